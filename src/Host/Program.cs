@@ -1,1 +1,38 @@
-namespace Host; public static class Program { public static int Main() => 0; }
+using Engine.Core;
+using Engine.Logging;
+using Game;
+
+namespace Host;
+
+/// <summary>Starts the game on the real-time frame loop and reports the start-up on the console.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.OutputEncoding = System.Text.Encoding.UTF8;
+        Log.AddSink(ConsoleLogSink.To(Console.Out));
+        using var cancel = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+
+        var last = (Stage: StartScene.Stage.NotStarted, Percent: -1);
+        StartScene.Changed += (stage, progress) =>
+        {
+            var percent = (int)(progress * 100f);
+            if ((stage, percent) == last) return;
+            last = (stage, percent);
+            Console.WriteLine($"start-up: {stage,-13} {percent,3}%");
+        };
+        World.SceneLoaded += scene => Console.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
+
+        GameScenes.RegisterAll();
+        World.LoadScene(GameScenes.Start);
+        FrameLoop.RunRealTime(cancel.Token);
+        World.Quit();
+        Console.WriteLine("bye");
+        return 0;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>Drives <see cref="World.Step"/>: frame by frame on a virtual clock, or in real time.</summary>
+public static class FrameLoop
+{
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public static void StepFrames(int frames, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) World.Step(delta);
+    }
+
+    /// <summary>Steps frames until the condition holds or <paramref name="maxFrames"/> have run; returns the frames run.</summary>
+    public static int StepUntil(Func<bool> condition, int maxFrames, float delta = 1f / 60f)
+    {
+        var n = 0;
+        while (!condition() && n < maxFrames)
+        {
+            World.Step(delta);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Runs frames at the target frame rate on the real clock until cancelled or the
+    /// application quits. A long frame is passed on as at most a tenth of a second.
+    /// </summary>
+    public static void RunRealTime(CancellationToken cancel)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        while (!cancel.IsCancellationRequested && !World.QuitRequested)
+        {
+            var now = watch.Elapsed.TotalSeconds;
+            var delta = (float)Math.Min(now - last, 0.1);
+            last = now;
+            World.Step(delta);
+            var next = now + Clock.EffectiveFrameInterval;
+            var wait = next - watch.Elapsed.TotalSeconds;
+            if (wait > 0) cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
+        }
+    }
+}

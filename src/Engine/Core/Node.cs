@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A scene object: a name, a place in the tree, a transform and components.
+/// Drawable state lives in the components' plain fields so a front end can draw the tree.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    private readonly List<NodeComponent> _components = new();
+    private bool _activeSelf = true;
+
+    public Node(string name = "Node", Node? parent = null)
+    {
+        Name = name;
+        World.Register(this);
+        if (parent is not null) SetParent(parent);
+    }
+
+    public string Name { get; set; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public IReadOnlyList<NodeComponent> Components => _components;
+    /// <summary>Optional free-form tag, set by layouts.</summary>
+    public string Tag { get; set; } = "";
+
+    /// <summary>The scene the object belongs to; null once it is kept across scene loads.</summary>
+    public Scene? Scene { get; internal set; }
+    /// <summary>True when the object (as a root) survives scene loads.</summary>
+    public bool KeepAcrossScenes { get; private set; }
+
+    /// <summary>Set at the end of the frame in which destruction was asked for.</summary>
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destruction has been asked for and takes effect at the end of this frame.</summary>
+    public bool IsDestroying { get; internal set; }
+    /// <summary>Creation order across the whole engine; updates follow it.</summary>
+    internal long Serial { get; set; }
+
+    // ---- transform ----
+    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>Rotation about the z axis in degrees.</summary>
+    public float LocalRotationZ { get; set; }
+
+    public float RotationZ
+    {
+        get => (Parent?.RotationZ ?? 0f) + LocalRotationZ;
+        set => LocalRotationZ = value - (Parent?.RotationZ ?? 0f);
+    }
+
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+
+    /// <summary>World position: the parent's position plus the local offset scaled and rotated by the parent.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent is null) return LocalPosition;
+            return Parent.Position + Rotate(LocalPosition * Parent.LossyScale, Parent.RotationZ);
+        }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            var s = Parent.LossyScale;
+            var d = Rotate(value - Parent.Position, -Parent.RotationZ);
+            LocalPosition = new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
+        }
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        var r = degrees * MathF.PI / 180f;
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    // ---- activity ----
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        if (was && !ActiveInHierarchy) World.Routines.StopForDeactivated(this);
+    }
+
+    // ---- hierarchy ----
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A node cannot be parented under its own child.");
+        var world = Position;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            Scene = null;
+            KeepAcrossScenes = false;
+        }
+        else
+        {
+            Scene = World.ActiveScene;
+        }
+        if (keepWorldPosition) Position = world;
+    }
+
+    public int SiblingIndex
+    {
+        get => Parent?._children.IndexOf(this) ?? 0;
+        set
+        {
+            if (Parent is null) return;
+            var list = Parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>The root of this object's tree.</summary>
+    public Node Root => Parent is null ? this : Parent.Root;
+
+    /// <summary>Finds a child by name, or by a "/"-separated path of names.</summary>
+    public Node? FindChild(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            node = node._children.FirstOrDefault(c => c.Name == part);
+            if (node is null) return null;
+        }
+        return node;
+    }
+
+    /// <summary>Depth-first search of all descendants by name.</summary>
+    public Node? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDescendant(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    /// <summary>Marks this root object to survive scene loads.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        var root = Root;
+        root.KeepAcrossScenes = true;
+        root.Scene = null;
+    }
+
+    // ---- components ----
+    public T AddComponent<T>() where T : NodeComponent, new() => (T)AddComponent(new T());
+
+    public NodeComponent AddComponent(NodeComponent component)
+    {
+        if (component.Node is not null) throw new InvalidOperationException("The component belongs to another node already.");
+        component.Attach(this);
+        _components.Add(component);
+        World.RegisterComponent(component);
+        component.RunCreate();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsRemoved) return t;
+        return null;
+    }
+
+    /// <summary>Finds a component by its class name (the short name, without namespace).</summary>
+    public NodeComponent? GetComponent(string className)
+    {
+        foreach (var c in _components)
+        {
+            if (c.IsRemoved) continue;
+            for (var t = c.GetType(); t is not null && t != typeof(NodeComponent); t = t.BaseType)
+                if (t.Name == className) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsRemoved).OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var n in SelfAndDescendants())
+        {
+            if (!includeInactive && !n.ActiveInHierarchy) continue;
+            var c = n.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SelfAndDescendants().Where(n => includeInactive || n.ActiveInHierarchy).SelectMany(n => n.GetComponents<T>());
+
+    internal void RemoveComponentEntry(NodeComponent component) => _components.Remove(component);
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    public override string ToString() => Name;
+}

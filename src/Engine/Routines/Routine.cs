@@ -1,0 +1,108 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// A resumable routine running on a host component. It may yield null (one frame),
+/// a <see cref="RoutineWait"/>, another <see cref="Routine"/> or an IEnumerator (run as a
+/// routine of the same host); it resumes when that wait is over.
+/// </summary>
+public sealed class Routine
+{
+    internal readonly NodeComponent Host;
+    private readonly IEnumerator _body;
+    internal RoutineWait? Wait;
+    internal Routine? WaitingOn;
+    internal readonly List<Routine> Waiters = new();
+    internal long Serial;
+
+    internal Routine(NodeComponent host, IEnumerator body)
+    {
+        Host = host;
+        _body = body;
+    }
+
+    public bool IsDone { get; private set; }
+    /// <summary>True when the routine ended through an exception.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Stops the routine without further steps.</summary>
+    public void Stop() => Finish();
+
+    /// <summary>Runs the body up to its next wait (or its end).</summary>
+    internal void Step()
+    {
+        if (IsDone) return;
+        if (!Host.HostsRoutines)
+        {
+            Finish();
+            return;
+        }
+        Wait = null;
+        WaitingOn = null;
+        bool more;
+        try
+        {
+            more = _body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine {Host.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            Failed = true;
+            Finish();
+            return;
+        }
+        if (!more)
+        {
+            Finish();
+            return;
+        }
+        switch (_body.Current)
+        {
+            case null:
+                Wait = new WaitFrame();
+                break;
+            case RoutineWait w:
+                Wait = w;
+                break;
+            case Routine r:
+                WaitOn(r);
+                return;
+            case IEnumerator nested:
+                WaitOn(World.Routines.Start(Host, nested));
+                return;
+            default:
+                // Anything else waits one frame, the way a plain value yield does.
+                Wait = new WaitFrame();
+                break;
+        }
+        Wait.BeganFrame = World.FrameNumber;
+        Wait.Begin();
+    }
+
+    private void WaitOn(Routine other)
+    {
+        if (other.IsDone)
+        {
+            Step();
+            return;
+        }
+        WaitingOn = other;
+        other.Waiters.Add(this);
+    }
+
+    private void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Wait = null;
+        WaitingOn = null;
+        // Whoever waits on this routine goes on at once, as if it had ended normally.
+        var waiters = Waiters.ToArray();
+        Waiters.Clear();
+        foreach (var w in waiters)
+            if (!w.IsDone && w.WaitingOn == this) w.Step();
+    }
+}

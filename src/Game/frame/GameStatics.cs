@@ -1,0 +1,24 @@
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Preferences;
+using Engine.Randomness;
+
+namespace Game;
+
+/// <summary>Puts every static piece of state of the engine and the game back to its start.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        World.Reset();
+        Log.Reset();
+        Preferences.Reset();
+        Rng.Reset();
+        DeviceInfo.Reset();
+        Config.Reset();
+        Texts.Reset();
+        SchedulerManager.ResetInstance();
+        StartScene.ResetEvents();
+    }
+}

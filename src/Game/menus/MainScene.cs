@@ -1,0 +1,28 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Preferences;
+
+namespace Game;
+
+/// <summary>
+/// The menu scene's component: the first launch goes straight into the tutorial run,
+/// every later one opens the main menu.
+/// </summary>
+public sealed class MainScene : NodeComponent
+{
+    public enum RouteKind { None, TutorialRun, MainMenu }
+
+    public RouteKind Route { get; private set; }
+
+    protected override void OnStart()
+    {
+        if (!Preferences.Store.HasKey(Constant.IS_FINISHED_GUIDE))
+        {
+            Route = RouteKind.TutorialRun;
+            World.LoadSceneAsync(GameScenes.Game);
+            return;
+        }
+        Route = RouteKind.MainMenu;
+        Log.Info("MainScene: " + Config.DIALOG_PATH_ROOT + "MainDialog");
+    }
+}

@@ -1,0 +1,134 @@
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Preferences;
+using Game;
+using TestKit;
+
+namespace Frame.Tests;
+
+public class StartUpTests : GameTest
+{
+    private StartScene Boot()
+    {
+        GameScenes.RegisterAll();
+        World.LoadScene(GameScenes.Start);
+        return World.Find<StartScene>()!;
+    }
+
+    [Fact]
+    public void The_start_up_walks_its_stages_in_order_and_reaches_the_main_scene()
+    {
+        var stages = new List<StartScene.Stage>();
+        StartScene.Changed += (s, _) => { if (stages.Count == 0 || stages[^1] != s) stages.Add(s); };
+        var start = Boot();
+        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 600);
+
+        Assert.Equal(GameScenes.Main, World.ActiveScene.Name);
+        Assert.Equal(new[]
+        {
+            StartScene.Stage.Language, StartScene.Stage.FirstTables, StartScene.Stage.DailyReset,
+            StartScene.Stage.StaticTables, StartScene.Stage.Finishing, StartScene.Stage.EnteringGame, StartScene.Stage.Done,
+        }, stages);
+        Assert.Equal(1f, start.Progress);
+        // The start-up objects survive the scene change and the initializer keeps ticking timers.
+        Assert.False(start.Node.IsDestroyed);
+        var init = World.Find<InitializerComponent>()!;
+        Assert.Equal(60, Engine.Timing.Clock.TargetFrameRate);
+        var fired = false;
+        SchedulerManager.GetInstance().SchedulerOnce(() => fired = true, 0f);
+        Step();
+        Assert.True(fired);
+        Assert.Same(SchedulerManager.GetInstance(), init.mSchedulerManager);
+    }
+
+    [Theory]
+    [InlineData(false, MainScene.RouteKind.TutorialRun, GameScenes.Game)]
+    [InlineData(true, MainScene.RouteKind.MainMenu, GameScenes.Main)]
+    public void The_main_scene_routes_on_the_finished_guide_flag(bool finished, MainScene.RouteKind route, string scene)
+    {
+        if (finished) Preferences.Store.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        var start = Boot();
+        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 600);
+        var main = World.FindAll<MainScene>().LastOrDefault();
+        Step(2);
+        Assert.Equal(route, main!.Route);
+        Assert.Equal(scene, World.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("", SystemLanguage.ChineseSimplified, "ZH")]
+    [InlineData("", SystemLanguage.ChineseTraditional, "TW")]
+    [InlineData("", SystemLanguage.Chinese, "EN")]
+    [InlineData("", SystemLanguage.Japanese, "EN")]
+    [InlineData("EN", SystemLanguage.ChineseSimplified, "EN")]
+    [InlineData("XX", SystemLanguage.English, "XX")]
+    public void The_language_is_the_stored_choice_or_follows_the_device(string stored, SystemLanguage device, string expected)
+    {
+        if (stored.Length > 0) Preferences.Store.SetString(Constant.VERSION_LANGUARE, stored);
+        else Preferences.Store.SetString(Constant.VERSION_LANGUARE, "");
+        DeviceInfo.SystemLanguage = device;
+        StartScene.SetGameLanguage();
+        Assert.Equal(expected, Config.VERSION_LANGUARE);
+        Assert.Contains("当前设备语言： " + device, Logs.Infos);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0.6f)]
+    [InlineData(1, 3, 1f / 3f * 0.6f)]
+    [InlineData(3, 3, 0.6f)]
+    public void Preload_progress_runs_from_zero_to_six_tenths(int finished, int total, float expected) =>
+        Assert.Equal(expected, StartScene.PreloadProgress(finished, total));
+
+    [Theory]
+    [InlineData(0, 0, 0.98f)]
+    [InlineData(1, 4, 0.6f + 0.38f * 0.25f)]
+    [InlineData(7, 7, 0.6f + 0.38f)]
+    [InlineData(9, 7, 0.6f + 0.38f)]
+    public void Static_data_progress_runs_from_six_tenths_to_ninety_eight_hundredths(int finished, int total, float expected) =>
+        Assert.Equal(expected, StartScene.StaticDataProgress(finished, total));
+
+    [Fact]
+    public void Progress_is_clamped()
+    {
+        var start = Boot();
+        start.SetProgress(1.5f);
+        Assert.Equal(1f, start.Progress);
+        start.SetProgress(-1f);
+        Assert.Equal(0f, start.Progress);
+    }
+
+    [Fact]
+    public void Services_start_a_hundredth_of_a_second_in_without_a_crash_client_when_no_endpoint_is_set()
+    {
+        Boot();
+        var init = World.Find<InitializerComponent>()!;
+        Step();
+        Assert.False(init.ServicesStarted);
+        Step();
+        Assert.True(init.ServicesStarted);
+        Assert.Null(init.Node.GetComponent<CrashReportClient>());
+    }
+
+    [Fact]
+    public void A_configured_endpoint_attaches_the_crash_client_with_the_version()
+    {
+        Config.CRASH_REPORT_HOST = "127.0.0.1";
+        Config.CRASH_REPORT_KEY = new string('a', 32);
+        Boot();
+        Step(2);
+        var client = World.Find<InitializerComponent>()!.Node.GetComponent<CrashReportClient>()!;
+        Assert.Equal("http://" + new string('a', 32) + "@127.0.0.1:9000/2", client.Endpoint);
+        Assert.Equal("1.0.0", client.Version);
+        Assert.False(client.Debug);
+    }
+
+    [Fact]
+    public void Outside_a_debug_build_logging_is_switched_off()
+    {
+        DeviceInfo.IsDebugBuild = false;
+        Boot();
+        Step();
+        Assert.False(Log.Enabled);
+    }
+}

@@ -1,1 +1,0 @@
-namespace TestKit; public static class Placeholder {}
