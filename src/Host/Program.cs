@@ -28,6 +28,7 @@ public static class Program
         };
         World.SceneLoaded += scene => Console.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
 
+        GameSettings.LoadFile(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
         GameScenes.RegisterAll();
         World.LoadScene(GameScenes.Start);
         FrameLoop.RunRealTime(cancel.Token);

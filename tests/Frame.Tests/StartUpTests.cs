@@ -132,3 +132,26 @@ public class StartUpTests : GameTest
         Assert.False(Log.Enabled);
     }
 }
+
+public class GameSettingsTests : GameTest
+{
+    [Fact]
+    public void Settings_lines_set_their_values_and_bad_lines_are_reported_without_their_values()
+    {
+        GameSettings.Apply(new[]
+        {
+            "# endpoints",
+            "NTP_SERVER_URL = 127.0.0.1:12300",
+            "DEV_EMAIL_PASSWORD=secretcode",
+            "DEV_EMAIL_PORT=abc",
+            "no equals here",
+            "UNKNOWN=1",
+        });
+        Assert.Equal("127.0.0.1:12300", Config.NTP_SERVER_URL);
+        Assert.Equal("secretcode", Config.DEV_EMAIL_PASSWORD);
+        Assert.Equal(587, Config.DEV_EMAIL_PORT);
+        Assert.Equal(3, Logs.Errors.Count());
+        Assert.Contains(Logs.Errors, e => e.Contains("line 5"));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("secretcode"));
+    }
+}
