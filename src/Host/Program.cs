@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Preferences;
 using Game;
 
 namespace Host;
@@ -11,12 +12,17 @@ public static class Program
     {
         Console.OutputEncoding = System.Text.Encoding.UTF8;
         Log.AddSink(ConsoleLogSink.To(Console.Out));
+        var prefs = new FilePreferenceStore(Path.Combine(DataFolder(args), FilePreferenceStore.DefaultFileName));
+        Preferences.Store = prefs;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             cancel.Cancel();
         };
+        // A plain kill asks to quit the same way, so the preferences get flushed.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; cancel.Cancel(); });
 
         var last = (Stage: StartScene.Stage.NotStarted, Percent: -1);
         StartScene.Changed += (stage, progress) =>
@@ -33,7 +39,15 @@ public static class Program
         World.LoadScene(GameScenes.Start);
         FrameLoop.RunRealTime(cancel.Token);
         World.Quit();
+        prefs.Flush();
         Console.WriteLine("bye");
         return 0;
+    }
+
+    /// <summary>"--data-dir FOLDER" moves the preferences; otherwise the user's local data folder.</summary>
+    private static string DataFolder(string[] args)
+    {
+        var at = Array.IndexOf(args, "--data-dir");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : FilePreferenceStore.DefaultFolder("TacticalRoguelike");
     }
 }

@@ -1,0 +1,124 @@
+using System.Runtime.CompilerServices;
+using Engine.Logging;
+
+[assembly: InternalsVisibleTo("Engine.Tests")]
+
+namespace Engine.Preferences;
+
+/// <summary>
+/// The on-disk form. Changes live in memory until <see cref="Flush"/>, which writes a whole new
+/// file beside the old one, syncs it to disk and renames it over the old one, so a process
+/// killed at any moment leaves either the old file or the new one, never a mix.
+/// A file that cannot be read at start is moved aside (not deleted) and the store starts empty.
+/// </summary>
+public sealed class FilePreferenceStore : PreferenceStoreBase
+{
+    public const string DefaultFileName = "preferences.dat";
+    private const string TempSuffix = ".tmp";
+    private const string AsideSuffix = ".unreadable";
+
+    private bool _dirty;
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/>; never throws.</summary>
+    public FilePreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True when there are changes that a flush has not yet made durable.</summary>
+    public bool HasUnflushedChanges => _dirty;
+
+    /// <summary>The folder for the store under the user's local data folder.</summary>
+    public static string DefaultFolder(string appFolderName)
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Without a user profile (some service accounts) keep it beside the program.
+        if (root.Length == 0) root = AppContext.BaseDirectory;
+        return Path.Combine(root, appFolderName);
+    }
+
+    /// <summary>Runs after the new file is written and synced, just before it replaces the old one (tests crash here).</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    internal string TempPath => FilePath + TempSuffix;
+
+    protected override void Changed() => _dirty = true;
+
+    /// <summary>Writes the store if it changed. A failed write is logged; the changes stay in memory for the next flush.</summary>
+    public override void Flush()
+    {
+        if (!_dirty) return;
+        try
+        {
+            var bytes = PreferenceFileFormat.Encode(Values);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(TempPath, FilePath, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+        }
+    }
+
+    private void Load()
+    {
+        // A temp file is a flush that never reached its rename: the old file is the truth.
+        if (File.Exists(TempPath))
+        {
+            Log.Warning($"Preferences: dropped the unfinished write {TempPath}");
+            TryDelete(TempPath);
+        }
+        if (!File.Exists(FilePath))
+        {
+            Log.Info($"Preferences: no file at {FilePath} yet, starting empty");
+            return;
+        }
+        try
+        {
+            foreach (var (key, value) in PreferenceFileFormat.Decode(File.ReadAllBytes(FilePath)))
+                Values[key] = value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Values.Clear();
+            var aside = MoveAside();
+            Log.Error($"Preferences: {FilePath} is unreadable ({e.Message}); "
+                + (aside is null ? "it could not be moved aside" : $"kept as {aside}") + ", starting empty");
+        }
+    }
+
+    /// <summary>Renames the unreadable file to the first free "….unreadable", "….unreadable-2", … name.</summary>
+    private string? MoveAside()
+    {
+        for (var n = 1; n < 1000; n++)
+        {
+            var aside = FilePath + AsideSuffix + (n == 1 ? "" : $"-{n}");
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Preferences: could not delete {path}: {e.Message}"); }
+    }
+}

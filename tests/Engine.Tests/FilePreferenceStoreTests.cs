@@ -1,0 +1,159 @@
+using Engine.Preferences;
+using TestKit;
+
+namespace Engine.Tests;
+
+public class FilePreferenceStoreTests : GameTest
+{
+    private string StorePath => Path.Combine(ContentRoot, "profile", FilePreferenceStore.DefaultFileName);
+
+    private FilePreferenceStore Open() => new(StorePath);
+
+    /// <summary>A flushed store holding one value of each kind.</summary>
+    private byte[] WriteSampleFile()
+    {
+        var s = Open();
+        s.SetInt("coins", 42);
+        s.SetFloat("volume", 0.75f);
+        s.SetString("VERSION_LANGUARE", "ZH");
+        s.Flush();
+        return File.ReadAllBytes(StorePath);
+    }
+
+    private string[] StoreFolderFiles() =>
+        Directory.GetFiles(Path.GetDirectoryName(StorePath)!).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void Flushed_values_survive_a_reopen_with_their_kinds_and_unflushed_ones_do_not()
+    {
+        var s = Open();
+        Assert.Empty(Logs.Errors);
+        Assert.Contains(Logs.Infos, m => m.Contains("starting empty"));
+
+        s.SetInt("min", int.MinValue);
+        s.SetFloat("nan", float.NaN);
+        s.SetFloat("negative zero", -0f);
+        s.SetFloat("tiny", float.Epsilon);
+        s.SetString("存档", "第三层的勇者：🗡️");
+        s.SetString("", "");
+        s.SetString("gone", "x");
+        s.DeleteKey("gone");
+        s.Flush();
+        Assert.False(s.HasUnflushedChanges);
+        s.SetInt("not flushed", 1);
+
+        var r = Open();
+        Assert.Equal(int.MinValue, r.GetInt("min"));
+        Assert.True(float.IsNaN(r.GetFloat("nan")));
+        Assert.Equal(BitConverter.SingleToInt32Bits(-0f), BitConverter.SingleToInt32Bits(r.GetFloat("negative zero")));
+        Assert.Equal(float.Epsilon, r.GetFloat("tiny"));
+        Assert.Equal("第三层的勇者：🗡️", r.GetString("存档"));
+        Assert.True(r.HasKey(""));
+        Assert.Equal(7, r.GetInt("存档", 7));
+        Assert.False(r.HasKey("gone"));
+        Assert.False(r.HasKey("not flushed"));
+        Assert.Empty(Logs.Errors);
+
+        r.DeleteAll();
+        r.Flush();
+        Assert.False(Open().HasKey("min"));
+        Assert.Equal(new[] { FilePreferenceStore.DefaultFileName }, StoreFolderFiles());
+    }
+
+    public static TheoryData<string> Damages => new() { "empty", "cut in header", "cut in body", "one byte more", "garbage", "flipped body byte", "flipped hash byte", "other version" };
+
+    private static byte[] Damage(byte[] good, string how) => how switch
+    {
+        "empty" => [],
+        "cut in header" => good[..20],
+        "cut in body" => good[..^3],
+        "one byte more" => [.. good, 0],
+        "garbage" => Enumerable.Range(0, good.Length).Select(i => (byte)(i * 37 + 11)).ToArray(),
+        "flipped body byte" => Flip(good, good.Length - 2),
+        "flipped hash byte" => Flip(good, 12),
+        "other version" => Flip(good, 4),
+        _ => throw new ArgumentException(how),
+    };
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x01;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_starts_empty_with_an_error_and_is_kept_aside(string how)
+    {
+        var damaged = Damage(WriteSampleFile(), how);
+        File.WriteAllBytes(StorePath, damaged);
+
+        var s = Open();
+
+        Assert.False(s.HasKey("coins"));
+        Assert.Equal("", s.GetString("VERSION_LANGUARE"));
+        var error = Assert.Single(Logs.Errors);
+        Assert.Contains(StorePath, error);
+        Assert.Equal(damaged, File.ReadAllBytes(StorePath + ".unreadable"));
+        Assert.False(File.Exists(StorePath));
+
+        s.SetInt("coins", 1);
+        s.Flush();
+        Assert.Equal(1, Open().GetInt("coins"));
+        Assert.Single(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_one_kept_aside()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllText(StorePath, "first");
+        Open();
+        File.WriteAllText(StorePath, "second");
+        Open();
+
+        Assert.Equal("first", File.ReadAllText(StorePath + ".unreadable"));
+        Assert.Equal("second", File.ReadAllText(StorePath + ".unreadable-2"));
+        Assert.Equal(2, Logs.Errors.Count());
+    }
+
+    private sealed class Crash : Exception;
+
+    [Fact]
+    public void A_crash_between_writing_the_new_file_and_renaming_it_leaves_the_old_values()
+    {
+        WriteSampleFile();
+        var s = Open();
+        s.SetInt("coins", 999);
+        s.DeleteKey("volume");
+        s.BeforeReplace = () => throw new Crash();
+
+        Assert.Throws<Crash>(s.Flush);
+        Assert.True(File.Exists(s.TempPath));
+
+        var r = Open();
+        Assert.Equal(42, r.GetInt("coins"));
+        Assert.Equal(0.75f, r.GetFloat("volume"));
+        Assert.False(File.Exists(r.TempPath));
+        Assert.Contains(Logs.Warnings, w => w.Contains("unfinished write"));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_failed_flush_is_logged_and_keeps_the_changes_for_the_next_one()
+    {
+        var blocker = Path.Combine(ContentRoot, "profile");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var s = Open();
+        s.SetString("k", "v");
+
+        s.Flush();
+
+        Assert.Contains(Logs.Errors, e => e.Contains("could not write"));
+        Assert.True(s.HasUnflushedChanges);
+        File.Delete(blocker);
+        s.Flush();
+        Assert.Equal("v", Open().GetString("k"));
+    }
+}
