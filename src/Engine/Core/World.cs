@@ -31,6 +31,7 @@ public static class World
     private static readonly List<SceneLoad> PendingLoads = new();
     private static readonly List<Action> InputHooks = new();
     private static readonly List<Action> LateHooks = new();
+    private static readonly List<Action> ResetHandlers = new();
     private static long _serial;
 
     public static RoutineRunner Routines { get; private set; } = new();
@@ -70,8 +71,19 @@ public static class World
 
     // ---- frame hooks for engine facilities ----
     public static void AddInputHook(Action hook) => InputHooks.Add(hook);
+    public static void RemoveInputHook(Action hook) => InputHooks.Remove(hook);
     public static void AddLateHook(Action hook) => LateHooks.Add(hook);
     public static void RemoveLateHook(Action hook) => LateHooks.Remove(hook);
+
+    /// <summary>
+    /// A facility with state of its own registers its reset once; every <see cref="Reset"/> runs it
+    /// after the world is cleared, so the facility empties itself and hooks into the frame again.
+    /// Registrations outlive resets.
+    /// </summary>
+    public static void AddResetHandler(Action reset)
+    {
+        if (!ResetHandlers.Contains(reset)) ResetHandlers.Add(reset);
+    }
 
     // ---- scenes ----
     public static void RegisterScene(string name, Action<Scene> build) => SceneBuilders[name] = build;
@@ -258,7 +270,7 @@ public static class World
         AllComponents.RemoveAll(c => c.IsRemoved);
     }
 
-    /// <summary>Drops every object, scene, template, routine and hook, and restarts the clock (tests).</summary>
+    /// <summary>Drops every object, scene, template, routine and hook, restarts the clock and resets the registered facilities (tests).</summary>
     public static void Reset()
     {
         Nodes.Clear();
@@ -278,5 +290,6 @@ public static class World
         HasFocus = true;
         SceneLoaded = null;
         Clock.Reset();
+        foreach (var reset in ResetHandlers.ToArray()) reset();
     }
 }

@@ -1,0 +1,128 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Tweens;
+
+/// <summary>
+/// A timed change of properties. A tween starts on the frame after it is made (a sequence takes
+/// it over before then), takes its start values on its first step, and ends either by finishing
+/// (end values set, done callbacks run) or by being killed. <see cref="TweenRunner"/> steps it
+/// after the frame's updates on the scaled delta, or the unscaled one when asked.
+/// </summary>
+public abstract class Tween
+{
+    private readonly List<Action> _whenDone = new();
+    private bool _begun;
+
+    protected Tween(object? target)
+    {
+        Target = target;
+        TweenRunner.Add(this);
+    }
+
+    /// <summary>What the tween changes (a node, a component), for look-ups; none for a sequence.</summary>
+    public object? Target { get; }
+    public string? Id { get; set; }
+    /// <summary>Steps on real time, whatever the game's time scale.</summary>
+    public bool UsesUnscaledTime { get; set; }
+    /// <summary>Seconds from start to end.</summary>
+    public abstract float Duration { get; }
+    /// <summary>Seconds played so far.</summary>
+    public float Elapsed { get; private set; }
+    /// <summary>Neither finished nor killed.</summary>
+    public bool IsAlive { get; private set; } = true;
+    /// <summary>Reached its end (also through a completing kill).</summary>
+    public bool IsFinished { get; private set; }
+
+    internal bool HasBegun => _begun;
+    internal TweenSequence? Owner { get; set; }
+    internal long MadeInFrame { get; set; }
+
+    /// <summary>
+    /// Stops the tween. With <paramref name="complete"/> it first jumps to its end: end values are
+    /// set and the callbacks not yet run (of a sequence's steps too) run, then the done callbacks.
+    /// </summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsAlive) return;
+        if (complete) Seek(Duration);
+        IsAlive = false;
+    }
+
+    internal void AddWhenDone(Action callback) => _whenDone.Add(callback);
+
+    internal void Advance(float delta) => Seek(Elapsed + delta);
+
+    /// <summary>Brings the tween to <paramref name="time"/> (at most its end); at the end it finishes.</summary>
+    internal void Seek(float time)
+    {
+        if (!IsAlive) return;
+        if (TargetGone)
+        {
+            IsAlive = false;
+            return;
+        }
+        if (!_begun)
+        {
+            _begun = true;
+            Begin();
+        }
+        Elapsed = Math.Min(time, Duration);
+        Apply(Elapsed);
+        // A callback inside may have killed or completed the tween already.
+        if (!IsAlive || Elapsed < Duration) return;
+        IsAlive = false;
+        IsFinished = true;
+        foreach (var callback in _whenDone.ToArray()) Run(callback, "done callback");
+    }
+
+    internal static void Run(Action callback, string what)
+    {
+        try { callback(); }
+        catch (Exception e) { Log.Error($"Tween {what}: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Takes the start values; called on the first step.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the properties for <paramref name="time"/> seconds after the start.</summary>
+    protected abstract void Apply(float time);
+
+    /// <summary>True once the target no longer exists; the tween then ends quietly.</summary>
+    protected internal virtual bool TargetGone => false;
+
+    // ---- makers ----
+
+    /// <summary>
+    /// Turns the node about its z axis by <paramref name="degrees"/> in <paramref name="seconds"/>,
+    /// <paramref name="steps"/> times in a row, each step adding to the last.
+    /// </summary>
+    public static RotationTween RotateBy(Node node, float degrees, float seconds, int steps = 1) =>
+        new(node, degrees, seconds, steps);
+
+    /// <summary>Moves the target's alpha from its value at the start to <paramref name="alpha"/>.</summary>
+    public static FadeTween Fade(IFadeable target, float alpha, float seconds) => new(target, alpha, seconds);
+}
+
+/// <summary>Chained settings that keep the tween's own type.</summary>
+public static class TweenSettings
+{
+    public static T WithId<T>(this T tween, string id) where T : Tween
+    {
+        tween.Id = id;
+        return tween;
+    }
+
+    public static T OnUnscaledTime<T>(this T tween) where T : Tween
+    {
+        tween.UsesUnscaledTime = true;
+        return tween;
+    }
+
+    /// <summary>Runs <paramref name="callback"/> when the tween finishes (not when it is killed without completing).</summary>
+    public static T WhenDone<T>(this T tween, Action callback) where T : Tween
+    {
+        tween.AddWhenDone(callback);
+        return tween;
+    }
+}

@@ -1,0 +1,59 @@
+using Engine.Core;
+using Engine.Timing;
+
+namespace Engine.Tweens;
+
+/// <summary>Steps every running tween once per frame, in a late hook, in the order they were made.</summary>
+public static class TweenRunner
+{
+    private static readonly List<Tween> Running = new();
+    private static readonly Action StepHook = Step;
+
+    static TweenRunner()
+    {
+        World.AddResetHandler(Reset);
+        World.AddLateHook(StepHook);
+    }
+
+    /// <summary>Tweens still running on their own (a sequence counts once).</summary>
+    public static int Count => Running.Count(t => t.IsAlive);
+
+    internal static void Add(Tween tween)
+    {
+        tween.MadeInFrame = Clock.FrameCount;
+        Running.Add(tween);
+    }
+
+    internal static void Remove(Tween tween) => Running.Remove(tween);
+
+    public static bool IsRunning(string id) => Running.Any(t => t.IsAlive && t.Id == id);
+
+    /// <summary>Kills every running tween with that id; returns how many.</summary>
+    public static int Kill(string id, bool complete = false)
+    {
+        var matching = Running.Where(t => t.IsAlive && t.Id == id).ToArray();
+        foreach (var t in matching) t.Kill(complete);
+        return matching.Length;
+    }
+
+    private static void Step()
+    {
+        if (Running.Count == 0) return;
+        var frame = Clock.FrameCount;
+        foreach (var t in Running.ToArray())
+        {
+            // A tween made during this frame waits for the next one; one taken by a sequence meanwhile is the sequence's.
+            if (!t.IsAlive || t.Owner is not null || t.MadeInFrame >= frame) continue;
+            t.Advance(t.UsesUnscaledTime ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
+        }
+        Running.RemoveAll(t => !t.IsAlive);
+    }
+
+    /// <summary>Drops every tween without completing it and hooks into the frame again.</summary>
+    public static void Reset()
+    {
+        Running.Clear();
+        World.RemoveLateHook(StepHook);
+        World.AddLateHook(StepHook);
+    }
+}

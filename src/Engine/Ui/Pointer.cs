@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+public enum PointerKind { Down, Up, Click, Enter, Exit }
+
+/// <summary>One pointer notification: its kind, the screen point now and where the last press began.</summary>
+public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, Vector2 PressPosition);
+
+/// <summary>
+/// A component that takes pointer events. Down, up and click go to the nearest object, from the
+/// caught one up through its parents, that has a receiver accepting the kind; enter and exit go to
+/// every receiver on each object the pointer comes onto or leaves.
+/// </summary>
+public interface IPointerReceiver
+{
+    bool Accepts(PointerKind kind);
+    void OnPointer(PointerEvent e);
+}
+
+/// <summary>A button: a click on it raises <see cref="Clicked"/>, whose handlers the layout binds.</summary>
+public sealed class UiButton : NodeComponent, IPointerReceiver
+{
+    public bool Interactable { get; set; } = true;
+    public BoundEvent Clicked { get; } = new();
+
+    /// <summary>Raises the click from code, as a tap would (whether or not the button is interactable).</summary>
+    public void RaiseClick() => Clicked.Invoke();
+
+    bool IPointerReceiver.Accepts(PointerKind kind) => kind == PointerKind.Click && Interactable;
+
+    void IPointerReceiver.OnPointer(PointerEvent e) => RaiseClick();
+}

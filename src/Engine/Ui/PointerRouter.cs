@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Delivers the single pointer's input to the interface. The host (or a test) queues moves,
+/// presses and releases; they are delivered in order in the frame's input phase.
+///
+/// The object under the pointer is the topmost one with a graphic that catches the pointer:
+/// canvases by sort order, then draw order (a parent below its children, later siblings above
+/// earlier ones), hits outside a clipping rectangle ignored. Enter and exit follow that object
+/// and its parents on every move, also while a press is held. A release goes to what took the
+/// press, and a click follows when the release comes over the same click receiver.
+/// </summary>
+public static class PointerRouter
+{
+    private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave);
+
+    private static readonly Queue<Queued> Pending = new();
+    private static readonly Action DeliverHook = Deliver;
+    private static List<Node> _hovered = new();
+    private static List<Node>? _pressChain;
+    private static Node? _pressClickNode;
+    private static Vector2 _pressPosition;
+
+    static PointerRouter()
+    {
+        World.AddResetHandler(Reset);
+        World.AddInputHook(DeliverHook);
+    }
+
+    /// <summary>The last screen point delivered.</summary>
+    public static Vector2 Position { get; private set; }
+    public static bool IsPressed => _pressChain is not null;
+
+    public static void QueueMove(Vector2 screen) => Pending.Enqueue(new(null, screen, false));
+    public static void QueueDown(Vector2 screen) => Pending.Enqueue(new(PointerKind.Down, screen, false));
+    public static void QueueUp(Vector2 screen) => Pending.Enqueue(new(PointerKind.Up, screen, false));
+    /// <summary>The pointer leaves the screen (a finger lifted): whatever it was over gets its exit.</summary>
+    public static void QueueLeave() => Pending.Enqueue(new(null, Position, true));
+
+    /// <summary>The object the pointer would catch at a screen point, or none; canvases are fitted to the screen first.</summary>
+    public static Node? HitTest(Vector2 screen)
+    {
+        Node? hit = null;
+        var canvases = World.FindAll<UiCanvas>()
+            .Where(c => c.IsActiveAndEnabled && !HasCanvasAbove(c.Node))
+            .OrderBy(c => c.SortOrder)
+            .ToArray();
+        foreach (var canvas in canvases)
+        {
+            canvas.Fit();
+            Walk(canvas.Node, screen, ref hit);
+        }
+        return hit;
+    }
+
+    private static bool HasCanvasAbove(Node node)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<UiCanvas>() is not null) return true;
+        return false;
+    }
+
+    private static void Walk(Node node, Vector2 screen, ref Node? hit)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var rect = node.GetComponent<UiRect>();
+        var inside = rect is not null && rect.Enabled && rect.ContainsScreenPoint(screen);
+        if (inside && node.GetComponents<UiGraphic>().Any(g => g.Enabled && g.CatchesPointer)) hit = node;
+        if (rect is { ClipsChildren: true } && !inside) return;
+        foreach (var child in node.Children) Walk(child, screen, ref hit);
+    }
+
+    private static void Deliver()
+    {
+        while (Pending.Count > 0)
+        {
+            var q = Pending.Dequeue();
+            Position = q.Position;
+            if (q.Leave)
+            {
+                Hover(new List<Node>());
+                continue;
+            }
+            var chain = Chain(HitTest(q.Position));
+            Hover(chain);
+            if (q.Kind == PointerKind.Down) Press(chain);
+            else if (q.Kind == PointerKind.Up) Release(chain);
+        }
+    }
+
+    private static List<Node> Chain(Node? hit)
+    {
+        var chain = new List<Node>();
+        for (var n = hit; n is not null; n = n.Parent) chain.Add(n);
+        return chain;
+    }
+
+    private static void Hover(List<Node> chain)
+    {
+        var old = _hovered;
+        _hovered = chain;
+        foreach (var n in old)
+            if (!chain.Contains(n)) SendAll(n, PointerKind.Exit);
+        foreach (var n in chain)
+            if (!old.Contains(n)) SendAll(n, PointerKind.Enter);
+    }
+
+    private static void Press(List<Node> chain)
+    {
+        _pressChain = chain;
+        _pressPosition = Position;
+        _pressClickNode = Nearest(chain, PointerKind.Click);
+        var down = Nearest(chain, PointerKind.Down);
+        if (down is not null) SendAll(down, PointerKind.Down);
+    }
+
+    private static void Release(List<Node> chain)
+    {
+        if (_pressChain is not { } pressed) return;
+        var clickNode = _pressClickNode;
+        _pressChain = null;
+        _pressClickNode = null;
+        var up = Nearest(pressed, PointerKind.Up);
+        if (up is not null) SendAll(up, PointerKind.Up);
+        if (clickNode is not null && Nearest(chain, PointerKind.Click) == clickNode) SendAll(clickNode, PointerKind.Click);
+    }
+
+    private static IEnumerable<IPointerReceiver> Receivers(Node node, PointerKind kind) =>
+        node.IsDestroyed
+            ? []
+            : node.Components.Where(c => c.IsActiveAndEnabled).OfType<IPointerReceiver>().Where(r => r.Accepts(kind));
+
+    private static Node? Nearest(List<Node> chain, PointerKind kind) => chain.FirstOrDefault(n => Receivers(n, kind).Any());
+
+    private static void SendAll(Node node, PointerKind kind)
+    {
+        var e = new PointerEvent(kind, Position, _pressPosition);
+        foreach (var r in Receivers(node, kind).ToArray())
+        {
+            try { r.OnPointer(e); }
+            catch (Exception ex) { Log.Error($"Pointer {kind} {r.GetType().Name}: {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+
+    /// <summary>Forgets queued input, the hovered objects and the press, and hooks into the frame again.</summary>
+    public static void Reset()
+    {
+        Pending.Clear();
+        _hovered = new List<Node>();
+        _pressChain = null;
+        _pressClickNode = null;
+        _pressPosition = Vector2.Zero;
+        Position = Vector2.Zero;
+        World.RemoveInputHook(DeliverHook);
+        World.AddInputHook(DeliverHook);
+    }
+}
