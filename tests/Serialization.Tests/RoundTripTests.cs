@@ -1,0 +1,34 @@
+using Engine.Serialization;
+
+namespace Serialization.Tests;
+
+public class RoundTripTests
+{
+    private readonly BinaryObjectSerializer _codec = Peer.Codec();
+
+    public static TheoryData<string> Directions => new() { "ours to ours", "ours to formatter", "formatter to ours" };
+
+    private object? Trip(object graph, string direction) => direction switch
+    {
+        "ours to ours" => _codec.Deserialize(_codec.Serialize(graph), graph.GetType()),
+        "ours to formatter" => Peer.Read(_codec.Serialize(graph)),
+        _ => _codec.Deserialize(Peer.Write(graph), graph.GetType()),
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void Every_shape_the_game_stores_comes_back_equal(string direction)
+    {
+        var sample = Sample.Build();
+        var back = Trip(sample, direction);
+        GraphAssert.Equal(sample, back);
+    }
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void Every_primitive_kind_comes_back_equal(string direction)
+    {
+        var all = new AllPrimitives();
+        GraphAssert.Equal(all, Trip(all, direction));
+    }
+}
