@@ -181,6 +181,30 @@ public class Sample
     public static BinaryTypeRegistry Register(BinaryTypeRegistry r) => r
         .Register<Sample>().Register<Stats>().Register<Cell>().Register<Element>().Register<Mask>()
         .Register<Expression>().Register<Constant>().Register<Calculate>().Register<ActionBase>().Register<ActionTalk>()
-        .Register<Defaults>().Register<Node>().Register<AllPrimitives>()
+        .Register<Defaults>().Register<Node>().Register<AllPrimitives>().Register<Fixture>().Register<Labelled>()
         .Register(typeof(SerializableDictionary<,>));
+}
+
+/// <summary>Target of the hand-assembled streams.</summary>
+[Serializable]
+public class Fixture
+{
+    public int number;
+    public string? text;
+    public Labelled? next;
+    public object? anything;
+    public int[]? numbers;
+    public string?[]? texts;
+    public object?[]? objects;
+    public int[]?[]? rows;
+    public int[,]? grid;
+    public List<long>? ids;
+    public Element element;
+}
+
+[Serializable]
+public class Labelled
+{
+    public int number;
+    public string? label { get; set; }
 }

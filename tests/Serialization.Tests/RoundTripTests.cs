@@ -6,13 +6,14 @@ public class RoundTripTests
 {
     private readonly BinaryObjectSerializer _codec = Peer.Codec();
 
-    public static TheoryData<string> Directions => new() { "ours to ours", "ours to formatter", "formatter to ours" };
+    public static TheoryData<string> Directions => new() { "ours to ours", "ours to formatter", "formatter to ours", "formatter without member types to ours" };
 
     private object? Trip(object graph, string direction) => direction switch
     {
         "ours to ours" => _codec.Deserialize(_codec.Serialize(graph), graph.GetType()),
         "ours to formatter" => Peer.Read(_codec.Serialize(graph)),
-        _ => _codec.Deserialize(Peer.Write(graph), graph.GetType()),
+        "formatter to ours" => _codec.Deserialize(Peer.Write(graph), graph.GetType()),
+        _ => _codec.Deserialize(Peer.Write(graph, withoutMemberTypes: true), graph.GetType()),
     };
 
     [Theory]
@@ -22,6 +23,13 @@ public class RoundTripTests
         var sample = Sample.Build();
         var back = Trip(sample, direction);
         GraphAssert.Equal(sample, back);
+    }
+
+    [Fact]
+    public void What_we_write_passes_the_second_reader()
+    {
+        Assert.Equal(typeof(Sample).FullName, Peer.Decode(_codec.Serialize(Sample.Build())));
+        Assert.Equal(typeof(AllPrimitives).FullName, Peer.Decode(_codec.Serialize(new AllPrimitives())));
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class BinaryObjectSerializer
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(expected);
-        var graph = new NrbfParser(data).Parse();
+        var graph = new NrbfParser(data, Registry.UntypedMemberKinds).Parse();
         try
         {
             return new NrbfBinder(Registry, graph).BindRoot(expected);

@@ -100,6 +100,34 @@ public sealed class BinaryTypeRegistry
         return _resolved.GetOrAdd(className, shape);
     }
 
+    /// <summary>
+    /// A class stored without member types keeps primitive members raw, so reading
+    /// them needs the declared types: taken from the allowed class, never from the bytes.
+    /// </summary>
+    internal PrimitiveKind[] UntypedMemberKinds(string className, string[] memberNames)
+    {
+        var shape = Resolve(className);
+        var kinds = new PrimitiveKind[memberNames.Length];
+        for (int i = 0; i < memberNames.Length; i++)
+        {
+            string name = memberNames[i];
+            Type? declared = shape.Kind switch
+            {
+                ShapeKind.Record => shape.Layout!.Find(name)?.Type,
+                ShapeKind.Enum when name == "value__" => Enum.GetUnderlyingType(shape.Type),
+                ShapeKind.Primitive when name == "m_value" => shape.Type,
+                ShapeKind.List => name switch { "_items" => shape.Arg0!.MakeArrayType(), "_size" or "_version" => typeof(int), _ => null },
+                ShapeKind.Dictionary => name switch { "Version" or "HashSize" => typeof(int), "Comparer" or "KeyValuePairs" => typeof(object), _ => null },
+                ShapeKind.KeyValuePair => name switch { "key" => shape.Arg0, "value" => shape.Arg1, _ => null },
+                _ => null,
+            };
+            kinds[i] = declared != null
+                ? Primitives.KindOf(declared)
+                : throw new BinaryObjectFormatException($"member '{name}' of class '{shape.Name}' is stored without a type and the class has no such member");
+        }
+        return kinds;
+    }
+
     private Type ResolveType(ParsedTypeName name)
     {
         Type type;

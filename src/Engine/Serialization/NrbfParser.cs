@@ -11,6 +11,9 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     public string[] MemberNames { get; } = memberNames;
     public MemberTypeInfo[]? MemberTypes { get; } = memberTypes;
     public string? Library { get; } = library;
+
+    /// <summary>Without member types, the primitive members (stored raw) as their class declares them.</summary>
+    public PrimitiveKind[]? UntypedKinds { get; init; }
 }
 
 internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
@@ -51,6 +54,7 @@ internal sealed class NrbfParser
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly byte[] _data;
+    private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
     private readonly Dictionary<int, string> _libraries = new();
     private readonly Dictionary<int, object> _objects = new();
     private readonly Dictionary<int, ClassInfo> _metadata = new();
@@ -58,9 +62,12 @@ internal sealed class NrbfParser
     private long _nullBudget;
     private int _depth;
 
-    public NrbfParser(byte[] data)
+    /// <param name="untypedKinds">For a class stored without member types: which members its class declares
+    /// as primitives, whose values are then stored raw.</param>
+    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds)
     {
         _data = data;
+        _untypedKinds = untypedKinds;
         _nullBudget = 4L * data.Length + 65536;
     }
 
@@ -170,7 +177,7 @@ internal sealed class NrbfParser
         string? library = null;
         if (!system) library = LibraryName(ReadInt32());
 
-        var info = new ClassInfo(name, names, types, library);
+        var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
         var values = new object?[count];
         var record = new ClassRecord(id, info, values);
         Register(id, record, at);
@@ -208,11 +215,13 @@ internal sealed class NrbfParser
     private void ReadMemberValues(ClassInfo info, object?[] values)
     {
         var types = info.MemberTypes;
+        var untyped = info.UntypedKinds;
         for (int i = 0; i < values.Length; i++)
         {
-            values[i] = types != null && types[i].Kind == BinaryType.Primitive
-                ? ReadPrimitive(types[i].Primitive)
-                : ReadValue(allowNullRuns: false, out _);
+            var raw = types != null
+                ? types[i].Kind == BinaryType.Primitive ? types[i].Primitive : PrimitiveKind.None
+                : untyped![i];
+            values[i] = raw != PrimitiveKind.None ? ReadPrimitive(raw) : ReadValue(allowNullRuns: false, out _);
         }
     }
 
