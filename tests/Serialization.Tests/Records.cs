@@ -208,3 +208,13 @@ public class Labelled
     public int number;
     public string? label { get; set; }
 }
+
+/// <summary>Never registered: a stream naming it must not build it.</summary>
+[Serializable]
+public class Unregistered
+{
+    public static int Built;
+    public int value = 1;
+
+    public Unregistered() => Built++;
+}

@@ -16,6 +16,9 @@ public static partial class EngineHelper
     /// <summary>Delivers one mail; tests replace it so that nothing leaves the machine.</summary>
     public static Action<EmailRequest> EmailTransport { get; set; } = SendBySmtp;
 
+    /// <summary>Runs a delivery away from the caller; tests run it inline to observe it.</summary>
+    public static Action<Action> RunMailJob { get; set; } = StartBackgroundThread;
+
     /// <summary>Sends a plain-text mail on a background thread and returns at once; failures are only logged.</summary>
     public static void SendEmail(string smtpAddress, int port, string subject, string toEmail, string fromEmail, string password, string content)
     {
@@ -26,7 +29,7 @@ public static partial class EngineHelper
         }
         var request = new EmailRequest(smtpAddress, port, subject, toEmail, fromEmail, password, content);
         var transport = EmailTransport;
-        var thread = new Thread(() =>
+        RunMailJob(() =>
         {
             try
             {
@@ -36,16 +39,18 @@ public static partial class EngineHelper
             {
                 Log.Error($"SendEmail: {request} failed: {ex.GetType().Name}: {ex.Message}");
             }
-        })
-        {
-            IsBackground = true,
-            Name = "mail",
-        };
-        thread.Start();
+        });
     }
 
-    /// <summary>Restores the real transport (tests).</summary>
-    public static void ResetEmailTransport() => EmailTransport = SendBySmtp;
+    /// <summary>Restores the real transport and thread (tests).</summary>
+    public static void ResetEmailTransport()
+    {
+        EmailTransport = SendBySmtp;
+        RunMailJob = StartBackgroundThread;
+    }
+
+    /// <summary>One thread per mail that does not keep the application alive.</summary>
+    private static void StartBackgroundThread(Action job) => new Thread(() => job()) { IsBackground = true, Name = "mail" }.Start();
 
     /// <summary>
     /// SMTP with STARTTLS before the login. The server's certificate goes through
