@@ -39,9 +39,11 @@ internal sealed class NrbfBinder
             case ObjectRef r:
                 return Bind(Follow(r), expected);
             case ClassRecord c:
-                return Nested(() => BindClass(c, expected));
+                Enter();
+                try { return BindClass(c, expected); } finally { _depth--; }
             case ArrayRecord a:
-                return Nested(() => BindArray(a, expected));
+                Enter();
+                try { return BindArray(a, expected); } finally { _depth--; }
             default:
                 Check(value.GetType(), expected);
                 return value;
@@ -53,16 +55,12 @@ internal sealed class NrbfBinder
             ? target
             : throw new BinaryObjectFormatException($"a member refers to object {r.Id}, which is not in the stream");
 
-    private object Nested(Func<object> build)
+    private void Enter()
     {
-        if (++_depth > NrbfParser.MaxDepth) throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}");
-        try
-        {
-            return build();
-        }
-        finally
+        if (++_depth > NrbfParser.MaxDepth)
         {
             _depth--;
+            throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}");
         }
     }
 
@@ -77,7 +75,7 @@ internal sealed class NrbfBinder
         }
         if (_building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
 
-        var shape = _registry.Resolve(c.Info.Name);
+        var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
         if (shape.Kind == ShapeKind.Comparer)
             throw new BinaryObjectFormatException($"a comparer is stored where {Describe(expected)} is expected");
         Check(shape.Type, expected);
@@ -105,9 +103,11 @@ internal sealed class NrbfBinder
         object instance = layout.Create();
         if (!shape.Type.IsValueType) _built[c.Id] = instance;
         var names = c.Info.MemberNames;
+        // One lookup per class description, shared by every object that reuses it.
+        var slots = c.Info.Slots ??= names.Select(layout.Find).ToArray();
         for (int i = 0; i < names.Length; i++)
         {
-            var slot = layout.Find(names[i]);
+            var slot = slots[i];
             if (slot == null) continue; // a member this version of the class no longer has
             object? value;
             try

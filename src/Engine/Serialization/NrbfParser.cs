@@ -14,6 +14,10 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
 
     /// <summary>Without member types, the primitive members (stored raw) as their class declares them.</summary>
     public PrimitiveKind[]? UntypedKinds { get; init; }
+
+    // Filled by the binder on first use.
+    internal TypeShape? Shape { get; set; }
+    internal MemberSlot?[]? Slots { get; set; }
 }
 
 internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
