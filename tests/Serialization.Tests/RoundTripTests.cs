@@ -39,4 +39,19 @@ public class RoundTripTests
         var all = new AllPrimitives();
         GraphAssert.Equal(all, Trip(all, direction));
     }
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void A_cycle_closes_on_the_same_objects(string direction)
+    {
+        var root = new Node { name = "root" };
+        var child = new Node { name = "child", parent = root };
+        root.children.Add(child);
+        child.children.Add(root);
+
+        var back = (Node)Trip(root, direction)!;
+        Assert.Same(back, back.children[0].parent);
+        Assert.Same(back, back.children[0].children[0]);
+        GraphAssert.Equal(root, back);
+    }
 }

@@ -25,6 +25,13 @@ public class SafetyTests
     }
 
     [Fact]
+    public void Only_serialisable_classes_can_be_registered()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => new BinaryTypeRegistry().Register<SafetyTests>());
+        Assert.Contains("[Serializable]", ex.Message);
+    }
+
+    [Fact]
     public void Writing_an_unregistered_class_fails_too()
     {
         var ex = Assert.Throws<BinaryObjectFormatException>(() => _codec.Serialize(new List<object> { new Unregistered() }));

@@ -98,6 +98,13 @@ public class SerializeHelperTests : StaticTest
     }
 
     [Fact]
+    public void An_object_without_an_XML_form_gives_empty_text_with_an_error()
+    {
+        Assert.Equal("", SerializeHelper.SerializeToXmlString(new Dictionary<string, string>()));
+        Assert.StartsWith("此类无法转换成xml Dictionary`2,", Assert.Single(Logs.Errors));
+    }
+
+    [Fact]
     public void The_copy_constructor_gives_an_independent_dictionary()
     {
         var source = new SerializableDictionary<string, string> { ["a"] = "1" };
