@@ -1,0 +1,63 @@
+using System.Runtime.Serialization.Formatters.Binary;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Engine.Serialization;
+
+namespace Benchmarks;
+
+/// <summary>The codec against the platform's old formatter, writing and reading the same run save.</summary>
+[MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class CodecBenchmarks
+{
+    private readonly BinaryObjectSerializer _codec = new(RunSave.Registry());
+    private RunSave _graph = null!;
+    private byte[] _ours = null!;
+    private byte[] _theirs = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _graph = RunSave.Build();
+        _ours = _codec.Serialize(_graph);
+        _theirs = FormatterWrite();
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("write")]
+    public byte[] FormatterWrite()
+    {
+        using var stream = new MemoryStream();
+#pragma warning disable SYSLIB0011 // the obsolete formatter is what the codec is measured against
+        new BinaryFormatter().Serialize(stream, _graph);
+#pragma warning restore SYSLIB0011
+        return stream.ToArray();
+    }
+
+    [Benchmark, BenchmarkCategory("write")]
+    public byte[] CodecWrite() => _codec.Serialize(_graph);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("read")]
+    public object FormatterRead()
+    {
+#pragma warning disable SYSLIB0011
+        return new BinaryFormatter().Deserialize(new MemoryStream(_theirs));
+#pragma warning restore SYSLIB0011
+    }
+
+    [Benchmark, BenchmarkCategory("read")]
+    public object? CodecRead() => _codec.Deserialize<RunSave>(_ours);
+}
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        // A short in-process job: a few minutes for the whole set.
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args, config);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Engine.Serialization;
+
+/// <summary>
+/// Reads and writes object graphs in the binary object format (MS-NRBF),
+/// limited to the classes its registry allows.
+/// </summary>
+public sealed class BinaryObjectSerializer
+{
+    public BinaryObjectSerializer(BinaryTypeRegistry registry)
+    {
+        Registry = registry ?? throw new ArgumentNullException(nameof(registry));
+    }
+
+    public BinaryTypeRegistry Registry { get; }
+
+    /// <summary>The bytes of the graph whose root is <paramref name="graph"/>.</summary>
+    /// <exception cref="BinaryObjectFormatException">an object of the graph is of a class the registry does not allow.</exception>
+    public byte[] Serialize(object graph) => new NrbfWriter(Registry).Write(graph);
+
+    /// <summary>The root of the graph in <paramref name="data"/>, which must be a <paramref name="expected"/>.</summary>
+    /// <exception cref="BinaryObjectFormatException">the bytes are not such a graph; nothing partial is returned.</exception>
+    public object? Deserialize(byte[] data, Type expected)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(expected);
+        var graph = new NrbfParser(data, Registry.UntypedMemberKinds).Parse();
+        try
+        {
+            return new NrbfBinder(Registry, graph).BindRoot(expected);
+        }
+        catch (Exception ex) when (ex is not BinaryObjectFormatException)
+        {
+            // A constructor, setter or collection refused a stored value.
+            throw new BinaryObjectFormatException($"the stored graph cannot be rebuilt: {ex.GetBaseException().Message}", ex);
+        }
+    }
+
+    public T? Deserialize<T>(byte[] data) where T : class => (T?)Deserialize(data, typeof(T));
+}

@@ -1,0 +1,255 @@
+using System.Collections;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Second half of reading: builds the objects of a parsed graph. Every class
+/// name goes through the registry; every value must fit the member or item
+/// type it is bound to. Objects are built once per id, so shared objects come
+/// back shared, and an object is known before its members are read, so cycles
+/// close on themselves.
+/// </summary>
+internal sealed class NrbfBinder
+{
+    private readonly BinaryTypeRegistry _registry;
+    private readonly IReadOnlyDictionary<int, object> _records;
+    private readonly Dictionary<int, object> _built = new();
+    private readonly HashSet<int> _building = new();
+    private int _depth;
+
+    public NrbfBinder(BinaryTypeRegistry registry, ParsedGraph graph)
+    {
+        _registry = registry;
+        _records = graph.Objects;
+        Root = graph.Objects[graph.RootId];
+    }
+
+    private object Root { get; }
+
+    public object? BindRoot(Type expected) => Bind(Root, expected);
+
+    private object? Bind(object? value, Type expected)
+    {
+        switch (value)
+        {
+            case null:
+                if (expected.IsValueType && Nullable.GetUnderlyingType(expected) == null)
+                    throw new BinaryObjectFormatException($"null is stored where {Describe(expected)} is required");
+                return null;
+            case ObjectRef r:
+                return Bind(Follow(r), expected);
+            case ClassRecord c:
+                Enter();
+                try { return BindClass(c, expected); } finally { _depth--; }
+            case ArrayRecord a:
+                Enter();
+                try { return BindArray(a, expected); } finally { _depth--; }
+            default:
+                Check(value.GetType(), expected);
+                return value;
+        }
+    }
+
+    private object Follow(ObjectRef r) =>
+        _records.TryGetValue(r.Id, out var target)
+            ? target
+            : throw new BinaryObjectFormatException($"a member refers to object {r.Id}, which is not in the stream");
+
+    private void Enter()
+    {
+        if (++_depth > NrbfParser.MaxDepth)
+        {
+            _depth--;
+            throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}");
+        }
+    }
+
+    // ---- classes -------------------------------------------------------------
+
+    private object BindClass(ClassRecord c, Type expected)
+    {
+        if (_built.TryGetValue(c.Id, out var done))
+        {
+            Check(done.GetType(), expected);
+            return done;
+        }
+        if (_building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
+
+        var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
+        if (shape.Kind == ShapeKind.Comparer)
+            throw new BinaryObjectFormatException($"a comparer is stored where {Describe(expected)} is expected");
+        Check(shape.Type, expected);
+
+        bool isValue = shape.Type.IsValueType;
+        if (isValue) _building.Add(c.Id);
+        object result = shape.Kind switch
+        {
+            ShapeKind.Record => BindRecord(c, shape),
+            ShapeKind.Enum => Enum.ToObject(shape.Type, Bind(Required(c, "value__"), Enum.GetUnderlyingType(shape.Type))!),
+            ShapeKind.List => BindList(c, shape),
+            ShapeKind.Dictionary => BindDictionary(c, shape),
+            ShapeKind.KeyValuePair => shape.PairConstructor!.Invoke(new[] { Bind(Required(c, "key"), shape.Arg0!), Bind(Required(c, "value"), shape.Arg1!) }),
+            ShapeKind.Primitive => Bind(Required(c, "m_value"), shape.Type)!,
+            _ => throw new BinaryObjectFormatException($"class '{c.Info.Name}' cannot be stored as an object"),
+        };
+        if (isValue) _building.Remove(c.Id);
+        _built[c.Id] = result;
+        return result;
+    }
+
+    private object BindRecord(ClassRecord c, TypeShape shape)
+    {
+        var layout = shape.Layout!;
+        object instance = layout.Create();
+        if (!shape.Type.IsValueType) _built[c.Id] = instance;
+        var names = c.Info.MemberNames;
+        // One lookup per class description, shared by every object that reuses it.
+        var slots = c.Info.Slots ??= names.Select(layout.Find).ToArray();
+        for (int i = 0; i < names.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot == null) continue; // a member this version of the class no longer has
+            object? value;
+            try
+            {
+                value = Bind(c.Values[i], slot.Type);
+            }
+            catch (BinaryObjectFormatException ex) when (ex.Message.Length < 1000)
+            {
+                // Name the path to the bad value, outermost member first.
+                throw new BinaryObjectFormatException($"member '{names[i]}' of class '{shape.Type.FullName}': {ex.Message}", ex);
+            }
+            slot.Set(instance, value);
+        }
+        return instance;
+    }
+
+    private object BindList(ClassRecord c, TypeShape shape)
+    {
+        int size = (int)Bind(Required(c, "_size"), typeof(int))!;
+        var itemsValue = Required(c, "_items");
+        int stored = itemsValue == null ? 0 : LengthOf(itemsValue);
+        if (size < 0 || size > stored) throw new BinaryObjectFormatException($"a list claims {size} items but stores {stored}");
+
+        var list = (IList)Activator.CreateInstance(shape.Type, size)!;
+        _built[c.Id] = list;
+        if (size == 0) return list;
+        var items = (Array)Bind(itemsValue, shape.Arg0!.MakeArrayType())!;
+        for (int i = 0; i < size; i++) list.Add(items.GetValue(i));
+        return list;
+    }
+
+    private object BindDictionary(ClassRecord c, TypeShape shape)
+    {
+        var dictionary = (IDictionary)Activator.CreateInstance(shape.Type, nonPublic: true)!;
+        _built[c.Id] = dictionary;
+        if (TryMember(c, "Comparer", out var comparer) && comparer != null) CheckComparer(comparer, shape.Arg0!);
+        if (!TryMember(c, "KeyValuePairs", out var pairsValue) || pairsValue == null) return dictionary;
+
+        var pairs = (Array)Bind(pairsValue, shape.PairType!.MakeArrayType())!;
+        var pairShape = _registry.ShapeOf(shape.PairType!);
+        foreach (var pair in pairs)
+        {
+            var key = pairShape.PairKey!.GetValue(pair) ?? throw new BinaryObjectFormatException("a dictionary holds a null key");
+            if (dictionary.Contains(key)) throw new BinaryObjectFormatException($"a dictionary holds the key '{key}' twice");
+            dictionary.Add(key, pairShape.PairValue!.GetValue(pair));
+        }
+        return dictionary;
+    }
+
+    /// <summary>The stored comparer is only checked: the rebuilt dictionary takes the default one for its key.</summary>
+    private void CheckComparer(object value, Type key)
+    {
+        if (value is ObjectRef r) value = Follow(r);
+        if (value is not ClassRecord c) throw new BinaryObjectFormatException("a dictionary's comparer is not an object");
+        var shape = _registry.Resolve(c.Info.Name);
+        if (shape.Kind != ShapeKind.Comparer || shape.Arg0 != key)
+            throw new BinaryObjectFormatException($"class '{c.Info.Name}' is not the default comparer of {Describe(key)}");
+    }
+
+    private static bool TryMember(ClassRecord c, string name, out object? value)
+    {
+        int i = Array.IndexOf(c.Info.MemberNames, name);
+        value = i >= 0 ? c.Values[i] : null;
+        return i >= 0;
+    }
+
+    private static object? Required(ClassRecord c, string name) =>
+        TryMember(c, name, out var value) ? value : throw new BinaryObjectFormatException($"class '{c.Info.Name}' lacks its member '{name}'");
+
+    // ---- arrays --------------------------------------------------------------
+
+    private int LengthOf(object value)
+    {
+        if (value is ObjectRef r) value = Follow(r);
+        return value is ArrayRecord a
+            ? a.Primitives?.Length ?? a.Items!.Length
+            : throw new BinaryObjectFormatException("a list's items are not an array");
+    }
+
+    private object BindArray(ArrayRecord a, Type expected)
+    {
+        if (_built.TryGetValue(a.Id, out var done))
+        {
+            Check(done.GetType(), expected);
+            return done;
+        }
+        var element = ElementType(a.ItemType);
+        int rank = a.Lengths.Length;
+        var arrayType = a.IsRectangular ? element.MakeArrayType(rank) : element.MakeArrayType();
+        Check(arrayType, expected);
+
+        bool offset = a.LowerBounds != null && a.LowerBounds.Any(b => b != 0);
+        if (offset && !a.IsRectangular) throw new BinaryObjectFormatException("a one-dimensional array with a lower bound other than 0 cannot be read");
+        if (!a.IsRectangular && a.Primitives != null)
+        {
+            _built[a.Id] = a.Primitives;
+            return a.Primitives;
+        }
+
+        var result = a.IsRectangular
+            ? Array.CreateInstance(element, a.Lengths, a.LowerBounds ?? new int[rank])
+            : Array.CreateInstance(element, a.Lengths[0]);
+        _built[a.Id] = result;
+        int count = a.Primitives?.Length ?? a.Items!.Length;
+        var index = new int[rank];
+        for (int r = 0; r < rank; r++) index[r] = result.GetLowerBound(r);
+        for (int i = 0; i < count; i++)
+        {
+            object? item = a.Primitives != null ? a.Primitives.GetValue(i) : Bind(a.Items![i], element);
+            if (rank == 1) result.SetValue(item, i);
+            else
+            {
+                result.SetValue(item, index);
+                // Row-major: the last index runs fastest.
+                for (int r = rank - 1; r >= 0; r--)
+                {
+                    if (++index[r] < result.GetLowerBound(r) + a.Lengths[r]) break;
+                    index[r] = result.GetLowerBound(r);
+                }
+            }
+        }
+        return result;
+    }
+
+    private Type ElementType(MemberTypeInfo t) => t.Kind switch
+    {
+        BinaryType.Primitive => Primitives.ClrType(t.Primitive)!,
+        BinaryType.String => typeof(string),
+        BinaryType.Object => typeof(object),
+        BinaryType.ObjectArray => typeof(object[]),
+        BinaryType.StringArray => typeof(string[]),
+        BinaryType.PrimitiveArray => Primitives.ClrType(t.Primitive)!.MakeArrayType(),
+        _ => _registry.Resolve(t.ClassName!) is { Kind: not ShapeKind.Comparer } s
+            ? s.Type
+            : throw new BinaryObjectFormatException("an array of comparers cannot be read"),
+    };
+
+    private static void Check(Type actual, Type expected)
+    {
+        if (!expected.IsAssignableFrom(actual))
+            throw new BinaryObjectFormatException($"{Describe(actual)} is stored where {Describe(expected)} is expected");
+    }
+
+    private static string Describe(Type t) => $"'{TypeNames.NameOf(t)}'";
+}

@@ -1,0 +1,569 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Serialization;
+
+/// <summary>Member names, member types and library of a class, shared by its later objects.</summary>
+internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInfo[]? memberTypes, string? library)
+{
+    public string Name { get; } = name;
+    public string[] MemberNames { get; } = memberNames;
+    public MemberTypeInfo[]? MemberTypes { get; } = memberTypes;
+    public string? Library { get; } = library;
+
+    /// <summary>Without member types, the primitive members (stored raw) as their class declares them.</summary>
+    public PrimitiveKind[]? UntypedKinds { get; init; }
+
+    // Filled by the binder on first use.
+    internal TypeShape? Shape { get; set; }
+    internal MemberSlot?[]? Slots { get; set; }
+}
+
+internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
+{
+    public int Id { get; } = id;
+    public ClassInfo Info { get; } = info;
+    public object?[] Values { get; } = values;
+}
+
+/// <summary>An array; <see cref="Primitives"/> holds primitive items flat, <see cref="Items"/> every other kind.</summary>
+internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, MemberTypeInfo itemType)
+{
+    public int Id { get; } = id;
+    public int[] Lengths { get; } = lengths;
+    public int[]? LowerBounds { get; } = lowerBounds;
+    public MemberTypeInfo ItemType { get; } = itemType;
+    public bool IsRectangular { get; init; }
+    public Array? Primitives { get; init; }
+    public object?[]? Items { get; init; }
+}
+
+/// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
+internal sealed record ObjectRef(int Id);
+
+internal sealed record ParsedGraph(int RootId, IReadOnlyDictionary<int, object> Objects);
+
+/// <summary>
+/// First half of reading: turns the bytes into records without creating any
+/// object of the game. Every length and count is checked against the bytes
+/// left before anything is allocated for it; nulls coded as runs draw on a
+/// budget proportional to the input, and nesting is capped, so bad input can
+/// neither exhaust memory nor the stack.
+/// </summary>
+internal sealed class NrbfParser
+{
+    public const int MaxDepth = 1000;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    private readonly byte[] _data;
+    private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
+    private readonly Dictionary<int, string> _libraries = new();
+    private readonly Dictionary<int, object> _objects = new();
+    private readonly Dictionary<int, ClassInfo> _metadata = new();
+    private int _pos;
+    private long _nullBudget;
+    private int _depth;
+
+    /// <param name="untypedKinds">For a class stored without member types: which members its class declares
+    /// as primitives, whose values are then stored raw.</param>
+    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds)
+    {
+        _data = data;
+        _untypedKinds = untypedKinds;
+        _nullBudget = 4L * data.Length + 65536;
+    }
+
+    private int Left => _data.Length - _pos;
+
+    public ParsedGraph Parse()
+    {
+        if (_data.Length == 0) throw new BinaryObjectFormatException("no bytes to read");
+        if (ReadRecordType() != RecordType.SerializedStreamHeader) throw Fail("the stream does not start with a header record");
+        int rootId = ReadInt32();
+        ReadInt32(); // header id: unused by object graphs
+        int major = ReadInt32(), minor = ReadInt32();
+        if (major != 1 || minor != 0) throw Fail($"format version {major}.{minor} is not 1.0");
+
+        while (true)
+        {
+            int at = _pos;
+            var type = ReadRecordType();
+            if (type == RecordType.MessageEnd) break;
+            if (type == RecordType.BinaryLibrary) ReadLibrary();
+            else if (IsObjectRecord(type)) ReadObjectRecord(type);
+            else throw Fail($"record {type} cannot stand at the top level", at);
+        }
+        if (_pos != _data.Length) throw Fail($"{Left} bytes follow the end record");
+        if (!_objects.ContainsKey(rootId)) throw Fail($"the root object {rootId} is not in the stream");
+        return new ParsedGraph(rootId, _objects);
+    }
+
+    private static bool IsObjectRecord(RecordType t) => t is RecordType.ClassWithId or RecordType.SystemClassWithMembers
+        or RecordType.ClassWithMembers or RecordType.SystemClassWithMembersAndTypes or RecordType.ClassWithMembersAndTypes
+        or RecordType.BinaryObjectString or RecordType.BinaryArray or RecordType.ArraySinglePrimitive
+        or RecordType.ArraySingleObject or RecordType.ArraySingleString;
+
+    // ---- records -------------------------------------------------------------
+
+    private object ReadObjectRecord(RecordType type)
+    {
+        if (++_depth > MaxDepth) throw Fail($"objects nest deeper than {MaxDepth}");
+        try
+        {
+            return type switch
+            {
+                RecordType.BinaryObjectString => ReadStringRecord(),
+                RecordType.ClassWithId => ReadClassWithId(),
+                RecordType.SystemClassWithMembers => ReadClass(withTypes: false, system: true),
+                RecordType.ClassWithMembers => ReadClass(withTypes: false, system: false),
+                RecordType.SystemClassWithMembersAndTypes => ReadClass(withTypes: true, system: true),
+                RecordType.ClassWithMembersAndTypes => ReadClass(withTypes: true, system: false),
+                RecordType.ArraySinglePrimitive => ReadArraySinglePrimitive(),
+                RecordType.ArraySingleObject => ReadArraySingle(MemberTypeInfo.Object),
+                RecordType.ArraySingleString => ReadArraySingle(MemberTypeInfo.String),
+                RecordType.BinaryArray => ReadBinaryArray(),
+                _ => throw Fail($"record {type} is not an object"),
+            };
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Register(int id, object record, int at)
+    {
+        if (id == 0) throw Fail("object id 0 is not allowed", at);
+        if (!_objects.TryAdd(id, record)) throw Fail($"object id {id} is used twice", at);
+    }
+
+    private string ReadStringRecord()
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        string value = ReadString();
+        Register(id, value, at);
+        return value;
+    }
+
+    private void ReadLibrary()
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        string name = ReadString();
+        if (!_libraries.TryAdd(id, name)) throw Fail($"library id {id} is used twice", at);
+    }
+
+    private ClassRecord ReadClassWithId()
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        int metadataId = ReadInt32();
+        if (!_metadata.TryGetValue(metadataId, out var info)) throw Fail($"class description {metadataId} is not in the stream before its use", at);
+        var values = new object?[info.MemberNames.Length];
+        var record = new ClassRecord(id, info, values);
+        Register(id, record, at);
+        ReadMemberValues(info, values);
+        return record;
+    }
+
+    private ClassRecord ReadClass(bool withTypes, bool system)
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        string name = ReadString();
+        int count = ReadCount("member count", 1);
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = ReadString();
+        var types = withTypes ? ReadMemberTypes(count) : null;
+        string? library = null;
+        if (!system) library = LibraryName(ReadInt32());
+
+        var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
+        var values = new object?[count];
+        var record = new ClassRecord(id, info, values);
+        Register(id, record, at);
+        _metadata[id] = info;
+        ReadMemberValues(info, values);
+        return record;
+    }
+
+    private MemberTypeInfo[] ReadMemberTypes(int count)
+    {
+        Need(count);
+        var kinds = new BinaryType[count];
+        for (int i = 0; i < count; i++)
+        {
+            byte b = _data[_pos++];
+            if (b > (byte)BinaryType.PrimitiveArray) throw Fail($"member type kind {b} is unknown", _pos - 1);
+            kinds[i] = (BinaryType)b;
+        }
+        var infos = new MemberTypeInfo[count];
+        for (int i = 0; i < count; i++) infos[i] = ReadTypeDetail(kinds[i]);
+        return infos;
+    }
+
+    private MemberTypeInfo ReadTypeDetail(BinaryType kind) => kind switch
+    {
+        BinaryType.Primitive or BinaryType.PrimitiveArray => new MemberTypeInfo(kind, ReadPrimitiveKind()),
+        BinaryType.SystemClass => new MemberTypeInfo(kind, ClassName: ReadString()),
+        BinaryType.Class => new MemberTypeInfo(kind, ClassName: ReadString(), Library: LibraryName(ReadInt32())),
+        _ => new MemberTypeInfo(kind),
+    };
+
+    private string LibraryName(int id) =>
+        _libraries.TryGetValue(id, out var name) ? name : throw Fail($"library {id} is not in the stream before its use", _pos - 4);
+
+    private void ReadMemberValues(ClassInfo info, object?[] values)
+    {
+        var types = info.MemberTypes;
+        var untyped = info.UntypedKinds;
+        for (int i = 0; i < values.Length; i++)
+        {
+            var raw = types != null
+                ? types[i].Kind == BinaryType.Primitive ? types[i].Primitive : PrimitiveKind.None
+                : untyped![i];
+            values[i] = raw != PrimitiveKind.None ? ReadPrimitive(raw) : ReadValue(allowNullRuns: false, out _);
+        }
+    }
+
+    /// <summary>One member or array item: inline, a reference, a typed primitive or null (a run in arrays).</summary>
+    private object? ReadValue(bool allowNullRuns, out int nulls)
+    {
+        nulls = 0;
+        while (true)
+        {
+            int at = _pos;
+            var type = ReadRecordType();
+            switch (type)
+            {
+                case RecordType.BinaryLibrary:
+                    ReadLibrary();
+                    continue;
+                case RecordType.ObjectNull:
+                    nulls = 1;
+                    return null;
+                case RecordType.ObjectNullMultiple256 when allowNullRuns:
+                    Need(1);
+                    nulls = _data[_pos++];
+                    return null;
+                case RecordType.ObjectNullMultiple when allowNullRuns:
+                    nulls = ReadInt32();
+                    if (nulls < 0) throw Fail($"null run of {nulls}", at);
+                    return null;
+                case RecordType.MemberReference:
+                    return new ObjectRef(ReadInt32());
+                case RecordType.MemberPrimitiveTyped:
+                    return ReadPrimitive(ReadPrimitiveKind());
+                default:
+                    if (IsObjectRecord(type)) return ReadObjectRecord(type);
+                    throw Fail($"record {type} cannot stand for a value", at);
+            }
+        }
+    }
+
+    // ---- arrays --------------------------------------------------------------
+
+    private ArrayRecord ReadArraySinglePrimitive()
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        int length = ReadInt32();
+        var kind = ReadPrimitiveKind();
+        var record = new ArrayRecord(id, new[] { length }, null, new MemberTypeInfo(BinaryType.Primitive, kind))
+        {
+            Primitives = ReadPrimitiveArray(kind, length),
+        };
+        Register(id, record, at);
+        return record;
+    }
+
+    private ArrayRecord ReadArraySingle(MemberTypeInfo itemType)
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        int length = ReadInt32();
+        var shell = new ArrayRecord(id, new[] { length }, null, itemType);
+        Register(id, shell, at);
+        return FillItems(shell, length);
+    }
+
+    private ArrayRecord ReadBinaryArray()
+    {
+        int at = _pos;
+        int id = ReadInt32();
+        Need(1);
+        byte kindByte = _data[_pos++];
+        if (kindByte > (byte)BinaryArrayKind.RectangularOffset) throw Fail($"array kind {kindByte} is unknown", _pos - 1);
+        var kind = (BinaryArrayKind)kindByte;
+        int rank = ReadInt32();
+        bool rectangular = kind is BinaryArrayKind.Rectangular or BinaryArrayKind.RectangularOffset;
+        if (rank < 1 || rank > 32 || (!rectangular && rank != 1)) throw Fail($"array rank {rank} does not fit array kind {kind}", at);
+
+        var lengths = new int[rank];
+        long total = 1;
+        for (int i = 0; i < rank; i++)
+        {
+            lengths[i] = ReadInt32();
+            if (lengths[i] < 0) throw Fail($"array length {lengths[i]}", _pos - 4);
+            total *= lengths[i];
+            if (total > int.MaxValue) throw Fail("array holds more items than an array can", at);
+        }
+        int[]? lowerBounds = null;
+        if (kind is BinaryArrayKind.SingleOffset or BinaryArrayKind.JaggedOffset or BinaryArrayKind.RectangularOffset)
+        {
+            lowerBounds = new int[rank];
+            for (int i = 0; i < rank; i++) lowerBounds[i] = ReadInt32();
+        }
+        Need(1);
+        byte typeByte = _data[_pos++];
+        if (typeByte > (byte)BinaryType.PrimitiveArray) throw Fail($"item type kind {typeByte} is unknown", _pos - 1);
+        var itemType = ReadTypeDetail((BinaryType)typeByte);
+
+        if (itemType.Kind == BinaryType.Primitive)
+        {
+            var record = new ArrayRecord(id, lengths, lowerBounds, itemType)
+            {
+                IsRectangular = rectangular,
+                Primitives = ReadPrimitiveArray(itemType.Primitive, (int)total),
+            };
+            Register(id, record, at);
+            return record;
+        }
+        var shell = new ArrayRecord(id, lengths, lowerBounds, itemType) { IsRectangular = rectangular };
+        Register(id, shell, at);
+        return FillItems(shell, (int)total);
+    }
+
+    /// <summary>Reads the items of an array of references; the record is replaced by one that holds them.</summary>
+    private ArrayRecord FillItems(ArrayRecord shell, int length)
+    {
+        if (length < 0) throw Fail($"array length {length}");
+        var items = new ItemBuffer();
+        int filled = 0;
+        while (filled < length)
+        {
+            int at = _pos;
+            var value = ReadValue(allowNullRuns: true, out int nulls);
+            if (nulls > 0)
+            {
+                if (nulls > length - filled) throw Fail($"a run of {nulls} nulls overruns the array's {length - filled} remaining items", at);
+                _nullBudget -= nulls;
+                if (_nullBudget < 0) throw Fail("the stream holds more nulls than its size allows", at);
+                filled += nulls;
+            }
+            else
+            {
+                items.Set(filled++, value);
+            }
+        }
+        var record = new ArrayRecord(shell.Id, shell.Lengths, shell.LowerBounds, shell.ItemType)
+        {
+            IsRectangular = shell.IsRectangular,
+            Items = items.ToArray(length),
+        };
+        _objects[shell.Id] = record;
+        return record;
+    }
+
+    /// <summary>Grows only as items are actually read, so a claimed length allocates nothing by itself.</summary>
+    private sealed class ItemBuffer
+    {
+        public object?[] Array = System.Array.Empty<object?>();
+
+        public void Set(int index, object? value)
+        {
+            if (index >= Array.Length) System.Array.Resize(ref Array, Math.Max(index + 1, Math.Max(8, Array.Length * 2)));
+            Array[index] = value;
+        }
+
+        public object?[] ToArray(int length)
+        {
+            if (Array.Length != length) System.Array.Resize(ref Array, length);
+            return Array;
+        }
+    }
+
+    private Array ReadPrimitiveArray(PrimitiveKind kind, int length)
+    {
+        if (length < 0) throw Fail($"array length {length}");
+        if ((long)length * Primitives.MinSize(kind) > Left)
+            throw Fail($"an array of {length} {kind} items does not fit in the {Left} bytes left");
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean:
+            {
+                var a = new bool[length];
+                for (int i = 0; i < length; i++) a[i] = _data[_pos++] != 0;
+                return a;
+            }
+            case PrimitiveKind.Byte:
+            {
+                var a = _data.AsSpan(_pos, length).ToArray();
+                _pos += length;
+                return a;
+            }
+            case PrimitiveKind.Char:
+            {
+                var a = new char[length];
+                for (int i = 0; i < length;)
+                {
+                    var rune = ReadRune();
+                    if (rune.IsBmp) a[i++] = (char)rune.Value;
+                    else if (i + 1 < length) i += rune.EncodeToUtf16(a.AsSpan(i));
+                    else throw Fail("a character pair overruns the char array");
+                }
+                return a;
+            }
+            case PrimitiveKind.SByte when BitConverter.IsLittleEndian: return ReadBlittable<sbyte>(length);
+            case PrimitiveKind.Int16 when BitConverter.IsLittleEndian: return ReadBlittable<short>(length);
+            case PrimitiveKind.UInt16 when BitConverter.IsLittleEndian: return ReadBlittable<ushort>(length);
+            case PrimitiveKind.Int32 when BitConverter.IsLittleEndian: return ReadBlittable<int>(length);
+            case PrimitiveKind.UInt32 when BitConverter.IsLittleEndian: return ReadBlittable<uint>(length);
+            case PrimitiveKind.Int64 when BitConverter.IsLittleEndian: return ReadBlittable<long>(length);
+            case PrimitiveKind.UInt64 when BitConverter.IsLittleEndian: return ReadBlittable<ulong>(length);
+            case PrimitiveKind.Single when BitConverter.IsLittleEndian: return ReadBlittable<float>(length);
+            case PrimitiveKind.Double when BitConverter.IsLittleEndian: return ReadBlittable<double>(length);
+            default:
+            {
+                var type = Primitives.ClrType(kind)!;
+                var a = System.Array.CreateInstance(type, length);
+                for (int i = 0; i < length; i++) a.SetValue(ReadPrimitive(kind), i);
+                return a;
+            }
+        }
+    }
+
+    private T[] ReadBlittable<T>(int length) where T : unmanaged
+    {
+        var a = new T[length];
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(a.AsSpan());
+        Need(bytes.Length);
+        _data.AsSpan(_pos, bytes.Length).CopyTo(bytes);
+        _pos += bytes.Length;
+        return a;
+    }
+
+    // ---- primitives ----------------------------------------------------------
+
+    private object ReadPrimitive(PrimitiveKind kind)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: Need(1); return _data[_pos++] != 0;
+            case PrimitiveKind.Byte: Need(1); return _data[_pos++];
+            case PrimitiveKind.SByte: Need(1); return (sbyte)_data[_pos++];
+            case PrimitiveKind.Char:
+                var rune = ReadRune();
+                if (!rune.IsBmp) throw Fail("a char holds a character outside the basic plane");
+                return (char)rune.Value;
+            case PrimitiveKind.Decimal:
+                int at = _pos;
+                string text = ReadString();
+                if (!decimal.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var d))
+                    throw Fail("a decimal is not a number", at);
+                return d;
+            case PrimitiveKind.Int16: return BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+            case PrimitiveKind.UInt16: return BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+            case PrimitiveKind.Int32: return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+            case PrimitiveKind.UInt32: return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+            case PrimitiveKind.Int64: return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+            case PrimitiveKind.UInt64: return BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+            case PrimitiveKind.Single: return BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+            case PrimitiveKind.Double: return BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+            case PrimitiveKind.TimeSpan: return new TimeSpan(BinaryPrimitives.ReadInt64LittleEndian(Take(8)));
+            case PrimitiveKind.DateTime:
+                long raw = BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+                long ticks = raw & 0x3FFF_FFFF_FFFF_FFFF;
+                if (ticks > DateTime.MaxValue.Ticks) throw Fail("a date is out of range", _pos - 8);
+                var dateKind = ((ulong)raw >> 62) switch { 0 => DateTimeKind.Unspecified, 1 => DateTimeKind.Utc, _ => DateTimeKind.Local };
+                return new DateTime(ticks, dateKind);
+            default:
+                throw Fail($"primitive kind {kind} cannot hold a value");
+        }
+    }
+
+    private PrimitiveKind ReadPrimitiveKind()
+    {
+        Need(1);
+        byte b = _data[_pos++];
+        if (Primitives.ClrType((PrimitiveKind)b) == null) throw Fail($"primitive kind {b} is not a value kind", _pos - 1);
+        return (PrimitiveKind)b;
+    }
+
+    private Rune ReadRune()
+    {
+        var status = Rune.DecodeFromUtf8(_data.AsSpan(_pos, Math.Min(4, Left)), out var rune, out int used);
+        if (status != System.Buffers.OperationStatus.Done)
+            throw Fail(status == System.Buffers.OperationStatus.NeedMoreData ? "the stream ends inside a character" : "a character is not valid UTF-8");
+        _pos += used;
+        return rune;
+    }
+
+    private string ReadString()
+    {
+        int at = _pos;
+        int length = Read7BitLength();
+        if (length > Left) throw Fail($"a text of {length} bytes does not fit in the {Left} bytes left", at);
+        string s;
+        try
+        {
+            s = StrictUtf8.GetString(_data, _pos, length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Fail("a text is not valid UTF-8", at);
+        }
+        _pos += length;
+        return s;
+    }
+
+    private int Read7BitLength()
+    {
+        uint result = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            Need(1);
+            byte b = _data[_pos++];
+            if (shift == 28 && b > 0x07) throw Fail("a text length is out of range", _pos - 1);
+            result |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) return (int)result;
+        }
+        throw Fail("a text length is out of range");
+    }
+
+    private int ReadCount(string what, int minBytesEach)
+    {
+        int at = _pos;
+        int count = ReadInt32();
+        if (count < 0 || (long)count * minBytesEach > Left) throw Fail($"{what} {count} does not fit in the {Left} bytes left", at);
+        return count;
+    }
+
+    private RecordType ReadRecordType()
+    {
+        Need(1);
+        byte b = _data[_pos++];
+        if (b > (byte)RecordType.ArraySingleString) throw Fail(b is 21 or 22 ? $"record kind {b} (a remote call) is not an object graph" : $"record kind {b} is unknown", _pos - 1);
+        return (RecordType)b;
+    }
+
+    private int ReadInt32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    private ReadOnlySpan<byte> Take(int n)
+    {
+        Need(n);
+        var span = _data.AsSpan(_pos, n);
+        _pos += n;
+        return span;
+    }
+
+    private void Need(int n)
+    {
+        if (Left < n) throw Fail($"the stream ends early: {n} bytes needed, {Left} left");
+    }
+
+    private BinaryObjectFormatException Fail(string message, int? at = null) => new($"{message} (byte {at ?? _pos})");
+}

@@ -1,0 +1,469 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Writes a graph the way the platform's old formatter lays it out: the root
+/// first, every other object at the top level in the order first reached,
+/// members as references, texts inline on first use, value types inline, a
+/// class described once and referred to by id afterwards, and lists and
+/// dictionaries in the formatter's own member layout, so that formatter reads
+/// what this writes.
+/// </summary>
+internal sealed class NrbfWriter
+{
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private readonly BinaryTypeRegistry _registry;
+    private readonly MemoryStream _stream = new();
+    private readonly BinaryWriter _w;
+    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(object Value, int Id)> _pending = new();
+    private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, int Variant), int> _described = new();
+    private readonly Dictionary<string, ComparerStub> _comparers = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, MemberTypeInfo> _typeInfos = new();
+    private int _nextId = 1;
+    private int _nextValueId = -1;
+
+    public NrbfWriter(BinaryTypeRegistry registry)
+    {
+        _registry = registry;
+        _w = new BinaryWriter(_stream, Utf8, leaveOpen: true);
+    }
+
+    public byte[] Write(object graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        _w.Write((byte)RecordType.SerializedStreamHeader);
+        int rootId = Schedule(graph);
+        _w.Write(rootId);
+        _w.Write(-1);
+        _w.Write(1);
+        _w.Write(0);
+        while (_pending.Count > 0)
+        {
+            var (value, id) = _pending.Dequeue();
+            WriteTopLevel(value, id);
+        }
+        _w.Write((byte)RecordType.MessageEnd);
+        _w.Flush();
+        return _stream.ToArray();
+    }
+
+    /// <summary>Items of a list, written as the list's array without copying them out first.</summary>
+    private sealed record ListItems(IList List, Type ItemType);
+
+    private sealed record DictionaryPairs(IDictionary Dictionary, TypeShape PairShape);
+
+    private sealed record ComparerStub(TypeShape Shape);
+
+    private int Schedule(object value)
+    {
+        if (_ids.TryGetValue(value, out int id)) return id;
+        id = _nextId++;
+        _ids[value] = id;
+        _pending.Enqueue((value, id));
+        return id;
+    }
+
+    private void WriteTopLevel(object value, int id)
+    {
+        switch (value)
+        {
+            case string s:
+                WriteStringRecord(id, s);
+                break;
+            case Array a:
+                WriteArray(id, a.GetType().GetElementType()!, a, a.Cast<object?>());
+                break;
+            case ListItems items:
+                WriteArray(id, items.ItemType, null, items.List.Cast<object?>());
+                break;
+            case DictionaryPairs pairs:
+                WritePairs(id, pairs);
+                break;
+            case ComparerStub stub:
+                WriteClassHeader(stub.Shape, 0, id, Array.Empty<string>(), Array.Empty<MemberTypeInfo>());
+                break;
+            default:
+                WriteClass(value, id);
+                break;
+        }
+    }
+
+    // ---- classes -------------------------------------------------------------
+
+    private void WriteClass(object obj, int id)
+    {
+        var shape = _registry.ShapeOf(obj.GetType());
+        switch (shape.Kind)
+        {
+            case ShapeKind.Record:
+            {
+                var members = shape.Layout!.Members;
+                var names = new string[members.Count];
+                var types = new MemberTypeInfo[members.Count];
+                for (int i = 0; i < members.Count; i++)
+                {
+                    names[i] = members[i].StreamName;
+                    types[i] = TypeInfoOf(members[i].Type);
+                }
+                WriteClassHeader(shape, 0, id, names, types);
+                for (int i = 0; i < members.Count; i++) WriteMember(types[i], members[i].Get(obj));
+                break;
+            }
+            case ShapeKind.Enum:
+            case ShapeKind.Primitive:
+            {
+                var info = new MemberTypeInfo(BinaryType.Primitive, shape.Primitive);
+                WriteClassHeader(shape, 0, id, new[] { shape.Kind == ShapeKind.Enum ? "value__" : "m_value" }, new[] { info });
+                WritePrimitive(shape.Primitive, obj);
+                break;
+            }
+            case ShapeKind.List:
+            {
+                var list = (IList)obj;
+                WriteClassHeader(shape, 0, id, new[] { "_items", "_size", "_version" },
+                    new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
+                _w.Write((byte)RecordType.MemberReference);
+                _w.Write(Schedule(new ListItems(list, shape.Arg0!)));
+                _w.Write(list.Count);
+                _w.Write(list.Count);
+                break;
+            }
+            case ShapeKind.Dictionary:
+                WriteDictionary((IDictionary)obj, shape, id);
+                break;
+            case ShapeKind.KeyValuePair:
+                WritePair(shape, id, shape.PairKey!.GetValue(obj), shape.PairValue!.GetValue(obj));
+                break;
+            default:
+                throw new BinaryObjectFormatException($"'{shape.Name}' cannot be written as an object");
+        }
+    }
+
+    private void WriteDictionary(IDictionary dictionary, TypeShape shape, int id)
+    {
+        if (!ReferenceEquals(shape.ComparerProperty!.GetValue(dictionary), shape.DefaultComparer))
+            throw new BinaryObjectFormatException($"'{shape.Name}' has a comparer of its own, which cannot be written");
+        // The formatter stores the pairs only once the table exists; an untouched dictionary has three members.
+        int hashSize = (int)shape.EnsureCapacity!.Invoke(dictionary, new object[] { 0 })!;
+        bool hasPairs = hashSize > 0;
+        var comparer = ComparerFor(shape);
+        var pairShape = _registry.ShapeOf(shape.PairType!);
+        var names = hasPairs ? new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" } : new[] { "Version", "Comparer", "HashSize" };
+        var types = new List<MemberTypeInfo>
+        {
+            MemberTypeInfo.Int32, new(BinaryType.SystemClass, ClassName: comparer.Shape.Name), MemberTypeInfo.Int32,
+        };
+        if (hasPairs) types.Add(new MemberTypeInfo(BinaryType.SystemClass, ClassName: pairShape.Name + "[]"));
+        WriteClassHeader(shape, hasPairs ? 0 : 1, id, names, types.ToArray());
+
+        _w.Write(dictionary.Count);
+        _w.Write((byte)RecordType.MemberReference);
+        _w.Write(Schedule(comparer));
+        _w.Write(hashSize);
+        if (hasPairs)
+        {
+            _w.Write((byte)RecordType.MemberReference);
+            _w.Write(Schedule(new DictionaryPairs(dictionary, pairShape)));
+        }
+    }
+
+    private ComparerStub ComparerFor(TypeShape dictionary)
+    {
+        if (!_comparers.TryGetValue(dictionary.ComparerName!, out var stub))
+            _comparers[dictionary.ComparerName!] = stub = new ComparerStub(TypeShape.Comparer(dictionary.Arg0!));
+        return stub;
+    }
+
+    private void WritePairs(int id, DictionaryPairs pairs)
+    {
+        _w.Write((byte)RecordType.BinaryArray);
+        _w.Write(id);
+        _w.Write((byte)BinaryArrayKind.Single);
+        _w.Write(1);
+        _w.Write(pairs.Dictionary.Count);
+        _w.Write((byte)BinaryType.SystemClass);
+        _w.Write(pairs.PairShape.Name);
+        foreach (DictionaryEntry e in pairs.Dictionary) WritePair(pairs.PairShape, _nextValueId--, e.Key, e.Value);
+    }
+
+    private void WritePair(TypeShape shape, int id, object? key, object? value)
+    {
+        var keyType = TypeInfoOf(shape.Arg0!);
+        var valueType = TypeInfoOf(shape.Arg1!);
+        WriteClassHeader(shape, 0, id, new[] { "key", "value" }, new[] { keyType, valueType });
+        WriteMember(keyType, key);
+        WriteMember(valueType, value);
+    }
+
+    /// <summary>A class's first object carries its description; later ones point back to it.</summary>
+    private void WriteClassHeader(TypeShape shape, int variant, int id, string[] names, MemberTypeInfo[] types)
+    {
+        if (_described.TryGetValue((shape.Name, variant), out int metadataId))
+        {
+            _w.Write((byte)RecordType.ClassWithId);
+            _w.Write(id);
+            _w.Write(metadataId);
+            return;
+        }
+        // Libraries go before the record that names them, even inside another record's members.
+        var libraryIds = new int[types.Length];
+        for (int i = 0; i < types.Length; i++)
+        {
+            if (types[i].Kind == BinaryType.Class) libraryIds[i] = Library(types[i].Library!);
+        }
+        int library = shape.IsSystem ? 0 : Library(shape.Library);
+
+        _w.Write((byte)(shape.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
+        _w.Write(id);
+        _w.Write(shape.Name);
+        _w.Write(names.Length);
+        foreach (var n in names) _w.Write(n);
+        foreach (var t in types) _w.Write((byte)t.Kind);
+        for (int i = 0; i < types.Length; i++) WriteTypeDetail(types[i], libraryIds[i]);
+        if (!shape.IsSystem) _w.Write(library);
+        _described[(shape.Name, variant)] = id;
+    }
+
+    private void WriteTypeDetail(MemberTypeInfo t, int libraryId)
+    {
+        switch (t.Kind)
+        {
+            case BinaryType.Primitive:
+            case BinaryType.PrimitiveArray:
+                _w.Write((byte)t.Primitive);
+                break;
+            case BinaryType.SystemClass:
+                _w.Write(t.ClassName!);
+                break;
+            case BinaryType.Class:
+                _w.Write(t.ClassName!);
+                _w.Write(libraryId);
+                break;
+        }
+    }
+
+    private int Library(string name)
+    {
+        if (_libraries.TryGetValue(name, out int id)) return id;
+        id = _nextId++;
+        _libraries[name] = id;
+        _w.Write((byte)RecordType.BinaryLibrary);
+        _w.Write(id);
+        _w.Write(name);
+        return id;
+    }
+
+    /// <summary>The declared type of a member, as the class description records it.</summary>
+    private MemberTypeInfo TypeInfoOf(Type t)
+    {
+        if (_typeInfos.TryGetValue(t, out var info)) return info;
+        var kind = Primitives.KindOf(t);
+        if (kind != PrimitiveKind.None) info = new MemberTypeInfo(BinaryType.Primitive, kind);
+        else if (t == typeof(string)) info = MemberTypeInfo.String;
+        else if (t == typeof(object)) info = MemberTypeInfo.Object;
+        else if (t == typeof(string[])) info = new MemberTypeInfo(BinaryType.StringArray);
+        else if (t == typeof(object[])) info = new MemberTypeInfo(BinaryType.ObjectArray);
+        else if (t.IsSZArray && Primitives.KindOf(t.GetElementType()!) is var k && k != PrimitiveKind.None) info = new MemberTypeInfo(BinaryType.PrimitiveArray, k);
+        else if (TypeNames.IsSystem(t)) info = new MemberTypeInfo(BinaryType.SystemClass, ClassName: TypeNames.NameOf(t));
+        else info = new MemberTypeInfo(BinaryType.Class, ClassName: TypeNames.NameOf(t), Library: TypeNames.LibraryOf(t));
+        return _typeInfos[t] = info;
+    }
+
+    // ---- values --------------------------------------------------------------
+
+    private void WriteMember(MemberTypeInfo type, object? value)
+    {
+        if (type.Kind == BinaryType.Primitive) WritePrimitive(type.Primitive, value!);
+        else WriteValue(value);
+    }
+
+    private void WriteValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                _w.Write((byte)RecordType.ObjectNull);
+                return;
+            case string s:
+                if (_ids.TryGetValue(s, out int known))
+                {
+                    _w.Write((byte)RecordType.MemberReference);
+                    _w.Write(known);
+                    return;
+                }
+                int id = _nextId++;
+                _ids[s] = id;
+                WriteStringRecord(id, s);
+                return;
+        }
+        var type = value.GetType();
+        var kind = Primitives.KindOf(type);
+        if (kind != PrimitiveKind.None)
+        {
+            _w.Write((byte)RecordType.MemberPrimitiveTyped);
+            _w.Write((byte)kind);
+            WritePrimitive(kind, value);
+        }
+        else if (type.IsValueType)
+        {
+            WriteClass(value, _nextValueId--);
+        }
+        else
+        {
+            _registry.ShapeOf(type); // refuse an unregistered class before it is queued
+            _w.Write((byte)RecordType.MemberReference);
+            _w.Write(Schedule(value));
+        }
+    }
+
+    private void WriteStringRecord(int id, string s)
+    {
+        _w.Write((byte)RecordType.BinaryObjectString);
+        _w.Write(id);
+        _w.Write(s);
+    }
+
+    private void WritePrimitive(PrimitiveKind kind, object v)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: _w.Write((bool)v); break;
+            case PrimitiveKind.Byte: _w.Write((byte)v); break;
+            case PrimitiveKind.SByte: _w.Write((sbyte)v); break;
+            case PrimitiveKind.Char: _w.Write((char)v); break;
+            case PrimitiveKind.Decimal: _w.Write(((decimal)v).ToString(CultureInfo.InvariantCulture)); break;
+            case PrimitiveKind.Double: _w.Write((double)v); break;
+            case PrimitiveKind.Single: _w.Write((float)v); break;
+            case PrimitiveKind.Int16: _w.Write((short)v); break;
+            case PrimitiveKind.UInt16: _w.Write((ushort)v); break;
+            case PrimitiveKind.Int32: _w.Write((int)v); break;
+            case PrimitiveKind.UInt32: _w.Write((uint)v); break;
+            case PrimitiveKind.Int64: _w.Write((long)v); break;
+            case PrimitiveKind.UInt64: _w.Write((ulong)v); break;
+            case PrimitiveKind.TimeSpan: _w.Write(((TimeSpan)v).Ticks); break;
+            case PrimitiveKind.DateTime:
+                var d = (DateTime)v;
+                long kindBits = d.Kind switch { DateTimeKind.Utc => 1, DateTimeKind.Local => 2, _ => 0 };
+                _w.Write(d.Ticks | (kindBits << 62));
+                break;
+            default:
+                throw new BinaryObjectFormatException($"primitive kind {kind} cannot be written");
+        }
+    }
+
+    // ---- arrays --------------------------------------------------------------
+
+    private void WriteArray(int id, Type element, Array? source, IEnumerable<object?> items)
+    {
+        _registry.ShapeOf(element);
+        int rank = source?.Rank ?? 1;
+        var lengths = new int[rank];
+        if (source != null)
+        {
+            for (int r = 0; r < rank; r++)
+            {
+                if (source.GetLowerBound(r) != 0) throw new BinaryObjectFormatException("arrays with a lower bound other than 0 cannot be written");
+                lengths[r] = source.GetLength(r);
+            }
+        }
+        else
+        {
+            lengths[0] = items.Count();
+        }
+        bool single = source == null || source.GetType().IsSZArray;
+        var kind = Primitives.KindOf(element);
+
+        if (single && kind != PrimitiveKind.None)
+        {
+            _w.Write((byte)RecordType.ArraySinglePrimitive);
+            _w.Write(id);
+            _w.Write(lengths[0]);
+            _w.Write((byte)kind);
+            WritePrimitiveItems(kind, source, items);
+            return;
+        }
+        if (single && (element == typeof(string) || element == typeof(object)))
+        {
+            _w.Write((byte)(element == typeof(string) ? RecordType.ArraySingleString : RecordType.ArraySingleObject));
+            _w.Write(id);
+            _w.Write(lengths[0]);
+            WriteReferenceItems(items);
+            return;
+        }
+
+        var itemType = TypeInfoOf(element);
+        int library = itemType.Kind == BinaryType.Class ? Library(itemType.Library!) : 0;
+        _w.Write((byte)RecordType.BinaryArray);
+        _w.Write(id);
+        _w.Write((byte)(!single ? BinaryArrayKind.Rectangular : element.IsArray ? BinaryArrayKind.Jagged : BinaryArrayKind.Single));
+        _w.Write(rank);
+        foreach (int length in lengths) _w.Write(length);
+        _w.Write((byte)itemType.Kind);
+        WriteTypeDetail(itemType, library);
+        if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items);
+        else WriteReferenceItems(items);
+    }
+
+    private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items)
+    {
+        if (source != null && kind is not (PrimitiveKind.Char or PrimitiveKind.Decimal or PrimitiveKind.DateTime or PrimitiveKind.TimeSpan)
+            && BitConverter.IsLittleEndian)
+        {
+            // Same bytes as the items in memory: copy them in one go.
+            var bytes = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(source), Buffer.ByteLength(source));
+            _w.Write(bytes);
+            return;
+        }
+        if (kind == PrimitiveKind.Char)
+        {
+            // Encoded as one text, so a surrogate pair stays a pair.
+            _w.Write(source as char[] ?? items.Select(i => (char)i!).ToArray());
+            return;
+        }
+        foreach (var item in items) WritePrimitive(kind, item!);
+    }
+
+    /// <summary>Items that are objects, with runs of nulls coded as the formatter codes them.</summary>
+    private void WriteReferenceItems(IEnumerable<object?> items)
+    {
+        int nulls = 0;
+        foreach (var item in items)
+        {
+            if (item == null)
+            {
+                nulls++;
+                continue;
+            }
+            WriteNulls(nulls);
+            nulls = 0;
+            WriteValue(item);
+        }
+        WriteNulls(nulls);
+    }
+
+    private void WriteNulls(int count)
+    {
+        if (count == 0) return;
+        if (count == 1)
+        {
+            _w.Write((byte)RecordType.ObjectNull);
+        }
+        else if (count < 256)
+        {
+            _w.Write((byte)RecordType.ObjectNullMultiple256);
+            _w.Write((byte)count);
+        }
+        else
+        {
+            _w.Write((byte)RecordType.ObjectNullMultiple);
+            _w.Write(count);
+        }
+    }
+}
