@@ -20,5 +20,7 @@ public static class GameStatics
         Texts.Reset();
         SchedulerManager.ResetInstance();
         StartScene.ResetEvents();
+        SerializeTypes.Reset();
+        EngineHelper.ResetEmailTransport();
     }
 }

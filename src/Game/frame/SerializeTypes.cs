@@ -28,6 +28,6 @@ public static class SerializeTypes
     private static void RegisterGameTypes(BinaryTypeRegistry r)
     {
         r.Register(typeof(SerializableDictionary<,>));
-        // Save records, definition records, event-language records and the enumerations they hold go here.
+        foreach (var type in RecordTypes.All) r.Register(type);
     }
 }

@@ -1,7 +1,8 @@
+using Xunit;
 using System.Collections;
 using System.Reflection;
 
-namespace Serialization.Tests;
+namespace TestKit;
 
 /// <summary>
 /// Deep equality of two object graphs: same exact classes, same values, and the

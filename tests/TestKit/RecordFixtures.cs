@@ -1,6 +1,6 @@
 using Game;
 
-namespace Data.Tests;
+namespace TestKit;
 
 /// <summary>
 /// One definition of each stored kind, each with nested events of mixed action classes and
