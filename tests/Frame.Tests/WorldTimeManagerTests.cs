@@ -223,6 +223,24 @@ public class WorldTimeManagerTests : GameTest
         Assert.Equal(DateTimeOffset.Parse(expected).ToUnixTimeMilliseconds(), stamp);
     }
 
+    [NtpServerFact]
+    public void A_real_ntp_server_on_this_machine_corrects_the_clock()
+    {
+        var server = NtpServerFactAttribute.Server;
+        Assert.False(server.Length == 0, NtpServerFactAttribute.Variable + " is not set: .ci/run starts chronyd and sets it");
+        Assert.StartsWith("127.", server);
+        Config.NTP_SERVER_URL = server;
+        _time.ReceiveTimeoutMs = WorldTimeManager.DEFAULT_RECEIVE_TIMEOUT_MS;
+        // chrony serves this machine's own clock, so a clock believed a day off must come back to it.
+        _time.offsetTime = -86_400_000;
+        Fetch();
+
+        Assert.Empty(Logs.Warnings);
+        Assert.InRange(_time.offsetTime, -2000, 2000);
+        Assert.InRange(_time.GetNowTime() - DeviceNow(), -2000, 2000);
+        AssertNear(DateTime.UtcNow, _time.networkTime);
+    }
+
     // ---- wiring into the start-up ----
 
     private StartScene Boot(Dictionary<StartScene.Stage, long> enteredAt)

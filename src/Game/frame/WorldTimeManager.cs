@@ -124,6 +124,8 @@ public sealed class WorldTimeManager
 
         var scheduler = SchedulerManager.GetInstance();
         var job = new FetchJob(host, port, ReceiveTimeoutMs, Resolver);
+        // Called directly while a fetch runs, the newer one wins and the older may write nothing.
+        _job?.Abandon();
         _job = job;
         try
         {
