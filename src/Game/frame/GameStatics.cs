@@ -19,6 +19,7 @@ public static class GameStatics
         Config.Reset();
         Texts.Reset();
         SchedulerManager.ResetInstance();
+        WorldTimeManager.ResetInstance();
         StartScene.ResetEvents();
         SerializeTypes.Reset();
         EngineHelper.ResetEmailTransport();

@@ -31,6 +31,11 @@ public sealed class StartScene : NodeComponent
         StartRoutine(StartInit());
     }
 
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (hasFocus) StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
+    }
+
     public IEnumerator StartInit()
     {
         Enter(Stage.Language);
@@ -38,7 +43,7 @@ public sealed class StartScene : NodeComponent
         yield return new WaitSeconds(0.01f);
 
         Enter(Stage.FirstTables);
-        yield return null;
+        yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
         Enter(Stage.DailyReset);
         yield return StartRoutine(PreloadRes());
