@@ -6,7 +6,10 @@ namespace Frame.Tests;
 
 public class SchedulerManagerTests : GameTest
 {
-    private readonly SchedulerManager _s = SchedulerManager.GetInstance();
+    // Taken after the base constructor has reset every singleton.
+    private readonly SchedulerManager _s;
+
+    public SchedulerManagerTests() => _s = SchedulerManager.GetInstance();
     private int _fired;
     private void Fire() => _fired++;
 
