@@ -22,5 +22,6 @@ public static class GameStatics
         SchedulerManager.ResetInstance();
         StartScene.ResetEvents();
         ResourceStore.Reset();
+        ResourceManager.ResetInstance();
     }
 }
