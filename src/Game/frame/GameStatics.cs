@@ -23,5 +23,6 @@ public static class GameStatics
         StartScene.ResetEvents();
         ResourceStore.Reset();
         ResourceManager.ResetInstance();
+        Utils.Reset();
     }
 }
