@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Preferences;
+using Engine.Resources;
 using Game;
 
 namespace Host;
@@ -35,6 +36,8 @@ public static class Program
         World.SceneLoaded += scene => Console.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
 
         GameSettings.LoadFile(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        // The build copies the content folder next to the program and writes its index there.
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         GameScenes.RegisterAll();
         World.LoadScene(GameScenes.Start);
         FrameLoop.RunRealTime(cancel.Token);

@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Preferences;
 using Engine.Randomness;
+using Engine.Resources;
 
 namespace Game;
 
@@ -23,5 +24,8 @@ public static class GameStatics
         StartScene.ResetEvents();
         SerializeTypes.Reset();
         EngineHelper.ResetEmailTransport();
+        ResourceStore.Reset();
+        ResourceManager.ResetInstance();
+        Utils.Reset();
     }
 }

@@ -1,0 +1,51 @@
+using Engine.Logging;
+using Engine.Randomness;
+using Engine.Rendering;
+using Engine.Resources;
+
+namespace Game;
+
+/// <summary>Helpers around the engine: sprites from the cache, the shared random range, files, texts, fades.</summary>
+public static partial class EngineHelper
+{
+    /// <summary>Shows the sprite at the path on an interface image; with none found the image shows its own picture again.</summary>
+    public static void UpdateSprite(string resPath, ImageVisual image)
+    {
+        try
+        {
+            var sprite = LoadSprite(resPath);
+            image.OverrideSprite = sprite;
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpdateSprite:" + resPath + "," + e.Message);
+        }
+    }
+
+    /// <summary>Puts the sprite at the path on a world sprite; a missing picture keeps the old one.</summary>
+    public static void UpdateSprite(string resPath, SpriteVisual renderer)
+    {
+        try
+        {
+            var sprite = LoadSprite(resPath);
+            if (sprite is not null) renderer.Sprite = sprite;
+        }
+        catch (Exception e)
+        {
+            Log.Error("UpdateSprite:" + resPath + "," + e.Message);
+        }
+    }
+
+    private static Sprite? LoadSprite(string resPath)
+    {
+        var sprite = ResourceManager.GetInstance().LoadResource<Sprite>(resPath);
+        if (sprite is null) Log.Warning("未找到图片:" + resPath);
+        return sprite;
+    }
+
+    /// <summary>The shared, never-seeded generator: min ≤ result &lt; max; min when they are equal.</summary>
+    public static int RandomRange(int min, int max) => Rng.Range(min, max);
+
+    /// <summary>Between min and max, both ends included.</summary>
+    public static float RandomRange(float min, float max) => Rng.Range(min, max);
+}
