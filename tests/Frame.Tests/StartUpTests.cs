@@ -27,8 +27,8 @@ public class StartUpTests : GameTest
         Assert.Equal(GameScenes.Main, World.ActiveScene.Name);
         Assert.Equal(new[]
         {
-            StartScene.Stage.Language, StartScene.Stage.FirstTables, StartScene.Stage.DailyReset,
-            StartScene.Stage.StaticTables, StartScene.Stage.Finishing, StartScene.Stage.EnteringGame, StartScene.Stage.Done,
+            StartScene.Stage.Language, StartScene.Stage.FirstTables, StartScene.Stage.NetworkTime,
+            StartScene.Stage.DailyReset, StartScene.Stage.Resources, StartScene.Stage.StaticTables, StartScene.Stage.Finishing, StartScene.Stage.EnteringGame, StartScene.Stage.Done,
         }, stages);
         Assert.Equal(1f, start.Progress);
         // The start-up objects survive the scene change and the initializer keeps ticking timers.

@@ -14,7 +14,7 @@ namespace Game;
 public sealed class StartScene : NodeComponent
 {
     /// <summary>The start-up's stages, in order.</summary>
-    public enum Stage { NotStarted, Language, FirstTables, DailyReset, Resources, StaticTables, Finishing, EnteringGame, Done }
+    public enum Stage { NotStarted, Language, FirstTables, NetworkTime, DailyReset, Resources, StaticTables, Finishing, EnteringGame, Done }
 
     public Stage CurrentStage { get; private set; } = Stage.NotStarted;
     /// <summary>The loading bar's value, always within [0, 1].</summary>
@@ -43,9 +43,11 @@ public sealed class StartScene : NodeComponent
         yield return new WaitSeconds(0.01f);
 
         Enter(Stage.FirstTables);
+        Enter(Stage.NetworkTime);
         yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
         Enter(Stage.DailyReset);
+        Enter(Stage.Resources);
         yield return StartRoutine(PreloadRes());
 
         Enter(Stage.StaticTables);
