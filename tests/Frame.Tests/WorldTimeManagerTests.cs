@@ -275,12 +275,12 @@ public class WorldTimeManagerTests : GameTest
         _server.AheadMs = 30_000;
         var enteredAt = new Dictionary<StartScene.Stage, long>();
         var start = Boot(enteredAt);
-        StepUntil(() => start.CurrentStage == StartScene.Stage.FirstTables, 10);
+        StepUntil(() => start.CurrentStage == StartScene.Stage.NetworkTime, 10);
 
         World.SetFocus(true);
         Assert.Equal(new[] { "当前正在更新世界时间，无法重复获取" }, Logs.Warnings);
         Step(10);
-        Assert.Equal(StartScene.Stage.FirstTables, start.CurrentStage);
+        Assert.Equal(StartScene.Stage.NetworkTime, start.CurrentStage);
 
         resolver.Release();
         Assert.True(SpinWait.SpinUntil(() => _time.isFinished, Bound), "the worker did not finish");
