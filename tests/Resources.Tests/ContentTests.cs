@@ -36,7 +36,7 @@ public class ContentTests : GameTest
     {
         ResourceStore.ContentRoot = BuiltContent;
         var bar = new List<float>();
-        StartScene.Changed += (stage, progress) => { if (stage == StartScene.Stage.DailyReset) bar.Add(progress); };
+        StartScene.Changed += (stage, progress) => { if (stage == StartScene.Stage.Resources) bar.Add(progress); };
         GameScenes.RegisterAll();
         World.LoadScene(GameScenes.Start);
         var start = World.Find<StartScene>()!;

@@ -4,6 +4,7 @@ using System.Text;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.Ui;
 using Game;
 using TestKit;
 
@@ -23,7 +24,7 @@ public class EngineHelperTests : GameTest
     {
         var own = SpriteAt("UI/Image/own");
         var icon = SpriteAt("UI/Image/icon");
-        var image = new Node("icon").AddComponent<ImageVisual>();
+        var image = new Node("icon").AddComponent<UiImage>();
         image.Sprite = own;
 
         EngineHelper.UpdateSprite("UI/Image/icon", image);
@@ -52,7 +53,7 @@ public class EngineHelperTests : GameTest
     public void Sprite_assignment_errors_are_logged_and_swallowed()
     {
         SpriteAt("UI/Image/icon");
-        EngineHelper.UpdateSprite("UI/Image/icon", (ImageVisual)null!);
+        EngineHelper.UpdateSprite("UI/Image/icon", (UiImage)null!);
         EngineHelper.UpdateSprite("UI/Image/icon", (SpriteVisual)null!);
         Assert.Equal(2, Logs.Errors.Count(e => e.StartsWith("UpdateSprite:UI/Image/icon,")));
     }
@@ -180,8 +181,8 @@ public class EngineHelperTests : GameTest
     private static Node WithVisuals(string name, Node? parent, bool image, bool text)
     {
         var node = new Node(name, parent);
-        if (image) node.AddComponent<ImageVisual>();
-        if (text) node.AddComponent<TextVisual>();
+        if (image) node.AddComponent<UiImage>();
+        if (text) node.AddComponent<UiText>();
         return node;
     }
 
@@ -195,12 +196,12 @@ public class EngineHelperTests : GameTest
         EngineHelper.SetObjectFadeOut(root, 1f, () => calls++);
 
         Step(2, 0.25f);
-        Assert.Equal(0.5f, root.GetComponent<ImageVisual>()!.Alpha);
-        Assert.Equal(0.5f, a.GetComponent<TextVisual>()!.Alpha);
+        Assert.Equal(0.5f, root.GetComponent<UiImage>()!.Alpha);
+        Assert.Equal(0.5f, a.GetComponent<UiText>()!.Alpha);
         Assert.Equal(0, calls);
         Step(2, 0.25f);
         Assert.Equal(5, calls);
-        Assert.All(root.GetComponentsInChildren<Visual>(), v => Assert.Equal(0f, v.Alpha));
+        Assert.All(root.GetComponentsInChildren<UiGraphic>(), v => Assert.Equal(0f, v.Alpha));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Core;
 using Engine.Ui;
 
@@ -39,10 +40,12 @@ public class ElementTests : UiFixture
     public void Images_show_the_override_sprite_first_and_keep_their_fill_within_bounds()
     {
         var image = NewBox("image", NewCanvas().Node, new(10f, 10f));
-        image.Sprite = "UI/Image/a";
-        Assert.Equal("UI/Image/a", image.ShownSprite);
-        image.OverrideSprite = "UI/Image/b";
-        Assert.Equal("UI/Image/b", image.ShownSprite);
+        var a = new Engine.Resources.Sprite("UI/Image/a", "a.png", 1, 1);
+        var b = new Engine.Resources.Sprite("UI/Image/b", "b.png", 1, 1);
+        image.Sprite = a;
+        Assert.Same(a, image.ShownSprite);
+        image.OverrideSprite = b;
+        Assert.Same(b, image.ShownSprite);
 
         image.FillAmount = 1.5f;
         Assert.Equal(1f, image.FillAmount);

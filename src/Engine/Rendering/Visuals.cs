@@ -1,24 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Resources;
+using Engine.Tweens;
 
 namespace Engine.Rendering;
 
-/// <summary>Something drawn on its node: plain fields that a front end reads each frame.</summary>
-public abstract class Visual : NodeComponent
+/// <summary>A sprite drawn in the world (board pictures): plain fields that a front end reads each frame.</summary>
+public class SpriteVisual : NodeComponent, IFadeable
 {
-    public Colour Colour = Colour.White;
-
-    public float Alpha
-    {
-        get => Colour.A;
-        set => Colour = Colour.WithAlpha(value);
-    }
-}
-
-/// <summary>A sprite drawn in the world (board pictures).</summary>
-public class SpriteVisual : Visual
-{
+    public Rgba Color = Rgba.White;
     public Sprite? Sprite;
     public bool FlipX;
     public bool FlipY;
@@ -26,20 +16,10 @@ public class SpriteVisual : Visual
     public Vector2 Size;
     /// <summary>Smaller depths are drawn in front.</summary>
     public float Depth;
-}
 
-/// <summary>A picture of the interface layer; an override sprite shows in place of its own.</summary>
-public class ImageVisual : Visual
-{
-    public Sprite? Sprite;
-    public Sprite? OverrideSprite;
-
-    /// <summary>What is on screen: the override when set, else the image's own sprite.</summary>
-    public Sprite? ShownSprite => OverrideSprite ?? Sprite;
-}
-
-/// <summary>A text of the interface layer.</summary>
-public class TextVisual : Visual
-{
-    public string Text = "";
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 }

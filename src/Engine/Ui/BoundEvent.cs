@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Reflection;
 using Engine.Core;
 using Engine.Logging;

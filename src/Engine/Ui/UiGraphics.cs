@@ -1,4 +1,6 @@
+using Engine.Rendering;
 using Engine.Core;
+using Engine.Resources;
 using Engine.Tweens;
 
 namespace Engine.Ui;
@@ -31,9 +33,9 @@ public sealed class UiImage : UiGraphic
     private float _fill = 1f;
 
     /// <summary>The sprite reference (its descriptor belongs to the resource store).</summary>
-    public object? Sprite { get; set; }
-    public object? OverrideSprite { get; set; }
-    public object? ShownSprite => OverrideSprite ?? Sprite;
+    public Sprite? Sprite { get; set; }
+    public Sprite? OverrideSprite { get; set; }
+    public Sprite? ShownSprite => OverrideSprite ?? Sprite;
 
     /// <summary>How much of the image is drawn, 0 to 1.</summary>
     public float FillAmount

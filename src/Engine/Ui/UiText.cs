@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Text;
 
 namespace Engine.Ui;

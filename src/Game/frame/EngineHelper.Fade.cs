@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Tweens;
+using Engine.Ui;
 using Engine.Timing;
 
 namespace Game;
@@ -15,19 +16,19 @@ public static partial class EngineHelper
     /// </summary>
     public static void SetObjectFadeOut(Node obj, float time, Action? callBack)
     {
-        if (obj.GetComponent<ImageVisual>() is { } image) FadeOut(image, time, callBack);
+        if (obj.GetComponent<UiImage>() is { } image) FadeOut(image, time, callBack);
         foreach (var child in obj.Children.ToArray())
         {
-            if (child.GetComponent<ImageVisual>() is { } childImage) FadeOut(childImage, time, callBack);
-            if (child.GetComponent<TextVisual>() is { } childText) FadeOut(childText, time, callBack);
+            if (child.GetComponent<UiImage>() is { } childImage) FadeOut(childImage, time, callBack);
+            if (child.GetComponent<UiText>() is { } childText) FadeOut(childText, time, callBack);
             if (child.Children.Count > 0) SetObjectFadeOut(child, time, callBack);
         }
     }
 
     // The fade runs on the faded component, so it ends with the object.
-    private static void FadeOut(Visual visual, float time, Action? callBack) => visual.StartRoutine(FadeRoutine(visual, time, callBack));
+    private static void FadeOut(UiGraphic visual, float time, Action? callBack) => visual.StartRoutine(FadeRoutine(visual, time, callBack));
 
-    private static IEnumerator FadeRoutine(Visual visual, float time, Action? callBack)
+    private static IEnumerator FadeRoutine(IFadeable visual, float time, Action? callBack)
     {
         var from = visual.Alpha;
         var elapsed = 0f;

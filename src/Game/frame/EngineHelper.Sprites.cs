@@ -2,6 +2,7 @@ using Engine.Logging;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.Ui;
 
 namespace Game;
 
@@ -9,7 +10,7 @@ namespace Game;
 public static partial class EngineHelper
 {
     /// <summary>Shows the sprite at the path on an interface image; with none found the image shows its own picture again.</summary>
-    public static void UpdateSprite(string resPath, ImageVisual image)
+    public static void UpdateSprite(string resPath, UiImage image)
     {
         try
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Ui;
+namespace Engine.Rendering;
 
 /// <summary>A colour with alpha, each channel 0 to 1.</summary>
 public readonly record struct Rgba(float R, float G, float B, float A = 1f)
