@@ -20,5 +20,8 @@ public static class GameStatics
         Texts.Reset();
         SchedulerManager.ResetInstance();
         StartScene.ResetEvents();
+        StaticDataInterface.Reset();
+        StaticDataManager.ResetInstance();
+        GameFunction.ResetProfileVariables();
     }
 }
