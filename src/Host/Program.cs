@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Resources;
 using Game;
 
 namespace Host;
@@ -32,6 +33,8 @@ public static class Program
         };
         World.SceneLoaded += scene => Console.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
 
+        // The build copies the content folder next to the program and writes its index there.
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         GameScenes.RegisterAll();
         World.LoadScene(GameScenes.Start);
         FrameLoop.RunRealTime(cancel.Token);

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
 using Engine.Randomness;
+using Engine.Resources;
 using Game;
 
 namespace TestKit;
@@ -25,12 +26,14 @@ public abstract class GameTest : IDisposable
         Logs = new LogCapture();
         ContentRoot = Path.Combine(Path.GetTempPath(), "game-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ContentRoot);
+        ResourceStore.ContentRoot = ContentRoot;
     }
 
     /// <summary>Every log line written during the test.</summary>
     protected LogCapture Logs { get; }
 
-    /// <summary>An empty folder for content files, removed after the test.</summary>
+    /// <summary>An empty folder for content files, removed after the test; the resource store reads it.
+    /// The resource index is read on first use, so write "resources_list.txt" before that.</summary>
     protected string ContentRoot { get; }
 
     /// <summary>Runs frames on the virtual clock.</summary>

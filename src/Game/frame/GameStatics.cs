@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Logging;
 using Engine.Preferences;
 using Engine.Randomness;
+using Engine.Resources;
 
 namespace Game;
 
@@ -20,6 +21,9 @@ public static class GameStatics
         Texts.Reset();
         SchedulerManager.ResetInstance();
         StartScene.ResetEvents();
+        ResourceStore.Reset();
+        ResourceManager.ResetInstance();
+        Utils.Reset();
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();

@@ -82,7 +82,7 @@ public sealed class StartScene : NodeComponent
 
     private IEnumerator PreloadRes()
     {
-        yield break;
+        yield return StartRoutine(ResourceManager.GetInstance().LoadAllResource("", (done, total) => SetProgress(PreloadProgress(done, total)), null));
     }
 
     private IEnumerator LoadStaticData()
