@@ -28,8 +28,7 @@ public static class CsvTable
         }
     }
 
-    // TEMP until the resource store lands.
-    private static string LoadText(string path) => "";
+    private static string LoadText(string path) => ResourceManager.GetInstance().LoadResourceEditText(path);
 
     /// <summary>Adds a keyed row; a key seen before is malformed content.</summary>
     public static void AddKeyed<TRow>(Dictionary<string, TRow> table, string key, TRow row)

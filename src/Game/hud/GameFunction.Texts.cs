@@ -55,7 +55,7 @@ public static partial class GameFunction
         {
             var tag = text[start..(end + 1)];
             var body = tag[1..^1];
-            var key = ParseKeyTemp(body.Split(':')[1]);
+            var key = Utils.IntParseByString(body.Split(':')[1]);
             var value = scope is { } s ? ProfileVariables()?.GetParameter(s, key) ?? 0f : 0f;
             text = text.Replace(tag, value.ToString("G7", CultureInfo.InvariantCulture), StringComparison.Ordinal);
             replaced++;
@@ -76,7 +76,4 @@ public static partial class GameFunction
         }
         return null;
     }
-
-    // TEMP until the utilities land.
-    private static int ParseKeyTemp(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
 }
