@@ -26,8 +26,12 @@ public static class Program
             System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; cancel.Cancel(); });
 
         var last = (Stage: StartScene.Stage.NotStarted, Percent: -1);
+        var lastTip = "";
         StartScene.Changed += (stage, progress) =>
         {
+            var tip = World.Find<StartScene>()?.LoadingTip ?? "";
+            if (tip != lastTip) Console.WriteLine($"loading tip: {tip}");
+            lastTip = tip;
             var percent = (int)(progress * 100f);
             if ((stage, percent) == last) return;
             last = (stage, percent);

@@ -278,7 +278,8 @@ public class WorldTimeManagerTests : GameTest
         StepUntil(() => start.CurrentStage == StartScene.Stage.NetworkTime, 10);
 
         World.SetFocus(true);
-        Assert.Equal(new[] { "当前正在更新世界时间，无法重复获取" }, Logs.Warnings);
+        // The test's content folder has no tables, so the first tables warn too; only the fetch matters here.
+        Assert.Equal(new[] { "当前正在更新世界时间，无法重复获取" }, Logs.Warnings.Where(w => !w.StartsWith("加载文本失败:")));
         Step(10);
         Assert.Equal(StartScene.Stage.NetworkTime, start.CurrentStage);
 

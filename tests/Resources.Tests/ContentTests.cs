@@ -44,8 +44,10 @@ public class ContentTests : GameTest
 
         var entries = ResourceManager.GetInstance().mResourcesList;
         Assert.NotEmpty(entries);
-        // The stage's entry report at 0, then one report per loaded resource.
-        Assert.Equal(entries.Count + 1, bar.Count);
+        // The stage's entry report at 0, then one report per loaded resource. Tables (csv) are
+        // preloaded as object templates, find nothing and report nothing; the table loads read them as text.
+        var preloaded = entries.Count(e => !e.EndsWith(".csv", StringComparison.Ordinal));
+        Assert.Equal(preloaded + 1, bar.Count);
         Assert.Equal(0f, bar[0]);
         Assert.Equal(0.6f, bar[^1]);
         Assert.True(bar.Zip(bar.Skip(1)).All(p => p.First < p.Second));

@@ -27,5 +27,8 @@ public static class GameStatics
         ResourceStore.Reset();
         ResourceManager.ResetInstance();
         Utils.Reset();
+        StaticDataInterface.Reset();
+        StaticDataManager.ResetInstance();
+        GameFunction.ResetProfileVariables();
     }
 }

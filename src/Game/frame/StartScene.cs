@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
 using Engine.Preferences;
+using Engine.Randomness;
 using Engine.Routines;
 
 namespace Game;
@@ -17,6 +18,8 @@ public sealed class StartScene : NodeComponent
     public enum Stage { NotStarted, Language, FirstTables, NetworkTime, DailyReset, Resources, StaticTables, Finishing, EnteringGame, Done }
 
     public Stage CurrentStage { get; private set; } = Stage.NotStarted;
+    /// <summary>The loading screen's tip text; "" until one is chosen.</summary>
+    public string LoadingTip { get; private set; } = "";
     /// <summary>The loading bar's value, always within [0, 1].</summary>
     public float Progress { get; private set; }
 
@@ -43,6 +46,8 @@ public sealed class StartScene : NodeComponent
         yield return new WaitSeconds(0.01f);
 
         Enter(Stage.FirstTables);
+        StaticDataInterface.PreInit();
+        UpdateLoadingTip();
         Enter(Stage.NetworkTime);
         yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
@@ -89,7 +94,18 @@ public sealed class StartScene : NodeComponent
 
     private IEnumerator LoadStaticData()
     {
-        yield break;
+        yield return StartRoutine(StaticDataInterface.Init((finished, total) => SetProgress(StaticDataProgress(finished, total))));
+    }
+
+    /// <summary>Picks one of the configured tip ids at random; an empty text keeps the previous tip.</summary>
+    public void UpdateLoadingTip()
+    {
+        var ids = StaticDataInterface.Config.GetStringArrayDataById("LOAD_TIP_IDS");
+        if (ids.Count == 0) return;
+        var text = StaticDataInterface.TextInfo.GetText(ids[Rng.Range(0, ids.Count)]);
+        if (text.Length == 0) return;
+        LoadingTip = text;
+        Changed?.Invoke(CurrentStage, Progress);
     }
 
     /// <summary>The bar while resources preload: 0 to 0.6.</summary>

@@ -1,0 +1,63 @@
+using Engine.Logging;
+
+namespace Game;
+
+public class Static_Texts_t
+{
+    public string TID;
+    public string ZH;
+    public string TW;
+    public string JP;
+    public string VN;
+    public string EN;
+
+    public Static_Texts_t(Dictionary<string, string> row)
+    {
+        TID = CsvTable.String(row, nameof(TID));
+        ZH = CsvTable.String(row, nameof(ZH));
+        TW = CsvTable.String(row, nameof(TW));
+        JP = CsvTable.String(row, nameof(JP));
+        VN = CsvTable.String(row, nameof(VN));
+        EN = CsvTable.String(row, nameof(EN));
+    }
+}
+
+/// <summary>Display texts by text id; the Chinese source text is translated on the way out.</summary>
+public class StaticTexts : IStaticTable
+{
+    /// <summary>Made by <see cref="Init"/>; none before the table has loaded.</summary>
+    public Dictionary<string, Static_Texts_t>? mDatas;
+
+    public bool Init()
+    {
+        var datas = new Dictionary<string, Static_Texts_t>();
+        mDatas = datas;
+        CsvTable.Load("Texts.csv", row =>
+        {
+            var r = new Static_Texts_t(row);
+            CsvTable.AddKeyed(datas, r.TID, r);
+        });
+        return true;
+    }
+
+    public void DeInit() => mDatas?.Clear();
+
+    public string GetText(string TID)
+    {
+        if (mDatas is null || !mDatas.TryGetValue(TID, out var row))
+        {
+            Log.Warning("未找到文本:" + TID);
+            return TID;
+        }
+        return Config.VERSION_LANGUARE switch
+        {
+            "ZH" => ToLineBreaks(row.ZH),
+            // The raw cell is looked up, so that texts holding line breaks translate too.
+            "TW" or "EN" => GameFunction.GetParsingText(row.ZH),
+            _ => "",
+        };
+    }
+
+    /// <summary>Turns every backslash-n pair of a cell into a line feed.</summary>
+    public static string ToLineBreaks(string text) => text.Replace("\\n", "\n");
+}
