@@ -295,6 +295,6 @@ public class WorldTimeManagerTests : GameTest
         Step(2);
         Assert.Equal(2, _server.Requests);
         Assert.InRange(_time.offsetTime, 89_000, 91_000);
-        Assert.Single(Logs.Warnings.Where(w => !w.StartsWith("加载文本失败:")));
+        Assert.Single(Logs.Warnings, w => !w.StartsWith("加载文本失败:"));
     }
 }
