@@ -8,15 +8,8 @@ namespace Frame.Tests;
 
 public class StartUpTablesTests : GameTest
 {
-    /// <summary>The repository's own content folder.</summary>
-    private static string RealContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The game's content as the build makes it, next to the tests.</summary>
+    private static string RealContent() => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static StartScene Boot()
     {

@@ -1,0 +1,163 @@
+using ContentBuilder;
+using Game;
+
+namespace Content.Tests;
+
+/// <summary>The builder on small sources of its own: what it refuses, and what it writes.</summary>
+public sealed class BuilderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "content-builder-" + Guid.NewGuid().ToString("N"));
+
+    private string Sources => Path.Combine(_root, "src");
+    private string HandMade => Path.Combine(_root, "hand");
+    private string Output => Path.Combine(_root, "out");
+    private string Manifest => Path.Combine(_root, "generated.txt");
+
+    public BuilderTests()
+    {
+        Directory.CreateDirectory(Sources);
+        Directory.CreateDirectory(HandMade);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private void Source(string path, string text)
+    {
+        var full = Path.Combine(Sources, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    private IReadOnlyList<ContentError> Run() => Builder.Run(Sources, HandMade, Output, Manifest);
+
+    private const string NoTexts = "ZH,TW,EN\nsource,traditional,english\n";
+
+    public static TheoryData<string, string, string?, string?, string> Refused => new()
+    {
+        // file and source text; then the record, the member and the message the error must carry
+        { "Game/SkillData.yaml", "- id: 1\n  nmae: x\n", "GameSkillData 1", "nmae", "unknown member: GameSkillData has no member 'nmae'" },
+        { "Game/SkillData.yaml", "- id: 1\n  cd: fast\n", "GameSkillData 1", "cd", "expects a whole number (64-bit), not 'fast'" },
+        { "Game/SkillData.yaml", "- id: 1\n  attribute: FIER\n", "GameSkillData 1", "attribute", "expects one of AttributeType" },
+        { "Game/SkillData.yaml", "- id: 1\n  damage: !ActionAddBuff {}\n", "GameSkillData 1", "damage", "'!ActionAddBuff' is not a kind of NumberValueBase" },
+        { "Game/GameUnitData.yaml", "- id: 1\n  baseProperty: {P_maxHP: lots}\n", "GameUnitData 1", "baseProperty.P_maxHP", "expects a number, not 'lots'" },
+        { "Game/GameUnitData.yaml", "- {id: 1, skillId: 2}\n", "GameUnitData 1", "skillId", "expects a list, not '2'" },
+        { "Game/SkillData.yaml", "- {cd: 1}\n", "GameSkillData #1", null, "has no 'id'" },
+        { "Game/GameUnitData.yaml", "- {id: 1, normalAttackSkillId: 7}\n", "GameUnitData 1", "normalAttackSkillId",
+            "refers to a record of Game/SkillData '7', which does not exist" },
+        { "Game/SkillData.yaml", "- id: 1\n  eventData: {events: [!ActionAddBuff {type: UNIT_ADD_BUFF, buffId: 5}]}\n", "GameSkillData 1",
+            "eventData.events[0].buffId", "refers to a record of Game/BuffData '5', which does not exist" },
+        { "Game/GameCardData.yaml", "- {id: 1, unlockList: {WEAPON: 9}}\n", "GameCardData 1", "unlockList[WEAPON]",
+            "refers to a record of Game/WeaponData '9', which does not exist" },
+        { "Game/GameCardData.yaml", "- {id: 1, addPropertyList: {START_GOLDD: 5}}\n", "GameCardData 1", "addPropertyList",
+            "refers to a row of SpecialParameter.csv 'START_GOLDD', which does not exist" },
+        { "Game/WeaponData.yaml", "- {id: 1, resId: nope}\n", "GameWeaponData 1", "resId", "refers to a row of WeaponIcon.csv 'nope', which does not exist" },
+        { "Game/SkillData.yaml", "- {id: 1}\n- {id: 1}\n", "GameSkillData 1", "id", "duplicate id '1' (first at line 1)" },
+        { "Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nA,,1\nA,,2\n", "row id A", "id", "duplicate id 'A' (first at line 3)" },
+        { "Game/CommonEvent.yaml", "- {id: a.b}\n", "EventData a.b", "id", "a name with a second '.'" },
+        { "Game/Csv/Con.fig.csv", "id\nkey\n", null, null, "a name with a second '.'" },
+        { "Game/Csv/Config.csv", "id,describe,value,colour\nk,a,v,c\n", null, "colour", "unknown member: Static_Config_t has no column 'colour'" },
+        { "Game/Csv/Config.csv", "id,value\nk,v\n", null, "describe", "missing column" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nLOAD_TIP_IDS,tips,T1;T2\n", "row id LOAD_TIP_IDS", "value",
+            "refers to a row of Texts.csv 'T1', which does not exist" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nA,one, two,x\n", null, null, "has 4 cells but the header has 3 columns" },
+        { "Game/SkillData.yaml", "- {id: 1, name: 名字}\n", "GameSkillData 1", "name", "the text '名字' has no row in TranslationText.csv" },
+        { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n名字,名字,\n", "row ZH 名字", "EN", "the translation is empty" },
+        { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
+        { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_source_is_refused_with_its_file_record_member_and_reason_and_nothing_is_written(
+        string file, string text, string? record, string? member, string message)
+    {
+        if (!file.EndsWith("TranslationText.csv", StringComparison.Ordinal)) Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source(file, text);
+
+        var errors = Run();
+
+        Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
+        Assert.False(Directory.Exists(Output));
+        Assert.False(File.Exists(Manifest));
+    }
+
+    // A row class as the game's tables have them: its public fields are the columns.
+    private sealed class Static_Sample_t(string id, int count, long big, float rate, bool flag)
+    {
+        public string id = id;
+        public int count = count;
+        public long big = big;
+        public float rate = rate;
+        public bool flag = flag;
+    }
+
+    [Theory]
+    [InlineData("count", "1.5", "expects a whole number (32-bit) or nothing, not '1.5'")]
+    [InlineData("count", " 5", "expects a whole number (32-bit) or nothing, not ' 5'")]
+    [InlineData("big", "x", "expects a whole number (64-bit) or nothing, not 'x'")]
+    [InlineData("rate", "1,5", null)]
+    [InlineData("rate", "half", "expects a number or nothing, not 'half'")]
+    // The game reads anything but TRUE as false: a lower-case true would silently mean false.
+    [InlineData("flag", "true", "expects TRUE, FALSE or nothing, not 'true'")]
+    public void A_table_cell_must_read_as_its_column_kind(string column, string cell, string? message)
+    {
+        var errors = new ErrorList();
+        var row = new Dictionary<string, string> { ["id"] = "a", ["count"] = "1", ["big"] = "", ["rate"] = "0.5", ["flag"] = "TRUE", [column] = cell };
+        var header = string.Join(",", row.Keys);
+        var source = CsvSource.Read("Sample", "Game/Csv/Sample.csv", $"{header}\nabout\n{string.Join(",", row.Values)}\n", errors)!;
+        source.KeyColumn = "id";
+        source.CheckAgainst(typeof(Static_Sample_t), errors);
+
+        if (message is null)
+            Assert.Contains(errors.All, e => e.Message.Contains("has 6 cells but the header has 5 columns"));
+        else
+            Assert.Equal([("row id a", column, message)], errors.All.Select(e => (e.Record, e.Member, e.Message)));
+    }
+
+    [Fact]
+    public void A_whole_small_pack_is_written_in_the_games_forms_and_kept_in_step_with_its_sources()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts + "提示,提示,Tip\n");
+        Source("Game/Csv/Texts.csv", "TID,ZH,TW,JP,VN,EN\nid,zh,tw,jp,vn,en\nT1,提示,,,,\n");
+        Source("Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nLOAD_TIP_IDS,tips,T1\n");
+        Source("Game/CommonEvent.yaml", "- id: E1\n  events: [!ActionShowTip {type: SHOW_TIP, tipType: COMMON_TIP, text: 提示}]\n- {id: E2}\n");
+
+        Assert.Empty(Run());
+
+        // The tables in the dialect: carriage return and line feed between lines, none after the last.
+        Assert.Equal("id,describe,value\r\nkey,about,value\r\nLOAD_TIP_IDS,tips,T1", File.ReadAllText(Path.Combine(Output, "Game/Csv/Config.csv")));
+        // The records in the game's binary form, read back by the game's own reader.
+        var e1 = SerializeHelper.BinaryDeSerilalize<EventData>(File.ReadAllBytes(Path.Combine(Output, "Game/CommonEvent/E1.bytes")))!;
+        Assert.Equal("提示", Assert.IsType<ActionShowTip>(Assert.Single(e1.events!)).text);
+        Assert.Equal(50, e1.priority);
+        Assert.Equal(
+            ["Game/CommonEvent/E1.bytes", "Game/CommonEvent/E2.bytes", "Game/Csv/Config.csv", "Game/Csv/Texts.csv", "Game/Csv/TranslationText.csv"],
+            File.ReadAllLines(Manifest));
+
+        // An unchanged file is left alone; a record whose source is gone goes with it.
+        var config = Path.Combine(Output, "Game/Csv/Config.csv");
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(config, stamp);
+        Source("Game/CommonEvent.yaml", "- {id: E1}\n");
+        Assert.Empty(Run());
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(config));
+        Assert.False(File.Exists(Path.Combine(Output, "Game/CommonEvent/E2.bytes")));
+        Assert.Null(SerializeHelper.BinaryDeSerilalize<EventData>(File.ReadAllBytes(Path.Combine(Output, "Game/CommonEvent/E1.bytes")))!.events);
+    }
+
+    [Fact]
+    public void A_generated_file_may_not_take_the_place_of_a_hand_made_one()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        File.WriteAllText(Path.Combine(HandMade, "about.txt"), "x");
+        Directory.CreateDirectory(Path.Combine(HandMade, "Game", "Csv"));
+        File.WriteAllText(Path.Combine(HandMade, "Game", "Csv", "TranslationText.csv"), "x");
+
+        var error = Assert.Single(Run());
+        Assert.Equal("Game/Csv/TranslationText.csv", error.File);
+        Assert.Contains("would write Game/Csv/TranslationText.csv, which the hand-made content folder already holds", error.Message);
+    }
+}

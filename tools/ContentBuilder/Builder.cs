@@ -1,0 +1,115 @@
+using System.Text;
+using Game;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The content build: reads and checks the sources, then writes the tables in the game's dialect,
+/// one binary-object file per definition record (with the game's own classes and codec), and a
+/// placeholder picture for every sprite the tables name. Nothing is written when a check fails.
+/// </summary>
+public static class Builder
+{
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>What a build would write: content path (with extension) → bytes.</summary>
+    public static SortedDictionary<string, byte[]> Generate(Pack pack, IReadOnlySet<string> handMade, ErrorList errors)
+    {
+        var output = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+
+        void Add(string path, byte[] bytes, string file, int line, string? record)
+        {
+            if (handMade.Contains(path))
+                errors.Add(file, line, record, null, $"would write {path}, which the hand-made content folder already holds");
+            else output[path] = bytes;
+        }
+
+        foreach (var table in pack.Tables.Values)
+            Add($"{Pack.CsvFolder}/{table.Name}.csv", Utf8.GetBytes(table.ToDialect()), table.File, 0, null);
+
+        foreach (var records in pack.Records.Values)
+        {
+            foreach (var record in records)
+            {
+                byte[] bytes;
+                try
+                {
+                    bytes = SerializeTypes.Serializer.Serialize(record.Value);
+                    // What the game could not read back is no content.
+                    if (SerializeTypes.Serializer.Deserialize(bytes, record.Kind.Type) is null) throw new InvalidDataException("reads back as nothing");
+                }
+                catch (Exception e)
+                {
+                    errors.Add(record.File, record.Line, record.Label, null, "cannot be stored in the game's binary form: " + e.Message);
+                    continue;
+                }
+                Add($"Game/{record.Kind.Folder}/{record.Key}.bytes", bytes, record.File, record.Line, record.Label);
+            }
+        }
+
+        foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
+        {
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            if (name.Contains('.') || name.Contains(',') || path.Count(c => c == '/') != 2)
+            {
+                errors.Add(file, line, record, column, $"'{name}' is not a sprite name: a name with a second '.' (or a ',' or a '/')");
+                continue;
+            }
+            var full = path + ".png";
+            // A hand-made picture takes the place of its placeholder.
+            if (handMade.Contains(full) || output.ContainsKey(full)) continue;
+            output[full] = Placeholders.Draw(path);
+        }
+        return output;
+    }
+
+    /// <summary>Checks every source; the errors found, none when the pack is whole.</summary>
+    public static Pack Check(string sourceDir, ErrorList errors)
+    {
+        var pack = Pack.Read(sourceDir, errors);
+        References.Check(pack, errors);
+        TextChecks.Check(pack, errors);
+        return pack;
+    }
+
+    /// <summary>
+    /// The whole build into the output content folder. The manifest lists what an earlier build wrote,
+    /// so files no source makes any more are removed; files are rewritten only when they change.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Run(string sourceDir, string handMadeDir, string outputDir, string manifest)
+    {
+        var errors = new ErrorList();
+        var pack = Check(sourceDir, errors);
+        var handMade = Directory.Exists(handMadeDir)
+            ? Directory.EnumerateFiles(handMadeDir, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(handMadeDir, f).Replace('\\', '/')).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>();
+        var output = Generate(pack, handMade, errors);
+        if (errors.All.Count > 0) return errors.All;
+
+        var before = File.Exists(manifest) ? File.ReadAllLines(manifest) : [];
+        foreach (var gone in before.Where(p => p.Length > 0 && !output.ContainsKey(p) && !handMade.Contains(p)))
+        {
+            var full = Path.Combine(outputDir, gone);
+            if (File.Exists(full)) File.Delete(full);
+        }
+        foreach (var (path, bytes) in output)
+        {
+            var full = Path.Combine(outputDir, path);
+            if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            WriteWhole(full, bytes);
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(manifest))!);
+        WriteWhole(manifest, Utf8.GetBytes(string.Join("\n", output.Keys)));
+        return errors.All;
+    }
+
+    /// <summary>A new file beside the old one, renamed over it, so no reader sees half a file.</summary>
+    private static void WriteWhole(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// One table source: a header of column names, a second line describing them, then rows, with
+/// cells split on "," (there is no quoting). Read with any line ends; written in the game's
+/// dialect (carriage return and line feed between lines, none after the last).
+/// </summary>
+public sealed class CsvSource
+{
+    public required string Name { get; init; }
+    public required string File { get; init; }
+    public required string[] Columns { get; init; }
+    public required string DescribeLine { get; init; }
+    public List<(Dictionary<string, string> Cells, int Line)> Rows { get; } = new();
+
+    /// <summary>The column that names a row, when rows are looked up by it.</summary>
+    public string? KeyColumn { get; set; }
+
+    /// <summary>The row's label in messages: its key, or its line.</summary>
+    public string Label(Dictionary<string, string> row, int line) =>
+        KeyColumn is not null && row.TryGetValue(KeyColumn, out var key) ? $"row {KeyColumn} {key}" : $"row at line {line}";
+
+    public static CsvSource? Read(string name, string file, string text, ErrorList errors)
+    {
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        if (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
+        if (lines.Count < 2)
+        {
+            errors.Add(file, 0, null, null, "needs a header line and a line describing the columns");
+            return null;
+        }
+        var source = new CsvSource { Name = name, File = file, Columns = lines[0].Split(','), DescribeLine = lines[1] };
+        for (var i = 2; i < lines.Count; i++)
+        {
+            var cells = lines[i].Split(',');
+            if (cells.Length != source.Columns.Length)
+            {
+                errors.Add(file, i + 1, null, null,
+                    $"has {cells.Length} cells but the header has {source.Columns.Length} columns (a text cannot hold ',')");
+                continue;
+            }
+            var row = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (var c = 0; c < cells.Length; c++) row[source.Columns[c]] = cells[c];
+            source.Rows.Add((row, i + 1));
+        }
+        return source;
+    }
+
+    /// <summary>The text the game reads.</summary>
+    public string ToDialect()
+    {
+        var lines = new List<string> { string.Join(",", Columns), DescribeLine };
+        lines.AddRange(Rows.Select(r => string.Join(",", Columns.Select(c => r.Cells[c]))));
+        return string.Join("\r\n", lines);
+    }
+
+    /// <summary>
+    /// Checks the columns against the game's row class: every column is a field of it, every field a
+    /// column, and every cell reads as its field's kind.
+    /// </summary>
+    public void CheckAgainst(Type rowClass, ErrorList errors)
+    {
+        var fields = rowClass.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var column in Columns)
+        {
+            if (!seen.Add(column)) errors.Add(File, 1, null, column, "the column appears twice");
+            else if (!fields.ContainsKey(column)) errors.Add(File, 1, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
+        }
+        foreach (var field in fields.Keys.Where(f => !seen.Contains(f)))
+            errors.Add(File, 1, null, field, "missing column: the game reads it");
+
+        foreach (var (row, line) in Rows)
+        {
+            foreach (var column in Columns)
+            {
+                if (!fields.TryGetValue(column, out var field)) continue;
+                var cell = row[column];
+                var expected = CellKind(field.FieldType, cell);
+                if (expected is not null) errors.Add(File, line, Label(row, line), column, $"expects {expected}, not '{cell}'");
+            }
+        }
+    }
+
+    /// <summary>Null when the cell reads as the kind; otherwise what was expected.</summary>
+    private static string? CellKind(Type type, string cell)
+    {
+        if (type == typeof(string)) return null;
+        if (cell.Length == 0) return null;
+        var ci = CultureInfo.InvariantCulture;
+        if (type == typeof(int)) return int.TryParse(cell, NumberStyles.AllowLeadingSign, ci, out _) ? null : "a whole number (32-bit) or nothing";
+        if (type == typeof(long)) return long.TryParse(cell, NumberStyles.AllowLeadingSign, ci, out _) ? null : "a whole number (64-bit) or nothing";
+        if (type == typeof(float)) return float.TryParse(cell, NumberStyles.Float, ci, out var f) && float.IsFinite(f) ? null : "a number or nothing";
+        // The game reads anything but "TRUE" as false, so a "true" would silently mean false.
+        if (type == typeof(bool)) return cell is "TRUE" or "FALSE" ? null : "TRUE, FALSE or nothing";
+        return null;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Reflection;
+using Game;
+
+namespace ContentBuilder;
+
+/// <summary>A definition record read from its source.</summary>
+public sealed record LoadedRecord(RecordKind Kind, object Value, string Key, string File, int Line)
+{
+    public string Label => $"{Kind.Type.Name} {Key}";
+}
+
+/// <summary>Every source of a build, read and checked member by member.</summary>
+public sealed class Pack
+{
+    public const string CsvFolder = "Game/Csv";
+
+    public Dictionary<string, CsvSource> Tables { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, List<LoadedRecord>> Records { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The tables whose rows are looked up by another column than "id", or by none.</summary>
+    private static readonly Dictionary<string, string?> KeyColumns = new(StringComparer.Ordinal)
+    {
+        ["Texts"] = "TID",
+        ["TranslationText"] = "ZH",
+        ["EntryRandom"] = "quality",
+        // Several drop rows may share an id: a failed roll goes on to the next one.
+        ["Drop"] = null,
+        ["Room"] = null,
+    };
+
+    /// <summary>The game's row class of a table: Static_ + name + _t.</summary>
+    public static Type? RowClass(string table) =>
+        typeof(StaticConfig).Assembly.GetTypes().FirstOrDefault(t => t.Name == "Static_" + table + "_t");
+
+    /// <summary>Reads every source below the folder; sources that do not read are reported and left out.</summary>
+    public static Pack Read(string sourceDir, ErrorList errors)
+    {
+        var pack = new Pack();
+        foreach (var full in Directory.EnumerateFiles(sourceDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(sourceDir, full).Replace('\\', '/');
+            var dir = Path.GetDirectoryName(rel)?.Replace('\\', '/') ?? "";
+            var name = Path.GetFileNameWithoutExtension(rel);
+            var ext = Path.GetExtension(rel);
+            if (ext == ".md") continue;
+            if (name.Contains('.') || name.Contains(','))
+            {
+                errors.Add(rel, 0, null, null, "a name with a second '.' (or a ','): resources are addressed by the path cut at its first '.'");
+                continue;
+            }
+            if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
+            else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
+            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml");
+        }
+        return pack;
+    }
+
+    public void ReadTable(string name, string file, string text, ErrorList errors)
+    {
+        var rowClass = RowClass(name);
+        if (rowClass is null)
+        {
+            errors.Add(file, 0, null, null, $"no table of the game reads {CsvFolder}/{name}.csv (no row class Static_{name}_t)");
+            return;
+        }
+        var source = CsvSource.Read(name, file, text, errors);
+        if (source is null) return;
+        source.KeyColumn = KeyColumns.TryGetValue(name, out var key) ? key : source.Columns.Contains("id") ? "id" : null;
+        source.CheckAgainst(rowClass, errors);
+        if (source.KeyColumn is not null)
+        {
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var (row, line) in source.Rows)
+            {
+                if (!row.TryGetValue(source.KeyColumn, out var k)) continue;
+                if (seen.TryGetValue(k, out var first))
+                    errors.Add(file, line, source.Label(row, line), source.KeyColumn, $"duplicate id '{k}' (first at line {first})");
+                else seen[k] = line;
+            }
+        }
+        Tables[name] = source;
+    }
+
+    public void ReadRecords(string folder, string file, string text, ErrorList errors)
+    {
+        var kind = RecordKind.ByFolder(folder);
+        if (kind is null)
+        {
+            errors.Add(file, 0, null, null, $"no definition folder Game/{folder}: the folders are {string.Join(", ", RecordKind.All.Select(k => k.Folder))}");
+            return;
+        }
+        var list = new List<LoadedRecord>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (value, line) in new RecordReader(file, errors).ReadAll(text, kind.Type, kind.KeyMember))
+        {
+            var record = new LoadedRecord(kind, value, kind.Key(value), file, line);
+            if (seen.TryGetValue(record.Key, out var first))
+            {
+                errors.Add(file, line, record.Label, kind.KeyMember, $"duplicate id '{record.Key}' (first at line {first})");
+                continue;
+            }
+            seen[record.Key] = line;
+            if (record.Key.Length == 0 || record.Key.IndexOfAny(['.', ',', '/', '\\']) >= 0)
+            {
+                errors.Add(file, line, record.Label, kind.KeyMember,
+                    $"'{record.Key}' names the record's file and so must be a name without '.', ',', '/' or '\\' (a name with a second '.')");
+                continue;
+            }
+            list.Add(record);
+        }
+        Records[folder] = list;
+    }
+
+    /// <summary>The keys of a reference target: a definition folder or "Csv/" + a table.</summary>
+    public HashSet<string> Ids(string target)
+    {
+        if (target.StartsWith("Csv/", StringComparison.Ordinal))
+        {
+            if (!Tables.TryGetValue(target[4..], out var table)) return new();
+            var column = table.KeyColumn ?? "id";
+            return table.Rows.Where(r => r.Cells.ContainsKey(column)).Select(r => r.Cells[column]).ToHashSet(StringComparer.Ordinal);
+        }
+        return Records.TryGetValue(target, out var records) ? records.Select(r => r.Key).ToHashSet(StringComparer.Ordinal) : new();
+    }
+
+    /// <summary>Visits every game object inside a record (the record first) with its member path.</summary>
+    public static void Walk(object obj, string path, Action<object, string> visit)
+    {
+        visit(obj, path);
+        foreach (var member in RecordReader.Members(obj.GetType()))
+        {
+            var value = RecordReader.GetMember(member, obj);
+            var memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
+            WalkValue(value, memberPath, visit);
+        }
+    }
+
+    private static void WalkValue(object? value, string path, Action<object, string> visit)
+    {
+        switch (value)
+        {
+            case null or string:
+                return;
+            case System.Collections.IDictionary dictionary:
+                foreach (System.Collections.DictionaryEntry e in dictionary) WalkValue(e.Value, $"{path}[{e.Key}]", visit);
+                return;
+            case System.Collections.IEnumerable items:
+                var i = 0;
+                foreach (var item in items) WalkValue(item, $"{path}[{i++}]", visit);
+                return;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return;
+        if (type.Assembly == typeof(RecordTypes).Assembly) Walk(value, path, visit);
+    }
+
+    public static object? Get(object obj, string member) =>
+        RecordReader.FindMember(obj.GetType(), member) is { } m ? RecordReader.GetMember(m, obj) : null;
+
+    public static MemberInfo? Member(Type type, string member) => RecordReader.FindMember(type, member);
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Game;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// Turns one YAML source (a sequence of records of one class) into record objects of the game's own
+/// classes, member by member, by reflection. A member the class does not have, or a value of the
+/// wrong kind, is an error naming the file, the record and the member path.
+/// </summary>
+public sealed class RecordReader
+{
+    private static readonly Dictionary<string, Type> GameTypes =
+        RecordTypes.All.Where(t => !t.IsEnum).ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    private readonly string _file;
+    private readonly ErrorList _errors;
+    private string _record = "";
+
+    public RecordReader(string file, ErrorList errors)
+    {
+        _file = file;
+        _errors = errors;
+    }
+
+    /// <summary>The records of the text, in file order, with the line each starts on; bad ones are left out.</summary>
+    public List<(object Record, int Line)> ReadAll(string text, Type type, string keyMember)
+    {
+        var result = new List<(object, int)>();
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            _errors.Add(_file, (int)e.Start.Line, null, null, "not readable YAML: " + e.Message);
+            return result;
+        }
+        if (stream.Documents.Count == 0) return result;
+        if (stream.Documents[0].RootNode is not YamlSequenceNode records)
+        {
+            _errors.Add(_file, Line(stream.Documents[0].RootNode), null, null, "expects a list of records (each starting with '- ')");
+            return result;
+        }
+        var index = 0;
+        foreach (var node in records)
+        {
+            index++;
+            _record = RecordLabel(node, type, keyMember, index);
+            var before = _errors.All.Count;
+            if (node is YamlMappingNode map && !map.Children.Keys.OfType<YamlScalarNode>().Any(k => k.Value == keyMember))
+                Error(node, null, $"has no '{keyMember}'");
+            var value = Read(node, type, "");
+            if (value is not null && _errors.All.Count == before) result.Add((value, Line(node)));
+        }
+        return result;
+    }
+
+    private static string RecordLabel(YamlNode node, Type type, string keyMember, int index)
+    {
+        if (node is YamlMappingNode map)
+        {
+            foreach (var (k, v) in map.Children)
+            {
+                if (k is YamlScalarNode { Value: var name } && name == keyMember && v is YamlScalarNode { Value: var key })
+                    return $"{type.Name} {key}";
+            }
+        }
+        return $"{type.Name} #{index}";
+    }
+
+    private static int Line(YamlNode node) => (int)node.Start.Line;
+
+    private void Error(YamlNode node, string? member, string message) =>
+        _errors.Add(_file, Line(node), _record, member is null or "" ? null : member, message);
+
+    private static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: ScalarStyle.Plain, Value: "~" or "null" or "" };
+
+    private object? Read(YamlNode node, Type type, string path)
+    {
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable is not null) type = nullable;
+        if (IsNull(node) && (!type.IsValueType || nullable is not null)) return null;
+
+        if (type == typeof(string))
+            return node is YamlScalarNode s ? s.Value ?? "" : Wrong(node, path, "a text");
+        if (type.IsEnum) return ReadEnum(node, type, path);
+        if (type.IsPrimitive) return ReadPrimitive(node, type, path);
+        if (type.IsArray) return ReadArray(node, type, path);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, type, path);
+        if (typeof(IDictionary).IsAssignableFrom(type)) return ReadDictionary(node, type, path);
+        return ReadObject(node, type, path);
+    }
+
+    private object? Wrong(YamlNode node, string path, string expected)
+    {
+        Error(node, path, $"expects {expected}, not {Describe(node)}");
+        return null;
+    }
+
+    private static string Describe(YamlNode node) => node switch
+    {
+        YamlScalarNode s => $"'{s.Value}'",
+        YamlSequenceNode => "a list",
+        _ => "a group of members",
+    };
+
+    private object? ReadPrimitive(YamlNode node, Type type, string path)
+    {
+        if (node is not YamlScalarNode { Value: var text } || text is null) return Wrong(node, path, KindName(type));
+        var ok = false;
+        object? value = null;
+        var ci = CultureInfo.InvariantCulture;
+        if (type == typeof(bool)) { ok = text is "true" or "false"; value = text == "true"; }
+        else if (type == typeof(long)) { ok = long.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var v); value = v; }
+        else if (type == typeof(int)) { ok = int.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var v); value = v; }
+        else if (type == typeof(float)) { ok = float.TryParse(text, NumberStyles.Float, ci, out var v) && float.IsFinite(v); value = v; }
+        else if (type == typeof(double)) { ok = double.TryParse(text, NumberStyles.Float, ci, out var v) && double.IsFinite(v); value = v; }
+        return ok ? value : Wrong(node, path, KindName(type));
+    }
+
+    private static string KindName(Type type) =>
+        type == typeof(bool) ? "true or false"
+        : type == typeof(long) ? "a whole number (64-bit)"
+        : type == typeof(int) ? "a whole number (32-bit)"
+        : type == typeof(float) || type == typeof(double) ? "a number"
+        : type.Name;
+
+    private object? ReadEnum(YamlNode node, Type type, string path)
+    {
+        var names = Enum.GetNames(type);
+        if (node is YamlScalarNode { Value: var text } && text is not null && names.Contains(text, StringComparer.Ordinal))
+            return Enum.Parse(type, text);
+        return Wrong(node, path, $"one of {type.Name} {string.Join(", ", names)}");
+    }
+
+    private object? ReadArray(YamlNode node, Type type, string path)
+    {
+        if (node is not YamlSequenceNode seq) return Wrong(node, path, "a list");
+        var element = type.GetElementType()!;
+        var array = Array.CreateInstance(element, seq.Children.Count);
+        for (var i = 0; i < seq.Children.Count; i++) array.SetValue(Read(seq.Children[i], element, $"{path}[{i}]"), i);
+        return array;
+    }
+
+    private object? ReadList(YamlNode node, Type type, string path)
+    {
+        if (node is not YamlSequenceNode seq) return Wrong(node, path, "a list");
+        var element = type.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(type)!;
+        for (var i = 0; i < seq.Children.Count; i++) list.Add(Read(seq.Children[i], element, $"{path}[{i}]"));
+        return list;
+    }
+
+    private object? ReadDictionary(YamlNode node, Type type, string path)
+    {
+        if (node is not YamlMappingNode map) return Wrong(node, path, "a group of key: value pairs");
+        var args = type.BaseType!.GetGenericArguments();
+        var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+        foreach (var (keyNode, valueNode) in map.Children)
+        {
+            var keyPath = $"{path}[{(keyNode as YamlScalarNode)?.Value}]";
+            var key = Read(keyNode, args[0], keyPath);
+            var value = Read(valueNode, args[1], keyPath);
+            if (key is null) continue;
+            if (dictionary.Contains(key)) Error(keyNode, keyPath, "the key appears twice");
+            else dictionary.Add(key, value);
+        }
+        return dictionary;
+    }
+
+    private object? ReadObject(YamlNode node, Type declared, string path)
+    {
+        var type = declared;
+        if (!node.Tag.IsEmpty && !node.Tag.IsNonSpecific)
+        {
+            var name = node.Tag.Value.TrimStart('!');
+            if (!GameTypes.TryGetValue(name, out var tagged) || !declared.IsAssignableFrom(tagged))
+            {
+                Error(node, path, $"'!{name}' is not a kind of {declared.Name}");
+                return null;
+            }
+            type = tagged;
+        }
+        // A plain number where an expression is expected is the constant expression of that number.
+        if (node is YamlScalarNode && type == typeof(NumberValueBase))
+        {
+            var number = ReadPrimitive(node, typeof(float), path);
+            return number is float f ? new NumberValueByConstantNumber { numberValueType = NumberValueType.CONSANT, constantNumber = f } : null;
+        }
+        if (node is not YamlMappingNode map) return Wrong(node, path, $"the members of {type.Name}");
+
+        var obj = Activator.CreateInstance(type)!;
+        foreach (var (keyNode, valueNode) in map.Children)
+        {
+            var name = (keyNode as YamlScalarNode)?.Value ?? "";
+            var memberPath = path.Length == 0 ? name : $"{path}.{name}";
+            var member = FindMember(type, name);
+            if (member is null)
+            {
+                Error(keyNode, memberPath, $"unknown member: {type.Name} has no member '{name}'");
+                continue;
+            }
+            var value = Read(valueNode, MemberType(member), memberPath);
+            if (value is null && MemberType(member).IsValueType && Nullable.GetUnderlyingType(MemberType(member)) is null) continue;
+            SetMember(member, obj, value);
+        }
+        return obj;
+    }
+
+    /// <summary>The public settable field or property of that exact name.</summary>
+    public static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        if (type.GetField(name, flags) is { IsInitOnly: false } field) return field;
+        if (type.GetProperty(name, flags) is { CanWrite: true, CanRead: true } property && property.GetIndexParameters().Length == 0) return property;
+        return null;
+    }
+
+    /// <summary>Every public settable field and property of the type, fields first.</summary>
+    public static IEnumerable<MemberInfo> Members(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        foreach (var f in type.GetFields(flags)) if (!f.IsInitOnly) yield return f;
+        foreach (var p in type.GetProperties(flags)) if (p.CanWrite && p.CanRead && p.GetIndexParameters().Length == 0) yield return p;
+    }
+
+    public static Type MemberType(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+
+    public static object? GetMember(MemberInfo member, object obj) => member is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)member).GetValue(obj);
+
+    private static void SetMember(MemberInfo member, object obj, object? value)
+    {
+        if (member is FieldInfo f) f.SetValue(obj, value);
+        else ((PropertyInfo)member).SetValue(obj, value);
+    }
+}

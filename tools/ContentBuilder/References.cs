@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Globalization;
+using Game;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The references between records and tables, and the check that each names an id that exists.
+/// A target is a definition folder ("SkillData") or a table ("Csv/Effect").
+/// </summary>
+public static class References
+{
+    /// <summary>A member of a record class (anywhere in a record) that holds ids of the target.
+    /// Optional: empty texts and negative numbers mean "none".</summary>
+    public sealed record MemberRef(Type Type, string Member, string Target, bool Optional = false, bool Keys = false);
+
+    /// <summary>A table column holding one id, or a ";"-separated list of ids, of the target.</summary>
+    public sealed record ColumnRef(string Table, string Column, string Target, bool List = false, bool Optional = true);
+
+    /// <summary>A configuration key whose value is one id, or a ";"-separated list of ids, of the target.</summary>
+    public sealed record ConfigRef(string Key, string Target, bool List = true);
+
+    public static readonly IReadOnlyList<MemberRef> Members =
+    [
+        new(typeof(GameUnitData), nameof(GameUnitData.normalAttackSkillId), "SkillData"),
+        new(typeof(GameUnitData), nameof(GameUnitData.skillId), "SkillData"),
+        new(typeof(GameUnitData), nameof(GameUnitData.mapRenderResId), "Csv/UnitRes"),
+        new(typeof(GameUnitData), nameof(GameUnitData.deadDrop), "Csv/Drop", Optional: true),
+        new(typeof(GameUnitData), nameof(GameUnitData.deadEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GameUnitData), nameof(GameUnitData.idleAIDataId), "GameAIData", Optional: true),
+        new(typeof(GameUnitData), nameof(GameUnitData.fightingAiDataId), "GameAIData", Optional: true),
+        new(typeof(GameSkillData), nameof(GameSkillData.resId), "Csv/SkillIcon", Optional: true),
+        new(typeof(GameSkillData), nameof(GameSkillData.releaseAreaEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GameSkillData), nameof(GameSkillData.targetEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GameSkillData), nameof(GameSkillData.rangePointEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GameSkillData), nameof(GameSkillData.bulletResId), "Csv/Bullet", Optional: true),
+        new(typeof(GameWeaponData), nameof(GameWeaponData.resId), "Csv/WeaponIcon"),
+        new(typeof(GameWeaponData), nameof(GameWeaponData.skillId), "SkillData"),
+        new(typeof(GameSoulWeaponData), nameof(GameSoulWeaponData.resId), "Csv/SoulWeaponIcon"),
+        new(typeof(GameBuffData), nameof(GameBuffData.resId), "Csv/BuffIcon", Optional: true),
+        new(typeof(GameBuffData), nameof(GameBuffData.buffEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GamePropData), nameof(GamePropData.resId), "Csv/PropIcon"),
+        new(typeof(GameCardData), nameof(GameCardData.addPropertyList), "Csv/SpecialParameter", Keys: true),
+        new(typeof(GameDifficultyLevelData), nameof(GameDifficultyLevelData.specialParameterList), "Csv/SpecialParameter", Keys: true),
+        new(typeof(GameRandomEventData), nameof(GameRandomEventData.nextEventId), "GameRandomEventData", Optional: true),
+        new(typeof(GameElementReactionData), nameof(GameElementReactionData.reactionEffectId), "Csv/Effect", Optional: true),
+        new(typeof(GameElementReactionData), nameof(GameElementReactionData.createUnitId), "GameUnitData", Optional: true),
+        new(typeof(GameElementReactionData), nameof(GameElementReactionData.releaseSkillId), "SkillData", Optional: true),
+        new(typeof(ActionAddBuff), nameof(ActionAddBuff.buffId), "BuffData"),
+    ];
+
+    public static readonly IReadOnlyList<ColumnRef> Columns =
+    [
+        new("Drop", "itemGroup", "Csv/ItemRandom", List: true),
+        new("CardBag", "cardIds", "GameCardData", List: true),
+        new("CardBag", "lastId", "Csv/CardBag"),
+    ];
+
+    public static readonly IReadOnlyList<ConfigRef> Config =
+    [
+        new("LOAD_TIP_IDS", "Csv/Texts"),
+        new("START_LOCKED_WEAPON_IDS", "WeaponData"),
+        new("START_LOCKED_SOUL_WEAPON_IDS", "SoulWeaponData"),
+        new("GAMER_SKILL_IDS", "SkillData"),
+        new("START_LOCKED_SKILL_IDS", "SkillData"),
+        new("START_LOCKED_WEAPON_ENTRY_IDS", "GameAttachEntryData"),
+        new("SELF_HERO_DATA_ID", "GameUnitData", List: false),
+        new("BLUE_WEAPON_LOCKS", "Csv/Drop", List: false),
+        new("ORANGE_WEAPON_LOCKS", "Csv/Drop", List: false),
+        new("BLUE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
+        new("ORANGE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
+    ];
+
+    /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
+    public static string? FolderOf(DatabaseType type) => type switch
+    {
+        DatabaseType.UNIT => "GameUnitData",
+        DatabaseType.WEAPON => "WeaponData",
+        DatabaseType.SOUL_WEAPON => "SoulWeaponData",
+        DatabaseType.BUFF => "BuffData",
+        DatabaseType.SKILL => "SkillData",
+        DatabaseType.PROP => "GamePropData",
+        DatabaseType.ENTRY => "GameAttachEntryData",
+        _ => null,
+    };
+
+    public static void Check(Pack pack, ErrorList errors)
+    {
+        var ids = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        HashSet<string> Ids(string target) => ids.TryGetValue(target, out var set) ? set : ids[target] = pack.Ids(target);
+
+        void Expect(string target, string id, string file, int line, string record, string member)
+        {
+            if (!Ids(target).Contains(id))
+                errors.Add(file, line, record, member, $"refers to {Describe(target)} '{id}', which does not exist");
+        }
+
+        foreach (var record in pack.Records.Values.SelectMany(r => r))
+        {
+            Pack.Walk(record.Value, "", (obj, path) =>
+            {
+                foreach (var rule in Members.Where(m => m.Type.IsInstanceOfType(obj)))
+                {
+                    var member = path.Length == 0 ? rule.Member : path + "." + rule.Member;
+                    foreach (var id in Values(Pack.Get(obj, rule.Member), rule.Optional, rule.Keys))
+                        Expect(rule.Target, id, record.File, record.Line, record.Label, member);
+                }
+                if (obj is GameCardData { unlockList: { } unlocks })
+                {
+                    foreach (var (type, id) in unlocks)
+                    {
+                        var member = $"unlockList[{type}]";
+                        if (FolderOf(type) is { } folder) Expect(folder, Text(id), record.File, record.Line, record.Label, member);
+                        else errors.Add(record.File, record.Line, record.Label, member, $"{type} names no kind of definition");
+                    }
+                }
+            });
+        }
+
+        foreach (var rule in Columns)
+        {
+            if (!pack.Tables.TryGetValue(rule.Table, out var table) || !table.Columns.Contains(rule.Column)) continue;
+            foreach (var (row, line) in table.Rows)
+            {
+                var cell = row[rule.Column];
+                foreach (var id in rule.List ? Pieces(cell) : cell.Length == 0 ? [] : [cell])
+                    Expect(rule.Target, id, table.File, line, table.Label(row, line), rule.Column);
+            }
+        }
+
+        // An item slot's ids are definitions of the slot's kind.
+        if (pack.Tables.TryGetValue("ItemRandom", out var items) && items.Columns.Contains("itemType"))
+        {
+            foreach (var (row, line) in items.Rows)
+            {
+                var folder = int.TryParse(row["itemType"], out var kind) ? FolderOf((DatabaseType)kind) : null;
+                foreach (var column in new[] { "itemIds", "expendItemIds" }.Where(items.Columns.Contains))
+                {
+                    foreach (var id in Pieces(row[column]))
+                    {
+                        if (folder is null) errors.Add(items.File, line, items.Label(row, line), "itemType", $"'{row["itemType"]}' names no kind of definition");
+                        else Expect(folder, id, items.File, line, items.Label(row, line), column);
+                    }
+                }
+            }
+        }
+
+        if (pack.Tables.TryGetValue("Config", out var config))
+        {
+            foreach (var (row, line) in config.Rows)
+            {
+                var rule = Config.FirstOrDefault(c => c.Key == row["id"]);
+                if (rule is null) continue;
+                var value = row["value"];
+                foreach (var id in rule.List ? Pieces(value) : value.Length == 0 ? [] : [value])
+                    Expect(rule.Target, id, config.File, line, config.Label(row, line), "value");
+            }
+        }
+    }
+
+    private static string Describe(string target) =>
+        target.StartsWith("Csv/", StringComparison.Ordinal) ? $"a row of {target[4..]}.csv" : $"a record of Game/{target}";
+
+    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static IEnumerable<string> Pieces(string cell) => cell.Length == 0 ? [] : cell.Split(';');
+
+    /// <summary>The ids a member holds: one value, the items of a list, or the keys of a dictionary.</summary>
+    private static IEnumerable<string> Values(object? value, bool optional, bool keys)
+    {
+        switch (value)
+        {
+            case null:
+                yield break;
+            case string s:
+                if (s.Length > 0 || !optional) yield return s;
+                yield break;
+            case long n:
+                if (n >= 0 || !optional) yield return Text(n);
+                yield break;
+            case int n:
+                if (n >= 0 || !optional) yield return Text(n);
+                yield break;
+            case IDictionary dictionary when keys:
+                foreach (var key in dictionary.Keys) yield return Convert.ToString(key, CultureInfo.InvariantCulture) ?? "";
+                yield break;
+            case IEnumerable list:
+                foreach (var item in list)
+                    foreach (var id in Values(item, optional, keys)) yield return id;
+                yield break;
+        }
+    }
+}
