@@ -34,18 +34,3 @@ public class StaticSpecialParameter : PendingStaticTable;
 public class StaticSmallGame : PendingStaticTable;
 public class StaticCardBag : PendingStaticTable;
 
-// Binary definition tables.
-public class StaticUnit : PendingStaticTable;
-public class StaticSkill : PendingStaticTable;
-public class StaticSoulWeapon : PendingStaticTable;
-public class StaticWeapon : PendingStaticTable;
-public class StaticBuff : PendingStaticTable;
-public class StaticEntry : PendingStaticTable;
-public class StaticDifficultyLevel : PendingStaticTable;
-public class StaticAI : PendingStaticTable;
-public class StaticCommonEvent : PendingStaticTable;
-public class StaticPropData : PendingStaticTable;
-public class StaticRandomEvent : PendingStaticTable;
-public class StaticElementReaction : PendingStaticTable;
-public class StaticCard : PendingStaticTable;
-public class StaticMapDatas : PendingStaticTable;
