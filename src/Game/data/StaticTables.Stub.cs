@@ -10,20 +10,6 @@ public abstract class PendingStaticTable : IStaticTable
     public void DeInit() { }
 }
 
-// Resource and icon tables.
-public class StaticRenderRes : PendingStaticTable;
-public class StaticBlockRes : PendingStaticTable;
-public class StaticUnitRes : PendingStaticTable;
-public class StaticOrnament : PendingStaticTable;
-public class StaticSoundRes : PendingStaticTable;
-public class StaticEffect : PendingStaticTable;
-public class StaticBullet : PendingStaticTable;
-public class StaticWeaponIcon : PendingStaticTable;
-public class StaticSoulWeaponIcon : PendingStaticTable;
-public class StaticSkillIcon : PendingStaticTable;
-public class StaticBuffIcon : PendingStaticTable;
-public class StaticPropIcon : PendingStaticTable;
-public class StaticToturial : PendingStaticTable;
 
 // Gameplay tables.
 public class StaticRoom : PendingStaticTable;
