@@ -65,6 +65,7 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nA,one, two,x\n", null, null, "has 4 cells but the header has 3 columns" },
         { "Game/SkillData.yaml", "- {id: 1, name: 名字}\n", "GameSkillData 1", "name", "the text '名字' has no row in TranslationText.csv" },
         { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n名字,名字,\n", "row ZH 名字", "EN", "the translation is empty" },
+        { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
     };
@@ -147,6 +148,35 @@ public sealed class BuilderTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Output, "Game/CommonEvent/E2.bytes")));
         Assert.Null(SerializeHelper.BinaryDeSerilalize<EventData>(File.ReadAllBytes(Path.Combine(Output, "Game/CommonEvent/E1.bytes")))!.events);
     }
+
+    [Fact]
+    public void Every_sprite_a_table_names_gets_a_placeholder_picture_unless_a_hand_made_one_is_there()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron_sword\n");
+        Source("Game/Csv/UnitRes.csv", "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n" +
+            "1,sprite,rat,1,,1,0,0,1,1\n2,animation,dragon,2,fly,1,0,0,1,1\n");
+        Directory.CreateDirectory(Path.Combine(HandMade, "UI", "Image"));
+        File.WriteAllBytes(Path.Combine(HandMade, "UI", "Image", "iron_sword.png"), [1]);
+
+        Assert.Empty(Run());
+
+        var pictures = File.ReadAllLines(Manifest).Where(p => p.EndsWith(".png", StringComparison.Ordinal));
+        // The board sprite with the hero's two facings, not the hand-made icon, and no picture for an animation.
+        Assert.Equal(["Game/Image/iron_sword.png", "Game/Image/iron_sword_left_1.png", "Game/Image/iron_sword_up_1.png", "Game/Image/rat.png"], pictures);
+        var png = File.ReadAllBytes(Path.Combine(Output, "Game/Image/rat.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal(64, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
+        Assert.NotEqual(png, File.ReadAllBytes(Path.Combine(Output, "Game/Image/iron_sword.png")));
+    }
+
+    [Theory]
+    [InlineData("unit_lava_colossus", "LAVAC")]
+    [InlineData("weapon_iron_sword_up_1", "IRSU1")]
+    [InlineData("floor", "FLOOR")]
+    [InlineData("prop_strength", "STREN")]
+    public void A_placeholder_is_labelled_by_its_name_without_the_kind(string name, string label) =>
+        Assert.Equal(label, Placeholders.Label(name));
 
     [Fact]
     public void A_generated_file_may_not_take_the_place_of_a_hand_made_one()

@@ -22,7 +22,8 @@ public static class Placeholders
         new("BlockRes", "fileName", Board, Plain),
         new("Ornament", "fileName", Board, Plain),
         // The hero holds its weapon by facing.
-        new("WeaponIcon", "imageName", Icon, ["", "_up_1", "_left_1"]),
+        new("WeaponIcon", "imageName", Icon, Plain),
+        new("WeaponIcon", "imageName", Board, ["_up_1", "_left_1"]),
         new("SoulWeaponIcon", "imageName", Icon, Plain),
         new("SkillIcon", "imageName", Icon, Plain),
         new("BuffIcon", "fileName", Icon, Plain),
@@ -79,15 +80,21 @@ public static class Placeholders
         return data.ToArray();
     }
 
-    /// <summary>Up to five letters or digits: the start of the name, and its trailing number if any.</summary>
+    /// <summary>
+    /// Up to five letters or digits telling the picture apart: the name without its first word
+    /// (the kind, like "unit"), as the start of its first word and the initials of the others.
+    /// </summary>
     public static string Label(string name)
     {
-        var letters = new string(name.ToUpperInvariant().Where(c => Glyphs.ContainsKey(c)).ToArray());
-        var digits = new string(letters.Reverse().TakeWhile(char.IsAsciiDigit).Reverse().ToArray());
-        var head = letters[..^digits.Length].TrimEnd('_');
-        if (digits.Length == 0) return head.Length <= 5 ? head : head[..5];
-        var keep = Math.Max(0, 5 - digits.Length);
-        return (head.Length <= keep ? head : head[..keep]) + digits[Math.Max(0, digits.Length - 5)..];
+        var words = name.ToUpperInvariant().Split('_', StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => new string(w.Where(Glyphs.ContainsKey).ToArray())).Where(w => w.Length > 0).ToList();
+        if (words.Count > 1) words.RemoveAt(0);
+        if (words.Count == 0) return "";
+        if (words.Count == 1) return words[0].Length <= 5 ? words[0] : words[0][..5];
+        var initials = string.Concat(words.Skip(1).Select(w => w[0]));
+        var head = words[0][..Math.Min(words[0].Length, Math.Max(1, 5 - initials.Length))];
+        var label = head + initials;
+        return label.Length <= 5 ? label : label[..5];
     }
 
     private static void DrawLabel(SKCanvas canvas, string text, int size)
