@@ -69,7 +69,8 @@ public class WorldTimeManagerTests : GameTest
     {
         Assert.Equal(0, _time.offsetTime);
         AssertNear(DateTime.UtcNow.AddHours(5), _time.networkTime);
-        Assert.Empty(SchedulerManager.GetInstance().schedulerList);
+        // The time-out timer is gone; the start-up leaves only timers of others (the daily check).
+        Assert.DoesNotContain(SchedulerManager.GetInstance().schedulerList.Keys, t => t.Target is WorldTimeManager);
     }
 
     [Fact]

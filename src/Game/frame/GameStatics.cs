@@ -31,5 +31,6 @@ public static class GameStatics
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
         AudioManager.ResetInstance();
+        ReflashDataManager.ResetInstance();
     }
 }

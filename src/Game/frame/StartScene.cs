@@ -51,6 +51,7 @@ public sealed class StartScene : NodeComponent
         yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
         Enter(Stage.DailyReset);
+        ReflashDataManager.GetInstance().Init();
         Enter(Stage.Resources);
         yield return StartRoutine(PreloadRes());
 
