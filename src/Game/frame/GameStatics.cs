@@ -30,5 +30,6 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        GameManager.ResetInstance();
     }
 }
