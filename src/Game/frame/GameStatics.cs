@@ -32,5 +32,6 @@ public static class GameStatics
         GameFunction.ResetProfileVariables();
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
+        GameManager.ResetInstance();
     }
 }

@@ -1,0 +1,6 @@
+namespace Game;
+
+public class StaticCard() : DefinitionTable<long, GameCardData>("Game/GameCardData", d => d.id)
+{
+    public GameCardData? GetDataByID(long id) => Get(id);
+}
