@@ -29,6 +29,8 @@ public class WorldTimeManagerTests : GameTest
         _time = WorldTimeManager.GetInstance();
         Config.NTP_SERVER_URL = _server.Address;
         _time.ReceiveTimeoutMs = 100;
+        // A zone away from UTC, so the device's local time cannot pass for network time.
+        Utils.LocalTimeZone = TimeZoneInfo.CreateCustomTimeZone("Test+5", TimeSpan.FromHours(5), "Test+5", "Test+5");
     }
 
     public override void Dispose()
@@ -66,9 +68,9 @@ public class WorldTimeManagerTests : GameTest
     private void AssertDeviceClockKept()
     {
         Assert.Equal(0, _time.offsetTime);
-        Assert.Equal(DateTimeKind.Local, _time.networkTime.Kind);
-        AssertNear(DateTime.Now, _time.networkTime);
-        Assert.Empty(SchedulerManager.GetInstance().schedulerList);
+        AssertNear(DateTime.UtcNow.AddHours(5), _time.networkTime);
+        // The time-out timer is gone; the start-up leaves only timers of others (the daily check).
+        Assert.DoesNotContain(SchedulerManager.GetInstance().schedulerList.Keys, t => t.Target is WorldTimeManager);
     }
 
     [Fact]

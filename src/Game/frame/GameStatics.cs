@@ -30,5 +30,8 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        AudioManager.ResetInstance();
+        ReflashDataManager.ResetInstance();
+        GameManager.ResetInstance();
     }
 }

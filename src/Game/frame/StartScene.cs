@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
-using Engine.Preferences;
 using Engine.Randomness;
 using Engine.Routines;
 
@@ -52,6 +51,7 @@ public sealed class StartScene : NodeComponent
         yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
         Enter(Stage.DailyReset);
+        ReflashDataManager.GetInstance().Init();
         Enter(Stage.Resources);
         yield return StartRoutine(PreloadRes());
 
@@ -75,7 +75,7 @@ public sealed class StartScene : NodeComponent
     public static void SetGameLanguage()
     {
         Log.Info("当前设备语言： " + DeviceInfo.SystemLanguage);
-        var stored = Preferences.Store.GetString(Constant.VERSION_LANGUARE, "");
+        var stored = PlayerPrefsEx.GetString(Constant.VERSION_LANGUARE);
         Config.VERSION_LANGUARE = stored.Length > 0 ? stored : LanguageOf(DeviceInfo.SystemLanguage);
     }
 

@@ -69,12 +69,12 @@ public sealed class WorldTimeManager
     public IHostResolver Resolver { get; set; } = DnsHostResolver.Instance;
 
     /// <summary>The device's UTC time stamp corrected by the measured offset.</summary>
-    public long GetNowTime() => DeviceNow() + offsetTime;
+    public long GetNowTime() => Utils.DateTimeNow() + offsetTime;
 
     public long GetNowTimeSecond() => GetNowTime() / 1000;
 
     /// <summary>The device's local wall-clock time.</summary>
-    public static DateTime GetLocalTime() => DateTime.Now;
+    public static DateTime GetLocalTime() => Utils.StampToLocalDateTime(Utils.DateTimeNow());
 
     /// <summary>Runs one fetch and ends when it is over (at most the time-out plus a frame).</summary>
     public IEnumerator UpdateWorldTime()
@@ -168,13 +168,13 @@ public sealed class WorldTimeManager
             try
             {
                 var f = job.Ask();
-                var g = DeviceNow();
+                var g = Utils.DateTimeNow();
                 if (!job.TryClaim()) return;
                 if (Math.Abs(f - g - offsetTime) >= OFFSET_THRESHOLD_MS)
                 {
                     offsetTime = f - g;
                     networkTime = DateTime.UnixEpoch.AddMilliseconds(f);
-                    job.Log(LogLevel.Info, "时间：" + Text(networkTime.ToLocalTime()));
+                    job.Log(LogLevel.Info, "时间：" + Text(Utils.StampToLocalDateTime(f)));
                 }
                 isGetNetworkDone = true;
                 return;
@@ -230,8 +230,6 @@ public sealed class WorldTimeManager
         Log.Error("NTP服务器地址无效：" + url + " (expected host or host:port)");
         return false;
     }
-
-    private static long DeviceNow() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     private static string Text(DateTime time) => time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
@@ -317,7 +315,7 @@ public sealed class WorldTimeManager
 
             var request = new byte[PACKET_SIZE];
             request[0] = 0x1B;
-            var sent = DeviceNow();
+            var sent = Utils.DateTimeNow();
             BinaryPrimitives.WriteUInt32BigEndian(request.AsSpan(40), (uint)((sent + MS_1900_TO_1970) / 1000));
             RandomNumberGenerator.Fill(request.AsSpan(44, 4));
 

@@ -20,6 +20,7 @@ public static class GameScenes
     {
         new Node("Initializer").AddComponent<InitializerComponent>();
         new Node("StartScene").AddComponent<StartScene>();
+        new Node("AudioManager").AddComponent<AudioManager>();
     }
 
     private static void BuildMain(Scene scene)
