@@ -1,0 +1,161 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Resources;
+using Game;
+
+namespace Content.Tests;
+
+/// <summary>The whole built pack, loaded through the real start-up.</summary>
+[Collection("Static")]
+public class ContentPackTests : GameTest
+{
+    private static string BuiltContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private void StartUp(string language)
+    {
+        ResourceStore.ContentRoot = BuiltContent;
+        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, language);
+        GameScenes.RegisterAll();
+        World.LoadScene(GameScenes.Start);
+        var start = World.Find<StartScene>()!;
+        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 2000);
+    }
+
+    /// <summary>Every definition record of the pack, whatever its table.</summary>
+    private static IEnumerable<object> AllDefinitions() =>
+        StaticDataInterface.MemberNames
+            .Select(m => StaticDataInterface.GetTable(m)!.GetType().GetField("mDatas")?.GetValue(StaticDataInterface.GetTable(m)))
+            .OfType<IDictionary>()
+            .SelectMany(d => d.Values.Cast<object>())
+            .Where(r => r.GetType().Name.StartsWith("Game", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("ZH")]
+    [InlineData("TW")]
+    [InlineData("EN")]
+    public void The_start_up_walks_the_pack_to_the_main_scene_and_every_text_reads_in_the_language(string language)
+    {
+        StartUp(language);
+
+        Assert.Equal(GameScenes.Main, World.ActiveScene?.Name);
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => !w.Contains("NTP") && !w.Contains("网络时间") && !w.Contains("世界时间"));
+
+        foreach (var record in AllDefinitions())
+        {
+            foreach (var member in new[] { "name", "describe" })
+            {
+                var text = record.GetType().GetField(member)?.GetValue(record) ?? record.GetType().GetProperty(member)?.GetValue(record);
+                if (text is string { Length: > 0 } source) Assert.NotEqual("", StaticDataInterface.TranslationTexts.GetText(source));
+            }
+        }
+        foreach (var id in StaticDataInterface.Config.GetStringArrayDataById("LOAD_TIP_IDS"))
+            Assert.NotEqual(id, StaticDataInterface.TextInfo.GetText(id));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本") || w.StartsWith("没有翻译文本"));
+    }
+
+    [Fact]
+    public void Every_table_has_rows_and_every_reference_resolves_through_the_games_lookups()
+    {
+        StartUp("ZH");
+
+        // Room maps come with the board.
+        foreach (var member in StaticDataInterface.MemberNames.Where(m => m != nameof(StaticDataInterface.MapDatas) && StaticDataInterface.GetTable(m) is not PendingStaticTable))
+        {
+            var table = StaticDataInterface.GetTable(member)!;
+            var rows = table.GetType().GetField("mDatas")?.GetValue(table) as ICollection;
+            Assert.True(rows is { Count: > 0 }, member + " has no rows");
+        }
+
+        var sprites = ResourceManager.GetInstance();
+        void Sprite(string folder, string name)
+        {
+            Assert.NotEqual("", name);
+            Assert.NotNull(sprites.LoadResource<Sprite>(folder + name));
+        }
+        void Icon(string name)
+        {
+            Sprite(Config.STATIC_MAP_IMAGE_ROOT, name);
+            Sprite(Config.IMAGE_PATH_ROOT, name);
+        }
+        var skills = StaticDataInterface.SkillDatas;
+        var effects = StaticDataInterface.Effect;
+        void Effect(string? id)
+        {
+            if (!string.IsNullOrEmpty(id)) Assert.NotNull(effects.GetEffectDataById(id));
+        }
+
+        foreach (var unit in StaticDataInterface.UnitDatas.GetAllData().Values)
+        {
+            Assert.NotNull(skills.GetDataByID(unit.normalAttackSkillId));
+            Assert.All(unit.skillId ?? [], id => Assert.NotNull(skills.GetDataByID(id)));
+            var look = StaticDataInterface.UnitRes.GetDataByID(unit.mapRenderResId);
+            Assert.NotNull(look);
+            if (look.type == 1) Sprite(Config.STATIC_MAP_IMAGE_ROOT, look.fileName);
+            foreach (var ai in new[] { unit.idleAIDataId, unit.fightingAiDataId }.Where(id => id >= 0))
+                Assert.NotNull(StaticDataInterface.AI.GetDataByID(ai));
+            Effect(unit.deadEffectId);
+        }
+        foreach (var skill in skills.GetAllData().Values)
+        {
+            Icon(StaticDataInterface.SkillIcon.GetSkillIconByID(skill.resId!));
+            Effect(skill.releaseAreaEffectId);
+            Effect(skill.targetEffectId);
+            Effect(skill.rangePointEffectId);
+            if (!string.IsNullOrEmpty(skill.bulletResId)) Assert.NotNull(StaticDataInterface.Bullet.GetEffectDataById(skill.bulletResId));
+        }
+        foreach (var weapon in StaticDataInterface.Weapons.GetAllData().Values)
+        {
+            var icon = StaticDataInterface.WeaponIcon.GetWeaponIcon(weapon.resId!);
+            Icon(icon);
+            Sprite(Config.STATIC_MAP_IMAGE_ROOT, icon + "_up_1");
+            Sprite(Config.STATIC_MAP_IMAGE_ROOT, icon + "_left_1");
+            Assert.NotNull(skills.GetDataByID(weapon.skillId));
+        }
+        foreach (var soul in StaticDataInterface.SoulWeapons.GetAllData().Values)
+            Icon(StaticDataInterface.SoulWeaponIcon.GetSouleWeaponsIcon(soul.resId!));
+        foreach (var buff in StaticDataInterface.Buff.GetAllData().Values)
+        {
+            if (!string.IsNullOrEmpty(buff.resId)) Icon(StaticDataInterface.BuffIcon.GetBuffIconById(long.Parse(buff.resId)));
+            Effect(buff.buffEffectId);
+        }
+        foreach (var prop in StaticDataInterface.PropData.GetAllData().Values)
+            Icon(StaticDataInterface.PropIcon.GetPropIconById(long.Parse(prop.resId!)));
+        foreach (var reaction in StaticDataInterface.ElementReaction.GetAllData().Values)
+        {
+            Assert.Same(reaction, StaticDataInterface.ElementReaction.GetData(reaction.attackAttributeMask, reaction.attackedAttributeMask2));
+            Effect(reaction.reactionEffectId);
+            if (reaction.createUnitId >= 0) Assert.NotNull(StaticDataInterface.UnitDatas.GetDataByID(reaction.createUnitId));
+            if (reaction.releaseSkillId >= 0) Assert.NotNull(skills.GetDataByID(reaction.releaseSkillId));
+        }
+        foreach (var random in StaticDataInterface.RandomEvent.GetAllData().Values.Where(r => r.nextEventId >= 0))
+            Assert.NotNull(StaticDataInterface.RandomEvent.GetDataByID(random.nextEventId));
+
+        foreach (var card in StaticDataInterface.CardDatas.GetAllData().Values)
+        {
+            foreach (var (kind, id) in card.unlockList ?? [])
+            {
+                object? target = kind switch
+                {
+                    DatabaseType.WEAPON => StaticDataInterface.Weapons.GetDataByID(id),
+                    DatabaseType.SOUL_WEAPON => StaticDataInterface.SoulWeapons.GetDataByID(id),
+                    DatabaseType.SKILL => skills.GetDataByID(id),
+                    DatabaseType.ENTRY => StaticDataInterface.Entry.GetDataByID(id),
+                    _ => null,
+                };
+                Assert.NotNull(target);
+            }
+        }
+
+        var config = StaticDataInterface.Config;
+        Assert.NotNull(StaticDataInterface.UnitDatas.GetDataByID(long.Parse(config.GetDataById("SELF_HERO_DATA_ID"))));
+        Assert.All(config.GetLongArrayDataById("START_LOCKED_WEAPON_IDS"), id => Assert.NotNull(StaticDataInterface.Weapons.GetDataByID(id)));
+        Assert.All(config.GetLongArrayDataById("START_LOCKED_SOUL_WEAPON_IDS"), id => Assert.NotNull(StaticDataInterface.SoulWeapons.GetDataByID(id)));
+        Assert.All(config.GetLongArrayDataById("GAMER_SKILL_IDS"), id => Assert.NotNull(skills.GetDataByID(id)));
+        Assert.All(config.GetLongArrayDataById("START_LOCKED_SKILL_IDS"), id => Assert.NotNull(skills.GetDataByID(id)));
+        Assert.All(config.GetLongArrayDataById("START_LOCKED_WEAPON_ENTRY_IDS"), id => Assert.NotNull(StaticDataInterface.Entry.GetDataByID(id)));
+        foreach (var key in new[] { "ROUTINE_MUSIC", "BOSS_MUSIC", "SHOP_MUSIC", "START_MUSIC" })
+            Assert.NotNull(sprites.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + config.GetDataById(key)));
+    }
+}
