@@ -87,6 +87,10 @@ public static class Builder
         var output = Generate(pack, handMade, errors);
         if (errors.All.Count > 0) return errors.All;
 
+        // Files are first written beside the manifest, outside the content folder, so that a build
+        // cut short never leaves a half-written or temporary file where the index would list it.
+        var scratch = Path.GetDirectoryName(Path.GetFullPath(manifest))!;
+        Directory.CreateDirectory(scratch);
         var before = File.Exists(manifest) ? File.ReadAllLines(manifest) : [];
         foreach (var gone in before.Where(p => p.Length > 0 && !output.ContainsKey(p) && !handMade.Contains(p)))
         {
@@ -98,17 +102,16 @@ public static class Builder
             var full = Path.Combine(outputDir, path);
             if (File.Exists(full) && File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes)) continue;
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            WriteWhole(full, bytes);
+            WriteWhole(full, bytes, scratch);
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(manifest))!);
-        WriteWhole(manifest, Utf8.GetBytes(string.Join("\n", output.Keys)));
+        WriteWhole(manifest, Utf8.GetBytes(string.Join("\n", output.Keys)), scratch);
         return errors.All;
     }
 
-    /// <summary>A new file beside the old one, renamed over it, so no reader sees half a file.</summary>
-    private static void WriteWhole(string path, byte[] bytes)
+    /// <summary>A new file, renamed over the old one, so no reader sees half a file.</summary>
+    private static void WriteWhole(string path, byte[] bytes, string scratch)
     {
-        var temp = path + ".tmp";
+        var temp = Path.Combine(scratch, "content-" + Guid.NewGuid().ToString("N") + ".tmp");
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }

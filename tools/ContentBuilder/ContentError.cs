@@ -6,7 +6,8 @@ public sealed record ContentError(string File, int Line, string? Record, string?
     /// <summary>The form MSBuild shows as an error of the file.</summary>
     public override string ToString()
     {
-        var where = Record is null ? "" : Member is null ? $"{Record}: " : $"{Record}, {Member}: ";
+        var parts = new[] { Record, Member }.Where(p => p is not null).ToList();
+        var where = parts.Count == 0 ? "" : string.Join(", ", parts) + ": ";
         var line = Line > 0 ? $"({Line})" : "";
         return $"{File}{line}: error CB0001: {where}{Message}";
     }
