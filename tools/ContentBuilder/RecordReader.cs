@@ -161,7 +161,7 @@ public sealed class RecordReader
     private object? ReadDictionary(YamlNode node, Type type, string path)
     {
         if (node is not YamlMappingNode map) return Wrong(node, path, "a group of key: value pairs");
-        var args = type.BaseType!.GetGenericArguments();
+        var args = type.GetInterfaces().First(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)).GetGenericArguments();
         var dictionary = (IDictionary)Activator.CreateInstance(type)!;
         foreach (var (keyNode, valueNode) in map.Children)
         {
@@ -196,6 +196,11 @@ public sealed class RecordReader
         }
         if (node is not YamlMappingNode map) return Wrong(node, path, $"the members of {type.Name}");
 
+        if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+        {
+            Error(node, path, $"{type.Name} cannot be written here: name one of its kinds with a tag");
+            return null;
+        }
         var obj = Activator.CreateInstance(type)!;
         foreach (var (keyNode, valueNode) in map.Children)
         {
