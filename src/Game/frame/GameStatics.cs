@@ -30,5 +30,7 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        MessageManager.ResetInstance();
+        GameSavemanager.ResetInstance();
     }
 }
