@@ -30,6 +30,12 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        DialogManager.ResetInstance();
+        PopComponent.ResetInstance();
+        TipComponent.ResetInstance();
+        LoadingComponent.ResetInstance();
+        LoadingCricleComponent.ResetInstance();
+        SaveDataTipComponent.ResetInstance();
         MessageManager.ResetInstance();
         GameSavemanager.ResetInstance();
     }
