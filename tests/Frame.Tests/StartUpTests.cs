@@ -138,8 +138,11 @@ public class StartUpTests : GameTest
         var init = World.Find<InitializerComponent>()!;
         Step();
         Assert.False(init.ServicesStarted);
+        Assert.False(DataAnalyticsManager.GetInstance().IsStarted);
         Step();
         Assert.True(init.ServicesStarted);
+        Assert.True(DataAnalyticsManager.GetInstance().IsStarted);
+        Assert.Equal("test-device", DataAnalyticsManager.GetInstance().ProfileId);
         Assert.Null(init.Node.GetComponent<CrashReportClient>());
     }
 

@@ -36,6 +36,8 @@ public static class GameStatics
         LoadingComponent.ResetInstance();
         LoadingCricleComponent.ResetInstance();
         SaveDataTipComponent.ResetInstance();
+        AdManager.ResetInstance();
+        DataAnalyticsManager.ResetInstance();
         MessageManager.ResetInstance();
         GameSavemanager.ResetInstance();
     }
