@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Resources;
 using TestKit;
@@ -21,7 +22,7 @@ public class ResourceStoreTests : GameTest
         Assert.Equal("文本", text.Text);
         Assert.Equal(9, text.Bytes.Length);
         Assert.Equal("a", text.Name);
-        Assert.EndsWith("a.mp3", ResourceStore.Load<AudioClip>("UI/a")!.FilePath);
+        Assert.EndsWith("a.mp3", ResourceStore.Load<SoundClip>("UI/a")!.FilePath);
         Assert.EndsWith("a.mp4", ResourceStore.Load<VideoClip>("UI/a")!.FilePath);
         Assert.Null(ResourceStore.Load<TextAsset>("UI/b"));
         Assert.Null(ResourceStore.Load<TextAsset>("Nowhere/a"));
@@ -97,6 +98,6 @@ public class ResourceStoreTests : GameTest
     public void Audio_clips_carry_the_length_their_headers_give(string file, byte[] bytes, float seconds)
     {
         WriteContent(file, bytes);
-        Assert.Equal(seconds, ResourceStore.Load<AudioClip>("s")!.Length, 4);
+        Assert.Equal(seconds, ResourceStore.Load<SoundClip>("s")!.Length, 4);
     }
 }

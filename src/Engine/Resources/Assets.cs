@@ -57,15 +57,6 @@ public sealed class TextAsset : Asset
     }
 }
 
-/// <summary>A sound: name and length; playing it is the audio layer's business.</summary>
-public sealed class AudioClip : Asset
-{
-    public AudioClip(string path, string filePath, float length) : base(path, filePath) => Length = length;
-
-    /// <summary>Seconds, read from the file header; 0 when the header could not tell.</summary>
-    public float Length { get; }
-}
-
 /// <summary>A video file for the player to open.</summary>
 public sealed class VideoClip : Asset
 {

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 
 namespace Engine.Resources;
@@ -34,7 +35,7 @@ public static class ResourceStore
         if (type == typeof(ObjectTemplate)) return World.FindTemplate(path) as T;
         if (type == typeof(Sprite)) return Find(path, SpriteExtensions) is { } png ? LoadSprite(path, png) as T : null;
         if (type == typeof(TextAsset)) return Find(path, TextExtensions) is { } txt ? new TextAsset(path, txt, File.ReadAllBytes(txt)) as T : null;
-        if (type == typeof(AudioClip)) return Find(path, AudioExtensions) is { } snd ? new AudioClip(path, snd, AudioHeader.ReadLength(snd)) as T : null;
+        if (type == typeof(SoundClip)) return Find(path, AudioExtensions) is { } snd ? new SoundClip(path, snd, AudioHeader.ReadLength(snd)) as T : null;
         if (type == typeof(VideoClip)) return Find(path, VideoExtensions) is { } vid ? new VideoClip(path, vid) as T : null;
         throw new NotSupportedException("the store holds no resources of type " + type.Name);
     }

@@ -30,6 +30,7 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        AudioManager.ResetInstance();
         DialogManager.ResetInstance();
         PopComponent.ResetInstance();
         TipComponent.ResetInstance();

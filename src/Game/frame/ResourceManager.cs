@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Resources;
@@ -127,7 +128,7 @@ public sealed class ResourceManager
     {
         "png" or "jpg" => LoadResource<Sprite>(entry),
         "txt" or "bytes" or "xml" => LoadResource<TextAsset>(entry),
-        "mp3" => LoadResource<AudioClip>(entry),
+        "mp3" => LoadResource<SoundClip>(entry),
         _ => LoadResource<ObjectTemplate>(entry),
     };
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
-using Engine.Preferences;
 using Engine.Routines;
 
 namespace Game;
@@ -72,7 +71,7 @@ public sealed class StartScene : NodeComponent
     public static void SetGameLanguage()
     {
         Log.Info("当前设备语言： " + DeviceInfo.SystemLanguage);
-        var stored = Preferences.Store.GetString(Constant.VERSION_LANGUARE, "");
+        var stored = PlayerPrefsEx.GetString(Constant.VERSION_LANGUARE);
         Config.VERSION_LANGUARE = stored.Length > 0 ? stored : LanguageOf(DeviceInfo.SystemLanguage);
     }
 

@@ -24,6 +24,7 @@ public static class GameScenes
         start.AddComponent<StartScene>();
         // The interface hangs under the start-up object, so it survives scene loads with it.
         InterfaceLayouts.BuildCanvas(start);
+        new Node("AudioManager").AddComponent<AudioManager>();
     }
 
     private static void BuildMain(Scene scene)

@@ -1,0 +1,62 @@
+using Engine.Preferences;
+
+namespace Game;
+
+/// <summary>
+/// The game's front of the preference store. Plain values pass through unchanged (no key
+/// prefix, no encoding), so direct readers of the store see the same keys. Records are kept
+/// as the Base64 text of their binary object form.
+/// </summary>
+public static class PlayerPrefsEx
+{
+    private static IPreferenceStore Store => Preferences.Store;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static int GetInt(string key) => Store.GetInt(key);
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key) => Store.GetFloat(key);
+
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key) => Store.GetString(key);
+
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>Makes every change so far persistent.</summary>
+    public static void Save() => Store.Flush();
+
+    /// <summary>
+    /// Stores the record under the key, not yet persistent. False when it could not be
+    /// serialised (the error is logged): the key then keeps its previous value, so a caller
+    /// writing several records can stop before it stores a mix of old and new ones.
+    /// </summary>
+    public static bool SetObject<T>(string key, T obj) where T : class
+    {
+        var text = SerializeHelper.BinarySerilizeToString(obj);
+        if (text.Length == 0) return false;
+        Store.SetString(key, text);
+        return true;
+    }
+
+    /// <summary>A new copy of the stored record; null when the key holds none or it does not read (logged).</summary>
+    public static T? GetObject<T>(string key) where T : class
+    {
+        var text = Store.GetString(key);
+        return text.Length == 0 ? null : SerializeHelper.BinaryDeSerilalizeByString<T>(text);
+    }
+
+    public static T GetObject<T>(string key, T defaultValue) where T : class => GetObject<T>(key) ?? defaultValue;
+}
