@@ -21,6 +21,7 @@ public class PopAndTipTests : InterfaceFixture
     [InlineData(false, false, "OkBtn", "", false)]
     public void The_pop_up_runs_the_callback_of_the_tapped_button_and_closes(bool withOk, bool withCancel, string tapped, string ran, bool cancelShown)
     {
+        var audio = new Node("AudioManager").AddComponent<AudioManager>();
         var calls = new List<string>();
         Dialogs.AddPopDialog("Leave the run?", withOk ? () => calls.Add("ok") : null, withCancel ? () => calls.Add("cancel") : null, "unused", "unused");
         Step(12); // the box has grown to full size
@@ -34,6 +35,8 @@ public class PopAndTipTests : InterfaceFixture
 
         Assert.False(Pop.rootNode.ActiveSelf);
         Assert.Equal(ran == "" ? [] : new[] { ran }, calls);
+        Assert.Contains(Config.SOUND_RES_PATH_ROOT + "button.mp3", audio.soundClipDictionary.Keys); // the shared click
+
     }
 
     [Fact]

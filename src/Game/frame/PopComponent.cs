@@ -56,6 +56,7 @@ public sealed class PopComponent : SceneSingleton<PopComponent>
     /// <summary>Bound to the buttons with "ok" and "cancel"; the callbacks stay until the next pop-up.</summary>
     public void ButtonEvent(string name)
     {
+        AudioManager.GetInstance()?.PlayDefaultClickSound();
         switch (name)
         {
             case "ok":
