@@ -33,5 +33,15 @@ public static class GameStatics
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
+        DialogManager.ResetInstance();
+        PopComponent.ResetInstance();
+        TipComponent.ResetInstance();
+        LoadingComponent.ResetInstance();
+        LoadingCricleComponent.ResetInstance();
+        SaveDataTipComponent.ResetInstance();
+        AdManager.ResetInstance();
+        DataAnalyticsManager.ResetInstance();
+        MessageManager.ResetInstance();
+        GameSavemanager.ResetInstance();
     }
 }
