@@ -30,8 +30,13 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        GameFunction.ResetNumberValueSafe();
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
+        RunHooks.Reset();
+        BattleModel.ResetInstance();
+        UserModel.ResetInstance();
+        GameSaveDataManager.ResetInstance();
     }
 }
