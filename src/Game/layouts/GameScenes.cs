@@ -21,6 +21,7 @@ public static class GameScenes
         new Node("Initializer").AddComponent<InitializerComponent>();
         new Node("StartScene").AddComponent<StartScene>();
         new Node("AudioManager").AddComponent<AudioManager>();
+        new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
     }
 
     private static void BuildMain(Scene scene)
