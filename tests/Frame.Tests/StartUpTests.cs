@@ -40,6 +40,11 @@ public class StartUpTests : GameTest
         Step();
         Assert.True(fired);
         Assert.Same(SchedulerManager.GetInstance(), init.mSchedulerManager);
+        // The last step built the profile and started its autosave on the surviving save manager.
+        Assert.NotNull(UserModel.Instance.variableData);
+        var saves = GameSaveDataManager.Instance!;
+        Assert.False(saves.Node.IsDestroyed);
+        Assert.True(SchedulerManager.GetInstance().IsScheduled(saves.CheckSaveData));
     }
 
     [Theory]

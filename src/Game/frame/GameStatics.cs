@@ -30,6 +30,7 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        GameFunction.ResetNumberValueSafe();
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
@@ -43,5 +44,9 @@ public static class GameStatics
         DataAnalyticsManager.ResetInstance();
         MessageManager.ResetInstance();
         GameSavemanager.ResetInstance();
+        RunHooks.Reset();
+        BattleModel.ResetInstance();
+        UserModel.ResetInstance();
+        GameSaveDataManager.ResetInstance();
     }
 }

@@ -29,11 +29,6 @@ public sealed class StartScene : NodeComponent
         StartRoutine(StartInit());
     }
 
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (hasFocus) StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
-    }
-
     public IEnumerator StartInit()
     {
         Enter(Stage.Language);
@@ -121,6 +116,9 @@ public sealed class StartScene : NodeComponent
 
     private void EntryGame()
     {
+        UserModel.Instance.Init();
+        if (GameSaveDataManager.Instance is { } saves) saves.Init();
+        else Log.Error("没有存档管理器，用户数据不会自动保存");
         var load = World.LoadSceneAsync(GameScenes.Main);
         StartRoutine(MarkDoneWhenLoaded(load));
     }

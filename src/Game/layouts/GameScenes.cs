@@ -25,6 +25,7 @@ public static class GameScenes
         // The interface hangs under the start-up object, so it survives scene loads with it.
         InterfaceLayouts.BuildCanvas(start);
         new Node("AudioManager").AddComponent<AudioManager>();
+        new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
     }
 
     private static void BuildMain(Scene scene)
