@@ -25,17 +25,18 @@ public static class Program
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; cancel.Cancel(); });
 
-        var last = (Stage: StartScene.Stage.NotStarted, Percent: -1);
+        var last = (Stage: StartScene.Stage.NotStarted, Percent: "");
         var lastTip = "";
         StartScene.Changed += (stage, progress) =>
         {
-            var tip = World.Find<StartScene>()?.LoadingTip ?? "";
+            var tip = LoadingComponent.Instance?.mTipText.Text ?? "";
             if (tip != lastTip) Console.WriteLine($"loading tip: {tip}");
             lastTip = tip;
-            var percent = (int)(progress * 100f);
+            // The loading screen's own percent label, when the scene has one.
+            var percent = LoadingComponent.Instance?.mProgress.percentText?.Text ?? $"{(int)(progress * 100f)}%";
             if ((stage, percent) == last) return;
             last = (stage, percent);
-            Console.WriteLine($"start-up: {stage,-13} {percent,3}%");
+            Console.WriteLine($"start-up: {stage,-13} {percent,4}");
         };
         World.SceneLoaded += scene => Console.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
 

@@ -30,8 +30,7 @@ public class StartUpTablesTests : GameTest
         var tables = new List<(long Frame, float Bar)>();
         StartScene.Changed += (stage, bar) =>
         {
-            var start = World.Find<StartScene>()!;
-            if (stage == StartScene.Stage.FirstTables) tipAtFirstTables = start.LoadingTip;
+            if (stage == StartScene.Stage.FirstTables) tipAtFirstTables = LoadingComponent.Instance!.mTipText.Text;
             if (stage == StartScene.Stage.StaticTables) tables.Add((Clock.FrameCount, bar));
         };
 
@@ -42,7 +41,7 @@ public class StartUpTablesTests : GameTest
         Assert.NotEmpty(tipIds);
         var tips = tipIds.Select(StaticDataInterface.TextInfo.GetText).ToList();
         Assert.Contains(tipAtFirstTables, tips);
-        Assert.Equal(tipAtFirstTables, scene.LoadingTip);
+        Assert.Equal(tipAtFirstTables, LoadingComponent.Instance!.mTipText.Text);
         // Every tip has its text and, in the translated languages, its translation.
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本") || w.StartsWith("没有翻译文本"));
         Assert.Empty(Logs.Errors);

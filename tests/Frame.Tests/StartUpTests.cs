@@ -30,7 +30,7 @@ public class StartUpTests : GameTest
             StartScene.Stage.Language, StartScene.Stage.FirstTables, StartScene.Stage.NetworkTime,
             StartScene.Stage.DailyReset, StartScene.Stage.Resources, StartScene.Stage.StaticTables, StartScene.Stage.Finishing, StartScene.Stage.EnteringGame, StartScene.Stage.Done,
         }, stages);
-        Assert.Equal(1f, start.Progress);
+        Assert.Equal(1f, LoadingComponent.Instance!.mCurProgress);
         // The start-up objects survive the scene change and the initializer keeps ticking timers.
         Assert.False(start.Node.IsDestroyed);
         var init = World.Find<InitializerComponent>()!;
@@ -40,6 +40,11 @@ public class StartUpTests : GameTest
         Step();
         Assert.True(fired);
         Assert.Same(SchedulerManager.GetInstance(), init.mSchedulerManager);
+        // The last step built the profile and started its autosave on the surviving save manager.
+        Assert.NotNull(UserModel.Instance.variableData);
+        var saves = GameSaveDataManager.Instance!;
+        Assert.False(saves.Node.IsDestroyed);
+        Assert.True(SchedulerManager.GetInstance().IsScheduled(saves.CheckSaveData));
     }
 
     [Theory]
@@ -54,6 +59,36 @@ public class StartUpTests : GameTest
         Step(2);
         Assert.Equal(route, main!.Route);
         Assert.Equal(scene, World.ActiveScene.Name);
+        // The main menu takes the loading screen down; the tutorial run leaves it to the run.
+        Assert.Equal(!finished, LoadingComponent.Instance!.mRootNode.ActiveSelf);
+        Assert.Equal(finished, Logs.Errors.Contains("invail dialog res:UI/Prefab/MainDialog"));
+    }
+
+    [Fact]
+    public void The_start_up_runs_behind_the_loading_screen_whose_bar_and_tip_follow_it()
+    {
+        WriteContent("Game/Csv/Config.csv", "id,describe,value\r\n键,说明,值\r\nLOAD_TIP_IDS,提示,T1");
+        WriteContent("Game/Csv/Texts.csv", "TID,ZH,TW,JP,VN,EN\r\n编号,中文,,,,\r\nT1,提示一,,,,");
+        WriteContent("about.txt", "a");
+        WriteContent("resources_list.txt", "about.txt");
+        var seen = new List<(StartScene.Stage Stage, bool Shown, string Percent, string Tip)>();
+        StartScene.Changed += (stage, bar) =>
+        {
+            var loading = LoadingComponent.Instance!;
+            Assert.Equal(loading.mCurProgress, bar);
+            seen.Add((stage, loading.mRootNode.ActiveSelf, loading.mProgress.percentText!.Text, loading.mTipText.Text));
+        };
+        var start = Boot();
+        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 600);
+
+        Assert.All(seen, s => Assert.True(s.Shown));
+        // No tip until the configuration has loaded; from then on the configured one.
+        Assert.Equal("", seen.First(s => s.Stage == StartScene.Stage.Language).Tip);
+        Assert.Equal("提示一", seen.First(s => s.Stage == StartScene.Stage.NetworkTime).Tip);
+        Assert.Equal("60%", seen.Last(s => s.Stage == StartScene.Stage.Resources).Percent);
+        Assert.Equal("98%", seen.Last(s => s.Stage == StartScene.Stage.StaticTables).Percent);
+        Assert.Equal("100%", seen[^1].Percent);
+        Assert.Equal(1200f, LoadingComponent.Instance!.mProgress.progressBar.Rect.Size.X);
     }
 
     [Theory]
@@ -92,10 +127,13 @@ public class StartUpTests : GameTest
     public void Progress_is_clamped()
     {
         var start = Boot();
+        var bars = new List<float>();
+        StartScene.Changed += (_, bar) => bars.Add(bar);
         start.SetProgress(1.5f);
-        Assert.Equal(1f, start.Progress);
+        Assert.Equal(1f, LoadingComponent.Instance!.mCurProgress);
         start.SetProgress(-1f);
-        Assert.Equal(0f, start.Progress);
+        Assert.Equal(0f, LoadingComponent.Instance.mCurProgress);
+        Assert.Equal(new[] { 1f, 0f }, bars);
     }
 
     [Fact]
@@ -105,8 +143,11 @@ public class StartUpTests : GameTest
         var init = World.Find<InitializerComponent>()!;
         Step();
         Assert.False(init.ServicesStarted);
+        Assert.False(DataAnalyticsManager.GetInstance().IsStarted);
         Step();
         Assert.True(init.ServicesStarted);
+        Assert.True(DataAnalyticsManager.GetInstance().IsStarted);
+        Assert.Equal("test-device", DataAnalyticsManager.GetInstance().ProfileId);
         Assert.Null(init.Node.GetComponent<CrashReportClient>());
     }
 

@@ -83,6 +83,19 @@ public static class RecordTypes
         typeof(MapItem),
         typeof(MapMark),
 
+        // Saves
+        typeof(UserSaveData),
+        typeof(BattleSaveData),
+        typeof(SoulWeaponInfoSaveData),
+        typeof(WeaponInfoSaveData),
+        typeof(AttachEntryInfoSaveData),
+        typeof(GameUnitSaveData),
+        typeof(GameBuffInfoSaveData),
+        typeof(GameSkillInfoSaveData),
+        typeof(GameItemSaveData),
+        typeof(MapDataInfoSaveData),
+        typeof(MapDoorInfo),
+
         // Events, actions and variables
         typeof(EventData),
         typeof(ActionBase),

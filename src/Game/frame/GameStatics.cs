@@ -30,8 +30,23 @@ public static class GameStatics
         StaticDataInterface.Reset();
         StaticDataManager.ResetInstance();
         GameFunction.ResetProfileVariables();
+        GameFunction.ResetNumberValueSafe();
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
+        DialogManager.ResetInstance();
+        PopComponent.ResetInstance();
+        TipComponent.ResetInstance();
+        LoadingComponent.ResetInstance();
+        LoadingCricleComponent.ResetInstance();
+        SaveDataTipComponent.ResetInstance();
+        AdManager.ResetInstance();
+        DataAnalyticsManager.ResetInstance();
+        MessageManager.ResetInstance();
+        GameSavemanager.ResetInstance();
+        RunHooks.Reset();
+        BattleModel.ResetInstance();
+        UserModel.ResetInstance();
+        GameSaveDataManager.ResetInstance();
     }
 }

@@ -38,6 +38,8 @@ public sealed class InitializerComponent : NodeComponent
             var client = Node.AddComponent<CrashReportClient>();
             client.Configure(Config.CrashReportEndpoint, DeviceInfo.AppVersion, debug: false);
         }
+        AdManager.GetInstance().Init();
+        DataAnalyticsManager.GetInstance().Init();
         ServicesStarted = true;
     }
 }

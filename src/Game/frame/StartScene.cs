@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
-using Engine.Randomness;
 using Engine.Routines;
 
 namespace Game;
@@ -17,12 +16,8 @@ public sealed class StartScene : NodeComponent
     public enum Stage { NotStarted, Language, FirstTables, NetworkTime, DailyReset, Resources, StaticTables, Finishing, EnteringGame, Done }
 
     public Stage CurrentStage { get; private set; } = Stage.NotStarted;
-    /// <summary>The loading screen's tip text; "" until one is chosen.</summary>
-    public string LoadingTip { get; private set; } = "";
-    /// <summary>The loading bar's value, always within [0, 1].</summary>
-    public float Progress { get; private set; }
 
-    /// <summary>Raised on every stage change and progress change (the host prints them).</summary>
+    /// <summary>Raised on every stage change, progress change and new tip, with the loading bar's value (the host prints them).</summary>
     public static event Action<Stage, float>? Changed;
 
     public static void ResetEvents() => Changed = null;
@@ -30,12 +25,8 @@ public sealed class StartScene : NodeComponent
     protected override void OnStart()
     {
         Node.KeepAcrossSceneLoads();
+        LoadingComponent.Instance?.Show(false);
         StartRoutine(StartInit());
-    }
-
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (hasFocus) StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
     }
 
     public IEnumerator StartInit()
@@ -46,7 +37,8 @@ public sealed class StartScene : NodeComponent
 
         Enter(Stage.FirstTables);
         StaticDataInterface.PreInit();
-        UpdateLoadingTip();
+        LoadingComponent.Instance?.UpdateTip();
+        Report();
         Enter(Stage.NetworkTime);
         yield return StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
 
@@ -97,17 +89,6 @@ public sealed class StartScene : NodeComponent
         yield return StartRoutine(StaticDataInterface.Init((finished, total) => SetProgress(StaticDataProgress(finished, total))));
     }
 
-    /// <summary>Picks one of the configured tip ids at random; an empty text keeps the previous tip.</summary>
-    public void UpdateLoadingTip()
-    {
-        var ids = StaticDataInterface.Config.GetStringArrayDataById("LOAD_TIP_IDS");
-        if (ids.Count == 0) return;
-        var text = StaticDataInterface.TextInfo.GetText(ids[Rng.Range(0, ids.Count)]);
-        if (text.Length == 0) return;
-        LoadingTip = text;
-        Changed?.Invoke(CurrentStage, Progress);
-    }
-
     /// <summary>The bar while resources preload: 0 to 0.6.</summary>
     public static float PreloadProgress(int finished, int total) => total == 0 ? 0.6f : (float)finished / total * 0.6f;
 
@@ -118,20 +99,26 @@ public sealed class StartScene : NodeComponent
         return 0.6f + 0.38f * MathF.Min(x, 1f);
     }
 
+    /// <summary>Sets the loading bar, which clamps the value to [0, 1].</summary>
     public void SetProgress(float value)
     {
-        Progress = Math.Clamp(value, 0f, 1f);
-        Changed?.Invoke(CurrentStage, Progress);
+        LoadingComponent.Instance?.SetProgress(value);
+        Report();
     }
 
     private void Enter(Stage stage)
     {
         CurrentStage = stage;
-        Changed?.Invoke(stage, Progress);
+        Report();
     }
+
+    private void Report() => Changed?.Invoke(CurrentStage, LoadingComponent.Instance?.mCurProgress ?? 0f);
 
     private void EntryGame()
     {
+        UserModel.Instance.Init();
+        if (GameSaveDataManager.Instance is { } saves) saves.Init();
+        else Log.Error("没有存档管理器，用户数据不会自动保存");
         var load = World.LoadSceneAsync(GameScenes.Main);
         StartRoutine(MarkDoneWhenLoaded(load));
     }

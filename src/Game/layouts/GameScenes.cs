@@ -14,13 +14,18 @@ public static class GameScenes
         World.RegisterScene(Start, BuildStart);
         World.RegisterScene(Main, BuildMain);
         World.RegisterScene(Game, BuildGame);
+        InterfaceLayouts.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)
     {
         new Node("Initializer").AddComponent<InitializerComponent>();
-        new Node("StartScene").AddComponent<StartScene>();
+        var start = new Node("StartScene");
+        start.AddComponent<StartScene>();
+        // The interface hangs under the start-up object, so it survives scene loads with it.
+        InterfaceLayouts.BuildCanvas(start);
         new Node("AudioManager").AddComponent<AudioManager>();
+        new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
     }
 
     private static void BuildMain(Scene scene)

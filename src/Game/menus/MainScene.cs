@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Logging;
 using Engine.Preferences;
 
 namespace Game;
@@ -23,6 +22,7 @@ public sealed class MainScene : NodeComponent
             return;
         }
         Route = RouteKind.MainMenu;
-        Log.Info("MainScene: " + Config.DIALOG_PATH_ROOT + "MainDialog");
+        DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + "MainDialog");
+        LoadingComponent.Instance?.Hide();
     }
 }

@@ -1,0 +1,175 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Game;
+
+/// <summary>
+/// Owns the stored profile and the stored run. The profile is written whenever it changed
+/// (checked every 5 s, on focus loss, at quit and when this component goes); the run is written
+/// as one transaction at the run's safe points and deleted when the run ends. An object of the
+/// first scene, kept across scene loads.
+/// </summary>
+public sealed class GameSaveDataManager : NodeComponent
+{
+    public const string SAVE_KEY_GAME_DATA_SAVING_MARK = "SAVE_KEY_GAME_DATA_SAVING_MARK";
+    public const string SAVE_KEY_USER_SAVE_DATA_BACKUP = "SAVE_KEY_USER_SAVE_DATA_BACKUP";
+    public const string SAVE_KEY_USER_SAVE_DATA = "SAVE_KEY_USER_SAVE_DATA";
+    public const string SAVE_KEY_BATTLE_SAVE_DATA = "SAVE_KEY_BATTLE_SAVE_DATA";
+    public const string SAVE_KEY_VARIABLE_SAVE_DATA = "SAVE_KEY_VARIABLE_SAVE_DATA";
+    public const string SAVE_KEY_MAP_DATA_INFO = "SAVE_KEY_MAP_DATA_INFO";
+    public const string SAVE_KEY_GAME_UNIT_HERO = "SAVE_KEY_GAME_UNIT_HERO";
+
+    private const float AutoSaveInterval = 5f;
+
+    public static GameSaveDataManager? Instance { get; private set; }
+
+    public static void ResetInstance() => Instance = null;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => Node.KeepAcrossSceneLoads();
+
+    /// <summary>Starts the profile autosave.</summary>
+    public void Init()
+    {
+        if (!SchedulerManager.GetInstance().IsScheduled(CheckSaveData))
+            SchedulerManager.GetInstance().Scheduler(CheckSaveData, AutoSaveInterval, -1);
+    }
+
+    public void CheckSaveData() => UserModel.Instance.SaveData();
+
+    /// <summary>Nothing asks a server: the callback hears false at once.</summary>
+    public void IsShouldSyncSaveData(Action<bool>? callback) => callback?.Invoke(false);
+
+    // Regaining focus corrects the clock again; losing it is the last safe moment to save.
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (hasFocus) StartRoutine(WorldTimeManager.GetInstance().UpdateWorldTime());
+        else CheckSaveData();
+    }
+
+    protected override void OnQuit() => CheckSaveData();
+
+    protected override void OnDestroyed()
+    {
+        CheckSaveData();
+        SchedulerManager.GetInstance().RemoveScheduler(CheckSaveData);
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- the profile ----
+
+    public static UserSaveData? GetUserSaveData() => PlayerPrefsEx.GetObject<UserSaveData>(SAVE_KEY_USER_SAVE_DATA);
+
+    /// <summary>Stores the profile record (not flushed); false when it could not be written.</summary>
+    public static bool SaveUserData()
+    {
+        Log.Info("保存用户信息");
+        return PlayerPrefsEx.SetObject(SAVE_KEY_USER_SAVE_DATA, BuildUserSaveData());
+    }
+
+    private static UserSaveData BuildUserSaveData()
+    {
+        var user = UserModel.Instance;
+        return new UserSaveData
+        {
+            diamond = user.P_diamond,
+            specialParameters = user.specialParameters,
+            unlockWeaponIds = user.unlockWeaponIds,
+            unlockSoulWeaponIds = user.unlockSoulWeaponIds,
+            unlockSkillIds = user.unlockSkillIds,
+            unlockWeaponEntryIds = user.unlockWeaponEntryIds,
+            obtainedCardBagInfos = user.obtainedCardBagInfos,
+        };
+    }
+
+    // ---- the run ----
+
+    public static BattleSaveData? GetBattleSaveData() => PlayerPrefsEx.GetObject<BattleSaveData>(SAVE_KEY_BATTLE_SAVE_DATA);
+
+    public static VariableData? GetVariableSaveData() => PlayerPrefsEx.GetObject<VariableData>(SAVE_KEY_VARIABLE_SAVE_DATA);
+
+    /// <summary>
+    /// The stored rooms of the floor, or null. A room whose definition is no longer in the content
+    /// is left out with an error, so the rest of the floor can still be rebuilt.
+    /// </summary>
+    public static List<MapDataInfoSaveData>? GetMapDataInfoSaveDatas()
+    {
+        var rooms = PlayerPrefsEx.GetObject<List<MapDataInfoSaveData>>(SAVE_KEY_MAP_DATA_INFO);
+        rooms?.RemoveAll(room =>
+        {
+            // Aisles are made by the layout, not read from the content.
+            if (room is null) return true;
+            if (room.mapDataInfoType != MapDataInfoType.STATIC_MAP || StaticDataInterface.MapDatas.GetDataByID(room.mapDataId) is not null) return false;
+            Log.Error("存档房间不存在，已跳过:" + room.mapDataId);
+            return true;
+        });
+        return rooms;
+    }
+
+    public static GameUnitSaveData? GetHeroSaveData() => PlayerPrefsEx.GetObject<GameUnitSaveData>(SAVE_KEY_GAME_UNIT_HERO);
+
+    public static bool HasGameBattleSaveData() => PlayerPrefsEx.HasKey(SAVE_KEY_BATTLE_SAVE_DATA);
+
+    public static void ClearBattleSaveData()
+    {
+        Log.Info("清除战斗数据");
+        PlayerPrefsEx.DeleteKey(SAVE_KEY_BATTLE_SAVE_DATA);
+    }
+
+    public static void ClearMapDataInfoSaveDatas()
+    {
+        Log.Info("清除地图数据");
+        PlayerPrefsEx.DeleteKey(SAVE_KEY_MAP_DATA_INFO);
+    }
+
+    public static void ClearHeroSaveData()
+    {
+        Log.Info("清除英雄数据");
+        PlayerPrefsEx.DeleteKey(SAVE_KEY_GAME_UNIT_HERO);
+    }
+
+    /// <summary>Abandons the stored run: its records go, the parameters flagged for reset and the run's variables start over.</summary>
+    public static void ClearGameBattleData()
+    {
+        ClearMapDataInfoSaveDatas();
+        ClearHeroSaveData();
+        ClearBattleSaveData();
+        UserModel.Instance.ResetSpecialParameter();
+        UserModel.Instance.variableData?.Reset(ParameterResetType.GAME_OVER);
+    }
+
+    /// <summary>
+    /// The run save transaction. The rooms and the hero come as the records their owners build
+    /// from them at this moment; a missing run state, room list or hero deletes its record, and
+    /// unchanged variables stay as stored. Every record is turned into text before anything is
+    /// written: when one cannot be, nothing is written and the previous save stays whole.
+    /// </summary>
+    public static void SaveGameData(BattleModel? battleModel, VariableData? variableData,
+        List<MapDataInfoSaveData>? mapDataInfos, GameUnitSaveData? hero)
+    {
+        var user = SerializeHelper.BinarySerilizeToString(BuildUserSaveData());
+        var battle = battleModel is null ? null : SerializeHelper.BinarySerilizeToString(new BattleSaveData(battleModel));
+        var variables = variableData is { isChanged: true } ? SerializeHelper.BinarySerilizeToString(variableData) : null;
+        var rooms = mapDataInfos is null ? null : SerializeHelper.BinarySerilizeToString(mapDataInfos);
+        var heroText = hero is null ? null : SerializeHelper.BinarySerilizeToString(hero);
+        if (new[] { user, battle, variables, rooms, heroText }.Any(text => text is { Length: 0 }))
+        {
+            Log.Error("存档失败:有记录无法序列化，本次不写入，保留上一次存档");
+            return;
+        }
+
+        PlayerPrefsEx.SetInt(SAVE_KEY_GAME_DATA_SAVING_MARK, 1);
+        PlayerPrefsEx.SetString(SAVE_KEY_USER_SAVE_DATA, user);
+        PlayerPrefsEx.Save();
+        if (battle is null) ClearBattleSaveData();
+        else PlayerPrefsEx.SetString(SAVE_KEY_BATTLE_SAVE_DATA, battle);
+        if (variables is not null) PlayerPrefsEx.SetString(SAVE_KEY_VARIABLE_SAVE_DATA, variables);
+        if (rooms is null) ClearMapDataInfoSaveDatas();
+        else PlayerPrefsEx.SetString(SAVE_KEY_MAP_DATA_INFO, rooms);
+        if (heroText is null) ClearHeroSaveData();
+        else PlayerPrefsEx.SetString(SAVE_KEY_GAME_UNIT_HERO, heroText);
+        PlayerPrefsEx.DeleteKey(SAVE_KEY_GAME_DATA_SAVING_MARK);
+        PlayerPrefsEx.Save();
+    }
+}

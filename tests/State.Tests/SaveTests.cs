@@ -1,0 +1,254 @@
+using Engine.Core;
+using Engine.Preferences;
+using Game;
+
+namespace State.Tests;
+
+[Collection("Static")]
+public class SaveTests : StateFixture
+{
+    private const string Mark = GameSaveDataManager.SAVE_KEY_GAME_DATA_SAVING_MARK;
+    private const string User = GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA;
+    private const string Battle = GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA;
+    private const string Variables = GameSaveDataManager.SAVE_KEY_VARIABLE_SAVE_DATA;
+    private const string Rooms = GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO;
+    private const string Hero = GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO;
+
+    private static GameUnitSaveData HeroRecord(long x = 3) => new()
+    {
+        P_dataId = 1001, P_uniqueId = GameConstant.SELF_UNIT_UNIQUE_ID, P_mapX = x, P_mapY = 4, P_curHP = 80, P_curEnergy = 5,
+        baseProperty = new BasePropertyLong { P_maxHP = 100, P_attack = 12, isDynamic = true },
+        gameBuffInfoSaveDatas = [new GameBuffInfoSaveData { P_dataId = 305, P_curLayerCount = 2, P_leftContinueRound = -1 }],
+        gameSkillInfoSaveDatas = [new GameSkillInfoSaveData { P_dataId = 40, leftCD = 1 }],
+        B_isCheckTrigger = true, P_curAnimationName = "idle",
+    };
+
+    private static List<MapDataInfoSaveData> RoomRecords()
+    {
+        var offset = new MapVector2(20, 0);
+        return
+        [
+            new MapDataInfoSaveData
+            {
+                mapDataId = "Map3", offVec = offset, isRight = true, mapStatus = MapStatus.CLEAR,
+                gameUnits = [new GameUnitSaveData { P_dataId = 2002, P_uniqueId = 11, P_mapX = 21, P_mapY = 2 }],
+                gameItems = [new GameItemSaveData { uniqueId = 12, mMapX = 22, mMapY = 3, mItemType = DatabaseType.WEAPON, dataId = 7, customParameters = new() { ["price"] = "30" } }],
+                mapDoorInfos = [], nearMapDataIds = ["Map3Right"],
+            },
+            new MapDataInfoSaveData
+            {
+                mapDataId = "Map3Right", offVec = offset, mapDataInfoType = MapDataInfoType.HORIZONTAL_AISLE, mapStatus = MapStatus.CLEAR,
+                gameUnits = [], gameItems = [],
+                mapDoorInfos = [new MapDoorInfo { doorDir = MapDoorDir.Left, mapX = 30, mapY = 4, isOpened = true }],
+                nearMapDataIds = ["Map3"],
+            },
+        ];
+    }
+
+    private static VariableData ChangedVariables()
+    {
+        var variables = new VariableData();
+        variables.SetParameter(ParameterResetType.NEVER, 1, 3f);
+        variables.SetParameter(ParameterResetType.GAME_OVER, 2, 4f);
+        return variables;
+    }
+
+    /// <summary>A restart: every static state starts over except the preference store.</summary>
+    private void Restart()
+    {
+        GameStatics.ResetAll();
+        Preferences.Store = Store;
+        RunHooks.Scene = Scene;
+        StaticDataInterface.PreInit();
+        StaticDataInterface.SpecialParameter.Init();
+        UserModel.Instance.Init();
+    }
+
+    public static TheoryData<string, string[]> Callers() => new()
+    {
+        { "room autosave", ["set " + Battle, "set " + Variables, "set " + Rooms, "set " + Hero] },
+        { "floor change", ["set " + Battle, "set " + Variables, "delete " + Rooms, "set " + Hero] },
+        { "end of run", ["delete " + Battle, "set " + Variables, "delete " + Rooms, "delete " + Hero] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Callers))]
+    public void Each_caller_writes_and_deletes_its_keys_between_the_mark_and_two_flushes(string caller, string[] runKeys)
+    {
+        var run = NewRun();
+        Operations.Clear();
+        switch (caller)
+        {
+            case "room autosave": GameSaveDataManager.SaveGameData(run, ChangedVariables(), RoomRecords(), HeroRecord()); break;
+            case "floor change": GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, HeroRecord(GameConstant.SAVE_HERO_POS)); break;
+            default: GameSaveDataManager.SaveGameData(null, ChangedVariables(), null, null); break;
+        }
+        Assert.Equal(["set " + Mark, "set " + User, "flush", .. runKeys, "delete " + Mark, "flush"], Operations);
+        Assert.False(Store.HasKey(Mark));
+        Assert.Equal(caller != "end of run", GameSaveDataManager.HasGameBattleSaveData());
+    }
+
+    [Fact]
+    public void Unchanged_variables_and_an_unchanged_profile_still_leave_the_stored_variables_and_write_the_profile()
+    {
+        var run = NewRun();
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, null);
+        Operations.Clear();
+        GameSaveDataManager.SaveGameData(run, new VariableData(), null, null);
+        Assert.DoesNotContain("set " + Variables, Operations);
+        Assert.Contains("set " + User, Operations);
+        Assert.Equal(3f, GameSaveDataManager.GetVariableSaveData()!.GetParameter(ParameterResetType.NEVER, 1));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_serialised_writes_nothing_and_the_previous_save_stays_readable()
+    {
+        var run = NewRun();
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), RoomRecords(), HeroRecord());
+        var before = Store.Operations.Count;
+        var previous = (GameSaveDataManager.GetBattleSaveData(), GameSaveDataManager.GetMapDataInfoSaveDatas(), GameSaveDataManager.GetHeroSaveData());
+
+        run.mGold = 999;
+        var broken = HeroRecord();
+        broken.baseProperty = new UnlistedBlock();
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, broken);
+
+        Assert.Equal(before, Store.Operations.Count);
+        Assert.Contains("存档失败:有记录无法序列化，本次不写入，保留上一次存档", Logs.Errors);
+        Assert.False(Store.HasKey(Mark));
+        GraphAssert.Equal(previous, (GameSaveDataManager.GetBattleSaveData(), GameSaveDataManager.GetMapDataInfoSaveDatas(), GameSaveDataManager.GetHeroSaveData()));
+        Assert.Equal(50, GameSaveDataManager.GetBattleSaveData()!.gold);
+    }
+
+    [Fact]
+    public void A_continued_run_restores_its_state_and_records_and_draws_what_the_uninterrupted_run_draws()
+    {
+        var run = NewRun();
+        run.mGold = 77;
+        run.P_bloodBottle = 2;
+        run.P_curMapFloor = 4;
+        run.heroCurMapId = "Map3";
+        run.totalDamageNum = 300;
+        run.randomEventSpecialIds[RandomEventGroupType.GROUP_2] = 8;
+        run.randomEventUnitSpecialIds[11] = 9;
+        run.PlayerPrefsSetString("RANDOM_WEAPON12", "1,2,3");
+        foreach (var type in Enum.GetValues<RandomNumberType>())
+            for (var i = 0; i < (int)type + 3; i++) run.GetRandom(type, 0, 1000);
+        run.GetUniqueId();
+        run.GetGameItemUniqueId();
+        UserModel.Instance.P_diamond = 30;
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), RoomRecords(), HeroRecord());
+        var saved = new BattleSaveData(run);
+        var uninterrupted = Enum.GetValues<RandomNumberType>().Select(t => Enumerable.Range(0, 120).Select(_ => run.GetRandom(t, 0, 99_999)).ToList()).ToList();
+
+        Restart();
+        StaticDataInterface.MapDatas.mDatas.Add("Map3", new MapData { id = "Map3" });
+        var continued = BattleModel.CreateInstance();
+        continued.Init();
+
+        GraphAssert.Equal(saved, new BattleSaveData(continued));
+        Assert.Equal(30, continued.P_magicStone);
+        Assert.Equal(uninterrupted, Enum.GetValues<RandomNumberType>().Select(t => Enumerable.Range(0, 120).Select(_ => continued.GetRandom(t, 0, 99_999)).ToList()).ToList());
+        Assert.Equal(13, continued.GetUniqueId());
+        GraphAssert.Equal(HeroRecord(), GameSaveDataManager.GetHeroSaveData());
+        GraphAssert.Equal(RoomRecords(), GameSaveDataManager.GetMapDataInfoSaveDatas());
+        Assert.Equal(4f, UserModel.Instance.variableData!.GetParameter(ParameterResetType.GAME_OVER, 2));
+        // A blood bottle set before the save comes back without anyone refreshing on restore.
+        Assert.Equal(2, continued.P_bloodBottle);
+    }
+
+    [Fact]
+    public void A_saved_room_whose_definition_is_gone_is_skipped_with_an_error_and_the_rest_restored()
+    {
+        GameSaveDataManager.SaveGameData(NewRun(), null, RoomRecords(), HeroRecord());
+        var rooms = GameSaveDataManager.GetMapDataInfoSaveDatas()!;
+        Assert.Equal(["Map3Right"], rooms.Select(r => r.mapDataId));
+        Assert.Equal("存档房间不存在，已跳过:Map3", Assert.Single(Logs.Errors));
+    }
+
+    [Fact]
+    public void The_stored_magic_stones_of_the_run_are_not_read_back()
+    {
+        var run = NewRun();
+        UserModel.Instance.P_diamond = 30;
+        GameSaveDataManager.SaveGameData(run, null, null, null);
+        UserModel.Instance.P_diamond = 5;
+        UserModel.Instance.SaveData();
+        Restart();
+        Assert.Equal(30, GameSaveDataManager.GetBattleSaveData()!.magicStone);
+        Assert.Equal(5, NewRun().P_magicStone);
+    }
+
+    [Fact]
+    public void A_damaged_random_table_is_drawn_anew_with_an_error()
+    {
+        LoadTables();
+        PlayerPrefsEx.SetObject(Battle, new BattleSaveData { curMapFloor = 2, randomNumber = [1, 2], uniqueIdIndex = 40 });
+        var run = NewRun();
+        Assert.Equal((2, 41L), (run.P_curMapFloor, run.GetUniqueId()));
+        Assert.Equal(100, run.randomNumber!.Length);
+        Assert.InRange(run.GetRandom(RandomNumberType.DROP, 0, 10), 0, 10);
+        Assert.Contains("存档随机数表损坏，重新生成", Logs.Errors);
+        Assert.Contains("存档随机数位置损坏:" + RandomNumberType.EVENT, Logs.Errors);
+    }
+
+    [Fact]
+    public void Abandoning_the_run_deletes_its_records_and_resets_the_flagged_parameters_and_the_run_variables()
+    {
+        LoadTables();
+        var user = UserModel.Instance;
+        user.variableData = ChangedVariables();
+        user.variableData.SetParameter(ParameterResetType.ROOM, 3, 1f);
+        user.specialParameters![GameConstant.START_GOLD] = 1;
+        Operations.Clear();
+
+        GameSaveDataManager.ClearGameBattleData();
+
+        Assert.Equal(["delete " + Rooms, "delete " + Hero, "delete " + Battle], Operations);
+        Assert.Equal(["清除地图数据", "清除英雄数据", "清除战斗数据"], Logs.Infos);
+        Assert.Equal(50, user.GetSpecialParameter(GameConstant.START_GOLD));
+        Assert.Equal((3f, 0f, 0f), (user.variableData.GetParameter(ParameterResetType.NEVER, 1),
+            user.variableData.GetParameter(ParameterResetType.GAME_OVER, 2), user.variableData.GetParameter(ParameterResetType.ROOM, 3)));
+        Assert.False(user.isUpdated);
+    }
+
+    [Fact]
+    public void The_profile_autosaves_every_five_seconds_on_focus_loss_at_quit_and_when_the_manager_goes_only_when_changed()
+    {
+        LoadTables();
+        new Node("Initializer").AddComponent<InitializerComponent>();
+        var manager = new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
+        Assert.Same(manager, GameSaveDataManager.Instance);
+        manager.Init();
+        var user = UserModel.Instance;
+        int Writes() => Operations.Count(o => o == "set " + User);
+
+        Step(40, 0.25f);
+        World.SetFocus(false);
+        World.Quit();
+        Assert.Equal(0, Writes());
+
+        user.P_diamond = 1;
+        Step(19, 0.25f);
+        Assert.Equal(0, Writes());
+        Step(1, 0.25f);
+        Assert.Equal(1, Writes());
+        Assert.False(user.isUpdated);
+        Step(20, 0.25f);
+        Assert.Equal(1, Writes());
+
+        user.P_diamond = 2;
+        World.SetFocus(false);
+        user.P_diamond = 3;
+        manager.Destroy();
+        Step();
+        Assert.Equal(3, Writes());
+        Assert.DoesNotContain("flush", Operations);
+        Assert.Empty(SchedulerManager.GetInstance().schedulerList);
+        Assert.Null(GameSaveDataManager.Instance);
+        Assert.Equal(3, GameSaveDataManager.GetUserSaveData()!.diamond);
+    }
+
+    /// <summary>A block class the codec does not know, so a record holding it cannot be written.</summary>
+    private sealed class UnlistedBlock : BasePropertyLong;
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game;
+
+namespace Ui.Tests;
+
+public class PopAndTipTests : InterfaceFixture
+{
+    private static PopComponent Pop => PopComponent.GetInstance()!;
+    private static TipComponent Tips => TipComponent.GetInstance()!;
+
+    private static Node Button(string name) => Pop.rootNode.FindDescendant(name)!;
+
+    [Theory]
+    [InlineData(true, true, "OkBtn", "ok", true)]
+    [InlineData(true, true, "CancelBtn", "cancel", true)]
+    [InlineData(false, true, "OkBtn", "cancel", true)] // OK takes the only callback
+    [InlineData(false, true, "CancelBtn", "", true)] // and Cancel merely closes
+    [InlineData(true, false, "OkBtn", "ok", false)]
+    [InlineData(false, false, "OkBtn", "", false)]
+    public void The_pop_up_runs_the_callback_of_the_tapped_button_and_closes(bool withOk, bool withCancel, string tapped, string ran, bool cancelShown)
+    {
+        var audio = new Node("AudioManager").AddComponent<AudioManager>();
+        var calls = new List<string>();
+        Dialogs.AddPopDialog("Leave the run?", withOk ? () => calls.Add("ok") : null, withCancel ? () => calls.Add("cancel") : null, "unused", "unused");
+        Step(12); // the box has grown to full size
+
+        Assert.True(Pop.rootNode.ActiveSelf);
+        Assert.Equal(cancelShown, Button("CancelBtn").ActiveSelf);
+        Assert.Equal("Leave the run?", Pop.content.Text);
+        Assert.Equal("确定", Pop.textOk!.Text); // the layout's label, not the argument
+
+        TapOn(Button(tapped));
+
+        Assert.False(Pop.rootNode.ActiveSelf);
+        Assert.Equal(ran == "" ? [] : new[] { ran }, calls);
+        Assert.Contains(Config.SOUND_RES_PATH_ROOT + "button.mp3", audio.soundClipDictionary.Keys); // the shared click
+
+    }
+
+    [Fact]
+    public void The_box_grows_from_nothing_in_ten_steps_of_a_tenth()
+    {
+        Dialogs.AddPopDialog("x");
+        var box = Pop.Animation_eject!;
+        Assert.Equal(new Vector3(0f, 0f, 1f), box.LocalScale);
+
+        var scales = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            Step();
+            scales.Add(box.LocalScale.X);
+        }
+
+        var expected = new List<float>();
+        var a = 0f;
+        for (var i = 0; i < 10; i++) expected.Add(a += 0.1f);
+        Assert.Equal(expected, scales.Distinct());
+        Assert.True(scales[^1] > 1f); // ten sums of 0.1 in single precision overshoot 1
+    }
+
+    [Fact]
+    public void Messages_pass_through_the_display_text_rules()
+    {
+        Dialogs.AddPopDialog("first\\nsecond");
+        Dialogs.AddTipDialog("\"quoted\"");
+        Assert.Equal("first\nsecond", Pop.content.Text);
+        Assert.Equal("quoted", Label(Tips.mTipPrefabObjects[0]));
+    }
+
+    [Fact]
+    public void A_new_pop_up_while_one_is_open_replaces_its_text_and_callbacks()
+    {
+        var calls = new List<string>();
+        Dialogs.AddPopDialog("one", () => calls.Add("one"));
+        Dialogs.AddPopDialog("two", () => calls.Add("two"));
+        Step(12);
+        TapOn(Button("OkBtn"));
+        Assert.Equal("two", Pop.content.Text);
+        Assert.Equal(new[] { "two" }, calls);
+    }
+
+    private static string Label(Node tip) => tip.FindChild("TextName")!.GetComponent<UiText>()!.Text;
+
+    private static float[] Heights() => Tips.mTipPrefabObjects.Select(t => t.LocalPosition.Y).ToArray();
+
+    [Fact]
+    public void Toasts_added_in_one_frame_stack_one_toast_apart_with_the_newest_lowest()
+    {
+        Dialogs.AddTipDialog("a");
+        Dialogs.AddTipDialog("b");
+        Dialogs.AddTipDialog("c");
+
+        Assert.Equal(new[] { 160f, 80f, 0f }, Heights());
+        Assert.Equal(new[] { "a", "b", "c" }, Tips.mTipPrefabObjects.Select(Label));
+        Assert.All(Tips.mTipPrefabObjects, t => Assert.True(t.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_toast_far_enough_above_the_new_one_keeps_its_place()
+    {
+        Dialogs.AddTipDialog("a");
+        Step(15, 0.02f); // 15 × 7 = 105 up
+        var risen = Heights()[0];
+        Dialogs.AddTipDialog("b");
+        Assert.Equal(new[] { risen, 0f }, Heights());
+
+        Dialogs.AddTipDialog("c"); // "b" is too close: both older ones move up by one toast
+        Assert.Equal(new[] { risen + 80f, 80f, 0f }, Heights());
+    }
+
+    [Fact]
+    public void Toasts_rise_at_350_a_second_and_vanish_300_up_without_holding_back_the_next_one()
+    {
+        Dialogs.AddTipDialog("a");
+        Dialogs.AddTipDialog("b");
+        Step(2, 0.1f);
+        Assert.Equal(new[] { 80f + 70f, 70f }, Heights(), new ToleranceComparer(0.001f));
+
+        var b = Tips.mTipPrefabObjects[1];
+        while (Tips.mTipPrefabObjects.Count == 2)
+        {
+            var before = b.LocalPosition.Y;
+            Step(1, 0.1f);
+            // The survivor rises in the frame its neighbour goes, too.
+            Assert.Equal(before + 35f, b.LocalPosition.Y, 0.001f);
+        }
+        Assert.Same(b, Tips.mTipPrefabObjects.Single());
+        StepUntil(() => Tips.mTipPrefabObjects.Count == 0, 20, 0.1f);
+        Step();
+        Assert.Single(Tips.Node.Children); // only the template's hidden copy is left
+    }
+
+    [Fact]
+    public void A_lone_toast_lives_about_six_sevenths_of_a_second()
+    {
+        Dialogs.AddTipDialog("a");
+        var frames = StepUntil(() => Tips.mTipPrefabObjects.Count == 0, 200);
+        Assert.InRange(frames * Frame60, 0.857f, 0.9f);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+        public int GetHashCode(float obj) => 0;
+    }
+}
