@@ -30,6 +30,8 @@ public class ContentPackTests : GameTest
             .SelectMany(d => d.Values.Cast<object>())
             .Where(r => r.GetType().Name.StartsWith("Game", StringComparison.Ordinal));
 
+    private static List<string> Pieces(string cell) => cell.Length == 0 ? [] : cell.Split(';').ToList();
+
     [Theory]
     [InlineData("ZH")]
     [InlineData("TW")]
@@ -61,7 +63,7 @@ public class ContentPackTests : GameTest
         StartUp("ZH");
 
         // Room maps come with the board.
-        foreach (var member in StaticDataInterface.MemberNames.Where(m => m != nameof(StaticDataInterface.MapDatas) && StaticDataInterface.GetTable(m) is not PendingStaticTable))
+        foreach (var member in StaticDataInterface.MemberNames.Where(m => m != nameof(StaticDataInterface.MapDatas)))
         {
             var table = StaticDataInterface.GetTable(member)!;
             var rows = table.GetType().GetField("mDatas")?.GetValue(table) as ICollection;
@@ -93,6 +95,7 @@ public class ContentPackTests : GameTest
             var look = StaticDataInterface.UnitRes.GetDataByID(unit.mapRenderResId);
             Assert.NotNull(look);
             if (look.type == 1) Sprite(Config.STATIC_MAP_IMAGE_ROOT, look.fileName);
+            if (!string.IsNullOrEmpty(unit.deadDrop)) Assert.NotNull(StaticDataInterface.Drop.GetDataById(unit.deadDrop));
             foreach (var ai in new[] { unit.idleAIDataId, unit.fightingAiDataId }.Where(id => id >= 0))
                 Assert.NotNull(StaticDataInterface.AI.GetDataByID(ai));
             Effect(unit.deadEffectId);
@@ -132,8 +135,10 @@ public class ContentPackTests : GameTest
         foreach (var random in StaticDataInterface.RandomEvent.GetAllData().Values.Where(r => r.nextEventId >= 0))
             Assert.NotNull(StaticDataInterface.RandomEvent.GetDataByID(random.nextEventId));
 
+        var special = StaticDataInterface.SpecialParameter;
         foreach (var card in StaticDataInterface.CardDatas.GetAllData().Values)
         {
+            Assert.All((IEnumerable<string>?)card.addPropertyList?.Keys ?? [], key => Assert.NotNull(special.GetDataById(key)));
             foreach (var (kind, id) in card.unlockList ?? [])
             {
                 object? target = kind switch
@@ -147,6 +152,37 @@ public class ContentPackTests : GameTest
                 Assert.NotNull(target);
             }
         }
+
+        foreach (var level in StaticDataInterface.DifficultyLevel.GetAllData().Values)
+            Assert.All((IEnumerable<string>?)level.specialParameterList?.Keys ?? [], key => Assert.NotNull(special.GetDataById(key)));
+        // Every special parameter the game names has its row and default.
+        foreach (var key in typeof(GameConstant).GetFields().Where(f => f.FieldType == typeof(string) && !f.Name.StartsWith("PROP_", StringComparison.Ordinal)))
+            Assert.NotNull(special.GetDataById((string)key.GetValue(null)!));
+
+        foreach (var drop in StaticDataInterface.Drop.GetAllData())
+            Assert.All(Pieces(drop.itemGroup), id => Assert.NotNull(StaticDataInterface.ItemRandom.GetDataById(id)));
+        foreach (var item in StaticDataInterface.ItemRandom.GetAllData())
+        {
+            foreach (var id in Pieces(item.itemIds).Concat(Pieces(item.expendItemIds)).Select(long.Parse))
+            {
+                object? target = (DatabaseType)item.itemType switch
+                {
+                    DatabaseType.WEAPON => StaticDataInterface.Weapons.GetDataByID(id),
+                    DatabaseType.PROP => StaticDataInterface.PropData.GetDataByID(id),
+                    _ => null,
+                };
+                Assert.NotNull(target);
+            }
+        }
+        foreach (var bag in StaticDataInterface.CardBag.GetAllData())
+        {
+            Assert.All(Pieces(bag.cardIds).Select(long.Parse), id => Assert.NotNull(StaticDataInterface.CardDatas.GetDataByID(id)));
+            Assert.Equal(Pieces(bag.cardIds).Count, Pieces(bag.cardsNums).Count);
+            if (bag.lastId.Length > 0) Assert.NotNull(StaticDataInterface.CardBag.GetDataById(bag.lastId));
+            Sprite(Config.IMAGE_PATH_ROOT, bag.icon);
+        }
+        foreach (var quality in Enum.GetValues<QualityType>().Where(q => q != QualityType.NONE))
+            Assert.NotNull(StaticDataInterface.EntryRandom.GetDataById(((int)quality).ToString()));
 
         var config = StaticDataInterface.Config;
         Assert.NotNull(StaticDataInterface.UnitDatas.GetDataByID(long.Parse(config.GetDataById("SELF_HERO_DATA_ID"))));
