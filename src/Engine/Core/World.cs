@@ -23,6 +23,8 @@ public static class World
 {
     private static readonly List<Node> Nodes = new();
     private static readonly List<NodeComponent> AllComponents = new();
+    // Components not yet started, in creation order, so the start phase need not scan everything.
+    private static readonly List<NodeComponent> Unstarted = new();
     private static readonly Dictionary<string, Action<Scene>> SceneBuilders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
     private static readonly List<Node> PendingDestroy = new();
@@ -33,6 +35,8 @@ public static class World
     private static readonly List<Action> LateHooks = new();
     private static readonly List<Action> ResetHandlers = new();
     private static long _serial;
+    // Set when something was destroyed, so the end of frame sweeps the lists only then.
+    private static bool _sweep;
 
     public static RoutineRunner Routines { get; private set; } = new();
     public static Invocations Invocations { get; private set; } = new();
@@ -67,6 +71,7 @@ public static class World
     {
         c.Serial = ++_serial;
         AllComponents.Add(c);
+        Unstarted.Add(c);
     }
 
     // ---- frame hooks for engine facilities ----
@@ -149,12 +154,14 @@ public static class World
         node.IsDestroyed = true;
         node.IsDestroying = false;
         node.DetachFromParent();
+        _sweep = true;
     }
 
     private static void RemoveComponent(NodeComponent c)
     {
         if (c.IsRemoved) return;
         c.IsRemoved = true;
+        _sweep = true;
         Routines.StopAll(c);
         Invocations.Cancel(c, null);
         try { c.NotifyDestroyed(); }
@@ -195,7 +202,7 @@ public static class World
         var frame = FrameNumber;
         var dt = Clock.DeltaTime;
 
-        CompleteSceneLoads(frame);
+        CompleteSceneLoads();
         foreach (var hook in InputHooks.ToArray()) hook();
         StartAndUpdate();
         Invocations.Tick(dt, frame);
@@ -204,7 +211,7 @@ public static class World
         EndOfFrame(dt, frame);
     }
 
-    private static void CompleteSceneLoads(long frame)
+    private static void CompleteSceneLoads()
     {
         if (PendingLoads.Count == 0) return;
         foreach (var load in PendingLoads.ToArray())
@@ -218,9 +225,9 @@ public static class World
     private static void StartAndUpdate()
     {
         // Components made during a start get started in the same pass.
-        for (var guard = 0; guard < 64; guard++)
+        for (var guard = 0; guard < 64 && Unstarted.Count > 0; guard++)
         {
-            var toStart = AllComponents.Where(c => !c.Started && c.IsActiveAndEnabled).ToArray();
+            var toStart = Unstarted.Where(c => c.IsActiveAndEnabled).ToArray();
             if (toStart.Length == 0) break;
             foreach (var c in toStart)
             {
@@ -229,6 +236,7 @@ public static class World
                 try { c.NotifyStart(); }
                 catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart: {e}"); }
             }
+            Unstarted.RemoveAll(c => c.Started);
         }
         foreach (var c in AllComponents.ToArray())
         {
@@ -266,8 +274,11 @@ public static class World
                 DestroyNow(n);
             }
         }
+        if (!_sweep) return;
+        _sweep = false;
         Nodes.RemoveAll(n => n.IsDestroyed);
         AllComponents.RemoveAll(c => c.IsRemoved);
+        Unstarted.RemoveAll(c => c.IsRemoved);
     }
 
     /// <summary>Drops every object, scene, template, routine and hook, restarts the clock and resets the registered facilities (tests).</summary>
@@ -275,6 +286,8 @@ public static class World
     {
         Nodes.Clear();
         AllComponents.Clear();
+        Unstarted.Clear();
+        _sweep = false;
         SceneBuilders.Clear();
         Templates.Clear();
         PendingDestroy.Clear();

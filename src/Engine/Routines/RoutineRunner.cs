@@ -51,10 +51,15 @@ public sealed class RoutineRunner
             if (r.Host == host) r.Stop();
     }
 
+    /// <summary>Stops the routines hosted on the node or below it, which has just become inactive.</summary>
     internal void StopForDeactivated(Node node)
     {
         foreach (var r in _routines.ToArray())
-            if (!r.IsDone && !r.Host.Node.ActiveInHierarchy) r.Stop();
+        {
+            if (r.IsDone) continue;
+            for (var n = r.Host.Node; n is not null; n = n.Parent)
+                if (n == node) { r.Stop(); break; }
+        }
     }
 
     internal void Clear() => _routines.Clear();
