@@ -11,8 +11,6 @@ namespace TestKit;
 /// Base of every test that touches the engine or the game: a fresh engine on the virtual
 /// clock, every singleton reset, logs captured, and a temporary content folder.
 /// </summary>
-// One collection for every test on the shared engine: its tests never run side by side.
-[Xunit.Collection("Static")]
 public abstract class GameTest : IDisposable
 {
     public const float Frame60 = 1f / 60f;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Preferences;
 
 namespace Game;
 
@@ -15,7 +14,7 @@ public sealed class MainScene : NodeComponent
 
     protected override void OnStart()
     {
-        if (!Preferences.Store.HasKey(Constant.IS_FINISHED_GUIDE))
+        if (!PlayerPrefsEx.HasKey(Constant.IS_FINISHED_GUIDE))
         {
             Route = RouteKind.TutorialRun;
             World.LoadSceneAsync(GameScenes.Game);
