@@ -203,7 +203,7 @@ public sealed class BinaryTypeRegistry
     }
 
     private static BinaryObjectFormatException NotAllowed(string name) =>
-        new($"class '{(name.Length <= 200 ? name : name[..200] + "…")}' is not registered for the binary object format");
+        new($"class '{TypeNames.Shorten(name)}' is not registered for the binary object format");
 }
 
 internal enum ShapeKind { Primitive, String, Object, Record, Enum, List, Dictionary, KeyValuePair, Comparer, Array }
