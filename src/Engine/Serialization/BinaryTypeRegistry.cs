@@ -238,7 +238,7 @@ internal sealed class TypeShape
     public PropertyInfo? ComparerProperty { get; private init; }
     public object? DefaultComparer { get; private init; }
     public MethodInfo? EnsureCapacity { get; private init; }
-    public string? ComparerName { get; private init; }
+    public TypeShape? ComparerShape { get; private init; }
     public Type? PairType { get; private init; }
 
     // KeyValuePair: construction and member access.
@@ -279,7 +279,7 @@ internal sealed class TypeShape
             ComparerProperty = dictionary.GetProperty("Comparer")!,
             DefaultComparer = typeof(EqualityComparer<>).MakeGenericType(args[0]).GetProperty("Default")!.GetValue(null),
             EnsureCapacity = dictionary.GetMethod("EnsureCapacity", new[] { typeof(int) })!,
-            ComparerName = ComparerNameFor(args[0]),
+            ComparerShape = Comparer(args[0]),
             PairType = typeof(KeyValuePair<,>).MakeGenericType(args),
         };
     }
