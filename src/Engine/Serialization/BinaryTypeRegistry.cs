@@ -203,7 +203,7 @@ public sealed class BinaryTypeRegistry
     }
 
     private static BinaryObjectFormatException NotAllowed(string name) =>
-        new($"class '{(name.Length <= 200 ? name : name[..200] + "…")}' is not registered for the binary object format");
+        new($"class '{TypeNames.Shorten(name)}' is not registered for the binary object format");
 }
 
 internal enum ShapeKind { Primitive, String, Object, Record, Enum, List, Dictionary, KeyValuePair, Comparer, Array }
@@ -238,7 +238,7 @@ internal sealed class TypeShape
     public PropertyInfo? ComparerProperty { get; private init; }
     public object? DefaultComparer { get; private init; }
     public MethodInfo? EnsureCapacity { get; private init; }
-    public string? ComparerName { get; private init; }
+    public TypeShape? ComparerShape { get; private init; }
     public Type? PairType { get; private init; }
 
     // KeyValuePair: construction and member access.
@@ -279,7 +279,7 @@ internal sealed class TypeShape
             ComparerProperty = dictionary.GetProperty("Comparer")!,
             DefaultComparer = typeof(EqualityComparer<>).MakeGenericType(args[0]).GetProperty("Default")!.GetValue(null),
             EnsureCapacity = dictionary.GetMethod("EnsureCapacity", new[] { typeof(int) })!,
-            ComparerName = ComparerNameFor(args[0]),
+            ComparerShape = Comparer(args[0]),
             PairType = typeof(KeyValuePair<,>).MakeGenericType(args),
         };
     }

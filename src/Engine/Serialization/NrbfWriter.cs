@@ -176,8 +176,8 @@ internal sealed class NrbfWriter
 
     private ComparerStub ComparerFor(TypeShape dictionary)
     {
-        if (!_comparers.TryGetValue(dictionary.ComparerName!, out var stub))
-            _comparers[dictionary.ComparerName!] = stub = new ComparerStub(TypeShape.Comparer(dictionary.Arg0!));
+        var shape = dictionary.ComparerShape!;
+        if (!_comparers.TryGetValue(shape.Name, out var stub)) _comparers[shape.Name] = stub = new ComparerStub(shape);
         return stub;
     }
 

@@ -23,6 +23,9 @@ internal static class TypeNames
 
     public static string LibraryOf(Type t) => IsSystem(t) ? SystemLibrary : Owner(t).Assembly.FullName!;
 
+    /// <summary>A class name from the bytes, cut short enough for a message.</summary>
+    public static string Shorten(string name) => name.Length <= 200 ? name : name[..200] + "…";
+
     public static string NameOf(Type t)
     {
         var sb = new StringBuilder();
@@ -73,7 +76,7 @@ internal sealed record ParsedTypeName(string Name, IReadOnlyList<ParsedTypeName>
 
     private static ParsedTypeName ParseType(string s, ref int pos, int depth, bool stopAtComma)
     {
-        if (depth > MaxNesting) throw new BinaryObjectFormatException($"class name nests too deeply: '{Shorten(s)}'");
+        if (depth > MaxNesting) throw new BinaryObjectFormatException($"class name nests too deeply: '{TypeNames.Shorten(s)}'");
         int start = pos;
         while (pos < s.Length && s[pos] != '[' && s[pos] != ']' && !(stopAtComma && s[pos] == ',')) pos++;
         string name = s[start..pos].Trim();
@@ -115,7 +118,5 @@ internal sealed record ParsedTypeName(string Name, IReadOnlyList<ParsedTypeName>
         return new ParsedTypeName(name, args, ranks);
     }
 
-    private static BinaryObjectFormatException Bad(string s) => new($"malformed class name '{Shorten(s)}'");
-
-    private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "…";
+    private static BinaryObjectFormatException Bad(string s) => new($"malformed class name '{TypeNames.Shorten(s)}'");
 }

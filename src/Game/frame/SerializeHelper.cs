@@ -67,10 +67,7 @@ public static class SerializeHelper
     {
         try
         {
-            // Written in memory first, so a graph that cannot be written leaves the file as it was.
-            var bytes = WriteGraph(obj);
-            using var file = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
-            file.Write(bytes);
+            WriteFile(path, WriteGraph(obj));
             return true;
         }
         catch (Exception ex)
