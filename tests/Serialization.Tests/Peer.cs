@@ -25,4 +25,13 @@ public static class Peer
     public static string Decode(byte[] bytes) => NrbfDecoder.Decode(new MemoryStream(bytes)).TypeName.FullName;
 
     public static BinaryObjectSerializer Codec() => new(Sample.Register(new BinaryTypeRegistry()));
+
+    /// <summary>Writes the graph and reads it back in one of the four directions between our codec and the formatter.</summary>
+    public static object? Trip(BinaryObjectSerializer codec, object graph, string direction) => direction switch
+    {
+        "ours to ours" => codec.Deserialize(codec.Serialize(graph), graph.GetType()),
+        "ours to formatter" => Read(codec.Serialize(graph)),
+        "formatter to ours" => codec.Deserialize(Write(graph), graph.GetType()),
+        _ => codec.Deserialize(Write(graph, withoutMemberTypes: true), graph.GetType()),
+    };
 }

@@ -19,15 +19,8 @@ public class RecordRoundTripTests
     public void Every_definition_kind_comes_back_with_its_exact_classes_and_sharing(int index, string direction)
     {
         SerializeTypes.Reset();
-        var codec = SerializeTypes.Serializer;
         var graph = RecordFixtures.Definitions()[index];
-        var back = direction switch
-        {
-            "ours to ours" => codec.Deserialize(codec.Serialize(graph), graph.GetType()),
-            "ours to formatter" => Peer.Read(codec.Serialize(graph)),
-            _ => codec.Deserialize(Peer.Write(graph), graph.GetType()),
-        };
-        GraphAssert.Equal(graph, back);
+        GraphAssert.Equal(graph, Peer.Trip(SerializeTypes.Serializer, graph, direction));
     }
 
     [Fact]

@@ -8,13 +8,7 @@ public class RoundTripTests
 
     public static TheoryData<string> Directions => new() { "ours to ours", "ours to formatter", "formatter to ours", "formatter without member types to ours" };
 
-    private object? Trip(object graph, string direction) => direction switch
-    {
-        "ours to ours" => _codec.Deserialize(_codec.Serialize(graph), graph.GetType()),
-        "ours to formatter" => Peer.Read(_codec.Serialize(graph)),
-        "formatter to ours" => _codec.Deserialize(Peer.Write(graph), graph.GetType()),
-        _ => _codec.Deserialize(Peer.Write(graph, withoutMemberTypes: true), graph.GetType()),
-    };
+    private object? Trip(object graph, string direction) => Peer.Trip(_codec, graph, direction);
 
     [Theory]
     [MemberData(nameof(Directions))]
