@@ -71,7 +71,8 @@ public sealed class Node
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    private static Vector3 Rotate(Vector3 v, float degrees)
+    /// <summary>Turns v about the z axis by degrees.</summary>
+    internal static Vector3 Rotate(Vector3 v, float degrees)
     {
         if (degrees == 0f) return v;
         var r = degrees * MathF.PI / 180f;

@@ -78,6 +78,4 @@ public sealed class TweenSequence : Tween
             if (!IsAlive) return;
         }
     }
-
-    protected internal override bool TargetGone => false;
 }

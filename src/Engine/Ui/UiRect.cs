@@ -78,10 +78,7 @@ public sealed class UiRect : NodeComponent
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
-        if (degrees == 0f) return v;
-        var r = degrees * MathF.PI / 180f;
-        var c = MathF.Cos(r);
-        var s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+        var r = Engine.Core.Node.Rotate(new Vector3(v, 0f), degrees);
+        return new Vector2(r.X, r.Y);
     }
 }

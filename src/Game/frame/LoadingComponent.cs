@@ -8,10 +8,8 @@ namespace Game;
 /// The full-screen loading screen: progress bar, a random loading tip and the version. A loading
 /// screen made later (by another scene) takes <see cref="Instance"/> over.
 /// </summary>
-public sealed class LoadingComponent : NodeComponent
+public sealed class LoadingComponent : SceneSingleton<LoadingComponent>
 {
-    private static LoadingComponent? _instance;
-
     public ProgressBarComponent mProgress = null!;
     public UiText mTipText = null!;
     public UiText? mVersionText;
@@ -19,11 +17,7 @@ public sealed class LoadingComponent : NodeComponent
     /// <summary>The last value set, within [0, 1].</summary>
     public float mCurProgress;
 
-    public static LoadingComponent? Instance => _instance is { IsDestroyed: false } ? _instance : null;
-
-    public static void ResetInstance() => _instance = null;
-
-    protected override void OnCreate() => _instance = this;
+    public static LoadingComponent? Instance => GetInstance();
 
     protected override void OnStart()
     {
