@@ -132,7 +132,7 @@ public sealed class AudioManager : NodeComponent
     public void StopSound(string? audioPath)
     {
         if (string.IsNullOrEmpty(audioPath) || !soundClipDictionary.TryGetValue(audioPath, out var clip) || clip is null) return;
-        DirectChild("Sound_" + clip.Name)?.GetComponent<SoundSource>()?.Stop();
+        Node.FindChild("Sound_" + clip.Name)?.GetComponent<SoundSource>()?.Stop();
     }
 
     public void StopAllSound() { }
@@ -140,12 +140,5 @@ public sealed class AudioManager : NodeComponent
     /// <summary>The shared click of every button.</summary>
     public void PlayDefaultClickSound() => PlaySound(Config.SOUND_RES_PATH_ROOT + "button.mp3", true, 1f);
 
-    public bool HasDuplicateSound(string name) => DirectChild(name) is not null;
-
-    private Node? DirectChild(string name)
-    {
-        foreach (var child in Node.Children)
-            if (child.Name == name) return child;
-        return null;
-    }
+    public bool HasDuplicateSound(string name) => Node.FindChild(name) is not null;
 }

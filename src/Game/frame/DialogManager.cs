@@ -18,12 +18,8 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
     public Node dialogNode => Node;
 
     /// <summary>The dialog's class name: the path's last segment cut at its first '.'.</summary>
-    public static string DialogComponentName(string dialogRes)
-    {
-        var name = dialogRes[(dialogRes.LastIndexOf('/') + 1)..];
-        var dot = name.IndexOf('.');
-        return dot < 0 ? name : name[..dot];
-    }
+    public static string DialogComponentName(string dialogRes) =>
+        ResourceManager.CutPath(dialogRes[(dialogRes.LastIndexOf('/') + 1)..]);
 
     public void CreateDialog(string? dialogRes, Dictionary<string, object?>? parameters = null, string? customKey = null)
     {

@@ -10,26 +10,19 @@ namespace Game;
 public static partial class EngineHelper
 {
     /// <summary>Shows the sprite at the path on an interface image; with none found the image shows its own picture again.</summary>
-    public static void UpdateSprite(string resPath, UiImage image)
-    {
-        try
-        {
-            var sprite = LoadSprite(resPath);
-            image.OverrideSprite = sprite;
-        }
-        catch (Exception e)
-        {
-            Log.Error("UpdateSprite:" + resPath + "," + e.Message);
-        }
-    }
+    public static void UpdateSprite(string resPath, UiImage image) =>
+        ShowSprite(resPath, sprite => image.OverrideSprite = sprite);
 
     /// <summary>Puts the sprite at the path on a world sprite; a missing picture keeps the old one.</summary>
-    public static void UpdateSprite(string resPath, SpriteVisual renderer)
+    public static void UpdateSprite(string resPath, SpriteVisual renderer) =>
+        ShowSprite(resPath, sprite => { if (sprite is not null) renderer.Sprite = sprite; });
+
+    // A failure to load or to show is logged, never thrown at the caller.
+    private static void ShowSprite(string resPath, Action<Sprite?> show)
     {
         try
         {
-            var sprite = LoadSprite(resPath);
-            if (sprite is not null) renderer.Sprite = sprite;
+            show(LoadSprite(resPath));
         }
         catch (Exception e)
         {

@@ -59,8 +59,7 @@ public sealed class ResourceManager
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = CutPath(path);
-        var key = Crc32.GetCrc32(path);
-        if (mResouceItemDic.TryGetValue(key, out var cached) && cached.m_Path == path && cached.m_Obj is T hit) return hit;
+        if (GetResouceItem(path)?.m_Obj is T hit) return hit;
 
         T? obj;
         try
@@ -73,6 +72,7 @@ public sealed class ResourceManager
             return null;
         }
         if (obj is null) return null;
+        var key = Crc32.GetCrc32(path);
         if (!mResouceItemDic.TryAdd(key, new ResouceItem { m_Crc = key, m_Path = path, m_Obj = obj }))
             Log.Error("LoadResource:" + path + "," + "the cache already holds an entry under key " + key + " (" + mResouceItemDic[key].m_Path + ")");
         return obj;

@@ -93,11 +93,7 @@ public sealed class WorldTimeManager
             yield return null;
         }
         FlushWorkerLog();
-        if (timeoutTime is not null)
-        {
-            SchedulerManager.GetInstance().RemoveScheduler(timeoutTime);
-            timeoutTime = null;
-        }
+        StopTimeout();
         if (networkTime == DateTime.MinValue)
         {
             networkTime = GetLocalTime();
@@ -122,7 +118,6 @@ public sealed class WorldTimeManager
             return;
         }
 
-        var scheduler = SchedulerManager.GetInstance();
         var job = new FetchJob(host, port, ReceiveTimeoutMs, Resolver);
         // Called directly while a fetch runs, the newer one wins and the older may write nothing.
         _job?.Abandon();
@@ -132,13 +127,12 @@ public sealed class WorldTimeManager
             var worker = new Thread(() => GetRemoteTime(job)) { IsBackground = true, Name = "WorldTime" };
             job.Worker = worker;
             worker.Start();
-            if (timeoutTime is not null) scheduler.RemoveScheduler(timeoutTime);
-            timeoutTime = scheduler.SchedulerOnce(OnTimeout, FETCH_TIMEOUT_SECONDS);
+            StopTimeout();
+            timeoutTime = SchedulerManager.GetInstance().SchedulerOnce(OnTimeout, FETCH_TIMEOUT_SECONDS);
         }
         catch (Exception)
         {
-            if (timeoutTime is not null) scheduler.RemoveScheduler(timeoutTime);
-            timeoutTime = null;
+            StopTimeout();
             // A worker that already handed in its result has finished the fetch itself.
             if (!job.TryClaim()) return;
             job.Cancel();
@@ -146,6 +140,13 @@ public sealed class WorldTimeManager
             Log.Warning("获取NTP时间失败，使用本地默认时间");
             isGetNetworkDone = true;
         }
+    }
+
+    private void StopTimeout()
+    {
+        if (timeoutTime is null) return;
+        SchedulerManager.GetInstance().RemoveScheduler(timeoutTime);
+        timeoutTime = null;
     }
 
     private void OnTimeout()
