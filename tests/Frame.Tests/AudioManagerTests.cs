@@ -12,18 +12,7 @@ public class AudioManagerTests : GameTest
     private const float Quarter = 0.25f;
 
     /// <summary>A WAV file of 100 bytes per second, so its header gives the length exactly.</summary>
-    private void Clip(string path, int seconds)
-    {
-        var size = seconds * 100;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + size); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(100); w.Write(100);
-        w.Write((short)1); w.Write((short)8);
-        w.Write("data"u8); w.Write(size); w.Write(new byte[size]);
-        w.Flush();
-        WriteContent(path + ".wav", ms.ToArray());
-    }
+    private void Clip(string path, int seconds) => WriteContent(path + ".wav", SoundFiles.Wav(100, 1, 8, seconds * 100));
 
     private static AudioManager Manager()
     {

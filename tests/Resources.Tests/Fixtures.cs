@@ -40,21 +40,6 @@ public static class Fixtures
         0xFF, 0xD9,
     ];
 
-    /// <summary>PCM with an odd-sized chunk before the data, which a reader must pad past.</summary>
-    public static byte[] Wav(int rate, int channels, int bits, int frames)
-    {
-        var byteRate = rate * channels * bits / 8;
-        var dataSize = frames * channels * bits / 8;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(0); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate); w.Write(byteRate);
-        w.Write((short)(channels * bits / 8)); w.Write((short)bits);
-        w.Write("LIST"u8); w.Write(3); w.Write(new byte[4]);
-        w.Write("data"u8); w.Write(dataSize); w.Write(new byte[dataSize]);
-        return ms.ToArray();
-    }
-
     /// <summary>MPEG-1 layer III mono frames at 32 kbit/s and 44.1 kHz (104 bytes each), behind an ID3v2 tag and before an ID3v1 tag.</summary>
     public static byte[] Mp3Cbr(int frames)
     {

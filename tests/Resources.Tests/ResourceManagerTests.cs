@@ -139,7 +139,7 @@ public class ResourceManagerTests : GameTest
         WriteContent("p.PNG", Fixtures.Png(1, 1));
         foreach (var ext in new[] { "txt", "bytes", "xml", "csv" }) WriteContent("t." + ext, "x");
         WriteContent("m.mp3", Fixtures.Mp3Cbr(1));
-        WriteContent("m.wav", Fixtures.Wav(8000, 1, 8, 8));
+        WriteContent("m.wav", SoundFiles.Wav(8000, 1, 8, 8));
         World.RegisterTemplate("Prefab/Box", () => new Node("Box"));
         WriteIndex(entry);
 

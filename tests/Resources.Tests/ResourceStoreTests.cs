@@ -84,7 +84,7 @@ public class ResourceStoreTests : GameTest
     public static TheoryData<string, byte[], float> Sounds => new()
     {
         // 22 050 frames of 16-bit stereo at 44.1 kHz.
-        { "s.wav", Fixtures.Wav(44100, 2, 16, 22050), 0.5f },
+        { "s.wav", SoundFiles.Wav(44100, 2, 16, 22050), 0.5f },
         // 10 frames of 104 bytes at 32 kbit/s, tags excluded.
         { "s.mp3", Fixtures.Mp3Cbr(10), (float)(1040 * 8 / 32000.0) },
         // The Xing tag counts 100 frames of 1152 samples.
