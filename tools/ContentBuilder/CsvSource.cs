@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 
 namespace ContentBuilder;
@@ -89,14 +88,11 @@ public sealed class CsvSource
     /// <summary>Null when the cell reads as the kind; otherwise what was expected.</summary>
     private static string? CellKind(Type type, string cell)
     {
-        if (type == typeof(string)) return null;
-        if (cell.Length == 0) return null;
-        var ci = CultureInfo.InvariantCulture;
-        if (type == typeof(int)) return int.TryParse(cell, NumberStyles.AllowLeadingSign, ci, out _) ? null : "a whole number (32-bit) or nothing";
-        if (type == typeof(long)) return long.TryParse(cell, NumberStyles.AllowLeadingSign, ci, out _) ? null : "a whole number (64-bit) or nothing";
-        if (type == typeof(float)) return float.TryParse(cell, NumberStyles.Float, ci, out var f) && float.IsFinite(f) ? null : "a number or nothing";
+        if (type == typeof(string) || cell.Length == 0) return null;
         // The game reads anything but "TRUE" as false, so a "true" would silently mean false.
         if (type == typeof(bool)) return cell is "TRUE" or "FALSE" ? null : "TRUE, FALSE or nothing";
+        if (type == typeof(int) || type == typeof(long) || type == typeof(float))
+            return RecordReader.ParseNumber(type, cell) is null ? RecordReader.KindName(type) + " or nothing" : null;
         return null;
     }
 }

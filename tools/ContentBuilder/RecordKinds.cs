@@ -6,31 +6,31 @@ namespace ContentBuilder;
 /// <summary>A definition folder: its name under "Game/", the record class and the member that keys it.</summary>
 public sealed record RecordKind(string Folder, Type Type, string KeyMember, Func<object, string> Key)
 {
-    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+    private const string GameFolder = "Game/";
 
-    private static RecordKind ById<T>(string folder, Func<T, long> id) => new(folder, typeof(T), "id", r => Text(id((T)r)));
+    // The folder, the record class and the key are the game table's own, so a record is written where
+    // the game looks for it and filed under the key the game gives it.
+    private static RecordKind Of<TKey, T>(DefinitionTable<TKey, T> table, string keyMember) where TKey : notnull where T : class =>
+        new(table.Folder[GameFolder.Length..], typeof(T), keyMember,
+            r => Convert.ToString(table.KeyOf((T)r), CultureInfo.InvariantCulture) ?? "");
 
     /// <summary>Every definition folder the start-up loads (room maps come with the board).</summary>
     public static IReadOnlyList<RecordKind> All { get; } =
     [
-        ById<GameUnitData>("GameUnitData", r => r.id),
-        ById<GameWeaponData>("WeaponData", r => r.id),
-        ById<GameSoulWeaponData>("SoulWeaponData", r => r.id),
-        ById<GameSkillData>("SkillData", r => r.id),
-        ById<GameCardData>("GameCardData", r => r.id),
-        ById<GameBuffData>("BuffData", r => r.id),
-        new("GameDifficultyLevelData", typeof(GameDifficultyLevelData), "level", r => Text(((GameDifficultyLevelData)r).level)),
-        ById<GameAIData>("GameAIData", r => r.id),
-        new("CommonEvent", typeof(EventData), "id", r => ((EventData)r).id ?? ""),
-        ById<GamePropData>("GamePropData", r => r.id),
-        ById<GameAttachEntryData>("GameAttachEntryData", r => r.id),
-        ById<GameRandomEventData>("GameRandomEventData", r => r.id),
-        new("GameElementReactionData", typeof(GameElementReactionData), "attackAttributeMask", r =>
-        {
-            var e = (GameElementReactionData)r;
-            return Text(e.attackAttributeMask) + "-" + Text(e.attackedAttributeMask2);
-        }),
-        new("MapData", typeof(MapData), "id", r => ((MapData)r).id ?? ""),
+        Of(new StaticUnit(), "id"),
+        Of(new StaticWeapon(), "id"),
+        Of(new StaticSoulWeapon(), "id"),
+        Of(new StaticSkill(), "id"),
+        Of(new StaticCard(), "id"),
+        Of(new StaticBuff(), "id"),
+        Of(new StaticDifficultyLevel(), "level"),
+        Of(new StaticAI(), "id"),
+        Of(new StaticCommonEvent(), "id"),
+        Of(new StaticPropData(), "id"),
+        Of(new StaticEntry(), "id"),
+        Of(new StaticRandomEvent(), "id"),
+        Of(new StaticElementReaction(), "attackAttributeMask"),
+        Of(new StaticMapDatas(), "id"),
     ];
 
     public static RecordKind? ByFolder(string folder) => All.FirstOrDefault(k => k.Folder == folder);

@@ -114,18 +114,25 @@ public sealed class RecordReader
     private object? ReadPrimitive(YamlNode node, Type type, string path)
     {
         if (node is not YamlScalarNode { Value: var text } || text is null) return Wrong(node, path, KindName(type));
-        var ok = false;
-        object? value = null;
-        var ci = CultureInfo.InvariantCulture;
-        if (type == typeof(bool)) { ok = text is "true" or "false"; value = text == "true"; }
-        else if (type == typeof(long)) { ok = long.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var v); value = v; }
-        else if (type == typeof(int)) { ok = int.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var v); value = v; }
-        else if (type == typeof(float)) { ok = float.TryParse(text, NumberStyles.Float, ci, out var v) && float.IsFinite(v); value = v; }
-        else if (type == typeof(double)) { ok = double.TryParse(text, NumberStyles.Float, ci, out var v) && double.IsFinite(v); value = v; }
-        return ok ? value : Wrong(node, path, KindName(type));
+        var value = type == typeof(bool) ? text switch { "true" => true, "false" => false, _ => null } : ParseNumber(type, text);
+        return value ?? Wrong(node, path, KindName(type));
     }
 
-    private static string KindName(Type type) =>
+    /// <summary>
+    /// The value of a number of that kind written as text: a whole number with an optional sign, or a
+    /// finite decimal with "."; null when the text is none or the kind is not a number.
+    /// </summary>
+    public static object? ParseNumber(Type type, string text)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        if (type == typeof(long)) return long.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var l) ? l : null;
+        if (type == typeof(int)) return int.TryParse(text, NumberStyles.AllowLeadingSign, ci, out var i) ? i : null;
+        if (type == typeof(float)) return float.TryParse(text, NumberStyles.Float, ci, out var f) && float.IsFinite(f) ? f : null;
+        if (type == typeof(double)) return double.TryParse(text, NumberStyles.Float, ci, out var d) && double.IsFinite(d) ? d : null;
+        return null;
+    }
+
+    public static string KindName(Type type) =>
         type == typeof(bool) ? "true or false"
         : type == typeof(long) ? "a whole number (64-bit)"
         : type == typeof(int) ? "a whole number (32-bit)"

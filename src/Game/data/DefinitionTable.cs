@@ -17,6 +17,9 @@ public abstract class DefinitionTable<TKey, TRecord>(string folder, Func<TRecord
     /// <summary>The content folder the records come from.</summary>
     public string Folder => folder;
 
+    /// <summary>The key a record is filed under.</summary>
+    public TKey? KeyOf(TRecord record) => keyOf(record);
+
     /// <summary>
     /// Loads every file of the folder. A file that is missing, empty, does not decode or has no
     /// key is skipped with a line naming it; so is a second file with a key already loaded,
@@ -40,7 +43,7 @@ public abstract class DefinitionTable<TKey, TRecord>(string folder, Func<TRecord
                 Log.Warning("DeSerilalize:" + path);
                 continue;
             }
-            var key = keyOf(record);
+            var key = KeyOf(record);
             if (key is null)
             {
                 Log.Error("定义没有键:" + path);

@@ -23,28 +23,11 @@ public class Static_Texts_t
 }
 
 /// <summary>Display texts by text id; the Chinese source text is translated on the way out.</summary>
-public class StaticTexts : IStaticTable
+public class StaticTexts() : CsvKeyedTable<Static_Texts_t>("Texts.csv", row => new Static_Texts_t(row), r => r.TID)
 {
-    /// <summary>Made by <see cref="Init"/>; none before the table has loaded.</summary>
-    public Dictionary<string, Static_Texts_t>? mDatas;
-
-    public bool Init()
-    {
-        var datas = new Dictionary<string, Static_Texts_t>();
-        mDatas = datas;
-        CsvTable.Load("Texts.csv", row =>
-        {
-            var r = new Static_Texts_t(row);
-            CsvTable.AddKeyed(datas, r.TID, r);
-        });
-        return true;
-    }
-
-    public void DeInit() => mDatas?.Clear();
-
     public string GetText(string TID)
     {
-        if (mDatas is null || !mDatas.TryGetValue(TID, out var row))
+        if (Get(TID) is not { } row)
         {
             Log.Warning("未找到文本:" + TID);
             return TID;
