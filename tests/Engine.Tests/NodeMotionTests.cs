@@ -24,6 +24,23 @@ public class NodeMotionTests : GameTest
     }
 
     [Fact]
+    public void A_move_along_x_leaves_the_other_axes_and_a_world_move_ends_on_the_world_point()
+    {
+        var board = new Node("board") { LocalPosition = new Vector3(10f, 0f, 0f), LocalScale = new Vector3(2f) };
+        var node = new Node("unit", board) { LocalPosition = new Vector3(0f, 1f, 2f) };
+        Tween.MoveLocalX(node, 4f, 0.5f);
+        Step(1, Quarter);
+        node.LocalPosition = node.LocalPosition with { Y = 7f };
+        Step(1, Quarter);
+        Assert.Equal(new Vector3(4f, 7f, 2f), node.LocalPosition);
+
+        Tween.Move(node, new Vector3(12f, 2f, 0f), 0.5f);
+        Step(2, Quarter);
+        Assert.Equal(new Vector3(12f, 2f, 0f), node.Position);
+        Assert.Equal(new Vector3(1f, 1f, 0f), node.LocalPosition);
+    }
+
+    [Fact]
     public void A_jump_rises_by_its_height_in_each_hop_and_lands_on_the_end()
     {
         var node = new Node("item") { LocalPosition = new Vector3(0f, 2f, -3f) };

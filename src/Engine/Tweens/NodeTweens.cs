@@ -83,6 +83,14 @@ public abstract partial class Tween
     public static NodeVectorTween MoveLocal(Node node, Vector3 end, float seconds) =>
         new(node, end, seconds, n => n.LocalPosition, (n, v) => n.LocalPosition = v);
 
+    /// <summary>Moves the node's local x to <paramref name="x"/>; y and z stay free for others to change.</summary>
+    public static NodeVectorTween MoveLocalX(Node node, float x, float seconds) =>
+        new(node, new Vector3(x, 0f, 0f), seconds, n => n.LocalPosition, (n, v) => n.LocalPosition = n.LocalPosition with { X = v.X });
+
+    /// <summary>Moves the node's world position to <paramref name="end"/>.</summary>
+    public static NodeVectorTween Move(Node node, Vector3 end, float seconds) =>
+        new(node, end, seconds, n => n.Position, (n, v) => n.Position = v);
+
     /// <summary>Jumps the node's local position to <paramref name="end"/> in <paramref name="jumps"/> hops of <paramref name="height"/>.</summary>
     public static LocalJumpTween JumpLocal(Node node, Vector3 end, float height, int jumps, float seconds) =>
         new(node, end, height, jumps, seconds);
