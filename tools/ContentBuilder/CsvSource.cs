@@ -49,6 +49,42 @@ public sealed class CsvSource
         return source;
     }
 
+    /// <summary>Where the cell of <paramref name="column"/> starts in its line (1-based), or 0 for no such column.</summary>
+    public int CharColumn(Dictionary<string, string> row, string column)
+    {
+        var at = 1;
+        foreach (var c in Columns)
+        {
+            if (c == column) return at;
+            at += (row.TryGetValue(c, out var cell) ? cell.Length : 0) + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Checks lists that run parallel (the n-th piece of each belongs together): each must have as
+    /// many pieces as the first, or the pieces past the shorter one are silently never used.
+    /// </summary>
+    public void CheckParallel(IEnumerable<string[]> groups, ErrorList errors)
+    {
+        foreach (var group in groups.Where(g => g.All(Columns.Contains)))
+        {
+            foreach (var (row, line) in Rows)
+            {
+                var lead = Pieces(row[group[0]]);
+                foreach (var column in group.Skip(1))
+                {
+                    var count = Pieces(row[column]);
+                    if (count != lead)
+                        errors.Add(File, line, CharColumn(row, column), Label(row, line), column,
+                            $"has {count} items but {group[0]} has {lead}: the two lists run parallel and must be as long");
+                }
+            }
+        }
+    }
+
+    private static int Pieces(string cell) => cell.Length == 0 ? 0 : cell.Split(';').Length;
+
     /// <summary>The text the game reads.</summary>
     public string ToDialect()
     {
@@ -80,7 +116,7 @@ public sealed class CsvSource
                 if (!fields.TryGetValue(column, out var field)) continue;
                 var cell = row[column];
                 var expected = CellKind(field.FieldType, cell);
-                if (expected is not null) errors.Add(File, line, Label(row, line), column, $"expects {expected}, not '{cell}'");
+                if (expected is not null) errors.Add(File, line, CharColumn(row, column), Label(row, line), column, $"expects {expected}, not '{cell}'");
             }
         }
     }
