@@ -263,4 +263,29 @@ public sealed class BuilderTests : IDisposable
         Assert.Equal(("Game/Csv/" + table, row, column, at), (error.File, error.Record, error.Member, error.Column));
         Assert.Matches(@"^has \d items but \w+ has \d: the two lists run parallel", error.Message);
     }
+
+    [Fact]
+    public void The_program_prints_each_error_once_naming_its_source_from_the_working_folder()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/SkillData.yaml", "- id: 1\n     name: x\n");
+        var error = new StringWriter();
+        var (folder, stderr) = (Environment.CurrentDirectory, Console.Error);
+        int code;
+        try
+        {
+            Environment.CurrentDirectory = _root;
+            Console.SetError(error);
+            code = (int)typeof(Builder).Assembly.EntryPoint!.Invoke(null, [new[] { Sources, HandMade, Output, Manifest }])!;
+        }
+        finally
+        {
+            Environment.CurrentDirectory = folder;
+            Console.SetError(stderr);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal(["src/Game/SkillData.yaml(2,10): error CB0001: not readable YAML: While scanning a plain scalar value, found invalid mapping."],
+            error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
 }
