@@ -207,6 +207,7 @@ public sealed class BuilderTests : IDisposable
         { "- id: 1\n     name: x\n  cd: 0\n", 2, 10, "not readable YAML: While scanning a plain scalar value, found invalid mapping." },
         { "- id: 1\n  name: &a x\n- id: 2\n  describe: *b\n", 4, 13, "not readable YAML: the alias '*b' names no anchor defined before it" },
         { "id: 1\n", 1, 1, "expects a list of records" },
+        { "- id: 1\n  name: a\n  name: b\n", 3, 3, "not readable YAML: Duplicate key name" },
     };
 
     [Theory]

@@ -44,10 +44,12 @@ public sealed class RecordReader
         {
             stream.Load(new StringReader(text));
         }
-        catch (YamlException e)
+        catch (Exception e)
         {
+            // The events read well, so what is left is a fault of the whole (a key twice in one group, …).
             Unreadable = true;
-            _errors.Add(_file, (int)e.Start.Line, (int)e.Start.Column, null, null, "not readable YAML: " + e.Message);
+            var (line, column) = e is YamlException y ? ((int)y.Start.Line, (int)y.Start.Column) : (1, 1);
+            _errors.Add(_file, line, column, null, null, "not readable YAML: " + e.Message);
             return result;
         }
         if (stream.Documents.Count == 0) return result;
