@@ -38,7 +38,7 @@ public sealed class CsvSource
             var cells = lines[i].Split(',');
             if (cells.Length != source.Columns.Length)
             {
-                errors.Add(file, i + 1, null, null,
+                errors.Add(file, i + 1, 1, null, null,
                     $"has {cells.Length} cells but the header has {source.Columns.Length} columns (a text cannot hold ',')");
                 continue;
             }
@@ -101,13 +101,15 @@ public sealed class CsvSource
     {
         var fields = rowClass.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var at = 1;
         foreach (var column in Columns)
         {
-            if (!seen.Add(column)) errors.Add(File, 1, null, column, "the column appears twice");
-            else if (!fields.ContainsKey(column)) errors.Add(File, 1, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
+            if (!seen.Add(column)) errors.Add(File, 1, at, null, column, "the column appears twice");
+            else if (!fields.ContainsKey(column)) errors.Add(File, 1, at, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
+            at += column.Length + 1;
         }
         foreach (var field in fields.Keys.Where(f => !seen.Contains(f)))
-            errors.Add(File, 1, null, field, "missing column: the game reads it");
+            errors.Add(File, 1, 1, null, field, "missing column: the game reads it");
 
         foreach (var (row, line) in Rows)
         {
