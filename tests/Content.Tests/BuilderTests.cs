@@ -214,4 +214,97 @@ public sealed class BuilderTests : IDisposable
         Assert.Equal("Game/Csv/TranslationText.csv", error.File);
         Assert.Contains("would write Game/Csv/TranslationText.csv, which the hand-made content folder already holds", error.Message);
     }
+
+    // A unit that uses skill 1, beside the skill source each case breaks.
+    private const string UsersOfSkill1 = "- {id: 5, normalAttackSkillId: 1, skillId: [1], deadEffectId: ''}\n";
+
+    public static TheoryData<string, int, int, string> Unreadable => new()
+    {
+        // skill source; the one error's line, column and message
+        { "- id: 1\n  baseProperty: {P_maxHP: 80, [,\n  cd: 0\n", 2, 29, "not readable YAML: cannot be read past this point" },
+        { "- id: 1\n     name: x\n  cd: 0\n", 2, 10, "not readable YAML: While scanning a plain scalar value, found invalid mapping." },
+        { "- id: 1\n  name: &a x\n- id: 2\n  describe: *b\n", 4, 13, "not readable YAML: the alias '*b' names no anchor defined before it" },
+        { "id: 1\n", 1, 1, "expects a list of records" },
+        { "- id: 1\n  name: a\n  name: b\n", 3, 3, "not readable YAML: Duplicate key name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_source_that_is_no_yaml_is_one_error_at_its_place_and_nothing_that_refers_to_it_is_reported(
+        string skills, int line, int column, string message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/GameUnitData.yaml", UsersOfSkill1);
+        Source("Game/SkillData.yaml", skills);
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal(("Game/SkillData.yaml", line, column, null), (error.File, error.Line, error.Column, error.Record));
+        Assert.Contains(message, error.Message);
+        Assert.Equal($"src/Game/SkillData.yaml({line},{column}): error CB0001: {error.Message}", error.Format("src/Game/SkillData.yaml"));
+    }
+
+    [Fact]
+    public void A_record_left_out_for_its_own_error_is_not_reported_again_by_what_refers_to_it()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/GameUnitData.yaml", UsersOfSkill1 + "- {id: 6, normalAttackSkillId: 2, deadEffectId: ''}\n");
+        Source("Game/SkillData.yaml", "- {id: 1, cd: fast}\n");
+
+        Assert.Equal(
+            [("Game/SkillData.yaml", "cd", "expects a whole number (64-bit), not 'fast'"),
+             ("Game/GameUnitData.yaml", "normalAttackSkillId", "refers to a record of Game/SkillData '2', which does not exist")],
+            Run().Select(e => (e.File, e.Member, e.Message)));
+    }
+
+    public static TheoryData<string, string, string, string, int> Uneven => new()
+    {
+        // table source; the row, the column at fault and the error's message and column
+        { "Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate\nid,d,i,w,m,g,r,s,t\nD1,drop,I1;I2,100,1,0,0,0,0\n",
+            "row at line 3", "widget", 15 },
+        { "CardBag.csv", "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\nB1,bag,bag,bag_icon,1,,1;2,,,0\n",
+            "row id B1", "cardsNums", 24 },
+        { "Room.csv", "roomType,describe,floorType,doorCount,baseCount,extrCount\nt,d,f,c,b,e\n1,start,0;1,4;4,1;1;1,0;0\n",
+            "row at line 3", "baseCount", 17 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uneven))]
+    public void Parallel_lists_of_unequal_length_are_refused_naming_the_row_and_both_columns(
+        string table, string text, string row, string column, int at)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
+        Source("Game/Csv/" + table, text);
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal(("Game/Csv/" + table, row, column, at), (error.File, error.Record, error.Member, error.Column));
+        Assert.Matches(@"^has \d items but \w+ has \d: the two lists run parallel", error.Message);
+    }
+
+    [Fact]
+    public void The_program_prints_each_error_once_naming_its_source_from_the_working_folder()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/SkillData.yaml", "- id: 1\n     name: x\n");
+        var error = new StringWriter();
+        var (folder, stderr) = (Environment.CurrentDirectory, Console.Error);
+        int code;
+        try
+        {
+            Environment.CurrentDirectory = _root;
+            Console.SetError(error);
+            code = (int)typeof(Builder).Assembly.EntryPoint!.Invoke(null, [new[] { Sources, HandMade, Output, Manifest }])!;
+        }
+        finally
+        {
+            Environment.CurrentDirectory = folder;
+            Console.SetError(stderr);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal(["src/Game/SkillData.yaml(2,10): error CB0001: not readable YAML: While scanning a plain scalar value, found invalid mapping."],
+            error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
 }

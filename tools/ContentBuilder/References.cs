@@ -94,10 +94,10 @@ public static class References
         var ids = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         HashSet<string> Ids(string target) => ids.TryGetValue(target, out var set) ? set : ids[target] = pack.Ids(target);
 
-        void Expect(string target, string id, string file, int line, string record, string member)
+        void Expect(string target, string id, string file, int line, string record, string member, int column = 0)
         {
-            if (!Ids(target).Contains(id))
-                errors.Add(file, line, record, member, $"refers to {Describe(target)} '{id}', which does not exist");
+            if (!Ids(target).Contains(id) && !pack.AlreadyReported(target, id))
+                errors.Add(file, line, column, record, member, $"refers to {Describe(target)} '{id}', which does not exist");
         }
 
         foreach (var record in pack.Records.Values.SelectMany(r => r))
@@ -108,15 +108,15 @@ public static class References
                 {
                     var member = path.Length == 0 ? rule.Member : path + "." + rule.Member;
                     foreach (var id in Values(Pack.Get(obj, rule.Member), rule.Optional, rule.Keys))
-                        Expect(rule.Target, id, record.File, record.Line, record.Label, member);
+                        Expect(rule.Target, id, record.File, record.Line, record.Label, member, record.Column);
                 }
                 if (obj is GameCardData { unlockList: { } unlocks })
                 {
                     foreach (var (type, id) in unlocks)
                     {
                         var member = $"unlockList[{type}]";
-                        if (FolderOf(type) is { } folder) Expect(folder, Text(id), record.File, record.Line, record.Label, member);
-                        else errors.Add(record.File, record.Line, record.Label, member, $"{type} names no kind of definition");
+                        if (FolderOf(type) is { } folder) Expect(folder, Text(id), record.File, record.Line, record.Label, member, record.Column);
+                        else errors.Add(record, member, $"{type} names no kind of definition");
                     }
                 }
             });
@@ -129,7 +129,7 @@ public static class References
             {
                 var cell = row[rule.Column];
                 foreach (var id in rule.List ? Pieces(cell) : cell.Length == 0 ? [] : [cell])
-                    Expect(rule.Target, id, table.File, line, table.Label(row, line), rule.Column);
+                    Expect(rule.Target, id, table.File, line, table.Label(row, line), rule.Column, table.CharColumn(row, rule.Column));
             }
         }
 
@@ -144,7 +144,7 @@ public static class References
                     foreach (var id in Pieces(row[column]))
                     {
                         if (folder is null) errors.Add(items.File, line, items.Label(row, line), "itemType", $"'{row["itemType"]}' names no kind of definition");
-                        else Expect(folder, id, items.File, line, items.Label(row, line), column);
+                        else Expect(folder, id, items.File, line, items.Label(row, line), column, items.CharColumn(row, column));
                     }
                 }
             }
@@ -158,7 +158,7 @@ public static class References
                 if (rule is null) continue;
                 var value = row["value"];
                 foreach (var id in rule.List ? Pieces(value) : value.Length == 0 ? [] : [value])
-                    Expect(rule.Target, id, config.File, line, config.Label(row, line), "value");
+                    Expect(rule.Target, id, config.File, line, config.Label(row, line), "value", config.CharColumn(row, "value"));
             }
         }
     }
