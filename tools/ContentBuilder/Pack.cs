@@ -16,6 +16,7 @@ public sealed class Pack
 
     public Dictionary<string, CsvSource> Tables { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, List<LoadedRecord>> Records { get; } = new(StringComparer.Ordinal);
+    public List<MapSource> Maps { get; } = new();
 
     /// <summary>The tables whose rows are looked up by another column than "id", or by none.</summary>
     private static readonly Dictionary<string, string?> KeyColumns = new(StringComparer.Ordinal)
@@ -50,7 +51,8 @@ public sealed class Pack
             }
             if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
-            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml");
+            else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));
+            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");
         }
         return pack;
     }

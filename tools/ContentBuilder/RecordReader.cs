@@ -61,6 +61,13 @@ public sealed class RecordReader
         return result;
     }
 
+    /// <summary>One record from a node already parsed, its errors filed under the label.</summary>
+    public object? ReadRecord(YamlNode node, Type type, string label)
+    {
+        _record = label;
+        return Read(node, type, "");
+    }
+
     private static string RecordLabel(YamlNode node, Type type, string keyMember, int index)
     {
         if (node is YamlMappingNode map)

@@ -69,6 +69,8 @@ public static class References
         new("ORANGE_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("BLUE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("ORANGE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
+        new("START_MAP_ID", "MapData", List: false),
+        new("GAME_GUIDE_MAP_IDS", "MapData"),
     ];
 
     /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
