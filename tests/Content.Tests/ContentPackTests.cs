@@ -62,8 +62,7 @@ public class ContentPackTests : GameTest
     {
         StartUp("ZH");
 
-        // Room maps come with the board.
-        foreach (var member in StaticDataInterface.MemberNames.Where(m => m != nameof(StaticDataInterface.MapDatas)))
+        foreach (var member in StaticDataInterface.MemberNames)
         {
             var table = StaticDataInterface.GetTable(member)!;
             var rows = table.GetType().GetField("mDatas")?.GetValue(table) as ICollection;

@@ -16,6 +16,7 @@ public sealed partial class Pack
 
     public Dictionary<string, CsvSource> Tables { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, List<LoadedRecord>> Records { get; } = new(StringComparer.Ordinal);
+    public List<MapSource> Maps { get; } = new();
 
     // Targets whose source could not be read at all, and ids of records left out for their own
     // errors: a reference to them is not reported again.
@@ -71,7 +72,8 @@ public sealed partial class Pack
             if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
             else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
-            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml");
+            else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));
+            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");
         }
         return pack;
     }

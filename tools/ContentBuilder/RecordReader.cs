@@ -114,6 +114,13 @@ public sealed class RecordReader
         }
     }
 
+    /// <summary>One record from a node already parsed, its errors filed under the label.</summary>
+    public object? ReadRecord(YamlNode node, Type type, string label)
+    {
+        _record = label;
+        return Read(node, type, "");
+    }
+
     private static string? KeyOf(YamlNode node, string keyMember)
     {
         if (node is YamlMappingNode map)

@@ -74,6 +74,8 @@ public static class References
         new("REEL_PROPERTY_BLUE", "GamePropData"),
         new("REEL_PROPERTY_PURPLE", "GamePropData"),
         new("REEL_PROPERTY_ORANGE", "GamePropData"),
+        new("START_MAP_ID", "MapData", List: false),
+        new("GAME_GUIDE_MAP_IDS", "MapData"),
     ];
 
     /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
