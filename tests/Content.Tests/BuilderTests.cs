@@ -74,6 +74,12 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nREEL_PROPERTY_BLUE,scrolls,7\n", "row id REEL_PROPERTY_BLUE", "value",
+            "refers to a record of Game/GamePropData '7', which does not exist" },
+        { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
+        { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
+        { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
+        { "FixedPictures.txt", "# piles\nUI/Image/coin\nUI/Image/coin # again\n", null, null, "'UI/Image/coin' is listed twice (first at line 2)" },
     };
 
     [Theory]
@@ -174,6 +180,18 @@ public sealed class BuilderTests : IDisposable
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         Assert.Equal(64, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
         Assert.NotEqual(png, File.ReadAllBytes(Path.Combine(Output, "Game/Image/iron_sword.png")));
+    }
+
+    [Fact]
+    public void Every_listed_fixed_picture_gets_a_placeholder_once_whoever_else_names_it()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/BlockRes.csv", "id,describe,passEnable,fileName\nid,d,p,f\n1,floor,TRUE,item_key\n");
+        Source("FixedPictures.txt", "# currency\r\nGame/Image/item_key\r\n\r\nUI/Image/minGold   # a pile\r\n");
+
+        Assert.Empty(Run());
+
+        Assert.Equal(["Game/Image/item_key.png", "UI/Image/minGold.png"], File.ReadAllLines(Manifest).Where(p => p.EndsWith(".png", StringComparison.Ordinal)));
     }
 
     [Theory]

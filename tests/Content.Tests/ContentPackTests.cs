@@ -192,5 +192,41 @@ public class ContentPackTests : GameTest
         Assert.All(config.GetLongArrayDataById("START_LOCKED_WEAPON_ENTRY_IDS"), id => Assert.NotNull(StaticDataInterface.Entry.GetDataByID(id)));
         foreach (var key in new[] { "ROUTINE_MUSIC", "BOSS_MUSIC", "SHOP_MUSIC", "START_MUSIC" })
             Assert.NotNull(sprites.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + config.GetDataById(key)));
+
+        // The offers: each lock names a drop whose loot rows are of the offer's kind, each scroll list props.
+        foreach (var (key, kind) in new[] { ("BLUE_WEAPON_LOCKS", DatabaseType.WEAPON), ("ORANGE_WEAPON_LOCKS", DatabaseType.WEAPON),
+                     ("BLUE_SOUL_WEAPON_LOCKS", DatabaseType.SOUL_WEAPON), ("ORANGE_SOUL_WEAPON_LOCKS", DatabaseType.SOUL_WEAPON) })
+        {
+            var drop = StaticDataInterface.Drop.GetDataById(config.GetDataById(key));
+            Assert.NotNull(drop);
+            Assert.All(Pieces(drop.itemGroup), id => Assert.Equal(kind, (DatabaseType)StaticDataInterface.ItemRandom.GetDataById(id)!.itemType));
+        }
+        foreach (var key in new[] { "WHITE", "GREEN", "BLUE", "PURPLE", "ORANGE" }.Select(q => "REEL_PROPERTY_" + q))
+        {
+            var props = config.GetLongArrayDataById(key);
+            Assert.NotEmpty(props);
+            Assert.All(props, id => Assert.NotNull(StaticDataInterface.PropData.GetDataByID(id)));
+        }
+        Assert.NotEqual(0, config.GetIntDataById("GAMER_SKILL_NUMBER"));
+        // The bonus props the scroll offers attach.
+        Assert.All(new[] { 24L, 25L, 26L }, id => Assert.NotNull(StaticDataInterface.PropData.GetDataByID(id)));
+    }
+
+    [Fact]
+    public void The_pictures_and_sounds_the_code_names_by_path_are_in_the_pack()
+    {
+        StartUp("ZH");
+        var resources = ResourceManager.GetInstance();
+        string[] pictures =
+        [
+            "UI/Image/minGold", "UI/Image/medGold", "UI/Image/maxGold", "UI/Image/minMagic", "UI/Image/medMagic", "UI/Image/maxMagic",
+            "Game/Image/item_key", "Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon",
+            .. Enumerable.Range(0, 10).Select(n => "UI/Image/shopnum_" + n),
+            .. DoorSkeletons.TemplatePaths.SelectMany(p => DoorSkeletons.For(p)!.Clips.Select(c => c.Picture)),
+        ];
+        Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
+        Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
+        Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
 }

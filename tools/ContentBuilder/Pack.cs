@@ -10,7 +10,7 @@ public sealed record LoadedRecord(RecordKind Kind, object Value, string Key, str
 }
 
 /// <summary>Every source of a build, read and checked member by member.</summary>
-public sealed class Pack
+public sealed partial class Pack
 {
     public const string CsvFolder = "Game/Csv";
 
@@ -49,7 +49,8 @@ public sealed class Pack
                 errors.Add(rel, 0, null, null, "a name with a second '.' (or a ','): resources are addressed by the path cut at its first '.'");
                 continue;
             }
-            if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
+            if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
             else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));
             else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");

@@ -71,6 +71,11 @@ public static class References
         new("ORANGE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("START_MAP_ID", "MapData", List: false),
         new("GAME_GUIDE_MAP_IDS", "MapData"),
+        new("REEL_PROPERTY_WHITE", "GamePropData"),
+        new("REEL_PROPERTY_GREEN", "GamePropData"),
+        new("REEL_PROPERTY_BLUE", "GamePropData"),
+        new("REEL_PROPERTY_PURPLE", "GamePropData"),
+        new("REEL_PROPERTY_ORANGE", "GamePropData"),
     ];
 
     /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
