@@ -6,6 +6,8 @@ public partial class GameUnitHero : GameUnit, IRunHero
     /// <summary>The skill the weapon gives as normal attack; none without a weapon.</summary>
     public GameSkillData? normalAttackSkill;
 
+    public IEnumerable<long> HeldSkillIds => skillInfos.Keys;
+
     public EventTriggerInfo NewTriggerInfo() => new();
 
     public void UpdateWeaponProperty(BasePropertyLong change)
