@@ -24,6 +24,15 @@ public abstract class BoardObjectsFixture : BoardFixture
         ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
     }
 
+    /// <summary>A picture file at the content path (no extension).</summary>
+    protected void Picture(params string[] paths)
+    {
+        foreach (var path in paths) WriteContent(path + ".png", PictureFiles.Png(2, 2));
+    }
+
+    /// <summary>The path of the picture a sprite shows; none before it shows one.</summary>
+    protected static string? Shown(Engine.Rendering.SpriteVisual? sprite) => sprite?.Sprite?.Path;
+
     protected static GameUnitData Definition(long id, GroupType group, bool enablePass = false) =>
         StaticDataInterface.UnitDatas.mDatas[id] = new GameUnitData { id = id, groupType = group, enablePass = enablePass };
 
