@@ -22,6 +22,7 @@ public abstract class BoardObjectsFixture : BoardFixture
         Definition(EnemyId, GroupType.ENEMY);
         Definition(HeroId, GroupType.SELF, enablePass: true);
         ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
+        Picture(BoardLayouts.ItemGlowPicture, BoardLayouts.MarkPlaceholderPicture);
     }
 
     /// <summary>A picture file at the content path (no extension).</summary>

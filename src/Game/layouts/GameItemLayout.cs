@@ -17,7 +17,7 @@ public static class GameItemLayout
         item.mQualityBgRender = Sprite("QualityBg", item.Node, CellSize, ItemGlowPicture);
         item.mQualityParticle = new Node("QualityParticle", item.Node).AddComponent<ParticleVisual>();
         item.mSpriteRender = Sprite("Sprite", item.Node, CellSize * 0.75f);
-        var price = new Node("Price", item.Node).AddComponent<SpRenderNumControll>();
+        var price = item.mNumCtrl = new Node("Price", item.Node).AddComponent<SpRenderNumControll>();
         price.Node.LocalPosition = new Vector3(0f, -0.3f, -0.1f);
         for (var i = 0; i < PricePlaces; i++)
         {
