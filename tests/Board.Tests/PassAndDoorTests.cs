@@ -63,6 +63,8 @@ public class PassAndDoorTests : BoardFixture
         Assert.False(Host.IsPositionEmpty(V(13, 20)));
         Assert.False(Host.IsPositionCanCreateItem(V(12, 21)));
         Assert.True(Host.IsPositionEmpty(V(13, 21)));
+        Unit(_room, 10, 22, GroupType.NONE, id: 51, enablePass: true); // the exit: no group
+        Assert.True(Host.IsPositionCanCreateItem(V(10, 22)));
         // Outside the current room's grid, even where a neighbour would let the hero walk.
         var aisle = Place(GameFunction.CreateAisleMap("RRight", 10, 2), 14, 20);
         _room.nearMapDataInfos.Add(aisle);

@@ -39,7 +39,8 @@ public sealed class MapSource
         if (source.Map is not null && errors.All.Count == before)
         {
             if (!pack.Records.TryGetValue(Kind.Folder, out var records)) pack.Records[Kind.Folder] = records = new List<LoadedRecord>();
-            records.Add(new LoadedRecord(Kind, source.Map, id, file, 1));
+            if (records.FirstOrDefault(r => r.Key == id) is { } first) source.Error(errors, 1, "id", $"duplicate id '{id}' (first in {first.File})");
+            else records.Add(new LoadedRecord(Kind, source.Map, id, file, 1));
         }
         return source;
     }

@@ -16,9 +16,12 @@ public partial class GameManager
 
     public bool IsPositionEnablePass(Vector2 cell, bool ignoreMark) => CurRoom?.isPositionEnablePass(cell, ignoreMark) ?? false;
 
-    /// <summary>Passable, and no unit of any group stands there.</summary>
+    /// <summary>
+    /// Passable, and no unit of any group stands there (the all-groups mask: a unit without a
+    /// group, such as the exit, does not count; whether it blocks is its pass flag's business).
+    /// </summary>
     public bool IsPositionEmpty(Vector2 cell) =>
-        IsPositionEnablePass(cell, false) && CurRoom!.gameUnits.Values.All(unit => unit.position != cell);
+        IsPositionEnablePass(cell, false) && CurRoom!.gameUnits.Values.All(unit => unit.position != cell || (unit.P_groupType & -1L) == 0);
 
     /// <summary>Inside the current room's grid, empty, and no item lies there.</summary>
     public bool IsPositionCanCreateItem(Vector2 cell)
