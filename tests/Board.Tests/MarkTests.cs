@@ -229,4 +229,34 @@ public class MarkTests : BoardObjectsFixture
         flag.UpdateSprite();
         Assert.Equal("Game/Image/img_TutorialPanel_ErrorIcon", Shown(flag.mSpriteRender));
     }
+
+    [Fact]
+    public void The_view_list_queries_match_room_local_cells_of_every_room_first_one_first()
+    {
+        var first = Mark(0, 1, 1, 2, new MapVector2(10, 20));
+        var second = Mark(0, 1, 1, 2, new MapVector2(40, 20));
+        Assert.Same(first, Board.GetGameMark(V(0, 1)));
+        Assert.Same(first.mapMark, Board.GetMapMarkData(V(0, 1)));
+        Assert.Equal([first.mapMark!, second.mapMark!], Board.GetAllMapMarkData());
+        Board.DeleteMark(V(0, 1));
+        Assert.Same(second, Board.GetGameMark(V(0, 1)));
+        Assert.True(first.Node.IsDestroying);
+
+        var tree = Ornament("tree", new MapVector2(10, 20));
+        Board.gameOrnaments.Add(tree);
+        Assert.Same(tree.mapOrnament, Board.GetMapOrnamentData(5));
+        Assert.Null(Board.GetMapOrnamentData(6));
+        Assert.Equal([tree.mapOrnament!], Board.GetOrnamentsByMapPosition(V(2, 1)));
+        Assert.Empty(Board.GetOrnamentsByMapPosition(V(12, 21)));
+
+        // The current room's units and items, then every room's ornaments; no marks or blocks.
+        var room = Place(Map("R", MapType.BATTLE, "...", "..."), 10, 20);
+        Board.curMapDataInfo = room;
+        var unit = Board.CreateUnit(Record(1, 1), room.offVec, room, null)!;
+        var item = Board.CreateItem(new MapItem { uniqueId = 3, dataId = "" }, room.offVec, DatabaseType.NONE, room, null)!;
+        Assert.Equal(new MapObject[] { unit.mapUnit!, item.mMapItem!, tree.mapOrnament! }, Board.GetAllMapObjectData());
+        Board.DeleteOrnament(5);
+        Assert.Empty(Board.gameOrnaments);
+        Assert.True(tree.Node.IsDestroying);
+    }
 }
