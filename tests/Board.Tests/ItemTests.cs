@@ -260,6 +260,11 @@ public class ItemTests : BoardObjectsFixture
         Assert.Equal("uniqueId=58|refreshCount=0|dataIds=7101,7102|attackEdDataIds=24", _run.PlayerPrefsGetString("RANDOM_REEL58"));
         Create(59, DatabaseType.PROP, "24");
         Assert.DoesNotContain(_run.playerPrefs!.Keys, k => k.EndsWith("59"));
+        // A second item under a taken id is refused before it rolls anything.
+        _run.playerPrefs.Remove("RANDOM_REEL58");
+        Assert.Null(Board.CreateItem(new MapItem { uniqueId = 58, dataId = "82" }, _room.offVec, DatabaseType.PROP, _room, null));
+        Assert.Null(_run.PlayerPrefsGetString("RANDOM_REEL58"));
+        Assert.Contains(Logs.Errors, e => e.Contains("58"));
     }
 
     [Fact]

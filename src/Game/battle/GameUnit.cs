@@ -34,6 +34,7 @@ public partial class GameUnit : NodeComponent
     public long P_continueRound;
     public long P_maxEnergy;
     public BasePropertyLong baseProperty { get; set; } = new();
+    /// <summary>The unit's trigger area is active; on for a new unit.</summary>
     public bool B_isCheckTrigger = true;
     public string? P_curAnimationName;
     public SlotDictionary<long, GameBuffInfo> buffInfos = new();

@@ -110,14 +110,15 @@ public partial class MapViewController
     /// <summary>An item of the room from its record, registered in that room under the record's id.</summary>
     public GameItem? CreateItem(MapItem mapItem, MapVector2 vecOff, DatabaseType dataBaseType, MapDataInfo mapDataInfo, SerializableDictionary<string, string>? parameters)
     {
-        if (Instantiate<GameItem>(gameItemPrefab, nameof(gameItemPrefab)) is not { } item) return null;
-        item.IniItem(mapItem, vecOff, dataBaseType, parameters);
-        if (!mapDataInfo.gameItems.TryAdd(mapItem.uniqueId, item))
+        // Refused before it is set up, so a second item under one id rolls no offer.
+        if (mapDataInfo.gameItems.ContainsKey(mapItem.uniqueId))
         {
             Log.Error("房间" + mapDataInfo.mapData.id + "已有这个物品编号:" + mapItem.uniqueId);
-            World.Destroy(item.Node);
             return null;
         }
+        if (Instantiate<GameItem>(gameItemPrefab, nameof(gameItemPrefab)) is not { } item) return null;
+        item.IniItem(mapItem, vecOff, dataBaseType, parameters);
+        mapDataInfo.gameItems.Add(mapItem.uniqueId, item);
         item.ownerMapDataInfo = mapDataInfo;
         return item;
     }
