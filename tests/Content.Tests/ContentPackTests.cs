@@ -229,4 +229,40 @@ public class ContentPackTests : GameTest
         Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_run_scene_holds_the_board_and_every_board_template_builds_and_shows_its_pictures_from_the_pack()
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        var board = World.Find<MapViewController>()!;
+        Assert.Same(board, GameManager.Instance!.mapViewController);
+        Assert.NotNull(Engine.Camera.OrthoCamera.Main);
+        var resources = ResourceManager.GetInstance();
+        foreach (var path in BoardLayouts.TemplatePaths)
+            Assert.NotNull(resources.LoadResource<ObjectTemplate>(path)!.Instantiate(board.entityRoot));
+        Assert.NotNull(board.gameItemPrefab);
+
+        var room = new MapDataInfo { mapData = new MapData { id = "Room_down" }, offVec = new MapVector2(0, 0) };
+        foreach (var (pile, amount) in new[] { (GameConstant.PROP_GOLD_ID, 5L), (GameConstant.PROP_GOLD_ID, 20L), (GameConstant.PROP_GOLD_ID, 80L),
+            (GameConstant.PROP_MAGIC_ID, 1L), (GameConstant.PROP_MAGIC_ID, 4L), (GameConstant.PROP_MAGIC_ID, 9L), (GameConstant.PROP_KEY_ID, 2L) })
+        {
+            var item = board.CreateItem(new MapItem { uniqueId = 1000 + room.gameItems.Count, dataId = pile }, room.offVec, DatabaseType.PROP, room, null)!;
+            item.SetCurrency(amount);
+            foreach (var number in new[] { 1234L, 5678L, 90L }) item.mNumCtrl!.SetNum(number, false);
+        }
+        var flag = resources.LoadResource<ObjectTemplate>(BoardLayouts.Flag)!.Instantiate().GetComponent<GameFlag>()!;
+        flag.Init(0, 0, true);
+        flag.EnablePass = false;
+        flag.UpdateSprite();
+        foreach (var (width, boss) in new[] { (1L, false), (2L, false), (2L, true) })
+        {
+            var mark = resources.LoadResource<ObjectTemplate>(BoardLayouts.Mark)!.Instantiate().GetComponent<GameMark>()!;
+            mark.Init(new MapMark { width = width, height = 3 - width }, room.offVec);
+            mark.CreateDoor(room.mapData, MapDoorDir.Down, boss, false);
+            Assert.NotNull(mark.mSkeletonDoor);
+        }
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+    }
 }

@@ -34,7 +34,8 @@ public partial class GameUnit : NodeComponent
     public long P_continueRound;
     public long P_maxEnergy;
     public BasePropertyLong baseProperty { get; set; } = new();
-    public bool B_isCheckTrigger;
+    /// <summary>The unit's trigger area is active; on for a new unit.</summary>
+    public bool B_isCheckTrigger = true;
     public string? P_curAnimationName;
     public SlotDictionary<long, GameBuffInfo> buffInfos = new();
     public SlotDictionary<long, SkillInfo> skillInfos = new();
