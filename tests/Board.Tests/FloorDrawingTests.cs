@@ -197,4 +197,26 @@ public class FloorDrawingTests : BoardObjectsFixture
         Assert.All(portals, p => Assert.False(p.Node.ActiveSelf));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片") && w.Contains("stone"));
     }
+
+    [Fact]
+    public void Entering_a_room_in_a_battle_makes_its_units_and_items_with_new_item_ids_written_into_the_room_file()
+    {
+        var run = Run();
+        Definition(1201, GroupType.NEUTRAL).attributeMask = 4;
+        var map = Columns("R", Even(4, 4));
+        var item = new MapItem { x = 1, y = 1, uniqueId = 5, dataId = "x", mapObjectType = MapObjectType.ITEM };
+        map.mapObjects = [Record(0, 0), Record(1, 0, dataId: 999), Record(2, 0, dataId: 1201), item, new MapOrnament { x = 3, y = 3, dataId = "o", mapObjectType = MapObjectType.ORNAMENT }];
+        map.mapBlocks = [new MapBlock { x = 2, y = 2, resId = "b" }];
+        var room = Place(map, 10, 10);
+
+        Board.CreateMap(map, room.offVec, room);
+
+        Assert.Equal(2, room.gameUnits.Count);
+        Assert.Equal(-1, room.gameUnits.Values.Single(u => u.P_dataId == 1201).P_continueRound);
+        Assert.Equal(run.uniqueIdIndex, item.uniqueId);
+        Assert.Equal(item.uniqueId, room.gameItems.Values.Single().uniqueId);
+        Assert.Empty(Board.gameBlocks);
+        Assert.Empty(Board.gameOrnaments);
+        Assert.Same(map, Board.curMapDataInfo!.mapData);
+    }
 }

@@ -195,4 +195,28 @@ public class OverlayTests : BoardObjectsFixture
         Assert.False(routine.MoveNext());
         Assert.Throws<NotSupportedException>(routine.Reset);
     }
+
+    [Fact]
+    public void The_low_health_corners_pulse_between_0_1_and_0_5_keeping_their_colours()
+    {
+        var node = new Node("DieHurt");
+        var hurt = node.AddComponent<DieHurt>();
+        var images = Enumerable.Range(0, 4).Select(i => new Node("Corner" + i).AddComponent<Engine.Ui.UiImage>()).ToList();
+        foreach (var image in images) image.Color = new Rgba(0.8f, 0.1f, 0.1f);
+        (hurt.mLT, hurt.mRT, hurt.mLB, hurt.mRB) = (images[0], images[1], images[2], images[3]);
+
+        var seen = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+            seen.Add(hurt.mColorA);
+        }
+
+        Assert.InRange(seen.Max(), 0.5f, 0.5f + Frame60 * 1.01f);
+        Assert.InRange(seen.Skip(30).Min(), 0.1f - Frame60 * 1.01f, 0.1f);
+        Assert.All(images, image => Assert.Equal(new Rgba(0.8f, 0.1f, 0.1f, hurt.mColorA), image.Color));
+        node.SetActive(false);
+        Step(10);
+        Assert.Equal(seen[^1], hurt.mColorA);
+    }
 }
