@@ -29,6 +29,15 @@ public sealed class DrawList : IReadOnlyList<DrawItem>
 
     public void Add(in DrawItem item) => Add() = item;
 
+    /// <summary>Appends a run of another list's items in one copy.</summary>
+    public void AddRange(DrawList from, int start, int count)
+    {
+        if (count <= 0) return;
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        Array.Copy(from._items, start, _items, Count, count);
+        Count += count;
+    }
+
     public void Clear() => Count = 0;
 
     public IEnumerator<DrawItem> GetEnumerator()

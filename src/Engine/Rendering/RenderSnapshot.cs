@@ -109,8 +109,8 @@ public sealed class RenderSnapshot
         SortSprites();
         _canvases.Sort((a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Seq.CompareTo(b.Seq));
         foreach (var c in _canvases)
-            for (var i = c.Start; i < c.Start + c.Count; i++) _items.Add(in _interface.At(i));
-        for (var i = 0; i < _sounds.Count; i++) _items.Add(in _sounds.At(i));
+            _items.AddRange(_interface, c.Start, c.Count);
+        _items.AddRange(_sounds, 0, _sounds.Count);
     }
 
     /// <summary>The sort keys of the world sprites, small so sorting moves little; the tree order breaks ties.</summary>
@@ -138,7 +138,16 @@ public sealed class RenderSnapshot
             _keys[i] = new SpriteKey(s.Layer, s.Order, s.Depth, i);
         }
         var keys = _keys.AsSpan(0, count);
-        keys.Sort(new SpriteKeyOrder());
+        var order = new SpriteKeyOrder();
+        var sorted = true;
+        for (var i = 1; i < count && sorted; i++) sorted = order.Compare(keys[i - 1], keys[i]) <= 0;
+        // Boards are mostly built in drawing order already: then the sprites go over in one copy.
+        if (sorted)
+        {
+            _items.AddRange(_sprites, 0, count);
+            return;
+        }
+        keys.Sort(order);
         foreach (var k in keys) _items.Add(in _sprites.At(k.Seq));
     }
 

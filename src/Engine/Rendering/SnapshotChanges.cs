@@ -33,7 +33,7 @@ public sealed class SnapshotChanges
         OrderChanged = !same;
         if (!same) CompareByIds(items);
         _last.Clear();
-        for (var i = 0; i < items.Count; i++) _last.Add(in items.At(i));
+        _last.AddRange(items, 0, items.Count);
     }
 
     private void CompareByIds(DrawList items)
