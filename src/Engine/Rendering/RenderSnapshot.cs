@@ -77,7 +77,6 @@ public sealed class RenderSnapshot
 {
     private readonly DrawList _items = new();
     private readonly DrawList _sprites = new();
-    private SpriteKey[] _keys = new SpriteKey[64];
     private readonly List<(int Sort, int Seq, int Start, int Count)> _canvases = new();
     private readonly DrawList _interface = new();
     private readonly DrawList _sounds = new();
@@ -113,42 +112,39 @@ public sealed class RenderSnapshot
         _items.AddRange(_sounds, 0, _sounds.Count);
     }
 
-    /// <summary>The sort keys of the world sprites, small so sorting moves little; the tree order breaks ties.</summary>
-    private readonly record struct SpriteKey(int Layer, int Order, float Depth, int Seq);
+    private UInt128[] _keys = new UInt128[64];
 
-    private struct SpriteKeyOrder : IComparer<SpriteKey>
+    /// <summary>
+    /// The sort key of a sprite in one number, so sorting compares plain integers: layer, order,
+    /// depth far to near and the tree order, 32 bits each, each turned so larger sorts later.
+    /// </summary>
+    private static UInt128 SortKey(in DrawItem s, int seq)
     {
-        public readonly int Compare(SpriteKey a, SpriteKey b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            // Larger depths are further away and drawn first.
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Seq.CompareTo(b.Seq);
-        }
+        static uint Signed(int v) => (uint)(v ^ int.MinValue);
+        var bits = BitConverter.SingleToUInt32Bits(s.Depth);
+        var ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return new UInt128(((ulong)Signed(s.Layer) << 32) | Signed(s.Order), ((ulong)~ascending << 32) | (uint)seq);
     }
 
     private void SortSprites()
     {
         var count = _sprites.Count;
-        if (_keys.Length < count) _keys = new SpriteKey[Math.Max(count, _keys.Length * 2)];
+        if (_keys.Length < count) _keys = new UInt128[Math.Max(count, _keys.Length * 2)];
+        var sorted = true;
         for (var i = 0; i < count; i++)
         {
-            ref readonly var s = ref _sprites.At(i);
-            _keys[i] = new SpriteKey(s.Layer, s.Order, s.Depth, i);
+            _keys[i] = SortKey(in _sprites.At(i), i);
+            if (i > 0 && _keys[i] < _keys[i - 1]) sorted = false;
         }
-        var keys = _keys.AsSpan(0, count);
-        var order = new SpriteKeyOrder();
-        var sorted = true;
-        for (var i = 1; i < count && sorted; i++) sorted = order.Compare(keys[i - 1], keys[i]) <= 0;
         // Boards are mostly built in drawing order already: then the sprites go over in one copy.
         if (sorted)
         {
             _items.AddRange(_sprites, 0, count);
             return;
         }
-        keys.Sort(order);
-        foreach (var k in keys) _items.Add(in _sprites.At(k.Seq));
+        var keys = _keys.AsSpan(0, count);
+        keys.Sort();
+        foreach (var k in keys) _items.Add(in _sprites.At((int)(uint)k));
     }
 
     private void Walk(Node node, Place parent, float alpha, bool underCanvas, int canvas)
