@@ -75,7 +75,13 @@ public sealed class GameHost : IDisposable
         {
             _hub = new FrontEndHub();
             _server = new FrontEndServer(_options, _hub, ProgramFolder);
-            _server.Start();
+            try { _server.Start(); }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                // A port in use or an address this machine does not have.
+                Console.Error.WriteLine($"GameHost: cannot serve on {_options.Bind}:{_options.Port}: {e.InnerException?.Message ?? e.Message}");
+                return 1;
+            }
             if (_options.BindsBeyondLoopback)
                 _out.WriteLine($"serving beyond this machine on {_options.Bind}: any device on the network can open the game");
             var shown = _options.Bind.Equals(System.Net.IPAddress.Any) ? "THIS-MACHINE'S-ADDRESS" : _server.HostText;
