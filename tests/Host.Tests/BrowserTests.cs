@@ -133,10 +133,13 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>Swings its sprite sideways about where it was put.</summary>
     private sealed class Mover : NodeComponent
     {
+        private Vector3 _home;
         public float Phase;
-        protected override void OnUpdate() => Node.LocalPosition += new Vector3(MathF.Sin(Engine.Timing.Clock.Time + Phase) * 0.02f, 0f, 0f);
+        protected override void OnStart() => _home = Node.LocalPosition;
+        protected override void OnUpdate() => Node.LocalPosition = _home + new Vector3(MathF.Sin(Engine.Timing.Clock.Time * 3f + Phase) * 0.2f, 0f, 0f);
     }
 
     private static void PlaceSprites()
