@@ -57,6 +57,12 @@ function readItem(r) {
   return it;
 }
 
+function keep(it) {
+  items.set(it.id, it);
+  if (it.kind === KIND.sound) soundIds.add(it.id);
+  return it;
+}
+
 function apply(buffer) {
   const r = new Reader(buffer);
   const whole = r.u8() === 1;
@@ -65,11 +71,12 @@ function apply(buffer) {
     W = r.u16(); H = r.u16();
     items.clear();
     order = [];
-    for (let n = r.u32(); n > 0; n--) { const it = readItem(r); items.set(it.id, it); order.push(it.id); }
+    soundIds.clear();
+    for (let n = r.u32(); n > 0; n--) { const it = keep(readItem(r)); order.push(it.id); }
     stats.wholes++;
     layout();
   } else {
-    for (let n = r.u32(); n > 0; n--) { const it = readItem(r); items.set(it.id, it); }
+    for (let n = r.u32(); n > 0; n--) keep(readItem(r));
     for (let n = r.u32(); n > 0; n--) items.delete(r.f64());
     const k = r.u32();
     if (k > 0) { order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64(); }
@@ -161,19 +168,37 @@ function drawInterface(it, k) {
   } else if (it.kind === KIND.text) {
     ctx.font = `${it.size}px ${FONT}`;
     ctx.textBaseline = 'middle';
-    let width = 0;
-    for (const run of it.runs) width += ctx.measureText(run[0]).width;
-    let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
-    const y = top + it.h / 2;
-    for (const run of it.runs) {
-      ctx.fillStyle = css(run.length === 5 ? [run[1], run[2], run[3], run[4] * it.colour[3]] : it.colour);
-      ctx.fillText(run[0], x, y);
-      x += ctx.measureText(run[0]).width;
+    const lines = it.lines || (it.lines = splitLines(it.runs));
+    const step = it.size * 1.25;
+    let y = top + it.h / 2 - (lines.length - 1) * step / 2;
+    for (const line of lines) {
+      let width = 0;
+      for (const run of line) width += ctx.measureText(run[0]).width;
+      let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
+      for (const run of line) {
+        ctx.fillStyle = css(run.length === 5 ? [run[1], run[2], run[3], run[4] * it.colour[3]] : it.colour);
+        ctx.fillText(run[0], x, y);
+        x += ctx.measureText(run[0]).width;
+      }
+      y += step;
     }
   } else {
     ctx.fillStyle = css(it.colour);
     ctx.fillRect(left, top, it.w, it.h);
   }
+}
+
+// A label's runs cut into lines at its line breaks, each run keeping its colour.
+function splitLines(runs) {
+  const lines = [[]];
+  for (const run of runs) {
+    const parts = run[0].replace(/\r/g, '').split('\n');
+    parts.forEach((part, i) => {
+      if (i > 0) lines.push([]);
+      if (part) lines[lines.length - 1].push([part, ...run.slice(1)]);
+    });
+  }
+  return lines;
 }
 
 function draw() {
@@ -208,12 +233,14 @@ function tick(now) {
 // ---- sounds: each playing item has its own element ----
 
 const playing = new Map();
+const soundIds = new Set();
 function updateSounds() {
   for (const [id, audio] of playing) {
     if (!items.has(id)) { audio.pause(); playing.delete(id); }
   }
-  for (const it of items.values()) {
-    if (it.kind !== KIND.sound) continue;
+  for (const id of soundIds) {
+    const it = items.get(id);
+    if (!it) { soundIds.delete(id); continue; }
     let audio = playing.get(it.id);
     if (!audio) {
       audio = new Audio('/content/' + it.file);
@@ -226,7 +253,7 @@ function updateSounds() {
     if (!hold) audio.playbackRate = Math.min(4, Math.max(0.25, it.pitch));
     if (Math.abs(audio.currentTime - it.time) > 0.5 && Number.isFinite(audio.duration)) audio.currentTime = it.time;
     if (hold && !audio.paused) audio.pause();
-    else if (!hold && audio.paused) audio.play().catch(() => { /* waits for the first tap */ });
+    else if (!hold && audio.paused && !audio.ended) audio.play().catch(() => { /* waits for the first tap */ });
   }
 }
 
