@@ -154,6 +154,8 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             visual.Sprite = sprite;
             visual.Size = new Vector2(0.4f, 0.4f);
             visual.SortingOrder = i % 3;
+            // Every seventh tinted green, so the screenshot shows tinting.
+            if (i % 7 == 0) visual.Color = new Rgba(0.3f, 1f, 0.3f);
             if (i % 10 == 0) node.AddComponent<Mover>().Phase = i;
         }
     }

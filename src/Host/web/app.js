@@ -119,6 +119,30 @@ function picture(file) {
   return p.ready ? p.image : null;
 }
 
+// A picture multiplied by a colour other than white, made once per picture and colour.
+const tints = new Map();
+function tinted(image, colour) {
+  if (!image || (colour[0] >= 1 && colour[1] >= 1 && colour[2] >= 1)) return image;
+  const key = image.src + '|' + colour[0].toFixed(3) + ',' + colour[1].toFixed(3) + ',' + colour[2].toFixed(3);
+  let made = tints.get(key);
+  if (!made) {
+    // Flashing colours would make a new picture each frame: keep the cache bounded.
+    if (tints.size > 512) tints.clear();
+    made = document.createElement('canvas');
+    made.width = image.naturalWidth;
+    made.height = image.naturalHeight;
+    const c = made.getContext('2d');
+    c.drawImage(image, 0, 0);
+    c.globalCompositeOperation = 'multiply';
+    c.fillStyle = css([colour[0], colour[1], colour[2], 1]);
+    c.fillRect(0, 0, made.width, made.height);
+    c.globalCompositeOperation = 'destination-in';
+    c.drawImage(image, 0, 0);
+    tints.set(key, made);
+  }
+  return made;
+}
+
 // ---- drawing ----
 
 function layout() {
@@ -143,7 +167,7 @@ function drawSprite(it, cam, k) {
   const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
   ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y);
   ctx.globalAlpha = it.colour[3];
-  const image = picture(it.file);
+  const image = tinted(picture(it.file), it.colour);
   if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
   else { ctx.fillStyle = css(it.colour); ctx.fillRect(-w / 2, -h / 2, w, h); }
 }
@@ -157,10 +181,10 @@ function drawInterface(it, k) {
   if (it.kind === KIND.image) {
     const fill = it.fill;
     if (fill <= 0) return;
-    const image = picture(it.override || it.file);
+    const image = tinted(picture(it.override || it.file), it.colour);
     if (image) {
       ctx.globalAlpha = it.colour[3];
-      ctx.drawImage(image, 0, 0, image.naturalWidth * fill, image.naturalHeight, left, top, it.w * fill, it.h);
+      ctx.drawImage(image, 0, 0, image.width * fill, image.height, left, top, it.w * fill, it.h);
     } else {
       ctx.fillStyle = css(it.colour);
       ctx.fillRect(left, top, it.w * fill, it.h);
