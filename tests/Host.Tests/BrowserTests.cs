@@ -31,6 +31,8 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
     [BrowserFact]
     public async Task The_page_draws_the_start_up_and_plays_the_game_through_pointer_and_keys()
     {
+        // Only this run's screenshots stay.
+        if (Directory.Exists(_artefacts)) Directory.Delete(_artefacts, recursive: true);
         Directory.CreateDirectory(_artefacts);
         // A finished tutorial sends the start-up to the main menu, which hides the loading screen.
         GameStatics.ResetAll();
@@ -98,6 +100,7 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             // A reload gets the whole picture again.
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("window.frontEnd.wholes > 0");
+            await Shot(page, "6-reloaded");
 
             // The page's own frame time with 1,000 sprites, a tenth of them moving.
             host.Post(PlaceSprites);
@@ -105,7 +108,7 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             var drawMs = await page.EvaluateAsync<double>("window.frontEnd.drawMs");
             var frameMs = await page.EvaluateAsync<double>("window.frontEnd.frameMs");
             var items = await page.EvaluateAsync<int>("window.frontEnd.items");
-            await Shot(page, "6-sprites");
+            await Shot(page, "7-sprites");
             var figure = $"1,000 sprites ({items} items): draw {drawMs:F2} ms, frame interval {frameMs:F2} ms";
             output.WriteLine(figure);
             await File.WriteAllTextAsync(Path.Combine(_artefacts, "frame-time.txt"), figure + "\n");
