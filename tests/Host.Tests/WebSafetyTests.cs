@@ -36,6 +36,15 @@ public class WebSafetyTests : IDisposable
         Assert.Equal(allowed, WebSafety.IsOwnOrigin(origin, host, 5280));
 
     [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("[::1]", true)]
+    [InlineData("127.0.0.1:80", true)]
+    [InlineData("evil.example", false)]
+    [InlineData(":80", false)]
+    public void On_port_80_the_host_may_come_without_its_port(string host, bool allowed) =>
+        Assert.Equal(allowed, WebSafety.IsOwnHost(host, 80));
+
+    [Theory]
     [InlineData("Game/a.png", true)]
     [InlineData("../secret.txt", false)]
     [InlineData("Game/../../secret.txt", false)]

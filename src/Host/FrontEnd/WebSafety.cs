@@ -24,9 +24,19 @@ public static class WebSafety
     public static bool IsOwnHost(string host, int port)
     {
         var colon = host.LastIndexOf(':');
-        if (colon <= 0 || host.EndsWith(']')) return false;
-        if (!int.TryParse(host.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p != port) return false;
-        var name = host[..colon];
+        string name;
+        // Browsers leave out the default port 80.
+        if (colon < 0 || host.EndsWith(']'))
+        {
+            if (port != 80) return false;
+            name = host;
+        }
+        else
+        {
+            if (colon == 0 || !int.TryParse(host.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p != port) return false;
+            name = host[..colon];
+        }
+        if (name.Length == 0) return false;
         if (string.Equals(name, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
         if (name.StartsWith('[') && name.EndsWith(']')) name = name[1..^1];
         else if (name.Contains(':')) return false;
