@@ -14,8 +14,13 @@ public class SpriteVisual : NodeComponent, IFadeable
     public bool FlipY;
     /// <summary>Drawn size in world units; zero means the sprite's own size.</summary>
     public Vector2 Size;
-    /// <summary>Smaller depths are drawn in front.</summary>
+    /// <summary>Smaller depths are drawn in front, within one sorting layer and order.</summary>
     public float Depth;
+    /// <summary>Drawing order: lower layers first, then lower orders within a layer.</summary>
+    public int SortingLayer;
+    public int SortingOrder;
+    /// <summary>Pixels of the picture that make one world unit (when no size is set).</summary>
+    public float PixelsPerUnit = 100f;
 
     public float Alpha
     {
