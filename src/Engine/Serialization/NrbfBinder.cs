@@ -109,10 +109,15 @@ internal sealed class NrbfBinder
         {
             var slot = slots[i];
             if (slot == null) continue; // a member this version of the class no longer has
+            if (slot.Raw != PrimitiveKind.None && c.IsRaw(i) && c.Info.Kinds![i] == slot.Raw)
+            {
+                slot.SetRaw(instance, c.Raw![i]);
+                continue;
+            }
             object? value;
             try
             {
-                value = Bind(c.Values[i], slot.Type);
+                value = Bind(c.ValueAt(i), slot.Type);
             }
             catch (BinaryObjectFormatException ex) when (ex.Message.Length < 1000)
             {
@@ -170,7 +175,7 @@ internal sealed class NrbfBinder
     private static bool TryMember(ClassRecord c, string name, out object? value)
     {
         int i = Array.IndexOf(c.Info.MemberNames, name);
-        value = i >= 0 ? c.Values[i] : null;
+        value = i >= 0 ? c.ValueAt(i) : null;
         return i >= 0;
     }
 

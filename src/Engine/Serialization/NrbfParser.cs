@@ -15,6 +15,11 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     /// <summary>Without member types, the primitive members (stored raw) as their class declares them.</summary>
     public PrimitiveKind[]? UntypedKinds { get; init; }
 
+    /// <summary>Per member, the primitive kind its values are stored as, or None for any other value.</summary>
+    internal PrimitiveKind[]? Kinds { get; set; }
+    /// <summary>True when some member's values are kept as bits in <see cref="ClassRecord.Raw"/>.</summary>
+    internal bool HasRaw { get; set; }
+
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
     internal MemberSlot?[]? Slots { get; set; }
@@ -24,7 +29,29 @@ internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
 {
     public int Id { get; } = id;
     public ClassInfo Info { get; } = info;
+    /// <summary>Member values; a member whose kind carries bits holds null here and its bits in <see cref="Raw"/>.</summary>
     public object?[] Values { get; } = values;
+    public long[]? Raw { get; set; }
+
+    public bool IsRaw(int member) => Raw != null && FieldAccess.IsRaw(Info.Kinds![member]);
+
+    /// <summary>The member's value, boxed when it was stored as bits.</summary>
+    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds![member], Raw![member]) : Values[member];
+
+    private static object Box(PrimitiveKind kind, long bits) => kind switch
+    {
+        PrimitiveKind.Boolean => bits != 0,
+        PrimitiveKind.Byte => (byte)bits,
+        PrimitiveKind.SByte => (sbyte)bits,
+        PrimitiveKind.Int16 => (short)bits,
+        PrimitiveKind.UInt16 => (ushort)bits,
+        PrimitiveKind.Int32 => (int)bits,
+        PrimitiveKind.UInt32 => (uint)bits,
+        PrimitiveKind.Int64 => bits,
+        PrimitiveKind.UInt64 => (ulong)bits,
+        PrimitiveKind.Single => BitConverter.Int32BitsToSingle((int)bits),
+        _ => BitConverter.Int64BitsToDouble(bits),
+    };
 }
 
 /// <summary>An array; <see cref="Primitives"/> holds primitive items flat, <see cref="Items"/> every other kind.</summary>
@@ -165,7 +192,7 @@ internal sealed class NrbfParser
         var values = new object?[info.MemberNames.Length];
         var record = new ClassRecord(id, info, values);
         Register(id, record, at);
-        ReadMemberValues(info, values);
+        ReadMemberValues(record);
         return record;
     }
 
@@ -186,7 +213,7 @@ internal sealed class NrbfParser
         var record = new ClassRecord(id, info, values);
         Register(id, record, at);
         _metadata[id] = info;
-        ReadMemberValues(info, values);
+        ReadMemberValues(record);
         return record;
     }
 
@@ -216,16 +243,49 @@ internal sealed class NrbfParser
     private string LibraryName(int id) =>
         _libraries.TryGetValue(id, out var name) ? name : throw Fail($"library {id} is not in the stream before its use", _pos - 4);
 
-    private void ReadMemberValues(ClassInfo info, object?[] values)
+    private void ReadMemberValues(ClassRecord record)
     {
-        var types = info.MemberTypes;
-        var untyped = info.UntypedKinds;
+        var info = record.Info;
+        var values = record.Values;
+        var kinds = info.Kinds ??= KindsOf(info);
+        // Numbers and booleans are kept as bits, so reading them boxes nothing.
+        var raw = info.HasRaw ? record.Raw = new long[values.Length] : null;
         for (int i = 0; i < values.Length; i++)
         {
-            var raw = types != null
+            var kind = kinds[i];
+            if (kind == PrimitiveKind.None) values[i] = ReadValue(allowNullRuns: false, out _);
+            else if (raw != null && FieldAccess.IsRaw(kind)) raw[i] = ReadBits(kind);
+            else values[i] = ReadPrimitive(kind);
+        }
+    }
+
+    private static PrimitiveKind[] KindsOf(ClassInfo info)
+    {
+        var types = info.MemberTypes;
+        var kinds = new PrimitiveKind[info.MemberNames.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            kinds[i] = types != null
                 ? types[i].Kind == BinaryType.Primitive ? types[i].Primitive : PrimitiveKind.None
-                : untyped![i];
-            values[i] = raw != PrimitiveKind.None ? ReadPrimitive(raw) : ReadValue(allowNullRuns: false, out _);
+                : info.UntypedKinds![i];
+            if (FieldAccess.IsRaw(kinds[i])) info.HasRaw = true;
+        }
+        return kinds;
+    }
+
+    /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>
+    private long ReadBits(PrimitiveKind kind)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: Need(1); return _data[_pos++] != 0 ? 1 : 0;
+            case PrimitiveKind.Byte: Need(1); return _data[_pos++];
+            case PrimitiveKind.SByte: Need(1); return (sbyte)_data[_pos++];
+            case PrimitiveKind.Int16: return BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+            case PrimitiveKind.UInt16: return BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+            case PrimitiveKind.Int32 or PrimitiveKind.Single: return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+            case PrimitiveKind.UInt32: return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+            default: return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
         }
     }
 

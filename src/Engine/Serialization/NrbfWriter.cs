@@ -104,16 +104,16 @@ internal sealed class NrbfWriter
         {
             case ShapeKind.Record:
             {
-                var members = shape.Layout!.Members;
-                var names = new string[members.Count];
-                var types = new MemberTypeInfo[members.Count];
+                var layout = shape.Layout!;
+                var members = layout.Members;
+                var (names, types) = layout.Description ??= Describe(members);
+                WriteClassHeader(shape, 0, id, names, types);
                 for (int i = 0; i < members.Count; i++)
                 {
-                    names[i] = members[i].StreamName;
-                    types[i] = TypeInfoOf(members[i].Type);
+                    var slot = members[i];
+                    if (slot.Raw != PrimitiveKind.None) WriteRaw(slot.Raw, slot.GetRaw(obj));
+                    else WriteMember(types[i], slot.Get(obj));
                 }
-                WriteClassHeader(shape, 0, id, names, types);
-                for (int i = 0; i < members.Count; i++) WriteMember(types[i], members[i].Get(obj));
                 break;
             }
             case ShapeKind.Enum:
@@ -143,6 +143,31 @@ internal sealed class NrbfWriter
                 break;
             default:
                 throw new BinaryObjectFormatException($"'{shape.Name}' cannot be written as an object");
+        }
+    }
+
+    private (string[] Names, MemberTypeInfo[] Types) Describe(IReadOnlyList<MemberSlot> members)
+    {
+        var names = new string[members.Count];
+        var types = new MemberTypeInfo[members.Count];
+        for (int i = 0; i < members.Count; i++)
+        {
+            names[i] = members[i].StreamName;
+            types[i] = TypeInfoOf(members[i].Type);
+        }
+        return (names, types);
+    }
+
+    /// <summary>A number or boolean from its bits, as <see cref="WritePrimitive"/> writes the boxed value.</summary>
+    private void WriteRaw(PrimitiveKind kind, long bits)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: _w.Write(bits != 0); break;
+            case PrimitiveKind.Byte or PrimitiveKind.SByte: _w.Write((byte)bits); break;
+            case PrimitiveKind.Int16 or PrimitiveKind.UInt16: _w.Write((ushort)bits); break;
+            case PrimitiveKind.Int32 or PrimitiveKind.UInt32 or PrimitiveKind.Single: _w.Write((uint)bits); break;
+            default: _w.Write(bits); break;
         }
     }
 
