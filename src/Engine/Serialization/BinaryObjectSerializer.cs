@@ -17,6 +17,10 @@ public sealed class BinaryObjectSerializer
     /// <exception cref="BinaryObjectFormatException">an object of the graph is of a class the registry does not allow.</exception>
     public byte[] Serialize(object graph) => new NrbfWriter(Registry).Write(graph);
 
+    /// <summary>The Base64 text (standard alphabet, padded, no line breaks) of the graph's bytes.</summary>
+    /// <exception cref="BinaryObjectFormatException">as for <see cref="Serialize"/>.</exception>
+    public string SerializeToBase64(object graph) => new NrbfWriter(Registry).WriteBase64(graph);
+
     /// <summary>The root of the graph in <paramref name="data"/>, which must be a <paramref name="expected"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">the bytes are not such a graph; nothing partial is returned.</exception>
     public object? Deserialize(byte[] data, Type expected)

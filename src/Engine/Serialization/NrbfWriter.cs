@@ -18,7 +18,7 @@ internal sealed class NrbfWriter
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly BinaryTypeRegistry _registry;
-    private readonly MemoryStream _stream = new();
+    private readonly PooledBufferStream _stream = new();
     private readonly BinaryWriter _w;
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object Value, int Id)> _pending = new();
@@ -37,6 +37,25 @@ internal sealed class NrbfWriter
 
     public byte[] Write(object graph)
     {
+        using (_stream)
+        {
+            WriteGraph(graph);
+            return _stream.WrittenSpan.ToArray();
+        }
+    }
+
+    /// <summary>The graph's bytes as Base64 text, without a byte array of them in between.</summary>
+    public string WriteBase64(object graph)
+    {
+        using (_stream)
+        {
+            WriteGraph(graph);
+            return Convert.ToBase64String(_stream.WrittenSpan);
+        }
+    }
+
+    private void WriteGraph(object graph)
+    {
         ArgumentNullException.ThrowIfNull(graph);
         _w.Write((byte)RecordType.SerializedStreamHeader);
         int rootId = Schedule(graph);
@@ -51,7 +70,6 @@ internal sealed class NrbfWriter
         }
         _w.Write((byte)RecordType.MessageEnd);
         _w.Flush();
-        return _stream.ToArray();
     }
 
     /// <summary>Items of a list, written as the list's array without copying them out first.</summary>

@@ -41,7 +41,7 @@ public static class SerializeHelper
     {
         try
         {
-            return Convert.ToBase64String(WriteGraph(obj));
+            return SerializeTypes.Serializer.SerializeToBase64(obj ?? throw new ArgumentNullException(nameof(obj)));
         }
         catch (Exception ex)
         {
