@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 
@@ -16,27 +17,60 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     public PrimitiveKind[]? UntypedKinds { get; init; }
 
     /// <summary>Per member, the primitive kind its values are stored as, or None for any other value.</summary>
-    internal PrimitiveKind[]? Kinds { get; set; }
-    /// <summary>True when some member's values are kept as bits in <see cref="ClassRecord.Raw"/>.</summary>
-    internal bool HasRaw { get; set; }
+    internal PrimitiveKind[] Kinds => _kinds ?? Prepare().Kinds;
+    /// <summary>Per member, its place in <see cref="ClassRecord.Raw"/> (numbers and booleans) or in <see cref="ClassRecord.Values"/>.</summary>
+    internal int[] Places => _places ?? Prepare().Places;
+    internal int RawCount { get; private set; }
+    internal int ValueCount { get; private set; }
+
+    private PrimitiveKind[]? _kinds;
+    private int[]? _places;
+
+    /// <summary>Works out where each member's values go; done once per class description.</summary>
+    private (PrimitiveKind[] Kinds, int[] Places) Prepare()
+    {
+        var kinds = new PrimitiveKind[MemberNames.Length];
+        var places = new int[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            kinds[i] = MemberTypes != null
+                ? MemberTypes[i].Kind == BinaryType.Primitive ? MemberTypes[i].Primitive : PrimitiveKind.None
+                : UntypedKinds![i];
+            places[i] = FieldAccess.IsRaw(kinds[i]) ? RawCount++ : ValueCount++;
+        }
+        _places = places;
+        _kinds = kinds;
+        return (kinds, places);
+    }
 
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
     internal MemberSlot?[]? Slots { get; set; }
 }
 
-internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
+/// <summary>An object's member values: numbers and booleans as bits in <see cref="Raw"/>, everything else in <see cref="Values"/>.</summary>
+internal sealed class ClassRecord
 {
-    public int Id { get; } = id;
-    public ClassInfo Info { get; } = info;
-    /// <summary>Member values; a member whose kind carries bits holds null here and its bits in <see cref="Raw"/>.</summary>
-    public object?[] Values { get; } = values;
-    public long[]? Raw { get; set; }
+    public ClassRecord(int id, ClassInfo info)
+    {
+        Id = id;
+        Info = info;
+        _ = info.Kinds; // sizes the two arrays below
+        Values = info.ValueCount > 0 ? new object?[info.ValueCount] : [];
+        Raw = info.RawCount > 0 ? new long[info.RawCount] : [];
+    }
 
-    public bool IsRaw(int member) => Raw != null && FieldAccess.IsRaw(Info.Kinds![member]);
+    public int Id { get; }
+    public ClassInfo Info { get; }
+    public object?[] Values { get; }
+    public long[] Raw { get; }
+
+    public bool IsRaw(int member) => FieldAccess.IsRaw(Info.Kinds[member]);
+
+    public long RawAt(int member) => Raw[Info.Places[member]];
 
     /// <summary>The member's value, boxed when it was stored as bits.</summary>
-    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds![member], Raw![member]) : Values[member];
+    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[Info.Places[member]];
 
     private static object Box(PrimitiveKind kind, long bits) => kind switch
     {
@@ -69,7 +103,7 @@ internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, Mem
 /// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
 internal sealed record ObjectRef(int Id);
 
-internal sealed record ParsedGraph(int RootId, IReadOnlyDictionary<int, object> Objects);
+internal sealed record ParsedGraph(int RootId, ObjectTable Objects);
 
 /// <summary>
 /// First half of reading: turns the bytes into records without creating any
@@ -87,7 +121,7 @@ internal sealed class NrbfParser
     private readonly byte[] _data;
     private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
     private readonly Dictionary<int, string> _libraries = new();
-    private readonly Dictionary<int, object> _objects = new();
+    private readonly ObjectTable _objects;
     private readonly Dictionary<int, ClassInfo> _metadata = new();
     private int _pos;
     private long _nullBudget;
@@ -100,6 +134,9 @@ internal sealed class NrbfParser
         _data = data;
         _untypedKinds = untypedKinds;
         _nullBudget = 4L * data.Length + 65536;
+        // Room for the objects a stream of this size usually holds, so the table seldom grows;
+        // every object takes at least five bytes, so no honest id is above the stream's length.
+        _objects = new ObjectTable(data.Length / 48, data.Length);
     }
 
     private int Left => _data.Length - _pos;
@@ -179,7 +216,7 @@ internal sealed class NrbfParser
     {
         int at = _pos;
         int id = ReadInt32();
-        string name = ReadString();
+        string name = ReadName();
         if (!_libraries.TryAdd(id, name)) throw Fail($"library id {id} is used twice", at);
     }
 
@@ -189,8 +226,7 @@ internal sealed class NrbfParser
         int id = ReadInt32();
         int metadataId = ReadInt32();
         if (!_metadata.TryGetValue(metadataId, out var info)) throw Fail($"class description {metadataId} is not in the stream before its use", at);
-        var values = new object?[info.MemberNames.Length];
-        var record = new ClassRecord(id, info, values);
+        var record = new ClassRecord(id, info);
         Register(id, record, at);
         ReadMemberValues(record);
         return record;
@@ -200,17 +236,16 @@ internal sealed class NrbfParser
     {
         int at = _pos;
         int id = ReadInt32();
-        string name = ReadString();
+        string name = ReadName();
         int count = ReadCount("member count", 1);
         var names = new string[count];
-        for (int i = 0; i < count; i++) names[i] = ReadString();
+        for (int i = 0; i < count; i++) names[i] = ReadName();
         var types = withTypes ? ReadMemberTypes(count) : null;
         string? library = null;
         if (!system) library = LibraryName(ReadInt32());
 
         var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
-        var values = new object?[count];
-        var record = new ClassRecord(id, info, values);
+        var record = new ClassRecord(id, info);
         Register(id, record, at);
         _metadata[id] = info;
         ReadMemberValues(record);
@@ -235,8 +270,8 @@ internal sealed class NrbfParser
     private MemberTypeInfo ReadTypeDetail(BinaryType kind) => kind switch
     {
         BinaryType.Primitive or BinaryType.PrimitiveArray => new MemberTypeInfo(kind, ReadPrimitiveKind()),
-        BinaryType.SystemClass => new MemberTypeInfo(kind, ClassName: ReadString()),
-        BinaryType.Class => new MemberTypeInfo(kind, ClassName: ReadString(), Library: LibraryName(ReadInt32())),
+        BinaryType.SystemClass => new MemberTypeInfo(kind, ClassName: ReadName()),
+        BinaryType.Class => new MemberTypeInfo(kind, ClassName: ReadName(), Library: LibraryName(ReadInt32())),
         _ => new MemberTypeInfo(kind),
     };
 
@@ -246,31 +281,16 @@ internal sealed class NrbfParser
     private void ReadMemberValues(ClassRecord record)
     {
         var info = record.Info;
-        var values = record.Values;
-        var kinds = info.Kinds ??= KindsOf(info);
+        var kinds = info.Kinds;
+        var places = info.Places;
         // Numbers and booleans are kept as bits, so reading them boxes nothing.
-        var raw = info.HasRaw ? record.Raw = new long[values.Length] : null;
-        for (int i = 0; i < values.Length; i++)
-        {
-            var kind = kinds[i];
-            if (kind == PrimitiveKind.None) values[i] = ReadValue(allowNullRuns: false, out _);
-            else if (raw != null && FieldAccess.IsRaw(kind)) raw[i] = ReadBits(kind);
-            else values[i] = ReadPrimitive(kind);
-        }
-    }
-
-    private static PrimitiveKind[] KindsOf(ClassInfo info)
-    {
-        var types = info.MemberTypes;
-        var kinds = new PrimitiveKind[info.MemberNames.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            kinds[i] = types != null
-                ? types[i].Kind == BinaryType.Primitive ? types[i].Primitive : PrimitiveKind.None
-                : info.UntypedKinds![i];
-            if (FieldAccess.IsRaw(kinds[i])) info.HasRaw = true;
+            var kind = kinds[i];
+            if (kind == PrimitiveKind.None) record.Values[places[i]] = ReadValue(allowNullRuns: false, out _);
+            else if (FieldAccess.IsRaw(kind)) record.Raw[places[i]] = ReadBits(kind);
+            else record.Values[places[i]] = ReadPrimitive(kind);
         }
-        return kinds;
     }
 
     /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>
@@ -579,6 +599,41 @@ internal sealed class NrbfParser
         _pos += length;
         return s;
     }
+
+    /// <summary>
+    /// A class, member or library name. The same few names come back in every stream, so they
+    /// are decoded once and shared; the table is capped, so odd streams cannot grow it for ever.
+    /// </summary>
+    private string ReadName()
+    {
+        int at = _pos;
+        int length = Read7BitLength();
+        if (length > Left) throw Fail($"a text of {length} bytes does not fit in the {Left} bytes left", at);
+        if (length > 256)
+        {
+            _pos = at;
+            return ReadString();
+        }
+        Span<char> chars = stackalloc char[256];
+        int used;
+        try
+        {
+            used = StrictUtf8.GetChars(_data.AsSpan(_pos, length), chars);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Fail("a text is not valid UTF-8", at);
+        }
+        _pos += length;
+        var known = KnownNames.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (known.TryGetValue(chars[..used], out var name)) return name;
+        name = new string(chars[..used]);
+        if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
+        return name;
+    }
+
+    private const int MaxKnownNames = 4096;
+    private static readonly ConcurrentDictionary<string, string> KnownNames = new(StringComparer.Ordinal);
 
     private int Read7BitLength()
     {
