@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Engine.Serialization;
 
@@ -15,6 +16,8 @@ internal sealed class CollectionAccess
     public Type ItemsArrayType { get; private init; } = null!;
     public Func<int, IList>? NewList { get; private init; }
     public Action<IList, Array, int>? AddItems { get; private init; }
+    /// <summary>For a list of numbers or booleans: writes the items' bytes as they lie in memory (little-endian).</summary>
+    public Action<IList, Stream>? WriteRawItems { get; private init; }
     public Func<object?, object?, object?>? NewPair { get; private init; }
     public Action<IDictionary, Array>? AddPairs { get; private init; }
 
@@ -23,6 +26,7 @@ internal sealed class CollectionAccess
         ItemsArrayType = item.MakeArrayType(),
         NewList = Make<Func<int, IList>>(nameof(NewListOf), item),
         AddItems = Make<Action<IList, Array, int>>(nameof(AddItemsOf), item),
+        WriteRawItems = FieldAccess.IsRaw(Primitives.KindOf(item)) ? Make<Action<IList, Stream>>(nameof(WriteRawItemsOf), item) : null,
     };
 
     public static CollectionAccess ForPair(Type key, Type value) => new()
@@ -48,6 +52,9 @@ internal sealed class CollectionAccess
         var source = (T[])items;
         for (int i = 0; i < count; i++) typed.Add(source[i]);
     }
+
+    private static void WriteRawItemsOf<T>(IList list, Stream stream) where T : unmanaged =>
+        stream.Write(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan((List<T>)list)));
 
     private static object? NewPairOf<TKey, TValue>(object? key, object? value) => new KeyValuePair<TKey, TValue>((TKey)key!, (TValue)value!);
 

@@ -20,12 +20,46 @@ internal sealed class NrbfWriter
     private readonly BinaryTypeRegistry _registry;
     private readonly PooledBufferStream _stream = new();
     private readonly BinaryWriter _w;
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(object Value, int Id)> _pending = new();
-    private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Name, int Variant), int> _described = new();
-    private readonly Dictionary<string, ComparerStub> _comparers = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, MemberTypeInfo> _typeInfos = new();
+    private readonly Scratch _scratch;
+    private readonly Dictionary<object, int> _ids;
+    private readonly Queue<(object Value, int Id)> _pending;
+    private readonly Dictionary<string, int> _libraries;
+    private readonly Dictionary<(string Name, int Variant), int> _described;
+    private readonly Dictionary<string, ComparerStub> _comparers;
+    private readonly Dictionary<Type, MemberTypeInfo> _typeInfos;
+
+    /// <summary>The tables of one write, kept per thread and emptied after each, so a save does not rebuild them.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
+        public readonly Queue<(object Value, int Id)> Pending = new();
+        public readonly Dictionary<string, int> Libraries = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string Name, int Variant), int> Described = new();
+        public readonly Dictionary<string, ComparerStub> Comparers = new(StringComparer.Ordinal);
+        // Depends on the type only, so it is never emptied.
+        public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
+
+        public void Clear()
+        {
+            Ids.Clear();
+            Pending.Clear();
+            Libraries.Clear();
+            Described.Clear();
+            Comparers.Clear();
+        }
+    }
+
+    [ThreadStatic] private static Scratch? _spare;
+
+    // A very large graph's tables are let go rather than kept for ever.
+    private const int MaxKeptObjects = 1 << 14;
+
+    private void ReturnScratch()
+    {
+        if (_ids.Count > MaxKeptObjects) return;
+        _scratch.Clear();
+        _spare = _scratch;
+    }
     private int _nextId = 1;
     private int _nextValueId = -1;
 
@@ -33,24 +67,38 @@ internal sealed class NrbfWriter
     {
         _registry = registry;
         _w = new BinaryWriter(_stream, Utf8, leaveOpen: true);
+        _scratch = _spare ?? new Scratch();
+        _spare = null;
+        (_ids, _pending, _libraries, _described, _comparers, _typeInfos) =
+            (_scratch.Ids, _scratch.Pending, _scratch.Libraries, _scratch.Described, _scratch.Comparers, _scratch.TypeInfos);
     }
 
     public byte[] Write(object graph)
     {
-        using (_stream)
+        try
         {
             WriteGraph(graph);
             return _stream.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            _stream.Dispose();
+            ReturnScratch();
         }
     }
 
     /// <summary>The graph's bytes as Base64 text, without a byte array of them in between.</summary>
     public string WriteBase64(object graph)
     {
-        using (_stream)
+        try
         {
             WriteGraph(graph);
             return Convert.ToBase64String(_stream.WrittenSpan);
+        }
+        finally
+        {
+            _stream.Dispose();
+            ReturnScratch();
         }
     }
 
@@ -96,10 +144,10 @@ internal sealed class NrbfWriter
                 WriteStringRecord(id, s);
                 break;
             case Array a:
-                WriteArray(id, a.GetType().GetElementType()!, a, a.Cast<object?>());
+                WriteArray(id, a.GetType().GetElementType()!, a, a.Cast<object?>(), null);
                 break;
             case ListItems items:
-                WriteArray(id, items.ItemType, null, items.List.Cast<object?>());
+                WriteArray(id, items.ItemType, null, items.List.Cast<object?>(), items.List);
                 break;
             case DictionaryPairs pairs:
                 WritePairs(id, pairs);
@@ -236,25 +284,31 @@ internal sealed class NrbfWriter
         foreach (DictionaryEntry e in pairs.Dictionary) WritePair(pairs.PairShape, _nextValueId--, e.Key, e.Value);
     }
 
+    private static readonly string[] PairNames = { "key", "value" };
+
     private void WritePair(TypeShape shape, int id, object? key, object? value)
     {
         var keyType = TypeInfoOf(shape.Arg0!);
         var valueType = TypeInfoOf(shape.Arg1!);
-        WriteClassHeader(shape, 0, id, new[] { "key", "value" }, new[] { keyType, valueType });
+        if (!WriteClassReference(shape, 0, id)) WriteClassHeader(shape, 0, id, PairNames, new[] { keyType, valueType });
         WriteMember(keyType, key);
         WriteMember(valueType, value);
+    }
+
+    /// <summary>Writes a later object of an already described class; false when the class is not described yet.</summary>
+    private bool WriteClassReference(TypeShape shape, int variant, int id)
+    {
+        if (!_described.TryGetValue((shape.Name, variant), out int metadataId)) return false;
+        _w.Write((byte)RecordType.ClassWithId);
+        _w.Write(id);
+        _w.Write(metadataId);
+        return true;
     }
 
     /// <summary>A class's first object carries its description; later ones point back to it.</summary>
     private void WriteClassHeader(TypeShape shape, int variant, int id, string[] names, MemberTypeInfo[] types)
     {
-        if (_described.TryGetValue((shape.Name, variant), out int metadataId))
-        {
-            _w.Write((byte)RecordType.ClassWithId);
-            _w.Write(id);
-            _w.Write(metadataId);
-            return;
-        }
+        if (WriteClassReference(shape, variant, id)) return;
         // Libraries go before the record that names them, even inside another record's members.
         var libraryIds = new int[types.Length];
         for (int i = 0; i < types.Length; i++)
@@ -403,7 +457,7 @@ internal sealed class NrbfWriter
 
     // ---- arrays --------------------------------------------------------------
 
-    private void WriteArray(int id, Type element, Array? source, IEnumerable<object?> items)
+    private void WriteArray(int id, Type element, Array? source, IEnumerable<object?> items, IList? list)
     {
         _registry.ShapeOf(element);
         int rank = source?.Rank ?? 1;
@@ -418,7 +472,7 @@ internal sealed class NrbfWriter
         }
         else
         {
-            lengths[0] = items.Count();
+            lengths[0] = list?.Count ?? items.Count();
         }
         bool single = source == null || source.GetType().IsSZArray;
         var kind = Primitives.KindOf(element);
@@ -429,7 +483,7 @@ internal sealed class NrbfWriter
             _w.Write(id);
             _w.Write(lengths[0]);
             _w.Write((byte)kind);
-            WritePrimitiveItems(kind, source, items);
+            WritePrimitiveItems(kind, source, items, list);
             return;
         }
         if (single && (element == typeof(string) || element == typeof(object)))
@@ -450,12 +504,19 @@ internal sealed class NrbfWriter
         foreach (int length in lengths) _w.Write(length);
         _w.Write((byte)itemType.Kind);
         WriteTypeDetail(itemType, library);
-        if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items);
+        if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items, list);
         else WriteReferenceItems(items);
     }
 
-    private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items)
+    private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items, IList? list)
     {
+        if (list != null && FieldAccess.IsRaw(kind) && BitConverter.IsLittleEndian)
+        {
+            // A list of numbers: its items' bytes straight from the list, without boxing each.
+            _w.Flush();
+            _registry.ShapeOf(list.GetType()).Access.WriteRawItems!(list, _stream);
+            return;
+        }
         if (source != null && kind is not (PrimitiveKind.Char or PrimitiveKind.Decimal or PrimitiveKind.DateTime or PrimitiveKind.TimeSpan)
             && BitConverter.IsLittleEndian)
         {
