@@ -48,6 +48,11 @@ internal static class PreferenceFileFormat
                     case int i: WriteUInt32(file, (uint)i); break;
                     case float f: WriteUInt32(file, (uint)BitConverter.SingleToInt32Bits(f)); break;
                     case string s: WriteText(file, s); break;
+                    case PreferenceText t:
+                        WriteUInt32(file, (uint)t.Length);
+                        t.CopyTo(file.GetSpan(t.Length));
+                        file.Advance(t.Length);
+                        break;
                 }
             }
             // The header goes in the bytes reserved for it before the body.
@@ -77,7 +82,7 @@ internal static class PreferenceFileFormat
     {
         int => Kind.Integer,
         float => Kind.Decimal,
-        string => Kind.Text,
+        string or PreferenceText => Kind.Text,
         _ => throw new ArgumentException($"a preference value of type {value.GetType().Name}"),
     };
 

@@ -1,5 +1,8 @@
 namespace Engine.Serialization;
 
+/// <summary>Turns bytes that are only lent for the call into a result.</summary>
+public delegate T BytesUser<out T>(ReadOnlySpan<byte> bytes);
+
 /// <summary>
 /// Reads and writes object graphs in the binary object format (MS-NRBF),
 /// limited to the classes its registry allows.
@@ -17,9 +20,9 @@ public sealed class BinaryObjectSerializer
     /// <exception cref="BinaryObjectFormatException">an object of the graph is of a class the registry does not allow.</exception>
     public byte[] Serialize(object graph) => new NrbfWriter(Registry).Write(graph);
 
-    /// <summary>The Base64 text (standard alphabet, padded, no line breaks) of the graph's bytes.</summary>
+    /// <summary>Hands the graph's bytes, in a pooled buffer valid only during the call, to <paramref name="use"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">as for <see cref="Serialize"/>.</exception>
-    public string SerializeToBase64(object graph) => new NrbfWriter(Registry).WriteBase64(graph);
+    public T Serialize<T>(object graph, BytesUser<T> use) => new NrbfWriter(Registry).Write(graph, use);
 
     /// <summary>The root of the graph in <paramref name="data"/>, which must be a <paramref name="expected"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">the bytes are not such a graph; nothing partial is returned.</exception>

@@ -87,13 +87,13 @@ internal sealed class NrbfWriter
         }
     }
 
-    /// <summary>The graph's bytes as Base64 text, without a byte array of them in between.</summary>
-    public string WriteBase64(object graph)
+    /// <summary>Lends the graph's bytes to <paramref name="use"/>, without a byte array of them in between.</summary>
+    public T Write<T>(object graph, BytesUser<T> use)
     {
         try
         {
             WriteGraph(graph);
-            return Convert.ToBase64String(_stream.WrittenSpan);
+            return use(_stream.WrittenSpan);
         }
         finally
         {
