@@ -97,6 +97,10 @@ public class DestructionBenchmarks
             others[i].Invoke(nameof(Holder.Ping), 100f);
         }
         World.Step(1f / 60f);
+        // The building's garbage is collected here, so the measured frame pays only for its own.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark]

@@ -74,14 +74,14 @@ internal sealed class NrbfBinder
             Check(done.GetType(), expected);
             return done;
         }
-        if (_building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
-
         var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
+        bool isValue = shape.Type.IsValueType;
+        // Only value objects are marked while being built, so only they can be found inside themselves.
+        if (isValue && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
         if (shape.Kind == ShapeKind.Comparer)
             throw new BinaryObjectFormatException($"a comparer is stored where {Describe(expected)} is expected");
         Check(shape.Type, expected);
 
-        bool isValue = shape.Type.IsValueType;
         if (isValue) _building.Add(c.Id);
         object result = shape.Kind switch
         {

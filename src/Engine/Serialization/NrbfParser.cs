@@ -625,8 +625,7 @@ internal sealed class NrbfParser
             throw Fail("a text is not valid UTF-8", at);
         }
         _pos += length;
-        var known = KnownNames.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (known.TryGetValue(chars[..used], out var name)) return name;
+        if (KnownNamesBySpan.TryGetValue(chars[..used], out var name)) return name;
         name = new string(chars[..used]);
         if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
         return name;
@@ -634,6 +633,8 @@ internal sealed class NrbfParser
 
     private const int MaxKnownNames = 4096;
     private static readonly ConcurrentDictionary<string, string> KnownNames = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> KnownNamesBySpan =
+        KnownNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private int Read7BitLength()
     {
