@@ -59,11 +59,14 @@ public sealed class ShortInProcessAttribute : Attribute, IConfigSource
     public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
 }
 
-/// <summary>One call per iteration, each after its own setup: for operations that use up what they work on.</summary>
+/// <summary>
+/// One call per iteration, each after its own setup: for operations that use up what they work on.
+/// Enough warm-up calls that the code measured is the optimised one, as in a running game.
+/// </summary>
 public sealed class OneCallPerSetupAttribute : Attribute, IConfigSource
 {
     public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)
-        .WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(30));
+        .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(30));
 }
 
 public static class Program

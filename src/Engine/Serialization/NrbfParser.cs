@@ -421,7 +421,8 @@ internal sealed class NrbfParser
     private ArrayRecord FillItems(ArrayRecord shell, int length)
     {
         if (length < 0) throw Fail($"array length {length}");
-        var items = new ItemBuffer();
+        // Every item but those of a null run takes a byte, so an array that fits is made at its size at once.
+        var items = new ItemBuffer(length <= Left ? length : 0);
         int filled = 0;
         while (filled < length)
         {
@@ -448,10 +449,10 @@ internal sealed class NrbfParser
         return record;
     }
 
-    /// <summary>Grows only as items are actually read, so a claimed length allocates nothing by itself.</summary>
-    private sealed class ItemBuffer
+    /// <summary>Made at the claimed length only when the bytes left could hold it, else grown as items are read.</summary>
+    private sealed class ItemBuffer(int size)
     {
-        public object?[] Array = System.Array.Empty<object?>();
+        public object?[] Array = size > 0 ? new object?[size] : System.Array.Empty<object?>();
 
         public void Set(int index, object? value)
         {
@@ -614,6 +615,14 @@ internal sealed class NrbfParser
             _pos = at;
             return ReadString();
         }
+        var bytes = _data.AsSpan(_pos, length);
+        // Most names are ASCII and seen before: found by their bytes, without decoding them.
+        int slot = (int)(HashOf(bytes) & (AsciiNames.Length - 1));
+        if (AsciiNames[slot] is { } cached && SameAscii(cached, bytes))
+        {
+            _pos += length;
+            return cached;
+        }
         Span<char> chars = stackalloc char[256];
         int used;
         try
@@ -625,10 +634,33 @@ internal sealed class NrbfParser
             throw Fail("a text is not valid UTF-8", at);
         }
         _pos += length;
-        if (KnownNamesBySpan.TryGetValue(chars[..used], out var name)) return name;
-        name = new string(chars[..used]);
-        if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
+        if (!KnownNamesBySpan.TryGetValue(chars[..used], out var name))
+        {
+            name = new string(chars[..used]);
+            if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
+        }
+        if (used == length) AsciiNames[slot] = name; // one byte per character: ASCII
         return name;
+    }
+
+    // Written without a lock: a slot holds some whole name or none, and every hit is checked byte by byte.
+    private static readonly string?[] AsciiNames = new string?[1024];
+
+    private static uint HashOf(ReadOnlySpan<byte> bytes)
+    {
+        uint hash = 2166136261;
+        foreach (byte b in bytes) hash = (hash ^ b) * 16777619;
+        return hash;
+    }
+
+    private static bool SameAscii(string name, ReadOnlySpan<byte> bytes)
+    {
+        if (name.Length != bytes.Length) return false;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (name[i] != bytes[i]) return false;
+        }
+        return true;
     }
 
     private const int MaxKnownNames = 4096;
