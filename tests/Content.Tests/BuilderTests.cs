@@ -74,6 +74,12 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nREEL_PROPERTY_BLUE,scrolls,7\n", "row id REEL_PROPERTY_BLUE", "value",
+            "refers to a record of Game/GamePropData '7', which does not exist" },
+        { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
+        { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
+        { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
+        { "FixedPictures.txt", "# piles\nUI/Image/coin\nUI/Image/coin # again\n", null, null, "'UI/Image/coin' is listed twice (first at line 2)" },
     };
 
     [Theory]
@@ -176,6 +182,18 @@ public sealed class BuilderTests : IDisposable
         Assert.NotEqual(png, File.ReadAllBytes(Path.Combine(Output, "Game/Image/iron_sword.png")));
     }
 
+    [Fact]
+    public void Every_listed_fixed_picture_gets_a_placeholder_once_whoever_else_names_it()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/BlockRes.csv", "id,describe,passEnable,fileName\nid,d,p,f\n1,floor,TRUE,item_key\n");
+        Source("FixedPictures.txt", "# currency\r\nGame/Image/item_key\r\n\r\nUI/Image/minGold   # a pile\r\n");
+
+        Assert.Empty(Run());
+
+        Assert.Equal(["Game/Image/item_key.png", "UI/Image/minGold.png"], File.ReadAllLines(Manifest).Where(p => p.EndsWith(".png", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("unit_lava_colossus", "LAVAC")]
     [InlineData("weapon_iron_sword_up_1", "IRSU1")]
@@ -195,5 +213,98 @@ public sealed class BuilderTests : IDisposable
         var error = Assert.Single(Run());
         Assert.Equal("Game/Csv/TranslationText.csv", error.File);
         Assert.Contains("would write Game/Csv/TranslationText.csv, which the hand-made content folder already holds", error.Message);
+    }
+
+    // A unit that uses skill 1, beside the skill source each case breaks.
+    private const string UsersOfSkill1 = "- {id: 5, normalAttackSkillId: 1, skillId: [1], deadEffectId: ''}\n";
+
+    public static TheoryData<string, int, int, string> Unreadable => new()
+    {
+        // skill source; the one error's line, column and message
+        { "- id: 1\n  baseProperty: {P_maxHP: 80, [,\n  cd: 0\n", 2, 29, "not readable YAML: cannot be read past this point" },
+        { "- id: 1\n     name: x\n  cd: 0\n", 2, 10, "not readable YAML: While scanning a plain scalar value, found invalid mapping." },
+        { "- id: 1\n  name: &a x\n- id: 2\n  describe: *b\n", 4, 13, "not readable YAML: the alias '*b' names no anchor defined before it" },
+        { "id: 1\n", 1, 1, "expects a list of records" },
+        { "- id: 1\n  name: a\n  name: b\n", 3, 3, "not readable YAML: Duplicate key name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_source_that_is_no_yaml_is_one_error_at_its_place_and_nothing_that_refers_to_it_is_reported(
+        string skills, int line, int column, string message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/GameUnitData.yaml", UsersOfSkill1);
+        Source("Game/SkillData.yaml", skills);
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal(("Game/SkillData.yaml", line, column, null), (error.File, error.Line, error.Column, error.Record));
+        Assert.Contains(message, error.Message);
+        Assert.Equal($"src/Game/SkillData.yaml({line},{column}): error CB0001: {error.Message}", error.Format("src/Game/SkillData.yaml"));
+    }
+
+    [Fact]
+    public void A_record_left_out_for_its_own_error_is_not_reported_again_by_what_refers_to_it()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/GameUnitData.yaml", UsersOfSkill1 + "- {id: 6, normalAttackSkillId: 2, deadEffectId: ''}\n");
+        Source("Game/SkillData.yaml", "- {id: 1, cd: fast}\n");
+
+        Assert.Equal(
+            [("Game/SkillData.yaml", "cd", "expects a whole number (64-bit), not 'fast'"),
+             ("Game/GameUnitData.yaml", "normalAttackSkillId", "refers to a record of Game/SkillData '2', which does not exist")],
+            Run().Select(e => (e.File, e.Member, e.Message)));
+    }
+
+    public static TheoryData<string, string, string, string, int> Uneven => new()
+    {
+        // table source; the row, the column at fault and the error's message and column
+        { "Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate\nid,d,i,w,m,g,r,s,t\nD1,drop,I1;I2,100,1,0,0,0,0\n",
+            "row at line 3", "widget", 15 },
+        { "CardBag.csv", "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\nB1,bag,bag,bag_icon,1,,1;2,,,0\n",
+            "row id B1", "cardsNums", 24 },
+        { "Room.csv", "roomType,describe,floorType,doorCount,baseCount,extrCount\nt,d,f,c,b,e\n1,start,0;1,4;4,1;1;1,0;0\n",
+            "row at line 3", "baseCount", 17 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uneven))]
+    public void Parallel_lists_of_unequal_length_are_refused_naming_the_row_and_both_columns(
+        string table, string text, string row, string column, int at)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
+        Source("Game/Csv/" + table, text);
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal(("Game/Csv/" + table, row, column, at), (error.File, error.Record, error.Member, error.Column));
+        Assert.Matches(@"^has \d items but \w+ has \d: the two lists run parallel", error.Message);
+    }
+
+    [Fact]
+    public void The_program_prints_each_error_once_naming_its_source_from_the_working_folder()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/SkillData.yaml", "- id: 1\n     name: x\n");
+        var error = new StringWriter();
+        var (folder, stderr) = (Environment.CurrentDirectory, Console.Error);
+        int code;
+        try
+        {
+            Environment.CurrentDirectory = _root;
+            Console.SetError(error);
+            code = (int)typeof(Builder).Assembly.EntryPoint!.Invoke(null, [new[] { Sources, HandMade, Output, Manifest }])!;
+        }
+        finally
+        {
+            Environment.CurrentDirectory = folder;
+            Console.SetError(stderr);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal(["src/Game/SkillData.yaml(2,10): error CB0001: not readable YAML: While scanning a plain scalar value, found invalid mapping."],
+            error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -62,8 +62,7 @@ public class ContentPackTests : GameTest
     {
         StartUp("ZH");
 
-        // Room maps come with the board.
-        foreach (var member in StaticDataInterface.MemberNames.Where(m => m != nameof(StaticDataInterface.MapDatas)))
+        foreach (var member in StaticDataInterface.MemberNames)
         {
             var table = StaticDataInterface.GetTable(member)!;
             var rows = table.GetType().GetField("mDatas")?.GetValue(table) as ICollection;
@@ -193,5 +192,77 @@ public class ContentPackTests : GameTest
         Assert.All(config.GetLongArrayDataById("START_LOCKED_WEAPON_ENTRY_IDS"), id => Assert.NotNull(StaticDataInterface.Entry.GetDataByID(id)));
         foreach (var key in new[] { "ROUTINE_MUSIC", "BOSS_MUSIC", "SHOP_MUSIC", "START_MUSIC" })
             Assert.NotNull(sprites.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + config.GetDataById(key)));
+
+        // The offers: each lock names a drop whose loot rows are of the offer's kind, each scroll list props.
+        foreach (var (key, kind) in new[] { ("BLUE_WEAPON_LOCKS", DatabaseType.WEAPON), ("ORANGE_WEAPON_LOCKS", DatabaseType.WEAPON),
+                     ("BLUE_SOUL_WEAPON_LOCKS", DatabaseType.SOUL_WEAPON), ("ORANGE_SOUL_WEAPON_LOCKS", DatabaseType.SOUL_WEAPON) })
+        {
+            var drop = StaticDataInterface.Drop.GetDataById(config.GetDataById(key));
+            Assert.NotNull(drop);
+            Assert.All(Pieces(drop.itemGroup), id => Assert.Equal(kind, (DatabaseType)StaticDataInterface.ItemRandom.GetDataById(id)!.itemType));
+        }
+        foreach (var key in new[] { "WHITE", "GREEN", "BLUE", "PURPLE", "ORANGE" }.Select(q => "REEL_PROPERTY_" + q))
+        {
+            var props = config.GetLongArrayDataById(key);
+            Assert.NotEmpty(props);
+            Assert.All(props, id => Assert.NotNull(StaticDataInterface.PropData.GetDataByID(id)));
+        }
+        Assert.NotEqual(0, config.GetIntDataById("GAMER_SKILL_NUMBER"));
+        // The bonus props the scroll offers attach.
+        Assert.All(new[] { 24L, 25L, 26L }, id => Assert.NotNull(StaticDataInterface.PropData.GetDataByID(id)));
+    }
+
+    [Fact]
+    public void The_pictures_and_sounds_the_code_names_by_path_are_in_the_pack()
+    {
+        StartUp("ZH");
+        var resources = ResourceManager.GetInstance();
+        string[] pictures =
+        [
+            "UI/Image/minGold", "UI/Image/medGold", "UI/Image/maxGold", "UI/Image/minMagic", "UI/Image/medMagic", "UI/Image/maxMagic",
+            "Game/Image/item_key", "Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon",
+            .. Enumerable.Range(0, 10).Select(n => "UI/Image/shopnum_" + n),
+            .. DoorSkeletons.TemplatePaths.SelectMany(p => DoorSkeletons.For(p)!.Clips.Select(c => c.Picture)),
+        ];
+        Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
+        Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
+        Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_run_scene_holds_the_board_and_every_board_template_builds_and_shows_its_pictures_from_the_pack()
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        var board = World.Find<MapViewController>()!;
+        Assert.Same(board, GameManager.Instance!.mapViewController);
+        Assert.NotNull(Engine.Camera.OrthoCamera.Main);
+        var resources = ResourceManager.GetInstance();
+        foreach (var path in BoardLayouts.TemplatePaths)
+            Assert.NotNull(resources.LoadResource<ObjectTemplate>(path)!.Instantiate(board.entityRoot));
+        Assert.NotNull(board.gameItemPrefab);
+
+        var room = new MapDataInfo { mapData = new MapData { id = "Room_down" }, offVec = new MapVector2(0, 0) };
+        foreach (var (pile, amount) in new[] { (GameConstant.PROP_GOLD_ID, 5L), (GameConstant.PROP_GOLD_ID, 20L), (GameConstant.PROP_GOLD_ID, 80L),
+            (GameConstant.PROP_MAGIC_ID, 1L), (GameConstant.PROP_MAGIC_ID, 4L), (GameConstant.PROP_MAGIC_ID, 9L), (GameConstant.PROP_KEY_ID, 2L) })
+        {
+            var item = board.CreateItem(new MapItem { uniqueId = 1000 + room.gameItems.Count, dataId = pile }, room.offVec, DatabaseType.PROP, room, null)!;
+            item.SetCurrency(amount);
+            foreach (var number in new[] { 1234L, 5678L, 90L }) item.mNumCtrl!.SetNum(number, false);
+        }
+        var flag = resources.LoadResource<ObjectTemplate>(BoardLayouts.Flag)!.Instantiate().GetComponent<GameFlag>()!;
+        flag.Init(0, 0, true);
+        flag.EnablePass = false;
+        flag.UpdateSprite();
+        foreach (var (width, boss) in new[] { (1L, false), (2L, false), (2L, true) })
+        {
+            var mark = resources.LoadResource<ObjectTemplate>(BoardLayouts.Mark)!.Instantiate().GetComponent<GameMark>()!;
+            mark.Init(new MapMark { width = width, height = 3 - width }, room.offVec);
+            mark.CreateDoor(room.mapData, MapDoorDir.Down, boss, false);
+            Assert.NotNull(mark.mSkeletonDoor);
+        }
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
 }

@@ -35,7 +35,7 @@ public class ConfigTableTests : GameTest
     [InlineData("WORD")]
     public void A_value_that_is_no_integer_raises_an_error_naming_key_and_value(string key)
     {
-        var e = Assert.Throws<FormatException>(() => Table.GetIntDataById(key));
+        var e = Assert.Throws<CsvCellException>(() => Table.GetIntDataById(key));
         Assert.Equal($"数值格式错误:{key}={Table.GetDataById(key)}", e.Message);
     }
 
@@ -52,7 +52,7 @@ public class ConfigTableTests : GameTest
 
     [Fact]
     public void An_empty_piece_inside_an_integer_list_raises_an_error() =>
-        Assert.Throws<FormatException>(() => Table.GetLongArrayDataById("HOLE"));
+        Assert.Throws<CsvCellException>(() => Table.GetLongArrayDataById("HOLE"));
 
     [Theory]
     [InlineData("TEXTS", new[] { "a", "b", "" })]

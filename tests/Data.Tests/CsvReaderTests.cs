@@ -124,7 +124,7 @@ public class CsvCellTests
     [InlineData("99999999999")]
     public void Malformed_integer_cells_raise_an_error_naming_column_and_cell(string cell)
     {
-        var e = Assert.Throws<FormatException>(() => CsvTable.Int(Row(cell), "c"));
+        var e = Assert.Throws<CsvCellException>(() => CsvTable.Int(Row(cell), "c"));
         Assert.Equal("数值格式错误:c=" + cell, e.Message);
     }
 
@@ -149,7 +149,7 @@ public class CsvCellTests
         {
             Assert.Equal(2.5f, CsvTable.Float(Row("2.5"), "c"));
             Assert.Equal(0f, CsvTable.Float(Row(""), "c"));
-            Assert.Throws<FormatException>(() => CsvTable.Float(Row("2,5"), "c"));
+            Assert.Throws<CsvCellException>(() => CsvTable.Float(Row("2,5"), "c"));
         }
         finally
         {
@@ -160,7 +160,7 @@ public class CsvCellTests
     [Fact]
     public void A_missing_column_raises_an_error_naming_it()
     {
-        var e = Assert.Throws<FormatException>(() => CsvTable.String(Row("x"), "value"));
+        var e = Assert.Throws<CsvCellException>(() => CsvTable.String(Row("x"), "value"));
         Assert.Equal("缺少列:value", e.Message);
     }
 }

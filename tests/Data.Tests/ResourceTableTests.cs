@@ -178,14 +178,25 @@ public class ResourceTableTests : GameTest
     }
 
     [Theory]
-    [InlineData("MapObjectRenderResCsv", "RenderRes.csv", "id,describe,fileType,fileName,sizeWidth,sizeHeight,anchorX,anchorY", "a,,1,x,1,1,0,0")]
-    [InlineData("SoundRes", "SoundRes.csv", "id,describe,fileName,volume", "a,,x,1")]
-    [InlineData("UnitRes", "UnitRes.csv", "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height", "12,,x,1,,1,0,0,1,1")]
-    public void A_repeated_key_in_a_keyed_table_is_malformed_content_naming_file_and_line(string member, string file, string header, string row)
+    [InlineData("MapObjectRenderResCsv", "RenderRes.csv", "id,describe,fileType,fileName,sizeWidth,sizeHeight,anchorX,anchorY", "a,,1,x,1,1,0,0", "b,,1,y,1,1,0,0", "第4行 第1列 重复的键:a")]
+    [InlineData("SoundRes", "SoundRes.csv", "id,describe,fileName,volume", "a,,x,1", "b,,y,1", "第4行 第1列 重复的键:a")]
+    [InlineData("UnitRes", "UnitRes.csv", "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height", "12,,x,1,,1,0,0,1,1", "13,,y,1,,1,0,0,1,1", "第4行 第1列 重复的键:12")]
+    [InlineData("SoundRes", "SoundRes.csv", "id,describe,fileName,volume", "a,,x,1", "b,,y,1", "第4行 第4列 数值格式错误:volume=loud", "a,,x,loud")]
+    [InlineData("BuffIcon", "BuffIcon.csv", "id,describe,fileName", "1,,x", "2,,y", "第4行 第1列 数值格式错误:id=one", "one,,z")]
+    public void A_bad_row_is_skipped_with_file_line_and_column_and_the_rows_after_it_load(
+        string member, string file, string header, string first, string last, string error, string? bad = null)
     {
-        WriteTable(file, header, "skipped", row, row);
-        var e = Assert.Throws<StaticDataException>(() => D.GetTable(member)!.Init());
-        Assert.Equal(("Game/Csv/" + file, 4), (e.File, e.Line));
-        Assert.StartsWith("重复的键:", e.Reason);
+        WriteTable(file, header, "skipped", first, bad ?? first, last);
+        Assert.True(D.GetTable(member)!.Init());
+        Assert.Equal($"表格行被跳过:Game/Csv/{file} {error}", Assert.Single(Logs.Errors));
+        var rows = D.GetTable(member) switch
+        {
+            StaticSoundRes t => t.getAlldata()!.Values.Cast<object>(),
+            StaticRenderRes t => t.mDatas!.Values,
+            StaticUnitRes t => t.GetAllData(),
+            StaticBuffIcon t => t.GetAllData(),
+            _ => throw new ArgumentException(member),
+        };
+        Assert.Equal(2, rows.Count());
     }
 }

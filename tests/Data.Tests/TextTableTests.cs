@@ -108,11 +108,12 @@ public class TableLoadFailureTests : GameTest
 
         Assert.Equal(new[]
         {
-            "静态表加载失败:TranslationTexts Game/Csv/TranslationText.csv 第4行 重复的键:你好",
+            "表格行被跳过:Game/Csv/TranslationText.csv 第4行 第1列 重复的键:你好",
             "静态表加载失败:TextInfo Game/Csv/Texts.csv 第3行 缺少列:VN",
         }, Logs.Errors);
-        // Rows before the fault stay; the configuration, read with bare line feeds, is whole.
+        // The first row of a key stays and the rows after a bad one load; the configuration, read with bare line feeds, is whole.
         Assert.Equal("Hello", StaticDataInterface.TranslationTexts.GetText("你好"));
+        Assert.Equal("Bye", StaticDataInterface.TranslationTexts.GetText("再见"));
         Assert.Equal(1, StaticDataInterface.Config.GetIntDataById("A"));
     }
 }

@@ -180,4 +180,35 @@ public class FilePreferenceStoreTests : GameTest
         s.Flush();
         Assert.Equal("v", Open().GetString("k"));
     }
+
+    [Fact]
+    public void A_flush_syncs_the_folder_once_the_new_file_has_its_name()
+    {
+        var s = Open();
+        s.SetInt("coins", 7);
+        var seen = new List<string>();
+        s.SyncFolder = folder => seen.Add($"{folder}: {File.Exists(s.TempPath)} {new FilePreferenceStore(s.FilePath).GetInt("coins")}");
+
+        s.Flush();
+
+        Assert.Equal([$"{Path.GetDirectoryName(Path.GetFullPath(s.FilePath))}: False 7"], seen);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void A_folder_sync_that_fails_is_logged_and_the_next_flush_writes_again()
+    {
+        var s = Open();
+        s.SetInt("coins", 7);
+        s.SyncFolder = _ => throw new IOException("disk gone");
+
+        s.Flush();
+
+        Assert.Contains(Logs.Errors, e => e.Contains("could not write") && e.Contains("disk gone"));
+        Assert.True(s.HasUnflushedChanges);
+        // The real sync works on a folder and names one that is not there.
+        FolderSync.Sync(ContentRoot);
+        var missing = Path.Combine(ContentRoot, "gone");
+        Assert.Contains("gone", Assert.Throws<IOException>(() => FolderSync.Sync(missing)).Message);
+    }
 }

@@ -187,12 +187,18 @@ public class GameSettingsTests : GameTest
             "DEV_EMAIL_PORT=abc",
             "no equals here",
             "UNKNOWN=1",
+            "DEV_EMAIL_PASSWORD hunter2=x",
         });
         Assert.Equal("127.0.0.1:12300", Config.NTP_SERVER_URL);
         Assert.Equal("secretcode", Config.DEV_EMAIL_PASSWORD);
         Assert.Equal(587, Config.DEV_EMAIL_PORT);
-        Assert.Equal(3, Logs.Errors.Count());
-        Assert.Contains(Logs.Errors, e => e.Contains("line 5"));
-        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("secretcode"));
+        Assert.Equal(new[]
+        {
+            "game.settings: DEV_EMAIL_PORT is not a port number",
+            "game.settings: line 5 is not key=value",
+            "game.settings: line 6 is not a known setting",
+            "game.settings: line 7 is not a known setting",
+        }, Logs.Errors);
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("secretcode") || e.Message.Contains("hunter2"));
     }
 }

@@ -198,16 +198,17 @@ public class WorldTimeManagerTests : GameTest
     }
 
     [Theory]
-    [InlineData("ntp.test:abc")]
-    [InlineData("ntp.test:0")]
-    [InlineData("ntp.test:65536")]
-    [InlineData(":123")]
-    [InlineData("::1")]
-    public void A_malformed_server_setting_is_named_and_the_device_clock_kept(string url)
+    [InlineData("ntp.test:abc", "has a port that is not a number from 1 to 65535")]
+    [InlineData("ntp.test:0", "has a port that is not a number from 1 to 65535")]
+    [InlineData("ntp.test:65536", "has a port that is not a number from 1 to 65535")]
+    [InlineData("secret.host:hunter2", "has a port that is not a number from 1 to 65535")]
+    [InlineData(":123", "has no host before ':'")]
+    [InlineData("::1", "has no host before ':'")]
+    public void A_malformed_server_setting_is_named_without_its_value_and_the_device_clock_kept(string url, string fault)
     {
         Config.NTP_SERVER_URL = url;
         Assert.True(StartFetch().IsDone);
-        Assert.Equal(new[] { "NTP服务器地址无效：" + url + " (expected host or host:port)" }, Logs.Errors);
+        Assert.Equal(new[] { "NTP服务器地址无效：NTP_SERVER_URL " + fault + " (expected host or host:port)" }, Logs.Errors);
         AssertDeviceClockKept();
     }
 

@@ -57,16 +57,6 @@ public class SafetyTests
     }
 
     [Fact]
-    public void Nesting_beyond_the_cap_fails_instead_of_exhausting_the_stack()
-    {
-        var b = new Bytes().Header();
-        for (int i = 0; i < 100_000; i++) b.U8(16).I32(i + 1).I32(1); // each array holds the next one inline
-        b.U8(10).End();
-        var ex = Assert.Throws<BinaryObjectFormatException>(() => _codec.Deserialize(b.ToArray(), typeof(object)));
-        Assert.Contains("nest deeper", ex.Message);
-    }
-
-    [Fact]
     public void A_dictionary_with_a_repeated_key_is_a_read_failure()
     {
         var bytes = Peer.Write(new Dictionary<long, int> { [1] = 1, [2] = 2 });

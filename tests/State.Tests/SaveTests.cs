@@ -64,19 +64,20 @@ public class SaveTests : StateFixture
         UserModel.Instance.Init();
     }
 
-    public static TheoryData<string, string[]> Callers() => new()
+    public static TheoryData<string, string[], string[]> Callers() => new()
     {
-        { "room autosave", ["set " + Battle, "set " + Variables, "set " + Rooms, "set " + Hero] },
-        { "floor change", ["set " + Battle, "set " + Variables, "delete " + Rooms, "set " + Hero] },
-        { "end of run", ["delete " + Battle, "set " + Variables, "delete " + Rooms, "delete " + Hero] },
+        { "room autosave", ["set " + Battle, "set " + Variables, "set " + Rooms, "set " + Hero], ["保存用户信息"] },
+        { "floor change", ["set " + Battle, "set " + Variables, "delete " + Rooms, "set " + Hero], ["保存用户信息", "清除地图数据"] },
+        { "end of run", ["delete " + Battle, "set " + Variables, "delete " + Rooms, "delete " + Hero], ["保存用户信息", "清除战斗数据", "清除地图数据", "清除英雄数据"] },
     };
 
     [Theory]
     [MemberData(nameof(Callers))]
-    public void Each_caller_writes_and_deletes_its_keys_between_the_mark_and_two_flushes(string caller, string[] runKeys)
+    public void Each_caller_writes_and_deletes_its_keys_between_the_mark_and_two_flushes(string caller, string[] runKeys, string[] infos)
     {
         var run = NewRun();
         Operations.Clear();
+        Logs.Clear();
         switch (caller)
         {
             case "room autosave": GameSaveDataManager.SaveGameData(run, ChangedVariables(), RoomRecords(), HeroRecord()); break;
@@ -84,6 +85,7 @@ public class SaveTests : StateFixture
             default: GameSaveDataManager.SaveGameData(null, ChangedVariables(), null, null); break;
         }
         Assert.Equal(["set " + Mark, "set " + User, "flush", .. runKeys, "delete " + Mark, "flush"], Operations);
+        Assert.Equal(infos, Logs.Infos);
         Assert.False(Store.HasKey(Mark));
         Assert.Equal(caller != "end of run", GameSaveDataManager.HasGameBattleSaveData());
     }

@@ -98,6 +98,9 @@ public sealed class FakeHero : IRunHero
 {
     public BasePropertyLong baseProperty { get; private set; } = new();
     public readonly List<(string Kind, BasePropertyLong Change)> Changes = new();
+    public readonly List<long> Skills = new();
+
+    public IEnumerable<long> HeldSkillIds => Skills;
 
     public EventTriggerInfo NewTriggerInfo() => new();
 

@@ -40,7 +40,7 @@ public static class Builder
                 }
                 catch (Exception e)
                 {
-                    errors.Add(record.File, record.Line, record.Label, null, "cannot be stored in the game's binary form: " + e.Message);
+                    errors.Add(record, null, "cannot be stored in the game's binary form: " + e.Message);
                     continue;
                 }
                 Add($"Game/{record.Kind.Folder}/{record.Key}.bytes", bytes, record.File, record.Line, record.Label);
@@ -68,6 +68,7 @@ public static class Builder
     {
         var pack = Pack.Read(sourceDir, errors);
         References.Check(pack, errors);
+        MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
         return pack;
     }

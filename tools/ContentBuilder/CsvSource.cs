@@ -38,7 +38,7 @@ public sealed class CsvSource
             var cells = lines[i].Split(',');
             if (cells.Length != source.Columns.Length)
             {
-                errors.Add(file, i + 1, null, null,
+                errors.Add(file, i + 1, 1, null, null,
                     $"has {cells.Length} cells but the header has {source.Columns.Length} columns (a text cannot hold ',')");
                 continue;
             }
@@ -48,6 +48,42 @@ public sealed class CsvSource
         }
         return source;
     }
+
+    /// <summary>Where the cell of <paramref name="column"/> starts in its line (1-based), or 0 for no such column.</summary>
+    public int CharColumn(Dictionary<string, string> row, string column)
+    {
+        var at = 1;
+        foreach (var c in Columns)
+        {
+            if (c == column) return at;
+            at += (row.TryGetValue(c, out var cell) ? cell.Length : 0) + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Checks lists that run parallel (the n-th piece of each belongs together): each must have as
+    /// many pieces as the first, or the pieces past the shorter one are silently never used.
+    /// </summary>
+    public void CheckParallel(IEnumerable<string[]> groups, ErrorList errors)
+    {
+        foreach (var group in groups.Where(g => g.All(Columns.Contains)))
+        {
+            foreach (var (row, line) in Rows)
+            {
+                var lead = Pieces(row[group[0]]);
+                foreach (var column in group.Skip(1))
+                {
+                    var count = Pieces(row[column]);
+                    if (count != lead)
+                        errors.Add(File, line, CharColumn(row, column), Label(row, line), column,
+                            $"has {count} items but {group[0]} has {lead}: the two lists run parallel and must be as long");
+                }
+            }
+        }
+    }
+
+    private static int Pieces(string cell) => cell.Length == 0 ? 0 : cell.Split(';').Length;
 
     /// <summary>The text the game reads.</summary>
     public string ToDialect()
@@ -65,13 +101,15 @@ public sealed class CsvSource
     {
         var fields = rowClass.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var at = 1;
         foreach (var column in Columns)
         {
-            if (!seen.Add(column)) errors.Add(File, 1, null, column, "the column appears twice");
-            else if (!fields.ContainsKey(column)) errors.Add(File, 1, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
+            if (!seen.Add(column)) errors.Add(File, 1, at, null, column, "the column appears twice");
+            else if (!fields.ContainsKey(column)) errors.Add(File, 1, at, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
+            at += column.Length + 1;
         }
         foreach (var field in fields.Keys.Where(f => !seen.Contains(f)))
-            errors.Add(File, 1, null, field, "missing column: the game reads it");
+            errors.Add(File, 1, 1, null, field, "missing column: the game reads it");
 
         foreach (var (row, line) in Rows)
         {
@@ -80,7 +118,7 @@ public sealed class CsvSource
                 if (!fields.TryGetValue(column, out var field)) continue;
                 var cell = row[column];
                 var expected = CellKind(field.FieldType, cell);
-                if (expected is not null) errors.Add(File, line, Label(row, line), column, $"expects {expected}, not '{cell}'");
+                if (expected is not null) errors.Add(File, line, CharColumn(row, column), Label(row, line), column, $"expects {expected}, not '{cell}'");
             }
         }
     }

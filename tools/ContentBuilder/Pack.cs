@@ -4,18 +4,31 @@ using Game;
 namespace ContentBuilder;
 
 /// <summary>A definition record read from its source.</summary>
-public sealed record LoadedRecord(RecordKind Kind, object Value, string Key, string File, int Line)
+public sealed record LoadedRecord(RecordKind Kind, object Value, string Key, string File, int Line, int Column = 0)
 {
     public string Label => $"{Kind.Type.Name} {Key}";
 }
 
 /// <summary>Every source of a build, read and checked member by member.</summary>
-public sealed class Pack
+public sealed partial class Pack
 {
     public const string CsvFolder = "Game/Csv";
 
     public Dictionary<string, CsvSource> Tables { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, List<LoadedRecord>> Records { get; } = new(StringComparer.Ordinal);
+    public List<MapSource> Maps { get; } = new();
+
+    // Targets whose source could not be read at all, and ids of records left out for their own
+    // errors: a reference to them is not reported again.
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<string>> _leftOut = new(StringComparer.Ordinal);
+
+    /// <summary>True when an error of the target's own source already stands for a missing id there.</summary>
+    public bool AlreadyReported(string target, string id) =>
+        IsUnreadable(target) || (_leftOut.TryGetValue(target, out var ids) && ids.Contains(id));
+
+    /// <summary>True when the target's source could not be read at all (its error is reported).</summary>
+    public bool IsUnreadable(string target) => _unreadable.Contains(target);
 
     /// <summary>The tables whose rows are looked up by another column than "id", or by none.</summary>
     private static readonly Dictionary<string, string?> KeyColumns = new(StringComparer.Ordinal)
@@ -26,6 +39,14 @@ public sealed class Pack
         // Several drop rows may share an id: a failed roll goes on to the next one.
         ["Drop"] = null,
         ["Room"] = null,
+    };
+
+    /// <summary>Columns of ";"-separated lists whose n-th pieces belong together, by table.</summary>
+    private static readonly Dictionary<string, string[][]> ParallelColumns = new(StringComparer.Ordinal)
+    {
+        ["Drop"] = [["itemGroup", "widget"]],
+        ["CardBag"] = [["cardIds", "cardsNums"]],
+        ["Room"] = [["floorType", "doorCount", "baseCount", "extrCount"]],
     };
 
     /// <summary>The game's row class of a table: Static_ + name + _t.</summary>
@@ -48,9 +69,11 @@ public sealed class Pack
                 errors.Add(rel, 0, null, null, "a name with a second '.' (or a ','): resources are addressed by the path cut at its first '.'");
                 continue;
             }
-            if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
+            if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
-            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml");
+            else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));
+            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");
         }
         return pack;
     }
@@ -64,9 +87,14 @@ public sealed class Pack
             return;
         }
         var source = CsvSource.Read(name, file, text, errors);
-        if (source is null) return;
+        if (source is null)
+        {
+            _unreadable.Add("Csv/" + name);
+            return;
+        }
         source.KeyColumn = KeyColumns.TryGetValue(name, out var key) ? key : source.Columns.Contains("id") ? "id" : null;
         source.CheckAgainst(rowClass, errors);
+        if (ParallelColumns.TryGetValue(name, out var parallel)) source.CheckParallel(parallel, errors);
         if (source.KeyColumn is not null)
         {
             var seen = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -74,7 +102,7 @@ public sealed class Pack
             {
                 if (!row.TryGetValue(source.KeyColumn, out var k)) continue;
                 if (seen.TryGetValue(k, out var first))
-                    errors.Add(file, line, source.Label(row, line), source.KeyColumn, $"duplicate id '{k}' (first at line {first})");
+                    errors.Add(file, line, source.CharColumn(row, source.KeyColumn), source.Label(row, line), source.KeyColumn, $"duplicate id '{k}' (first at line {first})");
                 else seen[k] = line;
             }
         }
@@ -91,18 +119,22 @@ public sealed class Pack
         }
         var list = new List<LoadedRecord>();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (value, line) in new RecordReader(file, errors).ReadAll(text, kind.Type, kind.KeyMember))
+        var reader = new RecordReader(file, errors);
+        var read = reader.ReadAll(text, kind.Type, kind.KeyMember);
+        if (reader.Unreadable) _unreadable.Add(folder);
+        _leftOut[folder] = reader.LeftOut.ToHashSet(StringComparer.Ordinal);
+        foreach (var (value, line, column) in read)
         {
-            var record = new LoadedRecord(kind, value, kind.Key(value), file, line);
+            var record = new LoadedRecord(kind, value, kind.Key(value), file, line, column);
             if (seen.TryGetValue(record.Key, out var first))
             {
-                errors.Add(file, line, record.Label, kind.KeyMember, $"duplicate id '{record.Key}' (first at line {first})");
+                errors.Add(file, line, column, record.Label, kind.KeyMember, $"duplicate id '{record.Key}' (first at line {first})");
                 continue;
             }
             seen[record.Key] = line;
             if (record.Key.Length == 0 || record.Key.IndexOfAny(['.', ',', '/', '\\']) >= 0)
             {
-                errors.Add(file, line, record.Label, kind.KeyMember,
+                errors.Add(file, line, column, record.Label, kind.KeyMember,
                     $"'{record.Key}' names the record's file and so must be a name without '.', ',', '/' or '\\' (a name with a second '.')");
                 continue;
             }

@@ -47,6 +47,7 @@ public static class Placeholders
                         result.Add((folder + name + ending, table.File, line, table.Label(row, line), column.Column));
             }
         }
+        result.AddRange(FixedPictures.Named(pack));
         return result;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Game;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace ContentBuilder;
@@ -27,57 +28,116 @@ public sealed class RecordReader
         _errors = errors;
     }
 
+    /// <summary>True when the text was no YAML at all, so none of its records are known.</summary>
+    public bool Unreadable { get; private set; }
+
+    /// <summary>The keys of records left out for their errors.</summary>
+    public List<string> LeftOut { get; } = new();
+
     /// <summary>The records of the text, in file order, with the line each starts on; bad ones are left out.</summary>
-    public List<(object Record, int Line)> ReadAll(string text, Type type, string keyMember)
+    public List<(object Record, int Line, int Column)> ReadAll(string text, Type type, string keyMember)
     {
-        var result = new List<(object, int)>();
+        var result = new List<(object, int, int)>();
         var stream = new YamlStream();
+        if (!CheckSyntax(text)) return result;
         try
         {
             stream.Load(new StringReader(text));
         }
-        catch (YamlException e)
+        catch (Exception e)
         {
-            _errors.Add(_file, (int)e.Start.Line, null, null, "not readable YAML: " + e.Message);
+            // The events read well, so what is left is a fault of the whole (a key twice in one group, …).
+            Unreadable = true;
+            var (line, column) = e is YamlException y ? ((int)y.Start.Line, (int)y.Start.Column) : (1, 1);
+            _errors.Add(_file, line, column, null, null, "not readable YAML: " + e.Message);
             return result;
         }
         if (stream.Documents.Count == 0) return result;
         if (stream.Documents[0].RootNode is not YamlSequenceNode records)
         {
-            _errors.Add(_file, Line(stream.Documents[0].RootNode), null, null, "expects a list of records (each starting with '- ')");
+            Unreadable = true;
+            _errors.Add(_file, Line(stream.Documents[0].RootNode), (int)stream.Documents[0].RootNode.Start.Column, null, null, "expects a list of records (each starting with '- ')");
             return result;
         }
         var index = 0;
         foreach (var node in records)
         {
             index++;
-            _record = RecordLabel(node, type, keyMember, index);
+            var key = KeyOf(node, keyMember);
+            _record = key is null ? $"{type.Name} #{index}" : $"{type.Name} {key}";
             var before = _errors.All.Count;
             if (node is YamlMappingNode map && !map.Children.Keys.OfType<YamlScalarNode>().Any(k => k.Value == keyMember))
                 Error(node, null, $"has no '{keyMember}'");
             var value = Read(node, type, "");
-            if (value is not null && _errors.All.Count == before) result.Add((value, Line(node)));
+            if (value is not null && _errors.All.Count == before) result.Add((value, Line(node), (int)node.Start.Column));
+            else if (key is not null) LeftOut.Add(key);
         }
         return result;
     }
 
-    private static string RecordLabel(YamlNode node, Type type, string keyMember, int index)
+    /// <summary>
+    /// Walks the text's events once: a syntax error, whatever the library throws for it, becomes one
+    /// error at the place the reading stopped, and an alias to an anchor not defined before it is
+    /// reported at the alias itself.
+    /// </summary>
+    private bool CheckSyntax(string text)
+    {
+        var scanner = new Scanner(new StringReader(text));
+        var parser = new Parser(scanner);
+        var anchors = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            while (parser.MoveNext())
+            {
+                switch (parser.Current)
+                {
+                    case AnchorAlias alias when !anchors.Contains(alias.Value.Value):
+                        Unreadable = true;
+                        _errors.Add(_file, (int)alias.Start.Line, (int)alias.Start.Column, null, null,
+                            $"not readable YAML: the alias '*{alias.Value.Value}' names no anchor defined before it");
+                        return false;
+                    case NodeEvent { Anchor.IsEmpty: false } node:
+                        anchors.Add(node.Anchor.Value);
+                        break;
+                }
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            Unreadable = true;
+            // The library fails some syntax errors without a place: name the end of the last thing it read.
+            var at = e is YamlException y ? y.Start : parser.Current?.End ?? scanner.CurrentPosition;
+            var reason = e is YamlException ? e.Message : "cannot be read past this point";
+            _errors.Add(_file, (int)at.Line, (int)at.Column, null, null, "not readable YAML: " + reason);
+            return false;
+        }
+    }
+
+    /// <summary>One record from a node already parsed, its errors filed under the label.</summary>
+    public object? ReadRecord(YamlNode node, Type type, string label)
+    {
+        _record = label;
+        return Read(node, type, "");
+    }
+
+    private static string? KeyOf(YamlNode node, string keyMember)
     {
         if (node is YamlMappingNode map)
         {
             foreach (var (k, v) in map.Children)
             {
                 if (k is YamlScalarNode { Value: var name } && name == keyMember && v is YamlScalarNode { Value: var key })
-                    return $"{type.Name} {key}";
+                    return key;
             }
         }
-        return $"{type.Name} #{index}";
+        return null;
     }
 
     private static int Line(YamlNode node) => (int)node.Start.Line;
 
     private void Error(YamlNode node, string? member, string message) =>
-        _errors.Add(_file, Line(node), _record, member is null or "" ? null : member, message);
+        _errors.Add(_file, Line(node), (int)node.Start.Column, _record, member is null or "" ? null : member, message);
 
     private static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: ScalarStyle.Plain, Value: "~" or "null" or "" };

@@ -69,6 +69,13 @@ public static class References
         new("ORANGE_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("BLUE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("ORANGE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),
+        new("REEL_PROPERTY_WHITE", "GamePropData"),
+        new("REEL_PROPERTY_GREEN", "GamePropData"),
+        new("REEL_PROPERTY_BLUE", "GamePropData"),
+        new("REEL_PROPERTY_PURPLE", "GamePropData"),
+        new("REEL_PROPERTY_ORANGE", "GamePropData"),
+        new("START_MAP_ID", "MapData", List: false),
+        new("GAME_GUIDE_MAP_IDS", "MapData"),
     ];
 
     /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
@@ -89,10 +96,10 @@ public static class References
         var ids = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         HashSet<string> Ids(string target) => ids.TryGetValue(target, out var set) ? set : ids[target] = pack.Ids(target);
 
-        void Expect(string target, string id, string file, int line, string record, string member)
+        void Expect(string target, string id, string file, int line, string record, string member, int column = 0)
         {
-            if (!Ids(target).Contains(id))
-                errors.Add(file, line, record, member, $"refers to {Describe(target)} '{id}', which does not exist");
+            if (!Ids(target).Contains(id) && !pack.AlreadyReported(target, id))
+                errors.Add(file, line, column, record, member, $"refers to {Describe(target)} '{id}', which does not exist");
         }
 
         foreach (var record in pack.Records.Values.SelectMany(r => r))
@@ -103,15 +110,15 @@ public static class References
                 {
                     var member = path.Length == 0 ? rule.Member : path + "." + rule.Member;
                     foreach (var id in Values(Pack.Get(obj, rule.Member), rule.Optional, rule.Keys))
-                        Expect(rule.Target, id, record.File, record.Line, record.Label, member);
+                        Expect(rule.Target, id, record.File, record.Line, record.Label, member, record.Column);
                 }
                 if (obj is GameCardData { unlockList: { } unlocks })
                 {
                     foreach (var (type, id) in unlocks)
                     {
                         var member = $"unlockList[{type}]";
-                        if (FolderOf(type) is { } folder) Expect(folder, Text(id), record.File, record.Line, record.Label, member);
-                        else errors.Add(record.File, record.Line, record.Label, member, $"{type} names no kind of definition");
+                        if (FolderOf(type) is { } folder) Expect(folder, Text(id), record.File, record.Line, record.Label, member, record.Column);
+                        else errors.Add(record, member, $"{type} names no kind of definition");
                     }
                 }
             });
@@ -124,7 +131,7 @@ public static class References
             {
                 var cell = row[rule.Column];
                 foreach (var id in rule.List ? Pieces(cell) : cell.Length == 0 ? [] : [cell])
-                    Expect(rule.Target, id, table.File, line, table.Label(row, line), rule.Column);
+                    Expect(rule.Target, id, table.File, line, table.Label(row, line), rule.Column, table.CharColumn(row, rule.Column));
             }
         }
 
@@ -139,7 +146,7 @@ public static class References
                     foreach (var id in Pieces(row[column]))
                     {
                         if (folder is null) errors.Add(items.File, line, items.Label(row, line), "itemType", $"'{row["itemType"]}' names no kind of definition");
-                        else Expect(folder, id, items.File, line, items.Label(row, line), column);
+                        else Expect(folder, id, items.File, line, items.Label(row, line), column, items.CharColumn(row, column));
                     }
                 }
             }
@@ -153,7 +160,7 @@ public static class References
                 if (rule is null) continue;
                 var value = row["value"];
                 foreach (var id in rule.List ? Pieces(value) : value.Length == 0 ? [] : [value])
-                    Expect(rule.Target, id, config.File, line, config.Label(row, line), "value");
+                    Expect(rule.Target, id, config.File, line, config.Label(row, line), "value", config.CharColumn(row, "value"));
             }
         }
     }

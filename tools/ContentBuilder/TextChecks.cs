@@ -21,6 +21,7 @@ public static class TextChecks
 
     public static void Check(Pack pack, ErrorList errors)
     {
+        if (pack.IsUnreadable("Csv/TranslationText")) return;
         if (!pack.Tables.TryGetValue("TranslationText", out var translations))
         {
             errors.Add(Pack.CsvFolder + "/TranslationText.csv", 0, null, null, "missing: every shown text needs its translations");
@@ -31,20 +32,20 @@ public static class TextChecks
             foreach (var language in new[] { "TW", "EN" })
             {
                 if (row.TryGetValue(language, out var text) && text.Length == 0)
-                    errors.Add(translations.File, line, translations.Label(row, line), language, "the translation is empty");
+                    errors.Add(translations.File, line, translations.CharColumn(row, language), translations.Label(row, line), language, "the translation is empty");
             }
         }
         var known = pack.Ids("Csv/TranslationText");
 
-        void Expect(string? text, string file, int line, string record, string member)
+        void Expect(string? text, string file, int line, string record, string member, int column = 0)
         {
             if (!string.IsNullOrEmpty(text) && !known.Contains(text))
-                errors.Add(file, line, record, member, $"the text '{text}' has no row in TranslationText.csv");
+                errors.Add(file, line, column, record, member, $"the text '{text}' has no row in TranslationText.csv");
         }
 
         if (pack.Tables.TryGetValue("Texts", out var texts))
         {
-            foreach (var (row, line) in texts.Rows) Expect(row["ZH"], texts.File, line, texts.Label(row, line), "ZH");
+            foreach (var (row, line) in texts.Rows) Expect(row["ZH"], texts.File, line, texts.Label(row, line), "ZH", texts.CharColumn(row, "ZH"));
         }
 
         foreach (var record in pack.Records.Values.SelectMany(r => r))
@@ -53,12 +54,12 @@ public static class TextChecks
             if (record.Value is not EventData)
             {
                 foreach (var member in new[] { "name", "describe" })
-                    Expect(Pack.Get(record.Value, member) as string, record.File, record.Line, record.Label, member);
+                    Expect(Pack.Get(record.Value, member) as string, record.File, record.Line, record.Label, member, record.Column);
             }
             Pack.Walk(record.Value, "", (obj, path) =>
             {
                 foreach (var (type, member) in Shown.Where(s => s.Type.IsInstanceOfType(obj)))
-                    Expect(Pack.Get(obj, member) as string, record.File, record.Line, record.Label, path + "." + member);
+                    Expect(Pack.Get(obj, member) as string, record.File, record.Line, record.Label, path + "." + member, record.Column);
             });
         }
     }

@@ -7,8 +7,9 @@ namespace Engine.Preferences;
 
 /// <summary>
 /// The on-disk form. Changes live in memory until <see cref="Flush"/>, which writes a whole new
-/// file beside the old one, syncs it to disk and renames it over the old one, so a process
-/// killed at any moment leaves either the old file or the new one, never a mix.
+/// file beside the old one, syncs it to disk, renames it over the old one and syncs the folder, so
+/// a process killed at any moment leaves either the old file or the new one, never a mix, and a
+/// finished flush stays finished through a power cut.
 /// A file that cannot be read at start is moved aside (not deleted) and the store starts empty.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
@@ -45,6 +46,9 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     internal string TempPath => FilePath + TempSuffix;
 
+    /// <summary>Syncs the folder after the rename, so a power cut cannot bring back the file of the flush before.</summary>
+    internal Action<string> SyncFolder { get; set; } = FolderSync.Sync;
+
     protected override void Changed() => _dirty = true;
 
     /// <summary>Writes the store if it changed. A failed write is logged; the changes stay in memory for the next flush.</summary>
@@ -63,6 +67,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             }
             BeforeReplace?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
+            SyncFolder(string.IsNullOrEmpty(folder) ? "." : folder);
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Serialization;
 
@@ -63,6 +64,11 @@ internal sealed class NrbfBinder
             _depth--;
             throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}");
         }
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            _depth--;
+            throw new BinaryObjectFormatException(NrbfParser.StackTooSmall(_depth + 1));
+        }
     }
 
     // ---- classes -------------------------------------------------------------
@@ -120,10 +126,10 @@ internal sealed class NrbfBinder
             {
                 value = Bind(c.ValueAt(i), slot.Type);
             }
-            catch (BinaryObjectFormatException ex) when (ex.Message.Length < 1000)
+            catch (BinaryObjectFormatException ex) when (ex.NameOuterMember(names[i], shape.Type.FullName!))
             {
-                // Name the path to the bad value, outermost member first.
-                throw new BinaryObjectFormatException($"member '{names[i]}' of class '{shape.Type.FullName}': {ex.Message}", ex);
+                // Never reached: the filter names the path to the bad value, outermost member first.
+                throw;
             }
             slot.Set(instance, value);
         }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Engine.Serialization;
@@ -114,7 +115,14 @@ internal sealed record ParsedGraph(int RootId, ObjectTable Objects);
 /// </summary>
 internal sealed class NrbfParser
 {
-    public const int MaxDepth = 1000;
+    /// <summary>
+    /// Objects and arrays on one path from the root. Reading 256 levels takes well under half of a
+    /// 1 MB stack in a debug build; the writer refuses deeper graphs, so all it writes reads back.
+    /// </summary>
+    public const int MaxDepth = 256;
+
+    /// <summary>A thread with a smaller stack than the nesting cap was made for still fails cleanly.</summary>
+    internal static string StackTooSmall(int depth) => $"objects nest too deeply for this thread's stack ({depth} levels)";
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
@@ -174,6 +182,7 @@ internal sealed class NrbfParser
     private object ReadObjectRecord(RecordType type)
     {
         if (++_depth > MaxDepth) throw Fail($"objects nest deeper than {MaxDepth}");
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack()) throw Fail(StackTooSmall(_depth));
         try
         {
             return type switch

@@ -63,6 +63,13 @@ internal sealed class NrbfWriter
     private int _nextId = 1;
     private int _nextValueId = -1;
 
+    // The nesting the reader will meet: for each object written at the top level, the objects its
+    // members lead to, in member order, each with the levels of inline value records in between.
+    // Id 0 stands for an inline record with nothing further.
+    private readonly List<(int Child, int Levels)> _edges = new();
+    private readonly Dictionary<int, (int Start, int End)> _edgesOf = new();
+    private int _inlineLevels;
+
     public NrbfWriter(BinaryTypeRegistry registry)
     {
         _registry = registry;
@@ -114,8 +121,11 @@ internal sealed class NrbfWriter
         while (_pending.Count > 0)
         {
             var (value, id) = _pending.Dequeue();
+            int start = _edges.Count;
             WriteTopLevel(value, id);
+            _edgesOf[id] = (start, _edges.Count);
         }
+        CheckDepth(rootId);
         _w.Write((byte)RecordType.MessageEnd);
         _w.Flush();
     }
@@ -126,6 +136,43 @@ internal sealed class NrbfWriter
     private sealed record DictionaryPairs(IDictionary Dictionary, TypeShape PairShape);
 
     private sealed record ComparerStub(TypeShape Shape);
+
+    /// <summary>
+    /// Walks the graph depth first in member order, as the reader binds it, and refuses a path longer
+    /// than the reader accepts. An object met again counts one level where it is met and goes no further.
+    /// </summary>
+    private void CheckDepth(int rootId)
+    {
+        var seen = new HashSet<int>();
+        var path = new Stack<(int Id, int Depth, int Next)>();
+        Visit(rootId, 1);
+        while (path.Count > 0)
+        {
+            var (id, depth, next) = path.Pop();
+            if (next == _edgesOf[id].End) continue;
+            path.Push((id, depth, next + 1));
+            var (child, levels) = _edges[next];
+            Visit(child, depth + levels);
+        }
+
+        void Visit(int id, int depth)
+        {
+            if (depth > NrbfParser.MaxDepth)
+                throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}, which the reader refuses");
+            if (id != 0 && seen.Add(id) && _edgesOf.TryGetValue(id, out var edges)) path.Push((id, depth, edges.Start));
+        }
+    }
+
+    /// <summary>A member leading to an object written at the top level.</summary>
+    private int Reference(object value)
+    {
+        int id = Schedule(value);
+        _edges.Add((id, _inlineLevels + 1));
+        return id;
+    }
+
+    /// <summary>A value record starts inside the current one; <see cref="_inlineLevels"/> drops again after it.</summary>
+    private void EnterInline() => _edges.Add((0, ++_inlineLevels));
 
     private int Schedule(object value)
     {
@@ -196,7 +243,9 @@ internal sealed class NrbfWriter
                 WriteClassHeader(shape, 0, id, new[] { "_items", "_size", "_version" },
                     new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
                 _w.Write((byte)RecordType.MemberReference);
-                _w.Write(Schedule(new ListItems(list, shape.Arg0!)));
+                // The reader leaves the items of an empty list alone.
+                var items = new ListItems(list, shape.Arg0!);
+                _w.Write(list.Count > 0 ? Reference(items) : Schedule(items));
                 _w.Write(list.Count);
                 _w.Write(list.Count);
                 break;
@@ -261,7 +310,7 @@ internal sealed class NrbfWriter
         if (hasPairs)
         {
             _w.Write((byte)RecordType.MemberReference);
-            _w.Write(Schedule(new DictionaryPairs(dictionary, pairShape)));
+            _w.Write(Reference(new DictionaryPairs(dictionary, pairShape)));
         }
     }
 
@@ -281,7 +330,12 @@ internal sealed class NrbfWriter
         _w.Write(pairs.Dictionary.Count);
         _w.Write((byte)BinaryType.SystemClass);
         _w.Write(pairs.PairShape.Name);
-        foreach (DictionaryEntry e in pairs.Dictionary) WritePair(pairs.PairShape, _nextValueId--, e.Key, e.Value);
+        foreach (DictionaryEntry e in pairs.Dictionary)
+        {
+            EnterInline();
+            WritePair(pairs.PairShape, _nextValueId--, e.Key, e.Value);
+            _inlineLevels--;
+        }
     }
 
     private static readonly string[] PairNames = { "key", "value" };
@@ -410,13 +464,15 @@ internal sealed class NrbfWriter
         }
         else if (type.IsValueType)
         {
+            EnterInline();
             WriteClass(value, _nextValueId--);
+            _inlineLevels--;
         }
         else
         {
             _registry.ShapeOf(type); // refuse an unregistered class before it is queued
             _w.Write((byte)RecordType.MemberReference);
-            _w.Write(Schedule(value));
+            _w.Write(Reference(value));
         }
     }
 

@@ -9,7 +9,7 @@ namespace Engine.Tweens;
 /// (end values set, done callbacks run) or by being killed. <see cref="TweenRunner"/> steps it
 /// after the frame's updates on the scaled delta, or the unscaled one when asked.
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
     private readonly List<Action> _whenDone = new();
     private bool _begun;
@@ -27,6 +27,8 @@ public abstract class Tween
     public bool UsesUnscaledTime { get; set; }
     /// <summary>Seconds from start to end.</summary>
     public abstract float Duration { get; }
+    /// <summary>How the tween's progress follows time; straight by default.</summary>
+    public Ease Ease { get; set; } = Ease.Linear;
     /// <summary>Seconds played so far.</summary>
     public float Elapsed { get; private set; }
     /// <summary>Neither finished nor killed.</summary>
@@ -82,6 +84,14 @@ public abstract class Tween
         catch (Exception e) { Log.Error($"Tween {what}: {e.GetType().Name}: {e.Message}"); }
     }
 
+    /// <summary>The eased share of the way done at <paramref name="time"/>: 0 at the start, 1 at the end.</summary>
+    protected float Progress(float time)
+    {
+        var duration = Duration;
+        var f = duration <= 0f || time >= duration ? 1f : time / duration;
+        return Eases.Evaluate(Ease, f);
+    }
+
     /// <summary>Takes the start values; called on the first step.</summary>
     protected abstract void Begin();
 
@@ -110,6 +120,12 @@ public static class TweenSettings
     public static T WithId<T>(this T tween, string id) where T : Tween
     {
         tween.Id = id;
+        return tween;
+    }
+
+    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    {
+        tween.Ease = ease;
         return tween;
     }
 

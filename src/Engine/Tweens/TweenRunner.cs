@@ -36,6 +36,20 @@ public static class TweenRunner
         return matching.Length;
     }
 
+    /// <summary>True while a tween of the target, or a sequence holding one, is running.</summary>
+    public static bool IsTweening(object target) => Running.Any(t => t.IsAlive && Changes(t, target));
+
+    /// <summary>Kills every running tween of the target and every sequence holding one; returns how many.</summary>
+    public static int KillTarget(object target, bool complete = false)
+    {
+        var matching = Running.Where(t => t.IsAlive && Changes(t, target)).ToArray();
+        foreach (var t in matching) t.Kill(complete);
+        return matching.Length;
+    }
+
+    private static bool Changes(Tween tween, object target) =>
+        ReferenceEquals(tween.Target, target) || tween is TweenSequence s && s.Animates(target);
+
     private static void Step()
     {
         if (Running.Count == 0) return;

@@ -17,6 +17,8 @@ public sealed class TweenSequence : Tween
 
     private readonly List<Part> _parts = new();
     private float _length;
+    // Where the last appended piece starts: a joined tween starts with it.
+    private float _lastStart;
 
     public TweenSequence() : base(null) { }
 
@@ -24,19 +26,38 @@ public sealed class TweenSequence : Tween
 
     public TweenSequence Append(Tween tween)
     {
+        Take(tween, _length);
+        return this;
+    }
+
+    /// <summary>Plays the tween alongside the last appended tween or interval, from the same start.</summary>
+    public TweenSequence Join(Tween tween)
+    {
+        Take(tween, _lastStart);
+        return this;
+    }
+
+    private void Take(Tween tween, float start)
+    {
         CheckOpen();
         if (tween == this || tween.Owner is not null || tween.HasBegun || !tween.IsAlive)
             throw new InvalidOperationException("Only a fresh tween that belongs to no sequence can be appended.");
         TweenRunner.Remove(tween);
         tween.Owner = this;
-        _parts.Add(new Part { Tween = tween, Start = _length });
-        _length += tween.Duration;
-        return this;
+        // Parts stay in time order (a join may start before a callback appended earlier).
+        _parts.Insert(_parts.FindLastIndex(p => p.Start <= start) + 1, new Part { Tween = tween, Start = start });
+        _lastStart = start;
+        _length = Math.Max(_length, start + tween.Duration);
     }
+
+    /// <summary>True when one of its tweens changes <paramref name="target"/>.</summary>
+    internal bool Animates(object target) =>
+        _parts.Any(p => p.Tween is { } t && (ReferenceEquals(t.Target, target) || t is TweenSequence s && s.Animates(target)));
 
     public TweenSequence AppendInterval(float seconds)
     {
         CheckOpen();
+        _lastStart = _length;
         _length += Math.Max(0f, seconds);
         return this;
     }

@@ -11,6 +11,17 @@ public static partial class GameFunction
     public const int REGULAR_RANDOM_MAX_REPEATS = 1000;
 
     /// <summary>
+    /// <see cref="GetRegularRandom(int, RandomNumberType, long, long, Func{RandomNumberType, long, long, long})"/>
+    /// on the current run's streams; without a run, an error line and nothing.
+    /// </summary>
+    public static List<long> GetRegularRandom(int count, RandomNumberType type, long min, long max)
+    {
+        if (BattleModel.Instance is { } run) return GetRegularRandom(count, type, min, max, run.GetRandom);
+        Log.Error($"没有进行中的游戏，不能随机:{type}");
+        return new List<long>();
+    }
+
+    /// <summary>
     /// Up to <paramref name="count"/> distinct values of [min, max], in the order first drawn,
     /// each drawn from the stream by <paramref name="getRandom"/> (the run's
     /// <c>GetRandom</c>: type, min, max, both bounds included). Asks for no more than the range

@@ -22,4 +22,62 @@ public partial class MapDataInfoSaveData
     public List<string>? nearMapDataIds;
 
     public MapDataInfoSaveData() { }
+
+    /// <summary>
+    /// The record of a placed room as it is now. The pass grid and the layout flag are left out:
+    /// a restored room rebuilds its grid from the room file and its occupants.
+    /// </summary>
+    public MapDataInfoSaveData(MapDataInfo info)
+    {
+        mapDataId = info.mapData.id;
+        offVec = info.offVec;
+        mapDoorInfos = info.mapDoorInfos;
+        mapDataInfoType = info.mapDataInfoType;
+        isUp = info.isUp;
+        isDown = info.isDown;
+        isLeft = info.isLeft;
+        isRight = info.isRight;
+        mapStatus = info.mapStatus;
+        gameUnits = new List<GameUnitSaveData>();
+        foreach (var unit in info.gameUnits.Values)
+        {
+            if (unit.P_groupType != (long)GroupType.SELF) gameUnits.Add(new GameUnitSaveData(unit));
+        }
+        gameItems = new List<GameItemSaveData>();
+        foreach (var item in info.gameItems.Values)
+        {
+            if (IsVaildItem(item)) gameItems.Add(new GameItemSaveData(item));
+        }
+        nearMapDataIds = info.nearMapDataInfos.Select(near => near.mapData.id ?? "").ToList();
+    }
+
+    /// <summary>A typed item whose definition is gone (a currency pile among them) is not worth keeping.</summary>
+    public static bool IsVaildItem(GameItem item) => item.mItemType switch
+    {
+        DatabaseType.WEAPON => item.mGameWeaponData is not null,
+        DatabaseType.SOUL_WEAPON => item.mGameSoulWeaponData is not null,
+        DatabaseType.SKILL => item.mGameSkillData is not null,
+        DatabaseType.PROP => item.mGamePropData is not null,
+        _ => true,
+    };
+}
+
+public partial class GameItemSaveData
+{
+    public GameItemSaveData(GameItem item)
+    {
+        uniqueId = item.uniqueId;
+        mMapX = item.mMapX;
+        mMapY = item.mMapY;
+        mItemType = item.mItemType;
+        dataId = item.mItemType switch
+        {
+            DatabaseType.WEAPON => item.mGameWeaponData?.id ?? 0,
+            DatabaseType.SOUL_WEAPON => item.mGameSoulWeaponData?.id ?? 0,
+            DatabaseType.SKILL => item.mGameSkillData?.id ?? 0,
+            DatabaseType.PROP => item.mGamePropData?.id ?? 0,
+            _ => 0,
+        };
+        customParameters = item.customParameters.Count == 0 ? null : new SerializableDictionary<string, string>(item.customParameters);
+    }
 }

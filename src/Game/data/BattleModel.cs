@@ -345,7 +345,7 @@ public partial class BattleModel : UpdateProperty
     // A missing parameter reads 0 with an error line, so a table without it does not stop every run.
     private static long Special(string key) => UserModel.Instance.GetSpecialParameter(key);
 
-    private static int ConfigInt(string key)
+    internal static int ConfigInt(string key)
     {
         try
         {

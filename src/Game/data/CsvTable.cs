@@ -7,8 +7,10 @@ public static class CsvTable
 {
     /// <summary>
     /// Reads <paramref name="fileName"/> under the table root and hands each row to
-    /// <paramref name="addRow"/> in file order. A row that does not fit raises a
-    /// <see cref="StaticDataException"/> naming the file and the line.
+    /// <paramref name="addRow"/> in file order. A row whose cell does not convert, or whose key
+    /// was seen before, is skipped with an error naming file, line and column, and the rows after
+    /// it still load. A column the rows read but the header lacks fails every row alike: it raises
+    /// a <see cref="StaticDataException"/> naming the file and the line.
     /// </summary>
     public static void Load(string fileName, Action<Dictionary<string, string>> addRow)
     {
@@ -21,6 +23,12 @@ public static class CsvTable
             {
                 addRow(reader.GetRow(i));
             }
+            catch (CsvCellException e) when (!e.MissingColumn)
+            {
+                var column = Array.IndexOf(reader.mNameStr, e.Column) + 1;
+                var at = column > 0 ? $"第{column}列 " : "";
+                Engine.Logging.Log.Error($"表格行被跳过:{path} 第{reader.GetLineNumber(i)}行 {at}{e.Message}");
+            }
             catch (Exception e) when (e is not StaticDataException)
             {
                 throw new StaticDataException(path, reader.GetLineNumber(i), e.Message);
@@ -30,14 +38,14 @@ public static class CsvTable
 
     private static string LoadText(string path) => ResourceManager.GetInstance().LoadResourceEditText(path);
 
-    /// <summary>Adds a keyed row; a key seen before is malformed content.</summary>
-    public static void AddKeyed<TRow>(Dictionary<string, TRow> table, string key, TRow row)
+    /// <summary>Adds a keyed row; a key seen before (in <paramref name="keyColumn"/>) is malformed content.</summary>
+    public static void AddKeyed<TRow>(Dictionary<string, TRow> table, string key, TRow row, string keyColumn = "id")
     {
-        if (!table.TryAdd(key, row)) throw new FormatException("重复的键:" + key);
+        if (!table.TryAdd(key, row)) throw new CsvCellException(keyColumn, "重复的键:" + key);
     }
 
     public static string String(Dictionary<string, string> row, string column) =>
-        row.TryGetValue(column, out var cell) ? cell : throw new FormatException("缺少列:" + column);
+        row.TryGetValue(column, out var cell) ? cell : throw new CsvCellException(column, "缺少列:" + column, missingColumn: true);
 
     /// <summary>"" is 0; anything else must be a decimal integer (surrounding spaces allowed).</summary>
     public static int Int(Dictionary<string, string> row, string column) =>
@@ -71,7 +79,14 @@ public static class CsvTable
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            throw new FormatException($"数值格式错误:{what}={text}");
+            throw new CsvCellException(what, $"数值格式错误:{what}={text}");
         }
     }
+}
+
+/// <summary>A cell of a table row that cannot be read, or a column the header lacks.</summary>
+public sealed class CsvCellException(string column, string message, bool missingColumn = false) : FormatException(message)
+{
+    public string Column { get; } = column;
+    public bool MissingColumn { get; } = missingColumn;
 }

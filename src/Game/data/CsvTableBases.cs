@@ -37,7 +37,7 @@ public abstract class CsvListTable<TRow>(string fileName, Func<Dictionary<string
 /// A CSV table keyed by a text column, whose dictionary <see cref="Init"/> makes: none before
 /// loading. A repeated key is malformed content.
 /// </summary>
-public abstract class CsvKeyedTable<TRow>(string fileName, Func<Dictionary<string, string>, TRow> read, Func<TRow, string> keyOf) : IStaticTable
+public abstract class CsvKeyedTable<TRow>(string fileName, Func<Dictionary<string, string>, TRow> read, Func<TRow, string> keyOf, string keyColumn = "id") : IStaticTable
     where TRow : class
 {
     public Dictionary<string, TRow>? mDatas;
@@ -49,7 +49,7 @@ public abstract class CsvKeyedTable<TRow>(string fileName, Func<Dictionary<strin
         CsvTable.Load(fileName, row =>
         {
             var r = read(row);
-            CsvTable.AddKeyed(datas, keyOf(r), r);
+            CsvTable.AddKeyed(datas, keyOf(r), r, keyColumn);
         });
         return true;
     }

@@ -64,9 +64,11 @@ public sealed class GameSaveDataManager : NodeComponent
     /// <summary>Stores the profile record (not flushed); false when it could not be written.</summary>
     public static bool SaveUserData()
     {
-        Log.Info("保存用户信息");
+        Log.Info(SaveUserDataLog);
         return PlayerPrefsEx.SetObject(SAVE_KEY_USER_SAVE_DATA, BuildUserSaveData());
     }
+
+    private const string SaveUserDataLog = "保存用户信息";
 
     private static UserSaveData BuildUserSaveData()
     {
@@ -161,6 +163,7 @@ public sealed class GameSaveDataManager : NodeComponent
         }
 
         PlayerPrefsEx.SetInt(SAVE_KEY_GAME_DATA_SAVING_MARK, 1);
+        Log.Info(SaveUserDataLog);
         PlayerPrefsEx.SetText(SAVE_KEY_USER_SAVE_DATA, user);
         PlayerPrefsEx.Save();
         if (battle is null) ClearBattleSaveData();

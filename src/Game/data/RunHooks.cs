@@ -20,11 +20,14 @@ public interface IRunScene
     void RefreshShopItemPriceColor();
 }
 
-/// <summary>The hero as the run's equipment and combo change it.</summary>
+/// <summary>The hero as the run's equipment, combo and offers see it.</summary>
 public interface IRunHero
 {
     /// <summary>The hero's resolved block: its own stats plus every piece of equipment.</summary>
     BasePropertyLong baseProperty { get; }
+
+    /// <summary>The ids of the skills the hero holds, in the order it holds them; offers leave them out.</summary>
+    IEnumerable<long> HeldSkillIds { get; }
 
     /// <summary>A new context for resolving equipment: the hero as owner, every other member empty.</summary>
     EventTriggerInfo NewTriggerInfo();

@@ -23,7 +23,7 @@ public class Static_Texts_t
 }
 
 /// <summary>Display texts by text id; the Chinese source text is translated on the way out.</summary>
-public class StaticTexts() : CsvKeyedTable<Static_Texts_t>("Texts.csv", row => new Static_Texts_t(row), r => r.TID)
+public class StaticTexts() : CsvKeyedTable<Static_Texts_t>("Texts.csv", row => new Static_Texts_t(row), r => r.TID, "TID")
 {
     public string GetText(string TID)
     {

@@ -28,7 +28,7 @@ public class StaticTranslationTexts : IStaticTable
         CsvTable.Load("TranslationText.csv", row =>
         {
             var r = new Static_TranslationText_t(row);
-            CsvTable.AddKeyed(mDatas, r.ZH, r);
+            CsvTable.AddKeyed(mDatas, r.ZH, r, "ZH");
             mRowCount++;
         });
         return true;

@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// The build's settings for outside endpoints and credentials, read from a "key=value" file
 /// that ships beside the program ("game.settings"). Unknown keys and malformed lines are
-/// logged and skipped; values are never logged.
+/// logged by line number and skipped; a bad value is logged by its key; values are never logged.
 /// </summary>
 public static class GameSettings
 {
@@ -56,7 +56,8 @@ public static class GameSettings
             var key = line[..eq].Trim();
             if (!Setters.TryGetValue(key, out var set))
             {
-                Log.Error($"game.settings: line {n}: unknown key {key}");
+                // What stands before "=" may be a mistyped secret: only the line is named.
+                Log.Error($"game.settings: line {n} is not a known setting");
                 continue;
             }
             set(line[(eq + 1)..].Trim());

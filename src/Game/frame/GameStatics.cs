@@ -45,6 +45,7 @@ public static class GameStatics
         MessageManager.ResetInstance();
         GameSavemanager.ResetInstance();
         RunHooks.Reset();
+        RandomData.Reset();
         BattleModel.ResetInstance();
         UserModel.ResetInstance();
         GameSaveDataManager.ResetInstance();

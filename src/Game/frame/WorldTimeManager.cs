@@ -226,9 +226,13 @@ public sealed class WorldTimeManager
         if (colon < 0) return true;
         var portText = host[(colon + 1)..];
         host = host[..colon];
-        if (host.Length > 0 && int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 1 and <= 65535)
+        // The setting is named, never its value: a settings value may be a secret.
+        if (host.Length == 0)
+            Log.Error("NTP服务器地址无效：NTP_SERVER_URL has no host before ':' (expected host or host:port)");
+        else if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
+            Log.Error("NTP服务器地址无效：NTP_SERVER_URL has a port that is not a number from 1 to 65535 (expected host or host:port)");
+        else
             return true;
-        Log.Error("NTP服务器地址无效：" + url + " (expected host or host:port)");
         return false;
     }
 

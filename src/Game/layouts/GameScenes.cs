@@ -15,6 +15,7 @@ public static class GameScenes
         World.RegisterScene(Main, BuildMain);
         World.RegisterScene(Game, BuildGame);
         InterfaceLayouts.RegisterAll();
+        BoardLayouts.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)
@@ -36,5 +37,6 @@ public static class GameScenes
     private static void BuildGame(Scene scene)
     {
         new Node("GameScene");
+        BoardLayouts.BuildBoard();
     }
 }

@@ -1,0 +1,40 @@
+namespace Game;
+
+public partial class GameUnitHero
+{
+    /// <summary>
+    /// Sets the hero up at the room-local cell of the room, or at the saved cell when the save
+    /// holds one (a save made in an aisle, or between floors, takes the new cell instead), and puts
+    /// the main camera over it.
+    /// </summary>
+    public void InitHero(long x, long y, MapDataInfo mapDataInfo, GameUnitSaveData? saveData)
+    {
+        var cellX = x + mapDataInfo.offVec.x;
+        var cellY = y + mapDataInfo.offVec.y;
+        if (saveData is null || saveData.P_mapX == GameConstant.SAVE_HERO_POS || mapDataInfo.mapData.name == GameFunction.AISLE_NAME)
+        {
+            if (saveData is not null)
+            {
+                saveData.P_mapX = cellX;
+                saveData.P_mapY = cellY;
+            }
+        }
+        else
+        {
+            cellX = saveData.P_mapX;
+            cellY = saveData.P_mapY;
+        }
+        var record = new MapUnit
+        {
+            x = cellX,
+            y = cellY,
+            groupType = GroupType.SELF,
+            dataId = Utils.LongParseByString(StaticDataInterface.Config.GetDataById("SELF_HERO_DATA_ID")),
+            mapObjectType = MapObjectType.UNIT,
+        };
+        Init(record, new MapVector2(0, 0), mapDataInfo, saveData);
+        P_groupType = (long)GroupType.SELF;
+        P_uniqueId = GameConstant.SELF_UNIT_UNIQUE_ID;
+        MapViewController.MoveMainCamera(Node.Position);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>A pass flag over a cell: a tick where the room map lets units pass, a cross elsewhere.</summary>
+public class GameFlag : NodeComponent
+{
+    public const string PassPicture = "img_TutorialPanel_RightIcon";
+    public const string BlockedPicture = "img_TutorialPanel_ErrorIcon";
+    /// <summary>In front of every board object, behind the grid lines.</summary>
+    public const float Depth = -899f;
+
+    public SpriteVisual? mSpriteRender;
+
+    public int VecX { get; set; }
+    public int VecY { get; set; }
+    /// <summary>Shows only after <see cref="UpdateSprite"/>.</summary>
+    public bool EnablePass { get; set; }
+
+    /// <summary>Stands on the cell counted from the board origin: no room offset is added.</summary>
+    public void Init(int x, int y, bool isEnablePass)
+    {
+        VecX = x;
+        VecY = y;
+        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = Depth };
+        EnablePass = isEnablePass;
+        UpdateSprite();
+    }
+
+    public void UpdateSprite()
+    {
+        if (mSpriteRender is not null)
+            EngineHelper.UpdateSprite(Config.STATIC_MAP_IMAGE_ROOT + (EnablePass ? PassPicture : BlockedPicture), mSpriteRender);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>Per-room variables; kept for the format, nothing creates it yet.</summary>
+public class MapRuntimeData
+{
+    public VariableData variableData = new();
+
+    public void SaveData() { }
+
+    public void LoadData(string mapId) { }
+}

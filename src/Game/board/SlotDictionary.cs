@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Game;
+
+/// <summary>
+/// A keyed registry that enumerates in slot order: a new entry takes the slot most recently freed
+/// by a removal, otherwise a new slot after all others. Turn order, target order and the order
+/// of saved units follow it, so it must not depend on hashing.
+/// </summary>
+public sealed class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>> where TKey : notnull
+{
+    private readonly List<(bool Used, TKey Key, TValue Value)> _slots = new();
+    private readonly Stack<int> _free = new();
+    private readonly Dictionary<TKey, int> _index = new();
+
+    public int Count => _index.Count;
+
+    public bool ContainsKey(TKey key) => _index.ContainsKey(key);
+
+    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value)
+    {
+        if (_index.TryGetValue(key, out var slot))
+        {
+            value = _slots[slot].Value;
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    public TValue this[TKey key]
+    {
+        get => _index.TryGetValue(key, out var slot) ? _slots[slot].Value : throw new KeyNotFoundException(key.ToString());
+        set
+        {
+            if (_index.TryGetValue(key, out var slot)) _slots[slot] = (true, key, value);
+            else Add(key, value);
+        }
+    }
+
+    /// <summary>Adds the entry; false (and nothing changes) when the key is already there.</summary>
+    public bool TryAdd(TKey key, TValue value)
+    {
+        if (_index.ContainsKey(key)) return false;
+        int slot;
+        if (_free.Count > 0)
+        {
+            slot = _free.Pop();
+            _slots[slot] = (true, key, value);
+        }
+        else
+        {
+            slot = _slots.Count;
+            _slots.Add((true, key, value));
+        }
+        _index.Add(key, slot);
+        return true;
+    }
+
+    public void Add(TKey key, TValue value)
+    {
+        if (!TryAdd(key, value)) throw new ArgumentException("An entry with the same key already exists: " + key);
+    }
+
+    public bool Remove(TKey key)
+    {
+        if (!_index.Remove(key, out var slot)) return false;
+        _slots[slot] = default;
+        _free.Push(slot);
+        return true;
+    }
+
+    public void Clear()
+    {
+        _slots.Clear();
+        _free.Clear();
+        _index.Clear();
+    }
+
+    public IEnumerable<TKey> Keys => this.Select(e => e.Key);
+
+    public IEnumerable<TValue> Values => this.Select(e => e.Value);
+
+    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator()
+    {
+        foreach (var (used, key, value) in _slots)
+        {
+            if (used) yield return new KeyValuePair<TKey, TValue>(key, value);
+        }
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
