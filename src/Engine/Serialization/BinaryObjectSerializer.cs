@@ -12,9 +12,12 @@ public sealed class BinaryObjectSerializer
     public BinaryObjectSerializer(BinaryTypeRegistry registry)
     {
         Registry = registry ?? throw new ArgumentNullException(nameof(registry));
+        _untypedKinds = registry.UntypedMemberKinds;
     }
 
     public BinaryTypeRegistry Registry { get; }
+
+    private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
 
     /// <summary>The bytes of the graph whose root is <paramref name="graph"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">an object of the graph is of a class the registry does not allow.</exception>
@@ -30,7 +33,7 @@ public sealed class BinaryObjectSerializer
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(expected);
-        var graph = new NrbfParser(data, Registry.UntypedMemberKinds).Parse();
+        var graph = new NrbfParser(data, _untypedKinds).Parse();
         try
         {
             return new NrbfBinder(Registry, graph).BindRoot(expected);

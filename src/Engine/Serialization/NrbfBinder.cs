@@ -15,7 +15,7 @@ internal sealed class NrbfBinder
     private readonly BinaryTypeRegistry _registry;
     private readonly ObjectTable _records;
     private readonly ObjectTable _built;
-    private readonly HashSet<int> _building = new();
+    private HashSet<int>? _building;
     private int _depth;
 
     public NrbfBinder(BinaryTypeRegistry registry, ParsedGraph graph)
@@ -83,12 +83,12 @@ internal sealed class NrbfBinder
         var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
         bool isValue = shape.Type.IsValueType;
         // Only value objects are marked while being built, so only they can be found inside themselves.
-        if (isValue && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
+        if (isValue && _building != null && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
         if (shape.Kind == ShapeKind.Comparer)
             throw new BinaryObjectFormatException($"a comparer is stored where {Describe(expected)} is expected");
         Check(shape.Type, expected);
 
-        if (isValue) _building.Add(c.Id);
+        if (isValue) (_building ??= new()).Add(c.Id);
         object result = shape.Kind switch
         {
             ShapeKind.Record => BindRecord(c, shape),
@@ -99,7 +99,7 @@ internal sealed class NrbfBinder
             ShapeKind.Primitive => Bind(Required(c, "m_value"), shape.Type)!,
             _ => throw new BinaryObjectFormatException($"class '{c.Info.Name}' cannot be stored as an object"),
         };
-        if (isValue) _building.Remove(c.Id);
+        if (isValue) _building!.Remove(c.Id);
         _built[c.Id] = result;
         return result;
     }

@@ -98,7 +98,7 @@ internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, Mem
     public MemberTypeInfo ItemType { get; } = itemType;
     public bool IsRectangular { get; init; }
     public Array? Primitives { get; init; }
-    public object?[]? Items { get; init; }
+    public object?[]? Items { get; set; }
 }
 
 /// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
@@ -144,7 +144,7 @@ internal sealed class NrbfParser
         _nullBudget = 4L * data.Length + 65536;
         // Room for the objects a stream of this size usually holds, so the table seldom grows;
         // every object takes at least five bytes, so no honest id is above the stream's length.
-        _objects = new ObjectTable(data.Length / 48, data.Length);
+        _objects = new ObjectTable(data.Length / 96, data.Length);
     }
 
     private int Left => _data.Length - _pos;
@@ -426,7 +426,7 @@ internal sealed class NrbfParser
         return FillItems(shell, (int)total);
     }
 
-    /// <summary>Reads the items of an array of references; the record is replaced by one that holds them.</summary>
+    /// <summary>Reads the items of an array of references into its record, registered before them so they can refer to it.</summary>
     private ArrayRecord FillItems(ArrayRecord shell, int length)
     {
         if (length < 0) throw Fail($"array length {length}");
@@ -449,13 +449,8 @@ internal sealed class NrbfParser
                 items.Set(filled++, value);
             }
         }
-        var record = new ArrayRecord(shell.Id, shell.Lengths, shell.LowerBounds, shell.ItemType)
-        {
-            IsRectangular = shell.IsRectangular,
-            Items = items.ToArray(length),
-        };
-        _objects[shell.Id] = record;
-        return record;
+        shell.Items = items.ToArray(length);
+        return shell;
     }
 
     /// <summary>Made at the claimed length only when the bytes left could hold it, else grown as items are read.</summary>
@@ -625,12 +620,12 @@ internal sealed class NrbfParser
             return ReadString();
         }
         var bytes = _data.AsSpan(_pos, length);
-        // Most names are ASCII and seen before: found by their bytes, without decoding them.
-        int slot = (int)(HashOf(bytes) & (AsciiNames.Length - 1));
-        if (AsciiNames[slot] is { } cached && SameAscii(cached, bytes))
+        // Most names were seen before: found by their bytes, without decoding them.
+        int slot = HashOf(bytes) & (NamesByBytes.Length - 1);
+        if (NamesByBytes[slot] is { } cached && bytes.SequenceEqual(cached.Bytes))
         {
             _pos += length;
-            return cached;
+            return cached.Name;
         }
         Span<char> chars = stackalloc char[256];
         int used;
@@ -648,28 +643,20 @@ internal sealed class NrbfParser
             name = new string(chars[..used]);
             if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
         }
-        if (used == length) AsciiNames[slot] = name; // one byte per character: ASCII
+        NamesByBytes[slot] = new KnownName(name, bytes.ToArray());
         return name;
     }
 
-    // Written without a lock: a slot holds some whole name or none, and every hit is checked byte by byte.
-    private static readonly string?[] AsciiNames = new string?[1024];
+    private sealed record KnownName(string Name, byte[] Bytes);
 
-    private static uint HashOf(ReadOnlySpan<byte> bytes)
-    {
-        uint hash = 2166136261;
-        foreach (byte b in bytes) hash = (hash ^ b) * 16777619;
-        return hash;
-    }
+    // Written without a lock: a slot holds some whole entry or none, and every hit is checked byte by byte.
+    private static readonly KnownName?[] NamesByBytes = new KnownName?[1024];
 
-    private static bool SameAscii(string name, ReadOnlySpan<byte> bytes)
+    private static int HashOf(ReadOnlySpan<byte> bytes)
     {
-        if (name.Length != bytes.Length) return false;
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            if (name[i] != bytes[i]) return false;
-        }
-        return true;
+        var hash = new HashCode();
+        hash.AddBytes(bytes);
+        return hash.ToHashCode();
     }
 
     private const int MaxKnownNames = 4096;
