@@ -36,11 +36,19 @@ internal sealed class NrbfWriter
         public readonly Dictionary<string, int> Libraries = new(StringComparer.Ordinal);
         public readonly Dictionary<(string Name, int Variant), int> Described = new();
         public readonly Dictionary<string, ComparerStub> Comparers = new(StringComparer.Ordinal);
+        public readonly List<(int Child, int Levels)> Edges = new();
+        public readonly Dictionary<int, (int Start, int End)> EdgesOf = new();
+        public readonly HashSet<int> Seen = new();
+        public readonly Stack<(int Id, int Depth, int Next)> Path = new();
         // Depends on the type only, so it is never emptied.
         public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
 
         public void Clear()
         {
+            Edges.Clear();
+            EdgesOf.Clear();
+            Seen.Clear();
+            Path.Clear();
             Ids.Clear();
             Pending.Clear();
             Libraries.Clear();
@@ -66,8 +74,8 @@ internal sealed class NrbfWriter
     // The nesting the reader will meet: for each object written at the top level, the objects its
     // members lead to, in member order, each with the levels of inline value records in between.
     // Id 0 stands for an inline record with nothing further.
-    private readonly List<(int Child, int Levels)> _edges = new();
-    private readonly Dictionary<int, (int Start, int End)> _edgesOf = new();
+    private readonly List<(int Child, int Levels)> _edges;
+    private readonly Dictionary<int, (int Start, int End)> _edgesOf;
     private int _inlineLevels;
 
     public NrbfWriter(BinaryTypeRegistry registry)
@@ -78,6 +86,7 @@ internal sealed class NrbfWriter
         _spare = null;
         (_ids, _pending, _libraries, _described, _comparers, _typeInfos) =
             (_scratch.Ids, _scratch.Pending, _scratch.Libraries, _scratch.Described, _scratch.Comparers, _scratch.TypeInfos);
+        (_edges, _edgesOf) = (_scratch.Edges, _scratch.EdgesOf);
     }
 
     public byte[] Write(object graph)
@@ -143,8 +152,8 @@ internal sealed class NrbfWriter
     /// </summary>
     private void CheckDepth(int rootId)
     {
-        var seen = new HashSet<int>();
-        var path = new Stack<(int Id, int Depth, int Next)>();
+        var seen = _scratch.Seen;
+        var path = _scratch.Path;
         Visit(rootId, 1);
         while (path.Count > 0)
         {
