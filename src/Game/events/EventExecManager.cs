@@ -17,6 +17,9 @@ public sealed class EventExecManager : IRunEventRegistry
     /// <summary>The runs in progress, in start order; nested runs are not listed, their parent is.</summary>
     public readonly List<EventExecutor> eventExecutorList = new();
 
+    // Changes with every registration and removal: a firing whose lists did not change skips its look-ups.
+    private long _version;
+
     private static readonly string LoadKey = EventTriggerTypeBase.GetEventHandler0(EventTriggerType.EVENT_LOAD);
 
     public static EventExecManager GetInstance() => _instance ??= new EventExecManager();
@@ -47,6 +50,7 @@ public sealed class EventExecManager : IRunEventRegistry
             var info = new EventInfo(eventData, bindObject, ownerUnit);
             if (at < 0) list.Add(info);
             else list.Insert(at, info);
+            _version++;
         }
     }
 
@@ -56,7 +60,10 @@ public sealed class EventExecManager : IRunEventRegistry
     /// </summary>
     public void RemoveEvent(object bindObject)
     {
-        foreach (var list in listenerEventDatas.Values) list.RemoveAll(e => ReferenceEquals(e.bindObject, bindObject));
+        foreach (var list in listenerEventDatas.Values)
+        {
+            if (list.RemoveAll(e => ReferenceEquals(e.bindObject, bindObject)) > 0) _version++;
+        }
     }
 
     /// <summary>Ends the runs of that kind owned by the unit, as if each had reached its end of all events.</summary>
@@ -76,6 +83,7 @@ public sealed class EventExecManager : IRunEventRegistry
         foreach (var run in eventExecutorList.ToArray()) run.Clear();
         eventExecutorList.Clear();
         listenerEventDatas.Clear();
+        _version++;
     }
 
     /// <summary>True when no run is in progress.</summary>
@@ -99,6 +107,7 @@ public sealed class EventExecManager : IRunEventRegistry
         var snapshot = live.ToArray();
         if (isLoad) live.Clear();
         var count = snapshot.Length;
+        var version = _version;
 
         void Finished()
         {
@@ -113,7 +122,7 @@ public sealed class EventExecManager : IRunEventRegistry
         foreach (var entry in snapshot)
         {
             // Removed by a run earlier in this firing.
-            if (!isLoad && !live.Contains(entry))
+            if (!isLoad && _version != version && !live.Contains(entry))
             {
                 Finished();
                 continue;
