@@ -102,9 +102,11 @@ public class InterpreterTests : EventFixture
         Assert.False(outcome.Ended);
 
         Hooks.OptionCallback!(choice.options![2]);
+        Hooks.OptionCallback(choice.options[0]);
 
         Assert.Equal(["three", "after"], Hooks.Done);
         Assert.Equal([false], outcome.Ends);
+        Assert.Equal(["事件选项已选择过：ev 1"], Logs.Warnings);
     }
 
     [Fact]

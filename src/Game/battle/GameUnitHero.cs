@@ -10,7 +10,7 @@ public partial class GameUnitHero : GameUnit, IRunHero
 
     GameUnit IRunHero.Unit => this;
 
-    public EventTriggerInfo NewTriggerInfo() => new();
+    public EventTriggerInfo NewTriggerInfo() => new() { ownerUnit = this };
 
     public void UpdateWeaponProperty(BasePropertyLong change)
     {

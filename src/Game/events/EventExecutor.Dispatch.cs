@@ -94,10 +94,20 @@ public sealed partial class EventExecutor
         }
     }
 
-    /// <summary>The chosen option's actions go in front of the queue, then the run goes on.</summary>
-    private Action<OptionItem?> OptionCallback(Action continuation) => option =>
+    /// <summary>The chosen option's actions go in front of the queue, then the run goes on; once only.</summary>
+    private Action<OptionItem?> OptionCallback(Action continuation)
     {
-        InsertEventList(option?.events);
-        continuation();
-    };
+        var chosen = false;
+        return option =>
+        {
+            if (chosen)
+            {
+                Log.Warning($"事件选项已选择过：{EventName} {option?.optionKey}");
+                return;
+            }
+            chosen = true;
+            InsertEventList(option?.events);
+            continuation();
+        };
+    }
 }
