@@ -19,6 +19,8 @@ public sealed class EventExecManager : IRunEventRegistry
 
     // Changes with every registration and removal: a firing whose lists did not change skips its look-ups.
     private long _version;
+    // Counts the clearings: a firing cut by one starts nothing more.
+    private long _clears;
 
     private static readonly string LoadKey = EventTriggerTypeBase.GetEventHandler0(EventTriggerType.EVENT_LOAD);
 
@@ -77,13 +79,15 @@ public sealed class EventExecManager : IRunEventRegistry
         }
     }
 
-    /// <summary>Drops every run and every listener; the cleared runs report nothing.</summary>
+    /// <summary>Drops every run and every listener; the cleared runs, and a firing under way, report nothing.</summary>
     public void ClearManager()
     {
         foreach (var run in eventExecutorList.ToArray()) run.Clear();
         eventExecutorList.Clear();
+        foreach (var list in listenerEventDatas.Values) list.Clear();
         listenerEventDatas.Clear();
         _version++;
+        _clears++;
     }
 
     /// <summary>True when no run is in progress.</summary>
@@ -108,6 +112,7 @@ public sealed class EventExecManager : IRunEventRegistry
         if (isLoad) live.Clear();
         var count = snapshot.Length;
         var version = _version;
+        var clears = _clears;
 
         void Finished()
         {
@@ -121,6 +126,9 @@ public sealed class EventExecManager : IRunEventRegistry
 
         foreach (var entry in snapshot)
         {
+            // A run of this firing cleared the registry (floor change, end of the run): like the
+            // runs it dropped, the firing reports nothing more.
+            if (_clears != clears) return;
             // Removed by a run earlier in this firing.
             if (!isLoad && _version != version && !live.Contains(entry))
             {

@@ -15,8 +15,9 @@ public sealed partial class EventExecutor
     /// Checks the action, and carries out the kinds that go on at once without handing their
     /// continuation anywhere; false for the others, which <see cref="ExecWaiting"/> carries out.
     /// </summary>
-    private bool ExecImmediate(ActionBase action)
+    private bool ExecImmediate(ActionBase? action)
     {
+        if (action is null) throw new EventDataException("空动作");
         var type = action.type;
         if (type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT || ActionKinds.ClassOf(type) is not { } expected)
             throw new EventDataException("事件未处理");

@@ -112,7 +112,7 @@ public sealed partial class EventExecutor
         }
         catch (Exception e)
         {
-            Log.Error($"事件执行错误：{EventName} {action.type} {action.uniqueId}: {e.Message}");
+            Log.Error($"事件执行错误：{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
             EventBreak(true);
         }
     }
