@@ -184,6 +184,7 @@ public class RenderSnapshotTests : GameTest
         new Node("camera") { LocalPosition = new Vector3(1.5f, -2f, -10f) }.AddComponent<OrthoCamera>();
         var sprite = NewSprite("s", layer: 3, order: -2, depth: 0.1f);
         sprite.Size = new Vector2(0.3f, 0.7f);
+        sprite.DrawMode = SpriteDrawMode.Tiled;
         sprite.Node.LocalRotationZ = 33.3f;
         var canvas = new Node("canvas").AddComponent<UiCanvas>();
         var image = new Node("img", canvas.Node).AddComponent<UiImage>();
@@ -206,6 +207,7 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal((42L, ScreenMetrics.Width, ScreenMetrics.Height), (whole.Frame, whole.Width, whole.Height));
         var sent = _snapshot.Items.ToArray();
         Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Sprite, DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
+        Assert.Equal(DrawItem.SpriteTiled, whole.Set[1].Flags);
         for (var i = 0; i < sent.Length; i++)
         {
             var expected = sent[i];

@@ -47,13 +47,15 @@ public struct DrawItem : IEquatable<DrawItem>
     public float PixelsPerUnit;
     public float FontSize;
     public TextAlignment Align;
-    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>.</summary>
+    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>.</summary>
     public byte Flags;
     /// <summary>A label's text as written (markup included); it decides whether the runs changed.</summary>
     public string Text;
     public IReadOnlyList<TextRun>? Runs;
 
     public const byte SoundLoops = 1, SoundMuted = 2, SoundPaused = 4;
+    /// <summary>The picture repeats at its own size (pixels over pixels per unit) over the drawn size.</summary>
+    public const byte SpriteTiled = 1;
 
     public readonly bool Equals(DrawItem o) =>
         Id == o.Id && Kind == o.Kind && Position == o.Position && Scale == o.Scale && Rotation == o.Rotation
@@ -223,6 +225,7 @@ public sealed class RenderSnapshot
         d.PixelWidth = sprite?.Width ?? 0;
         d.PixelHeight = sprite?.Height ?? 0;
         d.PixelsPerUnit = s.PixelsPerUnit;
+        d.Flags = s.DrawMode == SpriteDrawMode.Tiled ? DrawItem.SpriteTiled : (byte)0;
     }
 
     private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, Place place, float alpha)
