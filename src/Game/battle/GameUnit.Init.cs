@@ -27,6 +27,8 @@ public partial class GameUnit
         P_uniqueId = unit.uniqueId;
         P_tagId = unit.tag;
         P_groupType = (long)gameUnitData.groupType;
+        // The look is built once; a unit set up again keeps it.
+        if (gameUnitViewCtrl is { bindGameUnit: null } view) view.Init(this, vecOff);
         var x = unit.x + vecOff.x;
         var y = unit.y + vecOff.y;
         position = new Vector2(x, y);
@@ -37,6 +39,8 @@ public partial class GameUnit
         UpdatePosition(x, y, true);
         if (saveData is not null)
         {
+            // The block first, so the bar measures the restored hit points against the saved maximum.
+            if (saveData.baseProperty is not null) baseProperty = saveData.baseProperty;
             P_parentUniqueId = saveData.P_parentUniqueId;
             P_uniqueId = saveData.P_uniqueId;
             P_tagId = saveData.P_tagId;
@@ -47,7 +51,6 @@ public partial class GameUnit
             P_curEnergy = saveData.P_curEnergy;
             P_maxEnergy = saveData.P_maxEnergy;
             B_isCheckTrigger = saveData.B_isCheckTrigger;
-            if (saveData.baseProperty is not null) baseProperty = saveData.baseProperty;
         }
         else
         {
@@ -55,6 +58,7 @@ public partial class GameUnit
             P_continueRound = gameUnitData.continueRound;
             P_maxEnergy = gameUnitData.energy;
         }
+        gameUnitViewCtrl?.SetEnable(B_isCheckTrigger, true);
     }
 
     /// <summary>The depth of the unit's layer, 0.1 further to the front per floor row.</summary>

@@ -27,15 +27,10 @@ public partial class GameUnit : NodeComponent
     public MapUnit? mapUnit;
     public GameUnitData? gameUnitData;
     public MapDataInfo? ownerMapDataInfo;
-    public long P_curHP;
     public long P_curMP;
-    public long P_armorNumber;
-    public long P_curEnergy;
     public long P_continueRound;
     public long P_maxEnergy;
     public BasePropertyLong baseProperty { get; set; } = new();
-    /// <summary>The unit's trigger area is active; on for a new unit.</summary>
-    public bool B_isCheckTrigger = true;
     public string? P_curAnimationName;
     public SlotDictionary<long, GameBuffInfo> buffInfos = new();
     public SlotDictionary<long, SkillInfo> skillInfos = new();

@@ -15,6 +15,7 @@ public partial class GameUnitHero : GameUnit, IRunHero
         UpdateUnitProperty(change);
         var weapon = BattleModel.Instance?.weaponInfo?.data;
         normalAttackSkill = weapon is null ? null : StaticDataInterface.SkillDatas.GetDataByID(weapon.skillId);
+        (gameUnitViewCtrl as GameUnitHeroViewCtrl)?.UpdateWeapon(BattleModel.Instance?.weaponInfo);
     }
 
     public void AddSoulWeaponProperty(BasePropertyLong change) => UpdateUnitProperty(change);

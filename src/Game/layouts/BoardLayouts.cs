@@ -27,18 +27,19 @@ public static class BoardLayouts
     internal static Vector2 CellSize => new(MapConstant.UNIT_BLOCK_WIDTH, MapConstant.UNIT_BLOCK_HEIGHT);
 
     /// <summary>The board's own templates, then the door templates.</summary>
-    public static IEnumerable<string> TemplatePaths => new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths);
+    public static IEnumerable<string> TemplatePaths => new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths).Concat(UnitAnimations.TemplatePaths);
 
     public static void RegisterAll()
     {
         World.RegisterTemplate(Block, BoardObjectLayouts.BuildBlock);
-        World.RegisterTemplate(Unit, () => BoardObjectLayouts.BuildUnit<GameUnit>("GameUnit"));
+        World.RegisterTemplate(Unit, () => UnitViewLayout.BuildUnit<GameUnit, GameUnitViewCtrl>("GameUnit", out _));
         World.RegisterTemplate(Item, GameItemLayout.Build);
         World.RegisterTemplate(Mark, GameMarkLayout.Build);
         World.RegisterTemplate(Ornament, BoardObjectLayouts.BuildOrnament);
-        World.RegisterTemplate(Hero, () => BoardObjectLayouts.BuildUnit<GameUnitHero>("GameUnitHero"));
+        World.RegisterTemplate(Hero, HeroLayout.Build);
         World.RegisterTemplate(Flag, BoardObjectLayouts.BuildFlag);
         foreach (var path in DoorSkeletons.TemplatePaths) World.RegisterTemplate(path, () => DoorLayout.Build(path));
+        UnitAnimations.RegisterAll();
     }
 
     /// <summary>The run scene's hub, its board (roots and templates) and the main camera over the board.</summary>
