@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -14,7 +13,8 @@ public abstract class UnitViewFixture : BoardObjectsFixture
 {
     protected readonly MapDataInfo Room;
     protected readonly RecordingScene Scene = new();
-    protected readonly RecordingEffects Effects = new();
+    /// <summary>The effects the views play, each an empty object named "fx" and its id.</summary>
+    protected static readonly string[] EffectIds = ["18", "19", "20", "73", "75", "BURN", "DEFAULT"];
 
     protected UnitViewFixture()
     {
@@ -22,7 +22,13 @@ public abstract class UnitViewFixture : BoardObjectsFixture
         Room = Place(Map("Map1", MapType.BATTLE, ".....", ".....", ".....", "....."));
         Board.curMapDataInfo = Room;
         RunHooks.Scene = Scene;
-        BoardEffects.Provider = Effects;
+        Host.Node.AddComponent<GameEffectManager>();
+        foreach (var id in EffectIds.Where(id => id != "BURN"))
+        {
+            EffectRow(id);
+            World.RegisterTemplate(GameEffectManager.AnimationRoot + "fx" + id, () => new Node("fx" + id));
+        }
+        World.RegisterTemplate(GameEffectManager.AnimationRoot + "fxBURN", () => new Node("fxBURN"));
         Picture(UnitViewLayout.HpBarPicture, UnitViewLayout.HpFillPicture, UnitViewLayout.FightFlagPicture, UnitViewLayout.EnergyPipPicture,
             UnitViewLayout.AlertPicture, "Game/Image/def_icon_1", "Game/Image/def_icon_2", "Game/Image/unit_rat");
         Picture(Enumerable.Range(0, 10).Select(i => "Game/Image/red_num_" + i).ToArray());
@@ -77,26 +83,5 @@ public abstract class UnitViewFixture : BoardObjectsFixture
         public void RefreshEnergyChange(long number) => Calls.Add("energy " + number);
         public void ShowHpTip(long damage, AttributeType attributeType, bool isCrit, bool isMiss, Vector3 position) =>
             Calls.Add($"tip {damage} {attributeType} {isCrit} {isMiss} {position.X:0.##},{position.Y:0.##}");
-    }
-
-    /// <summary>Effect templates for the ids the views play (an empty object each), and the host's effect routines recorded.</summary>
-    public sealed class RecordingEffects : IBoardEffects
-    {
-        public readonly List<string> Calls = new();
-
-        public ObjectTemplate? GetEffectByEffectId(string effectId) =>
-            effectId is "18" or "20" or "73" or "75" or "BURN" ? new ObjectTemplate("fx" + effectId, () => new Node("fx" + effectId)) : null;
-
-        public IEnumerator PlayerEffect(string effectId, Vector3 cell, DirectionType directionType, float delay, bool isDuplicate)
-        {
-            Calls.Add($"effect {effectId} {cell.X},{cell.Y} {directionType} {delay} {isDuplicate}");
-            yield break;
-        }
-
-        public IEnumerator SlowMotion(GameUnit unit)
-        {
-            Calls.Add("slow " + unit.P_uniqueId);
-            yield break;
-        }
     }
 }

@@ -137,13 +137,16 @@ public class UnitViewTests : UnitViewFixture
             View(boss).SetHpLevel(3 * hp / 300);
         }
         Assert.Equal(level, View(boss).mCurHpLevel);
-        Assert.Equal(rewards, Effects.Calls.Count(c => c == "slow " + boss.P_uniqueId));
+        // Each reward slows time with the break effect at the boss.
+        Assert.Equal(rewards, Host.Node.Children.Count(c => c.Name == "fx19" && c.LocalPosition.X == 0.8f * boss.P_mapX + 0.4f));
         Assert.Equal(rewards * 2, hero.gameUnitViewCtrl!.Node.Children.Count(c => c.Name is "fx73" or "fx75"));
         Assert.False(View(boss).mSrHpbg!.Node.ActiveSelf);
         Assert.Equal(hits.Length, Scene.Calls.Count(c => c == $"boss {boss.P_uniqueId} False"));
-        // The reward effects go a second later.
-        Step(1, 1f);
         Step(1, 0.1f);
+        Assert.Equal(rewards > 0 ? GameManager.SlowMotionScale : 1f, Engine.Timing.Clock.TimeScale);
+        // The reward effects go a second of game time later.
+        Step(2, 1f);
+        Assert.Equal(1f, Engine.Timing.Clock.TimeScale);
         Assert.DoesNotContain(hero.gameUnitViewCtrl!.Node.Children, c => c.Name is "fx73" or "fx75" && !c.IsDestroyed);
     }
 
@@ -345,7 +348,8 @@ public class UnitViewTests : UnitViewFixture
         var view = View(unit);
         view.PlayerBlinkEffect();
         view.PlayDeadEffect("DEFAULT");
-        Assert.Equal(["effect 18 3,1 NONE 0 True", "effect DEFAULT 3,1 NONE 0 True"], Effects.Calls);
+        // Both at the unit's cell, played by the host, so they outlive the view.
+        Assert.Equal(["fx18", "fxDEFAULT"], Host.Node.Children.Where(c => c.Name.StartsWith("fx", StringComparison.Ordinal) && c.LocalPosition.X == 0.8f * 3 + 0.4f).Select(c => c.Name));
         view.ShowDamage(12, AttributeType.FIRE, true, false);
         Assert.Contains(Scene.Calls, c => c.StartsWith("tip 12 FIRE True False", StringComparison.Ordinal));
 

@@ -80,6 +80,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/UnitRes.csv", UnitResHeader + "7,animated,dragon,2,,1,0,0,1,1\n", "row id 7", "fileName",
             "refers to the animation template 'Game/Animation/dragon', which does not exist" },
         { "Game/Csv/UnitRes.csv", UnitResHeader + "7,model,rat,3,,1,0,0,1,1\n", "row id 7", "type", "'3' is neither 1 (a picture) nor 2 (an animation)" },
+        { "Game/Csv/Effect.csv", "id,describe,type,fileName,animationName,scale,anchorX,anchorY,soundFileName,rotate\nid,d,t,f,a,s,x,y,o,r\nE1,,1,effect_nowhere,,1,0.5,0.5,,FALSE\n",
+            "row id E1", "fileName", "refers to the effect template 'effect_nowhere', which layouts/EffectLayouts.cs does not build" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },

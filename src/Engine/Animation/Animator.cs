@@ -24,8 +24,6 @@ public sealed class Animator : NodeComponent
     public AnimatorController? Controller;
     /// <summary>Playback speed: 1 normal, 0 holds the clip.</summary>
     public float Speed = 1f;
-    /// <summary>Smaller depths are drawn in front.</summary>
-    public float Depth;
 
     /// <summary>The clip playing; none before the first update or <see cref="Play"/>.</summary>
     public AnimatorClip? CurrentClip { get; private set; }

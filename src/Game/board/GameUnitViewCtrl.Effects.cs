@@ -15,7 +15,7 @@ public partial class GameUnitViewCtrl
     /// </summary>
     public Node? PlayEffect(string effectId, float autoRemoveTime)
     {
-        if (BoardEffects.GetEffectByEffectId(effectId) is not { } template) return null;
+        if (GameEffectManager.GetInstance()?.GetEffectByEffectId(effectId) is not { } template) return null;
         var row = StaticDataInterface.Effect.GetEffectDataById(effectId);
         var instance = template.Instantiate(Node);
         instance.LocalPosition = new Vector3((row?.anchorX ?? 0.5f) - 0.5f, (row?.anchorY ?? 0.5f) - 0.5f, -0.05f);
@@ -53,8 +53,7 @@ public partial class GameUnitViewCtrl
     public void PlayDeadEffect(string effectId)
     {
         if (GameManager.Instance is not { } host || bindGameUnit is null) return;
-        var cell = new Vector3(bindGameUnit.P_mapX, bindGameUnit.P_mapY, 0f);
-        host.StartRoutine(BoardEffects.PlayerEffect(effectId, cell, DirectionType.NONE, 0f, true));
+        host.StartRoutine(host.PlayerEffect(effectId, new Vector2(bindGameUnit.P_mapX, bindGameUnit.P_mapY), DirectionType.NONE, 0f, true));
     }
 
     public void PlayCastingEffect()

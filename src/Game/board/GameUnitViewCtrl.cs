@@ -55,7 +55,7 @@ public partial class GameUnitViewCtrl : NodeComponent
         if (mSrHpbg is not null && spriteRenderers.Count > 0)
         {
             var first = spriteRenderers[0];
-            var y = first.Node.LocalPosition.Y + DrawnHeight(first) / 2f + 0.2f;
+            var y = first.Node.LocalPosition.Y + first.DrawnBounds.Size.Y / 2f + 0.2f;
             mSrHpbg.Node.LocalPosition = new Vector3(0f, y, 0f);
         }
         PlaceBadge(mSpArmorBg);
@@ -79,13 +79,6 @@ public partial class GameUnitViewCtrl : NodeComponent
         if (badge is null) return;
         if (badge.Node.Parent is { } row) row.LocalPosition = new Vector3(0f, mSrHpbg?.Node.LocalPosition.Y ?? 0f, 0f);
         badge.Node.LocalPosition = new Vector3(badge.Node.LocalPosition.X, mSrHp?.Node.LocalPosition.Y ?? 0f, 0f);
-    }
-
-    /// <summary>Height of the sprite as drawn: its set size, else its picture at 100 pixels a unit, times its scale.</summary>
-    private static float DrawnHeight(SpriteVisual sprite)
-    {
-        var height = sprite.Size.Y != 0f ? sprite.Size.Y : (sprite.Sprite?.Height ?? 0) / 100f;
-        return height * Math.Abs(sprite.Node.LossyScale.Y);
     }
 
     /// <summary>

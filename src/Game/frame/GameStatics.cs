@@ -34,7 +34,7 @@ public static class GameStatics
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
-        BoardEffects.Reset();
+        GameEffectManager.ResetInstance();
         DialogManager.ResetInstance();
         PopComponent.ResetInstance();
         TipComponent.ResetInstance();
