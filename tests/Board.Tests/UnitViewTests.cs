@@ -180,6 +180,10 @@ public class UnitViewTests : UnitViewFixture
         var view = View(unit);
         unit.P_curEnergy = 12;
         Assert.Equal(("1@-0.07", "2@0.07"), (Digit(view.mSpEnergyNumber0!), Digit(view.mSpEnergyNumber1!)));
+        // Emptied energy is stored as 0 and hides the digits.
+        unit.P_curEnergy = -3;
+        Assert.Equal((0L, false, "Game/Image/def_icon_2"), (unit.P_curEnergy, view.mSpEnergyNumber0!.Node.Parent!.ActiveSelf, Shown(view.mSpEnergyBg)));
+        unit.P_curEnergy = 12;
         unit.P_curEnergyDamage = 2;
         Assert.Equal([true, true, false], view.mSpEnergyDamages.Select(p => p.Node.ActiveSelf));
         Assert.Equal(new Rgba(1f, 0f, 0f), view.mSpEnergyNumber0!.Color);

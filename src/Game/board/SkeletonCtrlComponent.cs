@@ -23,7 +23,7 @@ public class SkeletonCtrlComponent : AnimationCtrlComponent
         _state = Node.GetComponent<SkeletonAnimation>();
         if (_state is null)
         {
-            Log.Error(Node.Name + " 没有骨骼动画 (SkeletonCtrlComponent has no skeleton)");
+            Log.Error("SkeletonCtrlComponent: " + Node.Name + " has no skeleton");
             return;
         }
         _state.Complete += OnAnimationComplete;
