@@ -8,6 +8,8 @@ public partial class GameUnitHero : GameUnit, IRunHero
 
     public IEnumerable<long> HeldSkillIds => skillInfos.Keys;
 
+    GameUnit IRunHero.Unit => this;
+
     public EventTriggerInfo NewTriggerInfo() => new();
 
     public void UpdateWeaponProperty(BasePropertyLong change)
