@@ -138,7 +138,7 @@ public partial class GameUnit
     }
 
     /// <summary>rate × stat × (floor rate × floor + 1), every step rounded to single precision.</summary>
-    internal static long Scale(float rate, long stat, float onceFloorRate, float floor)
+    public static long Scale(float rate, long stat, float onceFloorRate, float floor)
     {
         float product = rate * (float)stat;
         float factor = onceFloorRate * floor + 1f;

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace Game;
 
 /// <summary>
-/// What the unit's round, steps and death call of the skill release, hit settlement, buffs and
-/// event triggers. Until those exist each ends at once.
+/// What the unit's round, steps and death call of the skill release, hit settlement and
+/// buffs. Until those exist each ends at once.
 /// </summary>
 public partial class GameUnit
 {
@@ -18,31 +18,11 @@ public partial class GameUnit
     /// <summary>Works out the energy the next hit would take; nothing until hits are settled.</summary>
     public void UpdateEnergyDamage() { }
 
-    /// <summary>One round of every buff; ends at once until buffs run their rounds.</summary>
+    /// <summary>One round of every buff; nothing more than its log until buffs run their rounds.</summary>
     public IEnumerator UpdateAllBuffRound()
     {
-        yield break;
-    }
-
-    /// <summary>Runs one event with this unit as owner; ends at once until events are interpreted.</summary>
-    public IEnumerator ExecEvent(object bindObject, EventData? eventData, GameUnitAttackInfo? attackInfo, GameUnitAttackedInfo? attackedInfo, GameBuffInfo? buffInfo)
-    {
-        yield break;
-    }
-
-    public IEnumerator TriggerEventUnitDead(GameUnitDeadInfo deadInfo)
-    {
-        yield break;
-    }
-
-    public IEnumerator TriggerEventUnitDelete()
-    {
-        yield break;
-    }
-
-    public IEnumerator TriggerEventUnitMove()
-    {
-        yield break;
+        if (gameUnitData?.isImmuneBuff == true || buffInfos.Count == 0) yield break;
+        Engine.Logging.Log.Info("更新所有buff回合");
     }
 
     /// <summary>A context for resolving numbers with this unit as owner.</summary>
