@@ -25,7 +25,7 @@ public abstract class BoardFixture : GameTest
     }
 
     /// <summary>A room definition from its grid rows, top row first.</summary>
-    protected static MapData Map(string id, MapType type, params string[] rows)
+    protected internal static MapData Map(string id, MapType type, params string[] rows)
     {
         var yaml = $"mapType: {type}\ngrid: |\n{string.Concat(rows.Select(r => "  " + r + "\n"))}" +
             "legend: {'.': floor, '#': wall, '_': none, 'D': door, 'P': portal}\n";
@@ -43,7 +43,7 @@ public abstract class BoardFixture : GameTest
             ["doorCount"] = doorCount, ["baseCount"] = baseCount, ["extrCount"] = extrCount,
         }));
 
-    protected static void ConfigRow(string key, string value) =>
+    protected internal static void ConfigRow(string key, string value) =>
         StaticDataInterface.Config.mDatas[key] = new Static_Config_t(new Dictionary<string, string> { ["id"] = key, ["describe"] = "", ["value"] = value });
 
     /// <summary>The hub without its floor load: these tests set the board up themselves.</summary>
@@ -52,7 +52,7 @@ public abstract class BoardFixture : GameTest
         protected override void OnStart() { }
     }
 
-    protected static void AddDefinitions(params MapData[] maps)
+    protected internal static void AddDefinitions(params MapData[] maps)
     {
         foreach (var map in maps) StaticDataInterface.MapDatas.mDatas[map.id!] = map;
     }
