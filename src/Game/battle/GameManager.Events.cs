@@ -6,12 +6,6 @@ namespace Game;
 /// <summary>Where the run host meets the event registry: its installation, the unit-less triggers and the difficulty level's listeners.</summary>
 public partial class GameManager
 {
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        RunHooks.Events = EventExecManager.GetInstance();
-    }
-
     /// <summary>
     /// Fires a trigger without units (room loaded or clear, load, the player's or the enemy round)
     /// and ends when its listeners have finished.
