@@ -1,105 +1,76 @@
-using Engine.Tweens;
-
 namespace Game;
 
-/// <summary>The unit's view and the members whose changes it shows.</summary>
+/// <summary>The unit's view, and how the unit's changes reach it (what is the hero's goes to the battle interface).</summary>
 public partial class GameUnit
 {
-    public const string MoveTweenPrefix = "UNIT_MOVE_";
-
     /// <summary>The unit's look, set in the unit template.</summary>
     public GameUnitViewCtrl? gameUnitViewCtrl;
 
-    private long _curHP;
-    private long _armorNumber;
-    private long _curEnergy;
-    private long _curEnergyDamage = 1;
-    private bool _isCheckTrigger = true;
+    private bool IsHeroUnit => P_groupType == (long)GroupType.SELF;
 
-    /// <summary>Other units fill their bar; the hero's hit points are the battle interface's.</summary>
-    public long P_curHP
+    // The look is built once; a unit set up again keeps it.
+    partial void InitView(MapVector2 vecOff)
     {
-        get => _curHP;
-        set
-        {
-            _curHP = value;
-            if (P_groupType == (long)GroupType.SELF) RunHooks.Scene?.RefreshHp();
-            else gameUnitViewCtrl?.ShowHPChange(value, baseProperty.P_maxHP);
-        }
+        if (gameUnitViewCtrl is { bindGameUnit: null } view) view.Init(this, vecOff);
     }
 
-    public long P_armorNumber
+    partial void ShowHPChange()
     {
-        get => _armorNumber;
-        set
-        {
-            _armorNumber = value;
-            gameUnitViewCtrl?.ShowArmorNumberChange(value);
-        }
+        if (IsHeroUnit) RunHooks.Scene?.RefreshHp();
+        else gameUnitViewCtrl?.ShowHPChange(P_curHP, baseProperty.P_maxHP);
     }
 
-    /// <summary>Emptying the energy from above 0 stores 0 and breaks the unit.</summary>
-    public long P_curEnergy
+    partial void ShowArmorNumberChange() => gameUnitViewCtrl?.ShowArmorNumberChange(P_armorNumber);
+
+    partial void ShowEnergyChange() => gameUnitViewCtrl?.ShowEnergyChange(P_curEnergy);
+
+    partial void ShowCurEnergyDamage() => gameUnitViewCtrl?.ShowCurEnergyDamage(P_curEnergyDamage);
+
+    partial void ShowFighting(bool isFighting)
     {
-        get => _curEnergy;
-        set
-        {
-            if (value <= 0 && _curEnergy > 0)
-            {
-                _curEnergy = 0;
-                StartBreak();
-            }
-            else
-            {
-                _curEnergy = value;
-            }
-            gameUnitViewCtrl?.ShowEnergyChange(_curEnergy);
-        }
+        if (isFighting) gameUnitViewCtrl?.ShowFightingAnimation();
+        else gameUnitViewCtrl?.HideFightingAnimation();
     }
 
-    /// <summary>Energy the next hit would take; shown as pips.</summary>
-    public long P_curEnergyDamage
+    partial void SetViewEnable(bool enable, bool play) => gameUnitViewCtrl?.SetEnable(enable, play);
+
+    partial void PlayCastingRoundEffect(long rounds) => gameUnitViewCtrl?.PlayCastingRoundEffect(rounds);
+
+    partial void UpdateTipBlocksRound(CastingSkillReleaseInfo casting)
     {
-        get => _curEnergyDamage;
-        set
-        {
-            _curEnergyDamage = value;
-            gameUnitViewCtrl?.ShowCurEnergyDamage(value);
-        }
+        foreach (var tip in casting.tipBlocks) tip.GetComponent<SkillReleaseTipBlock>()?.UpdateRound(casting.leftReleaseRound);
     }
 
-    public bool B_isFighting
+    partial void PlayWalkAnimation(bool play) => gameUnitViewCtrl?.PlayWalkAnimation(play);
+
+    partial void ViewChangeDirection(DirectionType direction) => gameUnitViewCtrl?.ChangeDirection(direction);
+
+    partial void ViewSetStealth(bool isStealth) => gameUnitViewCtrl?.SetStealth(isStealth);
+
+    partial void PlayDeadEffect(string effectId) => gameUnitViewCtrl?.PlayDeadEffect(effectId);
+
+    partial void AttachBuffEffect(GameBuffInfo buff)
     {
-        get => isFighting;
-        set
-        {
-            isFighting = value;
-            if (value) gameUnitViewCtrl?.ShowFightingAnimation();
-            else gameUnitViewCtrl?.HideFightingAnimation();
-        }
+        if (buff.gameBuffData?.buffEffectId is { Length: > 0 } effectId) buff.effectObject = gameUnitViewCtrl?.PlayEffect(effectId, -1f);
     }
 
-    /// <summary>The unit's trigger area is active; on for a new unit. The render shows it enabled or not.</summary>
-    public bool B_isCheckTrigger
+    partial void DeleteView(bool playEndAnimation, ref bool removed)
     {
-        get => _isCheckTrigger;
-        set
-        {
-            _isCheckTrigger = value;
-            gameUnitViewCtrl?.SetEnable(value, true);
-        }
+        if (gameUnitViewCtrl is not { } view) return;
+        view.Delete(playEndAnimation);
+        removed = true;
     }
 
-    /// <summary>The battle's break of the unit, started when its energy runs out.</summary>
-    partial void StartBreak();
-
-    /// <summary>Kills the unit's own move and every tween of its object, without completing them.</summary>
-    public void ClearTweens()
+    /// <summary>
+    /// Changes a number member of the unit (its own, else its stat) by the operator, truncated;
+    /// then hit points and mana stay within bounds. A dead unit stays as it is.
+    /// </summary>
+    public void ActionOperationNumberProperty(string unitPropertyType, OperatorType operatorType, float numberValue)
     {
-        TweenRunner.Kill(MoveTweenPrefix + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        TweenRunner.KillTarget(Node);
+        if (IsDead) return;
+        var old = GetLongProperty(unitPropertyType);
+        var result = (long)GameFunction.GetOperatorResult(old, numberValue, operatorType);
+        if (!SetLongProperty(unitPropertyType, result)) throw new EventDataException("操作玩家数值属性错误, 未找到字段：" + unitPropertyType);
+        UpdateUnitProperty(null);
     }
-
-    /// <summary>Changes a number member of the unit by the operator; the scripted-event rules for it come with the unit's actions.</summary>
-    public void ActionOperationNumberProperty(string unitPropertyType, OperatorType operatorType, float numberValue) { }
 }
