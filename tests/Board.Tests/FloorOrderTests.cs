@@ -34,7 +34,7 @@ public class FloorOrderTests : BoardFixture
         Assert.Equal(order.Split(',').First(), result[0]);
         Assert.Equal(order.Split(',').Last(), result[^1]);
         Assert.Equal(order.Split(',').Order(), result.Order());
-        Assert.Equal(ids.Contains("Gone"), Logs.Errors.Any(e => e.Contains("Gone")));
+        Assert.Equal(ids.Contains("Gone"), Logs.Warnings.Any(e => e.Contains("Gone")));
     }
 
     [Theory]

@@ -6,12 +6,6 @@ namespace Game;
 /// <summary>Where the run host meets the event registry: its installation, the unit-less triggers and the difficulty level's listeners.</summary>
 public partial class GameManager
 {
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        RunHooks.Events = EventExecManager.GetInstance();
-    }
-
     /// <summary>
     /// Fires a trigger without units (room loaded or clear, load, the player's or the enemy round)
     /// and ends when its listeners have finished.
@@ -20,10 +14,7 @@ public partial class GameManager
     {
         Log.Info("触发通用事件：" + eventTriggerType);
         var context = new EventTriggerInfo { lastCreateUnit = LastCreateUnit };
-        var keys = GameFunction.GetEventHandler0(eventTriggerType);
-        var count = keys.Count;
-        foreach (var key in keys) EventExecManager.GetInstance().TriggerExecEvent(key, context, false, () => count--);
-        while (count > 0) yield return null;
+        yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
 
     /// <summary>
