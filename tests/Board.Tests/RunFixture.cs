@@ -25,6 +25,7 @@ public abstract class RunFixture : GameTest
     {
         Utils.NowSource = () => Now;
         GameScenes.RegisterAll();
+        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
         RunHooks.Events = Events;
         BoardFixture.ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
         BoardFixture.ConfigRow("GAME_GUIDE_MAP_IDS", "S;B");
@@ -100,6 +101,12 @@ public abstract class RunFixture : GameTest
     }
 
     protected int SaveCount => Logs.Infos.Count(line => line == "存档完成");
+}
+
+/// <summary>Ticks the frame timer as the start-up's initializer does, across scene loads.</summary>
+public sealed class SchedulerTicker : NodeComponent
+{
+    protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
 }
 
 /// <summary>Keeps every registration, so tests see what was bound, owned and loaded.</summary>

@@ -88,7 +88,8 @@ public class RunPlayTests : RunFixture
         // A hero saved in an aisle starts at the aisle's start cell.
         Assert.Equal((5L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
-        Assert.Contains("无英雄存档数据", Logs.Infos);
+        // The continued first floor had its load events: the difficulty's are bound again without them.
+        Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
         Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
     }
 }
