@@ -19,7 +19,7 @@ public abstract class BoardFixture : GameTest
     protected BoardFixture()
     {
         var node = new Node("GameManager");
-        Host = node.AddComponent<BoardHost>();
+        Host = node.AddComponent<BareRunHost>();
         Board = node.AddComponent<MapViewController>();
         Host.mapViewController = Board;
     }
@@ -45,12 +45,6 @@ public abstract class BoardFixture : GameTest
 
     protected internal static void ConfigRow(string key, string value) =>
         StaticDataInterface.Config.mDatas[key] = new Static_Config_t(new Dictionary<string, string> { ["id"] = key, ["describe"] = "", ["value"] = value });
-
-    /// <summary>The hub without its floor load: these tests set the board up themselves.</summary>
-    private sealed class BoardHost : GameManager
-    {
-        protected override void OnStart() { }
-    }
 
     protected internal static void AddDefinitions(params MapData[] maps)
     {

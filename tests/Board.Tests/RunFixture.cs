@@ -26,7 +26,6 @@ public abstract class RunFixture : GameTest
         Utils.NowSource = () => Now;
         GameScenes.RegisterAll();
         new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
-        RunHooks.Events = Events;
         BoardFixture.ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
         BoardFixture.ConfigRow("GAME_GUIDE_MAP_IDS", "S;B");
         BoardFixture.ConfigRow("MAX_DIFFICULTY_LEVEL_LIMIT", "5");
@@ -69,6 +68,7 @@ public abstract class RunFixture : GameTest
     protected void LoadFloor()
     {
         World.LoadScene(GameScenes.Game);
+        RunHooks.Events = Events;
         StepUntil(PlayerMayAct, 600);
     }
 
@@ -109,14 +109,29 @@ public sealed class SchedulerTicker : NodeComponent
     protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
 }
 
-/// <summary>Keeps every registration, so tests see what was bound, owned and loaded.</summary>
+/// <summary>Keeps every registration, so tests see what was bound, owned and loaded, and hands all on to the registry.</summary>
 public sealed class RecordingRegistry : IRunEventRegistry
 {
-    public readonly List<(object Bind, IRunHero? Owner, bool Loaded)> Added = new();
+    public readonly List<(object Bind, GameUnit? Owner, bool Loaded)> Added = new();
     public readonly List<object> Removed = new();
 
-    public void AddEvent(object bindObject, IRunHero? ownerUnit, List<EventData> eventDatas, bool isAddLoadedEvent) =>
-        Added.Add((bindObject, ownerUnit, isAddLoadedEvent));
+    private static EventExecManager Registry => EventExecManager.GetInstance();
 
-    public void RemoveEvent(object bindObject) => Removed.Add(bindObject);
+    public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent)
+    {
+        Added.Add((bindObject, ownerUnit, isAddLoadedEvent));
+        Registry.AddEvent(bindObject, ownerUnit, eventDatas, isAddLoadedEvent);
+    }
+
+    public void RemoveEvent(object bindObject)
+    {
+        Removed.Add(bindObject);
+        Registry.RemoveEvent(bindObject);
+    }
+
+    public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) => Registry.StopEvent(eventTriggerType, ownerUnit);
+
+    public void ClearManager() => Registry.ClearManager();
+
+    public bool IsAllEventFinished() => Registry.IsAllEventFinished();
 }

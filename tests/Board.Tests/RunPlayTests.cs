@@ -20,9 +20,9 @@ public class RunPlayTests : RunFixture
         Assert.Same(Hero, start.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
         Assert.Equal(MapStatus.CLEAR, start.mapStatus);
         Assert.Equal(["S", "SRight"], Host.exploreMapIs);
-        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "开始存档"], Logs.Infos.Take(4));
-        Assert.Contains("流程：开启我方回合", Logs.Infos);
-        Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
+        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发事件：TRIGGER_TYPE=ROOM_LOADED",
+            "触发通用事件：EVENT_LOAD", "触发事件：TRIGGER_TYPE=EVENT_LOAD", "开始存档", "保存用户信息", "存档完成",
+            "流程：开启我方回合", "触发通用事件：MY_ROUND", "触发事件：TRIGGER_TYPE=MY_ROUND", "开关玩家操作：True"], Logs.Infos);
         Assert.True(Host.gameUIController!.isPlayerOperationEnable);
         Assert.Same(Host, RunHooks.Scene);
         Assert.Equal(1, BattleModel.Instance!.totalRoundNum);
@@ -76,8 +76,6 @@ public class RunPlayTests : RunFixture
 
         // Continuing: the run state is read back from the save, the floor from the saved rooms.
         BattleModel.Instance!.Clear();
-        World.LoadScene(GameScenes.Main);
-        Step();
         LoadFloor();
         Assert.Equal(["S", "SRight", "B"], Board.mapDataInfos.Select(r => r.mapData.id));
         Assert.Equal([MapStatus.CLEAR, MapStatus.CLEAR, MapStatus.CLEAR], Board.mapDataInfos.Select(r => r.mapStatus));

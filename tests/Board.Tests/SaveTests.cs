@@ -171,10 +171,16 @@ public class SaveTests : BoardFixture
     {
         public readonly List<string> Calls = new();
 
-        public void AddEvent(object bindObject, IRunHero? ownerUnit, List<EventData> eventDatas, bool isAddLoadedEvent) =>
+        public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent) =>
             Calls.Add($"add {Kind(bindObject)} {isAddLoadedEvent}");
 
         public void RemoveEvent(object bindObject) => Calls.Add("remove " + Kind(bindObject));
+
+        public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) { }
+
+        public void ClearManager() { }
+
+        public bool IsAllEventFinished() => true;
 
         private static string Kind(object bound) => bound is GameUnit ? "unit" : "buff";
     }

@@ -136,7 +136,7 @@ public sealed class BuilderTests : IDisposable
         Source("Game/Csv/TranslationText.csv", NoTexts + "提示,提示,Tip\n");
         Source("Game/Csv/Texts.csv", "TID,ZH,TW,JP,VN,EN\nid,zh,tw,jp,vn,en\nT1,提示,,,,\n");
         Source("Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nLOAD_TIP_IDS,tips,T1\n");
-        Source("Game/CommonEvent.yaml", "- id: E1\n  events: [!ActionShowTip {type: SHOW_TIP, tipType: COMMON_TIP, text: 提示}]\n- {id: E2}\n");
+        Source("Game/CommonEvent.yaml", "- id: E1\n  events: [!ActionShowTip {type: SHOW_TIP, uniqueId: tip, tipType: COMMON_TIP, text: 提示}]\n- {id: E2}\n");
 
         Assert.Empty(Run());
 

@@ -15,6 +15,7 @@ public class EquipmentTests : StateFixture
 
     public EquipmentTests()
     {
+        _hero.Unit = new Engine.Core.Node("Hero").AddComponent<GameUnitHero>();
         Scene.HeroUnit = _hero;
         RunHooks.Events = _events;
         Weapon(1, "Sword", 10, 4, Block(("P_maxHP", 20)), [WeaponEvent]);
@@ -189,9 +190,15 @@ public class EquipmentTests : StateFixture
     {
         public readonly List<string> Calls = new();
 
-        public void AddEvent(object bindObject, IRunHero? ownerUnit, List<EventData> eventDatas, bool isAddLoadedEvent) =>
-            Calls.Add($"add {bindObject.GetHashCode()} {(ownerUnit is FakeHero ? "hero" : "none")} {string.Join(";", eventDatas.Select(e => e.id))}{(isAddLoadedEvent ? " loaded" : "")}");
+        public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent) =>
+            Calls.Add($"add {bindObject.GetHashCode()} {(ownerUnit is GameUnitHero ? "hero" : "none")} {string.Join(";", eventDatas!.Select(e => e.id))}{(isAddLoadedEvent ? " loaded" : "")}");
 
         public void RemoveEvent(object bindObject) => Calls.Add($"remove {bindObject.GetHashCode()}");
+
+        public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) { }
+
+        public void ClearManager() { }
+
+        public bool IsAllEventFinished() => true;
     }
 }

@@ -102,6 +102,8 @@ public sealed class FakeHero : IRunHero
 
     public IEnumerable<long> HeldSkillIds => Skills;
 
+    public GameUnit? Unit { get; set; }
+
     public EventTriggerInfo NewTriggerInfo() => new();
 
     public void UpdateWeaponProperty(BasePropertyLong change) => Add("weapon", change);

@@ -39,9 +39,9 @@ public partial class GameManager
     private static void HeroOnPlayerOperationConvey(GameUnitHero hero, MapDataInfo room) { }
 
     /// <summary>The registry stops every run and drops every listener.</summary>
-    private static void ClearEvents() { }
+    private static void ClearEvents() => RunHooks.Events.ClearManager();
 
-    private static bool AllEventsFinished() => true;
+    private static bool AllEventsFinished() => RunHooks.Events.IsAllEventFinished();
 
     /// <summary>Only the room and its neighbours stay visible.</summary>
     private void BoardRefreshMapHideStatue(MapDataInfo room) { }

@@ -74,14 +74,13 @@ public partial class GameUnit : NodeComponent
         room.passMark[lx][ly] = Math.Max(0, room.passMark[lx][ly] + change);
     }
 
-    /// <summary>Registers the definition's events bound to the unit, then each buff's bound to the buff.</summary>
+    /// <summary>Registers the definition's events bound to the unit, then each buff's bound to the buff; the unit owns them all.</summary>
     public void AddUnitEvent(bool isAddLoadedEvent)
     {
-        var owner = this as IRunHero;
-        if (gameUnitData?.eventDatas is { } events) RunHooks.Events.AddEvent(this, owner, events, isAddLoadedEvent);
+        if (gameUnitData?.eventDatas is { } events) RunHooks.Events.AddEvent(this, this, events, isAddLoadedEvent);
         foreach (var buff in buffInfos.Values)
         {
-            if (buff.gameBuffData?.eventDatas is { } buffEvents) RunHooks.Events.AddEvent(buff, owner, buffEvents, isAddLoadedEvent);
+            if (buff.gameBuffData?.eventDatas is { } buffEvents) RunHooks.Events.AddEvent(buff, this, buffEvents, isAddLoadedEvent);
         }
     }
 

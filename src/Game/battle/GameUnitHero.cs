@@ -8,7 +8,9 @@ public partial class GameUnitHero : GameUnit, IRunHero
 
     public IEnumerable<long> HeldSkillIds => skillInfos.Keys;
 
-    public EventTriggerInfo NewTriggerInfo() => new();
+    GameUnit IRunHero.Unit => this;
+
+    public EventTriggerInfo NewTriggerInfo() => new() { ownerUnit = this };
 
     public void UpdateWeaponProperty(BasePropertyLong change)
     {

@@ -182,6 +182,6 @@ public partial class BattleModel
 
     private static void RegisterEvents(object holder, List<EventData>? eventDatas)
     {
-        if (eventDatas is not null) RunHooks.Events.AddEvent(holder, Hero, eventDatas, true);
+        if (eventDatas is not null) RunHooks.Events.AddEvent(holder, Hero?.Unit, eventDatas, true);
     }
 }

@@ -29,6 +29,9 @@ public interface IRunHero
     /// <summary>The ids of the skills the hero holds, in the order it holds them; offers leave them out.</summary>
     IEnumerable<long> HeldSkillIds { get; }
 
+    /// <summary>The hero as a unit on the board: the owner of the equipment's listeners.</summary>
+    GameUnit? Unit { get; }
+
     /// <summary>A new context for resolving equipment: the hero as owner, every other member empty.</summary>
     EventTriggerInfo NewTriggerInfo();
 
@@ -39,19 +42,28 @@ public interface IRunHero
     void UpdateUnitProperty(BasePropertyLong change);
 }
 
-/// <summary>The event registry as the run's equipment uses it.</summary>
+/// <summary>The event registry as the run state, the rooms and the battle use it.</summary>
 public interface IRunEventRegistry
 {
-    /// <summary>Registers the events under the bind object, with the hero as owner.</summary>
-    void AddEvent(object bindObject, IRunHero? ownerUnit, List<EventData> eventDatas, bool isAddLoadedEvent);
+    /// <summary>Registers the events under the bind object, owned by the unit.</summary>
+    void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent);
 
     /// <summary>Removes every registration made with the bind object.</summary>
     void RemoveEvent(object bindObject);
+
+    /// <summary>Ends the unit's runs of that trigger kind.</summary>
+    void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit);
+
+    /// <summary>Drops every run and every listener.</summary>
+    void ClearManager();
+
+    /// <summary>True when no event run is in progress.</summary>
+    bool IsAllEventFinished();
 }
 
 /// <summary>
-/// The run scene and the event registry install themselves here when they exist. Until then
-/// (and whenever no run scene is loaded) run changes refresh nothing and register no events.
+/// The run scene and the event registry install themselves here: the registry when a run host is
+/// made. Until then run changes refresh nothing, register no events, and no event is ever running.
 /// </summary>
 public static class RunHooks
 {
@@ -69,8 +81,14 @@ public static class RunHooks
     {
         public static readonly NoEventRegistry Instance = new();
 
-        public void AddEvent(object bindObject, IRunHero? ownerUnit, List<EventData> eventDatas, bool isAddLoadedEvent) { }
+        public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent) { }
 
         public void RemoveEvent(object bindObject) { }
+
+        public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) { }
+
+        public void ClearManager() { }
+
+        public bool IsAllEventFinished() => true;
     }
 }

@@ -45,6 +45,8 @@ public static class GameStatics
         MessageManager.ResetInstance();
         GameSavemanager.ResetInstance();
         RunHooks.Reset();
+        EventExecManager.ResetInstance();
+        EventHooks.Reset();
         RandomData.Reset();
         BattleModel.ResetInstance();
         UserModel.ResetInstance();

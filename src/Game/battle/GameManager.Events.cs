@@ -1,0 +1,45 @@
+using System.Collections;
+using Engine.Logging;
+
+namespace Game;
+
+/// <summary>Where the run host meets the event registry: its installation, the unit-less triggers and the difficulty level's listeners.</summary>
+public partial class GameManager
+{
+    /// <summary>
+    /// Fires a trigger without units (room loaded or clear, load, the player's or the enemy round)
+    /// and ends when its listeners have finished.
+    /// </summary>
+    public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
+    {
+        Log.Info("触发通用事件：" + eventTriggerType);
+        var context = new EventTriggerInfo { lastCreateUnit = LastCreateUnit };
+        var keys = GameFunction.GetEventHandler0(eventTriggerType);
+        var count = keys.Count;
+        foreach (var key in keys) EventExecManager.GetInstance().TriggerExecEvent(key, context, false, () => count--);
+        while (count > 0) yield return null;
+    }
+
+    /// <summary>
+    /// Registers the run's difficulty level's listeners, bound to this host and owned by the hero;
+    /// their load events only on the first floor.
+    /// </summary>
+    public void AddDifficultyLevelEvent() => AddDifficultyLevelEvent(unitHero, BattleModel.Instance?.P_curMapFloor == 1);
+
+    /// <summary>The difficulty level's listeners, bound to this host, with the given owner; a level without data is logged and skipped.</summary>
+    public void AddDifficultyLevelEvent(GameUnit? owner, bool isAddLoadedEvent)
+    {
+        var run = BattleModel.Instance;
+        if (run is null) return;
+        var level = StaticDataInterface.DifficultyLevel.GetDataByLevel(run.P_diffcultyLevel);
+        if (level is null)
+        {
+            Log.Error("难度数据不存在：" + run.P_diffcultyLevel);
+            return;
+        }
+        RunHooks.Events.AddEvent(this, owner, level.eventDatas, isAddLoadedEvent);
+    }
+
+    /// <summary>The unit created last on the board: none until the board creates units.</summary>
+    private GameUnit? LastCreateUnit => null;
+}

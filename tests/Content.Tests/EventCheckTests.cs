@@ -1,0 +1,82 @@
+using ContentBuilder;
+
+namespace Content.Tests;
+
+/// <summary>What the builder refuses in scripted events, each refusal at its file, line, record and member.</summary>
+public sealed class EventCheckTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "event-checks-" + Guid.NewGuid().ToString("N"));
+
+    public EventCheckTests() => Directory.CreateDirectory(Path.Combine(_root, "src", "Game", "Csv"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private IReadOnlyList<ContentError> Build(string file, string text)
+    {
+        File.WriteAllText(Path.Combine(_root, "src", "Game", "Csv", "TranslationText.csv"), "ZH,TW,EN\nsource,traditional,english\n");
+        File.WriteAllText(Path.Combine(_root, "src", "Game", "BuffData.yaml"), "- {id: 6001}\n");
+        File.WriteAllText(Path.Combine(_root, "src", file), text);
+        return Builder.Run(Path.Combine(_root, "src"), Path.Combine(_root, "hand"), Path.Combine(_root, "out"), Path.Combine(_root, "generated.txt"));
+    }
+
+    private const string Common = "Game/CommonEvent.yaml";
+    private const string Level = "Game/GameDifficultyLevelData.yaml";
+
+    private static string Events(string actions) => $"- id: A\n  events: [{actions}]\n";
+
+    private static string Listener(string trigger) =>
+        $"- id: 1\n  level: 0\n  eventDatas:\n    - {{{trigger}events: [!ActionNotes {{type: NOTES, uniqueId: a}}]}}\n";
+
+    public static TheoryData<string, string, string, string, string> Refused => new()
+    {
+        // file, source; the record, the member and the message the error must carry
+        { Common, Events("!ActionTag {type: GOTO_TAG, uniqueId: a, tag: T}"), "EventData A", "events[0].type", "GOTO_TAG is carried by !ActionGotoTag, not by !ActionTag" },
+        { Common, Events("{type: TAG, uniqueId: a, tag: T}"), "EventData A", "events[0].tag", "unknown member: ActionBase has no member 'tag'" },
+        { Common, Events("{type: CUR_EVENT_END, uniqueId: a}"), "EventData A", "events[0].type", "CUR_EVENT_END is carried by !ActionCurEventEnd, not by an untagged action" },
+        { Common, Events("{type: NONE, uniqueId: a}"), "EventData A", "events[0].type", "NONE is no action kind the game carries out" },
+        { Common, Events("!ActionReleaseSkillInEveryTargetPoint {type: RELEASE_SKILL_IN_EVERY_TARGET_POINT, uniqueId: a}"), "EventData A", "events[0].type",
+            "RELEASE_SKILL_IN_EVERY_TARGET_POINT is no action kind the game carries out" },
+        { Common, Events("!ActionGotoTag {type: GOTO_TAG, uniqueId: a, tag: T}"), "EventData A", "events[0].tag", "no TAG 'T' in this event" },
+        { Common, Events("!ActionSmallGame {type: OPERATION_LITTLE_GAME, uniqueId: g, options: [{events: [!ActionTag {type: TAG, uniqueId: t, tag: T}]}]}, "
+            + "!ActionGotoTag {type: GOTO_TAG, uniqueId: a, tag: T}"), "EventData A", "events[1].tag", "no TAG 'T' in this event where a jump looks (not inside a small game's options)" },
+        { Common, Events("!ActionGotoTag {type: GOTO_TAG, uniqueId: a, tag: T}, !ActionGotoTag {type: GOTO_TAG, uniqueId: b, tag: T}"), "EventData A", "events[1].tag", "no TAG 'T'" },
+        { Common, Events("!ActionNotes {type: NOTES, uniqueId: a}, ~"), "EventData A", "events[1]", "an empty action" },
+        { Common, Events("!ActionNotes {type: NOTES}"), "EventData A", "events[0].uniqueId", "missing: every action needs an id of its own within its event" },
+        { Common, Events("!ActionNotes {type: NOTES, uniqueId: a}, !ActionConditionBranch {type: CONDITION_BRANCH, uniqueId: b, eventsTrue: [!ActionNotes {type: NOTES, uniqueId: a}]}"),
+            "EventData A", "events[1].eventsTrue[0].uniqueId", "'a' is the id of events[0] too" },
+        { Common, Events("!ActionSelectBranch {type: SELECT_BRANCH, uniqueId: s, options: [{events: [!ActionNotes {type: NOTES, uniqueId: s}]}]}"),
+            "EventData A", "events[0].options[0].events[0].uniqueId", "'s' is the id of events[0] too" },
+        { Common, Events("!ActionExecEvent {type: EXEC_EVENT, uniqueId: a, eventId: NOPE}"), "EventData A", "events[0].eventId",
+            "refers to a record of Game/CommonEvent 'NOPE', which does not exist" },
+        { Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: 9}, "), "GameDifficultyLevelData 0",
+            "eventDatas[0].eventTriggerType.buffId", "refers to a record of Game/BuffData '9', which does not exist (-1 hears every buff)" },
+        { Level, Listener("eventTriggerType: !EventTrggerTypeUnitRemoveBuff {eventTriggerType: UNIT_REMOVE_BUFF, buffId: -2}, "), "GameDifficultyLevelData 0",
+            "eventDatas[0].eventTriggerType.buffId", "refers to a record of Game/BuffData '-2'" },
+        { Level, Listener(""), "GameDifficultyLevelData 0", "eventDatas[0]", "a listener without a trigger description (eventTriggerType) never hears anything" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_event_is_refused_at_its_file_line_record_and_member(string file, string text, string record, string member, string message)
+    {
+        var errors = Build(file, text);
+
+        Assert.Contains(errors, e => e.File == file && e.Line > 0 && e.Record == record && e.Member == member && e.Message.Contains(message));
+    }
+
+    [Fact]
+    public void Events_whose_actions_fit_their_kinds_jumps_find_their_tags_and_references_exist_are_built()
+    {
+        Assert.Empty(Build(Common,
+            "- id: A\n  events:\n"
+            + "    - !ActionConditionBranch {type: CONDITION_BRANCH, uniqueId: if, eventsTrue: [!ActionTag {type: TAG, uniqueId: t, tag: T}]}\n"
+            + "    - !ActionGotoTag {type: GOTO_TAG, uniqueId: go, tag: T}\n"
+            + "    - !ActionExecEvent {type: EXEC_EVENT, uniqueId: ex, eventId: B}\n"
+            + "- id: B\n  events: [!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}]\n"));
+        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1}, ")));
+        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: 6001}, ")));
+    }
+}

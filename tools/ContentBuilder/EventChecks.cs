@@ -1,0 +1,107 @@
+using System.Globalization;
+using Game;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The scripted events inside records: every action's class is the one its kind needs, every
+/// action has an id of its own within its event, jumps find their tag as the interpreter searches,
+/// nested events and buff triggers name what exists, and every listener says what it listens to.
+/// </summary>
+public static class EventChecks
+{
+    /// <summary>The record members whose events are registered as listeners.</summary>
+    private static readonly (Type Type, string Member)[] Listeners =
+    [
+        (typeof(GameUnitData), nameof(GameUnitData.eventDatas)),
+        (typeof(GameBuffData), nameof(GameBuffData.eventDatas)),
+        (typeof(GameWeaponData), nameof(GameWeaponData.eventDatas)),
+        (typeof(GameSoulWeaponData), nameof(GameSoulWeaponData.eventDatas)),
+        (typeof(GameAttachEntryData), nameof(GameAttachEntryData.eventDatas)),
+        (typeof(GameDifficultyLevelData), nameof(GameDifficultyLevelData.eventDatas)),
+    ];
+
+    public static void Check(Pack pack, ErrorList errors)
+    {
+        var commonEvents = pack.Ids("CommonEvent");
+        var buffs = pack.Ids("BuffData");
+        foreach (var record in pack.Records.Values.SelectMany(r => r))
+        {
+            void Error(string member, string message) => errors.Add(record, member, message);
+
+            Pack.Walk(record.Value, "", (obj, path) =>
+            {
+                foreach (var (type, member) in Listeners.Where(l => l.Type.IsInstanceOfType(obj)))
+                {
+                    if (Pack.Get(obj, member) is not List<EventData> listeners) continue;
+                    for (var i = 0; i < listeners.Count; i++)
+                    {
+                        if (listeners[i] is { eventTriggerType: null })
+                            Error(Join(path, $"{member}[{i}]"), "a listener without a trigger description (eventTriggerType) never hears anything");
+                    }
+                }
+                if (obj is EventData eventData) CheckEvent(eventData, path, Error, commonEvents, pack);
+                if (obj is EventTrggerTypeUnitAddBuff { buffId: var buffId } && buffId != -1)
+                {
+                    var id = buffId.ToString(CultureInfo.InvariantCulture);
+                    if (!buffs.Contains(id) && !pack.AlreadyReported("BuffData", id))
+                        Error(Join(path, "buffId"), $"refers to a record of Game/BuffData '{id}', which does not exist (-1 hears every buff)");
+                }
+            });
+        }
+    }
+
+    private static void CheckEvent(EventData eventData, string path, Action<string, string> error, HashSet<string> commonEvents, Pack pack)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (action, at) in Actions(eventData.events, Join(path, "events")))
+        {
+            if (action is null)
+            {
+                error(at, "an empty action");
+                continue;
+            }
+            var needed = ActionKinds.ClassOf(action.type);
+            if (needed is null || action.type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT)
+                error(at + ".type", $"{action.type} is no action kind the game carries out");
+            else if (!ActionKinds.Fits(action))
+                error(at + ".type", $"{action.type} is carried by !{needed.Name}, not by {(action.GetType() == typeof(ActionBase) ? "an untagged action" : "!" + action.GetType().Name)}");
+            if (string.IsNullOrEmpty(action.uniqueId)) error(at + ".uniqueId", "missing: every action needs an id of its own within its event");
+            else if (seen.TryGetValue(action.uniqueId, out var first)) error(at + ".uniqueId", $"'{action.uniqueId}' is the id of {first} too: ids are unique within an event");
+            else seen[action.uniqueId] = at;
+
+            if (action is ActionGotoTag jump && EventExecutor.GetActionBaseByTag(eventData.events, jump.tag) is null)
+                error(at + ".tag", $"no TAG '{jump.tag}' in this event where a jump looks (not inside a small game's options)");
+            if (action is ActionExecEvent exec && !commonEvents.Contains(exec.eventId ?? "") && !pack.AlreadyReported("CommonEvent", exec.eventId ?? ""))
+                error(at + ".eventId", $"refers to a record of Game/CommonEvent '{exec.eventId}', which does not exist");
+        }
+    }
+
+    /// <summary>Every action of the tree with its member path, small games' options included.</summary>
+    private static IEnumerable<(ActionBase? Action, string Path)> Actions(List<ActionBase>? list, string path)
+    {
+        for (var i = 0; i < (list?.Count ?? 0); i++)
+        {
+            var action = list![i];
+            var at = $"{path}[{i}]";
+            yield return (action, at);
+            if (action is null) continue;
+            var lists = action switch
+            {
+                ActionConditionBranch b => [(b.eventsTrue, "eventsTrue"), (b.eventsFalse, "eventsFalse")],
+                ActionSelectBranch s => Options(s.options),
+                ActionCommitPropBranch c => Options(c.options),
+                ActionSmallGame g => Options(g.options),
+                ActionConditionSwitch w => (w.judgeItems ?? []).Select((j, n) => (j?.events, $"judgeItems[{n}].events")).ToList(),
+                _ => new List<(List<ActionBase>?, string)>(),
+            };
+            foreach (var (child, member) in lists)
+                foreach (var inner in Actions(child, $"{at}.{member}")) yield return inner;
+        }
+    }
+
+    private static List<(List<ActionBase>?, string)> Options(List<OptionItem>? options) =>
+        (options ?? []).Select((o, n) => (o?.events, $"options[{n}].events")).ToList();
+
+    private static string Join(string path, string member) => path.Length == 0 ? member : path + "." + member;
+}
