@@ -19,24 +19,20 @@ public abstract class RunFixture : GameTest
     /// <summary>The test's clock, in milliseconds since 1970.</summary>
     protected long Now = 1_800_000_000_000;
 
-    /// <summary>The difficulty's one listener: a note at each player's round.</summary>
-    protected static readonly EventData DifficultyRoundEvent = new()
-    {
-        eventTriggerType = new EventTriggerTypeBase { eventTriggerType = EventTriggerType.MY_ROUND },
-        events = [new ActionNotes { type = ActionKinds.KindOf(typeof(ActionNotes))!.Value, uniqueId = "note", text = "round" }],
-    };
+    protected readonly RecordingRegistry Events = new();
 
     protected RunFixture()
     {
         Utils.NowSource = () => Now;
         GameScenes.RegisterAll();
+        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
         BoardFixture.ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
         BoardFixture.ConfigRow("GAME_GUIDE_MAP_IDS", "S;B");
         BoardFixture.ConfigRow("MAX_DIFFICULTY_LEVEL_LIMIT", "5");
         Unit(HeroId, GroupType.SELF);
         Unit(EnemyId, GroupType.ENEMY);
         Unit(StoneId, GroupType.NONE);
-        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [DifficultyRoundEvent] };
+        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [new EventData()] };
         UserModel.Instance.specialParameters = new SerializableDictionary<string, long>();
         foreach (var key in new[] { GameConstant.CUR_MAX_FLOOR, GameConstant.CUR_DIFFICULTY_LEVEL, GameConstant.MAX_DIFFICULTY_LEVEL })
             UserModel.Instance.specialParameters[key] = 0;
@@ -72,6 +68,7 @@ public abstract class RunFixture : GameTest
     protected void LoadFloor()
     {
         World.LoadScene(GameScenes.Game);
+        RunHooks.Events = Events;
         StepUntil(PlayerMayAct, 600);
     }
 
@@ -104,4 +101,37 @@ public abstract class RunFixture : GameTest
     }
 
     protected int SaveCount => Logs.Infos.Count(line => line == "存档完成");
+}
+
+/// <summary>Ticks the frame timer as the start-up's initializer does, across scene loads.</summary>
+public sealed class SchedulerTicker : NodeComponent
+{
+    protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
+}
+
+/// <summary>Keeps every registration, so tests see what was bound, owned and loaded, and hands all on to the registry.</summary>
+public sealed class RecordingRegistry : IRunEventRegistry
+{
+    public readonly List<(object Bind, GameUnit? Owner, bool Loaded)> Added = new();
+    public readonly List<object> Removed = new();
+
+    private static EventExecManager Registry => EventExecManager.GetInstance();
+
+    public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent)
+    {
+        Added.Add((bindObject, ownerUnit, isAddLoadedEvent));
+        Registry.AddEvent(bindObject, ownerUnit, eventDatas, isAddLoadedEvent);
+    }
+
+    public void RemoveEvent(object bindObject)
+    {
+        Removed.Add(bindObject);
+        Registry.RemoveEvent(bindObject);
+    }
+
+    public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) => Registry.StopEvent(eventTriggerType, ownerUnit);
+
+    public void ClearManager() => Registry.ClearManager();
+
+    public bool IsAllEventFinished() => Registry.IsAllEventFinished();
 }

@@ -20,9 +20,10 @@ public class RunPlayTests : RunFixture
         Assert.Same(Hero, start.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
         Assert.Equal(MapStatus.CLEAR, start.mapStatus);
         Assert.Equal(["S", "SRight"], Host.exploreMapIs);
-        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "开始存档"], Logs.Infos.Where(line => !line.StartsWith("触发", StringComparison.Ordinal)).Take(4));
-        Assert.Contains("流程：开启我方回合", Logs.Infos);
-        Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
+        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发事件：TRIGGER_TYPE=ROOM_LOADED",
+            "触发通用事件：EVENT_LOAD", "触发事件：TRIGGER_TYPE=EVENT_LOAD", "开始存档", "保存用户信息", "存档完成",
+            "流程：开启我方回合", "触发通用事件：MY_ROUND", "触发事件：TRIGGER_TYPE=MY_ROUND", "执行回合", "更新所有技能回合",
+            "开关玩家操作：True"], Logs.Infos);
         Assert.True(Host.gameUIController!.isPlayerOperationEnable);
         Assert.Same(Host, RunHooks.Scene);
         Assert.Equal(1, BattleModel.Instance!.totalRoundNum);
@@ -30,8 +31,7 @@ public class RunPlayTests : RunFixture
         Assert.Equal(1, SaveCount);
         Assert.Equal("S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
         // The hero's own events with its load events; the tutorial's first floor, so the difficulty's too.
-        Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
-            e => e.eventData == DifficultyRoundEvent && e.bindObject == Host && e.ownerUnit == Hero);
+        Assert.Contains(Events.Added, a => a.Bind == Host && a.Owner == Hero && a.Loaded);
     }
 
     [Fact]
@@ -77,8 +77,6 @@ public class RunPlayTests : RunFixture
 
         // Continuing: the run state is read back from the save, the floor from the saved rooms.
         BattleModel.Instance!.Clear();
-        World.LoadScene(GameScenes.Main);
-        Step();
         LoadFloor();
         Assert.Equal(["S", "SRight", "B"], Board.mapDataInfos.Select(r => r.mapData.id));
         Assert.Equal([MapStatus.CLEAR, MapStatus.CLEAR, MapStatus.CLEAR], Board.mapDataInfos.Select(r => r.mapStatus));
@@ -89,7 +87,8 @@ public class RunPlayTests : RunFixture
         // A hero saved in an aisle starts at the aisle's start cell.
         Assert.Equal((5L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
-        Assert.Contains("无英雄存档数据", Logs.Infos);
+        // The continued first floor had its load events: the difficulty's are bound again without them.
+        Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
         Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
     }
 }

@@ -43,6 +43,7 @@ public sealed class EventCheckTests : IDisposable
         { Common, Events("!ActionSmallGame {type: OPERATION_LITTLE_GAME, uniqueId: g, options: [{events: [!ActionTag {type: TAG, uniqueId: t, tag: T}]}]}, "
             + "!ActionGotoTag {type: GOTO_TAG, uniqueId: a, tag: T}"), "EventData A", "events[1].tag", "no TAG 'T' in this event where a jump looks (not inside a small game's options)" },
         { Common, Events("!ActionGotoTag {type: GOTO_TAG, uniqueId: a, tag: T}, !ActionGotoTag {type: GOTO_TAG, uniqueId: b, tag: T}"), "EventData A", "events[1].tag", "no TAG 'T'" },
+        { Common, Events("!ActionNotes {type: NOTES, uniqueId: a}, ~"), "EventData A", "events[1]", "an empty action" },
         { Common, Events("!ActionNotes {type: NOTES}"), "EventData A", "events[0].uniqueId", "missing: every action needs an id of its own within its event" },
         { Common, Events("!ActionNotes {type: NOTES, uniqueId: a}, !ActionConditionBranch {type: CONDITION_BRANCH, uniqueId: b, eventsTrue: [!ActionNotes {type: NOTES, uniqueId: a}]}"),
             "EventData A", "events[1].eventsTrue[0].uniqueId", "'a' is the id of events[0] too" },

@@ -32,6 +32,7 @@ public class InterpreterTests : EventFixture
         { "kind 54", () => [A<ActionReleaseSkillInEveryTargetPoint>("every"), Mark("b")], [], true },
         { "kind 69", () => [new ActionBase { type = (ActionType)69, uniqueId = "beyond" }, Mark("b")], [], true },
         { "class not the kind's", () => [new ActionTag { type = ActionType.GOTO_TAG, uniqueId = "wrong", tag = "T" }, Mark("b")], [], true },
+        { "an empty action", () => [Mark("a"), null!, Mark("b")], ["a"], true },
         { "a handler's failure", () => [Mark("a"), Mark("bad"), Mark("b")], ["a"], true },
         { "many-way branch, first that holds", () => [A<ActionConditionSwitch>("cases", c => c.judgeItems =
             [
@@ -102,9 +103,11 @@ public class InterpreterTests : EventFixture
         Assert.False(outcome.Ended);
 
         Hooks.OptionCallback!(choice.options![2]);
+        Hooks.OptionCallback(choice.options[0]);
 
         Assert.Equal(["three", "after"], Hooks.Done);
         Assert.Equal([false], outcome.Ends);
+        Assert.Equal(["事件选项已选择过：ev 1"], Logs.Warnings);
     }
 
     [Fact]

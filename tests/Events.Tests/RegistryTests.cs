@@ -161,6 +161,24 @@ public class RegistryTests : EventFixture
     }
 
     [Fact]
+    public void A_run_that_clears_the_registry_during_a_firing_starts_no_further_listener_of_it()
+    {
+        var owner = new object();
+        Registry.AddEvent(owner, null, [Event("leave", Trigger(EventTriggerType.MY_ROUND), 80, Mark("leave"))], false);
+        Registry.AddEvent(owner, null, [Event("later", Trigger(EventTriggerType.MY_ROUND), 50, Mark("later"))], false);
+        Hooks.OnAction = (action, _) =>
+        {
+            if (action.uniqueId == "leave") Registry.ClearManager();
+        };
+
+        var done = Fire(MyRound);
+
+        Assert.Equal(["leave"], Hooks.Done);
+        Assert.Equal(0, done[0]);
+        Assert.Empty(Logs.Warnings);
+    }
+
+    [Fact]
     public void A_late_continuation_after_clearing_ends_its_run_once()
     {
         var owner = new object();

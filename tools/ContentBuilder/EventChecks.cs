@@ -56,7 +56,11 @@ public static class EventChecks
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (action, at) in Actions(eventData.events, Join(path, "events")))
         {
-            if (action is null) continue;
+            if (action is null)
+            {
+                error(at, "an empty action");
+                continue;
+            }
             var needed = ActionKinds.ClassOf(action.type);
             if (needed is null || action.type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT)
                 error(at + ".type", $"{action.type} is no action kind the game carries out");

@@ -25,6 +25,7 @@ public partial class GameManager
 
     private static void HeroOnPlayerOperationConvey(GameUnitHero hero, MapDataInfo room) => hero.OnPlayerOperationConvey(room);
 
+    /// <summary>The registry stops every run and drops every listener.</summary>
     private static void ClearEvents() => RunHooks.Events.ClearManager();
 
     private static bool AllEventsFinished() => RunHooks.Events.IsAllEventFinished();

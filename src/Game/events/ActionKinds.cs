@@ -75,8 +75,18 @@ public static class ActionKinds
         [ActionType.SHOW_TUTOTIAL] = typeof(ActionShowTutotial),
     };
 
+    // The same table by kind value, for the interpreter's lookup on every action.
+    private static readonly Type?[] ByValue = BuildByValue();
+
+    private static Type?[] BuildByValue()
+    {
+        var byValue = new Type?[(int)Classes.Keys.Max() + 1];
+        foreach (var (kind, type) in Classes) byValue[(int)kind] = type;
+        return byValue;
+    }
+
     /// <summary>The class of the kind; none for values that are no kind.</summary>
-    public static Type? ClassOf(ActionType type) => Classes.GetValueOrDefault(type);
+    public static Type? ClassOf(ActionType type) => (uint)type < (uint)ByValue.Length ? ByValue[(int)type] : null;
 
     /// <summary>The kind the action's class carries; none for a class of no kind.</summary>
     public static ActionType? KindOf(Type actionClass)

@@ -17,6 +17,11 @@ public sealed class EventExecManager : IRunEventRegistry
     /// <summary>The runs in progress, in start order; nested runs are not listed, their parent is.</summary>
     public readonly List<EventExecutor> eventExecutorList = new();
 
+    // Changes with every registration and removal: a firing whose lists did not change skips its look-ups.
+    private long _version;
+    // Counts the clearings: a firing cut by one starts nothing more.
+    private long _clears;
+
     private static readonly string LoadKey = EventTriggerTypeBase.GetEventHandler0(EventTriggerType.EVENT_LOAD);
 
     public static EventExecManager GetInstance() => _instance ??= new EventExecManager();
@@ -47,6 +52,7 @@ public sealed class EventExecManager : IRunEventRegistry
             var info = new EventInfo(eventData, bindObject, ownerUnit);
             if (at < 0) list.Add(info);
             else list.Insert(at, info);
+            _version++;
         }
     }
 
@@ -56,7 +62,10 @@ public sealed class EventExecManager : IRunEventRegistry
     /// </summary>
     public void RemoveEvent(object bindObject)
     {
-        foreach (var list in listenerEventDatas.Values) list.RemoveAll(e => ReferenceEquals(e.bindObject, bindObject));
+        foreach (var list in listenerEventDatas.Values)
+        {
+            if (list.RemoveAll(e => ReferenceEquals(e.bindObject, bindObject)) > 0) _version++;
+        }
     }
 
     /// <summary>Ends the runs of that kind owned by the unit, as if each had reached its end of all events.</summary>
@@ -70,12 +79,15 @@ public sealed class EventExecManager : IRunEventRegistry
         }
     }
 
-    /// <summary>Drops every run and every listener; the cleared runs report nothing.</summary>
+    /// <summary>Drops every run and every listener; the cleared runs, and a firing under way, report nothing.</summary>
     public void ClearManager()
     {
         foreach (var run in eventExecutorList.ToArray()) run.Clear();
         eventExecutorList.Clear();
+        foreach (var list in listenerEventDatas.Values) list.Clear();
         listenerEventDatas.Clear();
+        _version++;
+        _clears++;
     }
 
     /// <summary>True when no run is in progress.</summary>
@@ -99,6 +111,8 @@ public sealed class EventExecManager : IRunEventRegistry
         var snapshot = live.ToArray();
         if (isLoad) live.Clear();
         var count = snapshot.Length;
+        var version = _version;
+        var clears = _clears;
 
         void Finished()
         {
@@ -112,8 +126,11 @@ public sealed class EventExecManager : IRunEventRegistry
 
         foreach (var entry in snapshot)
         {
+            // A run of this firing cleared the registry (floor change, end of the run): like the
+            // runs it dropped, the firing reports nothing more.
+            if (_clears != clears) return;
             // Removed by a run earlier in this firing.
-            if (!isLoad && !live.Contains(entry))
+            if (!isLoad && _version != version && !live.Contains(entry))
             {
                 Finished();
                 continue;

@@ -7,28 +7,65 @@ public sealed partial class EventExecutor
     /// <summary>Carries one action out and says when to go on; what the interpreter does not do itself goes to the hooks.</summary>
     public void ExecAction(ActionBase action, Action continuation)
     {
+        if (ExecImmediate(action)) continuation();
+        else ExecWaiting(action, continuation);
+    }
+
+    /// <summary>
+    /// Checks the action, and carries out the kinds that go on at once without handing their
+    /// continuation anywhere; false for the others, which <see cref="ExecWaiting"/> carries out.
+    /// </summary>
+    private bool ExecImmediate(ActionBase? action)
+    {
+        if (action is null) throw new EventDataException("空动作");
         var type = action.type;
         if (type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT || ActionKinds.ClassOf(type) is not { } expected)
             throw new EventDataException("事件未处理");
         if (action.GetType() != expected)
             throw new EventDataException($"动作类型与数据不符：{type} 应为 {expected.Name}，实为 {action.GetType().Name}");
 
-        var host = EventHooks.Host;
-        switch (action)
+        switch (type)
         {
-            case ActionConditionBranch branch:
+            case ActionType.CONDITION_BRANCH:
+                var branch = (ActionConditionBranch)action;
                 InsertEventList(EventHooks.IsConditionTrue(branch.condition, eventTriggerInfo) ? branch.eventsTrue : branch.eventsFalse);
-                continuation();
-                return;
-            case ActionConditionSwitch cases:
-                foreach (var judge in cases.judgeItems ?? [])
+                return true;
+            case ActionType.CONDITION_BRANCH_MORE:
+                foreach (var judge in ((ActionConditionSwitch)action).judgeItems ?? [])
                 {
-                    if (judge is null || !host.GetBooleanValue(judge.parameters, eventTriggerInfo)) continue;
+                    if (judge is null || !EventHooks.Host.GetBooleanValue(judge.parameters, eventTriggerInfo)) continue;
                     InsertEventList(judge.events);
                     break;
                 }
-                continuation();
-                return;
+                return true;
+            case ActionType.GOTO_TAG:
+                // The jump stays at the head of the new queue, so its continuation takes it out.
+                if (GotoTag(((ActionGotoTag)action).tag)) _queue.Add(action);
+                return true;
+            case ActionType.TAG or ActionType.NOTES or ActionType.RESET_MAP or ActionType.ACHIEVEMENT:
+                return true;
+            case ActionType.CUR_EVENT_END:
+                EventBreak(false);
+                return true;
+            case ActionType.ALL_EVENT_END:
+                EventBreak(true);
+                return true;
+            case ActionType.EXEC_EVENT:
+                var exec = (ActionExecEvent)action;
+                if (StaticDataInterface.CommonEvent.GetDataByID(exec.eventId) is not null) return false;
+                Log.Error("找不到执行事件：" + exec.eventId);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The kinds whose continuation goes to a timer, a nested run, a choice or the hooks.</summary>
+    private void ExecWaiting(ActionBase action, Action continuation)
+    {
+        var host = EventHooks.Host;
+        switch (action)
+        {
             case ActionSelectBranch select:
                 var enabled = new List<bool>();
                 foreach (var option in select.options ?? [])
@@ -41,34 +78,11 @@ public sealed partial class EventExecutor
             case ActionSmallGame smallGame:
                 host.PlaySmallGame(smallGame, eventTriggerInfo.ownerUnit?.P_uniqueId ?? 0, OptionCallback(continuation));
                 return;
-            case ActionGotoTag jump:
-                // The jump stays at the head of the new queue, so its continuation takes it out.
-                if (GotoTag(jump.tag)) events.Insert(0, jump);
-                continuation();
-                return;
-            case ActionTag or ActionNotes or ActionReSetMap or ActionAchievement:
-                continuation();
-                return;
             case ActionDelayTime delay:
                 Delay(delay.delayTime, continuation);
                 return;
-            case ActionCurEventEnd:
-                EventBreak(false);
-                continuation();
-                return;
-            case ActionAllEventEnd:
-                EventBreak(true);
-                continuation();
-                return;
             case ActionExecEvent exec:
-                var common = StaticDataInterface.CommonEvent.GetDataByID(exec.eventId);
-                if (common is null)
-                {
-                    Log.Error("找不到执行事件：" + exec.eventId);
-                    continuation();
-                    return;
-                }
-                ExecEvent(common, host.GetGameUnit(exec.unitFinder, eventTriggerInfo), continuation);
+                ExecEvent(StaticDataInterface.CommonEvent.GetDataByID(exec.eventId)!, host.GetGameUnit(exec.unitFinder, eventTriggerInfo), continuation);
                 return;
             case ActionExecRandomEvent random:
                 var (randomEvent, owner) = host.GetRandomEvent(random, this);
@@ -81,10 +95,20 @@ public sealed partial class EventExecutor
         }
     }
 
-    /// <summary>The chosen option's actions go in front of the queue, then the run goes on.</summary>
-    private Action<OptionItem?> OptionCallback(Action continuation) => option =>
+    /// <summary>The chosen option's actions go in front of the queue, then the run goes on; once only.</summary>
+    private Action<OptionItem?> OptionCallback(Action continuation)
     {
-        InsertEventList(option?.events);
-        continuation();
-    };
+        var chosen = false;
+        return option =>
+        {
+            if (chosen)
+            {
+                Log.Warning($"事件选项已选择过：{EventName} {option?.optionKey}");
+                return;
+            }
+            chosen = true;
+            InsertEventList(option?.events);
+            continuation();
+        };
+    }
 }

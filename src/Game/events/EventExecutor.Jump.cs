@@ -40,7 +40,7 @@ public sealed partial class EventExecutor
     {
         var newList = new List<ActionBase>();
         GetNewEventList(newList, eventsBak, startUniqueId);
-        events = newList;
+        _queue = Reversed(newList);
     }
 
     /// <summary>

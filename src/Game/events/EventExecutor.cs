@@ -18,8 +18,9 @@ public sealed partial class EventExecutor
     public const int MaxNesting = 64;
 
     public readonly EventInfo eventInfo;
-    /// <summary>The working queue; its head is the action in progress.</summary>
-    public List<ActionBase> events;
+    // The working queue, kept in reverse so its head (the action in progress) is the last element:
+    // taking the head and putting a branch in front cost only what they move.
+    private List<ActionBase> _queue;
     /// <summary>The event's top-level actions as they were at the start; jumps search and rebuild from it.</summary>
     public readonly List<ActionBase> eventsBak;
     private Action<bool, EventExecutor>? finishCallback;
@@ -38,8 +39,8 @@ public sealed partial class EventExecutor
     private EventExecutor(EventInfo eventInfo, EventTriggerInfo eventTriggerInfo, int depth)
     {
         this.eventInfo = eventInfo;
-        events = new List<ActionBase>(eventInfo.eventData.events ?? []);
-        eventsBak = new List<ActionBase>(events);
+        eventsBak = new List<ActionBase>(eventInfo.eventData.events ?? []);
+        _queue = Reversed(eventsBak);
         this.eventTriggerInfo = eventTriggerInfo.Clone();
         this.eventTriggerInfo.ownerUnit = eventInfo.ownerUnit;
         _depth = depth;
@@ -50,8 +51,8 @@ public sealed partial class EventExecutor
 
     public EventInfo GetEventInfo() => eventInfo;
 
-    /// <summary>True once the run has ended or been cleared and no action waits.</summary>
-    public bool IsIdle => events.Count == 0 && childEventExecutor is null && curDelayTimer is null;
+    /// <summary>The actions still queued, the one in progress first.</summary>
+    public IEnumerable<ActionBase> events => Enumerable.Reverse(_queue);
 
     public void Exec(Action<bool, EventExecutor>? callback)
     {
@@ -85,20 +86,42 @@ public sealed partial class EventExecutor
 
     private void Step()
     {
-        if (events.Count == 0)
+        if (_queue.Count == 0)
         {
             EventBreak(false);
             return;
         }
-        var action = events[0];
+        var action = _queue[^1];
         if (++_actionsSinceWait > MaxActionsWithoutWait)
         {
             Log.Error($"事件执行错误：{EventName} 执行超过{MaxActionsWithoutWait}个动作仍未等待，已终止");
             EventBreak(true);
             return;
         }
+        try
+        {
+            if (ExecImmediate(action))
+            {
+                RemoveFirst(action);
+                _goOn = true;
+            }
+            else
+            {
+                ExecWaiting(action, Continuation(action));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"事件执行错误：{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
+            EventBreak(true);
+        }
+    }
+
+    /// <summary>Goes on after the action: takes it out of the queue and runs what follows. Called a second time it only warns.</summary>
+    private Action Continuation(ActionBase action)
+    {
         var called = false;
-        void Continuation()
+        return () =>
         {
             if (called)
             {
@@ -106,28 +129,27 @@ public sealed partial class EventExecutor
                 return;
             }
             called = true;
-            RemoveFirst(events, action);
+            RemoveFirst(action);
             ExecNextAction();
-        }
-        try
+        };
+    }
+
+    /// <summary>Takes the first queued occurrence of the action itself out; behind a branch spliced in front, it is found under it.</summary>
+    private void RemoveFirst(ActionBase action)
+    {
+        for (var i = _queue.Count - 1; i >= 0; i--)
         {
-            ExecAction(action, Continuation);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"事件执行错误：{EventName} {action.type} {action.uniqueId}: {e.Message}");
-            EventBreak(true);
+            if (!ReferenceEquals(_queue[i], action)) continue;
+            _queue.RemoveAt(i);
+            return;
         }
     }
 
-    private static void RemoveFirst(List<ActionBase> list, ActionBase action)
+    private static List<ActionBase> Reversed(List<ActionBase> list)
     {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (!ReferenceEquals(list[i], action)) continue;
-            list.RemoveAt(i);
-            return;
-        }
+        var reversed = new List<ActionBase>(list);
+        reversed.Reverse();
+        return reversed;
     }
 
     /// <summary>Ends the run: clears it, then reports once how it ended.</summary>
@@ -142,7 +164,7 @@ public sealed partial class EventExecutor
     /// <summary>Empties the run without reporting: the queue, the nested run and a pending delay.</summary>
     public void Clear()
     {
-        events.Clear();
+        _queue.Clear();
         var child = childEventExecutor;
         childEventExecutor = null;
         child?.Clear();
@@ -153,11 +175,11 @@ public sealed partial class EventExecutor
         }
     }
 
-    /// <summary>Puts the list in front of the queue; an absent list, or the queue itself, adds nothing.</summary>
+    /// <summary>Puts the list, in its order, in front of the queue; an absent list adds nothing.</summary>
     public void InsertEventList(List<ActionBase>? list)
     {
-        if (list is null || ReferenceEquals(list, events)) return;
-        events.InsertRange(0, list);
+        if (list is null) return;
+        for (var i = list.Count - 1; i >= 0; i--) _queue.Add(list[i]);
     }
 
     /// <summary>Runs another event inside this one; this run goes on when it ends, or ends with it when it ends everything.</summary>
