@@ -20,9 +20,11 @@ public class RunPlayTests : RunFixture
         Assert.Same(Hero, start.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
         Assert.Equal(MapStatus.CLEAR, start.mapStatus);
         Assert.Equal(["S", "SRight"], Host.exploreMapIs);
-        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发事件：TRIGGER_TYPE=ROOM_LOADED",
-            "触发通用事件：EVENT_LOAD", "触发事件：TRIGGER_TYPE=EVENT_LOAD", "开始存档", "保存用户信息", "存档完成",
-            "流程：开启我方回合", "触发通用事件：MY_ROUND", "触发事件：TRIGGER_TYPE=MY_ROUND", "开关玩家操作：True"], Logs.Infos);
+        // The host's own lines, in order, among those of the events and the hero's round.
+        string[] hostLines = ["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发通用事件：EVENT_LOAD",
+            "开始存档", "存档完成", "流程：开启我方回合", "触发通用事件：MY_ROUND", "开关玩家操作：True"];
+        Assert.Equal(hostLines, Logs.Infos.Where(hostLines.Contains));
+        Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
         Assert.True(Host.gameUIController!.isPlayerOperationEnable);
         Assert.Same(Host, RunHooks.Scene);
         Assert.Equal(1, BattleModel.Instance!.totalRoundNum);
@@ -30,7 +32,8 @@ public class RunPlayTests : RunFixture
         Assert.Equal(1, SaveCount);
         Assert.Equal("S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
         // The hero's own events with its load events; the tutorial's first floor, so the difficulty's too.
-        Assert.Contains(Events.Added, a => a.Bind == Host && a.Owner == Hero && a.Loaded);
+        Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
+            e => e.eventData == DifficultyRoundEvent && e.bindObject == Host && e.ownerUnit == Hero);
     }
 
     [Fact]

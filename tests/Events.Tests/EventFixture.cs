@@ -17,7 +17,7 @@ public abstract class EventFixture : GameTest
     {
         var node = new Node("GameManager");
         node.AddComponent<TimerTicker>();
-        Host = node.AddComponent<BareRunHost>();
+        Host = node.AddComponent<IdleRunHost>();
         EventHooks.Host = Hooks;
     }
 

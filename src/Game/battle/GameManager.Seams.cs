@@ -11,32 +11,19 @@ namespace Game;
 /// </summary>
 public partial class GameManager
 {
-    /// <summary>A unit's turn; the stand-in hands the hero to the player and lets every other unit pass.</summary>
-    private IEnumerator UnitRound(GameUnit unit, Action? roundFinished)
-    {
-        if (unit.unitStatus != UnitStatus.DEAD) unit.unitStatus = UnitStatus.IDLE;
-        if (unit is GameUnitHero)
-        {
-            SetPlayerOperationEnable(true);
-            yield return new WaitUntil(() => unit.unitStatus is UnitStatus.WAIT_NEXT_ROUND or UnitStatus.DEAD);
-        }
-        else if (unit.unitStatus != UnitStatus.DEAD) unit.unitStatus = UnitStatus.WAIT_NEXT_ROUND;
-        yield return new WaitUntil(AllEventsFinished);
-        roundFinished?.Invoke();
-    }
+    private static IEnumerator UnitRound(GameUnit unit, Action? roundFinished) => unit.OnUpdateRound(roundFinished);
 
-    private static void UnitOnRoomClear(GameUnit unit) { }
+    private static void UnitOnRoomClear(GameUnit unit) => unit.OnRoomClear();
 
-    private static void UnitUpdateFightingStatus(GameUnit unit) { }
+    private static void UnitUpdateFightingStatus(GameUnit unit) => unit.UpdateFightingStatus();
 
-    private static void UnitUpdateEnergyDamage(GameUnit unit) { }
+    private static void UnitUpdateEnergyDamage(GameUnit unit) => unit.UpdateEnergyDamage();
 
     private static void UnitViewSetInteraction(GameUnit unit, bool isShow) { }
 
-    private static void HeroOnPlayerEntryFightRoom(GameUnitHero hero) { }
+    private static void HeroOnPlayerEntryFightRoom(GameUnitHero hero) => hero.OnPlayerEntryFightRoom();
 
-    /// <summary>Puts the hero on the room's start cell.</summary>
-    private static void HeroOnPlayerOperationConvey(GameUnitHero hero, MapDataInfo room) { }
+    private static void HeroOnPlayerOperationConvey(GameUnitHero hero, MapDataInfo room) => hero.OnPlayerOperationConvey(room);
 
     /// <summary>The registry stops every run and drops every listener.</summary>
     private static void ClearEvents() => RunHooks.Events.ClearManager();
