@@ -76,6 +76,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
         { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nREEL_PROPERTY_BLUE,scrolls,7\n", "row id REEL_PROPERTY_BLUE", "value",
             "refers to a record of Game/GamePropData '7', which does not exist" },
+        { "Game/Csv/Effect.csv", "id,describe,type,fileName,animationName,scale,anchorX,anchorY,soundFileName,rotate\nid,d,t,f,a,s,x,y,o,r\nE1,,1,effect_nowhere,,1,0.5,0.5,,FALSE\n",
+            "row id E1", "fileName", "refers to the effect template 'effect_nowhere', which layouts/EffectLayouts.cs does not build" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },

@@ -265,4 +265,52 @@ public class ContentPackTests : GameTest
         Assert.Empty(Logs.Errors);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_floor_of_each_kind_draws_from_the_pack_with_few_tiled_pieces_per_rectangle_and_its_minimap(int floor)
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        Step();
+        var run = BattleModel.CreateInstance();
+        run.P_curMapFloor = floor;
+        var board = GameManager.Instance!.mapViewController!;
+        board.MergeMap(GameManager.SortMaps(GameFunction.GetMapIdList(run.GetCurMapFloorType())));
+        Assert.NotEmpty(board.mapDataInfos);
+
+        board.CreateFloorMap(null);
+
+        foreach (var room in board.mapDataInfos)
+        {
+            var rects = GameFunction.GetMapBgMarkSpritePath(room.mapData).Count;
+            var pieces = board.mapFloorObjects[room.mapData.id!].Children.Select(n => n.Name).ToList();
+            int Count(string name) => pieces.Count(p => p == name);
+            Assert.Equal(rects, Count("floor"));
+            Assert.All(new[] { "wall_t1", "wall_d1" }, wall => Assert.InRange(Count(wall), 0, 2 * rects));
+            Assert.All(new[] { "wall_l1", "wall_r1" }, wall => Assert.InRange(Count(wall), 0, 2));
+            Assert.InRange(pieces.Count(p => p.StartsWith("wall_corner_", StringComparison.Ordinal)), 0, 6 * rects);
+        }
+        Assert.All(board.mapBgs, bg =>
+        {
+            var sprite = bg.GetComponent<Engine.Rendering.SpriteVisual>()!;
+            Assert.NotNull(sprite.Sprite);
+            Assert.Equal(Engine.Rendering.SpriteDrawMode.Tiled, sprite.DrawMode);
+            Assert.Equal(sprite.Size, sprite.DrawnBounds.Size);
+        });
+
+        board.CreateHeroUnit(null);
+        GameManager.Instance.littleMapCtrl!.InitUI();
+        Assert.Equal(board.mapDataInfos.Count, GameManager.Instance.littleMapCtrl.mRoomObjects.Count);
+        DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
+        Step();
+        var dialog = World.Find<LittleMapDialog>()!;
+        Assert.Equal(StaticDataInterface.TextInfo.GetText("T124"), dialog.Tittles[0].Text);
+        Assert.Equal("第" + floor + "层", dialog.CengShu!.Text);
+
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("未找到文本", StringComparison.Ordinal));
+    }
 }

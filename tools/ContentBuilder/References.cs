@@ -135,6 +135,18 @@ public static class References
             }
         }
 
+        // An effect plays a template the game's code builds, one per effect file.
+        if (pack.Tables.TryGetValue("Effect", out var effects) && effects.Columns.Contains("fileName"))
+        {
+            foreach (var (row, line) in effects.Rows)
+            {
+                var file = row["fileName"];
+                if (!EffectLayouts.Files.Contains(file))
+                    errors.Add(effects.File, line, effects.CharColumn(row, "fileName"), effects.Label(row, line), "fileName",
+                        $"refers to the effect template '{file}', which layouts/EffectLayouts.cs does not build");
+            }
+        }
+
         // An item slot's ids are definitions of the slot's kind.
         if (pack.Tables.TryGetValue("ItemRandom", out var items) && items.Columns.Contains("itemType"))
         {
