@@ -37,6 +37,29 @@ public class RunPlayTests : RunFixture
     }
 
     [Fact]
+    public void The_hero_walks_out_of_the_start_room_through_its_opening_door_into_the_aisle_which_autosaves()
+    {
+        LoadFloor();
+        var aisle = RoomOf("SRight");
+        Walk(DirectionType.RIGHT);
+        // Near the door: it opens for the hero.
+        Assert.True(aisle.mapDoorInfos[0].isOpened);
+        Walk(DirectionType.RIGHT);
+        Now += 30_000;
+        Walk(DirectionType.RIGHT);
+        // The save waits a moment behind its notice.
+        StepUntil(() => SaveCount == 2, 60);
+
+        Assert.Equal((4L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Same(aisle, Board.curMapDataInfo);
+        Assert.Equal("SRight", BattleModel.Instance!.heroCurMapId);
+        Assert.False(RoomOf("S").gameUnits.ContainsKey(GameConstant.SELF_UNIT_UNIQUE_ID));
+        Assert.Same(Hero, aisle.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
+        Assert.Equal(4, BattleModel.Instance.totalRoundNum);
+        Assert.Equal("SRight", GameSaveDataManager.GetBattleSaveData()!.heroCurMapId);
+    }
+
+    [Fact]
     public void A_room_is_fought_cleared_and_left_and_a_fresh_scene_continues_from_the_autosave()
     {
         LoadFloor();
@@ -63,7 +86,8 @@ public class RunPlayTests : RunFixture
         Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, enemy.unitStatus);
 
         // The enemy is killed; the next player's phase finds the room empty of enemies.
-        Board.DeleteUnit(enemy.P_uniqueId, fight);
+        Host.StartRoutine(enemy.OnDead(DeadReasonType.EVENT_KILL));
+        StepUntil(() => !fight.gameUnits.ContainsKey(enemy.P_uniqueId), 300);
         Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
         EndHeroTurn();
         Assert.Equal(MapStatus.CLEAR, fight.mapStatus);
