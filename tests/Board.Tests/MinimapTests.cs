@@ -131,7 +131,7 @@ public class MinimapTests : BoardObjectsFixture
         Assert.True(DialogManager.GetInstance()!.IsDialogExist(LittleMapDialog.Path));
 
         hero.isFighting = false;
-        hero.unitStatus = UnitStatus.IDLE;
+        hero.SetUnitStatus(UnitStatus.IDLE);
         piece.BlinkMap();
         Assert.False(DialogManager.GetInstance()!.IsDialogExist(LittleMapDialog.Path));
     }

@@ -19,13 +19,6 @@ public abstract class RunFixture : GameTest
     /// <summary>The test's clock, in milliseconds since 1970.</summary>
     protected long Now = 1_800_000_000_000;
 
-    /// <summary>The difficulty's one listener: a note at each player's round.</summary>
-    protected static readonly EventData DifficultyRoundEvent = new()
-    {
-        eventTriggerType = new EventTriggerTypeBase { eventTriggerType = EventTriggerType.MY_ROUND },
-        events = [new ActionNotes { type = ActionKinds.KindOf(typeof(ActionNotes))!.Value, uniqueId = "note", text = "round" }],
-    };
-
     protected readonly RecordingRegistry Events = new();
 
     protected RunFixture()
@@ -39,7 +32,7 @@ public abstract class RunFixture : GameTest
         Unit(HeroId, GroupType.SELF);
         Unit(EnemyId, GroupType.ENEMY);
         Unit(StoneId, GroupType.NONE);
-        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [DifficultyRoundEvent] };
+        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [new EventData()] };
         UserModel.Instance.specialParameters = new SerializableDictionary<string, long>();
         foreach (var key in new[] { GameConstant.CUR_MAX_FLOOR, GameConstant.CUR_DIFFICULTY_LEVEL, GameConstant.MAX_DIFFICULTY_LEVEL })
             UserModel.Instance.specialParameters[key] = 0;

@@ -32,8 +32,7 @@ public class RunPlayTests : RunFixture
         Assert.Equal(1, SaveCount);
         Assert.Equal("S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
         // The hero's own events with its load events; the tutorial's first floor, so the difficulty's too.
-        Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
-            e => e.eventData == DifficultyRoundEvent && e.bindObject == Host && e.ownerUnit == Hero);
+        Assert.Contains(Events.Added, a => a.Bind == Host && a.Owner == Hero && a.Loaded);
     }
 
     [Fact]

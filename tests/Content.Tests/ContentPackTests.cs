@@ -223,6 +223,10 @@ public class ContentPackTests : GameTest
             "Game/Image/item_key", "Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon",
             .. Enumerable.Range(0, 10).Select(n => "UI/Image/shopnum_" + n),
             .. DoorSkeletons.TemplatePaths.SelectMany(p => DoorSkeletons.For(p)!.Clips.Select(c => c.Picture)),
+            .. UnitAnimations.SpikeTrapSkeleton().Clips.Select(c => c.Picture),
+            .. UnitAnimations.CrystalController().Clips.Select(c => c.Picture),
+            .. HeroLayout.BodySkeleton().Clips.Select(c => c.Picture),
+            "Game/Image/def_icon_1", UnitViewLayout.BadgeEmptyPicture, UnitViewLayout.HpBarPicture, UnitViewLayout.HpFillPicture,
         ];
         Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
         Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
@@ -281,6 +285,37 @@ public class ContentPackTests : GameTest
         }
         Assert.Empty(Logs.Errors);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_unit_of_the_pack_and_the_hero_get_their_look_from_the_pack()
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        var board = World.Find<MapViewController>()!;
+        BattleModel.CreateInstance();
+        var room = new MapDataInfo { mapData = new MapData { id = "Room", width = 40, height = 2 }, offVec = new MapVector2(0, 0), passMark = Enumerable.Range(0, 40).Select(_ => new int[2]).ToArray() };
+        board.curMapDataInfo = room;
+        var kinds = new HashSet<int>();
+        long x = 0;
+        foreach (var data in StaticDataInterface.UnitDatas.mDatas.Values.Where(d => d.groupType != GroupType.SELF))
+        {
+            var unit = board.CreateUnit(new MapUnit { x = x++, y = 1, dataId = data.id, groupType = data.groupType }, room.offVec, room, null)!;
+            var view = unit.gameUnitViewCtrl!;
+            Assert.Same(unit, view.bindGameUnit);
+            var row = StaticDataInterface.UnitRes.GetDataByID(data.mapRenderResId)!;
+            kinds.Add(row.type);
+            Assert.Equal(row.width * row.height, row.type == 1 ? view.spriteRenderers.Count : view.animatioCtrls.Count);
+            view.SetInteraction(true);
+            view.SetEnable(false, true);
+            view.Delete(true);
+        }
+        Assert.Equal([1, 2], kinds.Order());
+        var hero = (GameUnitHero)board.CreateHeroUnit(null)!;
+        Assert.IsType<GameUnitHeroViewCtrl>(hero.gameUnitViewCtrl);
+        Step(10, 0.25f);
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("动画控制器不存在", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -164,6 +164,19 @@ public static class References
             }
         }
 
+        // A unit drawn by an animation names a template the game builds; other kinds draw nothing.
+        if (pack.Tables.TryGetValue("UnitRes", out var renders) && renders.Columns.Contains("type") && renders.Columns.Contains("fileName"))
+        {
+            var templates = UnitAnimations.TemplatePaths.ToHashSet(StringComparer.Ordinal);
+            foreach (var (row, line) in renders.Rows)
+            {
+                var label = renders.Label(row, line);
+                if (row["type"] is not ("1" or "2")) errors.Add(renders.File, line, renders.CharColumn(row, "type"), label, "type", $"'{row["type"]}' is neither 1 (a picture) nor 2 (an animation)");
+                else if (row["type"] == "2" && !templates.Contains(UnitAnimations.Root + row["fileName"]))
+                    errors.Add(renders.File, line, renders.CharColumn(row, "fileName"), label, "fileName", $"refers to the animation template '{UnitAnimations.Root}{row["fileName"]}', which does not exist");
+            }
+        }
+
         if (pack.Tables.TryGetValue("Config", out var config))
         {
             foreach (var (row, line) in config.Rows)

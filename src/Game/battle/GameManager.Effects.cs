@@ -18,8 +18,6 @@ public partial class GameManager
     public const float ShakeStepSeconds = 0.03f;
     public const float ShakeDistance = 0.15f;
 
-    /// <summary>Parent of every effect object.</summary>
-    public Node? effectRoot;
     /// <summary>The minimap of the floor.</summary>
     public LittleMapCtrl? littleMapCtrl;
 

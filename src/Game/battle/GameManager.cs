@@ -13,6 +13,8 @@ public partial class GameManager : SceneSingleton<GameManager>, IRunScene
     public GameUIController? gameUIController;
     public MapViewController? mapViewController;
     public GameWidgetController? gameWidgetController;
+    /// <summary>Parent of every effect object.</summary>
+    public Node? effectRoot;
     /// <summary>The hero of this floor: the board's.</summary>
     public GameUnitHero? unitHero
     {

@@ -28,21 +28,23 @@ public static class BoardLayouts
 
     /// <summary>The board's own templates, then the door templates.</summary>
     public static IEnumerable<string> TemplatePaths =>
-        new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths).Concat(OverlayLayouts.TemplatePaths).Concat(EffectLayouts.TemplatePaths);
+        new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths).Concat(OverlayLayouts.TemplatePaths)
+            .Concat(EffectLayouts.TemplatePaths).Concat(UnitAnimations.TemplatePaths);
 
     public static void RegisterAll()
     {
         World.RegisterTemplate(Block, BoardObjectLayouts.BuildBlock);
-        World.RegisterTemplate(Unit, () => BoardObjectLayouts.BuildUnit<GameUnit>("GameUnit"));
+        World.RegisterTemplate(Unit, () => UnitViewLayout.BuildUnit<GameUnit, GameUnitViewCtrl>("GameUnit", out _));
         World.RegisterTemplate(Item, GameItemLayout.Build);
         World.RegisterTemplate(Mark, GameMarkLayout.Build);
         World.RegisterTemplate(Ornament, BoardObjectLayouts.BuildOrnament);
-        World.RegisterTemplate(Hero, () => BoardObjectLayouts.BuildUnit<GameUnitHero>("GameUnitHero"));
+        World.RegisterTemplate(Hero, HeroLayout.Build);
         World.RegisterTemplate(Flag, BoardObjectLayouts.BuildFlag);
         foreach (var path in DoorSkeletons.TemplatePaths) World.RegisterTemplate(path, () => DoorLayout.Build(path));
         OverlayLayouts.RegisterAll();
         EffectLayouts.RegisterAll();
         MinimapLayouts.RegisterAll();
+        UnitAnimations.RegisterAll();
     }
 
     /// <summary>The run scene's hub, its board (roots and templates), the effect root and cache, the minimap and the main camera over the board.</summary>
