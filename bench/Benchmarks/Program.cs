@@ -10,6 +10,7 @@ namespace Benchmarks;
 
 /// <summary>The codec against the platform's old formatter, writing and reading the same run save.</summary>
 [MemoryDiagnoser]
+[ShortInProcess]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class CodecBenchmarks
@@ -52,12 +53,24 @@ public class CodecBenchmarks
     public object? CodecRead() => _codec.Deserialize<RunSave>(_ours);
 }
 
+/// <summary>A short in-process job: a few minutes for the whole set.</summary>
+public sealed class ShortInProcessAttribute : Attribute, IConfigSource
+{
+    public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+}
+
+/// <summary>
+/// One call per iteration, each after its own setup: for operations that use up what they work on.
+/// Enough warm-up calls that the code measured is the optimised one, as in a running game.
+/// </summary>
+public sealed class OneCallPerSetupAttribute : Attribute, IConfigSource
+{
+    public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)
+        .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(30));
+}
+
 public static class Program
 {
-    public static void Main(string[] args)
-    {
-        // A short in-process job: a few minutes for the whole set.
-        var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args, config);
-    }
+    public static void Main(string[] args) =>
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args);
 }

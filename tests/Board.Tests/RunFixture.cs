@@ -85,6 +85,22 @@ public abstract class RunFixture : GameTest
         StepUntil(() => PlayerMayAct() || Host.gameStatus is GameManager.GameStatus.GAME_OVER or GameManager.GameStatus.DESTROY, 600);
     }
 
+    /// <summary>
+    /// One step of the hero in its turn, as the direction pad's move starts it: once the cell can be
+    /// entered (a door may still be opening), input off and the step on the host; then the next
+    /// player's phase.
+    /// </summary>
+    protected void Walk(DirectionType direction)
+    {
+        StepUntil(PlayerMayAct, 600);
+        var target = Hero.position + GameFunction.GetVectorByDirection(direction);
+        StepUntil(() => Hero.IsEnableMove(target), 600);
+        Host.SetPlayerOperationEnable(false);
+        Host.StartRoutine(Hero.Move(target, direction));
+        StepUntil(() => Hero.position == target, 60);
+        StepUntil(PlayerMayAct, 600);
+    }
+
     /// <summary>The hero has stepped onto the floor cell: what its move reports to the host.</summary>
     protected void StepHeroTo(long x, long y)
     {

@@ -23,6 +23,30 @@ public class FilePreferenceStoreTests : GameTest
     private string[] StoreFolderFiles() =>
         Directory.GetFiles(Path.GetDirectoryName(StorePath)!).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(24576)] // exactly one piece of text
+    [InlineData(24577)]
+    [InlineData(100_000)]
+    public void A_long_text_reads_back_and_is_written_as_the_same_string_would_be(int byteCount)
+    {
+        var data = Enumerable.Range(0, byteCount).Select(i => (byte)(i * 7 + i / 251)).ToArray();
+        var expected = Convert.ToBase64String(data);
+        var s = Open();
+        s.SetText("long", PreferenceText.Base64Of(data));
+        Assert.Equal(expected, s.GetString("long"));
+        s.Flush();
+        var asText = File.ReadAllBytes(StorePath);
+
+        s.SetString("long", expected);
+        s.SetInt("touch", 1);
+        s.DeleteKey("touch");
+        s.Flush();
+        Assert.Equal(asText, File.ReadAllBytes(StorePath));
+        Assert.Equal(expected, Open().GetString("long"));
+    }
+
     [Fact]
     public void Flushed_values_survive_a_reopen_with_their_kinds_and_unflushed_ones_do_not()
     {

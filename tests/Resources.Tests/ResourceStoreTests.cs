@@ -28,6 +28,26 @@ public class ResourceStoreTests : GameTest
         Assert.Null(ResourceStore.Load<TextAsset>("Nowhere/a"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Files_added_or_removed_after_their_folder_was_read_are_seen(bool folderLongUnchanged)
+    {
+        WriteContent("UI/a.txt", "a");
+        var dir = Path.Combine(ContentRoot, "UI");
+        if (folderLongUnchanged) Directory.SetLastWriteTimeUtc(dir, DateTime.UtcNow.AddHours(-1));
+        Assert.Equal("a", ResourceStore.Load<TextAsset>("UI/a")!.Text);
+        Assert.Null(ResourceStore.Load<TextAsset>("UI/b"));
+
+        WriteContent("UI/b.txt", "b");
+        Assert.Equal("b", ResourceStore.Load<TextAsset>("UI/b")!.Text);
+        // Even when the folder's time stamp does not show the removal.
+        var stamp = Directory.GetLastWriteTimeUtc(dir);
+        File.Delete(Path.Combine(dir, "a.txt"));
+        if (folderLongUnchanged) Directory.SetLastWriteTimeUtc(dir, stamp);
+        Assert.Null(ResourceStore.Load<TextAsset>("UI/a"));
+    }
+
     [Fact]
     public void Object_templates_are_the_ones_code_registered()
     {

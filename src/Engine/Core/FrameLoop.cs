@@ -27,8 +27,9 @@ public static class FrameLoop
     /// <summary>
     /// Runs frames at the target frame rate on the real clock until cancelled or the
     /// application quits. A long frame is passed on as at most a tenth of a second.
+    /// <paramref name="afterFrame"/> runs on this thread after each whole frame (a front end takes its picture there).
     /// </summary>
-    public static void RunRealTime(CancellationToken cancel)
+    public static void RunRealTime(CancellationToken cancel, Action? afterFrame = null)
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
@@ -38,6 +39,7 @@ public static class FrameLoop
             var delta = (float)Math.Min(now - last, 0.1);
             last = now;
             World.Step(delta);
+            afterFrame?.Invoke();
             var next = now + Clock.EffectiveFrameInterval;
             var wait = next - watch.Elapsed.TotalSeconds;
             if (wait > 0) cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));

@@ -6,7 +6,7 @@ namespace Engine.Core;
 /// <summary>Delayed calls of a component's method by name.</summary>
 public sealed class Invocations
 {
-    private sealed class Pending
+    internal sealed class Pending
     {
         public required NodeComponent Target;
         public required string Name;
@@ -18,34 +18,66 @@ public sealed class Invocations
     }
 
     private readonly List<Pending> _pending = new();
+    // Cancelled calls stay in the list until the next pass sweeps them out in one go.
+    private bool _sweep;
 
-    internal void Add(NodeComponent target, string name, MethodInfo method, float delay) =>
-        _pending.Add(new Pending { Target = target, Name = name, Method = method, Delay = delay, BeganFrame = World.FrameNumber });
-
-    internal void Cancel(NodeComponent target, string? name)
+    internal void Add(NodeComponent target, string name, MethodInfo method, float delay)
     {
-        foreach (var p in _pending)
-            if (p.Target == target && (name is null || p.Name == name)) p.Cancelled = true;
-        _pending.RemoveAll(p => p.Cancelled);
+        var p = new Pending { Target = target, Name = name, Method = method, Delay = delay, BeganFrame = World.FrameNumber };
+        _pending.Add(p);
+        (target.OwnInvocations ??= new()).Add(p);
     }
 
-    internal bool IsPending(NodeComponent target, string name) =>
-        _pending.Any(p => !p.Cancelled && p.Target == target && p.Name == name);
+    /// <summary>Cancels the target's calls of that name (all of them for null); costs what the target has pending.</summary>
+    internal void Cancel(NodeComponent target, string? name)
+    {
+        var own = target.OwnInvocations;
+        if (own is null || own.Count == 0) return;
+        for (var i = own.Count - 1; i >= 0; i--)
+        {
+            var p = own[i];
+            if (name is not null && p.Name != name) continue;
+            p.Cancelled = true;
+            own.RemoveAt(i);
+            _sweep = true;
+        }
+    }
+
+    internal bool IsPending(NodeComponent target, string name)
+    {
+        var own = target.OwnInvocations;
+        if (own is null) return false;
+        foreach (var p in own)
+            if (!p.Cancelled && p.Name == name) return true;
+        return false;
+    }
 
     internal void Tick(float deltaTime, long frame)
     {
         if (_pending.Count == 0) return;
-        foreach (var p in _pending.ToArray())
+        // Calls added during the pass wait for the next one.
+        var count = _pending.Count;
+        for (var i = 0; i < count; i++)
         {
+            var p = _pending[i];
             if (p.Cancelled || p.BeganFrame >= frame) continue;
-            if (p.Target.IsDestroyed || p.Target.Node.IsDestroying) { p.Cancelled = true; continue; }
+            if (p.Target.IsDestroyed || p.Target.Node.IsDestroying) { Drop(p); continue; }
             p.Elapsed += deltaTime;
             if (p.Elapsed < p.Delay) continue;
-            p.Cancelled = true;
+            Drop(p);
             try { p.Method.Invoke(p.Target, null); }
             catch (TargetInvocationException e) { Log.Error($"Invoke {p.Name}: {e.InnerException?.Message ?? e.Message}"); }
         }
-        _pending.RemoveAll(p => p.Cancelled);
+        if (!_sweep) return;
+        _sweep = false;
+        _pending.RemoveAll(static p => p.Cancelled);
+    }
+
+    private void Drop(Pending p)
+    {
+        p.Cancelled = true;
+        p.Target.OwnInvocations?.Remove(p);
+        _sweep = true;
     }
 
     internal void Clear() => _pending.Clear();

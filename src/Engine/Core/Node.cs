@@ -39,27 +39,49 @@ public sealed class Node
     internal long Serial { get; set; }
 
     // ---- transform ----
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
+    // World values, valid while _worldDirty is false; a dirty node's whole subtree is dirty too.
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale = Vector3.One;
+    private float _worldRotationZ;
+    private bool _worldDirty = true;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; InvalidateWorld(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; InvalidateWorld(); }
+    }
+
     /// <summary>Rotation about the z axis in degrees.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get => _localRotationZ;
+        set { _localRotationZ = value; InvalidateWorld(); }
+    }
 
     public float RotationZ
     {
-        get => (Parent?.RotationZ ?? 0f) + LocalRotationZ;
+        get { UpdateWorld(); return _worldRotationZ; }
         set => LocalRotationZ = value - (Parent?.RotationZ ?? 0f);
     }
 
-    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get { UpdateWorld(); return _worldScale; }
+    }
 
     /// <summary>World position: the parent's position plus the local offset scaled and rotated by the parent.</summary>
     public Vector3 Position
     {
-        get
-        {
-            if (Parent is null) return LocalPosition;
-            return Parent.Position + Rotate(LocalPosition * Parent.LossyScale, Parent.RotationZ);
-        }
+        get { UpdateWorld(); return _worldPosition; }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -67,6 +89,33 @@ public sealed class Node
             var d = Rotate(value - Parent.Position, -Parent.RotationZ);
             LocalPosition = new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
         }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty) return;
+        var parent = Parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldScale = _localScale;
+            _worldRotationZ = 0f + _localRotationZ;
+        }
+        else
+        {
+            parent.UpdateWorld();
+            _worldPosition = parent._worldPosition + Rotate(_localPosition * parent._worldScale, parent._worldRotationZ);
+            _worldScale = parent._worldScale * _localScale;
+            _worldRotationZ = parent._worldRotationZ + _localRotationZ;
+        }
+        _worldDirty = false;
+    }
+
+    private void InvalidateWorld()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var c in _children) c.InvalidateWorld();
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
@@ -82,15 +131,28 @@ public sealed class Node
     }
 
     // ---- activity ----
+    // Kept up to date when this object or an ancestor is switched or moved in the tree.
+    private bool _activeInHierarchy = true;
+
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
-        var was = ActiveInHierarchy;
+        var was = _activeInHierarchy;
         _activeSelf = active;
-        if (was && !ActiveInHierarchy) World.Routines.StopForDeactivated(this);
+        RefreshActive();
+        if (was && !_activeInHierarchy) World.Routines.StopForDeactivated(this);
+    }
+
+    private void RefreshActive()
+    {
+        var now = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now) World.ActivityChanged();
+        foreach (var c in _children) c.RefreshActive();
     }
 
     // ---- hierarchy ----
@@ -112,6 +174,8 @@ public sealed class Node
         {
             Scene = World.ActiveScene;
         }
+        InvalidateWorld();
+        RefreshActive();
         if (keepWorldPosition) Position = world;
     }
 
@@ -163,6 +227,14 @@ public sealed class Node
         foreach (var c in _children.ToArray())
             foreach (var d in c.SelfAndDescendants())
                 yield return d;
+    }
+
+    /// <summary>Calls the action on this object and every descendant, parents first, without allocating.</summary>
+    internal void ForSelfAndDescendants<TState>(TState state, Action<Node, TState> action)
+    {
+        action(this, state);
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].ForSelfAndDescendants(state, action);
     }
 
     /// <summary>Marks this root object to survive scene loads.</summary>
@@ -226,8 +298,18 @@ public sealed class Node
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
-        Parent = null;
+        DropParent();
     }
+
+    /// <summary>Forgets the parent without touching its list (the parent clears it in one go).</summary>
+    internal void DropParent()
+    {
+        Parent = null;
+        InvalidateWorld();
+        RefreshActive();
+    }
+
+    internal void RemoveDestroyedChildren() => _children.RemoveAll(static c => c.IsDestroyed);
 
     public override string ToString() => Name;
 }

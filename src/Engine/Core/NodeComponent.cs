@@ -14,7 +14,24 @@ namespace Engine.Core;
 public abstract class NodeComponent
 {
     public Node Node { get; private set; } = null!;
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled) World.ActivityChanged();
+            _enabled = value;
+        }
+    }
+
+    /// <summary>Routines started on this component and not yet finished, in start order.</summary>
+    internal List<Routine>? OwnRoutines;
+    /// <summary>Delayed calls of this component not yet fired or cancelled.</summary>
+    internal List<Invocations.Pending>? OwnInvocations;
+    /// <summary>Already queued for removal at the end of the frame.</summary>
+    internal bool RemovalQueued;
     internal bool Started { get; set; }
     internal bool IsRemoved { get; set; }
     internal long Serial { get; set; }

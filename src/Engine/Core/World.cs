@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Timing;
@@ -27,16 +28,23 @@ public static class World
     private static readonly List<NodeComponent> Unstarted = new();
     private static readonly Dictionary<string, Action<Scene>> SceneBuilders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly List<Node> PendingDestroy = new();
-    private static readonly List<NodeComponent> PendingComponentDestroy = new();
+    private static List<Node> PendingDestroy = new();
+    private static List<Node> DestroyingNow = new();
+    private static List<NodeComponent> PendingComponentDestroy = new();
+    private static List<NodeComponent> RemovingNow = new();
+    // Unstarted components that were active when the start pass looked; reused every frame.
+    private static readonly List<NodeComponent> ToStart = new();
     private static readonly List<(Node Node, float Delay, float Elapsed, long Began)> DelayedDestroy = new();
     private static readonly List<SceneLoad> PendingLoads = new();
-    private static readonly List<Action> InputHooks = new();
-    private static readonly List<Action> LateHooks = new();
+    private static readonly HookList InputHooks = new();
+    private static readonly HookList LateHooks = new();
     private static readonly List<Action> ResetHandlers = new();
     private static long _serial;
     // Set when something was destroyed, so the end of frame sweeps the lists only then.
     private static bool _sweep;
+    // Set when a component may have become able to start (created, enabled, or its object switched
+    // on), so the start pass does not re-check unstarted inactive components every frame.
+    private static bool _startCheck;
 
     public static RoutineRunner Routines { get; private set; } = new();
     public static Invocations Invocations { get; private set; } = new();
@@ -72,7 +80,11 @@ public static class World
         c.Serial = ++_serial;
         AllComponents.Add(c);
         Unstarted.Add(c);
+        _startCheck = true;
     }
+
+    /// <summary>An object was switched on or a component enabled: unstarted components may start now.</summary>
+    internal static void ActivityChanged() => _startCheck = true;
 
     // ---- frame hooks for engine facilities ----
     public static void AddInputHook(Action hook) => InputHooks.Add(hook);
@@ -135,25 +147,53 @@ public static class World
             return;
         }
         if (node.IsDestroying) return;
-        foreach (var n in node.SelfAndDescendants()) n.IsDestroying = true;
+        node.ForSelfAndDescendants(0, static (n, _) => n.IsDestroying = true);
         PendingDestroy.Add(node);
     }
 
     internal static void DestroyComponent(NodeComponent component)
     {
-        if (component.IsRemoved || PendingComponentDestroy.Contains(component)) return;
+        if (component.IsRemoved || component.RemovalQueued) return;
+        component.RemovalQueued = true;
         PendingComponentDestroy.Add(component);
     }
 
-    private static void DestroyNow(Node node)
+    private static void DestroyNow(Node node) => DestroyNow(node, detach: true);
+
+    private static void DestroyNow(Node node, bool detach)
     {
         if (node.IsDestroyed) return;
         // Children go first so a parent's OnDestroyed still finds a consistent tree above it.
-        foreach (var child in node.Children.ToArray()) DestroyNow(child);
-        foreach (var c in node.Components.ToArray()) RemoveComponent(c);
+        var children = node.Children;
+        if (children.Count > 0)
+        {
+            var copy = ArrayPool<Node>.Shared.Rent(children.Count);
+            var n = children.Count;
+            try
+            {
+                for (var i = 0; i < n; i++) copy[i] = children[i];
+                for (var i = 0; i < n; i++)
+                {
+                    var child = copy[i];
+                    // One moved elsewhere by an earlier notification still goes, but leaves its new parent itself.
+                    DestroyNow(child, detach: child.Parent != node);
+                }
+            }
+            finally
+            {
+                ArrayPool<Node>.Shared.Return(copy, clearArray: true);
+            }
+            // The destroyed children leave the list in one go rather than one shift each.
+            node.RemoveDestroyedChildren();
+        }
+        // Components added by a notification during this are not part of this destruction.
+        var components = node.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++) RemoveComponent(components[i]);
         node.IsDestroyed = true;
         node.IsDestroying = false;
-        node.DetachFromParent();
+        if (detach) node.DetachFromParent();
+        else node.DropParent();
         _sweep = true;
     }
 
@@ -203,11 +243,11 @@ public static class World
         var dt = Clock.DeltaTime;
 
         CompleteSceneLoads();
-        foreach (var hook in InputHooks.ToArray()) hook();
+        InputHooks.RunAll();
         StartAndUpdate();
         Invocations.Tick(dt, frame);
         Routines.Tick(dt, frame);
-        foreach (var hook in LateHooks.ToArray()) hook();
+        LateHooks.RunAll();
         EndOfFrame(dt, frame);
     }
 
@@ -225,21 +265,31 @@ public static class World
     private static void StartAndUpdate()
     {
         // Components made during a start get started in the same pass.
-        for (var guard = 0; guard < 64 && Unstarted.Count > 0; guard++)
+        for (var guard = 0; guard < 64 && Unstarted.Count > 0 && _startCheck; guard++)
         {
-            var toStart = Unstarted.Where(c => c.IsActiveAndEnabled).ToArray();
-            if (toStart.Length == 0) break;
-            foreach (var c in toStart)
+            _startCheck = false;
+            ToStart.Clear();
+            foreach (var c in Unstarted)
+                if (c.IsActiveAndEnabled) ToStart.Add(c);
+            if (ToStart.Count == 0) break;
+            // A start may make or switch on components: they are looked at in the next round.
+            for (var i = 0; i < ToStart.Count; i++)
             {
+                var c = ToStart[i];
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 try { c.NotifyStart(); }
                 catch (Exception e) { Log.Error($"{c.GetType().Name}.OnStart: {e}"); }
             }
-            Unstarted.RemoveAll(c => c.Started);
+            ToStart.Clear();
+            Unstarted.RemoveAll(static c => c.Started);
+            _startCheck = true;
         }
-        foreach (var c in AllComponents.ToArray())
+        // Components made during the updates are first updated in the next frame.
+        var count = AllComponents.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = AllComponents[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.NotifyUpdate(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnUpdate: {e}"); }
@@ -262,23 +312,24 @@ public static class World
         }
         while (PendingComponentDestroy.Count > 0 || PendingDestroy.Count > 0)
         {
-            foreach (var c in PendingComponentDestroy.ToArray())
+            // Take the queues whole; destructions asked for meanwhile form the next round.
+            (RemovingNow, PendingComponentDestroy) = (PendingComponentDestroy, RemovingNow);
+            foreach (var c in RemovingNow)
             {
-                PendingComponentDestroy.Remove(c);
+                c.RemovalQueued = false;
                 RemoveComponent(c);
                 c.Node.RemoveComponentEntry(c);
             }
-            foreach (var n in PendingDestroy.ToArray())
-            {
-                PendingDestroy.Remove(n);
-                DestroyNow(n);
-            }
+            RemovingNow.Clear();
+            (DestroyingNow, PendingDestroy) = (PendingDestroy, DestroyingNow);
+            foreach (var n in DestroyingNow) DestroyNow(n);
+            DestroyingNow.Clear();
         }
         if (!_sweep) return;
         _sweep = false;
-        Nodes.RemoveAll(n => n.IsDestroyed);
-        AllComponents.RemoveAll(c => c.IsRemoved);
-        Unstarted.RemoveAll(c => c.IsRemoved);
+        Nodes.RemoveAll(static n => n.IsDestroyed);
+        AllComponents.RemoveAll(static c => c.IsRemoved);
+        Unstarted.RemoveAll(static c => c.IsRemoved);
     }
 
     /// <summary>Drops every object, scene, template, routine and hook, restarts the clock and resets the registered facilities (tests).</summary>
@@ -287,11 +338,15 @@ public static class World
         Nodes.Clear();
         AllComponents.Clear();
         Unstarted.Clear();
+        ToStart.Clear();
         _sweep = false;
+        _startCheck = false;
         SceneBuilders.Clear();
         Templates.Clear();
         PendingDestroy.Clear();
+        DestroyingNow.Clear();
         PendingComponentDestroy.Clear();
+        RemovingNow.Clear();
         DelayedDestroy.Clear();
         PendingLoads.Clear();
         InputHooks.Clear();
@@ -305,4 +360,35 @@ public static class World
         Clock.Reset();
         foreach (var reset in ResetHandlers.ToArray()) reset();
     }
+}
+
+/// <summary>
+/// Frame hooks run in order over the list as the pass began: one added during a pass first runs
+/// in the next, one removed during it still runs this time. The copy is a pooled array.
+/// </summary>
+internal sealed class HookList
+{
+    private readonly List<Action> _hooks = new();
+
+    public void Add(Action hook) => _hooks.Add(hook);
+
+    public void Remove(Action hook) => _hooks.Remove(hook);
+
+    public void RunAll()
+    {
+        var count = _hooks.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Action>.Shared.Rent(count);
+        try
+        {
+            _hooks.CopyTo(copy);
+            for (var i = 0; i < count; i++) copy[i]();
+        }
+        finally
+        {
+            ArrayPool<Action>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    public void Clear() => _hooks.Clear();
 }

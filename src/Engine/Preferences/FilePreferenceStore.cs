@@ -57,12 +57,12 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         if (!_dirty) return;
         try
         {
-            var bytes = PreferenceFileFormat.Encode(Values);
+            using var bytes = PreferenceFileFormat.Encode(Values);
             var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                file.Write(bytes);
+                file.Write(bytes.WrittenSpan);
                 file.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();

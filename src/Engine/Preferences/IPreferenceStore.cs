@@ -12,6 +12,8 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>Stores a long text; reading it back gives the same string as <see cref="SetString"/> would.</summary>
+    void SetText(string key, PreferenceText value) => SetString(key, value.ToString());
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
@@ -26,10 +28,13 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v)
+        ? v as string ?? (v as PreferenceText)?.ToString() ?? defaultValue
+        : defaultValue;
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetText(string key, PreferenceText value) => Set(key, value ?? (object)"");
     public bool HasKey(string key) => Values.ContainsKey(key);
     public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
     public void DeleteAll() { Values.Clear(); Changed(); }

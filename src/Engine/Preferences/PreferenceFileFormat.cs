@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Serialization;
 
 namespace Engine.Preferences;
 
@@ -29,48 +30,67 @@ internal static class PreferenceFileFormat
     private static readonly UTF8Encoding WriteUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Encode(IReadOnlyDictionary<string, object> values)
+    /// <summary>The file's bytes in a pooled buffer (the caller disposes it), so a large store is encoded without large allocations.</summary>
+    public static PooledBufferStream Encode(IReadOnlyDictionary<string, object> values)
     {
-        var body = new MemoryStream();
-        using (var w = new BinaryWriter(body, WriteUtf8, leaveOpen: true))
+        var file = new PooledBufferStream(64 * 1024);
+        try
         {
-            w.Write((uint)values.Count);
+            file.Advance(HeaderSize); // filled in once the body is known
+            WriteUInt32(file, (uint)values.Count);
             foreach (var key in values.Keys.Order(StringComparer.Ordinal))
             {
                 var value = values[key];
-                w.Write((byte)KindOf(value));
-                WriteText(w, key);
+                file.WriteByte((byte)KindOf(value));
+                WriteText(file, key);
                 switch (value)
                 {
-                    case int i: w.Write(i); break;
-                    case float f: w.Write(BitConverter.SingleToInt32Bits(f)); break;
-                    case string s: WriteText(w, s); break;
+                    case int i: WriteUInt32(file, (uint)i); break;
+                    case float f: WriteUInt32(file, (uint)BitConverter.SingleToInt32Bits(f)); break;
+                    case string s: WriteText(file, s); break;
+                    case PreferenceText t:
+                        WriteUInt32(file, (uint)t.Length);
+                        t.CopyTo(file.GetSpan(t.Length));
+                        file.Advance(t.Length);
+                        break;
                 }
             }
+            // The header goes in the bytes reserved for it before the body.
+            var written = file.Written;
+            var header = written[..HeaderSize];
+            var body = written[HeaderSize..];
+            Magic.CopyTo(header);
+            BinaryPrimitives.WriteUInt16LittleEndian(header[4..], Version);
+            BinaryPrimitives.WriteUInt32LittleEndian(header[6..], (uint)body.Length);
+            SHA256.HashData(body, header.Slice(10, HashSize));
+            return file;
         }
-        var bodyBytes = body.ToArray();
-        var file = new byte[HeaderSize + bodyBytes.Length];
-        Magic.CopyTo(file, 0);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), Version);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(6), (uint)bodyBytes.Length);
-        SHA256.HashData(bodyBytes, file.AsSpan(10, HashSize));
-        bodyBytes.CopyTo(file, HeaderSize);
-        return file;
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    private static void WriteUInt32(PooledBufferStream file, uint value)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(file.GetSpan(4), value);
+        file.Advance(4);
     }
 
     private static Kind KindOf(object value) => value switch
     {
         int => Kind.Integer,
         float => Kind.Decimal,
-        string => Kind.Text,
+        string or PreferenceText => Kind.Text,
         _ => throw new ArgumentException($"a preference value of type {value.GetType().Name}"),
     };
 
-    private static void WriteText(BinaryWriter w, string text)
+    private static void WriteText(PooledBufferStream file, string text)
     {
-        var bytes = WriteUtf8.GetBytes(text);
-        w.Write((uint)bytes.Length);
-        w.Write(bytes);
+        var count = WriteUtf8.GetByteCount(text);
+        WriteUInt32(file, (uint)count);
+        file.Advance(WriteUtf8.GetBytes(text, file.GetSpan(count)));
     }
 
     /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>

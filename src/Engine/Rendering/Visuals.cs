@@ -37,6 +37,9 @@ public class SpriteVisual : NodeComponent, IFadeable
     /// zero meaning the picture's own size (<see cref="PixelsPerUnit"/>).
     /// </summary>
     public Vector2 Size;
+    /// <summary>Drawing order among sprites at the same board depth: lower layers first, then lower orders within a layer.</summary>
+    public int SortingLayer;
+    public int SortingOrder;
     /// <summary>Pixels of the picture that make one world unit.</summary>
     public float PixelsPerUnit = 100f;
 

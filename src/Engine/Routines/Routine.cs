@@ -14,6 +14,8 @@ public sealed class Routine
     internal readonly NodeComponent Host;
     private readonly IEnumerator _body;
     internal RoutineWait? Wait;
+    /// <summary>Frame in which the current wait began; it is first checked in a later frame.</summary>
+    internal long WaitBegan;
     internal Routine? WaitingOn;
     internal readonly List<Routine> Waiters = new();
     internal long Serial;
@@ -62,7 +64,7 @@ public sealed class Routine
         switch (_body.Current)
         {
             case null:
-                Wait = new WaitFrame();
+                Wait = WaitFrame.Shared;
                 break;
             case RoutineWait w:
                 Wait = w;
@@ -75,10 +77,10 @@ public sealed class Routine
                 return;
             default:
                 // Anything else waits one frame, the way a plain value yield does.
-                Wait = new WaitFrame();
+                Wait = WaitFrame.Shared;
                 break;
         }
-        Wait.BeganFrame = World.FrameNumber;
+        WaitBegan = World.FrameNumber;
         Wait.Begin();
     }
 
@@ -99,7 +101,9 @@ public sealed class Routine
         IsDone = true;
         Wait = null;
         WaitingOn = null;
+        Host.OwnRoutines?.Remove(this);
         // Whoever waits on this routine goes on at once, as if it had ended normally.
+        if (Waiters.Count == 0) return;
         var waiters = Waiters.ToArray();
         Waiters.Clear();
         foreach (var w in waiters)

@@ -3,8 +3,6 @@ namespace Engine.Routines;
 /// <summary>Marker for what a routine may yield. Yielding null waits one frame.</summary>
 public abstract class RoutineWait
 {
-    /// <summary>Frame in which the wait began; it is first checked in a later frame.</summary>
-    internal long BeganFrame;
     internal abstract void Begin();
     /// <summary>Advances the wait by this frame; true when the routine may resume.</summary>
     internal abstract bool Tick(float deltaTime);
@@ -28,6 +26,8 @@ public sealed class WaitSeconds : RoutineWait
 public sealed class WaitFrame : RoutineWait
 {
     public static WaitFrame Instance => new();
+    // Holds no state of its own, so every routine's one-frame wait can be this one.
+    internal static readonly WaitFrame Shared = new();
     internal override void Begin() { }
     internal override bool Tick(float deltaTime) => true;
 }

@@ -1,5 +1,8 @@
 namespace Engine.Serialization;
 
+/// <summary>Turns bytes that are only lent for the call into a result.</summary>
+public delegate T BytesUser<out T>(ReadOnlySpan<byte> bytes);
+
 /// <summary>
 /// Reads and writes object graphs in the binary object format (MS-NRBF),
 /// limited to the classes its registry allows.
@@ -9,13 +12,20 @@ public sealed class BinaryObjectSerializer
     public BinaryObjectSerializer(BinaryTypeRegistry registry)
     {
         Registry = registry ?? throw new ArgumentNullException(nameof(registry));
+        _untypedKinds = registry.UntypedMemberKinds;
     }
 
     public BinaryTypeRegistry Registry { get; }
 
+    private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
+
     /// <summary>The bytes of the graph whose root is <paramref name="graph"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">an object of the graph is of a class the registry does not allow.</exception>
     public byte[] Serialize(object graph) => new NrbfWriter(Registry).Write(graph);
+
+    /// <summary>Hands the graph's bytes, in a pooled buffer valid only during the call, to <paramref name="use"/>.</summary>
+    /// <exception cref="BinaryObjectFormatException">as for <see cref="Serialize"/>.</exception>
+    public T Serialize<T>(object graph, BytesUser<T> use) => new NrbfWriter(Registry).Write(graph, use);
 
     /// <summary>The root of the graph in <paramref name="data"/>, which must be a <paramref name="expected"/>.</summary>
     /// <exception cref="BinaryObjectFormatException">the bytes are not such a graph; nothing partial is returned.</exception>
@@ -23,7 +33,7 @@ public sealed class BinaryObjectSerializer
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(expected);
-        var graph = new NrbfParser(data, Registry.UntypedMemberKinds).Parse();
+        var graph = new NrbfParser(data, _untypedKinds).Parse();
         try
         {
             return new NrbfBinder(Registry, graph).BindRoot(expected);

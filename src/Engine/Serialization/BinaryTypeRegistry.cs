@@ -242,9 +242,27 @@ internal sealed class TypeShape
     public Type? PairType { get; private init; }
 
     // KeyValuePair: construction and member access.
-    public ConstructorInfo? PairConstructor { get; private init; }
     public PropertyInfo? PairKey { get; private init; }
     public PropertyInfo? PairValue { get; private init; }
+
+    /// <summary>Typed collection operations, made on first use (lists, dictionaries, pairs).</summary>
+    internal CollectionAccess Access => _access ??= Kind switch
+    {
+        ShapeKind.List => CollectionAccess.ForList(Arg0!),
+        ShapeKind.Dictionary => CollectionAccess.ForDictionary(Arg0!, Arg1!),
+        ShapeKind.KeyValuePair => CollectionAccess.ForPair(Arg0!, Arg1!),
+        _ => throw new InvalidOperationException($"'{Name}' is not a collection"),
+    };
+
+    private CollectionAccess? _access;
+    private Type? _arrayType;
+
+    /// <summary>The one-dimensional array of this type.</summary>
+    internal Type ArrayType => _arrayType ??= Type.MakeArrayType();
+    private Func<object>? _factory;
+
+    /// <summary>A new empty instance through the parameterless constructor, compiled on first use.</summary>
+    internal object CreateEmpty() => (_factory ??= FieldAccess.Factory(Type))();
 
     public static TypeShape ForPrimitive(Type t, PrimitiveKind k) => new(ShapeKind.Primitive, t) { Primitive = k };
     public static TypeShape Simple(Type t, ShapeKind kind) => new(kind, t);
@@ -264,7 +282,6 @@ internal sealed class TypeShape
         return new TypeShape(ShapeKind.KeyValuePair, t)
         {
             Arg0 = args[0], Arg1 = args[1],
-            PairConstructor = t.GetConstructor(args)!,
             PairKey = t.GetProperty("Key")!,
             PairValue = t.GetProperty("Value")!,
         };

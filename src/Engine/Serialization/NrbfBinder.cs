@@ -13,15 +13,16 @@ namespace Engine.Serialization;
 internal sealed class NrbfBinder
 {
     private readonly BinaryTypeRegistry _registry;
-    private readonly IReadOnlyDictionary<int, object> _records;
-    private readonly Dictionary<int, object> _built = new();
-    private readonly HashSet<int> _building = new();
+    private readonly ObjectTable _records;
+    private readonly ObjectTable _built;
+    private HashSet<int>? _building;
     private int _depth;
 
     public NrbfBinder(BinaryTypeRegistry registry, ParsedGraph graph)
     {
         _registry = registry;
         _records = graph.Objects;
+        _built = graph.Objects.Sibling();
         Root = graph.Objects[graph.RootId];
     }
 
@@ -79,26 +80,26 @@ internal sealed class NrbfBinder
             Check(done.GetType(), expected);
             return done;
         }
-        if (_building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
-
         var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
+        bool isValue = shape.Type.IsValueType;
+        // Only value objects are marked while being built, so only they can be found inside themselves.
+        if (isValue && _building != null && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
         if (shape.Kind == ShapeKind.Comparer)
             throw new BinaryObjectFormatException($"a comparer is stored where {Describe(expected)} is expected");
         Check(shape.Type, expected);
 
-        bool isValue = shape.Type.IsValueType;
-        if (isValue) _building.Add(c.Id);
+        if (isValue) (_building ??= new()).Add(c.Id);
         object result = shape.Kind switch
         {
             ShapeKind.Record => BindRecord(c, shape),
             ShapeKind.Enum => Enum.ToObject(shape.Type, Bind(Required(c, "value__"), Enum.GetUnderlyingType(shape.Type))!),
             ShapeKind.List => BindList(c, shape),
             ShapeKind.Dictionary => BindDictionary(c, shape),
-            ShapeKind.KeyValuePair => shape.PairConstructor!.Invoke(new[] { Bind(Required(c, "key"), shape.Arg0!), Bind(Required(c, "value"), shape.Arg1!) }),
+            ShapeKind.KeyValuePair => BindPair(c, shape),
             ShapeKind.Primitive => Bind(Required(c, "m_value"), shape.Type)!,
             _ => throw new BinaryObjectFormatException($"class '{c.Info.Name}' cannot be stored as an object"),
         };
-        if (isValue) _building.Remove(c.Id);
+        if (isValue) _building!.Remove(c.Id);
         _built[c.Id] = result;
         return result;
     }
@@ -115,10 +116,15 @@ internal sealed class NrbfBinder
         {
             var slot = slots[i];
             if (slot == null) continue; // a member this version of the class no longer has
+            if (slot.Raw != PrimitiveKind.None && c.Info.Kinds[i] == slot.Raw)
+            {
+                slot.SetRaw(instance, c.RawAt(i));
+                continue;
+            }
             object? value;
             try
             {
-                value = Bind(c.Values[i], slot.Type);
+                value = Bind(c.ValueAt(i), slot.Type);
             }
             catch (BinaryObjectFormatException ex) when (ex.NameOuterMember(names[i], shape.Type.FullName!))
             {
@@ -130,6 +136,13 @@ internal sealed class NrbfBinder
         return instance;
     }
 
+    private object BindPair(ClassRecord c, TypeShape shape)
+    {
+        var key = Bind(Required(c, "key"), shape.Arg0!);
+        var value = Bind(Required(c, "value"), shape.Arg1!);
+        return shape.Access.NewPair!(key, value)!;
+    }
+
     private object BindList(ClassRecord c, TypeShape shape)
     {
         int size = (int)Bind(Required(c, "_size"), typeof(int))!;
@@ -137,29 +150,25 @@ internal sealed class NrbfBinder
         int stored = itemsValue == null ? 0 : LengthOf(itemsValue);
         if (size < 0 || size > stored) throw new BinaryObjectFormatException($"a list claims {size} items but stores {stored}");
 
-        var list = (IList)Activator.CreateInstance(shape.Type, size)!;
+        var access = shape.Access;
+        var list = access.NewList!(size);
         _built[c.Id] = list;
         if (size == 0) return list;
-        var items = (Array)Bind(itemsValue, shape.Arg0!.MakeArrayType())!;
-        for (int i = 0; i < size; i++) list.Add(items.GetValue(i));
+        var items = (Array)Bind(itemsValue, access.ItemsArrayType)!;
+        access.AddItems!(list, items, size);
         return list;
     }
 
     private object BindDictionary(ClassRecord c, TypeShape shape)
     {
-        var dictionary = (IDictionary)Activator.CreateInstance(shape.Type, nonPublic: true)!;
+        var dictionary = (IDictionary)shape.CreateEmpty();
         _built[c.Id] = dictionary;
         if (TryMember(c, "Comparer", out var comparer) && comparer != null) CheckComparer(comparer, shape.Arg0!);
         if (!TryMember(c, "KeyValuePairs", out var pairsValue) || pairsValue == null) return dictionary;
 
-        var pairs = (Array)Bind(pairsValue, shape.PairType!.MakeArrayType())!;
-        var pairShape = _registry.ShapeOf(shape.PairType!);
-        foreach (var pair in pairs)
-        {
-            var key = pairShape.PairKey!.GetValue(pair) ?? throw new BinaryObjectFormatException("a dictionary holds a null key");
-            if (dictionary.Contains(key)) throw new BinaryObjectFormatException($"a dictionary holds the key '{key}' twice");
-            dictionary.Add(key, pairShape.PairValue!.GetValue(pair));
-        }
+        var access = shape.Access;
+        var pairs = (Array)Bind(pairsValue, access.ItemsArrayType)!;
+        access.AddPairs!(dictionary, pairs);
         return dictionary;
     }
 
@@ -176,7 +185,7 @@ internal sealed class NrbfBinder
     private static bool TryMember(ClassRecord c, string name, out object? value)
     {
         int i = Array.IndexOf(c.Info.MemberNames, name);
-        value = i >= 0 ? c.Values[i] : null;
+        value = i >= 0 ? c.ValueAt(i) : null;
         return i >= 0;
     }
 
@@ -200,9 +209,9 @@ internal sealed class NrbfBinder
             Check(done.GetType(), expected);
             return done;
         }
-        var element = ElementType(a.ItemType);
+        var (element, elementShape) = ElementType(a.ItemType);
         int rank = a.Lengths.Length;
-        var arrayType = a.IsRectangular ? element.MakeArrayType(rank) : element.MakeArrayType();
+        var arrayType = a.IsRectangular ? element.MakeArrayType(rank) : elementShape?.ArrayType ?? element.MakeArrayType();
         Check(arrayType, expected);
 
         bool offset = a.LowerBounds != null && a.LowerBounds.Any(b => b != 0);
@@ -220,10 +229,13 @@ internal sealed class NrbfBinder
         int count = a.Primitives?.Length ?? a.Items!.Length;
         var index = new int[rank];
         for (int r = 0; r < rank; r++) index[r] = result.GetLowerBound(r);
+        // Items of a class go in through the array's own store, which checks each item's class.
+        var references = rank == 1 && !element.IsValueType ? (object?[])result : null;
         for (int i = 0; i < count; i++)
         {
             object? item = a.Primitives != null ? a.Primitives.GetValue(i) : Bind(a.Items![i], element);
-            if (rank == 1) result.SetValue(item, i);
+            if (references != null) references[i] = item;
+            else if (rank == 1) result.SetValue(item, i);
             else
             {
                 result.SetValue(item, index);
@@ -238,16 +250,16 @@ internal sealed class NrbfBinder
         return result;
     }
 
-    private Type ElementType(MemberTypeInfo t) => t.Kind switch
+    private (Type Type, TypeShape? Shape) ElementType(MemberTypeInfo t) => t.Kind switch
     {
-        BinaryType.Primitive => Primitives.ClrType(t.Primitive)!,
-        BinaryType.String => typeof(string),
-        BinaryType.Object => typeof(object),
-        BinaryType.ObjectArray => typeof(object[]),
-        BinaryType.StringArray => typeof(string[]),
-        BinaryType.PrimitiveArray => Primitives.ClrType(t.Primitive)!.MakeArrayType(),
+        BinaryType.Primitive => (Primitives.ClrType(t.Primitive)!, null),
+        BinaryType.String => (typeof(string), null),
+        BinaryType.Object => (typeof(object), null),
+        BinaryType.ObjectArray => (typeof(object[]), null),
+        BinaryType.StringArray => (typeof(string[]), null),
+        BinaryType.PrimitiveArray => (Primitives.ClrType(t.Primitive)!.MakeArrayType(), null),
         _ => _registry.Resolve(t.ClassName!) is { Kind: not ShapeKind.Comparer } s
-            ? s.Type
+            ? (s.Type, s)
             : throw new BinaryObjectFormatException("an array of comparers cannot be read"),
     };
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -16,16 +17,76 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     /// <summary>Without member types, the primitive members (stored raw) as their class declares them.</summary>
     public PrimitiveKind[]? UntypedKinds { get; init; }
 
+    /// <summary>Per member, the primitive kind its values are stored as, or None for any other value.</summary>
+    internal PrimitiveKind[] Kinds => _kinds ?? Prepare().Kinds;
+    /// <summary>Per member, its place in <see cref="ClassRecord.Raw"/> (numbers and booleans) or in <see cref="ClassRecord.Values"/>.</summary>
+    internal int[] Places => _places ?? Prepare().Places;
+    internal int RawCount { get; private set; }
+    internal int ValueCount { get; private set; }
+
+    private PrimitiveKind[]? _kinds;
+    private int[]? _places;
+
+    /// <summary>Works out where each member's values go; done once per class description.</summary>
+    private (PrimitiveKind[] Kinds, int[] Places) Prepare()
+    {
+        var kinds = new PrimitiveKind[MemberNames.Length];
+        var places = new int[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            kinds[i] = MemberTypes != null
+                ? MemberTypes[i].Kind == BinaryType.Primitive ? MemberTypes[i].Primitive : PrimitiveKind.None
+                : UntypedKinds![i];
+            places[i] = FieldAccess.IsRaw(kinds[i]) ? RawCount++ : ValueCount++;
+        }
+        _places = places;
+        _kinds = kinds;
+        return (kinds, places);
+    }
+
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
     internal MemberSlot?[]? Slots { get; set; }
 }
 
-internal sealed class ClassRecord(int id, ClassInfo info, object?[] values)
+/// <summary>An object's member values: numbers and booleans as bits in <see cref="Raw"/>, everything else in <see cref="Values"/>.</summary>
+internal sealed class ClassRecord
 {
-    public int Id { get; } = id;
-    public ClassInfo Info { get; } = info;
-    public object?[] Values { get; } = values;
+    public ClassRecord(int id, ClassInfo info)
+    {
+        Id = id;
+        Info = info;
+        _ = info.Kinds; // sizes the two arrays below
+        Values = info.ValueCount > 0 ? new object?[info.ValueCount] : [];
+        Raw = info.RawCount > 0 ? new long[info.RawCount] : [];
+    }
+
+    public int Id { get; }
+    public ClassInfo Info { get; }
+    public object?[] Values { get; }
+    public long[] Raw { get; }
+
+    public bool IsRaw(int member) => FieldAccess.IsRaw(Info.Kinds[member]);
+
+    public long RawAt(int member) => Raw[Info.Places[member]];
+
+    /// <summary>The member's value, boxed when it was stored as bits.</summary>
+    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[Info.Places[member]];
+
+    private static object Box(PrimitiveKind kind, long bits) => kind switch
+    {
+        PrimitiveKind.Boolean => bits != 0,
+        PrimitiveKind.Byte => (byte)bits,
+        PrimitiveKind.SByte => (sbyte)bits,
+        PrimitiveKind.Int16 => (short)bits,
+        PrimitiveKind.UInt16 => (ushort)bits,
+        PrimitiveKind.Int32 => (int)bits,
+        PrimitiveKind.UInt32 => (uint)bits,
+        PrimitiveKind.Int64 => bits,
+        PrimitiveKind.UInt64 => (ulong)bits,
+        PrimitiveKind.Single => BitConverter.Int32BitsToSingle((int)bits),
+        _ => BitConverter.Int64BitsToDouble(bits),
+    };
 }
 
 /// <summary>An array; <see cref="Primitives"/> holds primitive items flat, <see cref="Items"/> every other kind.</summary>
@@ -37,13 +98,13 @@ internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, Mem
     public MemberTypeInfo ItemType { get; } = itemType;
     public bool IsRectangular { get; init; }
     public Array? Primitives { get; init; }
-    public object?[]? Items { get; init; }
+    public object?[]? Items { get; set; }
 }
 
 /// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
 internal sealed record ObjectRef(int Id);
 
-internal sealed record ParsedGraph(int RootId, IReadOnlyDictionary<int, object> Objects);
+internal sealed record ParsedGraph(int RootId, ObjectTable Objects);
 
 /// <summary>
 /// First half of reading: turns the bytes into records without creating any
@@ -68,7 +129,7 @@ internal sealed class NrbfParser
     private readonly byte[] _data;
     private readonly Func<string, string[], PrimitiveKind[]> _untypedKinds;
     private readonly Dictionary<int, string> _libraries = new();
-    private readonly Dictionary<int, object> _objects = new();
+    private readonly ObjectTable _objects;
     private readonly Dictionary<int, ClassInfo> _metadata = new();
     private int _pos;
     private long _nullBudget;
@@ -81,6 +142,9 @@ internal sealed class NrbfParser
         _data = data;
         _untypedKinds = untypedKinds;
         _nullBudget = 4L * data.Length + 65536;
+        // Room for the objects a stream of this size usually holds, so the table seldom grows;
+        // every object takes at least five bytes, so no honest id is above the stream's length.
+        _objects = new ObjectTable(data.Length / 96, data.Length);
     }
 
     private int Left => _data.Length - _pos;
@@ -161,7 +225,7 @@ internal sealed class NrbfParser
     {
         int at = _pos;
         int id = ReadInt32();
-        string name = ReadString();
+        string name = ReadName();
         if (!_libraries.TryAdd(id, name)) throw Fail($"library id {id} is used twice", at);
     }
 
@@ -171,10 +235,9 @@ internal sealed class NrbfParser
         int id = ReadInt32();
         int metadataId = ReadInt32();
         if (!_metadata.TryGetValue(metadataId, out var info)) throw Fail($"class description {metadataId} is not in the stream before its use", at);
-        var values = new object?[info.MemberNames.Length];
-        var record = new ClassRecord(id, info, values);
+        var record = new ClassRecord(id, info);
         Register(id, record, at);
-        ReadMemberValues(info, values);
+        ReadMemberValues(record);
         return record;
     }
 
@@ -182,20 +245,19 @@ internal sealed class NrbfParser
     {
         int at = _pos;
         int id = ReadInt32();
-        string name = ReadString();
+        string name = ReadName();
         int count = ReadCount("member count", 1);
         var names = new string[count];
-        for (int i = 0; i < count; i++) names[i] = ReadString();
+        for (int i = 0; i < count; i++) names[i] = ReadName();
         var types = withTypes ? ReadMemberTypes(count) : null;
         string? library = null;
         if (!system) library = LibraryName(ReadInt32());
 
         var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
-        var values = new object?[count];
-        var record = new ClassRecord(id, info, values);
+        var record = new ClassRecord(id, info);
         Register(id, record, at);
         _metadata[id] = info;
-        ReadMemberValues(info, values);
+        ReadMemberValues(record);
         return record;
     }
 
@@ -217,24 +279,42 @@ internal sealed class NrbfParser
     private MemberTypeInfo ReadTypeDetail(BinaryType kind) => kind switch
     {
         BinaryType.Primitive or BinaryType.PrimitiveArray => new MemberTypeInfo(kind, ReadPrimitiveKind()),
-        BinaryType.SystemClass => new MemberTypeInfo(kind, ClassName: ReadString()),
-        BinaryType.Class => new MemberTypeInfo(kind, ClassName: ReadString(), Library: LibraryName(ReadInt32())),
+        BinaryType.SystemClass => new MemberTypeInfo(kind, ClassName: ReadName()),
+        BinaryType.Class => new MemberTypeInfo(kind, ClassName: ReadName(), Library: LibraryName(ReadInt32())),
         _ => new MemberTypeInfo(kind),
     };
 
     private string LibraryName(int id) =>
         _libraries.TryGetValue(id, out var name) ? name : throw Fail($"library {id} is not in the stream before its use", _pos - 4);
 
-    private void ReadMemberValues(ClassInfo info, object?[] values)
+    private void ReadMemberValues(ClassRecord record)
     {
-        var types = info.MemberTypes;
-        var untyped = info.UntypedKinds;
-        for (int i = 0; i < values.Length; i++)
+        var info = record.Info;
+        var kinds = info.Kinds;
+        var places = info.Places;
+        // Numbers and booleans are kept as bits, so reading them boxes nothing.
+        for (int i = 0; i < kinds.Length; i++)
         {
-            var raw = types != null
-                ? types[i].Kind == BinaryType.Primitive ? types[i].Primitive : PrimitiveKind.None
-                : untyped![i];
-            values[i] = raw != PrimitiveKind.None ? ReadPrimitive(raw) : ReadValue(allowNullRuns: false, out _);
+            var kind = kinds[i];
+            if (kind == PrimitiveKind.None) record.Values[places[i]] = ReadValue(allowNullRuns: false, out _);
+            else if (FieldAccess.IsRaw(kind)) record.Raw[places[i]] = ReadBits(kind);
+            else record.Values[places[i]] = ReadPrimitive(kind);
+        }
+    }
+
+    /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>
+    private long ReadBits(PrimitiveKind kind)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: Need(1); return _data[_pos++] != 0 ? 1 : 0;
+            case PrimitiveKind.Byte: Need(1); return _data[_pos++];
+            case PrimitiveKind.SByte: Need(1); return (sbyte)_data[_pos++];
+            case PrimitiveKind.Int16: return BinaryPrimitives.ReadInt16LittleEndian(Take(2));
+            case PrimitiveKind.UInt16: return BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+            case PrimitiveKind.Int32 or PrimitiveKind.Single: return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+            case PrimitiveKind.UInt32: return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+            default: return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
         }
     }
 
@@ -346,11 +426,12 @@ internal sealed class NrbfParser
         return FillItems(shell, (int)total);
     }
 
-    /// <summary>Reads the items of an array of references; the record is replaced by one that holds them.</summary>
+    /// <summary>Reads the items of an array of references into its record, registered before them so they can refer to it.</summary>
     private ArrayRecord FillItems(ArrayRecord shell, int length)
     {
         if (length < 0) throw Fail($"array length {length}");
-        var items = new ItemBuffer();
+        // Every item but those of a null run takes a byte, so an array that fits is made at its size at once.
+        var items = new ItemBuffer(length <= Left ? length : 0);
         int filled = 0;
         while (filled < length)
         {
@@ -368,19 +449,14 @@ internal sealed class NrbfParser
                 items.Set(filled++, value);
             }
         }
-        var record = new ArrayRecord(shell.Id, shell.Lengths, shell.LowerBounds, shell.ItemType)
-        {
-            IsRectangular = shell.IsRectangular,
-            Items = items.ToArray(length),
-        };
-        _objects[shell.Id] = record;
-        return record;
+        shell.Items = items.ToArray(length);
+        return shell;
     }
 
-    /// <summary>Grows only as items are actually read, so a claimed length allocates nothing by itself.</summary>
-    private sealed class ItemBuffer
+    /// <summary>Made at the claimed length only when the bytes left could hold it, else grown as items are read.</summary>
+    private sealed class ItemBuffer(int size)
     {
-        public object?[] Array = System.Array.Empty<object?>();
+        public object?[] Array = size > 0 ? new object?[size] : System.Array.Empty<object?>();
 
         public void Set(int index, object? value)
         {
@@ -528,6 +604,65 @@ internal sealed class NrbfParser
         _pos += length;
         return s;
     }
+
+    /// <summary>
+    /// A class, member or library name. The same few names come back in every stream, so they
+    /// are decoded once and shared; the table is capped, so odd streams cannot grow it for ever.
+    /// </summary>
+    private string ReadName()
+    {
+        int at = _pos;
+        int length = Read7BitLength();
+        if (length > Left) throw Fail($"a text of {length} bytes does not fit in the {Left} bytes left", at);
+        if (length > 256)
+        {
+            _pos = at;
+            return ReadString();
+        }
+        var bytes = _data.AsSpan(_pos, length);
+        // Most names were seen before: found by their bytes, without decoding them.
+        int slot = HashOf(bytes) & (NamesByBytes.Length - 1);
+        if (NamesByBytes[slot] is { } cached && bytes.SequenceEqual(cached.Bytes))
+        {
+            _pos += length;
+            return cached.Name;
+        }
+        Span<char> chars = stackalloc char[256];
+        int used;
+        try
+        {
+            used = StrictUtf8.GetChars(_data.AsSpan(_pos, length), chars);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Fail("a text is not valid UTF-8", at);
+        }
+        _pos += length;
+        if (!KnownNamesBySpan.TryGetValue(chars[..used], out var name))
+        {
+            name = new string(chars[..used]);
+            if (KnownNames.Count < MaxKnownNames) KnownNames.TryAdd(name, name);
+        }
+        NamesByBytes[slot] = new KnownName(name, bytes.ToArray());
+        return name;
+    }
+
+    private sealed record KnownName(string Name, byte[] Bytes);
+
+    // Written without a lock: a slot holds some whole entry or none, and every hit is checked byte by byte.
+    private static readonly KnownName?[] NamesByBytes = new KnownName?[1024];
+
+    private static int HashOf(ReadOnlySpan<byte> bytes)
+    {
+        var hash = new HashCode();
+        hash.AddBytes(bytes);
+        return hash.ToHashCode();
+    }
+
+    private const int MaxKnownNames = 4096;
+    private static readonly ConcurrentDictionary<string, string> KnownNames = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> KnownNamesBySpan =
+        KnownNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private int Read7BitLength()
     {

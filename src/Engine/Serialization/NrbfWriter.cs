@@ -18,31 +18,107 @@ internal sealed class NrbfWriter
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly BinaryTypeRegistry _registry;
-    private readonly MemoryStream _stream = new();
+    private readonly PooledBufferStream _stream = new();
     private readonly BinaryWriter _w;
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(object Value, int Id)> _pending = new();
-    private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Name, int Variant), int> _described = new();
-    private readonly Dictionary<string, ComparerStub> _comparers = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, MemberTypeInfo> _typeInfos = new();
+    private readonly Scratch _scratch;
+    private readonly Dictionary<object, int> _ids;
+    private readonly Queue<(object Value, int Id)> _pending;
+    private readonly Dictionary<string, int> _libraries;
+    private readonly Dictionary<(string Name, int Variant), int> _described;
+    private readonly Dictionary<string, ComparerStub> _comparers;
+    private readonly Dictionary<Type, MemberTypeInfo> _typeInfos;
+
+    /// <summary>The tables of one write, kept per thread and emptied after each, so a save does not rebuild them.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
+        public readonly Queue<(object Value, int Id)> Pending = new();
+        public readonly Dictionary<string, int> Libraries = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string Name, int Variant), int> Described = new();
+        public readonly Dictionary<string, ComparerStub> Comparers = new(StringComparer.Ordinal);
+        public readonly List<(int Child, int Levels)> Edges = new();
+        public readonly Dictionary<int, (int Start, int End)> EdgesOf = new();
+        public readonly HashSet<int> Seen = new();
+        public readonly Stack<(int Id, int Depth, int Next)> Path = new();
+        // Depends on the type only, so it is never emptied.
+        public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
+
+        public void Clear()
+        {
+            Edges.Clear();
+            EdgesOf.Clear();
+            Seen.Clear();
+            Path.Clear();
+            Ids.Clear();
+            Pending.Clear();
+            Libraries.Clear();
+            Described.Clear();
+            Comparers.Clear();
+        }
+    }
+
+    [ThreadStatic] private static Scratch? _spare;
+
+    // A very large graph's tables are let go rather than kept for ever.
+    private const int MaxKeptObjects = 1 << 14;
+
+    private void ReturnScratch()
+    {
+        if (_ids.Count > MaxKeptObjects) return;
+        _scratch.Clear();
+        _spare = _scratch;
+    }
     private int _nextId = 1;
     private int _nextValueId = -1;
 
     // The nesting the reader will meet: for each object written at the top level, the objects its
     // members lead to, in member order, each with the levels of inline value records in between.
     // Id 0 stands for an inline record with nothing further.
-    private readonly List<(int Child, int Levels)> _edges = new();
-    private readonly Dictionary<int, (int Start, int End)> _edgesOf = new();
+    private readonly List<(int Child, int Levels)> _edges;
+    private readonly Dictionary<int, (int Start, int End)> _edgesOf;
     private int _inlineLevels;
 
     public NrbfWriter(BinaryTypeRegistry registry)
     {
         _registry = registry;
         _w = new BinaryWriter(_stream, Utf8, leaveOpen: true);
+        _scratch = _spare ?? new Scratch();
+        _spare = null;
+        (_ids, _pending, _libraries, _described, _comparers, _typeInfos) =
+            (_scratch.Ids, _scratch.Pending, _scratch.Libraries, _scratch.Described, _scratch.Comparers, _scratch.TypeInfos);
+        (_edges, _edgesOf) = (_scratch.Edges, _scratch.EdgesOf);
     }
 
     public byte[] Write(object graph)
+    {
+        try
+        {
+            WriteGraph(graph);
+            return _stream.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            _stream.Dispose();
+            ReturnScratch();
+        }
+    }
+
+    /// <summary>Lends the graph's bytes to <paramref name="use"/>, without a byte array of them in between.</summary>
+    public T Write<T>(object graph, BytesUser<T> use)
+    {
+        try
+        {
+            WriteGraph(graph);
+            return use(_stream.WrittenSpan);
+        }
+        finally
+        {
+            _stream.Dispose();
+            ReturnScratch();
+        }
+    }
+
+    private void WriteGraph(object graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
         _w.Write((byte)RecordType.SerializedStreamHeader);
@@ -61,7 +137,6 @@ internal sealed class NrbfWriter
         CheckDepth(rootId);
         _w.Write((byte)RecordType.MessageEnd);
         _w.Flush();
-        return _stream.ToArray();
     }
 
     /// <summary>Items of a list, written as the list's array without copying them out first.</summary>
@@ -77,8 +152,8 @@ internal sealed class NrbfWriter
     /// </summary>
     private void CheckDepth(int rootId)
     {
-        var seen = new HashSet<int>();
-        var path = new Stack<(int Id, int Depth, int Next)>();
+        var seen = _scratch.Seen;
+        var path = _scratch.Path;
         Visit(rootId, 1);
         while (path.Count > 0)
         {
@@ -125,10 +200,10 @@ internal sealed class NrbfWriter
                 WriteStringRecord(id, s);
                 break;
             case Array a:
-                WriteArray(id, a.GetType().GetElementType()!, a, a.Cast<object?>());
+                WriteArray(id, a.GetType().GetElementType()!, a, a.Cast<object?>(), null);
                 break;
             case ListItems items:
-                WriteArray(id, items.ItemType, null, items.List.Cast<object?>());
+                WriteArray(id, items.ItemType, null, items.List.Cast<object?>(), items.List);
                 break;
             case DictionaryPairs pairs:
                 WritePairs(id, pairs);
@@ -151,16 +226,16 @@ internal sealed class NrbfWriter
         {
             case ShapeKind.Record:
             {
-                var members = shape.Layout!.Members;
-                var names = new string[members.Count];
-                var types = new MemberTypeInfo[members.Count];
+                var layout = shape.Layout!;
+                var members = layout.Members;
+                var (names, types) = layout.Description ??= Describe(members);
+                WriteClassHeader(shape, 0, id, names, types);
                 for (int i = 0; i < members.Count; i++)
                 {
-                    names[i] = members[i].StreamName;
-                    types[i] = TypeInfoOf(members[i].Type);
+                    var slot = members[i];
+                    if (slot.Raw != PrimitiveKind.None) WriteRaw(slot.Raw, slot.GetRaw(obj));
+                    else WriteMember(types[i], slot.Get(obj));
                 }
-                WriteClassHeader(shape, 0, id, names, types);
-                for (int i = 0; i < members.Count; i++) WriteMember(types[i], members[i].Get(obj));
                 break;
             }
             case ShapeKind.Enum:
@@ -192,6 +267,31 @@ internal sealed class NrbfWriter
                 break;
             default:
                 throw new BinaryObjectFormatException($"'{shape.Name}' cannot be written as an object");
+        }
+    }
+
+    private (string[] Names, MemberTypeInfo[] Types) Describe(IReadOnlyList<MemberSlot> members)
+    {
+        var names = new string[members.Count];
+        var types = new MemberTypeInfo[members.Count];
+        for (int i = 0; i < members.Count; i++)
+        {
+            names[i] = members[i].StreamName;
+            types[i] = TypeInfoOf(members[i].Type);
+        }
+        return (names, types);
+    }
+
+    /// <summary>A number or boolean from its bits, as <see cref="WritePrimitive"/> writes the boxed value.</summary>
+    private void WriteRaw(PrimitiveKind kind, long bits)
+    {
+        switch (kind)
+        {
+            case PrimitiveKind.Boolean: _w.Write(bits != 0); break;
+            case PrimitiveKind.Byte or PrimitiveKind.SByte: _w.Write((byte)bits); break;
+            case PrimitiveKind.Int16 or PrimitiveKind.UInt16: _w.Write((ushort)bits); break;
+            case PrimitiveKind.Int32 or PrimitiveKind.UInt32 or PrimitiveKind.Single: _w.Write((uint)bits); break;
+            default: _w.Write(bits); break;
         }
     }
 
@@ -247,25 +347,31 @@ internal sealed class NrbfWriter
         }
     }
 
+    private static readonly string[] PairNames = { "key", "value" };
+
     private void WritePair(TypeShape shape, int id, object? key, object? value)
     {
         var keyType = TypeInfoOf(shape.Arg0!);
         var valueType = TypeInfoOf(shape.Arg1!);
-        WriteClassHeader(shape, 0, id, new[] { "key", "value" }, new[] { keyType, valueType });
+        if (!WriteClassReference(shape, 0, id)) WriteClassHeader(shape, 0, id, PairNames, new[] { keyType, valueType });
         WriteMember(keyType, key);
         WriteMember(valueType, value);
+    }
+
+    /// <summary>Writes a later object of an already described class; false when the class is not described yet.</summary>
+    private bool WriteClassReference(TypeShape shape, int variant, int id)
+    {
+        if (!_described.TryGetValue((shape.Name, variant), out int metadataId)) return false;
+        _w.Write((byte)RecordType.ClassWithId);
+        _w.Write(id);
+        _w.Write(metadataId);
+        return true;
     }
 
     /// <summary>A class's first object carries its description; later ones point back to it.</summary>
     private void WriteClassHeader(TypeShape shape, int variant, int id, string[] names, MemberTypeInfo[] types)
     {
-        if (_described.TryGetValue((shape.Name, variant), out int metadataId))
-        {
-            _w.Write((byte)RecordType.ClassWithId);
-            _w.Write(id);
-            _w.Write(metadataId);
-            return;
-        }
+        if (WriteClassReference(shape, variant, id)) return;
         // Libraries go before the record that names them, even inside another record's members.
         var libraryIds = new int[types.Length];
         for (int i = 0; i < types.Length; i++)
@@ -416,7 +522,7 @@ internal sealed class NrbfWriter
 
     // ---- arrays --------------------------------------------------------------
 
-    private void WriteArray(int id, Type element, Array? source, IEnumerable<object?> items)
+    private void WriteArray(int id, Type element, Array? source, IEnumerable<object?> items, IList? list)
     {
         _registry.ShapeOf(element);
         int rank = source?.Rank ?? 1;
@@ -431,7 +537,7 @@ internal sealed class NrbfWriter
         }
         else
         {
-            lengths[0] = items.Count();
+            lengths[0] = list?.Count ?? items.Count();
         }
         bool single = source == null || source.GetType().IsSZArray;
         var kind = Primitives.KindOf(element);
@@ -442,7 +548,7 @@ internal sealed class NrbfWriter
             _w.Write(id);
             _w.Write(lengths[0]);
             _w.Write((byte)kind);
-            WritePrimitiveItems(kind, source, items);
+            WritePrimitiveItems(kind, source, items, list);
             return;
         }
         if (single && (element == typeof(string) || element == typeof(object)))
@@ -463,12 +569,19 @@ internal sealed class NrbfWriter
         foreach (int length in lengths) _w.Write(length);
         _w.Write((byte)itemType.Kind);
         WriteTypeDetail(itemType, library);
-        if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items);
+        if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items, list);
         else WriteReferenceItems(items);
     }
 
-    private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items)
+    private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items, IList? list)
     {
+        if (list != null && FieldAccess.IsRaw(kind) && BitConverter.IsLittleEndian)
+        {
+            // A list of numbers: its items' bytes straight from the list, without boxing each.
+            _w.Flush();
+            _registry.ShapeOf(list.GetType()).Access.WriteRawItems!(list, _stream);
+            return;
+        }
         if (source != null && kind is not (PrimitiveKind.Char or PrimitiveKind.Decimal or PrimitiveKind.DateTime or PrimitiveKind.TimeSpan)
             && BitConverter.IsLittleEndian)
         {

@@ -7,12 +7,18 @@ internal sealed class MemberSlot
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+    private Func<object, long>? _getRaw;
+    private Action<object, long>? _setRaw;
 
     public MemberSlot(string streamName, FieldInfo field)
     {
         StreamName = streamName;
         _field = field;
         Type = field.FieldType;
+        var kind = Primitives.KindOf(Type);
+        Raw = FieldAccess.IsRaw(kind) ? kind : PrimitiveKind.None;
     }
 
     public MemberSlot(PropertyInfo property)
@@ -25,13 +31,22 @@ internal sealed class MemberSlot
     public string StreamName { get; }
     public Type Type { get; }
 
-    public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+    /// <summary>The kind of a field whose value travels as bits (<see cref="GetRaw"/>, <see cref="SetRaw"/>), else None.</summary>
+    public PrimitiveKind Raw { get; }
+
+    // Accessors are compiled on first use, so a class only ever listed costs no code.
+    public object? Get(object target) =>
+        _field != null ? (_get ??= FieldAccess.Getter(_field))(target) : _property!.GetValue(target);
 
     public void Set(object target, object? value)
     {
-        if (_field != null) _field.SetValue(target, value);
+        if (_field != null) (_set ??= FieldAccess.Setter(_field))(target, value);
         else _property!.SetValue(target, value);
     }
+
+    public long GetRaw(object target) => (_getRaw ??= FieldAccess.RawGetter(_field!, Raw))(target);
+
+    public void SetRaw(object target, long bits) => (_setRaw ??= FieldAccess.RawSetter(_field!, Raw))(target, bits);
 }
 
 /// <summary>
@@ -92,6 +107,11 @@ internal sealed class TypeLayout
 
     public IReadOnlyList<MemberSlot> Members { get; }
 
+    /// <summary>What the writer puts in this class's description, worked out once (the writer fills it).</summary>
+    internal (string[] Names, MemberTypeInfo[] Types)? Description { get; set; }
+
+    private Func<object>? _factory;
+
     public MemberSlot? Find(string streamName) => _lookup.GetValueOrDefault(streamName);
 
     /// <summary>A new instance through the parameterless constructor, so unstored members keep its values.</summary>
@@ -100,12 +120,13 @@ internal sealed class TypeLayout
         if (_type.IsAbstract) throw new BinaryObjectFormatException($"class '{_type.FullName}' is abstract and cannot be read");
         try
         {
-            return Activator.CreateInstance(_type, nonPublic: true)!;
+            _factory ??= FieldAccess.Factory(_type);
         }
         catch (MissingMethodException)
         {
             throw new BinaryObjectFormatException($"class '{_type.FullName}' has no parameterless constructor");
         }
+        return _factory();
     }
 
     /// <summary>"Base+&lt;P&gt;k__BackingField" may also be stored as "Base+P", "&lt;P&gt;k__BackingField" or "P".</summary>

@@ -42,6 +42,9 @@ public static class PointerRouter
     /// <summary>The pointer leaves the screen (a finger lifted): whatever it was over gets its exit.</summary>
     public static void QueueLeave() => Pending.Enqueue(new(null, Position, true));
 
+    /// <summary>The press is called off (focus or connection lost): exits and the release go out, no click.</summary>
+    public static void QueueCancel() => Pending.Enqueue(new(PointerKind.Up, Position, true));
+
     /// <summary>The object the pointer would catch at a screen point, or none; canvases are fitted to the screen first.</summary>
     public static Node? HitTest(Vector2 screen)
     {
@@ -75,6 +78,9 @@ public static class PointerRouter
         foreach (var child in node.Children) Walk(child, screen, ref hit);
     }
 
+    /// <summary>Delivers what is queued now (the input facility calls it after handing its pointer events on).</summary>
+    internal static void DeliverQueued() => Deliver();
+
     private static void Deliver()
     {
         while (Pending.Count > 0)
@@ -83,7 +89,9 @@ public static class PointerRouter
             Position = q.Position;
             if (q.Leave)
             {
-                Hover(new List<Node>());
+                var nothing = new List<Node>();
+                Hover(nothing);
+                if (q.Kind == PointerKind.Up) Release(nothing);
                 continue;
             }
             var chain = Chain(HitTest(q.Position));

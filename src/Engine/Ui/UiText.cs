@@ -3,6 +3,9 @@ using System.Text;
 
 namespace Engine.Ui;
 
+/// <summary>Where a label's lines sit in its rectangle, horizontally.</summary>
+public enum TextAlignment { Left, Center, Right }
+
 /// <summary>A piece of a label's text in one colour; no colour means the label's own.</summary>
 public readonly record struct TextRun(string Text, Rgba? Colour);
 
@@ -14,6 +17,11 @@ public readonly record struct TextRun(string Text, Rgba? Colour);
 public sealed class UiText : UiGraphic
 {
     private string _text = "";
+
+    /// <summary>Letter height in interface pixels.</summary>
+    public float FontSize { get; set; } = 32f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
     private IReadOnlyList<TextRun>? _runs;
 
     public string Text

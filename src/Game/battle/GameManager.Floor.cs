@@ -47,8 +47,8 @@ public partial class GameManager
         // A continued first floor has had its load events already.
         AddDifficultyLevelEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
         gameUIController?.InitUI();
-        MinimapInitUI();
-        MinimapUpdateRolePosition();
+        littleMapCtrl?.InitUI();
+        littleMapCtrl?.UpdateRolePosition();
         gameUIController?.UpdateRolePosition();
         if (run.P_curMapFloor != 1) yield return CheckSaveData();
         LoadingComponent.Instance?.SetProgress(1f);
@@ -68,7 +68,7 @@ public partial class GameManager
             board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
             // The next autosave keeps the rooms explored before the continue.
             exploreMapIs = GameFunction.GetExploreMap();
-            BoardCreateFloorMap(saved);
+            board.CreateFloorMap(saved);
             return board.mapDataInfos.Count > 0;
         }
         Log.Info("地图存档数据");
@@ -89,7 +89,7 @@ public partial class GameManager
             return false;
         }
         board.MergeMap(maps);
-        BoardCreateFloorMap(null);
+        board.CreateFloorMap(null);
         return true;
     }
 

@@ -159,12 +159,13 @@ public sealed class GameSaveDataManager : NodeComponent
     public static void SaveGameData(BattleModel? battleModel, VariableData? variableData,
         List<MapDataInfoSaveData>? mapDataInfos, GameUnitSaveData? hero)
     {
-        var user = SerializeHelper.BinarySerilizeToString(BuildUserSaveData());
-        var battle = battleModel is null ? null : SerializeHelper.BinarySerilizeToString(new BattleSaveData(battleModel));
-        var variables = variableData is { isChanged: true } ? SerializeHelper.BinarySerilizeToString(variableData) : null;
-        var rooms = mapDataInfos is null ? null : SerializeHelper.BinarySerilizeToString(mapDataInfos);
-        var heroText = hero is null ? null : SerializeHelper.BinarySerilizeToString(hero);
-        if (new[] { user, battle, variables, rooms, heroText }.Any(text => text is { Length: 0 }))
+        // Texts in pieces: a floor's rooms are a long text, and a save must not make large objects.
+        var user = SerializeHelper.BinarySerilizeToText(BuildUserSaveData());
+        var battle = battleModel is null ? null : SerializeHelper.BinarySerilizeToText(new BattleSaveData(battleModel));
+        var variables = variableData is { isChanged: true } ? SerializeHelper.BinarySerilizeToText(variableData) : null;
+        var rooms = mapDataInfos is null ? null : SerializeHelper.BinarySerilizeToText(mapDataInfos);
+        var heroText = hero is null ? null : SerializeHelper.BinarySerilizeToText(hero);
+        if (user.Length == 0 || battle is { Length: 0 } || variables is { Length: 0 } || rooms is { Length: 0 } || heroText is { Length: 0 })
         {
             Log.Error("存档失败:有记录无法序列化，本次不写入，保留上一次存档");
             return;
@@ -172,15 +173,15 @@ public sealed class GameSaveDataManager : NodeComponent
 
         PlayerPrefsEx.SetInt(SAVE_KEY_GAME_DATA_SAVING_MARK, 1);
         Log.Info(SaveUserDataLog);
-        PlayerPrefsEx.SetString(SAVE_KEY_USER_SAVE_DATA, user);
+        PlayerPrefsEx.SetText(SAVE_KEY_USER_SAVE_DATA, user);
         PlayerPrefsEx.Save();
         if (battle is null) ClearBattleSaveData();
-        else PlayerPrefsEx.SetString(SAVE_KEY_BATTLE_SAVE_DATA, battle);
-        if (variables is not null) PlayerPrefsEx.SetString(SAVE_KEY_VARIABLE_SAVE_DATA, variables);
+        else PlayerPrefsEx.SetText(SAVE_KEY_BATTLE_SAVE_DATA, battle);
+        if (variables is not null) PlayerPrefsEx.SetText(SAVE_KEY_VARIABLE_SAVE_DATA, variables);
         if (rooms is null) ClearMapDataInfoSaveDatas();
-        else PlayerPrefsEx.SetString(SAVE_KEY_MAP_DATA_INFO, rooms);
+        else PlayerPrefsEx.SetText(SAVE_KEY_MAP_DATA_INFO, rooms);
         if (heroText is null) ClearHeroSaveData();
-        else PlayerPrefsEx.SetString(SAVE_KEY_GAME_UNIT_HERO, heroText);
+        else PlayerPrefsEx.SetText(SAVE_KEY_GAME_UNIT_HERO, heroText);
         PlayerPrefsEx.DeleteKey(SAVE_KEY_GAME_DATA_SAVING_MARK);
         PlayerPrefsEx.Save();
     }

@@ -35,6 +35,9 @@ public static class PlayerPrefsEx
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores a long text (a record's Base64); it reads back with <see cref="GetString(string)"/>.</summary>
+    public static void SetText(string key, PreferenceText value) => Store.SetText(key, value);
+
     /// <summary>Makes every change so far persistent.</summary>
     public static void Save() => Store.Flush();
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Logging;
 using Engine.Timing;
 
@@ -61,7 +62,22 @@ public sealed class SchedulerManager
     {
         if (schedulerList.Count == 0) return;
         // Timer records are shared with the live table; the snapshot only fixes who is visited.
-        var snapshot = schedulerList.ToArray();
+        // It is a pooled copy, so a frame of timers allocates nothing.
+        var count = schedulerList.Count;
+        var snapshot = ArrayPool<KeyValuePair<Action, SchedulerItem>>.Shared.Rent(count);
+        try
+        {
+            ((ICollection<KeyValuePair<Action, SchedulerItem>>)schedulerList).CopyTo(snapshot, 0);
+            Advance(snapshot.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<KeyValuePair<Action, SchedulerItem>>.Shared.Return(snapshot, clearArray: true);
+        }
+    }
+
+    private void Advance(ReadOnlySpan<KeyValuePair<Action, SchedulerItem>> snapshot)
+    {
         var delta = Clock.DeltaTime;
         foreach (var (callback, item) in snapshot)
         {

@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Xml;
 using System.Xml.Serialization;
 using Engine.Logging;
+using Engine.Preferences;
+using Engine.Serialization;
 
 namespace Game;
 
@@ -37,16 +39,24 @@ public static class SerializeHelper
         }
     }
 
-    public static string BinarySerilizeToString(object obj)
+    public static string BinarySerilizeToString(object obj) => ToBase64(obj, static bytes => Convert.ToBase64String(bytes), "");
+
+    /// <summary>
+    /// The same Base64 text as <see cref="BinarySerilizeToString"/>, kept in pieces below the
+    /// large-object limit for the preference store; empty (with the same error) when it fails.
+    /// </summary>
+    public static PreferenceText BinarySerilizeToText(object obj) => ToBase64(obj, PreferenceText.Base64Of, PreferenceText.Empty);
+
+    private static T ToBase64<T>(object obj, BytesUser<T> encode, T failed)
     {
         try
         {
-            return Convert.ToBase64String(WriteGraph(obj));
+            return SerializeTypes.Serializer.Serialize(obj ?? throw new ArgumentNullException(nameof(obj)), encode);
         }
         catch (Exception ex)
         {
             Log.Error("无法序列化成二级制字符串：" + Describe(ex));
-            return "";
+            return failed;
         }
     }
 

@@ -1,0 +1,157 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Ui;
+
+namespace Engine.Input;
+
+public enum PointerAction { Move, Down, Up, Leave }
+
+/// <summary>
+/// Keys and the single pointer (mouse or touch), as the frame sees them. Any thread may queue
+/// input; the game thread applies it in the frame's input phase, so updates, routines and timers
+/// of one frame all read the same state. Keys go by name ("w", "up", "space" …). A key pressed and
+/// released before a frame is applied is down and up in that frame, and not held after it.
+/// Pointer input is handed on to <see cref="PointerRouter"/> in the same phase.
+/// </summary>
+public static class InputState
+{
+    /// <summary>Queued events beyond this are dropped until a frame takes them.</summary>
+    public const int QueueLimit = 512;
+
+    private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll);
+
+    private static readonly ConcurrentQueue<Queued> Pending = new();
+    private static int _pendingCount;
+    private static int _dropped;
+    private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> DownThisFrame = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> UpThisFrame = new(StringComparer.Ordinal);
+    private static readonly Action ApplyHook = Apply;
+
+    static InputState()
+    {
+        World.AddResetHandler(Reset);
+        World.AddInputHook(ApplyHook);
+    }
+
+    /// <summary>
+    /// Hooks the facility into the frame (its first use does so too). A host calls it on the game
+    /// thread before any other thread may queue input, so the frame's hook list is never changed from outside.
+    /// </summary>
+    public static void Install() { }
+
+    /// <summary>The last pointer point in screen pixels (bottom-left origin, y up).</summary>
+    public static Vector2 PointerPosition { get; private set; }
+    public static bool PointerHeld { get; private set; }
+    public static bool PointerDown { get; private set; }
+    public static bool PointerUp { get; private set; }
+
+    public static bool GetKey(string key) => Held.Contains(key);
+    public static bool GetKeyDown(string key) => DownThisFrame.Contains(key);
+    public static bool GetKeyUp(string key) => UpThisFrame.Contains(key);
+    public static IReadOnlyCollection<string> HeldKeys => Held;
+
+    /// <summary>Queues a key change; false when the queue is full and the event was dropped.</summary>
+    public static bool QueueKey(string key, bool down) => Enqueue(new(true, key, down, default, default, false));
+
+    public static bool QueuePointer(PointerAction action, Vector2 screen) => Enqueue(new(false, "", false, action, screen, false));
+
+    /// <summary>The page lost its focus or its connection: every key and the pointer are let go.</summary>
+    public static void QueueReleaseAll() => Enqueue(new(false, "", false, default, default, true), force: true);
+
+    private static bool Enqueue(Queued q, bool force = false)
+    {
+        if (!force && Interlocked.Increment(ref _pendingCount) > QueueLimit)
+        {
+            Interlocked.Decrement(ref _pendingCount);
+            Interlocked.Increment(ref _dropped);
+            return false;
+        }
+        if (force) Interlocked.Increment(ref _pendingCount);
+        Pending.Enqueue(q);
+        return true;
+    }
+
+    private static void Apply()
+    {
+        DownThisFrame.Clear();
+        UpThisFrame.Clear();
+        PointerDown = PointerUp = false;
+        // Warned here, on the game thread, once per frame that lost events.
+        var dropped = Interlocked.Exchange(ref _dropped, 0);
+        if (dropped > 0) Log.Warning($"Input: {dropped} events dropped, more than {QueueLimit} came within one frame");
+        while (Pending.TryDequeue(out var q))
+        {
+            Interlocked.Decrement(ref _pendingCount);
+            if (q.ReleaseAll) LetGoOfEverything();
+            else if (q.IsKey) Key(q.Key, q.Down);
+            else Pointer(q.Action, q.Position);
+        }
+        PointerRouter.DeliverQueued();
+    }
+
+    private static void Key(string key, bool down)
+    {
+        if (down)
+        {
+            if (Held.Add(key)) DownThisFrame.Add(key);
+        }
+        else if (Held.Remove(key)) UpThisFrame.Add(key);
+    }
+
+    private static void Pointer(PointerAction action, Vector2 screen)
+    {
+        PointerPosition = screen;
+        switch (action)
+        {
+            case PointerAction.Down:
+                if (PointerHeld) PointerRouter.QueueUp(screen);
+                PointerHeld = PointerDown = true;
+                PointerRouter.QueueDown(screen);
+                break;
+            case PointerAction.Up:
+                if (!PointerHeld) break;
+                PointerHeld = false;
+                PointerUp = true;
+                PointerRouter.QueueUp(screen);
+                break;
+            case PointerAction.Leave:
+                if (PointerHeld) Pointer(PointerAction.Up, screen);
+                PointerRouter.QueueLeave();
+                break;
+            default:
+                PointerRouter.QueueMove(screen);
+                break;
+        }
+    }
+
+    private static void LetGoOfEverything()
+    {
+        foreach (var key in Held) UpThisFrame.Add(key);
+        Held.Clear();
+        if (PointerHeld)
+        {
+            PointerHeld = false;
+            PointerUp = true;
+            PointerRouter.QueueCancel();
+        }
+        else PointerRouter.QueueLeave();
+    }
+
+    /// <summary>Forgets queued and held input and hooks into the frame again.</summary>
+    public static void Reset()
+    {
+        Pending.Clear();
+        _pendingCount = 0;
+        _dropped = 0;
+        Held.Clear();
+        DownThisFrame.Clear();
+        UpThisFrame.Clear();
+        PointerPosition = Vector2.Zero;
+        PointerHeld = PointerDown = PointerUp = false;
+        World.RemoveInputHook(ApplyHook);
+        World.AddInputHook(ApplyHook);
+    }
+}

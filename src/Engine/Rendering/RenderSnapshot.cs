@@ -1,0 +1,283 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Resources;
+using Engine.Ui;
+
+namespace Engine.Rendering;
+
+public enum DrawKind : byte { Camera, Sprite, Image, Text, RawImage, Sound }
+
+/// <summary>
+/// One thing a front end draws (or a sound it plays), as plain values. World sprites and the
+/// camera are in world units; interface items in screen pixels (bottom-left origin, y up), placed
+/// at their node's origin with the rectangle's size and pivot. Which fields count depends on the kind.
+/// </summary>
+public struct DrawItem : IEquatable<DrawItem>
+{
+    /// <summary>The drawing component's id: stable while it lives, never reused.</summary>
+    public long Id;
+    public DrawKind Kind;
+    /// <summary>Content file of the picture (sprite, image) or clip (sound); a raw image's texture name.</summary>
+    public string Picture;
+    /// <summary>An image's override sprite file.</summary>
+    public string Override;
+    public Vector3 Position;
+    /// <summary>Scale down the tree, negative when mirrored.</summary>
+    public Vector2 Scale;
+    /// <summary>About z, degrees, counter-clockwise.</summary>
+    public float Rotation;
+    /// <summary>Interface: the rectangle. Sprite: drawn size in world units, zero for the picture's own. Camera: half the visible height in x.</summary>
+    public Vector2 Size;
+    public Vector2 Pivot;
+    /// <summary>Colour with alpha, alpha groups multiplied in.</summary>
+    public Rgba Colour;
+    /// <summary>An image's fill amount; a sound's volume.</summary>
+    public float Fill;
+    public float Pitch;
+    /// <summary>Seconds into a sound's clip.</summary>
+    public float Time;
+    public int Layer;
+    public int Order;
+    /// <summary>A sprite's board depth, its world z: larger depths are drawn first, whatever the layer and order.</summary>
+    public float Depth;
+    public int PixelWidth;
+    public int PixelHeight;
+    public float PixelsPerUnit;
+    public float FontSize;
+    public TextAlignment Align;
+    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>.</summary>
+    public byte Flags;
+    /// <summary>A label's text as written (markup included); it decides whether the runs changed.</summary>
+    public string Text;
+    public IReadOnlyList<TextRun>? Runs;
+
+    public const byte SoundLoops = 1, SoundMuted = 2, SoundPaused = 4;
+    /// <summary>The picture repeats at its own size (pixels over pixels per unit) over the drawn size.</summary>
+    public const byte SpriteTiled = 1;
+
+    public readonly bool Equals(DrawItem o) =>
+        Id == o.Id && Kind == o.Kind && Position == o.Position && Scale == o.Scale && Rotation == o.Rotation
+        && Size == o.Size && Pivot == o.Pivot && Colour == o.Colour && Fill == o.Fill && Pitch == o.Pitch
+        && Time == o.Time && Depth == o.Depth && Layer == o.Layer && Order == o.Order && PixelWidth == o.PixelWidth
+        && PixelHeight == o.PixelHeight && PixelsPerUnit == o.PixelsPerUnit && FontSize == o.FontSize
+        && Align == o.Align && Flags == o.Flags && string.Equals(Picture, o.Picture, StringComparison.Ordinal)
+        && string.Equals(Override, o.Override, StringComparison.Ordinal) && string.Equals(Text, o.Text, StringComparison.Ordinal);
+
+    public override readonly bool Equals(object? obj) => obj is DrawItem o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(Id, Kind, Position, Colour);
+}
+
+/// <summary>
+/// What the screen shows at the end of a frame, in drawing order: the main camera, the world
+/// sprites (by sorting layer, order, then depth far to near, then tree order), the interface
+/// canvases (by sort order, each parent before its children), then the sounds playing or paused.
+/// Hidden and destroyed objects and disabled components are left out. Built on the game thread.
+/// </summary>
+public sealed class RenderSnapshot
+{
+    private readonly DrawList _items = new();
+    private readonly DrawList _sprites = new();
+    private readonly List<(int Sort, int Seq, int Start, int Count)> _canvases = new();
+    private readonly DrawList _interface = new();
+    private readonly DrawList _sounds = new();
+    private readonly Dictionary<Asset, string> _files = new(ReferenceEqualityComparer.Instance);
+
+    public DrawList Items => _items;
+    public int ScreenWidth { get; private set; } = ScreenMetrics.Width;
+    public int ScreenHeight { get; private set; } = ScreenMetrics.Height;
+
+    private readonly record struct Place(Vector3 Position, Vector3 Scale, float Rotation);
+
+    /// <summary>Takes the picture of the world as it is now.</summary>
+    public void Capture()
+    {
+        _items.Clear();
+        _sprites.Clear();
+        _canvases.Clear();
+        _interface.Clear();
+        _sounds.Clear();
+        ScreenWidth = ScreenMetrics.Width;
+        ScreenHeight = ScreenMetrics.Height;
+
+        if (OrthoCamera.Main is { } camera)
+            _items.Add(new DrawItem { Id = camera.Serial, Kind = DrawKind.Camera, Position = camera.Node.Position, Size = new Vector2(camera.ViewSize, 0f), Picture = "", Override = "", Text = "" });
+
+        foreach (var root in World.Roots)
+            Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), 1f, false, -1);
+
+        SortSprites();
+        _canvases.Sort((a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Seq.CompareTo(b.Seq));
+        foreach (var c in _canvases)
+            _items.AddRange(_interface, c.Start, c.Count);
+        _items.AddRange(_sounds, 0, _sounds.Count);
+    }
+
+    private UInt128[] _keys = new UInt128[64];
+
+    /// <summary>
+    /// The sort key of a sprite in one number, so sorting compares plain integers: depth far to
+    /// near, layer, order and the tree order, 32 bits each, each turned so larger sorts later.
+    /// </summary>
+    private static UInt128 SortKey(in DrawItem s, int seq)
+    {
+        static uint Signed(int v) => (uint)(v ^ int.MinValue);
+        var bits = BitConverter.SingleToUInt32Bits(s.Depth);
+        var ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return new UInt128(((ulong)~ascending << 32) | Signed(s.Layer), ((ulong)Signed(s.Order) << 32) | (uint)seq);
+    }
+
+    private void SortSprites()
+    {
+        var count = _sprites.Count;
+        if (_keys.Length < count) _keys = new UInt128[Math.Max(count, _keys.Length * 2)];
+        var sorted = true;
+        for (var i = 0; i < count; i++)
+        {
+            _keys[i] = SortKey(in _sprites.At(i), i);
+            if (i > 0 && _keys[i] < _keys[i - 1]) sorted = false;
+        }
+        // Boards are mostly built in drawing order already: then the sprites go over in one copy.
+        if (sorted)
+        {
+            _items.AddRange(_sprites, 0, count);
+            return;
+        }
+        var keys = _keys.AsSpan(0, count);
+        keys.Sort();
+        foreach (var k in keys) _items.Add(in _sprites.At((int)(uint)k));
+    }
+
+    private void Walk(Node node, Place parent, float alpha, bool underCanvas, int canvas)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsDestroying) return;
+        // The same composition as the node's own world transform, carried down instead of recomputed.
+        var place = node.Parent is null
+            ? new Place(node.LocalPosition, node.LocalScale, node.LocalRotationZ)
+            : new Place(parent.Position + Node.Rotate(node.LocalPosition * parent.Scale, parent.Rotation), parent.Scale * node.LocalScale, parent.Rotation + node.LocalRotationZ);
+
+        // One pass for everything that does not need the node's own alpha; interface graphics
+        // (which do) in a second pass, only on nodes that have them.
+        var components = node.Components;
+        var graphics = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsRemoved || !c.Enabled) continue;
+            switch (c)
+            {
+                case SpriteVisual s:
+                    Sprite(ref _sprites.Add(), s, place);
+                    break;
+                case UiGraphic:
+                    graphics = true;
+                    break;
+                case UiAlphaGroup group:
+                    alpha *= group.Alpha;
+                    break;
+                case UiCanvas canvasHere when !underCanvas:
+                    underCanvas = true;
+                    canvas = _canvases.Count;
+                    _canvases.Add((canvasHere.SortOrder, canvas, _interface.Count, 0));
+                    break;
+                case SoundSource { State: not PlaybackState.Stopped, Clip: { } clip } sound:
+                    _sounds.Add(new DrawItem
+                    {
+                        Id = sound.Serial, Kind = DrawKind.Sound, Picture = File(clip), Override = "", Text = "",
+                        Fill = sound.Volume, Pitch = sound.Pitch, Time = sound.Position,
+                        Flags = (byte)((sound.Loop ? DrawItem.SoundLoops : 0) | (sound.Mute ? DrawItem.SoundMuted : 0) | (sound.State == PlaybackState.Paused ? DrawItem.SoundPaused : 0)),
+                    });
+                    break;
+            }
+        }
+        if (graphics && underCanvas)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not UiGraphic { IsRemoved: false, Enabled: true, Rect.Enabled: true } g) continue;
+                Interface(ref _interface.Add(), g, g.Rect, place, alpha);
+                var entry = _canvases[canvas];
+                _canvases[canvas] = entry with { Count = entry.Count + 1 };
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], place, alpha, underCanvas, canvas);
+    }
+
+    private void Sprite(ref DrawItem d, SpriteVisual s, Place place)
+    {
+        var sprite = s.Sprite;
+        d.Id = s.Serial;
+        d.Kind = DrawKind.Sprite;
+        d.Picture = sprite is null ? "" : File(sprite);
+        d.Override = "";
+        d.Text = "";
+        d.Position = place.Position;
+        d.Scale = new Vector2(s.FlipX ? -place.Scale.X : place.Scale.X, s.FlipY ? -place.Scale.Y : place.Scale.Y);
+        d.Rotation = place.Rotation;
+        d.Size = s.Size;
+        d.Colour = s.Color;
+        d.Layer = s.SortingLayer;
+        d.Order = s.SortingOrder;
+        d.Depth = place.Position.Z;
+        d.PixelWidth = sprite?.Width ?? 0;
+        d.PixelHeight = sprite?.Height ?? 0;
+        d.PixelsPerUnit = s.PixelsPerUnit;
+        d.Flags = s.DrawMode == SpriteDrawMode.Tiled ? DrawItem.SpriteTiled : (byte)0;
+    }
+
+    private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, Place place, float alpha)
+    {
+        var colour = g.Color;
+        d.Id = g.Serial;
+        d.Position = place.Position;
+        d.Scale = new Vector2(place.Scale.X, place.Scale.Y);
+        d.Rotation = place.Rotation;
+        d.Size = rect.Size;
+        d.Pivot = rect.Pivot;
+        d.Colour = colour.WithAlpha(colour.A * alpha);
+        d.Picture = "";
+        d.Override = "";
+        d.Text = "";
+        switch (g)
+        {
+            case UiImage image:
+                d.Kind = DrawKind.Image;
+                d.Picture = image.Sprite is null ? "" : File(image.Sprite);
+                d.Override = image.OverrideSprite is null ? "" : File(image.OverrideSprite);
+                d.Fill = image.FillAmount;
+                break;
+            case UiText text:
+                d.Kind = DrawKind.Text;
+                d.Text = text.Text;
+                d.Runs = text.Runs;
+                d.FontSize = text.FontSize;
+                d.Align = text.Alignment;
+                break;
+            default:
+                d.Kind = DrawKind.RawImage;
+                d.Picture = (g as UiRawImage)?.Texture?.ToString() ?? "";
+                break;
+        }
+    }
+
+    /// <summary>The asset's file under the content root, with its extension, as the page fetches it.</summary>
+    private string File(Asset asset)
+    {
+        // Neighbouring drawables mostly share their picture.
+        if (ReferenceEquals(asset, _lastAsset)) return _lastFile;
+        if (!_files.TryGetValue(asset, out var file))
+        {
+            file = asset.Path + System.IO.Path.GetExtension(asset.FilePath);
+            _files[asset] = file;
+        }
+        _lastAsset = asset;
+        _lastFile = file;
+        return file;
+    }
+
+    private Asset? _lastAsset;
+    private string _lastFile = "";
+}

@@ -1,0 +1,177 @@
+using System.Net;
+using System.Net.WebSockets;
+using Engine.Camera;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Host.FrontEnd;
+
+/// <summary>
+/// Serves the page ("/" and "/app.js"), the built content under "/content/" and the game's one
+/// WebSocket ("/ws"). Its threads never touch game state: input goes to the input queue, the
+/// picture comes from the hub.
+/// </summary>
+public sealed class FrontEndServer : IDisposable
+{
+    /// <summary>Bad messages one page may cause warnings for before the rest are dropped quietly.</summary>
+    private const int WarningsPerPage = 10;
+
+    private readonly HostOptions _options;
+    private readonly FrontEndHub _hub;
+    private readonly string _webRoot;
+    private readonly string _contentRoot;
+    private WebApplication? _app;
+
+    public FrontEndServer(HostOptions options, FrontEndHub hub, string programFolder)
+    {
+        _options = options;
+        _hub = hub;
+        _webRoot = Path.Combine(programFolder, "web");
+        _contentRoot = Path.Combine(programFolder, "content");
+    }
+
+    public int Port { get; private set; }
+    /// <summary>The address as a browser writes it.</summary>
+    public string HostText => _options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_options.Bind}]" : _options.Bind.ToString();
+
+    public void Start()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(_options.Bind, _options.Port));
+        var app = builder.Build();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20) });
+        app.Use(async (context, next) =>
+        {
+            // Only requests that name this server by address pass (no other site's name pointed here).
+            if (!WebSafety.IsOwnHost(context.Request.Host.Value ?? "", Port))
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            await next(context);
+        });
+        app.Map("/ws", Socket);
+        app.MapGet("/", context => Serve(context, _webRoot, "index.html"));
+        app.MapGet("/app.js", context => Serve(context, _webRoot, "app.js"));
+        app.MapGet("/content/{**path}", context => Serve(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
+        app.StartAsync().GetAwaiter().GetResult();
+        _app = app;
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(address.Replace("[::]", "localhost", StringComparison.Ordinal)).Port;
+    }
+
+    private static async Task Serve(HttpContext context, string root, string? relative)
+    {
+        var file = WebSafety.ResolveInside(root, relative);
+        if (file is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = WebSafety.ContentType(file);
+        context.Response.Headers.CacheControl = "no-cache";
+        await context.Response.SendFileAsync(file);
+    }
+
+    private async Task Socket(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Host.Value, Port))
+        {
+            _hub.Warn($"Front end: refused a connection from origin '{context.Request.Headers.Origin}'");
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var page = _hub.Join();
+        var abort = context.RequestAborted;
+        var sending = Send(socket, page, abort);
+        try { await Receive(socket, abort); }
+        catch (WebSocketException) { }
+        catch (OperationCanceledException) { }
+        finally
+        {
+            page.Close();
+            // A page that went away holds no key and no pointer.
+            Engine.Input.InputState.QueueReleaseAll();
+        }
+        try { await sending; }
+        catch (WebSocketException) { }
+        catch (OperationCanceledException) { }
+    }
+
+    private static async Task Send(WebSocket socket, PageConnection page, CancellationToken abort)
+    {
+        await foreach (var message in page.Outgoing.Reader.ReadAllAsync(abort))
+        {
+            if (socket.State != WebSocketState.Open) break;
+            await socket.SendAsync(message, WebSocketMessageType.Binary, true, abort);
+        }
+    }
+
+    private async Task Receive(WebSocket socket, CancellationToken abort)
+    {
+        var buffer = new byte[PageInput.MaxMessageBytes + 1];
+        var warnings = 0;
+        void Warn(string what)
+        {
+            warnings++;
+            if (warnings < WarningsPerPage) _hub.Warn($"Front end: dropped a page message: {what}");
+            else if (warnings == WarningsPerPage) _hub.Warn($"Front end: dropped a page message: {what}; further bad messages from this page are dropped without a word");
+        }
+
+        while (socket.State == WebSocketState.Open)
+        {
+            var length = 0;
+            var oversized = false;
+            WebSocketReceiveResult result;
+            do
+            {
+                if (length == buffer.Length) { oversized = true; length = 0; }
+                result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), abort);
+                length += result.Count;
+            } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", abort);
+                return;
+            }
+            if (oversized || length > PageInput.MaxMessageBytes)
+            {
+                Warn($"message longer than {PageInput.MaxMessageBytes} bytes");
+                continue;
+            }
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                Warn("binary message");
+                continue;
+            }
+            if (!PageInput.TryRead(buffer.AsSpan(0, length), ScreenMetrics.Width, ScreenMetrics.Height, out var e, out var error))
+            {
+                Warn(error);
+                continue;
+            }
+            // A full queue has already been reported by the input facility.
+            PageInput.Queue(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_app is null) return;
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        _app.StopAsync(stop.Token).GetAwaiter().GetResult();
+        ((IDisposable)_app).Dispose();
+        _app = null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Input;
+
+namespace Host.FrontEnd;
+
+/// <summary>One checked event from the page.</summary>
+public readonly record struct PageEvent(string Kind, Vector2 Position, string Key, double PageTime);
+
+/// <summary>
+/// Reads the page's input messages and queues them for the game's input phase. Messages:
+/// <c>{"k":"pd"|"pu"|"pm"|"pl","x":X,"y":Y,"t":MS}</c> (pointer down, up, move, leave; screen
+/// pixels from the bottom-left), <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
+/// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason.
+/// </summary>
+public static class PageInput
+{
+    public const int MaxMessageBytes = 512;
+    private const int MaxKeyLength = 16;
+
+    public static bool TryRead(ReadOnlySpan<byte> json, int screenWidth, int screenHeight, out PageEvent e, out string error)
+    {
+        e = default;
+        error = "";
+        if (json.Length > MaxMessageBytes)
+        {
+            error = $"message of {json.Length} bytes (at most {MaxMessageBytes})";
+            return false;
+        }
+        string? kind = null, key = null;
+        double? x = null, y = null, t = null;
+        try
+        {
+            var r = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 2 });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) { error = "not a JSON object"; return false; }
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = r.GetString();
+                if (!r.Read()) break;
+                switch (name)
+                {
+                    case "k" when r.TokenType == JsonTokenType.String: kind = r.GetString(); break;
+                    case "key" when r.TokenType == JsonTokenType.String: key = r.GetString(); break;
+                    case "x" when r.TokenType == JsonTokenType.Number: x = r.GetDouble(); break;
+                    case "y" when r.TokenType == JsonTokenType.Number: y = r.GetDouble(); break;
+                    case "t" when r.TokenType == JsonTokenType.Number: t = r.GetDouble(); break;
+                    default: error = $"unexpected member '{name}'"; return false;
+                }
+            }
+            if (r.TokenType != JsonTokenType.EndObject || r.Read()) { error = "not one flat JSON object"; return false; }
+        }
+        catch (JsonException ex)
+        {
+            error = $"unreadable JSON ({ex.Message.Split('.')[0]})";
+            return false;
+        }
+        if (t is not { } time || !double.IsFinite(time) || time < 0) { error = "missing or bad page time 't'"; return false; }
+        switch (kind)
+        {
+            case "pd" or "pu" or "pm" or "pl":
+                if (x is not { } px || y is not { } py || !double.IsFinite(px) || !double.IsFinite(py)
+                    || px < 0 || py < 0 || px > screenWidth || py > screenHeight)
+                {
+                    error = $"pointer position ({x}, {y}) outside the {screenWidth}x{screenHeight} screen";
+                    return false;
+                }
+                e = new PageEvent(kind, new Vector2((float)px, (float)py), "", time);
+                return true;
+            case "kd" or "ku":
+                if (key is null || key.Length is 0 or > MaxKeyLength || !key.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9'))
+                {
+                    error = $"bad key name '{key}'";
+                    return false;
+                }
+                e = new PageEvent(kind, default, key, time);
+                return true;
+            case "blur":
+                e = new PageEvent(kind, default, "", time);
+                return true;
+            default:
+                error = $"unknown kind '{kind}'";
+                return false;
+        }
+    }
+
+    /// <summary>Queues a checked event; false when the input queue is full.</summary>
+    public static bool Queue(in PageEvent e)
+    {
+        switch (e.Kind)
+        {
+            case "kd": return InputState.QueueKey(e.Key, true);
+            case "ku": return InputState.QueueKey(e.Key, false);
+            case "blur":
+                InputState.QueueReleaseAll();
+                return true;
+            default:
+                var action = e.Kind switch { "pd" => PointerAction.Down, "pu" => PointerAction.Up, "pl" => PointerAction.Leave, _ => PointerAction.Move };
+                return InputState.QueuePointer(action, e.Position);
+        }
+    }
+}

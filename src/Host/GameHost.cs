@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Preferences;
+using Engine.Resources;
+using Game;
+using Host.FrontEnd;
+
+namespace Host;
+
+/// <summary>
+/// The game on its own thread's real-time loop, and, unless headless, the front end serving it.
+/// The game thread alone touches game state: work from other threads is posted and runs after a
+/// frame, and the page's picture is taken there too. With a page to serve, the start-up waits for
+/// the first page, so the player sees the loading screen.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly TextWriter _out;
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private volatile SemaphoreSlim? _frameGate;
+    private FrontEndServer? _server;
+    private FrontEndHub? _hub;
+    private bool _started;
+
+    public GameHost(HostOptions options, TextWriter output)
+    {
+        _options = options;
+        _out = output;
+    }
+
+    /// <summary>The port the front end listens on once <see cref="Started"/> is set.</summary>
+    public int Port => _server?.Port ?? 0;
+    /// <summary>Set when the server listens (or, headless, when the loop starts).</summary>
+    public ManualResetEventSlim Started { get; } = new();
+    /// <summary>The folder the page and the content are served from; the program's own by default.</summary>
+    public string ProgramFolder { get; init; } = AppContext.BaseDirectory;
+
+    /// <summary>Runs the action on the game thread after the current frame.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>From now on the loop runs only as many frames as <see cref="AllowFrames"/> grants (a test watching the start-up).</summary>
+    public void HoldFrames() => _frameGate ??= new SemaphoreSlim(0);
+
+    public void AllowFrames(int frames) => _frameGate?.Release(frames);
+
+    /// <summary>Back to the free-running loop after <see cref="HoldFrames"/>.</summary>
+    public void RunFreely()
+    {
+        var gate = _frameGate;
+        _frameGate = null;
+        gate?.Release(1);
+    }
+
+    /// <summary>Frames run so far (any thread).</summary>
+    public long FramesRun => Interlocked.Read(ref _framesRun);
+    private long _framesRun;
+
+    public int Run(CancellationToken cancel)
+    {
+        Log.AddSink(ConsoleLogSink.To(_out));
+        var prefs = new FilePreferenceStore(Path.Combine(_options.DataDir ?? FilePreferenceStore.DefaultFolder("TacticalRoguelike"), FilePreferenceStore.DefaultFileName));
+        Preferences.Store = prefs;
+        ReportStartUp();
+        World.SceneLoaded += scene => _out.WriteLine($"scene: {scene.Name} (Ctrl+C quits)");
+
+        GameSettings.LoadFile(Path.Combine(ProgramFolder, GameSettings.FileName));
+        // The build copies the content folder next to the program and writes its index there.
+        ResourceStore.ContentRoot = Path.Combine(ProgramFolder, "content");
+        GameScenes.RegisterAll();
+        Engine.Input.InputState.Install();
+
+        if (!_options.Headless)
+        {
+            _hub = new FrontEndHub();
+            _server = new FrontEndServer(_options, _hub, ProgramFolder);
+            try { _server.Start(); }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+            {
+                // A port in use or an address this machine does not have.
+                Console.Error.WriteLine($"GameHost: cannot serve on {_options.Bind}:{_options.Port}: {e.InnerException?.Message ?? e.Message}");
+                return 1;
+            }
+            if (_options.BindsBeyondLoopback)
+                _out.WriteLine($"serving beyond this machine on {_options.Bind}: any device on the network can open the game");
+            var shown = _options.Bind.Equals(System.Net.IPAddress.Any) ? "THIS-MACHINE'S-ADDRESS" : _server.HostText;
+            _out.WriteLine($"open http://{shown}:{_server.Port}/ in a browser");
+            _out.WriteLine("the game starts when the first page connects");
+        }
+        else StartGame();
+        Started.Set();
+
+        FrameLoop.RunRealTime(cancel, () => AfterFrame(cancel));
+        World.Quit();
+        prefs.Flush();
+        _out.WriteLine("bye");
+        return 0;
+    }
+
+    private void StartGame()
+    {
+        _started = true;
+        World.LoadScene(GameScenes.Start);
+    }
+
+    private void AfterFrame(CancellationToken cancel)
+    {
+        while (_posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"Posted work: {e}"); }
+        }
+        if (_hub is not null)
+        {
+            if (!_started && _hub.HasPages) StartGame();
+            _hub.Publish();
+        }
+        Interlocked.Increment(ref _framesRun);
+        if (_frameGate is { } gate)
+        {
+            try { gate.Wait(cancel); }
+            catch (OperationCanceledException) { }
+        }
+    }
+
+    private void ReportStartUp()
+    {
+        var last = (Stage: StartScene.Stage.NotStarted, Percent: "");
+        var lastTip = "";
+        StartScene.Changed += (stage, progress) =>
+        {
+            var tip = LoadingComponent.Instance?.mTipText.Text ?? "";
+            if (tip != lastTip) _out.WriteLine($"loading tip: {tip}");
+            lastTip = tip;
+            // The loading screen's own percent label, when the scene has one.
+            var percent = LoadingComponent.Instance?.mProgress.percentText?.Text ?? $"{(int)(progress * 100f)}%";
+            if ((stage, percent) == last) return;
+            last = (stage, percent);
+            _out.WriteLine($"start-up: {stage,-13} {percent,4}");
+        };
+    }
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        _frameGate?.Dispose();
+        Started.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Net;
+
+namespace Host;
+
+/// <summary>The host's command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultPort = 5280;
+    public const string Usage = "usage: GameHost [--data-dir FOLDER] [--port N] [--bind ADDRESS] [--headless]";
+
+    /// <summary>Where the preferences live; null for the user's local data folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>0 takes any free port (tests).</summary>
+    public int Port { get; init; } = DefaultPort;
+    public IPAddress Bind { get; init; } = IPAddress.Loopback;
+    /// <summary>No server: the frame loop alone.</summary>
+    public bool Headless { get; init; }
+
+    public bool BindsBeyondLoopback => !IPAddress.IsLoopback(Bind);
+
+    /// <summary>Reads the arguments; on a fault returns null and says what was wrong.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    options = options with { DataDir = dir };
+                    break;
+                case "--port":
+                    var port = Value();
+                    if (!int.TryParse(port, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p) || p > 65535)
+                    {
+                        error = $"--port needs a number from 0 to 65535, not '{port}'";
+                        return null;
+                    }
+                    options = options with { Port = p };
+                    break;
+                case "--bind":
+                    var address = Value();
+                    if (address is null || !IPAddress.TryParse(address, out var ip))
+                    {
+                        error = $"--bind needs an IP address, not '{address}'";
+                        return null;
+                    }
+                    options = options with { Bind = ip };
+                    break;
+                default:
+                    error = $"unknown argument '{flag}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+}

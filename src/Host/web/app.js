@@ -1,0 +1,337 @@
+// The game's screen: draws what the game sends over its socket and sends back pointer and keys.
+// Screen points are the game's: pixels of its reference screen from the bottom-left, y up.
+
+const canvas = document.getElementById('screen');
+const ctx = canvas.getContext('2d');
+const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5 };
+const FONT = '"Noto Sans CJK SC", "Noto Sans CJK", "Noto Sans SC", "Noto Sans", sans-serif';
+
+let W = 1920, H = 1080;
+const items = new Map();
+let order = [];
+let socket = null;
+
+// What the page tells about itself (the browser test reads it).
+const stats = { connected: false, frame: 0, wholes: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0 };
+window.frontEnd = stats;
+
+// ---- the wire: little-endian binary (the game's encoder documents the layout) ----
+
+const utf8 = new TextDecoder();
+
+class Reader {
+  constructor(buffer) { this.view = new DataView(buffer); this.bytes = new Uint8Array(buffer); this.at = 0; }
+  u8() { return this.view.getUint8(this.at++); }
+  u16() { const v = this.view.getUint16(this.at, true); this.at += 2; return v; }
+  u32() { const v = this.view.getUint32(this.at, true); this.at += 4; return v; }
+  i32() { const v = this.view.getInt32(this.at, true); this.at += 4; return v; }
+  f32() { const v = this.view.getFloat32(this.at, true); this.at += 4; return v; }
+  f64() { const v = this.view.getFloat64(this.at, true); this.at += 8; return v; }
+  str() { const n = this.u16(); const s = utf8.decode(this.bytes.subarray(this.at, this.at + n)); this.at += n; return s; }
+  colour() { return [this.f32(), this.f32(), this.f32(), this.f32()]; }
+}
+
+function readItem(r) {
+  const it = { id: r.f64(), kind: r.u8() };
+  switch (it.kind) {
+    case KIND.camera:
+      it.x = r.f32(); it.y = r.f32(); r.f32(); it.size = r.f32();
+      break;
+    case KIND.sprite:
+      it.file = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
+      it.colour = r.colour(); it.layer = r.i32(); it.order = r.i32(); it.depth = r.f32();
+      it.pw = r.i32(); it.ph = r.i32(); it.ppu = r.f32(); it.w = r.f32(); it.h = r.f32(); it.flags = r.u8();
+      break;
+    case KIND.sound:
+      it.file = r.str(); it.volume = r.f32(); it.pitch = r.f32(); it.flags = r.u8(); it.time = r.f32();
+      break;
+    default:
+      it.x = r.f32(); it.y = r.f32(); r.f32(); it.w = r.f32(); it.h = r.f32(); it.px = r.f32(); it.py = r.f32();
+      it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32(); it.colour = r.colour();
+      if (it.kind === KIND.image) { it.file = r.str(); it.override = r.str(); it.fill = r.f32(); }
+      else if (it.kind === KIND.text) {
+        it.size = r.f32(); it.align = r.u8(); it.runs = [];
+        for (let n = r.u16(); n > 0; n--) { const text = r.str(); it.runs.push(r.u8() ? [text, ...r.colour()] : [text]); }
+      } else it.file = r.str();
+  }
+  return it;
+}
+
+function keep(it) {
+  items.set(it.id, it);
+  if (it.kind === KIND.sound) soundIds.add(it.id);
+  return it;
+}
+
+function apply(buffer) {
+  const r = new Reader(buffer);
+  const whole = r.u8() === 1;
+  stats.frame = r.f64();
+  if (whole) {
+    W = r.u16(); H = r.u16();
+    items.clear();
+    order = [];
+    soundIds.clear();
+    for (let n = r.u32(); n > 0; n--) { const it = keep(readItem(r)); order.push(it.id); }
+    stats.wholes++;
+    layout();
+  } else {
+    for (let n = r.u32(); n > 0; n--) keep(readItem(r));
+    for (let n = r.u32(); n > 0; n--) items.delete(r.f64());
+    const k = r.u32();
+    if (k > 0) { order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64(); }
+  }
+  stats.items = items.size;
+  updateSounds();
+}
+
+function connect() {
+  socket = new WebSocket(`ws://${location.host}/ws`);
+  socket.binaryType = 'arraybuffer';
+  socket.onopen = () => { stats.connected = true; };
+  socket.onmessage = e => apply(e.data);
+  socket.onclose = () => {
+    stats.connected = false;
+    socket = null;
+    setTimeout(connect, 500);
+  };
+}
+
+function send(message) {
+  if (socket && socket.readyState === WebSocket.OPEN) {
+    message.t = performance.now();
+    socket.send(JSON.stringify(message));
+  }
+}
+
+// ---- pictures, by content file, loaded once ----
+
+const pictures = new Map();
+function picture(file) {
+  if (!file) return null;
+  let p = pictures.get(file);
+  if (!p) {
+    p = { image: new Image(), ready: false };
+    p.image.onload = () => { p.ready = true; };
+    p.image.src = '/content/' + file;
+    pictures.set(file, p);
+  }
+  return p.ready ? p.image : null;
+}
+
+// A picture multiplied by a colour other than white, made once per picture and colour.
+const tints = new Map();
+function tinted(image, colour) {
+  if (!image || (colour[0] >= 1 && colour[1] >= 1 && colour[2] >= 1)) return image;
+  const key = image.src + '|' + colour[0].toFixed(3) + ',' + colour[1].toFixed(3) + ',' + colour[2].toFixed(3);
+  let made = tints.get(key);
+  if (!made) {
+    // Flashing colours would make a new picture each frame: keep the cache bounded.
+    if (tints.size > 512) tints.clear();
+    made = document.createElement('canvas');
+    made.width = image.naturalWidth;
+    made.height = image.naturalHeight;
+    const c = made.getContext('2d');
+    c.drawImage(image, 0, 0);
+    c.globalCompositeOperation = 'multiply';
+    c.fillStyle = css([colour[0], colour[1], colour[2], 1]);
+    c.fillRect(0, 0, made.width, made.height);
+    c.globalCompositeOperation = 'destination-in';
+    c.drawImage(image, 0, 0);
+    tints.set(key, made);
+  }
+  return made;
+}
+
+// ---- drawing ----
+
+function layout() {
+  const k = Math.min(window.innerWidth / W, window.innerHeight / H);
+  const cssW = Math.floor(W * k), cssH = Math.floor(H * k);
+  const dpr = window.devicePixelRatio || 1;
+  canvas.style.width = cssW + 'px';
+  canvas.style.height = cssH + 'px';
+  canvas.width = Math.max(1, Math.round(cssW * dpr));
+  canvas.height = Math.max(1, Math.round(cssH * dpr));
+}
+window.addEventListener('resize', layout);
+
+const css = c => `rgba(${Math.round(c[0] * 255)},${Math.round(c[1] * 255)},${Math.round(c[2] * 255)},${c[3]})`;
+
+function drawSprite(it, cam, k) {
+  const upp = 2 * cam.size / H;
+  if (!(upp > 0) || it.colour[3] <= 0) return;
+  const w = (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
+  const h = (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
+  const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
+  const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
+  ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y);
+  ctx.globalAlpha = it.colour[3];
+  const image = tinted(picture(it.file), it.colour);
+  if (image && (it.flags & 1) && it.ppu > 0) {
+    // Tiled: the picture repeats at its own size from the top-left corner.
+    const pattern = ctx.createPattern(image, 'repeat');
+    const tw = it.pw / it.ppu / upp, th = it.ph / it.ppu / upp;
+    pattern.setTransform(new DOMMatrix().translate(-w / 2, -h / 2).scale(tw / image.width, th / image.height));
+    ctx.fillStyle = pattern;
+    ctx.fillRect(-w / 2, -h / 2, w, h);
+  } else if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
+  else { ctx.fillStyle = css(it.colour); ctx.fillRect(-w / 2, -h / 2, w, h); }
+}
+
+function drawInterface(it, k) {
+  if (it.colour[3] <= 0 || it.sx === 0 || it.sy === 0) return;
+  const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
+  ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * it.x, k * (H - it.y));
+  const left = -it.px * it.w, top = -(1 - it.py) * it.h;
+  ctx.globalAlpha = 1;
+  if (it.kind === KIND.image) {
+    const fill = it.fill;
+    if (fill <= 0) return;
+    const image = tinted(picture(it.override || it.file), it.colour);
+    if (image) {
+      ctx.globalAlpha = it.colour[3];
+      ctx.drawImage(image, 0, 0, image.width * fill, image.height, left, top, it.w * fill, it.h);
+    } else {
+      ctx.fillStyle = css(it.colour);
+      ctx.fillRect(left, top, it.w * fill, it.h);
+    }
+  } else if (it.kind === KIND.text) {
+    ctx.font = `${it.size}px ${FONT}`;
+    ctx.textBaseline = 'middle';
+    const lines = it.lines || (it.lines = splitLines(it.runs));
+    const step = it.size * 1.25;
+    let y = top + it.h / 2 - (lines.length - 1) * step / 2;
+    for (const line of lines) {
+      let width = 0;
+      for (const run of line) width += ctx.measureText(run[0]).width;
+      let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
+      for (const run of line) {
+        ctx.fillStyle = css(run.length === 5 ? [run[1], run[2], run[3], run[4] * it.colour[3]] : it.colour);
+        ctx.fillText(run[0], x, y);
+        x += ctx.measureText(run[0]).width;
+      }
+      y += step;
+    }
+  } else {
+    ctx.fillStyle = css(it.colour);
+    ctx.fillRect(left, top, it.w, it.h);
+  }
+}
+
+// A label's runs cut into lines at its line breaks, each run keeping its colour.
+function splitLines(runs) {
+  const lines = [[]];
+  for (const run of runs) {
+    const parts = run[0].replace(/\r/g, '').split('\n');
+    parts.forEach((part, i) => {
+      if (i > 0) lines.push([]);
+      if (part) lines[lines.length - 1].push([part, ...run.slice(1)]);
+    });
+  }
+  return lines;
+}
+
+function draw() {
+  const began = performance.now();
+  const k = canvas.width / W;
+  ctx.setTransform(1, 0, 0, 1, 0, 0);
+  ctx.globalAlpha = 1;
+  ctx.fillStyle = '#000';
+  ctx.fillRect(0, 0, canvas.width, canvas.height);
+  let cam = null;
+  for (const id of order) {
+    const it = items.get(id);
+    if (!it) continue;
+    if (it.kind === KIND.camera) cam = it;
+    else if (it.kind === KIND.sprite) { if (cam) drawSprite(it, cam, k); }
+    else if (it.kind !== KIND.sound) drawInterface(it, k);
+  }
+  return performance.now() - began;
+}
+
+// Averages over the last 60 frames: the time one draw takes and the time between frames.
+let lastFrame = 0;
+function tick(now) {
+  const spent = draw();
+  stats.drawn++;
+  stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
+  if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
+  lastFrame = now;
+  requestAnimationFrame(tick);
+}
+
+// ---- sounds: each playing item has its own element ----
+
+const playing = new Map();
+const soundIds = new Set();
+function updateSounds() {
+  for (const [id, audio] of playing) {
+    if (!items.has(id)) { audio.pause(); playing.delete(id); }
+  }
+  for (const id of soundIds) {
+    const it = items.get(id);
+    if (!it) { soundIds.delete(id); continue; }
+    let audio = playing.get(it.id);
+    if (!audio) {
+      audio = new Audio('/content/' + it.file);
+      playing.set(it.id, audio);
+    }
+    audio.loop = (it.flags & 1) !== 0;
+    audio.muted = (it.flags & 2) !== 0;
+    audio.volume = Math.min(1, Math.max(0, it.volume));
+    const hold = (it.flags & 4) !== 0 || it.pitch <= 0;
+    if (!hold) audio.playbackRate = Math.min(4, Math.max(0.25, it.pitch));
+    if (Math.abs(audio.currentTime - it.time) > 0.5 && Number.isFinite(audio.duration)) audio.currentTime = it.time;
+    if (hold && !audio.paused) audio.pause();
+    else if (!hold && audio.paused && !audio.ended) audio.play().catch(() => { /* waits for the first tap */ });
+  }
+}
+
+// ---- input ----
+
+function screenPoint(e) {
+  const r = canvas.getBoundingClientRect();
+  const x = (e.clientX - r.left) / r.width * W;
+  const y = H - (e.clientY - r.top) / r.height * H;
+  return { x: Math.min(W, Math.max(0, x)), y: Math.min(H, Math.max(0, y)) };
+}
+
+function pointer(kind) {
+  return e => {
+    if (!e.isPrimary) return;
+    const p = screenPoint(e);
+    send({ k: kind, x: p.x, y: p.y });
+    e.preventDefault();
+  };
+}
+canvas.addEventListener('pointerdown', e => { canvas.focus(); canvas.setPointerCapture(e.pointerId); pointer('pd')(e); updateSounds(); });
+canvas.addEventListener('pointermove', pointer('pm'));
+canvas.addEventListener('pointerup', pointer('pu'));
+canvas.addEventListener('pointercancel', pointer('pu'));
+canvas.addEventListener('pointerleave', e => { if (e.pointerType === 'mouse') pointer('pl')(e); });
+canvas.addEventListener('contextmenu', e => e.preventDefault());
+
+const NAMED = { ArrowUp: 'up', ArrowDown: 'down', ArrowLeft: 'left', ArrowRight: 'right', Space: 'space', Enter: 'enter', Escape: 'escape', Tab: 'tab', Backspace: 'backspace' };
+function keyName(e) {
+  if (NAMED[e.code]) return NAMED[e.code];
+  const m = /^(?:Key|Digit|Numpad)?(.+)$/.exec(e.code || '');
+  const name = (m ? m[1] : '').toLowerCase().replace(/[^a-z0-9]/g, '');
+  return name.slice(0, 16);
+}
+window.addEventListener('keydown', e => {
+  if (e.repeat) return;
+  const key = keyName(e);
+  if (key) send({ k: 'kd', key });
+});
+window.addEventListener('keyup', e => {
+  const key = keyName(e);
+  if (key) send({ k: 'ku', key });
+});
+// Whatever is held is let go when the page loses its focus.
+window.addEventListener('blur', () => send({ k: 'blur' }));
+document.addEventListener('visibilitychange', () => { if (document.hidden) send({ k: 'blur' }); });
+
+layout();
+connect();
+requestAnimationFrame(tick);

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Ui;
+using TestKit;
+
+namespace Engine.Tests;
+
+public class RenderSnapshotTests : GameTest
+{
+    private readonly RenderSnapshot _snapshot = new();
+
+    private static SpriteVisual NewSprite(string name, Node? parent = null, int layer = 0, int order = 0, float depth = 0f)
+    {
+        var s = new Node(name, parent).AddComponent<SpriteVisual>();
+        s.Sprite = new Sprite("Game/Image/" + name, "/content/Game/Image/" + name + ".png", 64, 32);
+        s.SortingLayer = layer;
+        s.SortingOrder = order;
+        s.Node.LocalPosition = new Vector3(0f, 0f, depth);
+        return s;
+    }
+
+    private DrawItem[] Take()
+    {
+        _snapshot.Capture();
+        return _snapshot.Items.ToArray();
+    }
+
+    [Fact]
+    public void Nested_rotated_and_mirrored_sprites_are_placed_as_the_tree_places_them()
+    {
+        var parent = new Node("parent") { LocalPosition = new Vector3(1f, 2f, 0f), LocalScale = new Vector3(2f, -1f, 1f), LocalRotationZ = 90f };
+        var middle = new Node("middle", parent) { LocalPosition = new Vector3(1f, 0.5f, 0f), LocalRotationZ = 30f, LocalScale = new Vector3(0.5f, 3f, 1f) };
+        var sprite = NewSprite("hero", middle);
+        sprite.Node.LocalPosition = new Vector3(0.25f, -1f, 2f);
+        sprite.FlipX = true;
+        sprite.Color = new Rgba(1f, 0.5f, 0.25f, 0.75f);
+        sprite.PixelsPerUnit = 32f;
+
+        var item = Take().Single(i => i.Kind == DrawKind.Sprite);
+        var node = sprite.Node;
+        Assert.Equal(node.Position, item.Position);
+        Assert.Equal(new Vector2(-node.LossyScale.X, node.LossyScale.Y), item.Scale);
+        Assert.Equal(node.RotationZ, item.Rotation);
+        Assert.Equal("Game/Image/hero.png", item.Picture);
+        Assert.Equal((64, 32, 32f), (item.PixelWidth, item.PixelHeight, item.PixelsPerUnit));
+        Assert.Equal(sprite.Color, item.Colour);
+    }
+
+    [Fact]
+    public void Sprites_are_drawn_far_to_near_by_world_z_then_by_layer_then_order_then_tree_order()
+    {
+        NewSprite("front", layer: 2);
+        NewSprite("nearHigh", layer: 1, order: 5, depth: 1f);
+        NewSprite("farHigh", layer: 1, order: 5, depth: 4f);
+        NewSprite("low", layer: 1, order: -3);
+        NewSprite("tieA");
+        NewSprite("tieB");
+        // A parent's z carries down: this one stands furthest back.
+        NewSprite("underFar", new Node("far") { LocalPosition = new Vector3(0f, 0f, 3f) }, layer: 9, depth: 2f);
+        var items = Take();
+        var order = items.Select(i => i.Picture).ToArray();
+        Assert.Equal(["Game/Image/underFar.png", "Game/Image/farHigh.png", "Game/Image/nearHigh.png", "Game/Image/tieA.png", "Game/Image/tieB.png",
+            "Game/Image/low.png", "Game/Image/front.png"], order);
+        Assert.Equal(5f, items[0].Depth);
+    }
+
+    [Fact]
+    public void The_interface_is_drawn_canvas_by_canvas_with_alpha_groups_multiplied_down()
+    {
+        var top = new Node("top").AddComponent<UiCanvas>();
+        top.SortOrder = 5;
+        var bottom = new Node("bottom").AddComponent<UiCanvas>();
+        var panel = new Node("panel", top.Node).AddComponent<UiImage>();
+        panel.Node.AddComponent<UiAlphaGroup>().Alpha = 0.5f;
+        panel.Color = Rgba.White.WithAlpha(0.9f);
+        panel.Rect.Size = new Vector2(300f, 100f);
+        panel.Rect.Pivot = new Vector2(0f, 1f);
+        panel.FillAmount = 0.25f;
+        var inner = new Node("inner", panel.Node);
+        inner.AddComponent<UiAlphaGroup>().Alpha = 0.5f;
+        var label = inner.AddComponent<UiText>();
+        label.Text = "a<color=#FF0000>b</color>";
+        label.Color = Rgba.White.WithAlpha(0.8f);
+        label.FontSize = 20f;
+        label.Alignment = TextAlignment.Right;
+        var off = new Node("off", panel.Node).AddComponent<UiImage>();
+        off.Enabled = false;
+        var below = new Node("below", bottom.Node).AddComponent<UiImage>();
+
+        var items = Take();
+        Assert.Equal([DrawKind.Image, DrawKind.Image, DrawKind.Text], items.Select(i => i.Kind));
+        Assert.Equal(below.Node.Position, items[0].Position);
+        Assert.Equal(0.9f * 0.5f, items[1].Colour.A);
+        Assert.Equal((new Vector2(300f, 100f), new Vector2(0f, 1f), 0.25f), (items[1].Size, items[1].Pivot, items[1].Fill));
+        Assert.Equal(0.8f * (0.5f * 0.5f), items[2].Colour.A);
+        Assert.Equal([new TextRun("a", null), new TextRun("b", new Rgba(1f, 0f, 0f))], items[2].Runs);
+        Assert.Equal((20f, TextAlignment.Right), (items[2].FontSize, items[2].Align));
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_destroyed_objects_are_left_out()
+    {
+        var hiddenParent = new Node("hidden");
+        NewSprite("underHidden", hiddenParent);
+        hiddenParent.SetActive(false);
+        NewSprite("disabled").Enabled = false;
+        var doomed = NewSprite("doomed");
+        var kept = NewSprite("kept");
+        World.Destroy(doomed.Node);
+        Assert.Equal(["Game/Image/kept.png"], Take().Select(i => i.Picture));
+        Step();
+        Assert.Equal(["Game/Image/kept.png"], Take().Select(i => i.Picture));
+        Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_change_list_names_what_moved_what_went_and_what_came()
+    {
+        var camera = new Node("camera").AddComponent<OrthoCamera>();
+        camera.ViewSize = 3f;
+        var a = NewSprite("a");
+        var b = NewSprite("b");
+        var changes = new SnapshotChanges();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal(3, changes.Changed.Count);
+        Assert.True(changes.OrderChanged);
+        var ids = _snapshot.Items.Select(i => i.Id).ToArray();
+
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.True(changes.IsEmpty);
+
+        a.Node.LocalPosition = new Vector3(5f, 0f, 0f);
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal([ids[1]], changes.Changed.Select(c => c.Id));
+        Assert.Equal(new Vector3(5f, 0f, 0f), changes.Changed[0].Position);
+        Assert.Empty(changes.Removed);
+        Assert.False(changes.OrderChanged);
+
+        World.Destroy(b.Node);
+        Step();
+        var c = NewSprite("c");
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal(["Game/Image/c.png"], changes.Changed.Select(i => i.Picture));
+        Assert.Equal([ids[2]], changes.Removed);
+        Assert.True(changes.OrderChanged);
+        Assert.Equal(DrawKind.Camera, _snapshot.Items[0].Kind);
+        Assert.Equal(3f, _snapshot.Items[0].Size.X);
+    }
+
+    [Fact]
+    public void Playing_and_paused_sounds_are_listed_after_the_drawables_and_stopped_ones_not()
+    {
+        NewSprite("x");
+        var music = new Node("BGM_theme").AddComponent<SoundSource>();
+        music.Clip = new SoundClip("Sound/theme", "/content/Sound/theme.mp3", 10f);
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
+        var effect = new Node("Sound_hit").AddComponent<SoundSource>();
+        effect.Clip = new SoundClip("hit", 1f);
+        effect.Play();
+        effect.Mute = true;
+        effect.Pause();
+        new Node("Sound_idle").AddComponent<SoundSource>().Clip = new SoundClip("idle", 1f);
+        Step(3, 0.25f);
+
+        var items = Take();
+        Assert.Equal([DrawKind.Sprite, DrawKind.Sound, DrawKind.Sound], items.Select(i => i.Kind));
+        Assert.Equal(("Sound/theme.mp3", 0.5f, DrawItem.SoundLoops, 0.75f), (items[1].Picture, items[1].Fill, items[1].Flags, items[1].Time));
+        Assert.Equal(("hit", DrawItem.SoundMuted | DrawItem.SoundPaused), (items[2].Picture, items[2].Flags));
+    }
+
+    [Fact]
+    public void The_wire_carries_every_kind_there_and_back()
+    {
+        new Node("camera") { LocalPosition = new Vector3(1.5f, -2f, -10f) }.AddComponent<OrthoCamera>();
+        var sprite = NewSprite("s", layer: 3, order: -2, depth: 0.1f);
+        sprite.Size = new Vector2(0.3f, 0.7f);
+        sprite.DrawMode = SpriteDrawMode.Tiled;
+        sprite.Node.LocalRotationZ = 33.3f;
+        var canvas = new Node("canvas").AddComponent<UiCanvas>();
+        var image = new Node("img", canvas.Node).AddComponent<UiImage>();
+        image.Sprite = new Sprite("UI/Image/a", "/x/UI/Image/a.jpg", 4, 4);
+        image.OverrideSprite = new Sprite("UI/Image/b", "/x/UI/Image/b.png", 4, 4);
+        image.FillAmount = 0.3f;
+        var text = new Node("txt", canvas.Node).AddComponent<UiText>();
+        text.Text = "第<color=#00FF0080>一</color>\"quoted\"";
+        new Node("raw", canvas.Node).AddComponent<UiRawImage>().Texture = "minimap";
+        var sound = new Node("snd").AddComponent<SoundSource>();
+        sound.Clip = new SoundClip("Sound/bgm", "/x/Sound/bgm.mp3", 3f);
+        sound.Pitch = 0.5f;
+        sound.Play();
+        Step(2);
+
+        _snapshot.Capture();
+        var wire = new SnapshotWire();
+        var whole = SnapshotWire.Decode(wire.EncodeWhole(_snapshot, 42).Span);
+        Assert.True(whole.Whole);
+        Assert.Equal((42L, ScreenMetrics.Width, ScreenMetrics.Height), (whole.Frame, whole.Width, whole.Height));
+        var sent = _snapshot.Items.ToArray();
+        Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Sprite, DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
+        Assert.Equal(DrawItem.SpriteTiled, whole.Set[1].Flags);
+        for (var i = 0; i < sent.Length; i++)
+        {
+            var expected = sent[i];
+            if (expected.Kind == DrawKind.Text)
+            {
+                Assert.Equal(expected.Runs, whole.Set[i].Runs);
+                expected.Text = string.Concat(expected.Runs!.Select(r => r.Text));
+            }
+            Assert.Equal(expected, whole.Set[i]);
+        }
+
+        var changes = new SnapshotChanges();
+        changes.Compare(_snapshot);
+        World.Destroy(sprite.Node);
+        image.FillAmount = 0.9f;
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        var delta = SnapshotWire.Decode(wire.EncodeChanges(changes, _snapshot, 43).Span);
+        Assert.False(delta.Whole);
+        Assert.Equal([sent[1].Id], delta.Removed);
+        Assert.Contains(delta.Set, d => d.Id == sent[2].Id && d.Fill == 0.9f);
+        Assert.Equal(_snapshot.Items.Select(i => i.Id), delta.Order!);
+    }
+}

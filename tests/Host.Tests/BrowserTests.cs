@@ -1,0 +1,229 @@
+using System.Numerics;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Input;
+using Engine.Preferences;
+using Engine.Rendering;
+using Engine.Resources;
+using Game;
+using Microsoft.Playwright;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Host.Tests;
+
+/// <summary>
+/// The whole front end in Debian's chromium: the host on a free port, the page, the start-up's
+/// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, and the
+/// page's frame time with 1,000 sprites. Every step's screenshot is kept under artefacts/browser.
+/// </summary>
+public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
+{
+    // Half the game's screen: every game pixel is half a page pixel.
+    private const int ViewWidth = 960, ViewHeight = 540;
+    private const float PageScale = ViewWidth / 1920f;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string _artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", "browser");
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "game-browser-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _console = new();
+
+    [BrowserFact]
+    public async Task The_page_draws_the_start_up_and_plays_the_game_through_pointer_and_keys()
+    {
+        // Only this run's screenshots stay.
+        if (Directory.Exists(_artefacts)) Directory.Delete(_artefacts, recursive: true);
+        Directory.CreateDirectory(_artefacts);
+        // A finished tutorial sends the start-up to the main menu, which hides the loading screen.
+        GameStatics.ResetAll();
+        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
+        seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        seed.Flush();
+
+        using var cancel = new CancellationTokenSource();
+        using var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir }, TextWriter.Synchronized(_console)) { ProgramFolder = HostFolder() };
+        host.HoldFrames();
+        var game = new Thread(() => host.Run(cancel.Token)) { IsBackground = true, Name = "game" };
+        game.Start();
+        try
+        {
+            Assert.True(host.Started.Wait(Patience), "the host did not start");
+            Assert.Contains($"open http://127.0.0.1:{host.Port}/ in a browser", _console.ToString());
+
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+            {
+                ExecutablePath = BrowserFactAttribute.Executable ?? throw new InvalidOperationException("chromium is not installed"),
+                Headless = true,
+                // Chromium's sandbox cannot run as root; anyone else keeps it.
+                ChromiumSandbox = geteuid() != 0,
+                // The network is closed here: nothing of the browser's own may call out.
+                Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu"],
+            });
+            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var url = $"http://127.0.0.1:{host.Port}/";
+            await page.GotoAsync(url);
+            await page.WaitForFunctionAsync("window.frontEnd.connected");
+
+            // The loading bar: drawn and then longer, frame by frame.
+            var first = 0f;
+            for (var i = 0; i < 400 && first <= 0f; i++) first = BarFill(await Frames(host, page, 1, "1-loading"));
+            Assert.True(first > 0f, "the loading bar never showed");
+            var later = first;
+            for (var i = 0; i < 400 && later <= first + 0.05f; i++) later = BarFill(await Frames(host, page, 3, "2-loading-later"));
+            Assert.True(later > first + 0.05f, $"the loading bar did not grow from {first}");
+            output.WriteLine($"loading bar: {first:P0} then {later:P0}");
+            Assert.Matches("loading tip: .+", _console.ToString());
+
+            host.RunFreely();
+            await Until(() => _console.ToString().Contains("scene: MainScene"), "the start-up did not reach the main scene");
+            await Frames(host, page, 0, "3-first-scene");
+
+            // A pop-up opened in the game, its OK pressed in the page.
+            var pressed = 0;
+            host.Post(() => DialogManager.GetInstance()!.AddPopDialog("你好 Hello", () => Interlocked.Exchange(ref pressed, 1)));
+            await Settle(host, page, 30);
+            await Shot(page, "4-pop-up");
+            var ok = PagePoint(new Vector2(960f - 150f, 540f - 170f));
+            await page.Mouse.ClickAsync(ok.X, ok.Y);
+            await Until(() => Volatile.Read(ref pressed) == 1, "OK in the page did not reach the pop-up");
+            await Settle(host, page, 5);
+            await Shot(page, "5-pop-up-closed");
+
+            // A key pressed and let go in the page is seen as pressed by the game.
+            var watch = new KeyWatch();
+            host.Post(() => new Node("KeyWatch").AddComponent(watch));
+            await Settle(host, page, 2);
+            await page.Keyboard.PressAsync("KeyW");
+            await Until(() => watch.Saw, "the W key did not reach the game's input");
+
+            // A reload gets the whole picture again.
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("window.frontEnd.wholes > 0");
+            await Shot(page, "6-reloaded");
+
+            // The page's own frame time with 1,000 sprites, a tenth of them moving.
+            host.Post(PlaceSprites);
+            await Settle(host, page, 120);
+            var drawMs = await page.EvaluateAsync<double>("window.frontEnd.drawMs");
+            var frameMs = await page.EvaluateAsync<double>("window.frontEnd.frameMs");
+            var items = await page.EvaluateAsync<int>("window.frontEnd.items");
+            await Shot(page, "7-sprites");
+            var figure = $"1,000 sprites ({items} items): draw {drawMs:F2} ms, frame interval {frameMs:F2} ms";
+            output.WriteLine(figure);
+            await File.WriteAllTextAsync(Path.Combine(_artefacts, "frame-time.txt"), figure + "\n");
+            Assert.True(items >= 1000, $"the page holds {items} items");
+        }
+        finally
+        {
+            host.RunFreely();
+            cancel.Cancel();
+            game.Join(Patience);
+            await File.WriteAllTextAsync(Path.Combine(_artefacts, "host-output.txt"), _console.ToString());
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
+    private sealed class KeyWatch : NodeComponent
+    {
+        private volatile bool _saw;
+        public bool Saw => _saw;
+        protected override void OnUpdate()
+        {
+            if (InputState.GetKeyDown("w")) _saw = true;
+        }
+    }
+
+    /// <summary>Swings its sprite sideways about where it was put.</summary>
+    private sealed class Mover : NodeComponent
+    {
+        private Vector3 _home;
+        public float Phase;
+        protected override void OnStart() => _home = Node.LocalPosition;
+        protected override void OnUpdate() => Node.LocalPosition = _home + new Vector3(MathF.Sin(Engine.Timing.Clock.Time * 3f + Phase) * 0.2f, 0f, 0f);
+    }
+
+    private static void PlaceSprites()
+    {
+        new Node("Camera") { LocalPosition = new Vector3(0f, 0f, -10f) }.AddComponent<OrthoCamera>().ViewSize = 5.4f;
+        var sprite = ResourceStore.Load<Sprite>("Game/Image/orn_torch");
+        var board = new Node("Board");
+        for (var i = 0; i < 1000; i++)
+        {
+            var node = new Node($"S{i}", board) { LocalPosition = new Vector3(i % 40 * 0.45f - 9f, i / 40 * 0.4f - 5f, 0f) };
+            var visual = node.AddComponent<SpriteVisual>();
+            visual.Sprite = sprite;
+            visual.Size = new Vector2(0.4f, 0.4f);
+            visual.SortingOrder = i % 3;
+            // Every seventh tinted green, so the screenshot shows tinting.
+            if (i % 7 == 0) visual.Color = new Rgba(0.3f, 1f, 0.3f);
+            if (i % 10 == 0) node.AddComponent<Mover>().Phase = i;
+        }
+    }
+
+    /// <summary>Lets the game run some frames, waits until the page has drawn the last of them, and keeps a screenshot.</summary>
+    private async Task<SKBitmap> Frames(GameHost host, IPage page, int frames, string name)
+    {
+        host.AllowFrames(frames);
+        await Settle(host, page, frames);
+        return SKBitmap.Decode(await Shot(page, name));
+    }
+
+    /// <summary>Waits until the game has run that many more frames and the page has drawn the last of them.</summary>
+    private static async Task Settle(GameHost host, IPage page, int frames)
+    {
+        var target = host.FramesRun + frames;
+        await Until(() => host.FramesRun >= target, "the game stopped");
+        await page.WaitForFunctionAsync($"window.frontEnd.frame >= {target}", null, new PageWaitForFunctionOptions { Timeout = 15000 });
+        await page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
+    }
+
+    private async Task<byte[]> Shot(IPage page, string name) =>
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(_artefacts, name + ".png") });
+
+    /// <summary>How much of the loading bar is lit, read along its middle row (the bar is 1200 wide at y 160, centred).</summary>
+    private static float BarFill(SKBitmap shot)
+    {
+        var left = PagePoint(new Vector2(360f, 160f));
+        var right = PagePoint(new Vector2(1560f, 160f));
+        var lit = 0;
+        for (var x = (int)left.X + 1; x < (int)right.X - 1; x++)
+        {
+            var c = shot.GetPixel(x, (int)left.Y);
+            // The bar's colour is a warm yellow; its frame is grey.
+            if (c.Red > 200 && c.Green > 150 && c.Blue < 120) lit++;
+        }
+        return lit / (right.X - left.X - 2f);
+    }
+
+    /// <summary>A game screen point (bottom-left origin) in page pixels.</summary>
+    private static Vector2 PagePoint(Vector2 screen) => new(screen.X * PageScale, (1080f - screen.Y) * PageScale);
+
+    private static async Task Until(Func<bool> condition, string failure)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException(failure);
+            await Task.Delay(10);
+        }
+    }
+
+    /// <summary>The host's build output, which holds the page and the content.</summary>
+    private static string HostFolder()
+    {
+        var own = AppContext.BaseDirectory;
+        var configuration = new DirectoryInfo(own.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var repo = new DirectoryInfo(own);
+        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Game.slnx"))) repo = repo.Parent;
+        return Path.Combine(repo!.FullName, "src", "Host", "bin", configuration, "net10.0");
+    }
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Input;
+using Host.FrontEnd;
+
+namespace Host.Tests;
+
+public class PageInputTests : GameTest
+{
+    [Theory]
+    [InlineData("""{"k":"pd","x":10.5,"y":1080,"t":12.5}""", "pd")]
+    [InlineData("""{"k":"pm","x":0,"y":0,"t":0}""", "pm")]
+    [InlineData("""{"t":3,"k":"kd","key":"w"}""", "kd")]
+    [InlineData("""{"k":"ku","key":"up","t":3}""", "ku")]
+    [InlineData("""{"k":"blur","t":3}""", "blur")]
+    public void Well_formed_messages_are_read(string json, string kind)
+    {
+        Assert.True(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out var e, out var error), error);
+        Assert.Equal(kind, e.Kind);
+    }
+
+    [Theory]
+    [InlineData("""{"k":"zap","t":1}""", "unknown kind 'zap'")]
+    [InlineData("""{"k":"pd","x":1921,"y":5,"t":1}""", "outside the 1920x1080 screen")]
+    [InlineData("""{"k":"pd","x":-1,"y":5,"t":1}""", "outside")]
+    [InlineData("""{"k":"pd","x":5,"t":1}""", "outside")]
+    [InlineData("""{"k":"kd","key":"W","t":1}""", "bad key name 'W'")]
+    [InlineData("""{"k":"kd","key":"ctrl+alt+del","t":1}""", "bad key name")]
+    [InlineData("""{"k":"kd","key":"w"}""", "page time")]
+    [InlineData("""{"k":"kd","key":"w","t":-5}""", "page time")]
+    [InlineData("""{"k":"kd","key":"w","t":1,"admin":true}""", "unexpected member 'admin'")]
+    [InlineData("""{"k":{"nested":1},"t":1}""", "unexpected member 'k'")]
+    [InlineData("""["kd"]""", "not a JSON object")]
+    [InlineData("""{"k":"blur","t":1}{}""", "unreadable JSON")]
+    [InlineData("""{"k":"blur",""", "unreadable JSON")]
+    public void Bad_messages_are_refused_with_the_reason(string json, string reason)
+    {
+        Assert.False(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void An_oversized_message_is_refused_unread()
+    {
+        var json = "{\"k\":\"kd\",\"key\":\"w\",\"t\":1,\"pad\":\"" + new string('x', PageInput.MaxMessageBytes) + "\"}";
+        Assert.False(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out _, out var error));
+        Assert.Contains("at most 512", error);
+    }
+
+    [Fact]
+    public void Read_messages_reach_the_frame_through_the_input_queue()
+    {
+        foreach (var json in new[] { """{"k":"kd","key":"d","t":1}""", """{"k":"pd","x":100,"y":200,"t":2}""" })
+        {
+            Assert.True(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out var e, out _));
+            PageInput.Queue(e);
+        }
+        Step();
+        Assert.True(InputState.GetKeyDown("d") && InputState.PointerDown);
+        Assert.Equal(new Vector2(100f, 200f), InputState.PointerPosition);
+        PageInput.TryRead("""{"k":"blur","t":3}"""u8, 1920, 1080, out var blur, out _);
+        PageInput.Queue(blur);
+        Step();
+        Assert.False(InputState.GetKey("d") || InputState.PointerHeld);
+    }
+}

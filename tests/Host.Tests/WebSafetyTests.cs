@@ -1,0 +1,94 @@
+using System.Net;
+using System.Net.WebSockets;
+using Engine.Rendering;
+using Host.FrontEnd;
+
+namespace Host.Tests;
+
+public class WebSafetyTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "game-web-" + Guid.NewGuid().ToString("N"));
+
+    public WebSafetyTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "content", "Game"));
+        Directory.CreateDirectory(Path.Combine(_root, "web"));
+        File.WriteAllText(Path.Combine(_root, "content", "Game", "a.png"), "png");
+        File.WriteAllText(Path.Combine(_root, "web", "index.html"), "<html></html>");
+        File.WriteAllText(Path.Combine(_root, "secret.txt"), "secret");
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5280", "127.0.0.1:5280", true)]
+    [InlineData("http://localhost:5280", "localhost:5280", true)]
+    [InlineData("http://192.168.1.5:5280", "192.168.1.5:5280", true)]
+    [InlineData("http://[::1]:5280", "[::1]:5280", true)]
+    [InlineData(null, "127.0.0.1:5280", false)]
+    [InlineData("null", "127.0.0.1:5280", false)]
+    [InlineData("http://evil.example", "127.0.0.1:5280", false)]
+    [InlineData("https://127.0.0.1:5280", "127.0.0.1:5280", false)]
+    [InlineData("http://127.0.0.1:5281", "127.0.0.1:5280", false)]
+    [InlineData("http://127.0.0.1:5281", "127.0.0.1:5281", false)]
+    // A website whose name was pointed at this machine sends its own name as both.
+    [InlineData("http://evil.example:5280", "evil.example:5280", false)]
+    [InlineData("http://127.0.0.1", "127.0.0.1", false)]
+    public void Only_the_page_of_this_server_may_open_the_socket(string? origin, string host, bool allowed) =>
+        Assert.Equal(allowed, WebSafety.IsOwnOrigin(origin, host, 5280));
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("[::1]", true)]
+    [InlineData("127.0.0.1:80", true)]
+    [InlineData("evil.example", false)]
+    [InlineData(":80", false)]
+    public void On_port_80_the_host_may_come_without_its_port(string host, bool allowed) =>
+        Assert.Equal(allowed, WebSafety.IsOwnHost(host, 80));
+
+    [Theory]
+    [InlineData("Game/a.png", true)]
+    [InlineData("../secret.txt", false)]
+    [InlineData("Game/../../secret.txt", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("Game\\..\\..\\secret.txt", false)]
+    [InlineData("Game//a.png", false)]
+    [InlineData("./Game/a.png", false)]
+    [InlineData("Game/missing.png", false)]
+    [InlineData("Game", false)]
+    [InlineData("", false)]
+    public void Files_are_served_only_from_inside_their_folder(string path, bool served) =>
+        Assert.Equal(served, WebSafety.ResolveInside(Path.Combine(_root, "content"), path) is not null);
+
+    [Fact]
+    public async Task The_server_refuses_other_origins_other_names_and_paths_out_of_its_folders()
+    {
+        var hub = new FrontEndHub();
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, hub, _root);
+        server.Start();
+        var at = $"127.0.0.1:{server.Port}";
+        using var http = new HttpClient();
+
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://{at}/content/Game/a.png")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://{at}/")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/content/..%2Fsecret.txt")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/secret.txt")).StatusCode);
+        var named = new HttpRequestMessage(HttpMethod.Get, $"http://{at}/") { Headers = { Host = $"evil.example:{server.Port}" } };
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(named)).StatusCode);
+
+        using var foreign = new ClientWebSocket();
+        foreign.Options.SetRequestHeader("Origin", "http://evil.example");
+        var refused = await Assert.ThrowsAsync<WebSocketException>(() => foreign.ConnectAsync(new Uri($"ws://{at}/ws"), default));
+        Assert.Contains("403", refused.Message);
+        Assert.False(hub.HasPages);
+
+        using var own = new ClientWebSocket();
+        own.Options.SetRequestHeader("Origin", $"http://{at}");
+        await own.ConnectAsync(new Uri($"ws://{at}/ws"), default);
+        // The server takes the page on just after the handshake.
+        Assert.True(SpinWait.SpinUntil(() => hub.HasPages, TimeSpan.FromSeconds(10)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+}
