@@ -121,6 +121,7 @@ public class MinimapTests : BoardObjectsFixture
         var room = Room("Map1", 0, 0);
         var hero = Hero(room, 1, 1);
         hero.isFighting = true;
+        hero.unitStatus = UnitStatus.IDLE;
         DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
         Step();
         var piece = MinimapLayouts.BuildPiece().GetComponent<LittleMapItemPrefab>()!;

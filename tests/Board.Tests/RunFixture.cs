@@ -25,6 +25,7 @@ public abstract class RunFixture : GameTest
     {
         Utils.NowSource = () => Now;
         GameScenes.RegisterAll();
+        // The frame timer ticks once per frame, as the start scene's initializer does (the hero's walk ends on it).
         new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
         BoardFixture.ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
         BoardFixture.ConfigRow("GAME_GUIDE_MAP_IDS", "S;B");

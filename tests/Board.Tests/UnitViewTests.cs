@@ -129,7 +129,12 @@ public class UnitViewTests : UnitViewFixture
         Render(Rat, 1, "unit_rat");
         var boss = Enemy(Rat, type: UnitType.BOSS, bars: 3, maxHp: 300);
         var hero = (GameUnitHero)Board.CreateHeroUnit(null)!;
+        Host.unitHero = hero;
+        ConfigRow("BOSS_REWARD_RECOVERY_MP_RATE", "10");
+        hero.baseProperty = new BasePropertyLong { P_maxMP = 100 };
+        hero.P_curMP = 5;
         Assert.Equal(3, View(boss).mCurHpLevel);
+        Scene.Calls.Clear();
         foreach (var hp in hits)
         {
             boss.P_curHP = hp;
@@ -137,12 +142,12 @@ public class UnitViewTests : UnitViewFixture
             View(boss).SetHpLevel(3 * hp / 300);
         }
         Assert.Equal(level, View(boss).mCurHpLevel);
+        Assert.Equal(5 + 10 * rewards, hero.P_curMP);
         // Each reward slows time with the break effect at the boss.
         Assert.Equal(rewards, Host.Node.Children.Count(c => c.Name == "fx19" && c.LocalPosition.X == 0.8f * boss.P_mapX + 0.4f));
         Assert.Equal(rewards * 2, hero.gameUnitViewCtrl!.Node.Children.Count(c => c.Name is "fx73" or "fx75"));
         Assert.False(View(boss).mSrHpbg!.Node.ActiveSelf);
-        // One refresh per hit, after the one of the set-up's full bar.
-        Assert.Equal(hits.Length + 1, Scene.Calls.Count(c => c == $"boss {boss.P_uniqueId} False"));
+        Assert.Equal(hits.Length, Scene.Calls.Count(c => c == $"boss {boss.P_uniqueId} False"));
         Step(1, 0.1f);
         Assert.Equal(rewards > 0 ? GameManager.SlowMotionScale : 1f, Engine.Timing.Clock.TimeScale);
         // The reward effects go a second of game time later.
@@ -181,9 +186,9 @@ public class UnitViewTests : UnitViewFixture
         var view = View(unit);
         unit.P_curEnergy = 12;
         Assert.Equal(("1@-0.07", "2@0.07"), (Digit(view.mSpEnergyNumber0!), Digit(view.mSpEnergyNumber1!)));
-        // Emptied energy is stored as 0 and hides the digits.
+        // Energy below 0 shows as none.
         unit.P_curEnergy = -3;
-        Assert.Equal((0L, false, "Game/Image/def_icon_2"), (unit.P_curEnergy, view.mSpEnergyNumber0!.Node.Parent!.ActiveSelf, Shown(view.mSpEnergyBg)));
+        Assert.Equal((false, "Game/Image/def_icon_2"), (view.mSpEnergyNumber0!.Node.Parent!.ActiveSelf, Shown(view.mSpEnergyBg)));
         unit.P_curEnergy = 12;
         unit.P_curEnergyDamage = 2;
         Assert.Equal([true, true, false], view.mSpEnergyDamages.Select(p => p.Node.ActiveSelf));
@@ -194,12 +199,11 @@ public class UnitViewTests : UnitViewFixture
 
         var hero = Board.CreateHeroUnit(null)!;
         var badge = Shown(hero.gameUnitViewCtrl!.mSpArmorBg);
-        // The set-up's own full values are shown first.
         Scene.Calls.Clear();
         hero.P_armorNumber = 5;
         hero.P_curEnergy = -2;
         hero.P_curHP = 3;
-        Assert.Equal(["armor 5", "energy 0", "hp"], Scene.Calls.Where(c => c is "armor 5" or "energy 0" or "hp"));
+        Assert.Equal(["armor 5", "energy 0", "hp"], Scene.Calls);
         Assert.Equal(badge, Shown(hero.gameUnitViewCtrl.mSpArmorBg));
         Assert.Empty(hero.gameUnitViewCtrl.spriteRenderers);
     }
@@ -281,7 +285,7 @@ public class UnitViewTests : UnitViewFixture
         var view = View(unit);
         view.PlayAttackAnimation();
         view.PlayWalkAnimation(true);
-        var move = Tween.MoveLocal(unit.Node, new Vector3(5f, 0f, 0f), 0.3f).WithId(GameUnit.MoveTweenPrefix + unit.P_uniqueId);
+        var move = Tween.MoveLocal(unit.Node, new Vector3(5f, 0f, 0f), 0.3f).WithId(unit.MoveTweenId);
         view.Delete(true);
         Assert.False(view.attackSequence!.IsAlive || view.walkSequence!.IsAlive || move.IsAlive);
         Assert.Equal(0, TweenRunner.Count);

@@ -230,7 +230,7 @@ public class ContentPackTests : GameTest
         ];
         Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
         Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
-        Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        Assert.All(new[] { "door", "bossDoor", "heroMove" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
 

@@ -239,7 +239,7 @@ public partial class GameUnit : NodeComponent
     /// <summary>Runs on the run host, so the routine outlives the unit's object and stops with the run scene.</summary>
     public new Routine? StartRoutine(IEnumerator routine) => GameManager.Instance is { } host ? host.StartRoutine(routine) : null;
 
-    public string MoveTweenId => MoveTweenPrefix + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Stops the unit's move and every timed animation on its object.</summary>
     public void ClearTweens()

@@ -29,8 +29,8 @@ public partial class GameUnitHero
         PlayBlinkEffect();
     }
 
-    private void PlayEffectOnHero(string effectId) => gameUnitViewCtrl?.PlayEffect(effectId, 0);
+    partial void PlayEffectOnHero(string effectId);
 
     /// <summary>The blink effect on the hero's cell.</summary>
-    private void PlayBlinkEffect() => gameUnitViewCtrl?.PlayerBlinkEffect();
+    partial void PlayBlinkEffect();
 }

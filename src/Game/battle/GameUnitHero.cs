@@ -28,5 +28,5 @@ public partial class GameUnitHero : GameUnit, IRunHero
     void IRunHero.UpdateUnitProperty(BasePropertyLong change) => UpdateUnitProperty(change);
 
     /// <summary>The hero's view shows the weapon.</summary>
-    private void UpdateWeaponView() => (gameUnitViewCtrl as GameUnitHeroViewCtrl)?.UpdateWeapon(BattleModel.Instance?.weaponInfo);
+    partial void UpdateWeaponView();
 }

@@ -48,7 +48,8 @@ public class GameUnitHeroViewCtrl : GameUnitViewCtrl
             mHeroAnimator.SetBool("WALK", isWalk);
         }
         RemoveTimers();
-        var hero = GameManager.Instance?.unitHero;
+        // The view's own unit is the hero.
+        var hero = bindGameUnit;
         if (!isWalk)
         {
             if (hero is not null) hero.B_isPlayingWalk = false;
@@ -62,7 +63,7 @@ public class GameUnitHeroViewCtrl : GameUnitViewCtrl
 
     private void StopPlayingWalk()
     {
-        if (GameManager.Instance?.unitHero is { } hero) hero.B_isPlayingWalk = false;
+        if (bindGameUnit is { } hero) hero.B_isPlayingWalk = false;
         stopAnimationTimer = null;
     }
 
