@@ -267,4 +267,16 @@ public class UnitModelTests : UnitFixture
         Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
             e => e.eventData == listener && e.bindObject == weapon && e.ownerUnit == hero);
     }
+
+    [Fact]
+    public void Any_units_mana_refreshes_the_interface_and_its_hit_points_only_the_heros()
+    {
+        Enemy();
+        var unit = At(1, 1);
+        var scene = new UnitViewFixture.RecordingScene();
+        RunHooks.Scene = scene;
+        unit.P_curMP = 3;
+        unit.P_curHP = 5;
+        Assert.Equal(["mp"], scene.Calls);
+    }
 }
