@@ -19,7 +19,7 @@ public partial class GameManager
 
     private static void UnitUpdateEnergyDamage(GameUnit unit) => unit.UpdateEnergyDamage();
 
-    private static void UnitViewSetInteraction(GameUnit unit, bool isShow) { }
+    private static void UnitViewSetInteraction(GameUnit unit, bool isShow) => unit.gameUnitViewCtrl?.SetInteraction(isShow);
 
     private static void HeroOnPlayerEntryFightRoom(GameUnitHero hero) => hero.OnPlayerEntryFightRoom();
 
