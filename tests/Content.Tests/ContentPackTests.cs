@@ -227,10 +227,18 @@ public class ContentPackTests : GameTest
             .. UnitAnimations.CrystalController().Clips.Select(c => c.Picture),
             .. HeroLayout.BodySkeleton().Clips.Select(c => c.Picture),
             "Game/Image/def_icon_1", UnitViewLayout.BadgeEmptyPicture, UnitViewLayout.HpBarPicture, UnitViewLayout.HpFillPicture,
+            .. Enumerable.Range(0, 10).SelectMany(n => new[] { "UI/Image/red_num_" + n, "Game/Image/red_num_" + n }),
+            "UI/Image/" + GameSelectPoint.PassPicture, "UI/Image/" + GameSelectPoint.NoPassPicture, OverlayLayouts.RangePicture, OverlayLayouts.TipPicture,
+            "Game/Image/" + MapViewController.GridPicture, "UI/Image/" + LittleMapItemPrefab.RolePicture, "UI/Image/" + LittleMapItemPrefab.PortalPicture,
+            .. new[] { LittleMapCtrl.FloorPicture, LittleMapCtrl.TopPicture, LittleMapCtrl.BottomPicture, LittleMapCtrl.LeftPicture, LittleMapCtrl.RightPicture, LittleMapCtrl.CornerPicture }.Select(n => "UI/Image/" + n),
+            .. LittleMapItemPrefab.Icons.Values.Distinct().Select(n => "UI/Image/" + n),
+            .. EffectLayouts.Files.Select(f => Config.STATIC_MAP_IMAGE_ROOT + f),
         ];
         Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
         Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
-        Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        var effects = new Node("Effects").AddComponent<GameEffectManager>();
+        Assert.All(StaticDataInterface.Effect.GetAllData(), row => Assert.NotNull(effects.GetEffectByEffectId(row.id)));
+        Assert.All(new[] { "door", "bossDoor", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
 
