@@ -250,4 +250,29 @@ public class RunHostTests : RunFixture
         Assert.Equal(GameStatus.NONE, Host.gameStatus);
         Assert.False(LoadingComponent.Instance!.mRootNode.ActiveSelf);
     }
+
+    [Fact]
+    public void The_interactive_unit_shows_the_button_until_its_trigger_is_switched_off_or_it_leaves()
+    {
+        LoadFloor();
+        StepHeroTo(5, 0);
+        StepHeroTo(15, 1);
+        var stone = RoomOf("B").gameUnits.Values.Single(u => u.P_dataId == StoneId);
+        var button = Host.gameWidgetController!.mTipTextCtrl!.mInteractiveButton!;
+
+        Host.SetPlayerInteractive(true, stone);
+        Assert.Same(stone, Host.curInteractiveUnit);
+        Assert.True(button.ActiveSelf);
+        Host.OnUnitChangeCheckTriggerStatus(stone, true);
+        Assert.Same(stone, Host.curInteractiveUnit);
+        Host.OnUnitChangeCheckTriggerStatus(stone, false);
+        Assert.Null(Host.curInteractiveUnit);
+        Assert.False(button.ActiveSelf);
+
+        Host.SetPlayerInteractive(true, stone);
+        Host.OnUnitRemove(stone);
+        Assert.Null(Host.curInteractiveUnit);
+        Assert.False(button.ActiveSelf);
+        Assert.NotEqual(GameStatus.GAME_OVER, Host.gameStatus);
+    }
 }

@@ -1,14 +1,11 @@
 using System.Collections;
 using Engine.Camera;
 using Engine.Routines;
+using Engine.Tweens;
 
 namespace Game;
 
-/// <summary>
-/// What the host asks of the board's drawing, the minimap, the unit views, the units' own rounds
-/// and the event registry, gathered in one place while those are still being built: each
-/// stand-in does the least the host's own steps need, and each call keeps the name it will have.
-/// </summary>
+/// <summary>What the host's steps ask of the units, their views, the event registry and the camera, in one place.</summary>
 public partial class GameManager
 {
     private static IEnumerator UnitRound(GameUnit unit, Action? roundFinished) => unit.OnUpdateRound(roundFinished);
@@ -30,9 +27,9 @@ public partial class GameManager
 
     private static bool AllEventsFinished() => RunHooks.Events.IsAllEventFinished();
 
-    /// <summary>The defeat zoom; the stand-in sets the size at once.</summary>
+    /// <summary>The defeat zoom of the main camera.</summary>
     private static void ZoomMainCamera(float size, float seconds)
     {
-        if (OrthoCamera.Main is { } camera) camera.ViewSize = size;
+        if (OrthoCamera.Main is { } camera) Tween.CameraSize(camera, size, seconds);
     }
 }
