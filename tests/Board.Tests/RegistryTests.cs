@@ -233,7 +233,7 @@ public class RegistryTests : BoardObjectsFixture
     {
         var room = Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50);
         Board.curMapDataInfo = room;
-        var save = new GameUnitSaveData { P_mapX = savedX, P_mapY = savedY, P_uniqueId = 77, P_curHP = 33 };
+        var save = new GameUnitSaveData { P_mapX = savedX, P_mapY = savedY, P_uniqueId = 77, P_curHP = 33, baseProperty = new BasePropertyLong { P_maxHP = 100 } };
         var hero = Board.CreateHeroUnit(save)!;
         Assert.Equal(V(x, y), hero.position);
         Assert.Equal((x, y), (save.P_mapX, save.P_mapY));

@@ -20,10 +20,7 @@ public partial class GameManager
     {
         Log.Info("触发通用事件：" + eventTriggerType);
         var context = new EventTriggerInfo { lastCreateUnit = LastCreateUnit };
-        var keys = GameFunction.GetEventHandler0(eventTriggerType);
-        var count = keys.Count;
-        foreach (var key in keys) EventExecManager.GetInstance().TriggerExecEvent(key, context, false, () => count--);
-        while (count > 0) yield return null;
+        yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
 
     /// <summary>

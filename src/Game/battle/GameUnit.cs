@@ -1,101 +1,325 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Routines;
+using Engine.Tweens;
 
 namespace Game;
 
 /// <summary>A unit's skill: which one, and the rounds of cool-down left.</summary>
 public class SkillInfo
 {
-    public GameSkillData? gameSkillData;
     public long leftCD;
+    public GameSkillData? gameSkillData;
+}
+
+/// <summary>A charged skill waiting to go off, with the warning tiles shown meanwhile.</summary>
+public class CastingSkillReleaseInfo
+{
+    public long leftReleaseRound;
+    public GameSkillData? gameSkillData;
+    public bool isActiveOperation;
+    public bool isNormalAttack;
+    /// <summary>The blinking tiles on the board; destroyed when the skill goes off or is cancelled.</summary>
+    public List<Node> tipBlocks = new();
+    public Vector2 targetPosition;
 }
 
 /// <summary>
-/// A unit on the board. This holds what the board and the saves read of it; the battle fills
-/// in its rounds, attacks and deaths.
+/// A unit on the board: enemies, friends, neutral units, element blocks, traps and the hero.
+/// Scripted events reach its <c>P_</c> and <c>B_</c> members by name.
 /// </summary>
 public partial class GameUnit : NodeComponent
 {
-    public long P_uniqueId;
     public long P_parentUniqueId;
+    public long P_uniqueId;
     public long P_tagId;
     /// <summary>Copy of the definition's group, taken at set-up, never from a save.</summary>
     public long P_groupType;
     public Vector2 position;
-    public DirectionType curDirectionType = DirectionType.RIGHT;
+    protected long mCurHP;
+    protected long mCurMP;
+    protected long mArmorNumber;
+    /// <summary>Rounds left before the unit deletes itself; −1 is no limit.</summary>
+    public long P_continueRound = -1;
+    protected long mCurEnergy;
+    public long P_maxEnergy;
+    /// <summary>The unit has lost energy to a hit this round.</summary>
+    public bool isCurRoundAlreadyAttacked;
+    public long curEnergyDamage = 1;
+    /// <summary>The resolved stats; every change puts a new record here.</summary>
+    public BasePropertyLong baseProperty { get; set; } = new();
+    /// <summary>None for the hero, whose normal attack comes from the weapon.</summary>
+    public GameSkillData? normalAttackSkill;
+    public SlotDictionary<long, SkillInfo> skillInfos = new();
+    public long leftSkillCastingRound;
+    public List<CastingSkillReleaseInfo> castingSkillReleaseInfos = new();
+    public SlotDictionary<long, GameBuffInfo> buffInfos = new();
+    /// <summary>How many active buffs impose each status.</summary>
+    public Dictionary<BuffStatusType, int> buffStatusCounts = new();
+    public UnitStatus unitStatus = UnitStatus.NONE;
+    public DirectionType curDirectionType = DirectionType.DOWN;
+    public bool repeatNormalAttack;
+    public bool repeatSkillAttack;
+    public bool isFighting;
+    public string? P_curAnimationName;
+    private bool _isCheckTrigger = true;
+    public Vector2 triggerSize;
+    public GameAIAction ai = new();
+    public MapDataInfo? ownerMapDataInfo;
     /// <summary>The room-file record the unit came from.</summary>
     public MapUnit? mapUnit;
     public GameUnitData? gameUnitData;
-    public MapDataInfo? ownerMapDataInfo;
-    public long P_curHP;
-    public long P_curMP;
-    public long P_armorNumber;
-    public long P_curEnergy;
-    public long P_continueRound;
-    public long P_maxEnergy;
-    public BasePropertyLong baseProperty { get; set; } = new();
-    /// <summary>The unit's trigger area is active; on for a new unit.</summary>
-    public bool B_isCheckTrigger = true;
-    public string? P_curAnimationName;
-    public SlotDictionary<long, GameBuffInfo> buffInfos = new();
-    public SlotDictionary<long, SkillInfo> skillInfos = new();
-    public bool isFighting;
-    public UnitStatus unitStatus = UnitStatus.IDLE;
-    public bool enableMove = true;
     /// <summary>Written by the hero view alone: a hero step is being played.</summary>
     public bool B_isPlayingWalk;
 
-    public long P_dataId => gameUnitData?.id ?? 0;
+    // ---- by-name members ----
 
-    public long P_mapX => (long)position.X;
+    public long P_unitType { get => (long)(gameUnitData?.unitType ?? UnitType.DEFAULT); set { } }
 
-    public long P_mapY => (long)position.Y;
+    public long P_dataId { get => gameUnitData?.id ?? 0; set { } }
 
-    /// <summary>
-    /// Moves the unit's blocking count in its room's pass grid from its old cell to the new one
-    /// (the hero counts in the current room), then takes the new cell.
-    /// </summary>
-    public void UpdatePosition(long x, long y, bool isCreate, MapDataInfo? entryMapDataInfo = null)
+    /// <summary>A write takes the coordinate only: the board's counts and the view stay with the old cell.</summary>
+    public long P_mapX { get => (long)position.X; set => position = position with { X = value }; }
+
+    public long P_mapY { get => (long)position.Y; set => position = position with { Y = value }; }
+
+    public long P_curHP
     {
-        var room = P_groupType == (long)GroupType.SELF ? GameManager.Instance?.mapViewController?.curMapDataInfo ?? ownerMapDataInfo : ownerMapDataInfo;
-        if (gameUnitData is { enablePass: false } && room is not null)
+        get => mCurHP;
+        set
         {
-            if (!isCreate) ChangeCount(room, P_mapX, P_mapY, -1);
-            ChangeCount(entryMapDataInfo ?? room, x, y, 1);
-        }
-        position = new Vector2(x, y);
-    }
-
-    private static void ChangeCount(MapDataInfo room, long x, long y, int change)
-    {
-        var lx = x - room.offVec.x;
-        var ly = y - room.offVec.y;
-        if (lx < 0 || lx >= room.passMark.Length || ly < 0 || ly >= room.passMark[lx].Length) return;
-        room.passMark[lx][ly] = Math.Max(0, room.passMark[lx][ly] + change);
-    }
-
-    /// <summary>Registers the definition's events bound to the unit, then each buff's bound to the buff; the unit owns them all.</summary>
-    public void AddUnitEvent(bool isAddLoadedEvent)
-    {
-        if (gameUnitData?.eventDatas is { } events) RunHooks.Events.AddEvent(this, this, events, isAddLoadedEvent);
-        foreach (var buff in buffInfos.Values)
-        {
-            if (buff.gameBuffData?.eventDatas is { } buffEvents) RunHooks.Events.AddEvent(buff, this, buffEvents, isAddLoadedEvent);
+            mCurHP = value;
+            ShowHPChange();
         }
     }
 
-    public void RemoveUnitEvent()
+    /// <summary>Every unit's mana change refreshes the battle interface's mana display.</summary>
+    public long P_curMP
     {
-        RunHooks.Events.RemoveEvent(this);
-        foreach (var buff in buffInfos.Values) RunHooks.Events.RemoveEvent(buff);
+        get => mCurMP;
+        set
+        {
+            mCurMP = value;
+            RefreshHudMP();
+        }
     }
 
-    /// <summary>Adds the change to the block, then keeps hit points, mana and armour within bounds.</summary>
+    public long P_armorNumber
+    {
+        get => mArmorNumber;
+        set
+        {
+            mArmorNumber = value;
+            ShowArmorNumberChange();
+        }
+    }
+
+    /// <summary>Stored and shown; the break at 0 belongs to the hit.</summary>
+    public long P_curEnergy
+    {
+        get => mCurEnergy;
+        set
+        {
+            mCurEnergy = value;
+            ShowEnergyChange();
+        }
+    }
+
+    public long P_curEnergyDamage
+    {
+        get => curEnergyDamage;
+        set
+        {
+            curEnergyDamage = value;
+            ShowCurEnergyDamage();
+        }
+    }
+
+    public long P_curDirection => (long)curDirectionType;
+
+    public bool B_isFighting
+    {
+        get => isFighting;
+        set
+        {
+            isFighting = value;
+            ShowFighting(value);
+        }
+    }
+
+    public bool B_isActive { get => Node is { ActiveInHierarchy: true }; set { } }
+
+    public bool B_isCheckTrigger
+    {
+        get => _isCheckTrigger;
+        set => SetCheckTrigger(value);
+    }
+
+    public bool B_isElementAbnormal => buffInfos.Values.Any(buff => buff.gameBuffData?.buffType == BuffType.ELE_ABNORMAL);
+
+    // ---- derived flags ----
+
+    public bool enableMove => Count(BuffStatusType.DIZZY) == 0 && Count(BuffStatusType.FROZEN) == 0 && Count(BuffStatusType.IMPRISON) == 0;
+
+    public bool enableNormalAttack => Count(BuffStatusType.DIZZY) == 0 && Count(BuffStatusType.FROZEN) == 0 && Count(BuffStatusType.PALSY) == 0;
+
+    public bool enableReleaseSkill => Count(BuffStatusType.DIZZY) == 0 && Count(BuffStatusType.FROZEN) == 0 && Count(BuffStatusType.SILENCE) == 0;
+
+    public bool isStealth => Count(BuffStatusType.STEALTH) > 0;
+
+    public bool isCheckEnterTrigger => gameUnitData?.isCheckEnterTrigger ?? false;
+
+    public bool isCheckLeaveTrigger => gameUnitData?.isCheckLeaveTrigger ?? false;
+
+    public long checkTriggerGroupTypeMask => gameUnitData?.checkTriggerGroupTypeMask ?? 0;
+
+    private int Count(BuffStatusType status) => buffStatusCounts.GetValueOrDefault(status);
+
+    /// <summary>The six status counters, each 0.</summary>
+    public void InitBuffStatusCount()
+    {
+        buffStatusCounts.Clear();
+        foreach (var status in new[] { BuffStatusType.DIZZY, BuffStatusType.SILENCE, BuffStatusType.PALSY, BuffStatusType.FROZEN, BuffStatusType.IMPRISON, BuffStatusType.STEALTH })
+            buffStatusCounts[status] = 0;
+    }
+
+    // ---- by name ----
+
+    /// <summary>The unit's own 64-bit member, else its stat of that name.</summary>
+    public long GetLongProperty(string propertyType)
+    {
+        if (Utils.TryGetProperty<long>(this, propertyType, out var value)) return value;
+        if (Utils.TryGetProperty(baseProperty, propertyType, out value)) return value;
+        throw new EventDataException("操作玩家数值属性错误,属性不存在:" + propertyType);
+    }
+
+    /// <summary>Writes the unit's own member, else the stat; false when neither bears the name.</summary>
+    public bool SetLongProperty(string propertyType, long value)
+    {
+        var written = Utils.TrySetProperty(this, propertyType, value, out var found);
+        if (found) return written;
+        // The stat block is replaced, never changed in place: a save may share the old one.
+        var stats = baseProperty.Clone();
+        if (!Utils.TrySetProperty(stats, propertyType, value, out _)) return false;
+        baseProperty = stats;
+        return true;
+    }
+
+    /// <summary>The unit's own flags only; a missing one reads false.</summary>
+    public bool GetBooleanProperty(string propertyType) => Utils.TryGetProperty<bool>(this, propertyType, out var value) && value;
+
+    public void SetBooleanProperty(string propertyType, bool value) => Utils.TrySetProperty(this, propertyType, value, out _);
+
+    // ---- status ----
+
+    /// <summary>DEAD stays DEAD unless forced.</summary>
+    public void SetUnitStatus(UnitStatus status, bool isForce = false)
+    {
+        if (unitStatus == UnitStatus.DEAD && !isForce) return;
+        unitStatus = status;
+    }
+
+    public UnitStatus GetUnitStatus() => unitStatus;
+
+    public bool IsDead => unitStatus == UnitStatus.DEAD;
+
+    public MapUnit? GetMapUnit() => mapUnit;
+
+    // ---- routines and animations ----
+
+    /// <summary>Runs on the run host, so the routine outlives the unit's object and stops with the run scene.</summary>
+    public new Routine? StartRoutine(IEnumerator routine) => GameManager.Instance is { } host ? host.StartRoutine(routine) : null;
+
+    public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId;
+
+    /// <summary>Stops the unit's move and every timed animation on its object.</summary>
+    public void ClearTweens()
+    {
+        TweenRunner.Kill(MoveTweenId);
+        if (Node is { } node) TweenRunner.KillTarget(node);
+    }
+
+    // ---- trigger area ----
+
+    /// <summary>The rectangle of the trigger size centred on the unit's cell, lower edges in, upper edges out.</summary>
+    public bool IsTriggerContainsPoint(Vector2 point)
+    {
+        var lower = position - triggerSize / 2f;
+        return lower.X <= point.X && point.X < lower.X + triggerSize.X && lower.Y <= point.Y && point.Y < lower.Y + triggerSize.Y;
+    }
+
+    private void SetCheckTrigger(bool value)
+    {
+        if (_isCheckTrigger == value) return;
+        _isCheckTrigger = value;
+        if (GameManager.Instance is not { } host || ownerMapDataInfo is not { } room) return;
+        if (value)
+        {
+            if (isCheckEnterTrigger)
+            {
+                room.entryTriggerGameUnits.TryAdd(P_uniqueId, this);
+                StartRoutine(host.CheckUnitEntryEventWhenTriggerActive(this));
+            }
+            if (isCheckLeaveTrigger) room.leaveTriggerGameUnits.TryAdd(P_uniqueId, this);
+        }
+        else
+        {
+            room.entryTriggerGameUnits.Remove(P_uniqueId);
+            room.leaveTriggerGameUnits.Remove(P_uniqueId);
+            if (isCheckLeaveTrigger) StartRoutine(host.CheckUnitLeaveEventWhenTriggerFrobid(this));
+            host.OnUnitChangeCheckTriggerStatus(this, false);
+        }
+        SetViewEnable(value, true);
+    }
+
+    // ---- stats ----
+
+    /// <summary>Adds the change to the block, then keeps hit points and mana within bounds; armour never below 0.</summary>
     public void UpdateUnitProperty(BasePropertyLong? change)
     {
         if (change is not null) baseProperty += change;
         P_curHP = Utils.CompareNumber(0, baseProperty.P_maxHP, P_curHP);
         P_curMP = Utils.CompareNumber(0, baseProperty.P_maxMP, P_curMP);
         if (P_armorNumber < 0) P_armorNumber = 0;
+    }
+
+    /// <summary>Applies a prop's stat block, resolved with this unit as owner.</summary>
+    public void usePorp(GamePropData propData)
+    {
+        UpdateUnitProperty(GameFunction.ConvertBasePropertyToLong(propData.baseProperty, NewTriggerContext()));
+    }
+
+    /// <summary>Whether the unit is, carries or holds the definition named.</summary>
+    public bool IsOwnerDataType(DatabaseType databaseType, long dataId)
+    {
+        var isHero = P_groupType == (long)GroupType.SELF;
+        return databaseType switch
+        {
+            DatabaseType.UNIT => gameUnitData?.id == dataId,
+            DatabaseType.WEAPON => isHero && BattleModel.Instance?.weaponInfo?.data is { } weapon && weapon.id == dataId,
+            DatabaseType.SOUL_WEAPON => isHero && BattleModel.Instance?.soulWeaponDatas.ContainsKey(dataId) == true,
+            DatabaseType.BUFF => buffInfos.ContainsKey(dataId),
+            DatabaseType.SKILL => skillInfos.ContainsKey(dataId),
+            _ => false,
+        };
+    }
+
+    // ---- scripted events ----
+
+    /// <summary>Registers the definition's events bound to the unit, then each buff's bound to the buff.</summary>
+    public void AddUnitEvent(bool isAddLoadedEvent)
+    {
+        if (gameUnitData?.eventDatas is { } events) BattleEvents.Add(this, this, events, isAddLoadedEvent);
+        foreach (var buff in buffInfos.Values)
+        {
+            if (buff.gameBuffData?.eventDatas is { } buffEvents) BattleEvents.Add(buff, this, buffEvents, isAddLoadedEvent);
+        }
+    }
+
+    public void RemoveUnitEvent()
+    {
+        BattleEvents.Remove(this);
+        foreach (var buff in buffInfos.Values) BattleEvents.Remove(buff);
     }
 }

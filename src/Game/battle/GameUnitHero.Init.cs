@@ -36,5 +36,7 @@ public partial class GameUnitHero
         P_groupType = (long)GroupType.SELF;
         P_uniqueId = GameConstant.SELF_UNIT_UNIQUE_ID;
         MapViewController.MoveMainCamera(Node.Position);
+        // A restored hero keeps its saved stats: only what the weapon decides is taken again.
+        if (saveData is not null) UpdateWeaponProperty(null);
     }
 }

@@ -1,22 +1,24 @@
 namespace Game;
 
-/// <summary>The hero: the unit the run's equipment changes.</summary>
+/// <summary>The hero: the unit the player drives and the run's equipment changes.</summary>
 public partial class GameUnitHero : GameUnit, IRunHero
 {
-    /// <summary>The skill the weapon gives as normal attack; none without a weapon.</summary>
-    public GameSkillData? normalAttackSkill;
+    /// <summary>Camera follow speed, world units per second.</summary>
+    public float length = 10f;
 
     public IEnumerable<long> HeldSkillIds => skillInfos.Keys;
 
     GameUnit IRunHero.Unit => this;
 
-    public EventTriggerInfo NewTriggerInfo() => new() { ownerUnit = this };
+    public EventTriggerInfo NewTriggerInfo() => NewTriggerContext();
 
-    public void UpdateWeaponProperty(BasePropertyLong change)
+    /// <summary>Applies the change and takes the normal attack and the look of the current weapon.</summary>
+    public void UpdateWeaponProperty(BasePropertyLong? change)
     {
         UpdateUnitProperty(change);
         var weapon = BattleModel.Instance?.weaponInfo?.data;
         normalAttackSkill = weapon is null ? null : StaticDataInterface.SkillDatas.GetDataByID(weapon.skillId);
+        UpdateWeaponView();
     }
 
     public void AddSoulWeaponProperty(BasePropertyLong change) => UpdateUnitProperty(change);
@@ -24,4 +26,7 @@ public partial class GameUnitHero : GameUnit, IRunHero
     public void AddAttachEntryProperty(BasePropertyLong change) => UpdateUnitProperty(change);
 
     void IRunHero.UpdateUnitProperty(BasePropertyLong change) => UpdateUnitProperty(change);
+
+    /// <summary>The hero's view shows the weapon and the interface its icon.</summary>
+    partial void UpdateWeaponView();
 }

@@ -144,6 +144,14 @@ public sealed class EventExecManager : IRunEventRegistry
         }
     }
 
+    /// <summary>Fires every key of one occasion with the shared context and ends when all of them have finished.</summary>
+    public static IEnumerator FireKeys(List<string> keys, EventTriggerInfo context, bool isTiggerSelfEvent)
+    {
+        var count = keys.Count;
+        foreach (var key in keys) GetInstance().TriggerExecEvent(key, context, isTiggerSelfEvent, () => count--);
+        while (count > 0) yield return null;
+    }
+
     /// <summary>Runs one event directly; the routine ends when the run has finished. Start it on the run host.</summary>
     public IEnumerator ExecEvent(object? bindObject, GameUnit? ownerUnit, EventData? eventData, EventTriggerInfo eventTriggerInfo)
     {

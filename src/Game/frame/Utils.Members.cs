@@ -41,6 +41,47 @@ public static partial class Utils
         }
     }
 
+    /// <summary>Reads the member when one of that name and type exists.</summary>
+    public static bool TryGetProperty<T>(object obj, string propertyType, out T value)
+    {
+        switch (FindMember(obj.GetType(), propertyType))
+        {
+            case FieldInfo f when f.FieldType == typeof(T):
+                value = (T)f.GetValue(obj)!;
+                return true;
+            case PropertyInfo { CanRead: true } p when p.PropertyType == typeof(T):
+                value = (T)p.GetValue(obj)!;
+                return true;
+            default:
+                value = default!;
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the member when one of that name and type exists and takes a value; <paramref name="found"/>
+    /// tells a read-only member (not written) from a missing one.
+    /// </summary>
+    public static bool TrySetProperty<T>(object obj, string propertyType, T newValue, out bool found)
+    {
+        switch (FindMember(obj.GetType(), propertyType))
+        {
+            case FieldInfo f when f.FieldType == typeof(T):
+                found = true;
+                if (f.IsLiteral || f.IsInitOnly) return false;
+                f.SetValue(obj, newValue);
+                return true;
+            case PropertyInfo p when p.PropertyType == typeof(T):
+                found = true;
+                if (p.SetMethod is not { IsPublic: true }) return false;
+                p.SetValue(obj, newValue);
+                return true;
+            default:
+                found = false;
+                return false;
+        }
+    }
+
     private static MemberInfo? FindMember(Type type, string name) =>
         MemberCache.GetOrAdd((type, name), static key =>
         {
