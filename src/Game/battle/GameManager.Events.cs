@@ -10,6 +10,7 @@ public partial class GameManager
     {
         base.OnCreate();
         RunHooks.Events = EventExecManager.GetInstance();
+        InstallEvaluators();
     }
 
     /// <summary>
@@ -19,7 +20,7 @@ public partial class GameManager
     public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
     {
         Log.Info("触发通用事件：" + eventTriggerType);
-        var context = new EventTriggerInfo { lastCreateUnit = LastCreateUnit };
+        var context = new EventTriggerInfo { lastCreateUnit = GetLastCreateGameUnit() };
         yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
 
@@ -39,7 +40,4 @@ public partial class GameManager
         }
         EventExecManager.GetInstance().AddEvent(this, unitHero, level.eventDatas, run.P_curMapFloor == 1);
     }
-
-    /// <summary>The unit created last on the board: none until the board creates units.</summary>
-    private GameUnit? LastCreateUnit => null;
 }
