@@ -13,16 +13,20 @@ public partial class GameManager
     public void InstallEvaluators()
     {
         EventHooks.Host = new RunHostEventActions(this);
-        GameFunction.NumberValueSafe = (value, info) =>
+        _numberValueSafe = (value, info) =>
             IsLiveHost(this) ? GetNumberValueSafe(value, info) : UninstalledNumberValueSafe(value, info);
+        GameFunction.NumberValueSafe = _numberValueSafe;
     }
 
     /// <summary>Takes this host's evaluators out again (a later host's stay).</summary>
     public void UninstallEvaluators()
     {
         if (EventHooks.Host is RunHostEventActions actions && actions.Host == this) EventHooks.Reset();
-        if (!IsLiveHost(this)) GameFunction.ResetNumberValueSafe();
+        if (_numberValueSafe is not null && GameFunction.NumberValueSafe == _numberValueSafe) GameFunction.ResetNumberValueSafe();
+        _numberValueSafe = null;
     }
+
+    private Func<NumberValueBase, EventTriggerInfo, float>? _numberValueSafe;
 
     private static bool IsLiveHost(GameManager host) => ReferenceEquals(Instance, host);
 
