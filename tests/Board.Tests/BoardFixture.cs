@@ -19,13 +19,13 @@ public abstract class BoardFixture : GameTest
     protected BoardFixture()
     {
         var node = new Node("GameManager");
-        Host = node.AddComponent<GameManager>();
+        Host = node.AddComponent<BareRunHost>();
         Board = node.AddComponent<MapViewController>();
         Host.mapViewController = Board;
     }
 
     /// <summary>A room definition from its grid rows, top row first.</summary>
-    protected static MapData Map(string id, MapType type, params string[] rows)
+    protected internal static MapData Map(string id, MapType type, params string[] rows)
     {
         var yaml = $"mapType: {type}\ngrid: |\n{string.Concat(rows.Select(r => "  " + r + "\n"))}" +
             "legend: {'.': floor, '#': wall, '_': none, 'D': door, 'P': portal}\n";
@@ -43,10 +43,10 @@ public abstract class BoardFixture : GameTest
             ["doorCount"] = doorCount, ["baseCount"] = baseCount, ["extrCount"] = extrCount,
         }));
 
-    protected static void ConfigRow(string key, string value) =>
+    protected internal static void ConfigRow(string key, string value) =>
         StaticDataInterface.Config.mDatas[key] = new Static_Config_t(new Dictionary<string, string> { ["id"] = key, ["describe"] = "", ["value"] = value });
 
-    protected static void AddDefinitions(params MapData[] maps)
+    protected internal static void AddDefinitions(params MapData[] maps)
     {
         foreach (var map in maps) StaticDataInterface.MapDatas.mDatas[map.id!] = map;
     }

@@ -53,6 +53,7 @@ public abstract class UnitFixture : BoardObjectsFixture
     protected GameUnitHero HeroAt(long x, long y)
     {
         var hero = (GameUnitHero)Board.CreateHeroUnit(null)!;
+        Host.unitHero = hero;
         hero.position = V(Room.offVec.x + x, Room.offVec.y + y);
         return hero;
     }

@@ -34,6 +34,7 @@ public sealed class BuilderTests : IDisposable
     private IReadOnlyList<ContentError> Run() => Builder.Run(Sources, HandMade, Output, Manifest);
 
     private const string NoTexts = "ZH,TW,EN\nsource,traditional,english\n";
+    private const string UnitResHeader = "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n";
 
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
@@ -76,6 +77,11 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
         { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nREEL_PROPERTY_BLUE,scrolls,7\n", "row id REEL_PROPERTY_BLUE", "value",
             "refers to a record of Game/GamePropData '7', which does not exist" },
+        { "Game/Csv/UnitRes.csv", UnitResHeader + "7,animated,dragon,2,,1,0,0,1,1\n", "row id 7", "fileName",
+            "refers to the animation template 'Game/Animation/dragon', which does not exist" },
+        { "Game/Csv/UnitRes.csv", UnitResHeader + "7,model,rat,3,,1,0,0,1,1\n", "row id 7", "type", "'3' is neither 1 (a picture) nor 2 (an animation)" },
+        { "Game/Csv/Effect.csv", "id,describe,type,fileName,animationName,scale,anchorX,anchorY,soundFileName,rotate\nid,d,t,f,a,s,x,y,o,r\nE1,,1,effect_nowhere,,1,0.5,0.5,,FALSE\n",
+            "row id E1", "fileName", "refers to the effect template 'effect_nowhere', which layouts/EffectLayouts.cs does not build" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
@@ -167,7 +173,7 @@ public sealed class BuilderTests : IDisposable
         Source("Game/Csv/TranslationText.csv", NoTexts);
         Source("Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron_sword\n");
         Source("Game/Csv/UnitRes.csv", "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n" +
-            "1,sprite,rat,1,,1,0,0,1,1\n2,animation,dragon,2,fly,1,0,0,1,1\n");
+            "1,sprite,rat,1,,1,0,0,1,1\n2,animation,unit_crystal,2,fly,1,0,0,1,1\n");
         Directory.CreateDirectory(Path.Combine(HandMade, "UI", "Image"));
         File.WriteAllBytes(Path.Combine(HandMade, "UI", "Image", "iron_sword.png"), [1]);
 

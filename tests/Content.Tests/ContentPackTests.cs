@@ -223,11 +223,32 @@ public class ContentPackTests : GameTest
             "Game/Image/item_key", "Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon",
             .. Enumerable.Range(0, 10).Select(n => "UI/Image/shopnum_" + n),
             .. DoorSkeletons.TemplatePaths.SelectMany(p => DoorSkeletons.For(p)!.Clips.Select(c => c.Picture)),
+            .. UnitAnimations.SpikeTrapSkeleton().Clips.Select(c => c.Picture),
+            .. UnitAnimations.CrystalController().Clips.Select(c => c.Picture),
+            .. HeroLayout.BodySkeleton().Clips.Select(c => c.Picture),
+            "Game/Image/def_icon_1", UnitViewLayout.BadgeEmptyPicture, UnitViewLayout.HpBarPicture, UnitViewLayout.HpFillPicture,
         ];
         Assert.All(pictures, path => Assert.NotNull(resources.LoadResource<Sprite>(path)));
         Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
         Assert.All(new[] { "door", "bossDoor" }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_profile_goes_on_to_the_tutorial_floor_and_waits_for_the_player_on_the_start_cell()
+    {
+        StartUp("ZH");
+        StepUntil(() => GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }, 600);
+
+        var board = GameManager.Instance!.mapViewController!;
+        var start = board.mapDataInfos[0];
+        Assert.Equal(StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS")[0], start.mapData.id);
+        Assert.Same(start, board.curMapDataInfo);
+        var portal = GameFunction.GetMapPortal(start);
+        Assert.Equal((start.offVec.x + (long)portal.X, start.offVec.y + (long)portal.Y), (board.unitHero!.P_mapX, board.unitHero.P_mapY));
+        Assert.Contains("加载地图层", Logs.Infos);
+        Assert.Contains("流程：开启我方回合", Logs.Infos);
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]
@@ -264,5 +285,84 @@ public class ContentPackTests : GameTest
         }
         Assert.Empty(Logs.Errors);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_unit_of_the_pack_and_the_hero_get_their_look_from_the_pack()
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        var board = World.Find<MapViewController>()!;
+        BattleModel.CreateInstance();
+        var room = new MapDataInfo { mapData = new MapData { id = "Room", width = 40, height = 2 }, offVec = new MapVector2(0, 0), passMark = Enumerable.Range(0, 40).Select(_ => new int[2]).ToArray() };
+        board.curMapDataInfo = room;
+        var kinds = new HashSet<int>();
+        long x = 0;
+        foreach (var data in StaticDataInterface.UnitDatas.mDatas.Values.Where(d => d.groupType != GroupType.SELF))
+        {
+            var unit = board.CreateUnit(new MapUnit { x = x++, y = 1, dataId = data.id, groupType = data.groupType }, room.offVec, room, null)!;
+            var view = unit.gameUnitViewCtrl!;
+            Assert.Same(unit, view.bindGameUnit);
+            var row = StaticDataInterface.UnitRes.GetDataByID(data.mapRenderResId)!;
+            kinds.Add(row.type);
+            Assert.Equal(row.width * row.height, row.type == 1 ? view.spriteRenderers.Count : view.animatioCtrls.Count);
+            view.SetInteraction(true);
+            view.SetEnable(false, true);
+            view.Delete(true);
+        }
+        Assert.Equal([1, 2], kinds.Order());
+        var hero = (GameUnitHero)board.CreateHeroUnit(null)!;
+        Assert.IsType<GameUnitHeroViewCtrl>(hero.gameUnitViewCtrl);
+        Step(10, 0.25f);
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("动画控制器不存在", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_floor_of_each_kind_draws_from_the_pack_with_few_tiled_pieces_per_rectangle_and_its_minimap(int floor)
+    {
+        StartUp("ZH");
+        World.LoadScene(GameScenes.Game);
+        Step();
+        var run = BattleModel.CreateInstance();
+        run.P_curMapFloor = floor;
+        var board = GameManager.Instance!.mapViewController!;
+        board.MergeMap(GameManager.SortMaps(GameFunction.GetMapIdList(run.GetCurMapFloorType())));
+        Assert.NotEmpty(board.mapDataInfos);
+
+        board.CreateFloorMap(null);
+
+        foreach (var room in board.mapDataInfos)
+        {
+            var rects = GameFunction.GetMapBgMarkSpritePath(room.mapData).Count;
+            var pieces = board.mapFloorObjects[room.mapData.id!].Children.Select(n => n.Name).ToList();
+            int Count(string name) => pieces.Count(p => p == name);
+            Assert.Equal(rects, Count("floor"));
+            Assert.All(new[] { "wall_t1", "wall_d1" }, wall => Assert.InRange(Count(wall), 0, 2 * rects));
+            Assert.All(new[] { "wall_l1", "wall_r1" }, wall => Assert.InRange(Count(wall), 0, 2));
+            Assert.InRange(pieces.Count(p => p.StartsWith("wall_corner_", StringComparison.Ordinal)), 0, 6 * rects);
+        }
+        Assert.All(board.mapBgs, bg =>
+        {
+            var sprite = bg.GetComponent<Engine.Rendering.SpriteVisual>()!;
+            Assert.NotNull(sprite.Sprite);
+            Assert.Equal(Engine.Rendering.SpriteDrawMode.Tiled, sprite.DrawMode);
+            Assert.Equal(sprite.Size, sprite.DrawnBounds.Size);
+        });
+
+        board.CreateHeroUnit(null);
+        GameManager.Instance.littleMapCtrl!.InitUI();
+        Assert.Equal(board.mapDataInfos.Count, GameManager.Instance.littleMapCtrl.mRoomObjects.Count);
+        DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
+        Step();
+        var dialog = World.Find<LittleMapDialog>()!;
+        Assert.Equal(StaticDataInterface.TextInfo.GetText("T124"), dialog.Tittles[0].Text);
+        Assert.Equal("第" + floor + "层", dialog.CengShu!.Text);
+
+        Assert.Empty(Logs.Errors);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("未找到文本", StringComparison.Ordinal));
     }
 }

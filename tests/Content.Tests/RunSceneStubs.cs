@@ -45,7 +45,7 @@ public abstract class ContentRunTest : GameTest
 
         var node = new Node("GameManager");
         node.AddComponent<SchedulerTicker>();
-        RunHost = node.AddComponent<GameManager>();
+        RunHost = node.AddComponent<BareRunHost>();
         Board = node.AddComponent<MapViewController>();
         RunHost.mapViewController = Board;
         TheHero = new Node("Hero").AddComponent<GameUnitHero>();

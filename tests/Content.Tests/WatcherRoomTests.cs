@@ -15,7 +15,7 @@ namespace Content.Tests;
 [Collection("Static")]
 public class WatcherRoomTests : ContentRunTest
 {
-    private const long WatcherId = 1403;
+    private const long WatcherId = 1404;
     private const long RatId = 1101;
 
     private readonly MapDataInfo _room;

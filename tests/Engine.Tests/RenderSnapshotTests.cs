@@ -19,7 +19,7 @@ public class RenderSnapshotTests : GameTest
         s.Sprite = new Sprite("Game/Image/" + name, "/content/Game/Image/" + name + ".png", 64, 32);
         s.SortingLayer = layer;
         s.SortingOrder = order;
-        s.Depth = depth;
+        s.Node.LocalPosition = new Vector3(0f, 0f, depth);
         return s;
     }
 
@@ -51,7 +51,7 @@ public class RenderSnapshotTests : GameTest
     }
 
     [Fact]
-    public void Sprites_are_drawn_by_layer_then_order_then_far_to_near_then_tree_order()
+    public void Sprites_are_drawn_far_to_near_by_world_z_then_by_layer_then_order_then_tree_order()
     {
         NewSprite("front", layer: 2);
         NewSprite("nearHigh", layer: 1, order: 5, depth: 1f);
@@ -59,8 +59,13 @@ public class RenderSnapshotTests : GameTest
         NewSprite("low", layer: 1, order: -3);
         NewSprite("tieA");
         NewSprite("tieB");
-        var order = Take().Select(i => i.Picture).ToArray();
-        Assert.Equal(["Game/Image/tieA.png", "Game/Image/tieB.png", "Game/Image/low.png", "Game/Image/farHigh.png", "Game/Image/nearHigh.png", "Game/Image/front.png"], order);
+        // A parent's z carries down: this one stands furthest back.
+        NewSprite("underFar", new Node("far") { LocalPosition = new Vector3(0f, 0f, 3f) }, layer: 9, depth: 2f);
+        var items = Take();
+        var order = items.Select(i => i.Picture).ToArray();
+        Assert.Equal(["Game/Image/underFar.png", "Game/Image/farHigh.png", "Game/Image/nearHigh.png", "Game/Image/tieA.png", "Game/Image/tieB.png",
+            "Game/Image/low.png", "Game/Image/front.png"], order);
+        Assert.Equal(5f, items[0].Depth);
     }
 
     [Fact]
@@ -179,6 +184,7 @@ public class RenderSnapshotTests : GameTest
         new Node("camera") { LocalPosition = new Vector3(1.5f, -2f, -10f) }.AddComponent<OrthoCamera>();
         var sprite = NewSprite("s", layer: 3, order: -2, depth: 0.1f);
         sprite.Size = new Vector2(0.3f, 0.7f);
+        sprite.DrawMode = SpriteDrawMode.Tiled;
         sprite.Node.LocalRotationZ = 33.3f;
         var canvas = new Node("canvas").AddComponent<UiCanvas>();
         var image = new Node("img", canvas.Node).AddComponent<UiImage>();
@@ -201,6 +207,7 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal((42L, ScreenMetrics.Width, ScreenMetrics.Height), (whole.Frame, whole.Width, whole.Height));
         var sent = _snapshot.Items.ToArray();
         Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Sprite, DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
+        Assert.Equal(DrawItem.SpriteTiled, whole.Set[1].Flags);
         for (var i = 0; i < sent.Length; i++)
         {
             var expected = sent[i];

@@ -59,8 +59,9 @@ public class StartUpTests : GameTest
         Step(2);
         Assert.Equal(route, main!.Route);
         Assert.Equal(scene, World.ActiveScene.Name);
-        // The main menu takes the loading screen down; the tutorial run leaves it to the run.
-        Assert.Equal(!finished, LoadingComponent.Instance!.mRootNode.ActiveSelf);
+        // The main menu takes the loading screen down; so does the run, which finds no rooms here.
+        Assert.False(LoadingComponent.Instance!.mRootNode.ActiveSelf);
+        Assert.Equal(!finished, Logs.Errors.Contains("没有找到合并的地图"));
         Assert.Equal(finished, Logs.Errors.Contains("invail dialog res:UI/Prefab/MainDialog"));
     }
 

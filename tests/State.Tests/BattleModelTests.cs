@@ -63,7 +63,7 @@ public class BattleModelTests : StateFixture
     {
         var run = NewRun();
         run.mGold = 999;
-        GameSaveDataManager.SaveGameData(new BattleModel { mGold = 5 }, null, null, null);
+        GameSaveDataManager.SaveGameData(new BattleModel { mGold = 5 }, null, null, (GameUnitSaveData?)null);
         run.Init();
         Assert.Equal(999, run.mGold);
     }

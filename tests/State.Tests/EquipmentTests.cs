@@ -169,7 +169,7 @@ public class EquipmentTests : StateFixture
         _run.UpdateSoulWeapon(7);
         _run.UpdateSoulWeapon(3);
         _run.weaponInfo!.baseProperty!.P_attack = 99;
-        GameSaveDataManager.SaveGameData(_run, null, null, null);
+        GameSaveDataManager.SaveGameData(_run, null, null, (GameUnitSaveData?)null);
         StaticDataInterface.Entry.mDatas.Remove(21);
         StaticDataInterface.SoulWeapons.mDatas.Remove(7);
         _run.Clear();

@@ -82,7 +82,7 @@ public class SaveTests : StateFixture
         {
             case "room autosave": GameSaveDataManager.SaveGameData(run, ChangedVariables(), RoomRecords(), HeroRecord()); break;
             case "floor change": GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, HeroRecord(GameConstant.SAVE_HERO_POS)); break;
-            default: GameSaveDataManager.SaveGameData(null, ChangedVariables(), null, null); break;
+            default: GameSaveDataManager.SaveGameData(null, ChangedVariables(), null, (GameUnitSaveData?)null); break;
         }
         Assert.Equal(["set " + Mark, "set " + User, "flush", .. runKeys, "delete " + Mark, "flush"], Operations);
         Assert.Equal(infos, Logs.Infos);
@@ -94,9 +94,9 @@ public class SaveTests : StateFixture
     public void Unchanged_variables_and_an_unchanged_profile_still_leave_the_stored_variables_and_write_the_profile()
     {
         var run = NewRun();
-        GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, null);
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, (GameUnitSaveData?)null);
         Operations.Clear();
-        GameSaveDataManager.SaveGameData(run, new VariableData(), null, null);
+        GameSaveDataManager.SaveGameData(run, new VariableData(), null, (GameUnitSaveData?)null);
         Assert.DoesNotContain("set " + Variables, Operations);
         Assert.Contains("set " + User, Operations);
         Assert.Equal(3f, GameSaveDataManager.GetVariableSaveData()!.GetParameter(ParameterResetType.NEVER, 1));
@@ -173,7 +173,7 @@ public class SaveTests : StateFixture
     {
         var run = NewRun();
         UserModel.Instance.P_diamond = 30;
-        GameSaveDataManager.SaveGameData(run, null, null, null);
+        GameSaveDataManager.SaveGameData(run, null, null, (GameUnitSaveData?)null);
         UserModel.Instance.P_diamond = 5;
         UserModel.Instance.SaveData();
         Restart();

@@ -235,4 +235,48 @@ public class TweenTests : GameTest
         Assert.Equal(0f, old.Elapsed);
         Assert.Equal(System.Numerics.Vector2.Zero, Engine.Ui.PointerRouter.Position); // the queued press went with the reset
     }
+
+    [Fact]
+    public void A_looping_tween_restarts_or_comes_back_and_an_endless_one_runs_until_killed()
+    {
+        var restart = new Node("restart");
+        var yoyo = new Node("yoyo");
+        var endless = new Node("endless");
+        Tween.MoveLocalX(restart, 1f, 1f).SetLoops(2).WhenDone(() => _journal.Add("restart"));
+        Tween.MoveLocalX(yoyo, 1f, 1f).SetLoops(3, LoopType.Yoyo).WhenDone(() => _journal.Add("yoyo"));
+        var forever = Tween.MoveLocalX(endless, 1f, 1f).SetLoops(-1, LoopType.Yoyo);
+
+        Step(1, Quarter);
+        Step(5, Quarter);
+        Assert.Equal((0.5f, 0.5f), (restart.LocalPosition.X, yoyo.LocalPosition.X));
+        Step(2, Quarter);
+        Assert.Equal((1f, 0f), (restart.LocalPosition.X, yoyo.LocalPosition.X));
+        Assert.Equal(["restart"], _journal);
+        Step(4, Quarter);
+        Assert.Equal((1f, 1f), (restart.LocalPosition.X, yoyo.LocalPosition.X));
+        Assert.Equal(["restart", "yoyo"], _journal);
+
+        Step(40, Quarter);
+        Assert.True(forever.IsAlive);
+        forever.Kill(complete: true);
+        Assert.False(forever.IsFinished);
+        Assert.Throws<NotSupportedException>(() => new TweenSequence().SetLoops(2));
+    }
+
+    [Fact]
+    public void New_tweens_take_the_default_ease_and_a_camera_size_follows_it()
+    {
+        var camera = new Node("camera").AddComponent<Engine.Camera.OrthoCamera>();
+        camera.ViewSize = 4f;
+        var straight = Tween.CameraSize(camera, 2f, 1f);
+        Tween.DefaultEase = Ease.OutQuad;
+        var eased = Tween.MoveLocalX(new Node("mover"), 1f, 1f);
+        Assert.Equal((Ease.Linear, Ease.OutQuad), (straight.Ease, eased.Ease));
+
+        Step(2, Quarter);
+        Assert.Equal(3f, camera.ViewSize);
+        Step(2, Quarter);
+        Assert.Equal(2f, camera.ViewSize);
+        Assert.Equal(1f, eased.Node.LocalPosition.X);
+    }
 }

@@ -54,6 +54,7 @@ public static class Placeholders
     public static byte[] Draw(string path, int size = 64)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
+        if (path.StartsWith("Game/Image/", StringComparison.Ordinal) && BoardTiles.Draw(name, size) is { } tile) return tile;
         var hash = Fnv(name);
         var colour = SKColor.FromHsl(hash % 360, 55, 45);
         using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);

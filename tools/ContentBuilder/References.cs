@@ -135,6 +135,18 @@ public static class References
             }
         }
 
+        // An effect plays a template the game's code builds, one per effect file.
+        if (pack.Tables.TryGetValue("Effect", out var effects) && effects.Columns.Contains("fileName"))
+        {
+            foreach (var (row, line) in effects.Rows)
+            {
+                var file = row["fileName"];
+                if (!EffectLayouts.Files.Contains(file))
+                    errors.Add(effects.File, line, effects.CharColumn(row, "fileName"), effects.Label(row, line), "fileName",
+                        $"refers to the effect template '{file}', which layouts/EffectLayouts.cs does not build");
+            }
+        }
+
         // An item slot's ids are definitions of the slot's kind.
         if (pack.Tables.TryGetValue("ItemRandom", out var items) && items.Columns.Contains("itemType"))
         {
@@ -149,6 +161,19 @@ public static class References
                         else Expect(folder, id, items.File, line, items.Label(row, line), column, items.CharColumn(row, column));
                     }
                 }
+            }
+        }
+
+        // A unit drawn by an animation names a template the game builds; other kinds draw nothing.
+        if (pack.Tables.TryGetValue("UnitRes", out var renders) && renders.Columns.Contains("type") && renders.Columns.Contains("fileName"))
+        {
+            var templates = UnitAnimations.TemplatePaths.ToHashSet(StringComparer.Ordinal);
+            foreach (var (row, line) in renders.Rows)
+            {
+                var label = renders.Label(row, line);
+                if (row["type"] is not ("1" or "2")) errors.Add(renders.File, line, renders.CharColumn(row, "type"), label, "type", $"'{row["type"]}' is neither 1 (a picture) nor 2 (an animation)");
+                else if (row["type"] == "2" && !templates.Contains(UnitAnimations.Root + row["fileName"]))
+                    errors.Add(renders.File, line, renders.CharColumn(row, "fileName"), label, "fileName", $"refers to the animation template '{UnitAnimations.Root}{row["fileName"]}', which does not exist");
             }
         }
 

@@ -40,20 +40,22 @@ public struct DrawItem : IEquatable<DrawItem>
     public float Time;
     public int Layer;
     public int Order;
-    /// <summary>A sprite's depth: within one layer and order, larger depths are drawn first.</summary>
+    /// <summary>A sprite's board depth, its world z: larger depths are drawn first, whatever the layer and order.</summary>
     public float Depth;
     public int PixelWidth;
     public int PixelHeight;
     public float PixelsPerUnit;
     public float FontSize;
     public TextAlignment Align;
-    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>.</summary>
+    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>.</summary>
     public byte Flags;
     /// <summary>A label's text as written (markup included); it decides whether the runs changed.</summary>
     public string Text;
     public IReadOnlyList<TextRun>? Runs;
 
     public const byte SoundLoops = 1, SoundMuted = 2, SoundPaused = 4;
+    /// <summary>The picture repeats at its own size (pixels over pixels per unit) over the drawn size.</summary>
+    public const byte SpriteTiled = 1;
 
     public readonly bool Equals(DrawItem o) =>
         Id == o.Id && Kind == o.Kind && Position == o.Position && Scale == o.Scale && Rotation == o.Rotation
@@ -115,15 +117,15 @@ public sealed class RenderSnapshot
     private UInt128[] _keys = new UInt128[64];
 
     /// <summary>
-    /// The sort key of a sprite in one number, so sorting compares plain integers: layer, order,
-    /// depth far to near and the tree order, 32 bits each, each turned so larger sorts later.
+    /// The sort key of a sprite in one number, so sorting compares plain integers: depth far to
+    /// near, layer, order and the tree order, 32 bits each, each turned so larger sorts later.
     /// </summary>
     private static UInt128 SortKey(in DrawItem s, int seq)
     {
         static uint Signed(int v) => (uint)(v ^ int.MinValue);
         var bits = BitConverter.SingleToUInt32Bits(s.Depth);
         var ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
-        return new UInt128(((ulong)Signed(s.Layer) << 32) | Signed(s.Order), ((ulong)~ascending << 32) | (uint)seq);
+        return new UInt128(((ulong)~ascending << 32) | Signed(s.Layer), ((ulong)Signed(s.Order) << 32) | (uint)seq);
     }
 
     private void SortSprites()
@@ -219,10 +221,11 @@ public sealed class RenderSnapshot
         d.Colour = s.Color;
         d.Layer = s.SortingLayer;
         d.Order = s.SortingOrder;
-        d.Depth = s.Depth;
+        d.Depth = place.Position.Z;
         d.PixelWidth = sprite?.Width ?? 0;
         d.PixelHeight = sprite?.Height ?? 0;
         d.PixelsPerUnit = s.PixelsPerUnit;
+        d.Flags = s.DrawMode == SpriteDrawMode.Tiled ? DrawItem.SpriteTiled : (byte)0;
     }
 
     private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, Place place, float alpha)

@@ -16,7 +16,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// changes: u8 2, f64 frame, u32 n, n × item, u32 m, m × f64 id, u32 k, k × f64 id   k = 0: same order
 /// item:    f64 id, u8 kind, then by kind:
 ///   camera  x y z size
-///   sprite  str file, x y z, sx sy, rot, r g b a, i32 layer, i32 order, depth, i32 pw, i32 ph, ppu, w h
+///   sprite  str file, x y z, sx sy, rot, r g b a, i32 layer, i32 order, depth, i32 pw, i32 ph, ppu, w h, u8 flags (1 tiled)
 ///   image   BOX, str file, str override, fill
 ///   text    BOX, size, u8 align, u16 runs, runs × (str text, u8 coloured, [r g b a])
 ///   raw     BOX, str texture
@@ -74,7 +74,7 @@ public sealed class SnapshotWire
                 break;
             case DrawKind.Sprite:
                 Str(d.Picture);
-                Room(80);
+                Room(81);
                 Vec3(d.Position);
                 Vec2(d.Scale);
                 F32(d.Rotation);
@@ -86,6 +86,7 @@ public sealed class SnapshotWire
                 I32(d.PixelHeight);
                 F32(d.PixelsPerUnit);
                 Vec2(d.Size);
+                U8(d.Flags);
                 break;
             case DrawKind.Sound:
                 Str(d.Picture);
@@ -295,6 +296,7 @@ public sealed class SnapshotWire
                     d.PixelHeight = I32();
                     d.PixelsPerUnit = F32();
                     d.Size = V2();
+                    d.Flags = U8();
                     break;
                 case DrawKind.Sound:
                     d.Picture = Str();

@@ -1,3 +1,4 @@
+using Engine.Camera;
 using Engine.Core;
 
 namespace Engine.Tweens;
@@ -47,30 +48,63 @@ public sealed class RotationTween : Tween
     protected internal override bool TargetGone => Node.IsDestroyed;
 }
 
-/// <summary>Moves an alpha in a straight line from its start value to the end value.</summary>
-public sealed class FadeTween : Tween
+/// <summary>Moves one number of its target from its value at the start to the end value.</summary>
+public abstract class FloatTween : Tween
 {
     private readonly float _seconds;
     private float _start;
 
-    internal FadeTween(IFadeable target, float alpha, float seconds) : base(target)
+    protected FloatTween(object target, float end, float seconds) : base(target)
     {
-        Fadeable = target;
-        EndAlpha = alpha;
+        End = end;
         _seconds = Math.Max(0f, seconds);
     }
 
-    public IFadeable Fadeable { get; }
-    public float EndAlpha { get; }
+    public float End { get; }
     public override float Duration => _seconds;
 
-    protected override void Begin() => _start = Fadeable.Alpha;
+    /// <summary>The number the tween changes.</summary>
+    protected abstract float Value { get; set; }
 
-    protected override void Apply(float time)
+    /// <summary>The share of the way done at <paramref name="time"/>; eased unless a tween says otherwise.</summary>
+    protected virtual float Fraction(float time) => Progress(time);
+
+    protected override void Begin() => _start = Value;
+
+    protected override void Apply(float time) => Value = _start + (End - _start) * Fraction(time);
+}
+
+/// <summary>Moves an alpha in a straight line from its start value to the end value.</summary>
+public sealed class FadeTween : FloatTween
+{
+    internal FadeTween(IFadeable target, float alpha, float seconds) : base(target, alpha, seconds) => Fadeable = target;
+
+    public IFadeable Fadeable { get; }
+    public float EndAlpha => End;
+
+    protected override float Value
     {
-        var f = time >= _seconds ? 1f : time / _seconds;
-        Fadeable.Alpha = _start + (EndAlpha - _start) * f;
+        get => Fadeable.Alpha;
+        set => Fadeable.Alpha = value;
     }
 
+    protected override float Fraction(float time) => time >= Duration ? 1f : time / Duration;
+
     protected internal override bool TargetGone => Fadeable is NodeComponent c && c.IsDestroyed;
+}
+
+/// <summary>Changes a camera's view size (half the visible height) to the end size.</summary>
+public sealed class CameraSizeTween : FloatTween
+{
+    internal CameraSizeTween(OrthoCamera camera, float size, float seconds) : base(camera, size, seconds) => Camera = camera;
+
+    public OrthoCamera Camera { get; }
+
+    protected override float Value
+    {
+        get => Camera.ViewSize;
+        set => Camera.ViewSize = value;
+    }
+
+    protected internal override bool TargetGone => Camera.IsDestroyed;
 }

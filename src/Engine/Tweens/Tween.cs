@@ -27,8 +27,14 @@ public abstract partial class Tween
     public bool UsesUnscaledTime { get; set; }
     /// <summary>Seconds from start to end.</summary>
     public abstract float Duration { get; }
-    /// <summary>How the tween's progress follows time; straight by default.</summary>
-    public Ease Ease { get; set; } = Ease.Linear;
+    /// <summary>The ease a new tween takes; straight unless the game chooses another.</summary>
+    public static Ease DefaultEase { get; set; } = Ease.Linear;
+
+    /// <summary>How the tween's progress follows time; <see cref="DefaultEase"/> when made.</summary>
+    public Ease Ease { get; set; } = DefaultEase;
+    /// <summary>Passes played: 1 by default, below 0 endless. Only a tween of one target loops.</summary>
+    public int Loops { get; private set; } = 1;
+    public LoopType LoopType { get; private set; }
     /// <summary>Seconds played so far.</summary>
     public float Elapsed { get; private set; }
     /// <summary>Neither finished nor killed.</summary>
@@ -47,8 +53,20 @@ public abstract partial class Tween
     public void Kill(bool complete = false)
     {
         if (!IsAlive) return;
-        if (complete) Seek(Duration);
+        if (complete) Seek(Loops < 0 ? Duration : TotalDuration);
         IsAlive = false;
+    }
+
+    /// <summary>Seconds of every pass together; endless loops never end.</summary>
+    public float TotalDuration => Loops == 1 ? Duration : Loops < 0 ? float.PositiveInfinity : Duration * Loops;
+
+    /// <summary>Plays <paramref name="loops"/> passes (below 0: until killed), each from the start again or, as a yoyo, back and forth.</summary>
+    internal void SetLoops(int loops, LoopType type)
+    {
+        if (this is TweenSequence) throw new NotSupportedException("A sequence plays once; loop its tweens instead.");
+        if (HasBegun) throw new InvalidOperationException("The loops of a tween are set before it starts.");
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
     }
 
     internal void AddWhenDone(Action callback) => _whenDone.Add(callback);
@@ -69,13 +87,34 @@ public abstract partial class Tween
             _begun = true;
             Begin();
         }
-        Elapsed = Math.Min(time, Duration);
-        Apply(Elapsed);
+        var total = TotalDuration;
+        Elapsed = Math.Min(time, total);
+        Apply(PassTime(Elapsed, total));
         // A callback inside may have killed or completed the tween already.
-        if (!IsAlive || Elapsed < Duration) return;
+        if (!IsAlive || Elapsed < total) return;
         IsAlive = false;
         IsFinished = true;
         foreach (var callback in _whenDone.ToArray()) Run(callback, "done callback");
+    }
+
+    // Where in its pass the tween stands: a yoyo plays its odd passes backwards.
+    private float PassTime(float elapsed, float total)
+    {
+        var duration = Duration;
+        if (Loops == 1 || duration <= 0f) return Math.Min(elapsed, duration);
+        int pass;
+        float local;
+        if (elapsed >= total)
+        {
+            pass = Loops - 1;
+            local = duration;
+        }
+        else
+        {
+            pass = (int)Math.Min(MathF.Floor(elapsed / duration), int.MaxValue - 1);
+            local = elapsed - pass * duration;
+        }
+        return LoopType == LoopType.Yoyo && pass % 2 == 1 ? duration - local : local;
     }
 
     internal static void Run(Action callback, string what)
@@ -112,7 +151,13 @@ public abstract partial class Tween
 
     /// <summary>Moves the target's alpha from its value at the start to <paramref name="alpha"/>.</summary>
     public static FadeTween Fade(IFadeable target, float alpha, float seconds) => new(target, alpha, seconds);
+
+    /// <summary>Changes the camera's view size from its value at the start to <paramref name="size"/>.</summary>
+    public static CameraSizeTween CameraSize(Camera.OrthoCamera camera, float size, float seconds) => new(camera, size, seconds);
 }
+
+/// <summary>How a looping tween begins its next pass: from the start again, or back the way it came.</summary>
+public enum LoopType { Restart, Yoyo }
 
 /// <summary>Chained settings that keep the tween's own type.</summary>
 public static class TweenSettings
@@ -126,6 +171,13 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.Ease = ease;
+        return tween;
+    }
+
+    /// <summary>Plays the tween <paramref name="loops"/> times (below 0: until killed); a sequence cannot loop.</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
+    {
+        tween.SetLoops(loops, type);
         return tween;
     }
 

@@ -67,6 +67,7 @@ public static class TweenRunner
     public static void Reset()
     {
         Running.Clear();
+        Tween.DefaultEase = Ease.Linear;
         World.RemoveLateHook(StepHook);
         World.AddLateHook(StepHook);
     }

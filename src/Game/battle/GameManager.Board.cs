@@ -6,12 +6,6 @@ namespace Game;
 /// <summary>The board of the run and the questions the battle, the events and the HUD ask of its cells.</summary>
 public partial class GameManager
 {
-    public MapViewController? mapViewController;
-    /// <summary>Rooms already revealed on the minimap.</summary>
-    public List<string> exploreMapIs = new();
-
-    public GameUnitHero? unitHero => mapViewController?.unitHero;
-
     private MapDataInfo? CurRoom => mapViewController?.curMapDataInfo;
 
     public bool IsPositionEnablePass(Vector2 cell, bool ignoreMark) => CurRoom?.isPositionEnablePass(cell, ignoreMark) ?? false;

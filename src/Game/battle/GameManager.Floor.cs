@@ -1,31 +1,133 @@
+using System.Collections;
 using Engine.Logging;
 
 namespace Game;
 
+/// <summary>A floor's start: the run state, the rooms (saved or new), the hero, the difficulty's events and the music.</summary>
 public partial class GameManager
 {
-    /// <summary>
-    /// Orders the room definitions of a new floor for the layout. The tutorial and the boss and
-    /// shop floors keep the given order. A normal floor starts with the first id (the first
-    /// floor's own start room on floor 1), takes the rest at random, drops rooms without a door
-    /// while others remain and keeps its exit for last. An id without a definition is dropped.
-    /// </summary>
+    protected override void OnStart()
+    {
+        LoadingComponent.Instance?.AddProgress(0.3f);
+        var run = BattleModel.Instance ?? BattleModel.CreateInstance();
+        run.Init();
+        var floorType = run.GetCurMapFloorType();
+        StartRoutine(LoadFloor(floorType));
+        var music = floorType switch
+        {
+            MapFloorType.BOSS_FLOOR => "BOSS_MUSIC",
+            MapFloorType.SHOP_FLOOR => "SHOP_MUSIC",
+            _ => "ROUTINE_MUSIC",
+        };
+        AudioManager.GetInstance()?.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + StaticDataInterface.Config.GetDataById(music), true, 1f);
+    }
+
+    /// <summary>Builds the floor, places the hero, registers its and the difficulty's events, enters the first room and starts the rounds.</summary>
+    public IEnumerator LoadFloor(MapFloorType mapFloorType)
+    {
+        Log.Info("加载地图层");
+        yield return null;
+        var run = BattleModel.Instance!;
+        if (!CreateMap(mapFloorType) || mapViewController?.curMapDataInfo is null)
+        {
+            // No start room: nothing to place the hero in and nothing to play.
+            LoadingComponent.Instance?.Hide();
+            yield break;
+        }
+        LoadingComponent.Instance?.AddProgress(0.5f);
+        var heroSave = GameSaveDataManager.GetHeroSaveData();
+        if (heroSave is null) Log.Info("无英雄存档数据");
+        unitHero = mapViewController.CreateHeroUnit(heroSave) as GameUnitHero;
+        if (unitHero is null)
+        {
+            LoadingComponent.Instance?.Hide();
+            yield break;
+        }
+        unitHero.AddUnitEvent(heroSave is null);
+        // A continued first floor has had its load events already.
+        AddDifficultyLevelEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
+        gameUIController?.InitUI();
+        littleMapCtrl?.InitUI();
+        littleMapCtrl?.UpdateRolePosition();
+        gameUIController?.UpdateRolePosition();
+        if (run.P_curMapFloor != 1) yield return CheckSaveData();
+        LoadingComponent.Instance?.SetProgress(1f);
+        LoadingComponent.Instance?.Hide();
+        yield return OnHeroEnterMap(mapViewController.curMapDataInfo);
+        StartRoutine(StartMyRound());
+    }
+
+    /// <summary>The rooms of the floor: the saved ones of a continued floor, else a new layout. False when no room could be had.</summary>
+    public bool CreateMap(MapFloorType mapFloorType)
+    {
+        var board = mapViewController!;
+        var startMapId = StaticDataInterface.Config.GetDataById("START_MAP_ID");
+        var saved = GameSaveDataManager.GetMapDataInfoSaveDatas();
+        if (saved is { Count: > 0 })
+        {
+            board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
+            // The next autosave keeps the rooms explored before the continue.
+            exploreMapIs = GameFunction.GetExploreMap();
+            board.CreateFloorMap(saved);
+            return board.mapDataInfos.Count > 0;
+        }
+        Log.Info("地图存档数据");
+        var run = BattleModel.Instance!;
+        List<string> ids;
+        if (!string.IsNullOrEmpty(startMapId))
+        {
+            ids = [startMapId];
+            PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        }
+        else if (run.isGameGuide) ids = StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS");
+        else ids = GameFunction.GetMapIdList(mapFloorType);
+        var maps = new List<MapData>();
+        SortMaps(ids, ref maps);
+        if (maps.Count == 0)
+        {
+            Log.Error("没有找到合并的地图");
+            return false;
+        }
+        board.MergeMap(maps);
+        board.CreateFloorMap(null);
+        return true;
+    }
+
+    /// <inheritdoc cref="SortMaps(List{string}, ref List{MapData})"/>
     public static List<MapData> SortMaps(List<string> mapIds)
     {
-        var ids = new List<string>(mapIds);
         var maps = new List<MapData>();
+        SortMaps(mapIds, ref maps);
+        return maps;
+    }
+
+    /// <summary>
+    /// Appends the room definitions of a new floor in layout order. The tutorial and the boss and
+    /// shop floors keep the given order. A normal floor starts with the first id (the first
+    /// floor's own start room on floor 1), takes the rest at random (unseeded, so a continued
+    /// run does not repeat it), drops rooms without a door while others remain and keeps its
+    /// exits for last, in the given order. An id without a definition is dropped.
+    /// </summary>
+    public static void SortMaps(List<string> mapIds, ref List<MapData> mapDatas)
+    {
+        var ids = new List<string>(mapIds);
         var run = BattleModel.Instance;
         var ordered = run is null || run.isGameGuide || run.GetCurMapFloorType() != MapFloorType.NORMAL;
         var first = true;
         while (ids.Count > 0)
         {
+            if (!ordered && ids.All(IsExit))
+            {
+                foreach (var id in ids) mapDatas.Add(StaticDataInterface.MapDatas.GetDataByID(id)!);
+                return;
+            }
             var index = ordered || first ? 0 : EngineHelper.RandomRange(0, ids.Count);
             if (first && !ordered && run!.P_curMapFloor == 1 && ids.Count >= 2) ids[0] = GameFunction.START_ROOM_ID;
             first = false;
             var data = StaticDataInterface.MapDatas.GetDataByID(ids[index]);
             if (data is null)
             {
-                Log.Error("房间不存在:" + ids[index]);
+                Log.Warning("房间不存在:" + ids[index]);
                 ids.RemoveAt(index);
                 continue;
             }
@@ -36,12 +138,12 @@ public partial class GameManager
                     ids.RemoveAt(index);
                     continue;
                 }
-                // The exit waits for the others (while any other is left: two exits alone would wait for ever).
-                if (data.mapType == MapType.BOSSFLOOR && ids.Any(id => StaticDataInterface.MapDatas.GetDataByID(id)?.mapType != MapType.BOSSFLOOR)) continue;
+                if (data.mapType == MapType.BOSSFLOOR) continue;
             }
-            maps.Add(data);
+            mapDatas.Add(data);
             ids.RemoveAt(index);
         }
-        return maps;
     }
+
+    private static bool IsExit(string id) => StaticDataInterface.MapDatas.GetDataByID(id)?.mapType == MapType.BOSSFLOOR;
 }

@@ -5,18 +5,11 @@ using Engine.Logging;
 namespace Game;
 
 /// <summary>
-/// The host's answers to the units' steps, removals and trigger areas, the drops and the floating
-/// tips. Each does nothing (or ends at once) until the room entry, the trigger checks, the drops
-/// and the tips exist.
+/// The host's trigger-area checks, the drops and the floating tips. Each does nothing (or ends
+/// at once) until the trigger checks, the drops and the tips exist.
 /// </summary>
 public partial class GameManager
 {
-    /// <summary>The hero's step reached the cell, entering the room when one is given.</summary>
-    public IEnumerator OnSelfMoved(Vector2 position, MapDataInfo? entryMapDataInfo)
-    {
-        yield break;
-    }
-
     public IEnumerator CheckUnitLeaveEventWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
     {
         yield break;
@@ -36,22 +29,6 @@ public partial class GameManager
     {
         yield break;
     }
-
-    public void OnUnitChangeCheckTriggerStatus(GameUnit gameUnit, bool isCheck) { }
-
-    /// <summary>A unit has left the board.</summary>
-    public void OnUnitRemove(GameUnit gameUnit) { }
-
-    /// <summary>Every enemy of the current room checks whether it notices the hero.</summary>
-    public void UpdateFightingStatus()
-    {
-        foreach (var unit in mapViewController?.curMapDataInfo?.gameUnits.Values.ToList() ?? []) unit.UpdateFightingStatus();
-    }
-
-    public void SetPlayerOperationEnable(bool isEnable) => Log.Info("开关玩家操作：" + isEnable);
-
-    /// <summary>Registers the run's weapon, entry and soul-weapon events with the hero as owner.</summary>
-    public void AddHeroEquipmentEvents(GameUnit hero) { }
 
     public void CreateDropItems(Vector2 position, string dropId, bool isBuy) { }
 

@@ -83,7 +83,7 @@ public partial class GameUnit
             }
             skillInfos[saved.P_dataId] = new SkillInfo { gameSkillData = skill, leftCD = saved.leftCD };
         }
-        if (P_groupType == (long)GroupType.SELF) host.AddHeroEquipmentEvents(this);
+        if (this is GameUnitHero hero) GameManager.AddHeroEquipmentEvent(hero);
     }
 
     private void SetUpNew(GameUnitData data)

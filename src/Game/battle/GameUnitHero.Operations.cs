@@ -29,8 +29,8 @@ public partial class GameUnitHero
         PlayBlinkEffect();
     }
 
-    partial void PlayEffectOnHero(string effectId);
+    private void PlayEffectOnHero(string effectId) => gameUnitViewCtrl?.PlayEffect(effectId, 0);
 
     /// <summary>The blink effect on the hero's cell.</summary>
-    partial void PlayBlinkEffect();
+    private void PlayBlinkEffect() => gameUnitViewCtrl?.PlayerBlinkEffect();
 }

@@ -27,6 +27,6 @@ public partial class GameUnitHero : GameUnit, IRunHero
 
     void IRunHero.UpdateUnitProperty(BasePropertyLong change) => UpdateUnitProperty(change);
 
-    /// <summary>The hero's view shows the weapon and the interface its icon.</summary>
-    partial void UpdateWeaponView();
+    /// <summary>The hero's view shows the weapon.</summary>
+    private void UpdateWeaponView() => (gameUnitViewCtrl as GameUnitHeroViewCtrl)?.UpdateWeapon(BattleModel.Instance?.weaponInfo);
 }

@@ -19,12 +19,13 @@ public class GameFlag : NodeComponent
     /// <summary>Shows only after <see cref="UpdateSprite"/>.</summary>
     public bool EnablePass { get; set; }
 
-    /// <summary>Stands on the cell counted from the board origin: no room offset is added.</summary>
-    public void Init(int x, int y, bool isEnablePass)
+    /// <summary>Keeps the room-local cell; stands on it in the room at the given offset (the board origin without one).</summary>
+    public void Init(int x, int y, bool isEnablePass, MapVector2? roomOffset = null)
     {
         VecX = x;
         VecY = y;
-        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = Depth };
+        var off = roomOffset ?? new MapVector2();
+        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x + off.x, y + off.y)) with { Z = Depth };
         EnablePass = isEnablePass;
         UpdateSprite();
     }

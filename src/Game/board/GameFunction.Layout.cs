@@ -267,8 +267,9 @@ public static partial class GameFunction
         }
         foreach (var (room, save) in rooms)
         {
-            var ids = save.nearMapDataIds ?? [];
-            room.nearMapDataInfos.AddRange(rooms.Select(r => r.Room).Where(r => ids.Contains(r.mapData.id ?? "")));
+            // Each id in turn links every room bearing it.
+            foreach (var id in save.nearMapDataIds ?? [])
+                room.nearMapDataInfos.AddRange(rooms.Select(r => r.Room).Where(r => r.mapData.id == id));
         }
         return rooms.Select(r => r.Room).ToList();
     }

@@ -38,14 +38,14 @@ public partial class MapViewController
     /// <summary>A battle runs while the run scene's hub exists; without it the board only shows a room.</summary>
     private static bool IsBattle => GameManager.Instance is not null;
 
-    private T? Instantiate<T>(ObjectTemplate? template, string what) where T : NodeComponent
+    private T? Instantiate<T>(ObjectTemplate? template, string what, Node? parent = null) where T : NodeComponent
     {
         if (template is null)
         {
             Log.Error("棋盘没有模板:" + what);
             return null;
         }
-        var node = template.Instantiate(entityRoot ?? Node);
+        var node = template.Instantiate(parent ?? entityRoot ?? Node);
         var component = node.GetComponent<T>();
         if (component is null)
         {

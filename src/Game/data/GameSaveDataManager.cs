@@ -142,6 +142,15 @@ public sealed class GameSaveDataManager : NodeComponent
     }
 
     /// <summary>
+    /// The run save over the live floor: each room's record (its units but the hero, its items)
+    /// and the hero's are built now, then saved as one transaction.
+    /// </summary>
+    public static void SaveGameData(BattleModel? battleModel, VariableData? variableData,
+        List<MapDataInfo>? mapDataInfos, GameUnit? hero) =>
+        SaveGameData(battleModel, variableData, mapDataInfos?.Select(room => new MapDataInfoSaveData(room)).ToList(),
+            hero is null ? null : new GameUnitSaveData(hero));
+
+    /// <summary>
     /// The run save transaction. The rooms and the hero come as the records their owners build
     /// from them at this moment; a missing run state, room list or hero deletes its record, and
     /// unchanged variables stay as stored. Every record is turned into text before anything is

@@ -18,6 +18,17 @@ public interface IRunScene
     void RefreshSoulWeapons();
     /// <summary>Recolours the prices of the shop items on the board.</summary>
     void RefreshShopItemPriceColor();
+
+    // What the unit views tell the battle interface; a scene without one ignores them.
+
+    /// <summary>The hero's hit points changed.</summary>
+    void RefreshHp() { }
+    /// <summary>Shows a boss or elite on a boss panel, or drops it from its panel when dead.</summary>
+    void RefreshBossHp(GameUnit unit, bool isDead) { }
+    void RefreshArmorNumber(long number) { }
+    void RefreshEnergyChange(long number) { }
+    /// <summary>A floating damage number over the world position.</summary>
+    void ShowHpTip(long damage, AttributeType attributeType, bool isCrit, bool isMiss, System.Numerics.Vector3 position) { }
 }
 
 /// <summary>The hero as the run's equipment, combo and offers see it.</summary>

@@ -34,6 +34,7 @@ public static class GameStatics
         AudioManager.ResetInstance();
         ReflashDataManager.ResetInstance();
         GameManager.ResetInstance();
+        GameEffectManager.ResetInstance();
         DialogManager.ResetInstance();
         PopComponent.ResetInstance();
         TipComponent.ResetInstance();

@@ -10,10 +10,17 @@ public static partial class Utils
     /// <summary>The device's time zone for local dates; tests put in a zone of their own.</summary>
     public static TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;
 
-    public static void Reset() => LocalTimeZone = TimeZoneInfo.Local;
+    /// <summary>Stands in for the device clock when set (tests step it by hand); null reads the device.</summary>
+    public static Func<long>? NowSource { get; set; }
+
+    public static void Reset()
+    {
+        LocalTimeZone = TimeZoneInfo.Local;
+        NowSource = null;
+    }
 
     /// <summary>The device clock's current time in UTC as a stamp.</summary>
-    public static long DateTimeNow() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public static long DateTimeNow() => NowSource?.Invoke() ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     /// <summary>Whole milliseconds since 1970 of the wall time as given; its zone is not looked at.</summary>
     public static long DateTimeToStamp(DateTime time) => (time.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;

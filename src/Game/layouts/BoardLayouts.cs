@@ -27,21 +27,27 @@ public static class BoardLayouts
     internal static Vector2 CellSize => new(MapConstant.UNIT_BLOCK_WIDTH, MapConstant.UNIT_BLOCK_HEIGHT);
 
     /// <summary>The board's own templates, then the door templates.</summary>
-    public static IEnumerable<string> TemplatePaths => new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths);
+    public static IEnumerable<string> TemplatePaths =>
+        new[] { Block, Unit, Item, Mark, Ornament, Hero, Flag }.Concat(DoorSkeletons.TemplatePaths).Concat(OverlayLayouts.TemplatePaths)
+            .Concat(EffectLayouts.TemplatePaths).Concat(UnitAnimations.TemplatePaths);
 
     public static void RegisterAll()
     {
         World.RegisterTemplate(Block, BoardObjectLayouts.BuildBlock);
-        World.RegisterTemplate(Unit, () => BoardObjectLayouts.BuildUnit<GameUnit>("GameUnit"));
+        World.RegisterTemplate(Unit, () => UnitViewLayout.BuildUnit<GameUnit, GameUnitViewCtrl>("GameUnit", out _));
         World.RegisterTemplate(Item, GameItemLayout.Build);
         World.RegisterTemplate(Mark, GameMarkLayout.Build);
         World.RegisterTemplate(Ornament, BoardObjectLayouts.BuildOrnament);
-        World.RegisterTemplate(Hero, () => BoardObjectLayouts.BuildUnit<GameUnitHero>("GameUnitHero"));
+        World.RegisterTemplate(Hero, HeroLayout.Build);
         World.RegisterTemplate(Flag, BoardObjectLayouts.BuildFlag);
         foreach (var path in DoorSkeletons.TemplatePaths) World.RegisterTemplate(path, () => DoorLayout.Build(path));
+        OverlayLayouts.RegisterAll();
+        EffectLayouts.RegisterAll();
+        MinimapLayouts.RegisterAll();
+        UnitAnimations.RegisterAll();
     }
 
-    /// <summary>The run scene's hub, its board (roots and templates) and the main camera over the board.</summary>
+    /// <summary>The run scene's hub, its board (roots and templates), the effect root and cache, the minimap and the main camera over the board.</summary>
     public static MapViewController BuildBoard()
     {
         var hub = new Node("GameManager").AddComponent<GameManager>();
@@ -56,7 +62,13 @@ public static class BoardLayouts
         board.gameOrnamentPrefab = World.FindTemplate(Ornament);
         board.gameHeroPrefab = World.FindTemplate(Hero);
         board.gameFlagPrefab = World.FindTemplate(Flag);
+        board.selectPointPrefab = World.FindTemplate(OverlayLayouts.SelectPoint);
+        board.skillReleaseRangePrefab = World.FindTemplate(OverlayLayouts.SkillReleaseRange);
+        board.skillReleaseTipPrefab = World.FindTemplate(OverlayLayouts.SkillReleaseTip);
         hub.mapViewController = board;
+        hub.effectRoot = new Node("EffectRoot");
+        new Node("GameEffectManager").AddComponent<GameEffectManager>();
+        hub.littleMapCtrl = MinimapLayouts.BuildMinimap();
         var camera = new Node("Main Camera").AddComponent<OrthoCamera>();
         camera.Node.LocalPosition = new Vector3(0f, 0f, -1000f);
         return board;

@@ -3,7 +3,7 @@ using static Game.BoardLayouts;
 
 namespace Game;
 
-/// <summary>The plain board templates: a block tile, a unit and the hero, an ornament and a pass flag, each one picture.</summary>
+/// <summary>The plain board templates: a block tile, an ornament and a pass flag, each one picture.</summary>
 public static class BoardObjectLayouts
 {
     public static Node BuildBlock()
@@ -11,14 +11,6 @@ public static class BoardObjectLayouts
         var block = new Node("GameBlock").AddComponent<GameBlock>();
         block.mSpriteRender = Sprite("Sprite", block.Node, CellSize);
         return block.Node;
-    }
-
-    /// <summary>A unit's object; its looks come with its view.</summary>
-    public static Node BuildUnit<T>(string name) where T : GameUnit, new()
-    {
-        var unit = new Node(name).AddComponent<T>();
-        Sprite("Sprite", unit.Node, CellSize);
-        return unit.Node;
     }
 
     public static Node BuildOrnament()

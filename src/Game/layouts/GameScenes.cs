@@ -16,6 +16,7 @@ public static class GameScenes
         World.RegisterScene(Game, BuildGame);
         InterfaceLayouts.RegisterAll();
         BoardLayouts.RegisterAll();
+        RunHostLayout.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)
@@ -38,5 +39,6 @@ public static class GameScenes
     {
         new Node("GameScene");
         BoardLayouts.BuildBoard();
+        RunHostLayout.Build(GameManager.Instance!);
     }
 }

@@ -40,7 +40,7 @@ function readItem(r) {
     case KIND.sprite:
       it.file = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
       it.colour = r.colour(); it.layer = r.i32(); it.order = r.i32(); it.depth = r.f32();
-      it.pw = r.i32(); it.ph = r.i32(); it.ppu = r.f32(); it.w = r.f32(); it.h = r.f32();
+      it.pw = r.i32(); it.ph = r.i32(); it.ppu = r.f32(); it.w = r.f32(); it.h = r.f32(); it.flags = r.u8();
       break;
     case KIND.sound:
       it.file = r.str(); it.volume = r.f32(); it.pitch = r.f32(); it.flags = r.u8(); it.time = r.f32();
@@ -168,7 +168,14 @@ function drawSprite(it, cam, k) {
   ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y);
   ctx.globalAlpha = it.colour[3];
   const image = tinted(picture(it.file), it.colour);
-  if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
+  if (image && (it.flags & 1) && it.ppu > 0) {
+    // Tiled: the picture repeats at its own size from the top-left corner.
+    const pattern = ctx.createPattern(image, 'repeat');
+    const tw = it.pw / it.ppu / upp, th = it.ph / it.ppu / upp;
+    pattern.setTransform(new DOMMatrix().translate(-w / 2, -h / 2).scale(tw / image.width, th / image.height));
+    ctx.fillStyle = pattern;
+    ctx.fillRect(-w / 2, -h / 2, w, h);
+  } else if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
   else { ctx.fillStyle = css(it.colour); ctx.fillRect(-w / 2, -h / 2, w, h); }
 }
 

@@ -1,0 +1,208 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Routines;
+
+namespace Game;
+
+/// <summary>The end of a floor: the next floor, victory, defeat, the tutorial's revival, and leaving the run.</summary>
+public partial class GameManager
+{
+    public const string HeroDeadTemplate = "Game/Prefab/HeroDead";
+    public const string GameOverDialogName = "GameOverDialog";
+
+    /// <summary>Saves the run with the hero to be placed anew and loads the next floor, or wins the run past the last one.</summary>
+    public void EntryNextMap()
+    {
+        if (gameStatus == GameStatus.DESTROY) return;
+        Log.Info("开始进入下一层");
+        var run = BattleModel.Instance!;
+        if (!run.isGameGuide && UserModel.Instance.GetSpecialParameter(GameConstant.CUR_MAX_FLOOR) >= run.P_curMapFloor + 1)
+        {
+            gameStatus = GameStatus.DESTROY;
+            run.P_curMapFloor += 1;
+            run.heroCurMapId = null;
+            if (unitHero is not null) unitHero.position = new(GameConstant.SAVE_HERO_POS, GameConstant.SAVE_HERO_POS);
+            ClearEvents();
+            // Without the rooms: the next scene lays out a new floor.
+            GameSaveDataManager.SaveGameData(run, UserModel.Instance.variableData, null, unitHero);
+            Clear();
+            GameFunction.ClearExploreMap();
+            saveDataTimer = SchedulerManager.GetInstance().SchedulerOnce(LoadNextFloor, 0.5f);
+            return;
+        }
+        gameStatus = GameStatus.GAME_OVER;
+        StartRoutine(OnGameOver(true));
+    }
+
+    private void LoadNextFloor()
+    {
+        saveDataTimer = null;
+        World.LoadSceneAsync(GameScenes.Game);
+    }
+
+    /// <summary>Nothing calls it: the round loop makes the same test itself.</summary>
+    public bool CheckEntryNextMap()
+    {
+        if (gameStatus != GameStatus.WAIT_NEXT_MAP) return false;
+        EntryNextMap();
+        return true;
+    }
+
+    public bool CheckGameOver()
+    {
+        if (gameStatus != GameStatus.GAME_OVER) return false;
+        StartRoutine(OnGameOver(false));
+        return true;
+    }
+
+    /// <summary>Ends the run: the tutorial's defeat revives instead; otherwise the unlock, the saved run deleted and the settlement opened.</summary>
+    public IEnumerator OnGameOver(bool isVictory)
+    {
+        if (gameStatus != GameStatus.GAME_OVER || Instance is null) yield break;
+        gameStatus = GameStatus.DESTROY;
+        yield return new WaitSeconds(1f);
+        var run = BattleModel.Instance!;
+        if (!isVictory && run.isGameGuide)
+        {
+            StartRoutine(Reborn());
+            yield break;
+        }
+        ZoomMainCamera(2f, 0.5f);
+        yield return new WaitSeconds(2f);
+        Log.Info("游戏结束");
+        var user = UserModel.Instance;
+        if (isVictory && run.isGameGuide) PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        if (isVictory && !run.isGameGuide)
+        {
+            var next = user.GetSpecialParameter(GameConstant.CUR_DIFFICULTY_LEVEL) + 1;
+            if (next <= StaticDataInterface.Config.GetIntDataById("MAX_DIFFICULTY_LEVEL_LIMIT") && user.GetSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL) < next)
+                user.OperationSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL, OperatorType.EQUAL, next);
+        }
+        ClearEvents();
+        user.variableData?.Reset(ParameterResetType.GAME_OVER);
+        GameSaveDataManager.SaveGameData(null, user.variableData, null, (GameUnit?)null);
+        Clear();
+        var parameters = new Dictionary<string, object?>
+        {
+            ["floor"] = run.P_curMapFloor,
+            ["weapon"] = run.weaponInfo,
+            ["soulWeapon"] = run.soulWeaponDatas.Values.ToList(),
+            ["MagicStone"] = run.P_magicStone,
+            ["Diffcult"] = run.P_diffcultyLevel,
+            ["Skill"] = unitHero?.skillInfos.Keys.ToList() ?? new List<long>(),
+            ["IsVictory"] = isVictory,
+            ["totalDamageNum"] = run.totalDamageNum,
+            ["totalDamagedNum"] = run.totalDamagedNum,
+            ["totalRoundNum"] = run.totalRoundNum,
+            ["isGameGuide"] = run.isGameGuide,
+        };
+        run.Clear();
+        GameFunction.ClearExploreMap();
+        DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + GameOverDialogName, parameters);
+    }
+
+    /// <summary>The tutorial's revival: a new hero on the room's start cell with its equipment, and the rounds again.</summary>
+    public IEnumerator Reborn()
+    {
+        gameStatus = GameStatus.NONE;
+        if (heroDeadMarker is not null)
+        {
+            World.Destroy(heroDeadMarker);
+            heroDeadMarker = null;
+        }
+        var board = mapViewController!;
+        if (board.curMapDataInfo is not { } room || board.CreateHeroUnit(null) is not GameUnitHero hero) yield break;
+        unitHero = hero;
+        room.gameUnits[hero.P_uniqueId] = hero;
+        hero.AddUnitEvent(false);
+        // The equipment's and the difficulty's listeners still name the dead hero as owner.
+        RemoveHeroEquipmentEvent();
+        RunHooks.Events.RemoveEvent(this);
+        AddHeroEquipmentEvent(hero);
+        AddDifficultyLevelEvent(hero, false);
+        hero.UpdateUnitProperty(EquipmentProperty());
+        gameUIController?.InitUI();
+        HeroOnPlayerOperationConvey(hero, room);
+        yield return new WaitSeconds(0.5f);
+        yield return new WaitUntil(AllEventsFinished);
+        StartRoutine(StartMyRound());
+    }
+
+    /// <summary>The stats the run's weapon, its entries and the soul weapons give.</summary>
+    private static BasePropertyLong EquipmentProperty()
+    {
+        var run = BattleModel.Instance!;
+        var sum = new BasePropertyLong();
+        if (run.weaponInfo is { } weapon)
+        {
+            if (weapon.baseProperty is { } block) sum += block;
+            foreach (var entry in weapon.attachEntrys ?? [])
+                if (entry.baseProperty is { } entryBlock) sum += entryBlock;
+        }
+        foreach (var soul in run.soulWeaponDatas.Values)
+            if (soul.baseProperty is { } soulBlock) sum += soulBlock;
+        return sum;
+    }
+
+    /// <summary>
+    /// Registers the events of the run's weapon, its entries and each soul weapon, each bound to its
+    /// holder, with the hero as owner and without load events: the equipment is already worn.
+    /// </summary>
+    public static void AddHeroEquipmentEvent(GameUnitHero hero)
+    {
+        var run = BattleModel.Instance;
+        if (run is null) return;
+        if (run.weaponInfo is { } weapon)
+        {
+            if (weapon.data?.eventDatas is { } events) RunHooks.Events.AddEvent(weapon, hero, events, false);
+            foreach (var entry in weapon.attachEntrys ?? [])
+                if (entry.attachEntryData?.eventDatas is { } entryEvents) RunHooks.Events.AddEvent(entry, hero, entryEvents, false);
+        }
+        foreach (var soul in run.soulWeaponDatas.Values)
+            if (soul.data?.eventDatas is { } soulEvents) RunHooks.Events.AddEvent(soul, hero, soulEvents, false);
+    }
+
+    private static void RemoveHeroEquipmentEvent()
+    {
+        var run = BattleModel.Instance!;
+        if (run.weaponInfo is { } weapon)
+        {
+            RunHooks.Events.RemoveEvent(weapon);
+            foreach (var entry in weapon.attachEntrys ?? []) RunHooks.Events.RemoveEvent(entry);
+        }
+        foreach (var soul in run.soulWeaponDatas.Values) RunHooks.Events.RemoveEvent(soul);
+    }
+
+    /// <summary>A unit left the board: its interaction goes; the hero's death ends the run.</summary>
+    public void OnUnitRemove(GameUnit gameUnit)
+    {
+        if (gameUnit == curInteractiveUnit)
+        {
+            curInteractiveUnit = null;
+            SetPlayerInteractive(false, gameUnit);
+        }
+        if (gameUnit.P_groupType == (long)GroupType.SELF) StartRoutine(OnSelfDead());
+    }
+
+    /// <summary>The hero died: the run is over and a marker shows where (once, however many deaths).</summary>
+    public IEnumerator OnSelfDead()
+    {
+        Log.Info("游戏结束");
+        if (gameStatus is GameStatus.GAME_OVER or GameStatus.DESTROY) yield break;
+        gameStatus = GameStatus.GAME_OVER;
+        if (unitHero is not { } hero || ResourceManager.GetInstance().LoadResource<ObjectTemplate>(HeroDeadTemplate) is not { } template) yield break;
+        heroDeadMarker = template.Instantiate(mapViewController?.entityRoot);
+        var cell = GameFunction.ConvertMapPositionToWorldPostion(hero.position);
+        heroDeadMarker.LocalPosition = cell with { Z = hero.GetPositionZ(hero.P_mapY) };
+    }
+
+    /// <summary>Leaves the run for the main menu without saving: the last autosave can be continued.</summary>
+    public void EixtGame()
+    {
+        ClearEvents();
+        Clear();
+        BattleModel.Instance?.Clear();
+        World.LoadScene(GameScenes.Main);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>The full-screen map: the legend and the floor number.</summary>
+public class LittleMapDialog : BaseDialog
+{
+    public static string Path => Config.DIALOG_PATH_ROOT + "LittleMapDialog.prefab";
+
+    /// <summary>The legend's texts, first to eighth caption.</summary>
+    public static readonly string[] LegendTexts = ["T124", "T117", "T118", "T119", "T120", "T121", "T122", "T123"];
+    public const string FloorText = "T137";
+
+    public List<UiText> Tittles = new();
+    public UiText? CengShu;
+
+    // Unused by the dialog; kept as its layout has them.
+    public Engine.Core.Node? mScrollViewRoot;
+    public UiScrollView? mScrollRect;
+    public Engine.Core.ObjectTemplate? mLittleMapItemPrefab;
+    public UiRect? mRootRect;
+    public float mSingWidth = 10;
+    public Engine.Core.Node? mGameMapObject;
+    public List<Engine.Core.Node> mRoomObjects = new();
+    public List<LittleMapItemPrefab> mLittleMapItemPrefabs = new();
+
+    protected override void OnStart()
+    {
+        var texts = StaticDataInterface.TextInfo;
+        for (var i = 0; i < Tittles.Count && i < LegendTexts.Length; i++) Tittles[i].Text = texts.GetText(LegendTexts[i]);
+        if (CengShu is not null)
+        {
+            var floor = (BattleModel.Instance?.P_curMapFloor ?? 0).ToString(CultureInfo.InvariantCulture);
+            CengShu.Text = string.Format(CultureInfo.InvariantCulture, texts.GetText(FloorText), floor);
+        }
+    }
+
+    public void ButtonEvent(string parameter)
+    {
+        if (parameter == "close") DialogManager.GetInstance()?.DestroyDialog(this);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using static Game.InterfaceLayouts;
+
+namespace Game;
+
+/// <summary>The minimap of the run scene, its 10 × 10 piece template and the full-screen map dialog.</summary>
+public static class MinimapLayouts
+{
+    public static string Piece => Config.DIALOG_PATH_ROOT + "LittleMapItem";
+    public static string Dialog => Config.DIALOG_PATH_ROOT + "LittleMapDialog";
+    public static readonly Vector2 PieceSize = new(10f, 10f);
+
+    public static void RegisterAll()
+    {
+        World.RegisterTemplate(Piece, BuildPiece);
+        World.RegisterTemplate(Dialog, BuildDialog);
+    }
+
+    /// <summary>A piece: its picture, a "select" button over it and a hidden "blink" button.</summary>
+    public static Node BuildPiece()
+    {
+        var bg = Image("LittleMapItem", null, PieceSize, Rgba.White);
+        var piece = bg.Node.AddComponent<LittleMapItemPrefab>();
+        piece.mBg = bg;
+        bg.Node.AddComponent<UiButton>().Clicked.Bind(piece, nameof(LittleMapItemPrefab.ButtonEvent), "select");
+        var blink = Image("BlinkButton", bg.Node, PieceSize * 3f, Rgba.Transparent).Node.AddComponent<UiButton>();
+        blink.Clicked.Bind(piece, nameof(LittleMapItemPrefab.ButtonEvent), "blink");
+        blink.Node.SetActive(false);
+        piece.mBlinkButton = blink;
+        return bg.Node;
+    }
+
+    /// <summary>The run scene's minimap: the plan's root, the piece template, and nothing shown until the HUD takes it.</summary>
+    public static LittleMapCtrl BuildMinimap()
+    {
+        var ctrl = new Node("LittleMapCtrl").AddComponent<LittleMapCtrl>();
+        ctrl.mScrollViewRoot = Rect("ScrollViewRoot", ctrl.Node, FullScreen).Node;
+        ctrl.mRootRect = UiRect.Of(ctrl.Node);
+        ctrl.mLittleMapItemPrefab = World.FindTemplate(Piece);
+        return ctrl;
+    }
+
+    /// <summary>The full-screen map: the legend's eight captions, the floor caption and a close button.</summary>
+    public static Node BuildDialog()
+    {
+        var node = Image("LittleMapDialog", null, FullScreen, Shade).Node;
+        var dialog = node.AddComponent<LittleMapDialog>();
+        for (var i = 0; i < LittleMapDialog.LegendTexts.Length; i++)
+        {
+            var row = new Vector2(700f, 380f - 70f * i);
+            Image("Icon" + i, node, new(50f, 50f), Rgba.White, row - new Vector2(60f, 0f));
+            dialog.Tittles.Add(Text("Tittle" + i, node, new(200f, 60f), "", row + new Vector2(60f, 0f)));
+        }
+        dialog.CengShu = Text("CengShu", node, new(400f, 80f), "", new(0f, 460f));
+        dialog.mScrollViewRoot = Rect("ScrollViewRoot", node, new(1400f, 900f), new(-200f, -40f)).Node;
+        Button("CloseBtn", node, new(120f, 120f), new(860f, 460f), "X", dialog, nameof(LittleMapDialog.ButtonEvent), "close");
+        return node;
+    }
+}

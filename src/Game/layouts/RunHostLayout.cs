@@ -1,0 +1,29 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>The run host's parts of the run scene: the HUD, the event widgets with the floating-text layer, and the hero's death marker (the board's layout makes the effect root).</summary>
+public static class RunHostLayout
+{
+    public const string HeroDeadPicture = "Game/Image/hero_dead";
+
+    public static void RegisterAll() => World.RegisterTemplate(GameManager.HeroDeadTemplate, BuildHeroDead);
+
+    public static void Build(GameManager host)
+    {
+        host.gameUIController = new Node("GameUIController").AddComponent<GameUIController>();
+        var widgets = new Node("GameWidgetController").AddComponent<GameWidgetController>();
+        var tips = new Node("WidgetTipTextControll", widgets.Node).AddComponent<WidgetTipTextControll>();
+        tips.mInteractiveButton = new Node("Interactive", tips.Node);
+        tips.mInteractiveButton.SetActive(false);
+        widgets.mTipTextCtrl = tips;
+        host.gameWidgetController = widgets;
+    }
+
+    private static Node BuildHeroDead()
+    {
+        var node = new Node("HeroDead");
+        BoardLayouts.Sprite("Sprite", node, BoardLayouts.CellSize, HeroDeadPicture);
+        return node;
+    }
+}

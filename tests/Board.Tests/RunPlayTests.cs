@@ -1,0 +1,119 @@
+using Engine.Core;
+using Game;
+using static Game.GameManager;
+
+namespace Board.Tests;
+
+/// <summary>Playing the fixture floor in the run scene, step by step, on the virtual clock.</summary>
+[Collection("Static")]
+public class RunPlayTests : RunFixture
+{
+    [Fact]
+    public void A_fresh_tutorial_floor_is_loaded_with_the_hero_on_the_start_cell_and_the_players_phase_begun()
+    {
+        LoadFloor();
+
+        var start = RoomOf("S");
+        Assert.Same(start, Board.curMapDataInfo);
+        Assert.Equal((1L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Same(Hero, Host.unitHero);
+        Assert.Same(Hero, start.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
+        Assert.Equal(MapStatus.CLEAR, start.mapStatus);
+        Assert.Equal(["S", "SRight"], Host.exploreMapIs);
+        // The host's own lines, in order, among those of the events and the hero's round.
+        string[] hostLines = ["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发通用事件：EVENT_LOAD",
+            "开始存档", "存档完成", "流程：开启我方回合", "触发通用事件：MY_ROUND", "开关玩家操作：True"];
+        Assert.Equal(hostLines, Logs.Infos.Where(hostLines.Contains));
+        Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
+        Assert.True(Host.gameUIController!.isPlayerOperationEnable);
+        Assert.Same(Host, RunHooks.Scene);
+        Assert.Equal(1, BattleModel.Instance!.totalRoundNum);
+        // The start room is clear: the first check of the floor saves.
+        Assert.Equal(1, SaveCount);
+        Assert.Equal("S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
+        // The hero's own events with its load events; the tutorial's first floor, so the difficulty's too.
+        Assert.Contains(Events.Added, a => a.Bind == Host && a.Owner == Hero && a.Loaded);
+    }
+
+    [Fact]
+    public void The_hero_walks_out_of_the_start_room_through_its_opening_door_into_the_aisle_which_autosaves()
+    {
+        LoadFloor();
+        var aisle = RoomOf("SRight");
+        Walk(DirectionType.RIGHT);
+        // Near the door: it opens for the hero.
+        Assert.True(aisle.mapDoorInfos[0].isOpened);
+        Walk(DirectionType.RIGHT);
+        Now += 30_000;
+        Walk(DirectionType.RIGHT);
+        // The save waits a moment behind its notice.
+        StepUntil(() => SaveCount == 2, 60);
+
+        Assert.Equal((4L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Same(aisle, Board.curMapDataInfo);
+        Assert.Equal("SRight", BattleModel.Instance!.heroCurMapId);
+        Assert.False(RoomOf("S").gameUnits.ContainsKey(GameConstant.SELF_UNIT_UNIQUE_ID));
+        Assert.Same(Hero, aisle.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
+        Assert.Equal(4, BattleModel.Instance.totalRoundNum);
+        Assert.Equal("SRight", GameSaveDataManager.GetBattleSaveData()!.heroCurMapId);
+    }
+
+    [Fact]
+    public void A_room_is_fought_cleared_and_left_and_a_fresh_scene_continues_from_the_autosave()
+    {
+        LoadFloor();
+        var aisle = RoomOf("SRight");
+        var fight = RoomOf("B");
+
+        Now += 10_000;
+        StepHeroTo(5, 0);
+        Assert.Same(aisle, Board.curMapDataInfo);
+        Assert.Equal(1, SaveCount);
+
+        StepHeroTo(15, 1);
+        Assert.Same(fight, Board.curMapDataInfo);
+        Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
+        var enemy = Assert.Single(fight.gameUnits.Values, u => u.P_groupType == (long)GroupType.ENEMY);
+        Assert.Equal((15L, 1L), (enemy.P_mapX, enemy.P_mapY));
+        Assert.Contains(fight.gameUnits.Values, u => u.P_dataId == StoneId);
+        Assert.All(fight.mapDoorInfos, door => Assert.False(door.isOpened));
+
+        // The hero's turn passes; the enemy and the unit of no group take theirs; the room still fights.
+        EndHeroTurn();
+        Assert.Equal(2, BattleModel.Instance!.totalRoundNum);
+        Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
+        Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, enemy.unitStatus);
+
+        // The enemy is killed; the next player's phase finds the room empty of enemies.
+        Host.StartRoutine(enemy.OnDead(DeadReasonType.EVENT_KILL));
+        StepUntil(() => !fight.gameUnits.ContainsKey(enemy.P_uniqueId), 300);
+        Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
+        EndHeroTurn();
+        Assert.Equal(MapStatus.CLEAR, fight.mapStatus);
+        Assert.All(fight.mapDoorInfos, door => Assert.True(door.isOpened));
+
+        // Back into the aisle 30 s after the last save: it saves.
+        Now += 30_000;
+        StepHeroTo(12, 0);
+        Assert.Same(aisle, Board.curMapDataInfo);
+        Assert.Equal(2, SaveCount);
+        Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
+        var stoneId = fight.gameUnits.Values.Single(u => u.P_dataId == StoneId).P_uniqueId;
+
+        // Continuing: the run state is read back from the save, the floor from the saved rooms.
+        BattleModel.Instance!.Clear();
+        LoadFloor();
+        Assert.Equal(["S", "SRight", "B"], Board.mapDataInfos.Select(r => r.mapData.id));
+        Assert.Equal([MapStatus.CLEAR, MapStatus.CLEAR, MapStatus.CLEAR], Board.mapDataInfos.Select(r => r.mapStatus));
+        var restored = RoomOf("B");
+        Assert.All(restored.mapDoorInfos, door => Assert.True(door.isOpened));
+        Assert.Equal([stoneId], restored.gameUnits.Values.Where(u => u.P_groupType != (long)GroupType.SELF).Select(u => u.P_uniqueId));
+        Assert.Same(RoomOf("SRight"), Board.curMapDataInfo);
+        // A hero saved in an aisle starts at the aisle's start cell.
+        Assert.Equal((5L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
+        // The continued first floor had its load events: the difficulty's are bound again without them.
+        Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
+        Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
+    }
+}
