@@ -1,16 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Resources;
 using Game;
 
 namespace Content.Tests;
 
 /// <summary>
 /// The pack's watcher's hall played on the virtual clock: the room's units made by the board, the
-/// watcher's round listener fired the way the round loop fires MY_ROUND, and the time until the
-/// firing has finished (the hero gets control) read off the frames. The hero's soul weapons
-/// resolve against the profile and the hero.
+/// player's phase begun by the round loop (or MY_ROUND fired as it fires it), and the time until
+/// the hero gets control read off the frames. The hero's soul weapons resolve against the
+/// profile and the hero.
 /// </summary>
 [Collection("Static")]
 public class WatcherRoomTests : ContentRunTest
@@ -99,11 +98,41 @@ public class WatcherRoomTests : ContentRunTest
         Assert.InRange(HeroWaits(), Expected(0.5f, 0.2f), Expected(0.5f, 0.2f) + 2);
     }
 
+    /// <summary>The player's phase begun by the round loop: the frames until the HUD takes the player's operations.</summary>
+    private int HeroWaitsForControl()
+    {
+        var hud = RunHost.gameUIController = RunHost.Node.AddComponent<GameUIController>();
+        RunHost.StartRoutine(RunHost.StartMyRound());
+        var frames = StepUntil(() => hud.isPlayerOperationEnable, 600);
+        Assert.Equal(GameManager.GameStatus.MY_ROUND, RunHost.gameStatus);
+        Assert.Empty(Logs.Errors);
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(true, false, new[] { 1f, 0.1f })]
+    [InlineData(true, true, new[] { 1f, 0.25f, 0.1f })]
+    [InlineData(false, false, new[] { 0.5f, 0.1f })]
+    [InlineData(false, true, new[] { 0.5f, 0.25f, 0.1f })]
+    public void In_the_round_loop_the_hero_waits_for_the_watcher_as_the_board_stands(bool ratOnPost, bool hurt, float[] delays)
+    {
+        if (!ratOnPost) Play(Tagged.OnDelete());
+        if (hurt) TheHero.P_curHP = 120;
+        // The hero's round resolves the armour-bound soul weapon again before it hands over control.
+        Assert.True(_run.UpdateSoulWeapon(4005));
+        TheHero.P_armorNumber = 15;
+
+        var frames = HeroWaitsForControl();
+
+        Assert.InRange(frames, Expected(delays), Expected(delays) + delays.Length + 2);
+        Assert.Equal(45, TheHero.baseProperty.P_attack);
+    }
+
     [Fact]
     public void A_saved_and_continued_run_takes_the_same_branch_of_the_die()
     {
         HeroWaits();
-        GameSaveDataManager.SaveGameData(_run, UserModel.Instance.variableData, null, null);
+        GameSaveDataManager.SaveGameData(_run, UserModel.Instance.variableData, (List<MapDataInfoSaveData>?)null, (GameUnitSaveData?)null);
         var before = HeroWaits();
         // Going on without the save the die turns over.
         Assert.NotEqual(before, HeroWaits());
