@@ -10,33 +10,10 @@ namespace Content.Tests;
 /// the first difficulty level's load and round listeners, and the starting sword's round event.
 /// </summary>
 [Collection("Static")]
-public class EventContentTests : GameTest
+public class EventContentTests : ContentRunTest
 {
     private const string MyRound = "TRIGGER_TYPE=MY_ROUND";
     private const string Load = "TRIGGER_TYPE=EVENT_LOAD";
-
-    private readonly GameManager _host;
-    private readonly GameUnitHero _hero;
-
-    public EventContentTests()
-    {
-        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        StaticDataInterface.PreInit();
-        var tables = StaticDataInterface.Init(null);
-        while (tables.MoveNext()) { }
-        UserModel.Instance.Init();
-
-        var node = new Node("GameManager");
-        node.AddComponent<Ticker>();
-        _host = node.AddComponent<BareRunHost>();
-        var board = node.AddComponent<MapViewController>();
-        _host.mapViewController = board;
-        _hero = new Node("Hero").AddComponent<GameUnitHero>();
-        _hero.P_uniqueId = GameConstant.SELF_UNIT_UNIQUE_ID;
-        _hero.P_groupType = (long)GroupType.SELF;
-        board.unitHero = _hero;
-        RunHooks.Scene = new Scene(_hero);
-    }
 
     /// <summary>A new run on floor 1 with the iron sword, the hero's and the level's listeners registered as the floor load does.</summary>
     private BattleModel LoadFirstFloor()
@@ -45,41 +22,20 @@ public class EventContentTests : GameTest
         run.Init();
         Assert.Equal(0, run.P_diffcultyLevel);
         Assert.True(run.UpdateWeapon(3001, null));
-        _hero.AddUnitEvent(true);
-        _host.AddDifficultyLevelEvent();
+        TheHero.AddUnitEvent(true);
+        RunHost.AddDifficultyLevelEvent();
         return run;
-    }
-
-    /// <summary>Runs the routine on the host, stepping frames until it ends; the frames it took.</summary>
-    private int Play(IEnumerator routine, Action<int>? eachFrame = null)
-    {
-        var ended = false;
-        IEnumerator Body()
-        {
-            yield return routine;
-            ended = true;
-        }
-        _host.StartRoutine(Body());
-        var frames = 0;
-        while (!ended)
-        {
-            Assert.True(frames < 600, "the firing never ended");
-            eachFrame?.Invoke(frames);
-            Step();
-            frames++;
-        }
-        return frames;
     }
 
     [Fact]
     public void The_hero_gets_control_half_a_second_after_its_round_starts_and_the_sword_skips_to_its_shared_event()
     {
         LoadFirstFloor();
-        Play(_host.TriggerEventCommon(EventTriggerType.ROOM_LOADED));
-        Play(_host.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+        Play(RunHost.TriggerEventCommon(EventTriggerType.ROOM_LOADED));
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
         Logs.Clear();
 
-        var frames = Play(_host.TriggerEventCommon(EventTriggerType.MY_ROUND), frame =>
+        var frames = Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND), frame =>
         {
             if (frame < 29) Assert.False(EventExecManager.GetInstance().IsAllEventFinished());
         });
@@ -96,7 +52,7 @@ public class EventContentTests : GameTest
         Assert.Empty(Logs.Errors);
 
         Logs.Clear();
-        Assert.InRange(Play(_host.TriggerEventCommon(EventTriggerType.MY_ROUND)), due, due + 1);
+        Assert.InRange(Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND)), due, due + 1);
         Assert.Contains("事件数量：2", Logs.Infos);
     }
 
@@ -105,37 +61,19 @@ public class EventContentTests : GameTest
     {
         var run = LoadFirstFloor();
 
-        Play(_host.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
         Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load, "事件数量：1"], Logs.Infos);
         Logs.Clear();
-        Play(_host.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
         Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
 
         // The floor change drops every listener; the next floor registers the level's again, without its load events.
         EventExecManager.GetInstance().ClearManager();
         run.P_curMapFloor = 2;
-        _host.AddDifficultyLevelEvent();
+        RunHost.AddDifficultyLevelEvent();
         Logs.Clear();
-        Play(_host.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
         Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
         Assert.Single(EventExecManager.GetInstance().listenerEventDatas[MyRound]);
-    }
-
-    private sealed class Ticker : NodeComponent
-    {
-        protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
-    }
-
-    private sealed class Scene(GameUnitHero hero) : IRunScene
-    {
-        public IRunHero? Hero => hero;
-        public void RefreshGold(bool isPlayAnim) { }
-        public void RefreshKey(bool isPlayAnim) { }
-        public void RefreshMagicStone(bool isPlayAnim) { }
-        public void RefreshBlinkCount() { }
-        public void RefreshBlood() { }
-        public void RefreshBattleCount() { }
-        public void RefreshSoulWeapons() { }
-        public void RefreshShopItemPriceColor() { }
     }
 }

@@ -69,6 +69,7 @@ public static class Builder
         var pack = Pack.Read(sourceDir, errors);
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
+        MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
         return pack;

@@ -13,7 +13,7 @@ public partial class GameManager
     public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
     {
         Log.Info("触发通用事件：" + eventTriggerType);
-        var context = new EventTriggerInfo { lastCreateUnit = LastCreateUnit };
+        var context = new EventTriggerInfo { lastCreateUnit = GetLastCreateGameUnit() };
         yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
 
@@ -36,7 +36,4 @@ public partial class GameManager
         }
         RunHooks.Events.AddEvent(this, owner, level.eventDatas, isAddLoadedEvent);
     }
-
-    /// <summary>The unit created last on the board: none until the board creates units.</summary>
-    private GameUnit? LastCreateUnit => null;
 }

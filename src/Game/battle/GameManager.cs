@@ -44,6 +44,7 @@ public partial class GameManager : SceneSingleton<GameManager>, IRunScene
         base.OnCreate();
         RunHooks.Scene = this;
         RunHooks.Events = EventExecManager.GetInstance();
+        InstallEvaluators();
         LoadingComponent.Instance?.Show();
     }
 
@@ -56,6 +57,7 @@ public partial class GameManager : SceneSingleton<GameManager>, IRunScene
 
     protected override void OnDestroyed()
     {
+        UninstallEvaluators();
         if (saveDataTimer is not null)
         {
             SchedulerManager.GetInstance().RemoveScheduler(saveDataTimer);

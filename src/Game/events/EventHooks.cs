@@ -38,13 +38,19 @@ public static class EventHooks
     public static void Reset() => Host = new EventActionStandIn();
 
     /// <summary>A conjunction: every expression's two sides agree, or differ, as it asks; an empty or absent one holds.</summary>
-    public static bool IsConditionTrue(Condition? condition, EventTriggerInfo info)
+    public static bool IsConditionTrue(Condition? condition, EventTriggerInfo info) =>
+        IsConditionTrue(condition, expression =>
+        {
+            var left = Host.GetBooleanValue(expression.left, info);
+            return (left == Host.GetBooleanValue(expression.right, info)) == expression.isEqual;
+        });
+
+    /// <summary>Walks the expressions in order and stops at the first false one; those after it are not evaluated.</summary>
+    public static bool IsConditionTrue(Condition? condition, Func<BooleanExpression, bool> isTrue)
     {
         foreach (var expression in condition?.booleanExpressions ?? [])
         {
-            if (expression is null) continue;
-            var equal = Host.GetBooleanValue(expression.left, info) == Host.GetBooleanValue(expression.right, info);
-            if (equal != expression.isEqual) return false;
+            if (expression is not null && !isTrue(expression)) return false;
         }
         return true;
     }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Engine.Logging;
+
 namespace Game;
 
 public static partial class GameFunction
@@ -21,11 +24,11 @@ public static partial class GameFunction
         bool dynamic = false;
 
         // An absent member leaves the stat as a new block has it.
-        long Resolve(NumberValueBase? expression)
+        long Resolve(NumberValueBase? expression, [CallerArgumentExpression(nameof(expression))] string stat = "")
         {
             if (expression is null) return 0;
             dynamic |= expression.numberValueType is NumberValueType.UNIT_PROPERTY or NumberValueType.BUFF_PROPERTY;
-            return (long)evaluate(expression, context);
+            return (long)EvaluateOrZero(expression, context, stat[2..], evaluate);
         }
 
         r.P_maxHP = Resolve(b.P_maxHP);
@@ -54,6 +57,27 @@ public static partial class GameFunction
         r.P_attributeDenfenseOil = Resolve(b.P_attributeDenfenseOil);
         r.isDynamic = dynamic;
         return r;
+    }
+
+    /// <summary>
+    /// The safe evaluation for values outside an event run (stats, skill damage, buff armour): a
+    /// malformed expression is logged naming what it was for and reads 0, so one bad expression
+    /// never stops a unit from being made or a routine half-way.
+    /// </summary>
+    public static float NumberValueSafeOrZero(NumberValueBase? expression, EventTriggerInfo context, string what) =>
+        expression is null ? 0f : EvaluateOrZero(expression, context, what, NumberValueSafe);
+
+    private static float EvaluateOrZero(NumberValueBase expression, EventTriggerInfo context, string what, Func<NumberValueBase, EventTriggerInfo, float> evaluate)
+    {
+        try
+        {
+            return evaluate(expression, context);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"数值计算错误：{what} {e.Message}");
+            return 0f;
+        }
     }
 
     private static float ConstantNumberValue(NumberValueBase value, EventTriggerInfo _) =>

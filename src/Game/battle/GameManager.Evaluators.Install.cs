@@ -1,0 +1,63 @@
+using Engine.Logging;
+
+namespace Game;
+
+/// <summary>
+/// Where the evaluators meet the interpreter and the stat blocks: while this host lives, the
+/// event hooks and the number seam of the stat blocks evaluate every kind through it. Once it is
+/// gone, both go back to knowing constants only.
+/// </summary>
+public partial class GameManager
+{
+    /// <summary>Called when the host is made; each evaluation checks that the host still lives.</summary>
+    public void InstallEvaluators()
+    {
+        EventHooks.Host = new RunHostEventActions(this);
+        _numberValueSafe = (value, info) =>
+            IsLiveHost(this) ? GetNumberValueSafe(value, info) : UninstalledNumberValueSafe(value, info);
+        GameFunction.NumberValueSafe = _numberValueSafe;
+    }
+
+    /// <summary>Takes this host's evaluators out again (a later host's stay).</summary>
+    public void UninstallEvaluators()
+    {
+        if (EventHooks.Host is RunHostEventActions actions && actions.Host == this) EventHooks.Reset();
+        if (_numberValueSafe is not null && GameFunction.NumberValueSafe == _numberValueSafe) GameFunction.ResetNumberValueSafe();
+        _numberValueSafe = null;
+    }
+
+    private Func<NumberValueBase, EventTriggerInfo, float>? _numberValueSafe;
+
+    private static bool IsLiveHost(GameManager host) => ReferenceEquals(Instance, host);
+
+    // The host went without taking its evaluators out: the seam goes back to constants for good.
+    private static float UninstalledNumberValueSafe(NumberValueBase value, EventTriggerInfo info)
+    {
+        GameFunction.ResetNumberValueSafe();
+        return GameFunction.NumberValueSafe(value, info);
+    }
+}
+
+/// <summary>
+/// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units;
+/// the actions and widgets are still those of the stand-in.
+/// </summary>
+public class RunHostEventActions(GameManager host) : EventActionStandIn
+{
+    public GameManager Host => host;
+
+    public override float GetNumberValue(NumberValueBase? value, EventTriggerInfo info) => Live()?.GetNumberValue(value, info) ?? base.GetNumberValue(value, info);
+
+    public override bool GetBooleanValue(BooleanValueBase? value, EventTriggerInfo info) => Live()?.GetBooleanValue(value, info) ?? base.GetBooleanValue(value, info);
+
+    public override GameUnit? GetGameUnit(UnitFinderBase? finder, EventTriggerInfo info) =>
+        Live() is { } live ? live.GetGameUnit(finder, info) : base.GetGameUnit(finder, info);
+
+    private GameManager? Live()
+    {
+        if (ReferenceEquals(GameManager.Instance, host)) return host;
+        Log.Warning("游戏场景已离开，事件表达式只认常量");
+        EventHooks.Reset();
+        return null;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Resources;
+using Game;
+
+namespace Content.Tests;
+
+/// <summary>Ticks the game's frame timer, which event delays run on.</summary>
+internal sealed class SchedulerTicker : NodeComponent
+{
+    protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
+}
+
+/// <summary>A run scene that is only its hero: the run's refreshes go nowhere.</summary>
+internal sealed class HeroOnlyScene(GameUnitHero hero) : IRunScene
+{
+    public IRunHero? Hero => hero;
+    public void RefreshGold(bool isPlayAnim) { }
+    public void RefreshKey(bool isPlayAnim) { }
+    public void RefreshMagicStone(bool isPlayAnim) { }
+    public void RefreshBlinkCount() { }
+    public void RefreshBlood() { }
+    public void RefreshBattleCount() { }
+    public void RefreshSoulWeapons() { }
+    public void RefreshShopItemPriceColor() { }
+}
+
+/// <summary>
+/// The pack's content loaded, the profile built, and a run host with its board and hero (the
+/// board's hero, on the scene) whose routines run on the virtual clock.
+/// </summary>
+public abstract class ContentRunTest : GameTest
+{
+    protected readonly GameManager RunHost;
+    protected readonly MapViewController Board;
+    protected readonly GameUnitHero TheHero;
+
+    protected ContentRunTest()
+    {
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        StaticDataInterface.PreInit();
+        var tables = StaticDataInterface.Init(null);
+        while (tables.MoveNext()) { }
+        UserModel.Instance.Init();
+
+        var node = new Node("GameManager");
+        node.AddComponent<SchedulerTicker>();
+        RunHost = node.AddComponent<BareRunHost>();
+        Board = node.AddComponent<MapViewController>();
+        RunHost.mapViewController = Board;
+        TheHero = new Node("Hero").AddComponent<GameUnitHero>();
+        TheHero.P_uniqueId = GameConstant.SELF_UNIT_UNIQUE_ID;
+        TheHero.P_groupType = (long)GroupType.SELF;
+        Board.unitHero = TheHero;
+        RunHooks.Scene = new HeroOnlyScene(TheHero);
+    }
+
+    /// <summary>Runs the routine on the host, stepping frames until it ends; the frames it took.</summary>
+    protected int Play(IEnumerator routine, Action<int>? eachFrame = null)
+    {
+        var ended = false;
+        IEnumerator Body()
+        {
+            yield return routine;
+            ended = true;
+        }
+        RunHost.StartRoutine(Body());
+        var frames = 0;
+        while (!ended)
+        {
+            Assert.True(frames < 600, "the routine never ended");
+            eachFrame?.Invoke(frames);
+            Step();
+            frames++;
+        }
+        return frames;
+    }
+}
