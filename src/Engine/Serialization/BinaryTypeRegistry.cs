@@ -66,6 +66,9 @@ public sealed class BinaryTypeRegistry
 
     public BinaryTypeRegistry Register<T>() => Register(typeof(T));
 
+    /// <summary>Class descriptions read before, bound through this registry.</summary>
+    internal ClassDescriptions Descriptions { get; } = new();
+
     /// <summary>True when objects of this exact type may be written and read.</summary>
     public bool IsAllowed(Type type)
     {

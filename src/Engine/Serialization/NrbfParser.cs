@@ -131,16 +131,22 @@ internal sealed class NrbfParser
     private readonly Dictionary<int, string> _libraries = new();
     private readonly ObjectTable _objects;
     private readonly Dictionary<int, ClassInfo> _metadata = new();
+    private readonly ClassDescriptions? _known;
+    // While a description is read for the cache: where each library id in it stands and what it named.
+    private List<(int At, string Name)>? _descriptionLibraries;
+    private bool _collecting;
     private int _pos;
     private long _nullBudget;
     private int _depth;
 
     /// <param name="untypedKinds">For a class stored without member types: which members its class declares
     /// as primitives, whose values are then stored raw.</param>
-    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds)
+    /// <param name="known">Descriptions read before for the same registry, taken again when their bytes match.</param>
+    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds, ClassDescriptions? known = null)
     {
         _data = data;
         _untypedKinds = untypedKinds;
+        _known = known;
         _nullBudget = 4L * data.Length + 65536;
         // Room for the objects a stream of this size usually holds, so the table seldom grows;
         // every object takes at least five bytes, so no honest id is above the stream's length.
@@ -189,10 +195,10 @@ internal sealed class NrbfParser
             {
                 RecordType.BinaryObjectString => ReadStringRecord(),
                 RecordType.ClassWithId => ReadClassWithId(),
-                RecordType.SystemClassWithMembers => ReadClass(withTypes: false, system: true),
-                RecordType.ClassWithMembers => ReadClass(withTypes: false, system: false),
-                RecordType.SystemClassWithMembersAndTypes => ReadClass(withTypes: true, system: true),
-                RecordType.ClassWithMembersAndTypes => ReadClass(withTypes: true, system: false),
+                RecordType.SystemClassWithMembers => ReadClass(type, withTypes: false, system: true),
+                RecordType.ClassWithMembers => ReadClass(type, withTypes: false, system: false),
+                RecordType.SystemClassWithMembersAndTypes => ReadClass(type, withTypes: true, system: true),
+                RecordType.ClassWithMembersAndTypes => ReadClass(type, withTypes: true, system: false),
                 RecordType.ArraySinglePrimitive => ReadArraySinglePrimitive(),
                 RecordType.ArraySingleObject => ReadArraySingle(MemberTypeInfo.Object),
                 RecordType.ArraySingleString => ReadArraySingle(MemberTypeInfo.String),
@@ -241,10 +247,39 @@ internal sealed class NrbfParser
         return record;
     }
 
-    private ClassRecord ReadClass(bool withTypes, bool system)
+    private ClassRecord ReadClass(RecordType kind, bool withTypes, bool system)
     {
         int at = _pos;
         int id = ReadInt32();
+        var info = KnownDescription(kind) ?? ReadDescription(kind, withTypes, system);
+        var record = new ClassRecord(id, info);
+        Register(id, record, at);
+        _metadata[id] = info;
+        ReadMemberValues(record);
+        return record;
+    }
+
+    /// <summary>The description that follows, when an earlier stream described the class in the same bytes.</summary>
+    private ClassInfo? KnownDescription(RecordType kind)
+    {
+        if (_known == null || !PeekName(out var nameBytes)) return null;
+        var entry = _known.Candidate(nameBytes);
+        if (entry == null || entry.Kind != kind || entry.Bytes.Length > Left || !_data.AsSpan(_pos, entry.Bytes.Length).SequenceEqual(entry.Bytes))
+            return null;
+        foreach (var (offset, name) in entry.Libraries)
+        {
+            int libraryId = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + offset, 4));
+            if (!_libraries.TryGetValue(libraryId, out var known) || known != name) return null;
+        }
+        _pos += entry.Bytes.Length;
+        return entry.Info;
+    }
+
+    private ClassInfo ReadDescription(RecordType kind, bool withTypes, bool system)
+    {
+        int start = _pos;
+        _collecting = _known != null;
+        if (_collecting) (_descriptionLibraries ??= new()).Clear();
         string name = ReadName();
         int count = ReadCount("member count", 1);
         var names = new string[count];
@@ -252,13 +287,38 @@ internal sealed class NrbfParser
         var types = withTypes ? ReadMemberTypes(count) : null;
         string? library = null;
         if (!system) library = LibraryName(ReadInt32());
+        _collecting = false;
 
         var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
-        var record = new ClassRecord(id, info);
-        Register(id, record, at);
-        _metadata[id] = info;
-        ReadMemberValues(record);
-        return record;
+        _ = info.Kinds; // worked out before the description can be shared
+        if (_known != null)
+        {
+            int end = _pos;
+            _pos = start;
+            PeekName(out var nameBytes);
+            _pos = end;
+            var libraries = _descriptionLibraries!.Select(l => (l.At - start, l.Name)).ToArray();
+            _known.Remember(nameBytes, new ClassDescriptions.Entry(kind, _data[start..end], libraries, info));
+        }
+        return info;
+    }
+
+    /// <summary>The bytes of the name at the read position, without moving; false when they are not all there.</summary>
+    private bool PeekName(out ReadOnlySpan<byte> bytes)
+    {
+        bytes = default;
+        int length = 0, at = _pos;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            if (at >= _data.Length) return false;
+            byte b = _data[at++];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) != 0) continue;
+            if (length < 0 || length > _data.Length - at) return false;
+            bytes = _data.AsSpan(at, length);
+            return true;
+        }
+        return false;
     }
 
     private MemberTypeInfo[] ReadMemberTypes(int count)
@@ -284,8 +344,12 @@ internal sealed class NrbfParser
         _ => new MemberTypeInfo(kind),
     };
 
-    private string LibraryName(int id) =>
-        _libraries.TryGetValue(id, out var name) ? name : throw Fail($"library {id} is not in the stream before its use", _pos - 4);
+    private string LibraryName(int id)
+    {
+        if (!_libraries.TryGetValue(id, out var name)) throw Fail($"library {id} is not in the stream before its use", _pos - 4);
+        if (_collecting) _descriptionLibraries!.Add((_pos - 4, name));
+        return name;
+    }
 
     private void ReadMemberValues(ClassRecord record)
     {

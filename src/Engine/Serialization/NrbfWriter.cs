@@ -19,12 +19,12 @@ internal sealed class NrbfWriter
 
     private readonly BinaryTypeRegistry _registry;
     private readonly PooledBufferStream _stream = new();
-    private readonly BinaryWriter _w;
+    private readonly NrbfOutput _w;
     private readonly Scratch _scratch;
     private readonly Dictionary<object, int> _ids;
     private readonly Queue<(object Value, int Id)> _pending;
     private readonly Dictionary<string, int> _libraries;
-    private readonly Dictionary<(string Name, int Variant), int> _described;
+    private readonly Dictionary<(TypeShape Shape, int Variant), int> _described;
     private readonly Dictionary<string, ComparerStub> _comparers;
     private readonly Dictionary<Type, MemberTypeInfo> _typeInfos;
 
@@ -34,11 +34,13 @@ internal sealed class NrbfWriter
         public readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
         public readonly Queue<(object Value, int Id)> Pending = new();
         public readonly Dictionary<string, int> Libraries = new(StringComparer.Ordinal);
-        public readonly Dictionary<(string Name, int Variant), int> Described = new();
+        // By shape: a comparer's shape is the one of its stub, one per class name.
+        public readonly Dictionary<(TypeShape Shape, int Variant), int> Described = new();
         public readonly Dictionary<string, ComparerStub> Comparers = new(StringComparer.Ordinal);
         public readonly List<(int Child, int Levels)> Edges = new();
-        public readonly Dictionary<int, (int Start, int End)> EdgesOf = new();
-        public readonly HashSet<int> Seen = new();
+        // Both by object id; ids are counted from 1, so lists serve.
+        public readonly List<(int Start, int End)> EdgesOf = new();
+        public readonly List<bool> Seen = new();
         public readonly Stack<(int Id, int Depth, int Next)> Path = new();
         // Depends on the type only, so it is never emptied.
         public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
@@ -75,13 +77,13 @@ internal sealed class NrbfWriter
     // members lead to, in member order, each with the levels of inline value records in between.
     // Id 0 stands for an inline record with nothing further.
     private readonly List<(int Child, int Levels)> _edges;
-    private readonly Dictionary<int, (int Start, int End)> _edgesOf;
+    private readonly List<(int Start, int End)> _edgesOf;
     private int _inlineLevels;
 
     public NrbfWriter(BinaryTypeRegistry registry)
     {
         _registry = registry;
-        _w = new BinaryWriter(_stream, Utf8, leaveOpen: true);
+        _w = new NrbfOutput(_stream, Utf8);
         _scratch = _spare ?? new Scratch();
         _spare = null;
         (_ids, _pending, _libraries, _described, _comparers, _typeInfos) =
@@ -132,11 +134,11 @@ internal sealed class NrbfWriter
             var (value, id) = _pending.Dequeue();
             int start = _edges.Count;
             WriteTopLevel(value, id);
+            while (_edgesOf.Count <= id) _edgesOf.Add((0, 0));
             _edgesOf[id] = (start, _edges.Count);
         }
         CheckDepth(rootId);
         _w.Write((byte)RecordType.MessageEnd);
-        _w.Flush();
     }
 
     /// <summary>Items of a list, written as the list's array without copying them out first.</summary>
@@ -153,6 +155,7 @@ internal sealed class NrbfWriter
     private void CheckDepth(int rootId)
     {
         var seen = _scratch.Seen;
+        for (int i = 0; i < _edgesOf.Count; i++) seen.Add(false);
         var path = _scratch.Path;
         Visit(rootId, 1);
         while (path.Count > 0)
@@ -168,7 +171,10 @@ internal sealed class NrbfWriter
         {
             if (depth > NrbfParser.MaxDepth)
                 throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}, which the reader refuses");
-            if (id != 0 && seen.Add(id) && _edgesOf.TryGetValue(id, out var edges)) path.Push((id, depth, edges.Start));
+            // Ids with no entry (texts met inline, libraries) lead nowhere.
+            if (id == 0 || id >= _edgesOf.Count || seen[id]) return;
+            seen[id] = true;
+            path.Push((id, depth, _edgesOf[id].Start));
         }
     }
 
@@ -361,7 +367,7 @@ internal sealed class NrbfWriter
     /// <summary>Writes a later object of an already described class; false when the class is not described yet.</summary>
     private bool WriteClassReference(TypeShape shape, int variant, int id)
     {
-        if (!_described.TryGetValue((shape.Name, variant), out int metadataId)) return false;
+        if (!_described.TryGetValue((shape, variant), out int metadataId)) return false;
         _w.Write((byte)RecordType.ClassWithId);
         _w.Write(id);
         _w.Write(metadataId);
@@ -388,7 +394,7 @@ internal sealed class NrbfWriter
         foreach (var t in types) _w.Write((byte)t.Kind);
         for (int i = 0; i < types.Length; i++) WriteTypeDetail(types[i], libraryIds[i]);
         if (!shape.IsSystem) _w.Write(library);
-        _described[(shape.Name, variant)] = id;
+        _described[(shape, variant)] = id;
     }
 
     private void WriteTypeDetail(MemberTypeInfo t, int libraryId)
@@ -578,7 +584,6 @@ internal sealed class NrbfWriter
         if (list != null && FieldAccess.IsRaw(kind) && BitConverter.IsLittleEndian)
         {
             // A list of numbers: its items' bytes straight from the list, without boxing each.
-            _w.Flush();
             _registry.ShapeOf(list.GetType()).Access.WriteRawItems!(list, _stream);
             return;
         }
