@@ -46,7 +46,7 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
 
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
-    internal MemberSlot?[]? Slots { get; set; }
+    internal RecordPlan? Plan { get; set; }
 }
 
 /// <summary>An object's member values: numbers and booleans as bits in <see cref="Raw"/>, everything else in <see cref="Values"/>.</summary>

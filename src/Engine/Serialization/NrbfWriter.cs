@@ -236,11 +236,21 @@ internal sealed class NrbfWriter
                 var members = layout.Members;
                 var (names, types) = layout.Description ??= Describe(members);
                 WriteClassHeader(shape, 0, id, names, types);
-                for (int i = 0; i < members.Count; i++)
+                var runs = layout.RawRuns;
+                for (int i = 0; i < members.Count;)
                 {
                     var slot = members[i];
+                    if (runs[i] is { } run)
+                    {
+                        var room = _w.Stream.GetSpan(run.Size);
+                        run.Write(obj, ref MemoryMarshal.GetReference(room));
+                        _w.Stream.Advance(run.Size);
+                        i += run.Count;
+                        continue;
+                    }
                     if (slot.Raw != PrimitiveKind.None) WriteRaw(slot.Raw, slot.GetRaw(obj));
                     else WriteMember(types[i], slot.Get(obj));
+                    i++;
                 }
                 break;
             }
