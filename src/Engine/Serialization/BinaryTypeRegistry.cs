@@ -221,7 +221,10 @@ internal sealed class TypeShape
         Name = TypeNames.NameOf(type);
         IsSystem = TypeNames.IsSystem(type);
         Library = TypeNames.LibraryOf(type);
+        IsValueType = type.IsValueType;
     }
+
+    public bool IsValueType { get; }
 
     public ShapeKind Kind { get; }
     public Type Type { get; }
@@ -258,6 +261,9 @@ internal sealed class TypeShape
     };
 
     private CollectionAccess? _access;
+
+    /// <summary>What the writer puts in a description of this system class, per variant (a dictionary without pairs is 1); the writer fills it.</summary>
+    internal ClassDescription?[] WriterDescriptions { get; } = new ClassDescription?[2];
     private Type? _arrayType;
 
     /// <summary>The one-dimensional array of this type.</summary>
@@ -315,3 +321,6 @@ internal sealed class TypeShape
         return $"System.Collections.Generic.{definition}[[{TypeNames.NameOf(key)}, {TypeNames.LibraryOf(key)}]]";
     }
 }
+
+/// <summary>The member names and types a class description is written with.</summary>
+internal sealed record ClassDescription(string[] Names, MemberTypeInfo[] Types);

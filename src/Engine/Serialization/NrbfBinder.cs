@@ -81,7 +81,7 @@ internal sealed class NrbfBinder
             return done;
         }
         var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
-        bool isValue = shape.Type.IsValueType;
+        bool isValue = shape.IsValueType;
         // Only value objects are marked while being built, so only they can be found inside themselves.
         if (isValue && _building != null && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
         if (shape.Kind == ShapeKind.Comparer)
@@ -108,7 +108,7 @@ internal sealed class NrbfBinder
     {
         var layout = shape.Layout!;
         object instance = layout.Create();
-        if (!shape.Type.IsValueType) _built[c.Id] = instance;
+        if (!shape.IsValueType) _built[c.Id] = instance;
         var names = c.Info.MemberNames;
         // Worked out once per class description, shared by every object that reuses it.
         var plan = c.Info.Plan ??= new RecordPlan(c.Info, layout);
@@ -268,7 +268,7 @@ internal sealed class NrbfBinder
 
     private static void Check(Type actual, Type expected)
     {
-        if (!expected.IsAssignableFrom(actual))
+        if (actual != expected && !expected.IsAssignableFrom(actual))
             throw new BinaryObjectFormatException($"{Describe(actual)} is stored where {Describe(expected)} is expected");
     }
 

@@ -22,6 +22,10 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     /// <summary>Per member, its place in <see cref="ClassRecord.Raw"/> (numbers and booleans) or in <see cref="ClassRecord.Values"/>.</summary>
     internal int[] Places => _places ?? Prepare().Places;
     internal int RawCount { get; private set; }
+    /// <summary>Per member, how many numbers and booleans follow one another from it (itself included), 0 for other members.</summary>
+    internal int[] RunLengths { get; private set; } = [];
+    /// <summary>Per member, the bytes of that run.</summary>
+    internal int[] RunSizes { get; private set; } = [];
     internal int ValueCount { get; private set; }
 
     private PrimitiveKind[]? _kinds;
@@ -39,6 +43,17 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
                 : UntypedKinds![i];
             places[i] = FieldAccess.IsRaw(kinds[i]) ? RawCount++ : ValueCount++;
         }
+        var runs = new int[kinds.Length];
+        var sizes = new int[kinds.Length];
+        for (int i = kinds.Length - 1; i >= 0; i--)
+        {
+            if (!FieldAccess.IsRaw(kinds[i])) continue;
+            bool more = i + 1 < kinds.Length;
+            runs[i] = (more ? runs[i + 1] : 0) + 1;
+            sizes[i] = (more ? sizes[i + 1] : 0) + Primitives.MinSize(kinds[i]);
+        }
+        RunLengths = runs;
+        RunSizes = sizes;
         _places = places;
         _kinds = kinds;
         return (kinds, places);
@@ -356,14 +371,49 @@ internal sealed class NrbfParser
         var info = record.Info;
         var kinds = info.Kinds;
         var places = info.Places;
+        var runs = info.RunLengths;
         // Numbers and booleans are kept as bits, so reading them boxes nothing.
-        for (int i = 0; i < kinds.Length; i++)
+        for (int i = 0; i < kinds.Length;)
         {
+            if (runs[i] > 1 && TryReadRun(record.Raw, kinds, places[i], i, runs[i], info.RunSizes[i]))
+            {
+                i += runs[i];
+                continue;
+            }
             var kind = kinds[i];
             if (kind == PrimitiveKind.None) record.Values[places[i]] = ReadValue(allowNullRuns: false, out _);
             else if (FieldAccess.IsRaw(kind)) record.Raw[places[i]] = ReadBits(kind);
             else record.Values[places[i]] = ReadPrimitive(kind);
+            i++;
         }
+    }
+
+    /// <summary>
+    /// Numbers and booleans one after another, with one check that their bytes are there; when they
+    /// are not, they are read one by one, so the error names the first that is cut off.
+    /// </summary>
+    private bool TryReadRun(long[] raw, PrimitiveKind[] kinds, int place, int first, int count, int size)
+    {
+        if (size > Left) return false;
+        var bytes = _data.AsSpan(_pos, size);
+        int at = 0;
+        for (int i = first; i < first + count; i++)
+        {
+            var b = bytes[at..];
+            switch (kinds[i])
+            {
+                case PrimitiveKind.Boolean: raw[place++] = b[0] != 0 ? 1 : 0; at += 1; break;
+                case PrimitiveKind.Byte: raw[place++] = b[0]; at += 1; break;
+                case PrimitiveKind.SByte: raw[place++] = (sbyte)b[0]; at += 1; break;
+                case PrimitiveKind.Int16: raw[place++] = BinaryPrimitives.ReadInt16LittleEndian(b); at += 2; break;
+                case PrimitiveKind.UInt16: raw[place++] = BinaryPrimitives.ReadUInt16LittleEndian(b); at += 2; break;
+                case PrimitiveKind.Int32 or PrimitiveKind.Single: raw[place++] = BinaryPrimitives.ReadInt32LittleEndian(b); at += 4; break;
+                case PrimitiveKind.UInt32: raw[place++] = BinaryPrimitives.ReadUInt32LittleEndian(b); at += 4; break;
+                default: raw[place++] = BinaryPrimitives.ReadInt64LittleEndian(b); at += 8; break;
+            }
+        }
+        _pos += size;
+        return true;
     }
 
     /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>

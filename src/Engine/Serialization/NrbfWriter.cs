@@ -44,6 +44,8 @@ internal sealed class NrbfWriter
         public readonly Stack<(int Id, int Depth, int Next)> Path = new();
         // Depends on the type only, so it is never emptied.
         public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
+        // Depend on the name only (the very string), so they are kept too.
+        public readonly Dictionary<string, byte[]> Names = new(ReferenceEqualityComparer.Instance);
 
         public void Clear()
         {
@@ -257,16 +259,18 @@ internal sealed class NrbfWriter
             case ShapeKind.Enum:
             case ShapeKind.Primitive:
             {
-                var info = new MemberTypeInfo(BinaryType.Primitive, shape.Primitive);
-                WriteClassHeader(shape, 0, id, new[] { shape.Kind == ShapeKind.Enum ? "value__" : "m_value" }, new[] { info });
+                var d = shape.WriterDescriptions[0] ??= new ClassDescription(
+                    new[] { shape.Kind == ShapeKind.Enum ? "value__" : "m_value" }, new[] { new MemberTypeInfo(BinaryType.Primitive, shape.Primitive) });
+                WriteClassHeader(shape, 0, id, d.Names, d.Types);
                 WritePrimitive(shape.Primitive, obj);
                 break;
             }
             case ShapeKind.List:
             {
                 var list = (IList)obj;
-                WriteClassHeader(shape, 0, id, new[] { "_items", "_size", "_version" },
-                    new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
+                var d = shape.WriterDescriptions[0] ??= new ClassDescription(
+                    new[] { "_items", "_size", "_version" }, new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
+                WriteClassHeader(shape, 0, id, d.Names, d.Types);
                 _w.Write((byte)RecordType.MemberReference);
                 // The reader leaves the items of an empty list alone.
                 var items = new ListItems(list, shape.Arg0!);
@@ -320,13 +324,9 @@ internal sealed class NrbfWriter
         bool hasPairs = hashSize > 0;
         var comparer = ComparerFor(shape);
         var pairShape = _registry.ShapeOf(shape.PairType!);
-        var names = hasPairs ? new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" } : new[] { "Version", "Comparer", "HashSize" };
-        var types = new List<MemberTypeInfo>
-        {
-            MemberTypeInfo.Int32, new(BinaryType.SystemClass, ClassName: comparer.Shape.Name), MemberTypeInfo.Int32,
-        };
-        if (hasPairs) types.Add(new MemberTypeInfo(BinaryType.SystemClass, ClassName: pairShape.Name + "[]"));
-        WriteClassHeader(shape, hasPairs ? 0 : 1, id, names, types.ToArray());
+        int variant = hasPairs ? 0 : 1;
+        var d = shape.WriterDescriptions[variant] ??= DescribeDictionary(hasPairs, comparer.Shape, pairShape);
+        WriteClassHeader(shape, variant, id, d.Names, d.Types);
 
         _w.Write(dictionary.Count);
         _w.Write((byte)RecordType.MemberReference);
@@ -337,6 +337,17 @@ internal sealed class NrbfWriter
             _w.Write((byte)RecordType.MemberReference);
             _w.Write(Reference(new DictionaryPairs(dictionary, pairShape)));
         }
+    }
+
+    private static ClassDescription DescribeDictionary(bool hasPairs, TypeShape comparer, TypeShape pair)
+    {
+        var names = hasPairs ? new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" } : new[] { "Version", "Comparer", "HashSize" };
+        var types = new List<MemberTypeInfo>
+        {
+            MemberTypeInfo.Int32, new(BinaryType.SystemClass, ClassName: comparer.Name), MemberTypeInfo.Int32,
+        };
+        if (hasPairs) types.Add(new MemberTypeInfo(BinaryType.SystemClass, ClassName: pair.Name + "[]"));
+        return new ClassDescription(names, types.ToArray());
     }
 
     private ComparerStub ComparerFor(TypeShape dictionary)
@@ -354,7 +365,7 @@ internal sealed class NrbfWriter
         _w.Write(1);
         _w.Write(pairs.Dictionary.Count);
         _w.Write((byte)BinaryType.SystemClass);
-        _w.Write(pairs.PairShape.Name);
+        WriteName(pairs.PairShape.Name);
         foreach (DictionaryEntry e in pairs.Dictionary)
         {
             EnterInline();
@@ -367,11 +378,10 @@ internal sealed class NrbfWriter
 
     private void WritePair(TypeShape shape, int id, object? key, object? value)
     {
-        var keyType = TypeInfoOf(shape.Arg0!);
-        var valueType = TypeInfoOf(shape.Arg1!);
-        if (!WriteClassReference(shape, 0, id)) WriteClassHeader(shape, 0, id, PairNames, new[] { keyType, valueType });
-        WriteMember(keyType, key);
-        WriteMember(valueType, value);
+        var d = shape.WriterDescriptions[0] ??= new ClassDescription(PairNames, new[] { TypeInfoOf(shape.Arg0!), TypeInfoOf(shape.Arg1!) });
+        WriteClassHeader(shape, 0, id, d.Names, d.Types);
+        WriteMember(d.Types[0], key);
+        WriteMember(d.Types[1], value);
     }
 
     /// <summary>Writes a later object of an already described class; false when the class is not described yet.</summary>
@@ -398,9 +408,9 @@ internal sealed class NrbfWriter
 
         _w.Write((byte)(shape.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
         _w.Write(id);
-        _w.Write(shape.Name);
+        WriteName(shape.Name);
         _w.Write(names.Length);
-        foreach (var n in names) _w.Write(n);
+        foreach (var n in names) WriteName(n);
         foreach (var t in types) _w.Write((byte)t.Kind);
         for (int i = 0; i < types.Length; i++) WriteTypeDetail(types[i], libraryIds[i]);
         if (!shape.IsSystem) _w.Write(library);
@@ -416,10 +426,10 @@ internal sealed class NrbfWriter
                 _w.Write((byte)t.Primitive);
                 break;
             case BinaryType.SystemClass:
-                _w.Write(t.ClassName!);
+                WriteName(t.ClassName!);
                 break;
             case BinaryType.Class:
-                _w.Write(t.ClassName!);
+                WriteName(t.ClassName!);
                 _w.Write(libraryId);
                 break;
         }
@@ -432,9 +442,29 @@ internal sealed class NrbfWriter
         _libraries[name] = id;
         _w.Write((byte)RecordType.BinaryLibrary);
         _w.Write(id);
-        _w.Write(name);
+        WriteName(name);
         return id;
     }
+
+    /// <summary>
+    /// A class, member or library name: these come back in every write, so each is encoded once per
+    /// thread. Only names kept by the shapes and descriptions come here, so the table stays small.
+    /// </summary>
+    private void WriteName(string name)
+    {
+        var encoded = _scratch.Names;
+        if (encoded.TryGetValue(name, out var bytes))
+        {
+            _w.Write(bytes);
+            return;
+        }
+        int start = (int)_w.Stream.Length;
+        _w.Write(name);
+        if (encoded.Count >= MaxKeptNames) encoded.Clear();
+        encoded[name] = _w.Stream.WrittenSpan[start..].ToArray();
+    }
+
+    private const int MaxKeptNames = 4096;
 
     /// <summary>The declared type of a member, as the class description records it.</summary>
     private MemberTypeInfo TypeInfoOf(Type t)
