@@ -262,6 +262,11 @@ internal sealed class TypeShape
 
     private CollectionAccess? _access;
 
+    /// <summary>Stores an item into an array of this type (one-dimensional), made on first use.</summary>
+    internal Action<Array, int, object?> StoreItem => _storeItem ??= CollectionAccess.ItemStore(Type);
+
+    private Action<Array, int, object?>? _storeItem;
+
     /// <summary>What the writer puts in a description of this system class, per variant (a dictionary without pairs is 1); the writer fills it.</summary>
     internal ClassDescription?[] WriterDescriptions { get; } = new ClassDescription?[2];
     private Type? _arrayType;

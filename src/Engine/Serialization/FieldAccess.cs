@@ -75,25 +75,27 @@ internal static class FieldAccess
     }
 
     /// <summary>
-    /// One method setting several fields of an object from the bits at the given places of an
-    /// array, in the order given: a record's numbers and booleans in one call.
+    /// One method setting several fields of an object from the bits at the given places (counted
+    /// from a start) of an array, in the order given: a record's numbers and booleans in one call.
     /// </summary>
-    public static Action<object, long[]> RawSetters(Type owner, IReadOnlyList<(FieldInfo Field, PrimitiveKind Kind, int Place)> fields)
+    public static Action<object, long[], int> RawSetters(Type owner, IReadOnlyList<(FieldInfo Field, PrimitiveKind Kind, int Place)> fields)
     {
-        var method = new DynamicMethod("set_" + owner.Name, null, new[] { typeof(object), typeof(long[]) }, typeof(FieldAccess).Module, skipVisibility: true);
+        var method = new DynamicMethod("set_" + owner.Name, null, new[] { typeof(object), typeof(long[]), typeof(int) }, typeof(FieldAccess).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         foreach (var (field, kind, place) in fields)
         {
             il.Emit(OpCodes.Ldarg_0);
             il.Emit(field.DeclaringType!.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, field.DeclaringType!);
             il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_2);
             il.Emit(OpCodes.Ldc_I4, place);
+            il.Emit(OpCodes.Add);
             il.Emit(OpCodes.Ldelem_I8);
             EmitFromBits(il, kind);
             il.Emit(OpCodes.Stfld, field);
         }
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, long[]>>();
+        return method.CreateDelegate<Action<object, long[], int>>();
     }
 
     /// <summary>

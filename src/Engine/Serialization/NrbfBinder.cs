@@ -113,7 +113,7 @@ internal sealed class NrbfBinder
         // Worked out once per class description, shared by every object that reuses it.
         var plan = c.Info.Plan ??= new RecordPlan(c.Info, layout);
         var slots = plan.Slots;
-        plan.SetRaw?.Invoke(instance, c.Raw);
+        plan.SetRaw?.Invoke(instance, c.Raw, c.RawStart);
         foreach (int i in plan.OneByOne)
         {
             var slot = slots[i]!;
@@ -234,10 +234,13 @@ internal sealed class NrbfBinder
         for (int r = 0; r < rank; r++) index[r] = result.GetLowerBound(r);
         // Items of a class go in through the array's own store, which checks each item's class.
         var references = rank == 1 && !element.IsValueType ? (object?[])result : null;
+        // Items of a struct go in through a typed store, made once per element type.
+        var store = rank == 1 && references == null && elementShape != null ? elementShape.StoreItem : null;
         for (int i = 0; i < count; i++)
         {
             object? item = a.Primitives != null ? a.Primitives.GetValue(i) : Bind(a.Items![i], element);
             if (references != null) references[i] = item;
+            else if (store != null) store(result, i, item);
             else if (rank == 1) result.SetValue(item, i);
             else
             {
@@ -302,6 +305,6 @@ internal sealed class RecordPlan
     }
 
     public MemberSlot?[] Slots { get; }
-    public Action<object, long[]>? SetRaw { get; }
+    public Action<object, long[], int>? SetRaw { get; }
     public int[] OneByOne { get; }
 }

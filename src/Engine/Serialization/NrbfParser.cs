@@ -67,26 +67,30 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
 /// <summary>An object's member values: numbers and booleans as bits in <see cref="Raw"/>, everything else in <see cref="Values"/>.</summary>
 internal sealed class ClassRecord
 {
-    public ClassRecord(int id, ClassInfo info)
+    public ClassRecord(int id, ClassInfo info, MemberStore store)
     {
         Id = id;
         Info = info;
-        _ = info.Kinds; // sizes the two arrays below
-        Values = info.ValueCount > 0 ? new object?[info.ValueCount] : [];
-        Raw = info.RawCount > 0 ? new long[info.RawCount] : [];
+        _ = info.Kinds; // sizes the two ranges below
+        (Values, ValueStart) = store.TakeValues(info.ValueCount);
+        (Raw, RawStart) = store.TakeRaw(info.RawCount);
     }
 
     public int Id { get; }
     public ClassInfo Info { get; }
+    /// <summary>Holds this object's other values from <see cref="ValueStart"/> on, in member order.</summary>
     public object?[] Values { get; }
+    public int ValueStart { get; }
+    /// <summary>Holds this object's numbers and booleans from <see cref="RawStart"/> on, in member order.</summary>
     public long[] Raw { get; }
+    public int RawStart { get; }
 
     public bool IsRaw(int member) => FieldAccess.IsRaw(Info.Kinds[member]);
 
-    public long RawAt(int member) => Raw[Info.Places[member]];
+    public long RawAt(int member) => Raw[RawStart + Info.Places[member]];
 
     /// <summary>The member's value, boxed when it was stored as bits.</summary>
-    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[Info.Places[member]];
+    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[ValueStart + Info.Places[member]];
 
     private static object Box(PrimitiveKind kind, long bits) => kind switch
     {
@@ -104,6 +108,49 @@ internal sealed class ClassRecord
     };
 }
 
+/// <summary>
+/// The member values of one stream's objects, kept in a few shared arrays rather than two per
+/// object: each object takes its ranges when it is made. The first arrays are sized by the stream,
+/// later ones smaller, so a stream that guessed wrong wastes little.
+/// </summary>
+internal sealed class MemberStore(int expectedRaw, int expectedValues)
+{
+    private long[] _raw = [];
+    private int _rawUsed;
+    private int _rawNext = Math.Clamp(expectedRaw, 16, 4096);
+    private object?[] _values = [];
+    private int _valuesUsed;
+    private int _valuesNext = Math.Clamp(expectedValues, 16, 4096);
+
+    public (long[] Array, int Start) TakeRaw(int count)
+    {
+
+        if (count == 0) return ([], 0);
+        if (_raw.Length - _rawUsed < count)
+        {
+            _raw = new long[Math.Max(count, _rawNext)];
+            _rawNext = Math.Max(_rawNext / 2, 64);
+            _rawUsed = 0;
+        }
+        _rawUsed += count;
+        return (_raw, _rawUsed - count);
+    }
+
+    public (object?[] Array, int Start) TakeValues(int count)
+    {
+
+        if (count == 0) return ([], 0);
+        if (_values.Length - _valuesUsed < count)
+        {
+            _values = new object?[Math.Max(count, _valuesNext)];
+            _valuesNext = Math.Max(_valuesNext / 2, 64);
+            _valuesUsed = 0;
+        }
+        _valuesUsed += count;
+        return (_values, _valuesUsed - count);
+    }
+}
+
 /// <summary>An array; <see cref="Primitives"/> holds primitive items flat, <see cref="Items"/> every other kind.</summary>
 internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, MemberTypeInfo itemType)
 {
@@ -117,7 +164,14 @@ internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, Mem
 }
 
 /// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
-internal sealed record ObjectRef(int Id);
+internal sealed record ObjectRef(int Id)
+{
+    // Ids are small counters in practice, so the references to them are made once and shared by every read.
+    private const int Shared = 4096;
+    private static readonly ObjectRef?[] ById = new ObjectRef?[Shared + 1];
+
+    public static ObjectRef To(int id) => id is > 0 and <= Shared ? ById[id] ??= new ObjectRef(id) : new ObjectRef(id);
+}
 
 internal sealed record ParsedGraph(int RootId, ObjectTable Objects);
 
@@ -147,6 +201,7 @@ internal sealed class NrbfParser
     private readonly ObjectTable _objects;
     private readonly Dictionary<int, ClassInfo> _metadata = new();
     private readonly ClassDescriptions? _known;
+    private readonly MemberStore _members;
     // While a description is read for the cache: where each library id in it stands and what it named.
     private List<(int At, string Name)>? _descriptionLibraries;
     private bool _collecting;
@@ -166,6 +221,9 @@ internal sealed class NrbfParser
         // Room for the objects a stream of this size usually holds, so the table seldom grows;
         // every object takes at least five bytes, so no honest id is above the stream's length.
         _objects = new ObjectTable(data.Length / 96, data.Length);
+        // Sized for a stream of records of numbers (a long and its share of the rest take some 20 bytes);
+        // what overflows goes to smaller arrays.
+        _members = new MemberStore(data.Length / 20, data.Length / 64);
     }
 
     private int Left => _data.Length - _pos;
@@ -256,7 +314,7 @@ internal sealed class NrbfParser
         int id = ReadInt32();
         int metadataId = ReadInt32();
         if (!_metadata.TryGetValue(metadataId, out var info)) throw Fail($"class description {metadataId} is not in the stream before its use", at);
-        var record = new ClassRecord(id, info);
+        var record = new ClassRecord(id, info, _members);
         Register(id, record, at);
         ReadMemberValues(record);
         return record;
@@ -267,7 +325,7 @@ internal sealed class NrbfParser
         int at = _pos;
         int id = ReadInt32();
         var info = KnownDescription(kind) ?? ReadDescription(kind, withTypes, system);
-        var record = new ClassRecord(id, info);
+        var record = new ClassRecord(id, info, _members);
         Register(id, record, at);
         _metadata[id] = info;
         ReadMemberValues(record);
@@ -375,15 +433,15 @@ internal sealed class NrbfParser
         // Numbers and booleans are kept as bits, so reading them boxes nothing.
         for (int i = 0; i < kinds.Length;)
         {
-            if (runs[i] > 1 && TryReadRun(record.Raw, kinds, places[i], i, runs[i], info.RunSizes[i]))
+            if (runs[i] > 1 && TryReadRun(record.Raw, kinds, record.RawStart + places[i], i, runs[i], info.RunSizes[i]))
             {
                 i += runs[i];
                 continue;
             }
             var kind = kinds[i];
-            if (kind == PrimitiveKind.None) record.Values[places[i]] = ReadValue(allowNullRuns: false, out _);
-            else if (FieldAccess.IsRaw(kind)) record.Raw[places[i]] = ReadBits(kind);
-            else record.Values[places[i]] = ReadPrimitive(kind);
+            if (kind == PrimitiveKind.None) record.Values[record.ValueStart + places[i]] = ReadValue(allowNullRuns: false, out _);
+            else if (FieldAccess.IsRaw(kind)) record.Raw[record.RawStart + places[i]] = ReadBits(kind);
+            else record.Values[record.ValueStart + places[i]] = ReadPrimitive(kind);
             i++;
         }
     }
@@ -457,7 +515,7 @@ internal sealed class NrbfParser
                     if (nulls < 0) throw Fail($"null run of {nulls}", at);
                     return null;
                 case RecordType.MemberReference:
-                    return new ObjectRef(ReadInt32());
+                    return ObjectRef.To(ReadInt32());
                 case RecordType.MemberPrimitiveTyped:
                     return ReadPrimitive(ReadPrimitiveKind());
                 default:
