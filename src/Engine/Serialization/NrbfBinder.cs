@@ -281,7 +281,7 @@ internal sealed class NrbfBinder
 /// <summary>
 /// How the members of one class description go into its objects: the numbers and booleans stored
 /// as their fields' own kind in one compiled call, every other member one by one in stream order.
-/// When two stored names lead to one field, all go one by one, so the last still wins.
+/// When two stored names lead to one field, or a property is among them, all go one by one, so the last still wins.
 /// </summary>
 internal sealed class RecordPlan
 {
@@ -289,8 +289,9 @@ internal sealed class RecordPlan
     {
         var names = info.MemberNames;
         Slots = names.Select(layout.Find).ToArray();
-        var present = Slots.Where(s => s != null).ToList();
-        bool distinct = present.Distinct().Count() == present.Count;
+        var present = Slots.OfType<MemberSlot>().ToList();
+        // A property may set a field another stored name also sets: then member order decides, as ever.
+        bool distinct = present.Distinct().Count() == present.Count && present.All(s => s.Field != null);
         var together = new List<(System.Reflection.FieldInfo, PrimitiveKind, int)>();
         var oneByOne = new List<int>();
         for (int i = 0; i < names.Length; i++)

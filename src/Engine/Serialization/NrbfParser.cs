@@ -59,6 +59,12 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
         return (kinds, places);
     }
 
+    /// <summary>True when both describe the class alike: the same names, member types, library and stored kinds.</summary>
+    internal bool Means(ClassInfo other) =>
+        Name == other.Name && Library == other.Library && MemberNames.AsSpan().SequenceEqual(other.MemberNames)
+        && (MemberTypes == null ? other.MemberTypes == null : other.MemberTypes != null && MemberTypes.AsSpan().SequenceEqual(other.MemberTypes))
+        && Kinds.AsSpan().SequenceEqual(other.Kinds);
+
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
     internal RecordPlan? Plan { get; set; }
@@ -336,16 +342,26 @@ internal sealed class NrbfParser
     private ClassInfo? KnownDescription(RecordType kind)
     {
         if (_known == null || !PeekName(out var nameBytes)) return null;
-        var entry = _known.Candidate(nameBytes);
-        if (entry == null || entry.Kind != kind || entry.Bytes.Length > Left || !_data.AsSpan(_pos, entry.Bytes.Length).SequenceEqual(entry.Bytes))
-            return null;
+        for (var entry = _known.Candidates(nameBytes); entry != null; entry = entry.Next)
+        {
+            if (entry.Kind == kind && entry.Bytes.Length <= Left && _data.AsSpan(_pos, entry.Bytes.Length).SequenceEqual(entry.Bytes)
+                && LibrariesMatch(entry))
+            {
+                _pos += entry.Bytes.Length;
+                return entry.Info;
+            }
+        }
+        return null;
+    }
+
+    private bool LibrariesMatch(ClassDescriptions.Entry entry)
+    {
         foreach (var (offset, name) in entry.Libraries)
         {
             int libraryId = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + offset, 4));
-            if (!_libraries.TryGetValue(libraryId, out var known) || known != name) return null;
+            if (!_libraries.TryGetValue(libraryId, out var known) || known != name) return false;
         }
-        _pos += entry.Bytes.Length;
-        return entry.Info;
+        return true;
     }
 
     private ClassInfo ReadDescription(RecordType kind, bool withTypes, bool system)
@@ -370,8 +386,9 @@ internal sealed class NrbfParser
             _pos = start;
             PeekName(out var nameBytes);
             _pos = end;
+            info = _known.Same(nameBytes, info);
             var libraries = _descriptionLibraries!.Select(l => (l.At - start, l.Name)).ToArray();
-            _known.Remember(nameBytes, new ClassDescriptions.Entry(kind, _data[start..end], libraries, info));
+            _known.Remember(nameBytes, kind, _data[start..end], libraries, info);
         }
         return info;
     }
