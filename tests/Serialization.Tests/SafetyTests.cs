@@ -57,6 +57,26 @@ public class SafetyTests
     }
 
     [Fact]
+    public void A_class_described_as_in_an_earlier_stream_still_needs_its_library_in_this_one()
+    {
+        static byte[] Stream(int? library, int named, long attack)
+        {
+            var b = new Bytes().Header();
+            if (library is { } id) b.Library(id, Bytes.TestLibrary);
+            return b.U8(5).I32(1).Str("Serialization.Tests.Stats").I32(2).Str("P_attack").Str("isDynamic").U8(0, 0, 9, 1).I32(named)
+                .I64(attack).U8(1).End().ToArray();
+        }
+
+        Assert.Equal(5, _codec.Deserialize<Stats>(Stream(2, 2, 5))!.P_attack);
+        Assert.Equal(6, _codec.Deserialize<Stats>(Stream(3, 3, 6))!.P_attack);
+        Assert.Equal(7, _codec.Deserialize<Stats>(Stream(2, 2, 7))!.P_attack);
+        var ex = Assert.Throws<BinaryObjectFormatException>(() => _codec.Deserialize<Stats>(Stream(null, 2, 8)));
+        Assert.Contains("library 2 is not in the stream before its use", ex.Message);
+        ex = Assert.Throws<BinaryObjectFormatException>(() => _codec.Deserialize<Stats>(Stream(3, 2, 9)));
+        Assert.Contains("library 2 is not in the stream before its use", ex.Message);
+    }
+
+    [Fact]
     public void A_dictionary_with_a_repeated_key_is_a_read_failure()
     {
         var bytes = Peer.Write(new Dictionary<long, int> { [1] = 1, [2] = 2 });

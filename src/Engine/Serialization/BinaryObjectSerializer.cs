@@ -33,7 +33,7 @@ public sealed class BinaryObjectSerializer
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(expected);
-        var graph = new NrbfParser(data, _untypedKinds).Parse();
+        var graph = new NrbfParser(data, _untypedKinds, Registry.Descriptions).Parse();
         try
         {
             return new NrbfBinder(Registry, graph).BindRoot(expected);

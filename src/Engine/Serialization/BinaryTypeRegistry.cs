@@ -66,6 +66,9 @@ public sealed class BinaryTypeRegistry
 
     public BinaryTypeRegistry Register<T>() => Register(typeof(T));
 
+    /// <summary>Class descriptions read before, bound through this registry.</summary>
+    internal ClassDescriptions Descriptions { get; } = new();
+
     /// <summary>True when objects of this exact type may be written and read.</summary>
     public bool IsAllowed(Type type)
     {
@@ -218,7 +221,10 @@ internal sealed class TypeShape
         Name = TypeNames.NameOf(type);
         IsSystem = TypeNames.IsSystem(type);
         Library = TypeNames.LibraryOf(type);
+        IsValueType = type.IsValueType;
     }
+
+    public bool IsValueType { get; }
 
     public ShapeKind Kind { get; }
     public Type Type { get; }
@@ -255,6 +261,14 @@ internal sealed class TypeShape
     };
 
     private CollectionAccess? _access;
+
+    /// <summary>Stores an item into an array of this type (one-dimensional), made on first use.</summary>
+    internal Action<Array, int, object?> StoreItem => _storeItem ??= CollectionAccess.ItemStore(Type);
+
+    private Action<Array, int, object?>? _storeItem;
+
+    /// <summary>What the writer puts in a description of this system class, per variant (a dictionary without pairs is 1); the writer fills it.</summary>
+    internal ClassDescription?[] WriterDescriptions { get; } = new ClassDescription?[2];
     private Type? _arrayType;
 
     /// <summary>The one-dimensional array of this type.</summary>
@@ -312,3 +326,6 @@ internal sealed class TypeShape
         return $"System.Collections.Generic.{definition}[[{TypeNames.NameOf(key)}, {TypeNames.LibraryOf(key)}]]";
     }
 }
+
+/// <summary>The member names and types a class description is written with.</summary>
+internal sealed record ClassDescription(string[] Names, MemberTypeInfo[] Types);

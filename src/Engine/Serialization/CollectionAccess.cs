@@ -41,6 +41,11 @@ internal sealed class CollectionAccess
         AddPairs = Make<Action<IDictionary, Array>>(nameof(AddPairsOf), key, value),
     };
 
+    /// <summary>Stores an item into a one-dimensional array of <paramref name="element"/> without going through reflection.</summary>
+    public static Action<Array, int, object?> ItemStore(Type element) => Make<Action<Array, int, object?>>(nameof(StoreItemOf), element);
+
+    private static void StoreItemOf<T>(Array array, int index, object? item) => ((T[])array)[index] = (T)item!;
+
     private static T Make<T>(string method, params Type[] args) where T : Delegate =>
         typeof(CollectionAccess).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(args).CreateDelegate<T>();
 

@@ -9,6 +9,9 @@ namespace Engine.Serialization;
 /// number boxes nothing. The bits are the value itself for integers and booleans (0 or 1) and
 /// the IEEE bits for single and double.
 /// </summary>
+/// <summary>Writes a run of an object's fields at <paramref name="destination"/> and on.</summary>
+internal delegate void RawFieldsWriter(object target, ref byte destination);
+
 internal static class FieldAccess
 {
     /// <summary>True for the kinds carried as bits: every fixed-size number and the boolean.</summary>
@@ -65,6 +68,92 @@ internal static class FieldAccess
     {
         var (method, il) = Begin(field, null, typeof(object), typeof(long));
         il.Emit(OpCodes.Ldarg_1);
+        EmitFromBits(il, kind);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, long>>();
+    }
+
+    /// <summary>
+    /// One method setting several fields of an object from the bits at the given places (counted
+    /// from a start) of an array, in the order given: a record's numbers and booleans in one call.
+    /// </summary>
+    public static Action<object, long[], int> RawSetters(Type owner, IReadOnlyList<(FieldInfo Field, PrimitiveKind Kind, int Place)> fields)
+    {
+        var method = new DynamicMethod("set_" + owner.Name, null, new[] { typeof(object), typeof(long[]), typeof(int) }, typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var (field, kind, place) in fields)
+        {
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(field.DeclaringType!.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldc_I4, place);
+            il.Emit(OpCodes.Add);
+            il.Emit(OpCodes.Ldelem_I8);
+            EmitFromBits(il, kind);
+            il.Emit(OpCodes.Stfld, field);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, long[], int>>();
+    }
+
+    /// <summary>
+    /// One method putting several fields' values one after another at <c>destination</c>, little-endian,
+    /// as the format stores them: a run of a record's numbers and booleans in one call.
+    /// </summary>
+    public static RawFieldsWriter RawWriter(Type owner, IReadOnlyList<(FieldInfo Field, PrimitiveKind Kind)> fields)
+    {
+        var method = new DynamicMethod("write_" + owner.Name, null, new[] { typeof(object), typeof(byte).MakeByRefType() },
+            typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        int offset = 0;
+        foreach (var (field, kind) in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            if (offset > 0)
+            {
+                il.Emit(OpCodes.Ldc_I4, offset);
+                il.Emit(OpCodes.Add);
+            }
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(field.DeclaringType!.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, field);
+            switch (kind)
+            {
+                case PrimitiveKind.Boolean:
+                    // Any set byte is written as true, 1.
+                    il.Emit(OpCodes.Ldc_I4_0);
+                    il.Emit(OpCodes.Cgt_Un);
+                    il.Emit(OpCodes.Stind_I1);
+                    break;
+                case PrimitiveKind.Byte or PrimitiveKind.SByte:
+                    il.Emit(OpCodes.Stind_I1);
+                    break;
+                case PrimitiveKind.Int16 or PrimitiveKind.UInt16:
+                    il.Emit(OpCodes.Unaligned, (byte)1);
+                    il.Emit(OpCodes.Stind_I2);
+                    break;
+                case PrimitiveKind.Int32 or PrimitiveKind.UInt32 or PrimitiveKind.Single:
+                    if (kind == PrimitiveKind.Single) il.Emit(OpCodes.Call, typeof(BitConverter).GetMethod(nameof(BitConverter.SingleToInt32Bits))!);
+                    il.Emit(OpCodes.Unaligned, (byte)1);
+                    il.Emit(OpCodes.Stind_I4);
+                    break;
+                default:
+                    if (kind == PrimitiveKind.Double) il.Emit(OpCodes.Call, typeof(BitConverter).GetMethod(nameof(BitConverter.DoubleToInt64Bits))!);
+                    il.Emit(OpCodes.Unaligned, (byte)1);
+                    il.Emit(OpCodes.Stind_I8);
+                    break;
+            }
+            offset += Primitives.MinSize(kind);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<RawFieldsWriter>();
+    }
+
+    /// <summary>Turns the long on the stack into the field's own value.</summary>
+    private static void EmitFromBits(ILGenerator il, PrimitiveKind kind)
+    {
         switch (kind)
         {
             case PrimitiveKind.Boolean:
@@ -86,9 +175,6 @@ internal static class FieldAccess
                 il.Emit(OpCodes.Call, typeof(BitConverter).GetMethod(nameof(BitConverter.Int64BitsToDouble))!);
                 break;
         }
-        il.Emit(OpCodes.Stfld, field);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, long>>();
     }
 
     /// <summary>A parameterless constructor as a delegate; a value type comes back boxed with its default value.</summary>

@@ -81,7 +81,7 @@ internal sealed class NrbfBinder
             return done;
         }
         var shape = c.Info.Shape ??= _registry.Resolve(c.Info.Name);
-        bool isValue = shape.Type.IsValueType;
+        bool isValue = shape.IsValueType;
         // Only value objects are marked while being built, so only they can be found inside themselves.
         if (isValue && _building != null && _building.Contains(c.Id)) throw new BinaryObjectFormatException($"value object {c.Id} contains itself");
         if (shape.Kind == ShapeKind.Comparer)
@@ -108,14 +108,15 @@ internal sealed class NrbfBinder
     {
         var layout = shape.Layout!;
         object instance = layout.Create();
-        if (!shape.Type.IsValueType) _built[c.Id] = instance;
+        if (!shape.IsValueType) _built[c.Id] = instance;
         var names = c.Info.MemberNames;
-        // One lookup per class description, shared by every object that reuses it.
-        var slots = c.Info.Slots ??= names.Select(layout.Find).ToArray();
-        for (int i = 0; i < names.Length; i++)
+        // Worked out once per class description, shared by every object that reuses it.
+        var plan = c.Info.Plan ??= new RecordPlan(c.Info, layout);
+        var slots = plan.Slots;
+        plan.SetRaw?.Invoke(instance, c.Raw, c.RawStart);
+        foreach (int i in plan.OneByOne)
         {
-            var slot = slots[i];
-            if (slot == null) continue; // a member this version of the class no longer has
+            var slot = slots[i]!;
             if (slot.Raw != PrimitiveKind.None && c.Info.Kinds[i] == slot.Raw)
             {
                 slot.SetRaw(instance, c.RawAt(i));
@@ -145,7 +146,9 @@ internal sealed class NrbfBinder
 
     private object BindList(ClassRecord c, TypeShape shape)
     {
-        int size = (int)Bind(Required(c, "_size"), typeof(int))!;
+        int at = Array.IndexOf(c.Info.MemberNames, "_size");
+        // Stored as an int, as it always is, it is taken without a box.
+        int size = at >= 0 && c.Info.Kinds[at] == PrimitiveKind.Int32 ? (int)c.RawAt(at) : (int)Bind(Required(c, "_size"), typeof(int))!;
         var itemsValue = Required(c, "_items");
         int stored = itemsValue == null ? 0 : LengthOf(itemsValue);
         if (size < 0 || size > stored) throw new BinaryObjectFormatException($"a list claims {size} items but stores {stored}");
@@ -231,10 +234,13 @@ internal sealed class NrbfBinder
         for (int r = 0; r < rank; r++) index[r] = result.GetLowerBound(r);
         // Items of a class go in through the array's own store, which checks each item's class.
         var references = rank == 1 && !element.IsValueType ? (object?[])result : null;
+        // Items of a struct go in through a typed store, made once per element type.
+        var store = rank == 1 && references == null && elementShape != null ? elementShape.StoreItem : null;
         for (int i = 0; i < count; i++)
         {
             object? item = a.Primitives != null ? a.Primitives.GetValue(i) : Bind(a.Items![i], element);
             if (references != null) references[i] = item;
+            else if (store != null) store(result, i, item);
             else if (rank == 1) result.SetValue(item, i);
             else
             {
@@ -265,9 +271,41 @@ internal sealed class NrbfBinder
 
     private static void Check(Type actual, Type expected)
     {
-        if (!expected.IsAssignableFrom(actual))
+        if (actual != expected && !expected.IsAssignableFrom(actual))
             throw new BinaryObjectFormatException($"{Describe(actual)} is stored where {Describe(expected)} is expected");
     }
 
     private static string Describe(Type t) => $"'{TypeNames.NameOf(t)}'";
+}
+
+/// <summary>
+/// How the members of one class description go into its objects: the numbers and booleans stored
+/// as their fields' own kind in one compiled call, every other member one by one in stream order.
+/// When two stored names lead to one field, or a property is among them, all go one by one, so the last still wins.
+/// </summary>
+internal sealed class RecordPlan
+{
+    public RecordPlan(ClassInfo info, TypeLayout layout)
+    {
+        var names = info.MemberNames;
+        Slots = names.Select(layout.Find).ToArray();
+        var present = Slots.OfType<MemberSlot>().ToList();
+        // A property may set a field another stored name also sets: then member order decides, as ever.
+        bool distinct = present.Distinct().Count() == present.Count && present.All(s => s.Field != null);
+        var together = new List<(System.Reflection.FieldInfo, PrimitiveKind, int)>();
+        var oneByOne = new List<int>();
+        for (int i = 0; i < names.Length; i++)
+        {
+            var slot = Slots[i];
+            if (slot == null) continue; // a member this version of the class no longer has
+            if (distinct && slot.Raw != PrimitiveKind.None && info.Kinds[i] == slot.Raw) together.Add((slot.Field!, slot.Raw, info.Places[i]));
+            else oneByOne.Add(i);
+        }
+        OneByOne = oneByOne.ToArray();
+        SetRaw = together.Count > 0 ? FieldAccess.RawSetters(layout.Type, together) : null;
+    }
+
+    public MemberSlot?[] Slots { get; }
+    public Action<object, long[], int>? SetRaw { get; }
+    public int[] OneByOne { get; }
 }

@@ -22,6 +22,10 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
     /// <summary>Per member, its place in <see cref="ClassRecord.Raw"/> (numbers and booleans) or in <see cref="ClassRecord.Values"/>.</summary>
     internal int[] Places => _places ?? Prepare().Places;
     internal int RawCount { get; private set; }
+    /// <summary>Per member, how many numbers and booleans follow one another from it (itself included), 0 for other members.</summary>
+    internal int[] RunLengths { get; private set; } = [];
+    /// <summary>Per member, the bytes of that run.</summary>
+    internal int[] RunSizes { get; private set; } = [];
     internal int ValueCount { get; private set; }
 
     private PrimitiveKind[]? _kinds;
@@ -39,39 +43,60 @@ internal sealed class ClassInfo(string name, string[] memberNames, MemberTypeInf
                 : UntypedKinds![i];
             places[i] = FieldAccess.IsRaw(kinds[i]) ? RawCount++ : ValueCount++;
         }
+        var runs = new int[kinds.Length];
+        var sizes = new int[kinds.Length];
+        for (int i = kinds.Length - 1; i >= 0; i--)
+        {
+            if (!FieldAccess.IsRaw(kinds[i])) continue;
+            bool more = i + 1 < kinds.Length;
+            runs[i] = (more ? runs[i + 1] : 0) + 1;
+            sizes[i] = (more ? sizes[i + 1] : 0) + Primitives.MinSize(kinds[i]);
+        }
+        RunLengths = runs;
+        RunSizes = sizes;
         _places = places;
         _kinds = kinds;
         return (kinds, places);
     }
 
+    /// <summary>True when both describe the class alike: the same names, member types, library and stored kinds.</summary>
+    internal bool Means(ClassInfo other) =>
+        Name == other.Name && Library == other.Library && MemberNames.AsSpan().SequenceEqual(other.MemberNames)
+        && (MemberTypes == null ? other.MemberTypes == null : other.MemberTypes != null && MemberTypes.AsSpan().SequenceEqual(other.MemberTypes))
+        && Kinds.AsSpan().SequenceEqual(other.Kinds);
+
     // Filled by the binder on first use.
     internal TypeShape? Shape { get; set; }
-    internal MemberSlot?[]? Slots { get; set; }
+    internal RecordPlan? Plan { get; set; }
 }
 
 /// <summary>An object's member values: numbers and booleans as bits in <see cref="Raw"/>, everything else in <see cref="Values"/>.</summary>
 internal sealed class ClassRecord
 {
-    public ClassRecord(int id, ClassInfo info)
+    public ClassRecord(int id, ClassInfo info, MemberStore store)
     {
         Id = id;
         Info = info;
-        _ = info.Kinds; // sizes the two arrays below
-        Values = info.ValueCount > 0 ? new object?[info.ValueCount] : [];
-        Raw = info.RawCount > 0 ? new long[info.RawCount] : [];
+        _ = info.Kinds; // sizes the two ranges below
+        (Values, ValueStart) = store.TakeValues(info.ValueCount);
+        (Raw, RawStart) = store.TakeRaw(info.RawCount);
     }
 
     public int Id { get; }
     public ClassInfo Info { get; }
+    /// <summary>Holds this object's other values from <see cref="ValueStart"/> on, in member order.</summary>
     public object?[] Values { get; }
+    public int ValueStart { get; }
+    /// <summary>Holds this object's numbers and booleans from <see cref="RawStart"/> on, in member order.</summary>
     public long[] Raw { get; }
+    public int RawStart { get; }
 
     public bool IsRaw(int member) => FieldAccess.IsRaw(Info.Kinds[member]);
 
-    public long RawAt(int member) => Raw[Info.Places[member]];
+    public long RawAt(int member) => Raw[RawStart + Info.Places[member]];
 
     /// <summary>The member's value, boxed when it was stored as bits.</summary>
-    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[Info.Places[member]];
+    public object? ValueAt(int member) => IsRaw(member) ? Box(Info.Kinds[member], RawAt(member)) : Values[ValueStart + Info.Places[member]];
 
     private static object Box(PrimitiveKind kind, long bits) => kind switch
     {
@@ -89,6 +114,49 @@ internal sealed class ClassRecord
     };
 }
 
+/// <summary>
+/// The member values of one stream's objects, kept in a few shared arrays rather than two per
+/// object: each object takes its ranges when it is made. The first arrays are sized by the stream,
+/// later ones smaller, so a stream that guessed wrong wastes little.
+/// </summary>
+internal sealed class MemberStore(int expectedRaw, int expectedValues)
+{
+    private long[] _raw = [];
+    private int _rawUsed;
+    private int _rawNext = Math.Clamp(expectedRaw, 16, 4096);
+    private object?[] _values = [];
+    private int _valuesUsed;
+    private int _valuesNext = Math.Clamp(expectedValues, 16, 4096);
+
+    public (long[] Array, int Start) TakeRaw(int count)
+    {
+
+        if (count == 0) return ([], 0);
+        if (_raw.Length - _rawUsed < count)
+        {
+            _raw = new long[Math.Max(count, _rawNext)];
+            _rawNext = Math.Max(_rawNext / 2, 64);
+            _rawUsed = 0;
+        }
+        _rawUsed += count;
+        return (_raw, _rawUsed - count);
+    }
+
+    public (object?[] Array, int Start) TakeValues(int count)
+    {
+
+        if (count == 0) return ([], 0);
+        if (_values.Length - _valuesUsed < count)
+        {
+            _values = new object?[Math.Max(count, _valuesNext)];
+            _valuesNext = Math.Max(_valuesNext / 2, 64);
+            _valuesUsed = 0;
+        }
+        _valuesUsed += count;
+        return (_values, _valuesUsed - count);
+    }
+}
+
 /// <summary>An array; <see cref="Primitives"/> holds primitive items flat, <see cref="Items"/> every other kind.</summary>
 internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, MemberTypeInfo itemType)
 {
@@ -102,7 +170,14 @@ internal sealed class ArrayRecord(int id, int[] lengths, int[]? lowerBounds, Mem
 }
 
 /// <summary>A member reference: the object with this id, written elsewhere in the stream.</summary>
-internal sealed record ObjectRef(int Id);
+internal sealed record ObjectRef(int Id)
+{
+    // Ids are small counters in practice, so the references to them are made once and shared by every read.
+    private const int Shared = 4096;
+    private static readonly ObjectRef?[] ById = new ObjectRef?[Shared + 1];
+
+    public static ObjectRef To(int id) => id is > 0 and <= Shared ? ById[id] ??= new ObjectRef(id) : new ObjectRef(id);
+}
 
 internal sealed record ParsedGraph(int RootId, ObjectTable Objects);
 
@@ -131,20 +206,30 @@ internal sealed class NrbfParser
     private readonly Dictionary<int, string> _libraries = new();
     private readonly ObjectTable _objects;
     private readonly Dictionary<int, ClassInfo> _metadata = new();
+    private readonly ClassDescriptions? _known;
+    private readonly MemberStore _members;
+    // While a description is read for the cache: where each library id in it stands and what it named.
+    private List<(int At, string Name)>? _descriptionLibraries;
+    private bool _collecting;
     private int _pos;
     private long _nullBudget;
     private int _depth;
 
     /// <param name="untypedKinds">For a class stored without member types: which members its class declares
     /// as primitives, whose values are then stored raw.</param>
-    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds)
+    /// <param name="known">Descriptions read before for the same registry, taken again when their bytes match.</param>
+    public NrbfParser(byte[] data, Func<string, string[], PrimitiveKind[]> untypedKinds, ClassDescriptions? known = null)
     {
         _data = data;
         _untypedKinds = untypedKinds;
+        _known = known;
         _nullBudget = 4L * data.Length + 65536;
         // Room for the objects a stream of this size usually holds, so the table seldom grows;
         // every object takes at least five bytes, so no honest id is above the stream's length.
         _objects = new ObjectTable(data.Length / 96, data.Length);
+        // Sized for a stream of records of numbers (a long and its share of the rest take some 20 bytes);
+        // what overflows goes to smaller arrays.
+        _members = new MemberStore(data.Length / 20, data.Length / 64);
     }
 
     private int Left => _data.Length - _pos;
@@ -189,10 +274,10 @@ internal sealed class NrbfParser
             {
                 RecordType.BinaryObjectString => ReadStringRecord(),
                 RecordType.ClassWithId => ReadClassWithId(),
-                RecordType.SystemClassWithMembers => ReadClass(withTypes: false, system: true),
-                RecordType.ClassWithMembers => ReadClass(withTypes: false, system: false),
-                RecordType.SystemClassWithMembersAndTypes => ReadClass(withTypes: true, system: true),
-                RecordType.ClassWithMembersAndTypes => ReadClass(withTypes: true, system: false),
+                RecordType.SystemClassWithMembers => ReadClass(type, withTypes: false, system: true),
+                RecordType.ClassWithMembers => ReadClass(type, withTypes: false, system: false),
+                RecordType.SystemClassWithMembersAndTypes => ReadClass(type, withTypes: true, system: true),
+                RecordType.ClassWithMembersAndTypes => ReadClass(type, withTypes: true, system: false),
                 RecordType.ArraySinglePrimitive => ReadArraySinglePrimitive(),
                 RecordType.ArraySingleObject => ReadArraySingle(MemberTypeInfo.Object),
                 RecordType.ArraySingleString => ReadArraySingle(MemberTypeInfo.String),
@@ -235,16 +320,55 @@ internal sealed class NrbfParser
         int id = ReadInt32();
         int metadataId = ReadInt32();
         if (!_metadata.TryGetValue(metadataId, out var info)) throw Fail($"class description {metadataId} is not in the stream before its use", at);
-        var record = new ClassRecord(id, info);
+        var record = new ClassRecord(id, info, _members);
         Register(id, record, at);
         ReadMemberValues(record);
         return record;
     }
 
-    private ClassRecord ReadClass(bool withTypes, bool system)
+    private ClassRecord ReadClass(RecordType kind, bool withTypes, bool system)
     {
         int at = _pos;
         int id = ReadInt32();
+        var info = KnownDescription(kind) ?? ReadDescription(kind, withTypes, system);
+        var record = new ClassRecord(id, info, _members);
+        Register(id, record, at);
+        _metadata[id] = info;
+        ReadMemberValues(record);
+        return record;
+    }
+
+    /// <summary>The description that follows, when an earlier stream described the class in the same bytes.</summary>
+    private ClassInfo? KnownDescription(RecordType kind)
+    {
+        if (_known == null || !PeekName(out var nameBytes)) return null;
+        for (var entry = _known.Candidates(nameBytes); entry != null; entry = entry.Next)
+        {
+            if (entry.Kind == kind && entry.Bytes.Length <= Left && _data.AsSpan(_pos, entry.Bytes.Length).SequenceEqual(entry.Bytes)
+                && LibrariesMatch(entry))
+            {
+                _pos += entry.Bytes.Length;
+                return entry.Info;
+            }
+        }
+        return null;
+    }
+
+    private bool LibrariesMatch(ClassDescriptions.Entry entry)
+    {
+        foreach (var (offset, name) in entry.Libraries)
+        {
+            int libraryId = BinaryPrimitives.ReadInt32LittleEndian(_data.AsSpan(_pos + offset, 4));
+            if (!_libraries.TryGetValue(libraryId, out var known) || known != name) return false;
+        }
+        return true;
+    }
+
+    private ClassInfo ReadDescription(RecordType kind, bool withTypes, bool system)
+    {
+        int start = _pos;
+        _collecting = _known != null;
+        if (_collecting) (_descriptionLibraries ??= new()).Clear();
         string name = ReadName();
         int count = ReadCount("member count", 1);
         var names = new string[count];
@@ -252,13 +376,39 @@ internal sealed class NrbfParser
         var types = withTypes ? ReadMemberTypes(count) : null;
         string? library = null;
         if (!system) library = LibraryName(ReadInt32());
+        _collecting = false;
 
         var info = new ClassInfo(name, names, types, library) { UntypedKinds = types == null ? _untypedKinds(name, names) : null };
-        var record = new ClassRecord(id, info);
-        Register(id, record, at);
-        _metadata[id] = info;
-        ReadMemberValues(record);
-        return record;
+        _ = info.Kinds; // worked out before the description can be shared
+        if (_known != null)
+        {
+            int end = _pos;
+            _pos = start;
+            PeekName(out var nameBytes);
+            _pos = end;
+            info = _known.Same(nameBytes, info);
+            var libraries = _descriptionLibraries!.Select(l => (l.At - start, l.Name)).ToArray();
+            _known.Remember(nameBytes, kind, _data[start..end], libraries, info);
+        }
+        return info;
+    }
+
+    /// <summary>The bytes of the name at the read position, without moving; false when they are not all there.</summary>
+    private bool PeekName(out ReadOnlySpan<byte> bytes)
+    {
+        bytes = default;
+        int length = 0, at = _pos;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            if (at >= _data.Length) return false;
+            byte b = _data[at++];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) != 0) continue;
+            if (length < 0 || length > _data.Length - at) return false;
+            bytes = _data.AsSpan(at, length);
+            return true;
+        }
+        return false;
     }
 
     private MemberTypeInfo[] ReadMemberTypes(int count)
@@ -284,22 +434,61 @@ internal sealed class NrbfParser
         _ => new MemberTypeInfo(kind),
     };
 
-    private string LibraryName(int id) =>
-        _libraries.TryGetValue(id, out var name) ? name : throw Fail($"library {id} is not in the stream before its use", _pos - 4);
+    private string LibraryName(int id)
+    {
+        if (!_libraries.TryGetValue(id, out var name)) throw Fail($"library {id} is not in the stream before its use", _pos - 4);
+        if (_collecting) _descriptionLibraries!.Add((_pos - 4, name));
+        return name;
+    }
 
     private void ReadMemberValues(ClassRecord record)
     {
         var info = record.Info;
         var kinds = info.Kinds;
         var places = info.Places;
+        var runs = info.RunLengths;
         // Numbers and booleans are kept as bits, so reading them boxes nothing.
-        for (int i = 0; i < kinds.Length; i++)
+        for (int i = 0; i < kinds.Length;)
         {
+            if (runs[i] > 1 && TryReadRun(record.Raw, kinds, record.RawStart + places[i], i, runs[i], info.RunSizes[i]))
+            {
+                i += runs[i];
+                continue;
+            }
             var kind = kinds[i];
-            if (kind == PrimitiveKind.None) record.Values[places[i]] = ReadValue(allowNullRuns: false, out _);
-            else if (FieldAccess.IsRaw(kind)) record.Raw[places[i]] = ReadBits(kind);
-            else record.Values[places[i]] = ReadPrimitive(kind);
+            if (kind == PrimitiveKind.None) record.Values[record.ValueStart + places[i]] = ReadValue(allowNullRuns: false, out _);
+            else if (FieldAccess.IsRaw(kind)) record.Raw[record.RawStart + places[i]] = ReadBits(kind);
+            else record.Values[record.ValueStart + places[i]] = ReadPrimitive(kind);
+            i++;
         }
+    }
+
+    /// <summary>
+    /// Numbers and booleans one after another, with one check that their bytes are there; when they
+    /// are not, they are read one by one, so the error names the first that is cut off.
+    /// </summary>
+    private bool TryReadRun(long[] raw, PrimitiveKind[] kinds, int place, int first, int count, int size)
+    {
+        if (size > Left) return false;
+        var bytes = _data.AsSpan(_pos, size);
+        int at = 0;
+        for (int i = first; i < first + count; i++)
+        {
+            var b = bytes[at..];
+            switch (kinds[i])
+            {
+                case PrimitiveKind.Boolean: raw[place++] = b[0] != 0 ? 1 : 0; at += 1; break;
+                case PrimitiveKind.Byte: raw[place++] = b[0]; at += 1; break;
+                case PrimitiveKind.SByte: raw[place++] = (sbyte)b[0]; at += 1; break;
+                case PrimitiveKind.Int16: raw[place++] = BinaryPrimitives.ReadInt16LittleEndian(b); at += 2; break;
+                case PrimitiveKind.UInt16: raw[place++] = BinaryPrimitives.ReadUInt16LittleEndian(b); at += 2; break;
+                case PrimitiveKind.Int32 or PrimitiveKind.Single: raw[place++] = BinaryPrimitives.ReadInt32LittleEndian(b); at += 4; break;
+                case PrimitiveKind.UInt32: raw[place++] = BinaryPrimitives.ReadUInt32LittleEndian(b); at += 4; break;
+                default: raw[place++] = BinaryPrimitives.ReadInt64LittleEndian(b); at += 8; break;
+            }
+        }
+        _pos += size;
+        return true;
     }
 
     /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>
@@ -343,7 +532,7 @@ internal sealed class NrbfParser
                     if (nulls < 0) throw Fail($"null run of {nulls}", at);
                     return null;
                 case RecordType.MemberReference:
-                    return new ObjectRef(ReadInt32());
+                    return ObjectRef.To(ReadInt32());
                 case RecordType.MemberPrimitiveTyped:
                     return ReadPrimitive(ReadPrimitiveKind());
                 default:

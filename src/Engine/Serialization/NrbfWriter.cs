@@ -19,12 +19,12 @@ internal sealed class NrbfWriter
 
     private readonly BinaryTypeRegistry _registry;
     private readonly PooledBufferStream _stream = new();
-    private readonly BinaryWriter _w;
+    private readonly NrbfOutput _w;
     private readonly Scratch _scratch;
     private readonly Dictionary<object, int> _ids;
     private readonly Queue<(object Value, int Id)> _pending;
     private readonly Dictionary<string, int> _libraries;
-    private readonly Dictionary<(string Name, int Variant), int> _described;
+    private readonly Dictionary<(TypeShape Shape, int Variant), int> _described;
     private readonly Dictionary<string, ComparerStub> _comparers;
     private readonly Dictionary<Type, MemberTypeInfo> _typeInfos;
 
@@ -34,14 +34,18 @@ internal sealed class NrbfWriter
         public readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
         public readonly Queue<(object Value, int Id)> Pending = new();
         public readonly Dictionary<string, int> Libraries = new(StringComparer.Ordinal);
-        public readonly Dictionary<(string Name, int Variant), int> Described = new();
+        // By shape: a comparer's shape is the one of its stub, one per class name.
+        public readonly Dictionary<(TypeShape Shape, int Variant), int> Described = new();
         public readonly Dictionary<string, ComparerStub> Comparers = new(StringComparer.Ordinal);
         public readonly List<(int Child, int Levels)> Edges = new();
-        public readonly Dictionary<int, (int Start, int End)> EdgesOf = new();
-        public readonly HashSet<int> Seen = new();
+        // Both by object id; ids are counted from 1, so lists serve.
+        public readonly List<(int Start, int End)> EdgesOf = new();
+        public readonly List<bool> Seen = new();
         public readonly Stack<(int Id, int Depth, int Next)> Path = new();
         // Depends on the type only, so it is never emptied.
         public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
+        // Depend on the name only (the very string), so they are kept too.
+        public readonly Dictionary<string, byte[]> Names = new(ReferenceEqualityComparer.Instance);
 
         public void Clear()
         {
@@ -75,13 +79,13 @@ internal sealed class NrbfWriter
     // members lead to, in member order, each with the levels of inline value records in between.
     // Id 0 stands for an inline record with nothing further.
     private readonly List<(int Child, int Levels)> _edges;
-    private readonly Dictionary<int, (int Start, int End)> _edgesOf;
+    private readonly List<(int Start, int End)> _edgesOf;
     private int _inlineLevels;
 
     public NrbfWriter(BinaryTypeRegistry registry)
     {
         _registry = registry;
-        _w = new BinaryWriter(_stream, Utf8, leaveOpen: true);
+        _w = new NrbfOutput(_stream, Utf8);
         _scratch = _spare ?? new Scratch();
         _spare = null;
         (_ids, _pending, _libraries, _described, _comparers, _typeInfos) =
@@ -132,11 +136,11 @@ internal sealed class NrbfWriter
             var (value, id) = _pending.Dequeue();
             int start = _edges.Count;
             WriteTopLevel(value, id);
+            while (_edgesOf.Count <= id) _edgesOf.Add((0, 0));
             _edgesOf[id] = (start, _edges.Count);
         }
         CheckDepth(rootId);
         _w.Write((byte)RecordType.MessageEnd);
-        _w.Flush();
     }
 
     /// <summary>Items of a list, written as the list's array without copying them out first.</summary>
@@ -153,6 +157,7 @@ internal sealed class NrbfWriter
     private void CheckDepth(int rootId)
     {
         var seen = _scratch.Seen;
+        for (int i = 0; i < _edgesOf.Count; i++) seen.Add(false);
         var path = _scratch.Path;
         Visit(rootId, 1);
         while (path.Count > 0)
@@ -168,7 +173,10 @@ internal sealed class NrbfWriter
         {
             if (depth > NrbfParser.MaxDepth)
                 throw new BinaryObjectFormatException($"objects nest deeper than {NrbfParser.MaxDepth}, which the reader refuses");
-            if (id != 0 && seen.Add(id) && _edgesOf.TryGetValue(id, out var edges)) path.Push((id, depth, edges.Start));
+            // Ids with no entry (texts met inline, libraries) lead nowhere.
+            if (id == 0 || id >= _edgesOf.Count || seen[id]) return;
+            seen[id] = true;
+            path.Push((id, depth, _edgesOf[id].Start));
         }
     }
 
@@ -230,27 +238,39 @@ internal sealed class NrbfWriter
                 var members = layout.Members;
                 var (names, types) = layout.Description ??= Describe(members);
                 WriteClassHeader(shape, 0, id, names, types);
-                for (int i = 0; i < members.Count; i++)
+                var runs = layout.RawRuns;
+                for (int i = 0; i < members.Count;)
                 {
                     var slot = members[i];
+                    if (runs[i] is { } run)
+                    {
+                        var room = _w.Stream.GetSpan(run.Size);
+                        run.Write(obj, ref MemoryMarshal.GetReference(room));
+                        _w.Stream.Advance(run.Size);
+                        i += run.Count;
+                        continue;
+                    }
                     if (slot.Raw != PrimitiveKind.None) WriteRaw(slot.Raw, slot.GetRaw(obj));
                     else WriteMember(types[i], slot.Get(obj));
+                    i++;
                 }
                 break;
             }
             case ShapeKind.Enum:
             case ShapeKind.Primitive:
             {
-                var info = new MemberTypeInfo(BinaryType.Primitive, shape.Primitive);
-                WriteClassHeader(shape, 0, id, new[] { shape.Kind == ShapeKind.Enum ? "value__" : "m_value" }, new[] { info });
+                var d = shape.WriterDescriptions[0] ??= new ClassDescription(
+                    new[] { shape.Kind == ShapeKind.Enum ? "value__" : "m_value" }, new[] { new MemberTypeInfo(BinaryType.Primitive, shape.Primitive) });
+                WriteClassHeader(shape, 0, id, d.Names, d.Types);
                 WritePrimitive(shape.Primitive, obj);
                 break;
             }
             case ShapeKind.List:
             {
                 var list = (IList)obj;
-                WriteClassHeader(shape, 0, id, new[] { "_items", "_size", "_version" },
-                    new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
+                var d = shape.WriterDescriptions[0] ??= new ClassDescription(
+                    new[] { "_items", "_size", "_version" }, new[] { TypeInfoOf(shape.Arg0!.MakeArrayType()), MemberTypeInfo.Int32, MemberTypeInfo.Int32 });
+                WriteClassHeader(shape, 0, id, d.Names, d.Types);
                 _w.Write((byte)RecordType.MemberReference);
                 // The reader leaves the items of an empty list alone.
                 var items = new ListItems(list, shape.Arg0!);
@@ -304,13 +324,9 @@ internal sealed class NrbfWriter
         bool hasPairs = hashSize > 0;
         var comparer = ComparerFor(shape);
         var pairShape = _registry.ShapeOf(shape.PairType!);
-        var names = hasPairs ? new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" } : new[] { "Version", "Comparer", "HashSize" };
-        var types = new List<MemberTypeInfo>
-        {
-            MemberTypeInfo.Int32, new(BinaryType.SystemClass, ClassName: comparer.Shape.Name), MemberTypeInfo.Int32,
-        };
-        if (hasPairs) types.Add(new MemberTypeInfo(BinaryType.SystemClass, ClassName: pairShape.Name + "[]"));
-        WriteClassHeader(shape, hasPairs ? 0 : 1, id, names, types.ToArray());
+        int variant = hasPairs ? 0 : 1;
+        var d = shape.WriterDescriptions[variant] ??= DescribeDictionary(hasPairs, comparer.Shape, pairShape);
+        WriteClassHeader(shape, variant, id, d.Names, d.Types);
 
         _w.Write(dictionary.Count);
         _w.Write((byte)RecordType.MemberReference);
@@ -321,6 +337,17 @@ internal sealed class NrbfWriter
             _w.Write((byte)RecordType.MemberReference);
             _w.Write(Reference(new DictionaryPairs(dictionary, pairShape)));
         }
+    }
+
+    private static ClassDescription DescribeDictionary(bool hasPairs, TypeShape comparer, TypeShape pair)
+    {
+        var names = hasPairs ? new[] { "Version", "Comparer", "HashSize", "KeyValuePairs" } : new[] { "Version", "Comparer", "HashSize" };
+        var types = new List<MemberTypeInfo>
+        {
+            MemberTypeInfo.Int32, new(BinaryType.SystemClass, ClassName: comparer.Name), MemberTypeInfo.Int32,
+        };
+        if (hasPairs) types.Add(new MemberTypeInfo(BinaryType.SystemClass, ClassName: pair.Name + "[]"));
+        return new ClassDescription(names, types.ToArray());
     }
 
     private ComparerStub ComparerFor(TypeShape dictionary)
@@ -338,7 +365,7 @@ internal sealed class NrbfWriter
         _w.Write(1);
         _w.Write(pairs.Dictionary.Count);
         _w.Write((byte)BinaryType.SystemClass);
-        _w.Write(pairs.PairShape.Name);
+        WriteName(pairs.PairShape.Name);
         foreach (DictionaryEntry e in pairs.Dictionary)
         {
             EnterInline();
@@ -351,17 +378,16 @@ internal sealed class NrbfWriter
 
     private void WritePair(TypeShape shape, int id, object? key, object? value)
     {
-        var keyType = TypeInfoOf(shape.Arg0!);
-        var valueType = TypeInfoOf(shape.Arg1!);
-        if (!WriteClassReference(shape, 0, id)) WriteClassHeader(shape, 0, id, PairNames, new[] { keyType, valueType });
-        WriteMember(keyType, key);
-        WriteMember(valueType, value);
+        var d = shape.WriterDescriptions[0] ??= new ClassDescription(PairNames, new[] { TypeInfoOf(shape.Arg0!), TypeInfoOf(shape.Arg1!) });
+        WriteClassHeader(shape, 0, id, d.Names, d.Types);
+        WriteMember(d.Types[0], key);
+        WriteMember(d.Types[1], value);
     }
 
     /// <summary>Writes a later object of an already described class; false when the class is not described yet.</summary>
     private bool WriteClassReference(TypeShape shape, int variant, int id)
     {
-        if (!_described.TryGetValue((shape.Name, variant), out int metadataId)) return false;
+        if (!_described.TryGetValue((shape, variant), out int metadataId)) return false;
         _w.Write((byte)RecordType.ClassWithId);
         _w.Write(id);
         _w.Write(metadataId);
@@ -382,13 +408,13 @@ internal sealed class NrbfWriter
 
         _w.Write((byte)(shape.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
         _w.Write(id);
-        _w.Write(shape.Name);
+        WriteName(shape.Name);
         _w.Write(names.Length);
-        foreach (var n in names) _w.Write(n);
+        foreach (var n in names) WriteName(n);
         foreach (var t in types) _w.Write((byte)t.Kind);
         for (int i = 0; i < types.Length; i++) WriteTypeDetail(types[i], libraryIds[i]);
         if (!shape.IsSystem) _w.Write(library);
-        _described[(shape.Name, variant)] = id;
+        _described[(shape, variant)] = id;
     }
 
     private void WriteTypeDetail(MemberTypeInfo t, int libraryId)
@@ -400,10 +426,10 @@ internal sealed class NrbfWriter
                 _w.Write((byte)t.Primitive);
                 break;
             case BinaryType.SystemClass:
-                _w.Write(t.ClassName!);
+                WriteName(t.ClassName!);
                 break;
             case BinaryType.Class:
-                _w.Write(t.ClassName!);
+                WriteName(t.ClassName!);
                 _w.Write(libraryId);
                 break;
         }
@@ -416,9 +442,29 @@ internal sealed class NrbfWriter
         _libraries[name] = id;
         _w.Write((byte)RecordType.BinaryLibrary);
         _w.Write(id);
-        _w.Write(name);
+        WriteName(name);
         return id;
     }
+
+    /// <summary>
+    /// A class, member or library name: these come back in every write, so each is encoded once per
+    /// thread. Only names kept by the shapes and descriptions come here, so the table stays small.
+    /// </summary>
+    private void WriteName(string name)
+    {
+        var encoded = _scratch.Names;
+        if (encoded.TryGetValue(name, out var bytes))
+        {
+            _w.Write(bytes);
+            return;
+        }
+        int start = (int)_w.Stream.Length;
+        _w.Write(name);
+        if (encoded.Count >= MaxKeptNames) encoded.Clear();
+        encoded[name] = _w.Stream.WrittenSpan[start..].ToArray();
+    }
+
+    private const int MaxKeptNames = 4096;
 
     /// <summary>The declared type of a member, as the class description records it.</summary>
     private MemberTypeInfo TypeInfoOf(Type t)
@@ -578,7 +624,6 @@ internal sealed class NrbfWriter
         if (list != null && FieldAccess.IsRaw(kind) && BitConverter.IsLittleEndian)
         {
             // A list of numbers: its items' bytes straight from the list, without boxing each.
-            _w.Flush();
             _registry.ShapeOf(list.GetType()).Access.WriteRawItems!(list, _stream);
             return;
         }

@@ -30,6 +30,8 @@ internal sealed class MemberSlot
 
     public string StreamName { get; }
     public Type Type { get; }
+    /// <summary>The field behind the slot, or null for a property.</summary>
+    public FieldInfo? Field => _field;
 
     /// <summary>The kind of a field whose value travels as bits (<see cref="GetRaw"/>, <see cref="SetRaw"/>), else None.</summary>
     public PrimitiveKind Raw { get; }
@@ -106,9 +108,38 @@ internal sealed class TypeLayout
     }
 
     public IReadOnlyList<MemberSlot> Members { get; }
+    public Type Type => _type;
 
     /// <summary>What the writer puts in this class's description, worked out once (the writer fills it).</summary>
     internal (string[] Names, MemberTypeInfo[] Types)? Description { get; set; }
+
+    /// <summary>
+    /// Per member, the run of numbers and booleans starting there (written in one call), or null;
+    /// the members inside a run are skipped. Made on first use, only where memory is little-endian.
+    /// </summary>
+    internal RawRun?[] RawRuns => _rawRuns ??= MakeRawRuns();
+
+    private RawRun?[]? _rawRuns;
+
+    private RawRun?[] MakeRawRuns()
+    {
+        var runs = new RawRun?[Members.Count];
+        if (!BitConverter.IsLittleEndian) return runs;
+        for (int i = 0; i < Members.Count;)
+        {
+            int end = i;
+            while (end < Members.Count && Members[end].Raw != PrimitiveKind.None) end++;
+            if (end == i)
+            {
+                i++;
+                continue;
+            }
+            var fields = Members.Skip(i).Take(end - i).Select(m => (m.Field!, m.Raw)).ToList();
+            runs[i] = new RawRun(end - i, fields.Sum(f => Primitives.MinSize(f.Raw)), FieldAccess.RawWriter(_type, fields));
+            i = end;
+        }
+        return runs;
+    }
 
     private Func<object>? _factory;
 
@@ -149,3 +180,6 @@ internal sealed class TypeLayout
             ? field[1..^16]
             : null;
 }
+
+/// <summary>Consecutive stored numbers and booleans of a record: how many, their bytes, and the call writing them.</summary>
+internal sealed record RawRun(int Count, int Size, RawFieldsWriter Write);
