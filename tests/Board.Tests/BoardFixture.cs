@@ -19,7 +19,7 @@ public abstract class BoardFixture : GameTest
     protected BoardFixture()
     {
         var node = new Node("GameManager");
-        Host = node.AddComponent<IdleRunHost>();
+        Host = node.AddComponent<BareRunHost>();
         Board = node.AddComponent<MapViewController>();
         Host.mapViewController = Board;
     }

@@ -38,6 +38,32 @@ public class FloorOrderTests : BoardFixture
     }
 
     [Theory]
+    [InlineData(1, "Start,ExitB,Closed,Fight,ExitA", "Map22,Fight,ExitB,ExitA")]
+    [InlineData(4, "Start,Exit,ExitA,Fight", "Start,Fight,Exit,ExitA")]
+    [InlineData(4, "ExitA,Exit", "ExitA,Exit")]
+    [InlineData(4, "Closed", "Closed")]
+    public void The_exits_of_a_normal_floor_come_last_in_their_given_order(int floor, string ids, string order)
+    {
+        Rooms();
+        AddDefinitions(Map("ExitA", MapType.BOSSFLOOR, ".D."), Map("ExitB", MapType.BOSSFLOOR, ".D."));
+        Run(floor);
+        var maps = new List<MapData> { Map("Kept", MapType.BATTLE, "...") };
+        GameManager.SortMaps(ids.Split(',').ToList(), ref maps);
+        Assert.Equal(["Kept", .. order.Split(',')], maps.Select(m => m.id!));
+    }
+
+    [Fact]
+    public void A_saved_floor_links_each_neighbour_id_to_every_room_bearing_it_in_the_records_order()
+    {
+        AddDefinitions(Map("A", MapType.BATTLE, ".."), Map("X", MapType.BATTLE, ".."), Map("Y", MapType.BATTLE, ".."));
+        MapDataInfoSaveData Record(string id, params string[] near) => new() { mapDataId = id, nearMapDataIds = near.ToList(), offVec = new MapVector2(0, 0) };
+        var rooms = GameFunction.CreateMapDataInfos([Record("A", "Y", "X"), Record("Gone", "A"), Record("X", "A"), Record("Y", "A"), Record("X", "A", "Gone")]);
+        Assert.Equal(["A", "X", "Y", "X"], rooms.Select(r => r.mapData.id));
+        Assert.Equal([rooms[2], rooms[1], rooms[3]], rooms[0].nearMapDataInfos);
+        Assert.All(rooms.Skip(1), room => Assert.Equal([rooms[0]], room.nearMapDataInfos));
+    }
+
+    [Theory]
     [InlineData(1, "Sound_door")]
     [InlineData(2, "Sound_bossDoor")]
     public void A_door_animation_plays_its_floors_sound_and_completes(int floor, string sound)

@@ -132,6 +132,7 @@ public class MinimapTests : BoardObjectsFixture
         Assert.True(DialogManager.GetInstance()!.IsDialogExist(LittleMapDialog.Path));
 
         hero.isFighting = false;
+        hero.SetUnitStatus(UnitStatus.IDLE);
         piece.BlinkMap();
         Assert.False(DialogManager.GetInstance()!.IsDialogExist(LittleMapDialog.Path));
     }

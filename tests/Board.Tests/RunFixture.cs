@@ -19,28 +19,21 @@ public abstract class RunFixture : GameTest
     /// <summary>The test's clock, in milliseconds since 1970.</summary>
     protected long Now = 1_800_000_000_000;
 
-    /// <summary>The difficulty's one listener: a note at each player's round.</summary>
-    protected static readonly EventData DifficultyRoundEvent = new()
-    {
-        eventTriggerType = new EventTriggerTypeBase { eventTriggerType = EventTriggerType.MY_ROUND },
-        events = [new ActionNotes { type = ActionKinds.KindOf(typeof(ActionNotes))!.Value, uniqueId = "note", text = "round" }],
-    };
+    protected readonly RecordingRegistry Events = new();
 
     protected RunFixture()
     {
         Utils.NowSource = () => Now;
-        // The frame timer ticks once per frame, as the start scene's initializer does (the hero's walk ends on it).
-        var timers = new Node("Timers");
-        timers.AddComponent<TestKit.Probe>().OnUpdateDo = _ => SchedulerManager.GetInstance().Update();
-        timers.KeepAcrossSceneLoads();
         GameScenes.RegisterAll();
+        // The frame timer ticks once per frame, as the start scene's initializer does (the hero's walk ends on it).
+        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
         BoardFixture.ConfigRow("SELF_HERO_DATA_ID", HeroId.ToString());
         BoardFixture.ConfigRow("GAME_GUIDE_MAP_IDS", "S;B");
         BoardFixture.ConfigRow("MAX_DIFFICULTY_LEVEL_LIMIT", "5");
         Unit(HeroId, GroupType.SELF);
         Unit(EnemyId, GroupType.ENEMY);
         Unit(StoneId, GroupType.NONE);
-        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [DifficultyRoundEvent] };
+        StaticDataInterface.DifficultyLevel.mDatas[0] = new GameDifficultyLevelData { level = 0, eventDatas = [new EventData()] };
         UserModel.Instance.specialParameters = new SerializableDictionary<string, long>();
         foreach (var key in new[] { GameConstant.CUR_MAX_FLOOR, GameConstant.CUR_DIFFICULTY_LEVEL, GameConstant.MAX_DIFFICULTY_LEVEL })
             UserModel.Instance.specialParameters[key] = 0;
@@ -76,6 +69,7 @@ public abstract class RunFixture : GameTest
     protected void LoadFloor()
     {
         World.LoadScene(GameScenes.Game);
+        RunHooks.Events = Events;
         StepUntil(PlayerMayAct, 600);
     }
 
@@ -90,6 +84,22 @@ public abstract class RunFixture : GameTest
         Host.SetPlayerOperationEnable(false);
         StepUntil(() => Host.gameStatus != GameManager.GameStatus.MY_ROUND, 600);
         StepUntil(() => PlayerMayAct() || Host.gameStatus is GameManager.GameStatus.GAME_OVER or GameManager.GameStatus.DESTROY, 600);
+    }
+
+    /// <summary>
+    /// One step of the hero in its turn, as the direction pad's move starts it: once the cell can be
+    /// entered (a door may still be opening), input off and the step on the host; then the next
+    /// player's phase.
+    /// </summary>
+    protected void Walk(DirectionType direction)
+    {
+        StepUntil(PlayerMayAct, 600);
+        var target = Hero.position + GameFunction.GetVectorByDirection(direction);
+        StepUntil(() => Hero.IsEnableMove(target), 600);
+        Host.SetPlayerOperationEnable(false);
+        Host.StartRoutine(Hero.Move(target, direction));
+        StepUntil(() => Hero.position == target, 60);
+        StepUntil(PlayerMayAct, 600);
     }
 
     /// <summary>The hero has stepped onto the floor cell: what its move reports to the host.</summary>
@@ -108,4 +118,37 @@ public abstract class RunFixture : GameTest
     }
 
     protected int SaveCount => Logs.Infos.Count(line => line == "存档完成");
+}
+
+/// <summary>Ticks the frame timer as the start-up's initializer does, across scene loads.</summary>
+public sealed class SchedulerTicker : NodeComponent
+{
+    protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
+}
+
+/// <summary>Keeps every registration, so tests see what was bound, owned and loaded, and hands all on to the registry.</summary>
+public sealed class RecordingRegistry : IRunEventRegistry
+{
+    public readonly List<(object Bind, GameUnit? Owner, bool Loaded)> Added = new();
+    public readonly List<object> Removed = new();
+
+    private static EventExecManager Registry => EventExecManager.GetInstance();
+
+    public void AddEvent(object bindObject, GameUnit? ownerUnit, List<EventData>? eventDatas, bool isAddLoadedEvent)
+    {
+        Added.Add((bindObject, ownerUnit, isAddLoadedEvent));
+        Registry.AddEvent(bindObject, ownerUnit, eventDatas, isAddLoadedEvent);
+    }
+
+    public void RemoveEvent(object bindObject)
+    {
+        Removed.Add(bindObject);
+        Registry.RemoveEvent(bindObject);
+    }
+
+    public void StopEvent(EventTriggerType eventTriggerType, GameUnit? ownerUnit) => Registry.StopEvent(eventTriggerType, ownerUnit);
+
+    public void ClearManager() => Registry.ClearManager();
+
+    public bool IsAllEventFinished() => Registry.IsAllEventFinished();
 }

@@ -20,8 +20,10 @@ public class RunPlayTests : RunFixture
         Assert.Same(Hero, start.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
         Assert.Equal(MapStatus.CLEAR, start.mapStatus);
         Assert.Equal(["S", "SRight"], Host.exploreMapIs);
-        Assert.Equal(["加载地图层", "地图存档数据", "无英雄存档数据", "开始存档"], Logs.Infos.Where(line => !line.StartsWith("触发", StringComparison.Ordinal)).Take(4));
-        Assert.Contains("流程：开启我方回合", Logs.Infos);
+        // The host's own lines, in order, among those of the events and the hero's round.
+        string[] hostLines = ["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发通用事件：EVENT_LOAD",
+            "开始存档", "存档完成", "流程：开启我方回合", "触发通用事件：MY_ROUND", "开关玩家操作：True"];
+        Assert.Equal(hostLines, Logs.Infos.Where(hostLines.Contains));
         Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
         Assert.True(Host.gameUIController!.isPlayerOperationEnable);
         Assert.Same(Host, RunHooks.Scene);
@@ -30,8 +32,30 @@ public class RunPlayTests : RunFixture
         Assert.Equal(1, SaveCount);
         Assert.Equal("S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
         // The hero's own events with its load events; the tutorial's first floor, so the difficulty's too.
-        Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
-            e => e.eventData == DifficultyRoundEvent && e.bindObject == Host && e.ownerUnit == Hero);
+        Assert.Contains(Events.Added, a => a.Bind == Host && a.Owner == Hero && a.Loaded);
+    }
+
+    [Fact]
+    public void The_hero_walks_out_of_the_start_room_through_its_opening_door_into_the_aisle_which_autosaves()
+    {
+        LoadFloor();
+        var aisle = RoomOf("SRight");
+        Walk(DirectionType.RIGHT);
+        // Near the door: it opens for the hero.
+        Assert.True(aisle.mapDoorInfos[0].isOpened);
+        Walk(DirectionType.RIGHT);
+        Now += 30_000;
+        Walk(DirectionType.RIGHT);
+        // The save waits a moment behind its notice.
+        StepUntil(() => SaveCount == 2, 60);
+
+        Assert.Equal((4L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Same(aisle, Board.curMapDataInfo);
+        Assert.Equal("SRight", BattleModel.Instance!.heroCurMapId);
+        Assert.False(RoomOf("S").gameUnits.ContainsKey(GameConstant.SELF_UNIT_UNIQUE_ID));
+        Assert.Same(Hero, aisle.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
+        Assert.Equal(4, BattleModel.Instance.totalRoundNum);
+        Assert.Equal("SRight", GameSaveDataManager.GetBattleSaveData()!.heroCurMapId);
     }
 
     [Fact]
@@ -61,7 +85,8 @@ public class RunPlayTests : RunFixture
         Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, enemy.unitStatus);
 
         // The enemy is killed; the next player's phase finds the room empty of enemies.
-        Board.DeleteUnit(enemy.P_uniqueId, fight);
+        Host.StartRoutine(enemy.OnDead(DeadReasonType.EVENT_KILL));
+        StepUntil(() => !fight.gameUnits.ContainsKey(enemy.P_uniqueId), 300);
         Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
         EndHeroTurn();
         Assert.Equal(MapStatus.CLEAR, fight.mapStatus);
@@ -77,8 +102,6 @@ public class RunPlayTests : RunFixture
 
         // Continuing: the run state is read back from the save, the floor from the saved rooms.
         BattleModel.Instance!.Clear();
-        World.LoadScene(GameScenes.Main);
-        Step();
         LoadFloor();
         Assert.Equal(["S", "SRight", "B"], Board.mapDataInfos.Select(r => r.mapData.id));
         Assert.Equal([MapStatus.CLEAR, MapStatus.CLEAR, MapStatus.CLEAR], Board.mapDataInfos.Select(r => r.mapStatus));
@@ -89,7 +112,8 @@ public class RunPlayTests : RunFixture
         // A hero saved in an aisle starts at the aisle's start cell.
         Assert.Equal((5L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
-        Assert.Contains("无英雄存档数据", Logs.Infos);
+        // The continued first floor had its load events: the difficulty's are bound again without them.
+        Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
         Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
     }
 }

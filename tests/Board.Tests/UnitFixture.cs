@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Game;
 
@@ -15,7 +14,7 @@ public abstract class UnitFixture : BoardObjectsFixture
 
     protected UnitFixture()
     {
-        Host.Node.AddComponent<FrameTimer>();
+        Host.Node.AddComponent<SchedulerTicker>();
         Board.curMapDataInfo = Room;
         Board.mapDataInfos.Add(Room);
         // The plain enemy: both difficulty rates at 100 percent.
@@ -83,10 +82,4 @@ public abstract class UnitFixture : BoardObjectsFixture
 
     protected static ActionDelayTime Delay(float seconds) =>
         new() { type = ActionKinds.KindOf(typeof(ActionDelayTime))!.Value, uniqueId = "wait", delayTime = seconds };
-}
-
-/// <summary>Ticks the game's frame timer, which event delays run on.</summary>
-public sealed class FrameTimer : NodeComponent
-{
-    protected override void OnUpdate() => SchedulerManager.GetInstance().Update();
 }

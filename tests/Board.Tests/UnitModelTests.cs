@@ -219,4 +219,64 @@ public class UnitModelTests : UnitFixture
         unit.SetUnitStatus(UnitStatus.IDLE, true);
         Assert.Equal(UnitStatus.IDLE, unit.GetUnitStatus());
     }
+
+    [Theory]
+    [InlineData(DatabaseType.UNIT, EnemyId, true)]
+    [InlineData(DatabaseType.UNIT, HeroId, false)]
+    [InlineData(DatabaseType.BUFF, 7, true)]
+    [InlineData(DatabaseType.SKILL, 2101, true)]
+    [InlineData(DatabaseType.SKILL, 2102, false)]
+    [InlineData(DatabaseType.WEAPON, 5, false)]
+    [InlineData(DatabaseType.PROP, 7, false)]
+    public void A_unit_owns_its_definition_buffs_and_skills_and_no_equipment(DatabaseType type, long id, bool owns)
+    {
+        var unit = At(1, 1);
+        unit.buffInfos[7] = new GameBuffInfo();
+        unit.skillInfos[2101] = new SkillInfo();
+        BattleModel.Instance!.weaponInfo = new GameWeaponInfo { data = new GameWeaponData { id = 5 } };
+        Assert.Equal(owns, unit.IsOwnerDataType(type, id));
+    }
+
+    [Fact]
+    public void A_prop_adds_its_stats_and_hit_points_and_mana_stay_within_their_new_maximum()
+    {
+        Enemy(maxHP: 100);
+        var unit = At(1, 1);
+        unit.P_armorNumber = -4;
+        var before = unit.baseProperty;
+        unit.usePorp(new GamePropData { baseProperty = new BaseProperty { P_maxHP = Number(-40), P_attack = Number(5) } });
+        Assert.Equal((60L, 15L, 60L, 0L), (unit.baseProperty.P_maxHP, unit.baseProperty.P_attack, unit.P_curHP, unit.P_armorNumber));
+        // The old block is left as it was: a save may hold it.
+        Assert.Equal(100, before.P_maxHP);
+    }
+
+    [Fact]
+    public void A_restored_hero_keeps_its_stats_takes_the_weapons_attack_and_owns_the_equipments_listeners()
+    {
+        StaticDataInterface.SkillDatas.mDatas[2001] = new GameSkillData { id = 2001 };
+        var listener = Listener(new EventTriggerTypeBase { eventTriggerType = EventTriggerType.MY_ROUND },
+            new ActionNotes { type = ActionKinds.KindOf(typeof(ActionNotes))!.Value, uniqueId = "note" });
+        var weapon = new GameWeaponInfo { data = new GameWeaponData { id = 5, skillId = 2001, eventDatas = [listener] } };
+        BattleModel.Instance!.weaponInfo = weapon;
+        var save = new GameUnitSaveData { P_mapX = GameConstant.SAVE_HERO_POS, P_curHP = 40, baseProperty = new BasePropertyLong { P_maxHP = 250 } };
+
+        var hero = (GameUnitHero)Board.CreateHeroUnit(save)!;
+
+        Assert.Equal((40L, 250L), (hero.P_curHP, hero.baseProperty.P_maxHP));
+        Assert.Equal(2001, hero.normalAttackSkill?.id);
+        Assert.Contains(EventExecManager.GetInstance().listenerEventDatas.Values.SelectMany(l => l),
+            e => e.eventData == listener && e.bindObject == weapon && e.ownerUnit == hero);
+    }
+
+    [Fact]
+    public void Any_units_mana_refreshes_the_interface_and_its_hit_points_only_the_heros()
+    {
+        Enemy();
+        var unit = At(1, 1);
+        var scene = new UnitViewFixture.RecordingScene();
+        RunHooks.Scene = scene;
+        unit.P_curMP = 3;
+        unit.P_curHP = 5;
+        Assert.Equal(["mp"], scene.Calls);
+    }
 }

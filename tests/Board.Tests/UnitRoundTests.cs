@@ -178,4 +178,15 @@ public class UnitRoundTests : UnitFixture
         Assert.Equal(1, calls);
         Assert.DoesNotContain("更新所有buff回合", Logs.Infos);
     }
+
+    [Fact]
+    public void Charged_skills_stop_going_off_once_the_unit_is_dead()
+    {
+        var unit = At(1, 1);
+        unit.castingSkillReleaseInfos.Add(new CastingSkillReleaseInfo { leftReleaseRound = 1 });
+        unit.castingSkillReleaseInfos.Add(new CastingSkillReleaseInfo { leftReleaseRound = 1 });
+        unit.SetUnitStatus(UnitStatus.DEAD);
+        RunToEnd(unit.UpdateSkillReleaseRound());
+        Assert.Equal([1L, 1L], unit.castingSkillReleaseInfos.Select(c => c.leftReleaseRound));
+    }
 }

@@ -78,6 +78,7 @@ public abstract class UnitViewFixture : BoardObjectsFixture
         public void RefreshSoulWeapons() { }
         public void RefreshShopItemPriceColor() { }
         public void RefreshHp() => Calls.Add("hp");
+        public void RefreshMp() => Calls.Add("mp");
         public void RefreshBossHp(GameUnit unit, bool isDead) => Calls.Add($"boss {unit.P_uniqueId} {isDead}");
         public void RefreshArmorNumber(long number) => Calls.Add("armor " + number);
         public void RefreshEnergyChange(long number) => Calls.Add("energy " + number);

@@ -243,6 +243,23 @@ public class ContentPackTests : GameTest
     }
 
     [Fact]
+    public void A_fresh_profile_goes_on_to_the_tutorial_floor_and_waits_for_the_player_on_the_start_cell()
+    {
+        StartUp("ZH");
+        StepUntil(() => GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }, 600);
+
+        var board = GameManager.Instance!.mapViewController!;
+        var start = board.mapDataInfos[0];
+        Assert.Equal(StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS")[0], start.mapData.id);
+        Assert.Same(start, board.curMapDataInfo);
+        var portal = GameFunction.GetMapPortal(start);
+        Assert.Equal((start.offVec.x + (long)portal.X, start.offVec.y + (long)portal.Y), (board.unitHero!.P_mapX, board.unitHero.P_mapY));
+        Assert.Contains("加载地图层", Logs.Infos);
+        Assert.Contains("流程：开启我方回合", Logs.Infos);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void The_run_scene_holds_the_board_and_every_board_template_builds_and_shows_its_pictures_from_the_pack()
     {
         StartUp("ZH");

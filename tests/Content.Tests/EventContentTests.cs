@@ -28,7 +28,7 @@ public class EventContentTests : GameTest
 
         var node = new Node("GameManager");
         node.AddComponent<Ticker>();
-        _host = node.AddComponent<IdleRunHost>();
+        _host = node.AddComponent<BareRunHost>();
         var board = node.AddComponent<MapViewController>();
         _host.mapViewController = board;
         _hero = new Node("Hero").AddComponent<GameUnitHero>();

@@ -61,7 +61,7 @@ public class BattleServiceTests : GameTest
     public void The_run_hub_is_there_from_its_creation_until_its_destruction_takes_effect()
     {
         Assert.Null(GameManager.Instance);
-        var hub = new Node("GameManager").AddComponent<GameManager>();
+        var hub = new Node("GameManager").AddComponent<BareRunHost>();
         Assert.Same(hub, GameManager.Instance);
 
         World.Destroy(hub.Node);

@@ -17,7 +17,7 @@ public abstract class EventFixture : GameTest
     {
         var node = new Node("GameManager");
         node.AddComponent<TimerTicker>();
-        Host = node.AddComponent<IdleRunHost>();
+        Host = node.AddComponent<BareRunHost>();
         EventHooks.Host = Hooks;
     }
 

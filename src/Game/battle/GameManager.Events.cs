@@ -21,7 +21,10 @@ public partial class GameManager
     /// Registers the run's difficulty level's listeners, bound to this host and owned by the hero;
     /// their load events only on the first floor.
     /// </summary>
-    public void AddDifficultyLevelEvent()
+    public void AddDifficultyLevelEvent() => AddDifficultyLevelEvent(unitHero, BattleModel.Instance?.P_curMapFloor == 1);
+
+    /// <summary>The difficulty level's listeners, bound to this host, with the given owner; a level without data is logged and skipped.</summary>
+    public void AddDifficultyLevelEvent(GameUnit? owner, bool isAddLoadedEvent)
     {
         var run = BattleModel.Instance;
         if (run is null) return;
@@ -31,7 +34,7 @@ public partial class GameManager
             Log.Error("难度数据不存在：" + run.P_diffcultyLevel);
             return;
         }
-        EventExecManager.GetInstance().AddEvent(this, unitHero, level.eventDatas, run.P_curMapFloor == 1);
+        RunHooks.Events.AddEvent(this, owner, level.eventDatas, isAddLoadedEvent);
     }
 
     /// <summary>The unit created last on the board: none until the board creates units.</summary>

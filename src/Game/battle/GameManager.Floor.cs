@@ -45,28 +45,16 @@ public partial class GameManager
         }
         unitHero.AddUnitEvent(heroSave is null);
         // A continued first floor has had its load events already.
-        AddDifficultyEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
+        AddDifficultyLevelEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
         gameUIController?.InitUI();
-        MinimapInitUI();
-        MinimapUpdateRolePosition();
+        littleMapCtrl?.InitUI();
+        littleMapCtrl?.UpdateRolePosition();
         gameUIController?.UpdateRolePosition();
         if (run.P_curMapFloor != 1) yield return CheckSaveData();
         LoadingComponent.Instance?.SetProgress(1f);
         LoadingComponent.Instance?.Hide();
         yield return OnHeroEnterMap(mapViewController.curMapDataInfo);
         StartRoutine(StartMyRound());
-    }
-
-    /// <summary>The events of the run's difficulty level, bound to this host, owned by the hero.</summary>
-    private void AddDifficultyEvent(GameUnitHero hero, bool isAddLoadedEvent)
-    {
-        var level = BattleModel.Instance!.P_diffcultyLevel;
-        if (StaticDataInterface.DifficultyLevel?.GetDataByLevel(level) is not { } data)
-        {
-            Log.Error("难度数据不存在：" + level);
-            return;
-        }
-        RunHooks.Events.AddEvent(this, hero, data.eventDatas ?? new List<EventData>(), isAddLoadedEvent);
     }
 
     /// <summary>The rooms of the floor: the saved ones of a continued floor, else a new layout. False when no room could be had.</summary>
@@ -80,7 +68,7 @@ public partial class GameManager
             board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
             // The next autosave keeps the rooms explored before the continue.
             exploreMapIs = GameFunction.GetExploreMap();
-            BoardCreateFloorMap(saved);
+            board.CreateFloorMap(saved);
             return board.mapDataInfos.Count > 0;
         }
         Log.Info("地图存档数据");
@@ -101,7 +89,7 @@ public partial class GameManager
             return false;
         }
         board.MergeMap(maps);
-        BoardCreateFloorMap(null);
+        board.CreateFloorMap(null);
         return true;
     }
 

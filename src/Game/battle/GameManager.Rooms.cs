@@ -17,7 +17,7 @@ public partial class GameManager
     {
         var board = mapViewController!;
         var hero = unitHero!;
-        BoardRefreshMapHideStatue(mapDataInfo);
+        mapViewController!.RefreshMapHideStatue(mapDataInfo);
         Explore(mapDataInfo);
         foreach (var near in mapDataInfo.nearMapDataInfos) Explore(near);
         if (board.curMapDataInfo is { } old)
@@ -33,7 +33,7 @@ public partial class GameManager
         switch (mapDataInfo.mapStatus)
         {
             case MapStatus.NONE:
-                BoardCreateMap(mapDataInfo.mapData, mapDataInfo.offVec, mapDataInfo);
+                board.CreateMap(mapDataInfo.mapData, mapDataInfo.offVec, mapDataInfo);
                 yield return OnRoomLoaded();
                 if (HasEnemies)
                 {
@@ -63,7 +63,7 @@ public partial class GameManager
         var id = room.mapData.id ?? "";
         if (exploreMapIs.Contains(id)) return;
         exploreMapIs.Add(id);
-        MinimapRefreshExploreMap(id);
+        littleMapCtrl?.RefreshExploreMap(id);
     }
 
     /// <summary>The new room's units listen, load events included, then its load triggers fire.</summary>
@@ -118,7 +118,7 @@ public partial class GameManager
     /// <summary>After every change of the hero's cell: the room it walked into, the doors it walked up to, the enemies' alert, what lies there.</summary>
     public IEnumerator OnSelfMoved(Vector2 position, MapDataInfo? entryMapDataInfo)
     {
-        MinimapUpdateRolePosition();
+        littleMapCtrl?.UpdateRolePosition();
         gameUIController?.UpdateRolePosition();
         var board = mapViewController!;
         var entered = false;

@@ -120,7 +120,7 @@ public partial class GameManager
         RemoveHeroEquipmentEvent();
         RunHooks.Events.RemoveEvent(this);
         AddHeroEquipmentEvent(hero);
-        AddDifficultyEvent(hero, false);
+        AddDifficultyLevelEvent(hero, false);
         hero.UpdateUnitProperty(EquipmentProperty());
         gameUIController?.InitUI();
         HeroOnPlayerOperationConvey(hero, room);

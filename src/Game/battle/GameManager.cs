@@ -15,7 +15,15 @@ public partial class GameManager : SceneSingleton<GameManager>, IRunScene
     public GameWidgetController? gameWidgetController;
     /// <summary>Parent of every effect object.</summary>
     public Node? effectRoot;
-    public GameUnitHero? unitHero;
+    /// <summary>The hero of this floor: the board's.</summary>
+    public GameUnitHero? unitHero
+    {
+        get => mapViewController?.unitHero;
+        set
+        {
+            if (mapViewController is not null) mapViewController.unitHero = value;
+        }
+    }
     /// <summary>The unit the player may interact with now, or none.</summary>
     public GameUnit? curInteractiveUnit;
     /// <summary>Milliseconds since 1970 of this floor's last autosave; 0, so the first check passes.</summary>

@@ -26,6 +26,8 @@ public partial class GameUnit
 
     partial void ShowCurEnergyDamage() => gameUnitViewCtrl?.ShowCurEnergyDamage(P_curEnergyDamage);
 
+    partial void RefreshHudMP() => RunHooks.Scene?.RefreshMp();
+
     partial void ShowFighting(bool isFighting)
     {
         if (isFighting) gameUnitViewCtrl?.ShowFightingAnimation();

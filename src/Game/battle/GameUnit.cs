@@ -115,16 +115,24 @@ public partial class GameUnit : NodeComponent
         }
     }
 
-    /// <summary>Stored and shown; the break at 0 belongs to the hit.</summary>
+    /// <summary>Emptying the energy from above 0 stores 0 and breaks the unit; shown either way.</summary>
     public long P_curEnergy
     {
         get => mCurEnergy;
         set
         {
-            mCurEnergy = value;
+            if (value <= 0 && mCurEnergy > 0)
+            {
+                mCurEnergy = 0;
+                StartBreak();
+            }
+            else mCurEnergy = value;
             ShowEnergyChange();
         }
     }
+
+    /// <summary>The battle's break of the unit, started when its energy runs out; it comes with hit settlement.</summary>
+    partial void StartBreak();
 
     public long P_curEnergyDamage
     {
@@ -231,7 +239,7 @@ public partial class GameUnit : NodeComponent
     /// <summary>Runs on the run host, so the routine outlives the unit's object and stops with the run scene.</summary>
     public new Routine? StartRoutine(IEnumerator routine) => GameManager.Instance is { } host ? host.StartRoutine(routine) : null;
 
-    public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId;
+    public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Stops the unit's move and every timed animation on its object.</summary>
     public void ClearTweens()

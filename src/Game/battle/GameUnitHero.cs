@@ -27,6 +27,6 @@ public partial class GameUnitHero : GameUnit, IRunHero
 
     void IRunHero.UpdateUnitProperty(BasePropertyLong change) => UpdateUnitProperty(change);
 
-    /// <summary>The hero's view shows the weapon and the interface its icon.</summary>
+    /// <summary>The hero's view shows the weapon.</summary>
     partial void UpdateWeaponView();
 }

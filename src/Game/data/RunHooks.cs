@@ -23,6 +23,8 @@ public interface IRunScene
 
     /// <summary>The hero's hit points changed.</summary>
     void RefreshHp() { }
+    /// <summary>Some unit's mana changed; the display shows the hero's.</summary>
+    void RefreshMp() { }
     /// <summary>Shows a boss or elite on a boss panel, or drops it from its panel when dead.</summary>
     void RefreshBossHp(GameUnit unit, bool isDead) { }
     void RefreshArmorNumber(long number) { }

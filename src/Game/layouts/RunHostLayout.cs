@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Game;
 
-/// <summary>The run host's parts of the run scene: the HUD, the event widgets with the floating-text layer, the effect root, and the hero's death marker.</summary>
+/// <summary>The run host's parts of the run scene: the HUD, the event widgets with the floating-text layer, and the hero's death marker (the board's layout makes the effect root).</summary>
 public static class RunHostLayout
 {
     public const string HeroDeadPicture = "Game/Image/hero_dead";
@@ -18,7 +18,6 @@ public static class RunHostLayout
         tips.mInteractiveButton.SetActive(false);
         widgets.mTipTextCtrl = tips;
         host.gameWidgetController = widgets;
-        host.effectRoot = new Node("EffectRoot");
     }
 
     private static Node BuildHeroDead()
