@@ -174,8 +174,9 @@ public class RenderSnapshotTests : GameTest
         var label = new Node("caption").AddComponent<TextVisual>();
         var glow = new Node("glow").AddComponent<ParticleVisual>();
         var changes = new SnapshotChanges();
-        // No animation set yet, the animator not yet stepped, an empty label: only the glow shows.
-        Assert.Equal([DrawKind.Particles], Take().Select(i => i.Kind));
+        // The skeleton in its setup pose (its first animation's picture), the animator not yet stepped, an empty label.
+        Assert.Equal([DrawKind.Skeleton, DrawKind.Particles], Take().Select(i => i.Kind));
+        Assert.Equal("Game/Image/open.png", _snapshot.Items[0].Picture);
 
         skeleton.SetAnimation(0, "Enable", false);
         Step();

@@ -38,7 +38,8 @@ public sealed class TrackEntry
 /// <summary>
 /// A skeletal animation stand-in: one track playing one named animation of its
 /// <see cref="Skeleton"/>, stepped in the updates on the scaled frame time times
-/// <see cref="TimeScale"/>. What it shows is the playing animation's picture, in
+/// <see cref="TimeScale"/>. What it shows is the playing animation's picture (the setup pose's
+/// while none plays), in
 /// <see cref="Color"/>. A front end draws <see cref="Picture"/>, at its node's world z among the
 /// sprites; nothing here draws.
 /// </summary>
@@ -54,8 +55,8 @@ public sealed class SkeletonAnimation : NodeComponent
     /// <summary>The animation on the track; none before the first one is set.</summary>
     public TrackEntry? Current { get; private set; }
 
-    /// <summary>The picture shown now: the playing animation's; none before one is set.</summary>
-    public string? Picture => Current?.Clip.Picture;
+    /// <summary>The picture shown now: the playing animation's, else the setup pose's; none without a skeleton.</summary>
+    public string? Picture => Current?.Clip.Picture ?? Skeleton?.SetupPicture;
 
     /// <summary>Raised with the animation's name at the end of every pass (each pass of a looping one too).</summary>
     public event Action<string>? Complete;

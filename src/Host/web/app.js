@@ -181,6 +181,8 @@ function placeInWorld(it, cam, k) {
 }
 
 function drawSprite(it, cam, k) {
+  // A sprite without a picture shows nothing; one still loading shows its colour meanwhile.
+  if (!it.file) return;
   const upp = placeInWorld(it, cam, k);
   if (!upp) return;
   const w = (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
