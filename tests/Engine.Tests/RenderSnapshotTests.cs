@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Camera;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.Skeleton;
 using Engine.Ui;
 using TestKit;
 
@@ -21,6 +23,19 @@ public class RenderSnapshotTests : GameTest
         s.SortingOrder = order;
         s.Node.LocalPosition = new Vector3(0f, 0f, depth);
         return s;
+    }
+
+    /// <summary>A door-like skeleton ("open" 64 × 32 pixels, "shut" 32 × 32) and a crystal-like animator, with their pictures in the content.</summary>
+    private (SkeletonAnimation Skeleton, Animator Animator) NewAnimations()
+    {
+        WriteContent("Game/Image/open.png", TestKit.PictureFiles.Png(64, 32));
+        WriteContent("Game/Image/shut.png", TestKit.PictureFiles.Png(32, 32));
+        WriteContent("Game/Image/gem.png", TestKit.PictureFiles.Png(16, 48));
+        var skeleton = new Node("door").AddComponent<SkeletonAnimation>();
+        skeleton.Skeleton = new SkeletonData("door", [new SkeletonClip("Enable", 0.5f, "Game/Image/open"), new SkeletonClip("ToDisable", 0.5f, "Game/Image/shut")]);
+        var animator = new Node("crystal").AddComponent<Animator>();
+        animator.Controller = new AnimatorController("crystal", [new AnimatorClip("Idle", 1f, true, "Game/Image/gem"), new AnimatorClip("Remove", 0.5f, false, "")]);
+        return (skeleton, animator);
     }
 
     private DrawItem[] Take()
@@ -118,6 +133,87 @@ public class RenderSnapshotTests : GameTest
     }
 
     [Fact]
+    public void Skeletons_animators_labels_and_glows_stand_among_the_sprites_by_depth_with_their_node_s_place()
+    {
+        var (skeleton, animator) = NewAnimations();
+        skeleton.SetAnimation(0, "Enable", true);
+        skeleton.Color = new Rgba(1f, 0.5f, 0.5f, 0.8f);
+        skeleton.PixelsPerUnit = 80f;
+        var parent = new Node("room") { LocalPosition = new Vector3(2f, 1f, 0f), LocalScale = new Vector3(-2f, 1f, 1f), LocalRotationZ = 90f };
+        skeleton.Node.SetParent(parent);
+        skeleton.Node.LocalPosition = new Vector3(1f, 0f, 3f);
+        animator.Node.LocalPosition = new Vector3(0f, 0f, 1f);
+        var label = new Node("caption") { LocalPosition = new Vector3(0f, 0.5f, 2f) }.AddComponent<TextVisual>();
+        label.Text = "35/100";
+        label.FontSize = 0.1f;
+        label.Color = new Rgba(1f, 1f, 0f);
+        var glow = new Node("glow") { LocalPosition = new Vector3(0f, 0f, 0.5f) }.AddComponent<ParticleVisual>();
+        glow.StartColor = new Rgba(0f, 1f, 1f, 0.5f);
+        glow.Size = 0.4f;
+        NewSprite("floor", depth: 4f);
+        NewSprite("front", layer: -5, depth: 0f);
+        Step();
+
+        var items = Take();
+        Assert.Equal([DrawKind.Sprite, DrawKind.Skeleton, DrawKind.WorldText, DrawKind.Animator, DrawKind.Particles, DrawKind.Sprite], items.Select(i => i.Kind));
+        var door = items[1];
+        Assert.Equal((skeleton.Serial, "Game/Image/open.png", 64, 32, 80f), (door.Id, door.Picture, door.PixelWidth, door.PixelHeight, door.PixelsPerUnit));
+        Assert.Equal((skeleton.Node.Position, skeleton.Node.Position.Z, skeleton.Color), (door.Position, door.Depth, door.Colour));
+        Assert.Equal(new Vector2(skeleton.Node.LossyScale.X, skeleton.Node.LossyScale.Y), door.Scale);
+        Assert.Equal(skeleton.Node.RotationZ, door.Rotation);
+        Assert.Equal(("35/100", 0.1f, label.Color, label.Node.Position), (items[2].Text, items[2].FontSize, items[2].Colour, items[2].Position));
+        Assert.Equal(("Game/Image/gem.png", 16, 48, Rgba.White), (items[3].Picture, items[3].PixelWidth, items[3].PixelHeight, items[3].Colour));
+        Assert.Equal((glow.StartColor, 0.4f), (items[4].Colour, items[4].Size.X));
+        Assert.Empty(Logs.Warnings);
+    }
+
+    [Fact]
+    public void A_new_animation_shows_in_the_change_list_and_what_shows_nothing_is_left_out()
+    {
+        var (skeleton, animator) = NewAnimations();
+        var label = new Node("caption").AddComponent<TextVisual>();
+        var glow = new Node("glow").AddComponent<ParticleVisual>();
+        var changes = new SnapshotChanges();
+        // The skeleton in its setup pose (its first animation's picture), the animator not yet stepped, an empty label.
+        Assert.Equal([DrawKind.Skeleton, DrawKind.Particles], Take().Select(i => i.Kind));
+        Assert.Equal("Game/Image/open.png", _snapshot.Items[0].Picture);
+
+        skeleton.SetAnimation(0, "Enable", false);
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal(["Game/Image/open.png", "Game/Image/gem.png"], _snapshot.Items.Where(i => i.Kind != DrawKind.Particles).Select(i => i.Picture));
+
+        skeleton.SetAnimation(0, "ToDisable", false);
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.False(changes.OrderChanged);
+        var changed = Assert.Single(changes.Changed);
+        Assert.Equal((skeleton.Serial, "Game/Image/shut.png", 32), (changed.Id, changed.Picture, changed.PixelWidth));
+
+        // A clip naming no picture, a hidden node, a disabled component, a stopped glow.
+        animator.Play("Remove");
+        skeleton.Node.SetActive(false);
+        glow.Stop();
+        label.Text = "Door";
+        label.Enabled = false;
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Empty(_snapshot.Items);
+        Assert.Equal(3, changes.Removed.Count);
+
+        // A picture missing from the content is warned of once and not drawn.
+        skeleton.Skeleton = new SkeletonData("broken", [new SkeletonClip("Enable", 1f, "Game/Image/nowhere")]);
+        skeleton.SetAnimation(0, "Enable", true);
+        skeleton.Node.SetActive(true);
+        Take();
+        Assert.Empty(Take());
+        Assert.Single(Logs.Warnings, w => w.Contains("Game/Image/nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_change_list_names_what_moved_what_went_and_what_came()
     {
         var camera = new Node("camera").AddComponent<OrthoCamera>();
@@ -198,6 +294,17 @@ public class RenderSnapshotTests : GameTest
         sound.Clip = new SoundClip("Sound/bgm", "/x/Sound/bgm.mp3", 3f);
         sound.Pitch = 0.5f;
         sound.Play();
+        var (skeleton, animator) = NewAnimations();
+        skeleton.SetAnimation(0, "Enable", true);
+        skeleton.Color = new Rgba(0.5f, 0.25f, 1f, 0.5f);
+        skeleton.Node.LocalPosition = new Vector3(-1f, 2f, 0.3f);
+        skeleton.Node.LocalScale = new Vector3(-1f, 2f, 1f);
+        animator.Node.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        var label = new Node("label") { LocalPosition = new Vector3(3f, 1f, 0.05f), LocalRotationZ = 10f }.AddComponent<TextVisual>();
+        label.Text = "传送门\nPortal";
+        label.Color = new Rgba(1f, 0.8f, 0.2f, 0.9f);
+        var glow = new Node("glow") { LocalPosition = new Vector3(0f, -1f, 0.01f) }.AddComponent<ParticleVisual>();
+        glow.StartColor = new Rgba(0.2f, 0.4f, 1f);
         Step(2);
 
         _snapshot.Capture();
@@ -206,8 +313,9 @@ public class RenderSnapshotTests : GameTest
         Assert.True(whole.Whole);
         Assert.Equal((42L, ScreenMetrics.Width, ScreenMetrics.Height), (whole.Frame, whole.Width, whole.Height));
         var sent = _snapshot.Items.ToArray();
-        Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Sprite, DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
-        Assert.Equal(DrawItem.SpriteTiled, whole.Set[1].Flags);
+        Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Skeleton, DrawKind.Animator, DrawKind.Sprite, DrawKind.WorldText, DrawKind.Particles,
+            DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
+        Assert.Equal(DrawItem.SpriteTiled, whole.Set[3].Flags);
         for (var i = 0; i < sent.Length; i++)
         {
             var expected = sent[i];
@@ -223,13 +331,15 @@ public class RenderSnapshotTests : GameTest
         changes.Compare(_snapshot);
         World.Destroy(sprite.Node);
         image.FillAmount = 0.9f;
+        skeleton.SetAnimation(0, "ToDisable", false);
         Step();
         _snapshot.Capture();
         changes.Compare(_snapshot);
         var delta = SnapshotWire.Decode(wire.EncodeChanges(changes, _snapshot, 43).Span);
         Assert.False(delta.Whole);
-        Assert.Equal([sent[1].Id], delta.Removed);
-        Assert.Contains(delta.Set, d => d.Id == sent[2].Id && d.Fill == 0.9f);
+        Assert.Equal([sent[3].Id], delta.Removed);
+        Assert.Contains(delta.Set, d => d.Id == sent[6].Id && d.Fill == 0.9f);
+        Assert.Contains(delta.Set, d => d.Id == skeleton.Serial && d.Picture == "Game/Image/shut.png");
         Assert.Equal(_snapshot.Items.Select(i => i.Id), delta.Order!);
     }
 }

@@ -14,8 +14,8 @@ namespace Host.Tests;
 
 /// <summary>
 /// The whole front end in Debian's chromium: the host on a free port, the page, the start-up's
-/// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, and the
-/// page's frame time with 1,000 sprites. Every step's screenshot is kept under artefacts/browser.
+/// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, the
+/// page's frame time with 1,000 sprites, and a skeleton, an animator, a label and a glow. Every step's screenshot is kept under artefacts/browser.
 /// </summary>
 public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 {
@@ -113,6 +113,14 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(figure);
             await File.WriteAllTextAsync(Path.Combine(_artefacts, "frame-time.txt"), figure + "\n");
             Assert.True(items >= 1000, $"the page holds {items} items");
+
+            // The board's animated things: a skeleton in red, an animator, a label and a glow.
+            host.Post(PlaceAnimations);
+            var shot = await Frames(host, page, 3, "8-animations");
+            Assert.True(Count(shot, new Vector2(860f, 540f), c => c.Red > 40 && c.Green < 30 && c.Blue < 30) > 500, "the red skeleton is not drawn");
+            Assert.True(Count(shot, new Vector2(1060f, 540f), c => c.Red + c.Green + c.Blue > 150) > 500, "the animator's picture is not drawn");
+            Assert.True(Count(shot, new Vector2(960f, 400f), c => c.Red > 200 && c.Green > 200 && c.Blue < 80) > 20, "the label is not drawn");
+            Assert.True(Count(shot, new Vector2(960f, 700f), c => c.Blue > 150 && c.Red < 120) > 50, "the glow is not drawn");
         }
         finally
         {
@@ -161,6 +169,32 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             if (i % 7 == 0) visual.Color = new Rgba(0.3f, 1f, 0.3f);
             if (i % 10 == 0) node.AddComponent<Mover>().Phase = i;
         }
+    }
+
+    private static void PlaceAnimations()
+    {
+        World.Destroy(World.Roots.FirstOrDefault(n => n.Name == "Board"));
+        var skeleton = new Node("Trap") { LocalPosition = new Vector3(-1f, 0f, -1f) }.AddComponent<Engine.Skeleton.SkeletonAnimation>();
+        skeleton.Skeleton = UnitAnimations.SpikeTrapSkeleton();
+        skeleton.Color = new Rgba(1f, 0f, 0f);
+        World.FindTemplate(UnitAnimations.Crystal)!.Instantiate().LocalPosition = new Vector3(1f, 0f, -1f);
+        var label = new Node("Caption") { LocalPosition = new Vector3(0f, -1.4f, -1f) }.AddComponent<TextVisual>();
+        label.Text = "传送门 Portal";
+        label.Color = new Rgba(1f, 1f, 0f);
+        var glow = new Node("Glow") { LocalPosition = new Vector3(0f, 1.6f, -1f) }.AddComponent<ParticleVisual>();
+        glow.StartColor = new Rgba(0.2f, 0.5f, 1f);
+        glow.Size = 1f;
+    }
+
+    /// <summary>Page pixels within 50 game pixels of a screen point that pass the test.</summary>
+    private static int Count(SKBitmap shot, Vector2 screen, Func<SKColor, bool> test)
+    {
+        var centre = PagePoint(screen);
+        var n = 0;
+        for (var y = (int)(centre.Y - 25); y < centre.Y + 25; y++)
+            for (var x = (int)(centre.X - 25); x < centre.X + 25; x++)
+                if (test(shot.GetPixel(x, y))) n++;
+        return n;
     }
 
     /// <summary>Lets the game run some frames, waits until the page has drawn the last of them, and keeps a screenshot.</summary>

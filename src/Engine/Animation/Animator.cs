@@ -10,7 +10,8 @@ namespace Engine.Animation;
 /// of the same name uses them, or until reset), flags and integers. Each update it takes the first
 /// transition whose conditions hold, else plays the clip named like the trigger set last (passing over clip triggers set before it), then moves the
 /// clip on by the scaled frame time times <see cref="Speed"/>, firing the clip's events on the way.
-/// What it shows is the playing clip's picture; a front end draws <see cref="Picture"/>.
+/// What it shows is the playing clip's picture (none for a clip naming none); a front end draws
+/// <see cref="Picture"/> at its node's world z among the sprites.
 /// </summary>
 public sealed class Animator : NodeComponent
 {
@@ -24,6 +25,8 @@ public sealed class Animator : NodeComponent
     public AnimatorController? Controller;
     /// <summary>Playback speed: 1 normal, 0 holds the clip.</summary>
     public float Speed = 1f;
+    /// <summary>Pixels of the picture that make one world unit; it is drawn at its own size, centred on the node.</summary>
+    public float PixelsPerUnit = 100f;
 
     /// <summary>The clip playing; none before the first update or <see cref="Play"/>.</summary>
     public AnimatorClip? CurrentClip { get; private set; }

@@ -3,14 +3,15 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A particle effect stand-in: whether it emits and the colour new particles start with.
-/// Nothing is simulated; a front end reads the fields.
+/// A particle effect stand-in: whether it emits, the colour new particles start with and how far
+/// they spread. Nothing is simulated; a front end draws a glow of that colour and size while it
+/// emits, at its node's world z among the sprites.
 /// </summary>
 public class ParticleVisual : NodeComponent
 {
     public Rgba StartColor = Rgba.White;
-    /// <summary>Smaller depths are drawn in front.</summary>
-    public float Depth;
+    /// <summary>Across the glow, in world units.</summary>
+    public float Size = 0.5f;
 
     /// <summary>Emitting now; set by <see cref="Play"/> and <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; } = true;

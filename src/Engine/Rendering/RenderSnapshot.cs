@@ -1,13 +1,21 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Camera;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Resources;
+using Engine.Skeleton;
 using Engine.Ui;
 
 namespace Engine.Rendering;
 
-public enum DrawKind : byte { Camera, Sprite, Image, Text, RawImage, Sound }
+/// <summary>
+/// What an item is. The world kinds are <see cref="Sprite"/>, <see cref="Skeleton"/> and
+/// <see cref="Animator"/> (each a picture; the last two show their playing animation's),
+/// <see cref="WorldText"/> (a label) and <see cref="Particles"/> (an emitting glow).
+/// </summary>
+public enum DrawKind : byte { Camera, Sprite, Image, Text, RawImage, Sound, Skeleton, Animator, WorldText, Particles }
 
 /// <summary>
 /// One thing a front end draws (or a sound it plays), as plain values. World sprites and the
@@ -28,7 +36,7 @@ public struct DrawItem : IEquatable<DrawItem>
     public Vector2 Scale;
     /// <summary>About z, degrees, counter-clockwise.</summary>
     public float Rotation;
-    /// <summary>Interface: the rectangle. Sprite: drawn size in world units, zero for the picture's own. Camera: half the visible height in x.</summary>
+    /// <summary>Interface: the rectangle. Sprite: drawn size in world units, zero for the picture's own. Camera: half the visible height in x. Particles: across the glow in x.</summary>
     public Vector2 Size;
     public Vector2 Pivot;
     /// <summary>Colour with alpha, alpha groups multiplied in.</summary>
@@ -40,11 +48,12 @@ public struct DrawItem : IEquatable<DrawItem>
     public float Time;
     public int Layer;
     public int Order;
-    /// <summary>A sprite's board depth, its world z: larger depths are drawn first, whatever the layer and order.</summary>
+    /// <summary>A world item's board depth, its world z: larger depths are drawn first, whatever the layer and order.</summary>
     public float Depth;
     public int PixelWidth;
     public int PixelHeight;
     public float PixelsPerUnit;
+    /// <summary>Interface text: pixels; a world label: the height of a line in world units.</summary>
     public float FontSize;
     public TextAlignment Align;
     /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>.</summary>
@@ -71,18 +80,22 @@ public struct DrawItem : IEquatable<DrawItem>
 
 /// <summary>
 /// What the screen shows at the end of a frame, in drawing order: the main camera, the world
-/// sprites (by sorting layer, order, then depth far to near, then tree order), the interface
+/// items (sprites, skeletons, animators, labels and particles, by depth far to near, then sorting
+/// layer, order (0 for all but sprites), then tree order), the interface
 /// canvases (by sort order, each parent before its children), then the sounds playing or paused.
 /// Hidden and destroyed objects and disabled components are left out. Built on the game thread.
 /// </summary>
 public sealed class RenderSnapshot
 {
     private readonly DrawList _items = new();
-    private readonly DrawList _sprites = new();
+    private readonly DrawList _world = new();
     private readonly List<(int Sort, int Seq, int Start, int Count)> _canvases = new();
     private readonly DrawList _interface = new();
     private readonly DrawList _sounds = new();
     private readonly Dictionary<Asset, string> _files = new(ReferenceEqualityComparer.Instance);
+    // The pictures animations name by path, looked up once per content folder; null for a missing one.
+    private readonly Dictionary<string, Sprite?> _named = new(StringComparer.Ordinal);
+    private string _namedRoot = "";
 
     public DrawList Items => _items;
     public int ScreenWidth { get; private set; } = ScreenMetrics.Width;
@@ -94,7 +107,7 @@ public sealed class RenderSnapshot
     public void Capture()
     {
         _items.Clear();
-        _sprites.Clear();
+        _world.Clear();
         _canvases.Clear();
         _interface.Clear();
         _sounds.Clear();
@@ -107,7 +120,7 @@ public sealed class RenderSnapshot
         foreach (var root in World.Roots)
             Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), 1f, false, -1);
 
-        SortSprites();
+        SortWorld();
         _canvases.Sort((a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Seq.CompareTo(b.Seq));
         foreach (var c in _canvases)
             _items.AddRange(_interface, c.Start, c.Count);
@@ -117,7 +130,7 @@ public sealed class RenderSnapshot
     private UInt128[] _keys = new UInt128[64];
 
     /// <summary>
-    /// The sort key of a sprite in one number, so sorting compares plain integers: depth far to
+    /// The sort key of a world item in one number, so sorting compares plain integers: depth far to
     /// near, layer, order and the tree order, 32 bits each, each turned so larger sorts later.
     /// </summary>
     private static UInt128 SortKey(in DrawItem s, int seq)
@@ -128,25 +141,25 @@ public sealed class RenderSnapshot
         return new UInt128(((ulong)~ascending << 32) | Signed(s.Layer), ((ulong)Signed(s.Order) << 32) | (uint)seq);
     }
 
-    private void SortSprites()
+    private void SortWorld()
     {
-        var count = _sprites.Count;
+        var count = _world.Count;
         if (_keys.Length < count) _keys = new UInt128[Math.Max(count, _keys.Length * 2)];
         var sorted = true;
         for (var i = 0; i < count; i++)
         {
-            _keys[i] = SortKey(in _sprites.At(i), i);
+            _keys[i] = SortKey(in _world.At(i), i);
             if (i > 0 && _keys[i] < _keys[i - 1]) sorted = false;
         }
         // Boards are mostly built in drawing order already: then the sprites go over in one copy.
         if (sorted)
         {
-            _items.AddRange(_sprites, 0, count);
+            _items.AddRange(_world, 0, count);
             return;
         }
         var keys = _keys.AsSpan(0, count);
         keys.Sort();
-        foreach (var k in keys) _items.Add(in _sprites.At((int)(uint)k));
+        foreach (var k in keys) _items.Add(in _world.At((int)(uint)k));
     }
 
     private void Walk(Node node, Place parent, float alpha, bool underCanvas, int canvas)
@@ -168,7 +181,23 @@ public sealed class RenderSnapshot
             switch (c)
             {
                 case SpriteVisual s:
-                    Sprite(ref _sprites.Add(), s, place);
+                    Sprite(s, place);
+                    break;
+                case SkeletonAnimation skeleton when Named(skeleton.Picture) is { } pose:
+                    Picture(ref WorldItem(skeleton.Serial, DrawKind.Skeleton, skeleton.Color, place), pose, skeleton.PixelsPerUnit);
+                    break;
+                case Animator animator when Named(animator.Picture) is { } frame:
+                    Picture(ref WorldItem(animator.Serial, DrawKind.Animator, Rgba.White, place), frame, animator.PixelsPerUnit);
+                    break;
+                case TextVisual { Text.Length: > 0 } label:
+                {
+                    ref var d = ref WorldItem(label.Serial, DrawKind.WorldText, label.Color, place);
+                    d.Text = label.Text;
+                    d.FontSize = label.FontSize;
+                    break;
+                }
+                case ParticleVisual { IsPlaying: true } particles:
+                    WorldItem(particles.Serial, DrawKind.Particles, particles.StartColor, place).Size = new Vector2(particles.Size, 0f);
                     break;
                 case UiGraphic:
                     graphics = true;
@@ -206,26 +235,69 @@ public sealed class RenderSnapshot
         for (var i = 0; i < children.Count; i++) Walk(children[i], place, alpha, underCanvas, canvas);
     }
 
-    private void Sprite(ref DrawItem d, SpriteVisual s, Place place)
+    /// <summary>A new world item placed at its node, its depth the node's world z.</summary>
+    private ref DrawItem WorldItem(long id, DrawKind kind, Rgba colour, Place place)
     {
-        var sprite = s.Sprite;
-        d.Id = s.Serial;
-        d.Kind = DrawKind.Sprite;
-        d.Picture = sprite is null ? "" : File(sprite);
+        ref var d = ref _world.Add();
+        d.Id = id;
+        d.Kind = kind;
+        d.Picture = "";
         d.Override = "";
         d.Text = "";
         d.Position = place.Position;
-        d.Scale = new Vector2(s.FlipX ? -place.Scale.X : place.Scale.X, s.FlipY ? -place.Scale.Y : place.Scale.Y);
+        d.Scale = new Vector2(place.Scale.X, place.Scale.Y);
         d.Rotation = place.Rotation;
-        d.Size = s.Size;
-        d.Colour = s.Color;
-        d.Layer = s.SortingLayer;
-        d.Order = s.SortingOrder;
+        d.Colour = colour;
         d.Depth = place.Position.Z;
+        return ref d;
+    }
+
+    private void Picture(ref DrawItem d, Sprite? sprite, float pixelsPerUnit)
+    {
+        d.Picture = sprite is null ? "" : File(sprite);
         d.PixelWidth = sprite?.Width ?? 0;
         d.PixelHeight = sprite?.Height ?? 0;
-        d.PixelsPerUnit = s.PixelsPerUnit;
+        d.PixelsPerUnit = pixelsPerUnit;
+    }
+
+    private void Sprite(SpriteVisual s, Place place)
+    {
+        ref var d = ref WorldItem(s.Serial, DrawKind.Sprite, s.Color, place);
+        Picture(ref d, s.Sprite, s.PixelsPerUnit);
+        if (s.FlipX) d.Scale.X = -d.Scale.X;
+        if (s.FlipY) d.Scale.Y = -d.Scale.Y;
+        d.Size = s.Size;
+        d.Layer = s.SortingLayer;
+        d.Order = s.SortingOrder;
         d.Flags = s.DrawMode == SpriteDrawMode.Tiled ? DrawItem.SpriteTiled : (byte)0;
+    }
+
+    /// <summary>
+    /// The picture an animation names by content path, looked up once (again when the content
+    /// folder changes); none for an animation showing none. A missing one is warned of once and
+    /// left out.
+    /// </summary>
+    private Sprite? Named(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (!ReferenceEquals(_namedRoot, ResourceStore.ContentRoot))
+        {
+            _named.Clear();
+            _namedRoot = ResourceStore.ContentRoot;
+        }
+        if (_named.TryGetValue(path, out var known)) return known;
+        Sprite? sprite = null;
+        try
+        {
+            sprite = ResourceStore.Load<Sprite>(path);
+            if (sprite is null) Log.Warning($"Animation picture {path} is not in the content; it is not drawn");
+        }
+        catch (Exception e) when (e is ArgumentException or IOException)
+        {
+            Log.Warning($"Animation picture {path} cannot be read ({e.Message}); it is not drawn");
+        }
+        _named[path] = sprite;
+        return sprite;
     }
 
     private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, Place place, float alpha)

@@ -17,6 +17,9 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// item:    f64 id, u8 kind, then by kind:
 ///   camera  x y z size
 ///   sprite  str file, x y z, sx sy, rot, r g b a, i32 layer, i32 order, depth, i32 pw, i32 ph, ppu, w h, u8 flags (1 tiled)
+///   skeleton, animator: as a sprite (layer, order, w, h and flags 0: drawn at the picture's own size)
+///   label   str text, x y z, sx sy, rot, r g b a, depth, line height      a world label, centred
+///   glow    x y z, sx sy, r g b a, depth, size                            an emitting particle effect
 ///   image   BOX, str file, str override, fill
 ///   text    BOX, size, u8 align, u16 runs, runs × (str text, u8 coloured, [r g b a])
 ///   raw     BOX, str texture
@@ -72,7 +75,7 @@ public sealed class SnapshotWire
                 Vec3(d.Position);
                 F32(d.Size.X);
                 break;
-            case DrawKind.Sprite:
+            case DrawKind.Sprite or DrawKind.Skeleton or DrawKind.Animator:
                 Str(d.Picture);
                 Room(81);
                 Vec3(d.Position);
@@ -87,6 +90,23 @@ public sealed class SnapshotWire
                 F32(d.PixelsPerUnit);
                 Vec2(d.Size);
                 U8(d.Flags);
+                break;
+            case DrawKind.WorldText:
+                Str(d.Text);
+                Room(48);
+                Vec3(d.Position);
+                Vec2(d.Scale);
+                F32(d.Rotation);
+                Colour(d.Colour);
+                F32(d.Depth);
+                F32(d.FontSize);
+                break;
+            case DrawKind.Particles:
+                Vec3(d.Position);
+                Vec2(d.Scale);
+                Colour(d.Colour);
+                F32(d.Depth);
+                F32(d.Size.X);
                 break;
             case DrawKind.Sound:
                 Str(d.Picture);
@@ -283,7 +303,7 @@ public sealed class SnapshotWire
                     d.Position = V3();
                     d.Size = new Vector2(F32(), 0f);
                     break;
-                case DrawKind.Sprite:
+                case DrawKind.Sprite or DrawKind.Skeleton or DrawKind.Animator:
                     d.Picture = Str();
                     d.Position = V3();
                     d.Scale = V2();
@@ -297,6 +317,22 @@ public sealed class SnapshotWire
                     d.PixelsPerUnit = F32();
                     d.Size = V2();
                     d.Flags = U8();
+                    break;
+                case DrawKind.WorldText:
+                    d.Text = Str();
+                    d.Position = V3();
+                    d.Scale = V2();
+                    d.Rotation = F32();
+                    d.Colour = C();
+                    d.Depth = F32();
+                    d.FontSize = F32();
+                    break;
+                case DrawKind.Particles:
+                    d.Position = V3();
+                    d.Scale = V2();
+                    d.Colour = C();
+                    d.Depth = F32();
+                    d.Size = new Vector2(F32(), 0f);
                     break;
                 case DrawKind.Sound:
                     d.Picture = Str();

@@ -38,8 +38,10 @@ public sealed class TrackEntry
 /// <summary>
 /// A skeletal animation stand-in: one track playing one named animation of its
 /// <see cref="Skeleton"/>, stepped in the updates on the scaled frame time times
-/// <see cref="TimeScale"/>. What it shows is the playing animation's picture, in
-/// <see cref="Color"/>. A front end draws <see cref="Picture"/>; nothing here draws.
+/// <see cref="TimeScale"/>. What it shows is the playing animation's picture (the setup pose's
+/// while none plays), in
+/// <see cref="Color"/>. A front end draws <see cref="Picture"/>, at its node's world z among the
+/// sprites; nothing here draws.
 /// </summary>
 public sealed class SkeletonAnimation : NodeComponent
 {
@@ -47,14 +49,14 @@ public sealed class SkeletonAnimation : NodeComponent
     public Rgba Color = Rgba.White;
     /// <summary>Playback speed of the track: 1 normal, 0 holds it.</summary>
     public float TimeScale = 1f;
-    /// <summary>Smaller depths are drawn in front.</summary>
-    public float Depth;
+    /// <summary>Pixels of the picture that make one world unit; it is drawn at its own size, centred on the node.</summary>
+    public float PixelsPerUnit = 100f;
 
     /// <summary>The animation on the track; none before the first one is set.</summary>
     public TrackEntry? Current { get; private set; }
 
-    /// <summary>The picture shown now: the playing animation's; none before one is set.</summary>
-    public string? Picture => Current?.Clip.Picture;
+    /// <summary>The picture shown now: the playing animation's, else the setup pose's; none without a skeleton.</summary>
+    public string? Picture => Current?.Clip.Picture ?? Skeleton?.SetupPicture;
 
     /// <summary>Raised with the animation's name at the end of every pass (each pass of a looping one too).</summary>
     public event Action<string>? Complete;

@@ -3,7 +3,9 @@
 
 const canvas = document.getElementById('screen');
 const ctx = canvas.getContext('2d');
-const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5 };
+const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skeleton: 6, animator: 7, label: 8, glow: 9 };
+// Skeletons and animators show a picture just as a sprite does.
+const PICTURE = new Set([KIND.sprite, KIND.skeleton, KIND.animator]);
 const FONT = '"Noto Sans CJK SC", "Noto Sans CJK", "Noto Sans SC", "Noto Sans", sans-serif';
 
 let W = 1920, H = 1080;
@@ -37,10 +39,18 @@ function readItem(r) {
     case KIND.camera:
       it.x = r.f32(); it.y = r.f32(); r.f32(); it.size = r.f32();
       break;
-    case KIND.sprite:
+    case KIND.sprite: case KIND.skeleton: case KIND.animator:
       it.file = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
       it.colour = r.colour(); it.layer = r.i32(); it.order = r.i32(); it.depth = r.f32();
       it.pw = r.i32(); it.ph = r.i32(); it.ppu = r.f32(); it.w = r.f32(); it.h = r.f32(); it.flags = r.u8();
+      break;
+    case KIND.label:
+      it.text = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
+      it.colour = r.colour(); it.depth = r.f32(); it.size = r.f32();
+      break;
+    case KIND.glow:
+      it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32();
+      it.colour = r.colour(); it.depth = r.f32(); it.size = r.f32();
       break;
     case KIND.sound:
       it.file = r.str(); it.volume = r.f32(); it.pitch = r.f32(); it.flags = r.u8(); it.time = r.f32();
@@ -158,15 +168,25 @@ window.addEventListener('resize', layout);
 
 const css = c => `rgba(${Math.round(c[0] * 255)},${Math.round(c[1] * 255)},${Math.round(c[2] * 255)},${c[3]})`;
 
-function drawSprite(it, cam, k) {
+// Places a world item: the canvas's origin on its node, in screen pixels, turned and scaled as
+// the node is. Gives the screen pixels per world unit, or 0 when there is nothing to draw.
+function placeInWorld(it, cam, k) {
   const upp = 2 * cam.size / H;
-  if (!(upp > 0) || it.colour[3] <= 0) return;
-  const w = (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
-  const h = (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
+  if (!(upp > 0) || it.colour[3] <= 0) return 0;
   const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
-  const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
+  const r = -(it.rot || 0) * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
   ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y);
   ctx.globalAlpha = it.colour[3];
+  return upp;
+}
+
+function drawSprite(it, cam, k) {
+  // A sprite without a picture shows nothing; one still loading shows its colour meanwhile.
+  if (!it.file) return;
+  const upp = placeInWorld(it, cam, k);
+  if (!upp) return;
+  const w = (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
+  const h = (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
   const image = tinted(picture(it.file), it.colour);
   if (image && (it.flags & 1) && it.ppu > 0) {
     // Tiled: the picture repeats at its own size from the top-left corner.
@@ -177,6 +197,36 @@ function drawSprite(it, cam, k) {
     ctx.fillRect(-w / 2, -h / 2, w, h);
   } else if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
   else { ctx.fillStyle = css(it.colour); ctx.fillRect(-w / 2, -h / 2, w, h); }
+}
+
+// A world label: its lines centred on the node, in the browser's fonts.
+function drawLabel(it, cam, k) {
+  const upp = placeInWorld(it, cam, k);
+  if (!upp) return;
+  const size = it.size / upp;
+  if (!(size > 0)) return;
+  ctx.font = `${size}px ${FONT}`;
+  ctx.textBaseline = 'middle';
+  ctx.textAlign = 'center';
+  ctx.fillStyle = css([it.colour[0], it.colour[1], it.colour[2], 1]);
+  const lines = it.lines || (it.lines = it.text.replace(/\r/g, '').split('\n'));
+  const step = size * 1.25;
+  let y = -(lines.length - 1) * step / 2;
+  for (const line of lines) { ctx.fillText(line, 0, y); y += step; }
+  ctx.textAlign = 'start';
+}
+
+// An emitting particle effect: a soft glow in its start colour that breathes with the page's clock.
+function drawGlow(it, cam, k, now) {
+  const upp = placeInWorld(it, cam, k);
+  if (!upp) return;
+  const radius = it.size / 2 / upp * (0.9 + 0.1 * Math.sin(now / 300 + it.id));
+  if (!(radius > 0)) return;
+  const g = ctx.createRadialGradient(0, 0, 0, 0, 0, radius);
+  g.addColorStop(0, css([it.colour[0], it.colour[1], it.colour[2], 0.9]));
+  g.addColorStop(1, css([it.colour[0], it.colour[1], it.colour[2], 0]));
+  ctx.fillStyle = g;
+  ctx.fillRect(-radius, -radius, 2 * radius, 2 * radius);
 }
 
 function drawInterface(it, k) {
@@ -232,7 +282,7 @@ function splitLines(runs) {
   return lines;
 }
 
-function draw() {
+function draw(now) {
   const began = performance.now();
   const k = canvas.width / W;
   ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -244,7 +294,9 @@ function draw() {
     const it = items.get(id);
     if (!it) continue;
     if (it.kind === KIND.camera) cam = it;
-    else if (it.kind === KIND.sprite) { if (cam) drawSprite(it, cam, k); }
+    else if (PICTURE.has(it.kind)) { if (cam) drawSprite(it, cam, k); }
+    else if (it.kind === KIND.label) { if (cam) drawLabel(it, cam, k); }
+    else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k, now); }
     else if (it.kind !== KIND.sound) drawInterface(it, k);
   }
   return performance.now() - began;
@@ -253,7 +305,7 @@ function draw() {
 // Averages over the last 60 frames: the time one draw takes and the time between frames.
 let lastFrame = 0;
 function tick(now) {
-  const spent = draw();
+  const spent = draw(now);
   stats.drawn++;
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
