@@ -14,6 +14,7 @@ public sealed class SntpResponder : IDisposable
     private readonly ManualResetEventSlim _released = new(true);
     private int _requests;
     private long _aheadMs;
+    private volatile bool _stopping;
 
     public SntpResponder()
     {
@@ -45,13 +46,14 @@ public sealed class SntpResponder : IDisposable
             byte[] request;
             IPEndPoint? client = null;
             try { request = _udp.Receive(ref client); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
+            // Disposing the client under a blocked receive can surface as any exception, not only the socket's own.
+            catch (Exception e) when (_stopping || e is SocketException or ObjectDisposedException) { return; }
             LastRequest = request;
             Interlocked.Increment(ref _requests);
             if (Kind == Answer.Silent || request.Length < 48) continue;
             _released.Wait();
             try { _udp.Send(Reply(request), client); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
+            catch (Exception e) when (_stopping || e is SocketException or ObjectDisposedException) { return; }
         }
     }
 
@@ -79,6 +81,7 @@ public sealed class SntpResponder : IDisposable
 
     public void Dispose()
     {
+        _stopping = true;
         _released.Set();
         _udp.Dispose();
         _thread.Join(TimeSpan.FromSeconds(5));
