@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Resources;
 using Game;
 using static Game.GameManager;
 
@@ -44,12 +43,11 @@ public class EventContentTests : GameTest
     /// <summary>Steps frames until the condition holds; a failure names the step and the last log lines.</summary>
     private void Until(string step, Func<bool> condition, int maxFrames = 1200)
     {
-        StepUntilOrNone(condition, maxFrames);
-        if (!condition())
-            Assert.Fail($"{step}: not reached in {maxFrames} frames; last lines: {string.Join(" | ", Logs.Entries.TakeLast(8).Select(e => e.Message))}");
+        FrameLoop.StepUntil(condition, maxFrames, Frame60);
+        if (!condition()) Assert.Fail($"{step}: not reached in {maxFrames} frames; last lines: {LastLines()}");
     }
 
-    private static void StepUntilOrNone(Func<bool> condition, int maxFrames) => FrameLoop.StepUntil(condition, maxFrames, Frame60);
+    private string LastLines() => string.Join(" | ", Logs.Entries.TakeLast(8).Select(e => e.Message));
 
     /// <summary>
     /// Steps to the next player's phase that hands the hero over; the frames from the phase's start
@@ -66,7 +64,7 @@ public class EventContentTests : GameTest
             if (start is not null && Count(Control) > controls && PlayerMayAct()) return frame - start.Value;
             Step();
         }
-        Assert.Fail($"{step}: no control in 1200 frames; last lines: {string.Join(" | ", Logs.Entries.TakeLast(8).Select(e => e.Message))}");
+        Assert.Fail($"{step}: no control in 1200 frames; last lines: {LastLines()}");
         return -1;
     }
 
