@@ -1,79 +1,161 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Resources;
 using Game;
+using static Game.GameManager;
 
 namespace Content.Tests;
 
 /// <summary>
-/// The pack's own scripted events driven the way the floor load and the round loop drive them:
-/// the first difficulty level's load and round listeners, and the starting sword's round event.
+/// The pack's scripted events played through the run scene on the virtual clock: the floor load
+/// registers the first difficulty level's listeners, the round loop fires them with the iron
+/// sword's, and the next floor is entered as the run host enters it.
 /// </summary>
 [Collection("Static")]
-public class EventContentTests : ContentRunTest
+public class EventContentTests : GameTest
 {
+    private const string PhaseStart = "流程：开启我方回合";
+    private const string Control = "开关玩家操作：True";
     private const string MyRound = "TRIGGER_TYPE=MY_ROUND";
     private const string Load = "TRIGGER_TYPE=EVENT_LOAD";
+    private const long IronSword = 3001;
 
-    /// <summary>A new run on floor 1 with the iron sword, the hero's and the level's listeners registered as the floor load does.</summary>
-    private BattleModel LoadFirstFloor()
+    private long _now = 1_800_000_000_000;
+
+    public EventContentTests()
     {
-        var run = BattleModel.CreateInstance();
-        run.Init();
-        Assert.Equal(0, run.P_diffcultyLevel);
-        Assert.True(run.UpdateWeapon(3001, null));
-        TheHero.AddUnitEvent(true);
-        RunHost.AddDifficultyLevelEvent();
-        return run;
+        ContentRunTest.LoadPack();
+        Utils.NowSource = () => _now;
+        GameScenes.RegisterAll();
+        // The frame timer ticks across scene loads, as the start-up's initializer makes it.
+        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
+        // A run past the tutorial, on the first floor's start room alone, with a second floor to go to.
+        PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        StaticDataInterface.Config.mDatas["START_MAP_ID"] = new Static_Config_t(new Dictionary<string, string> { ["id"] = "START_MAP_ID", ["describe"] = "", ["value"] = GameFunction.START_ROOM_ID });
+        UserModel.Instance.specialParameters![GameConstant.CUR_MAX_FLOOR] = 2;
+    }
+
+    private static GameManager Host => GameManager.Instance!;
+
+    private static bool PlayerMayAct() =>
+        GameManager.Instance is { gameStatus: GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true };
+
+    private int Count(string line) => Logs.Infos.Count(l => l == line);
+
+    /// <summary>Steps frames until the condition holds; a failure names the step and the last log lines.</summary>
+    private void Until(string step, Func<bool> condition, int maxFrames = 1200)
+    {
+        FrameLoop.StepUntil(condition, maxFrames, Frame60);
+        if (!condition()) Assert.Fail($"{step}: not reached in {maxFrames} frames; last lines: {LastLines()}");
+    }
+
+    private string LastLines() => string.Join(" | ", Logs.Entries.TakeLast(8).Select(e => e.Message));
+
+    /// <summary>
+    /// Steps to the next player's phase that hands the hero over; the frames from the phase's start
+    /// line to the hand-over line.
+    /// </summary>
+    private int FramesUntilControl(string step)
+    {
+        var starts = Count(PhaseStart);
+        var controls = Count(Control);
+        int? start = null;
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            if (start is null && Count(PhaseStart) > starts) start = frame;
+            if (start is not null && Count(Control) > controls && PlayerMayAct()) return frame - start.Value;
+            Step();
+        }
+        Assert.Fail($"{step}: no control in 1200 frames; last lines: {LastLines()}");
+        return -1;
+    }
+
+    /// <summary>The hero's turn passes, as the skip button passes it.</summary>
+    private static void EndHeroTurn()
+    {
+        Host.unitHero!.unitStatus = UnitStatus.WAIT_NEXT_ROUND;
+        Host.SetPlayerOperationEnable(false);
+    }
+
+    /// <summary>What the registry logged after each key fired: its listener count, or none without listeners.</summary>
+    private List<(string Key, long Listeners)> Fired()
+    {
+        var infos = Logs.Infos.ToList();
+        var fired = new List<(string, long)>();
+        for (var i = 0; i < infos.Count; i++)
+        {
+            if (!infos[i].StartsWith("触发事件：", StringComparison.Ordinal)) continue;
+            var count = i + 1 < infos.Count && infos[i + 1].StartsWith("事件数量：", StringComparison.Ordinal) ? long.Parse(infos[i + 1]["事件数量：".Length..]) : 0;
+            fired.Add((infos[i]["触发事件：".Length..], count));
+        }
+        return fired;
+    }
+
+    /// <summary>The frames a delay takes: its timer fires on the frame the summed frame times reach it.</summary>
+    private static int DelayFrames(float delay)
+    {
+        var sum = 0f;
+        var frames = 0;
+        while (sum < delay) { sum += Frame60; frames++; }
+        return frames;
     }
 
     [Fact]
-    public void The_hero_gets_control_half_a_second_after_its_round_starts_and_the_sword_skips_to_its_shared_event()
+    public void With_the_iron_sword_the_hero_gets_control_half_a_second_into_each_round_and_the_level_loads_once_per_floor()
     {
-        LoadFirstFloor();
-        Play(RunHost.TriggerEventCommon(EventTriggerType.ROOM_LOADED));
-        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+        var due = DelayFrames(0.5f);
+
+        World.LoadScene(GameScenes.Game);
+        var quick = FramesUntilControl("the first floor's first player's phase");
+        Assert.Equal(1, BattleModel.Instance!.P_curMapFloor);
+        // Only the level listens to the round yet: the hero is handed over at once.
+        Assert.True(quick < due, $"{quick} frames");
+        Assert.Equal([(Load, 1L), (MyRound, 1L)], Fired().Where(f => f.Key is Load or MyRound));
+
+        // The sword is taken as a pick-up takes it: the run's weapon, then the load trigger again.
         Logs.Clear();
+        Assert.True(BattleModel.Instance.UpdateWeapon(IronSword, null));
+        var picked = false;
+        Host.StartRoutine(PickUp(() => picked = true));
+        Until("the pick-up's load trigger", () => picked);
+        // The level's load listener has run: the key fires with no one left to hear it.
+        Assert.Equal([(Load, 0L)], Fired());
 
-        var frames = Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND), frame =>
-        {
-            if (frame < 29) Assert.False(EventExecManager.GetInstance().IsAllEventFinished());
-        });
-
-        // The delay's timer fires on the frame its summed frame times reach 0.5 s; control follows within a frame.
-        var sum = 0f;
-        var due = 0;
-        while (sum < 0.5f) { sum += Frame60; due++; }
-        Assert.InRange(frames, due, due + 1);
-        Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
-        Assert.Equal(["触发通用事件：MY_ROUND", "触发事件：" + MyRound, "事件数量：2"], Logs.Infos);
-        // The jump skipped the end of all events; the shared event ended itself before its last action.
+        Logs.Clear();
+        EndHeroTurn();
+        var withSword = FramesUntilControl("the first floor's next player's phase");
+        Assert.InRange(withSword, due, due + 2);
+        Assert.Equal([(MyRound, 2L)], Fired().Where(f => f.Key == MyRound));
+        // The sword's jump skipped its round's end; the shared event ended itself before its last action.
         Assert.Equal(["事件动作未实现：OPERATION_SWITCH_RESET_ROOM mark"], Logs.Warnings);
         Assert.Empty(Logs.Errors);
 
+        // The next floor, entered as leaving a floor enters it.
         Logs.Clear();
-        Assert.InRange(Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND)), due, due + 1);
-        Assert.Contains("事件数量：2", Logs.Infos);
+        var first = Host;
+        _now += 1000;
+        Host.EntryNextMap();
+        Until("the second floor's scene", () => GameManager.Instance is not null && GameManager.Instance != first);
+        var second = FramesUntilControl("the second floor's first player's phase");
+        Assert.Equal((2, MapFloorType.BOSS_FLOOR), (BattleModel.Instance!.P_curMapFloor, BattleModel.Instance.GetCurMapFloorType()));
+        // The floor change dropped every listener; the sword's came back with the restored hero, so its round still waits.
+        Assert.InRange(second, due, due + 2);
+        Assert.Equal([(MyRound, 2L)], Fired().Where(f => f.Key == MyRound));
+        var listeners = EventExecManager.GetInstance().listenerEventDatas[MyRound];
+        Assert.Equal([Host, BattleModel.Instance.weaponInfo], listeners.Select(e => e.bindObject).OrderBy(b => b is GameWeaponInfo));
+        Assert.All(listeners, e => Assert.Same(Host.unitHero, e.ownerUnit));
+        Assert.Equal(["事件动作未实现：OPERATION_SWITCH_RESET_ROOM mark"], Logs.Warnings);
+
+        // The level's listeners came back without their load event: a load trigger here finds no one.
+        Logs.Clear();
+        picked = false;
+        Host.StartRoutine(PickUp(() => picked = true));
+        Until("the second floor's load trigger", () => picked);
+        Assert.Equal([(Load, 0L)], Fired());
+        Assert.Empty(Logs.Errors);
     }
 
-    [Fact]
-    public void The_load_listener_runs_once_on_the_first_floor_and_is_not_registered_on_the_next()
+    private static System.Collections.IEnumerator PickUp(Action done)
     {
-        var run = LoadFirstFloor();
-
-        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load, "事件数量：1"], Logs.Infos);
-        Logs.Clear();
-        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
-
-        // The floor change drops every listener; the next floor registers the level's again, without its load events.
-        EventExecManager.GetInstance().ClearManager();
-        run.P_curMapFloor = 2;
-        RunHost.AddDifficultyLevelEvent();
-        Logs.Clear();
-        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
-        Assert.Single(EventExecManager.GetInstance().listenerEventDatas[MyRound]);
+        yield return Host.TriggerEventCommon(EventTriggerType.EVENT_LOAD);
+        done();
     }
 }

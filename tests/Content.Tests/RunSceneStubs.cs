@@ -37,11 +37,7 @@ public abstract class ContentRunTest : GameTest
 
     protected ContentRunTest()
     {
-        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        StaticDataInterface.PreInit();
-        var tables = StaticDataInterface.Init(null);
-        while (tables.MoveNext()) { }
-        UserModel.Instance.Init();
+        LoadPack();
 
         var node = new Node("GameManager");
         node.AddComponent<SchedulerTicker>();
@@ -53,6 +49,16 @@ public abstract class ContentRunTest : GameTest
         TheHero.P_groupType = (long)GroupType.SELF;
         Board.unitHero = TheHero;
         RunHooks.Scene = new HeroOnlyScene(TheHero);
+    }
+
+    /// <summary>The pack's content, built next to the tests, loaded into the tables, and the profile built.</summary>
+    internal static void LoadPack()
+    {
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        StaticDataInterface.PreInit();
+        var tables = StaticDataInterface.Init(null);
+        while (tables.MoveNext()) { }
+        UserModel.Instance.Init();
     }
 
     /// <summary>Runs the routine on the host, stepping frames until it ends; the frames it took.</summary>
