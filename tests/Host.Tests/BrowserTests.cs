@@ -26,7 +26,9 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 
     private readonly string _artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", "browser");
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "game-browser-" + Guid.NewGuid().ToString("N"));
-    private readonly StringWriter _console = new();
+    // The game thread writes through the synchronised wrapper, which locks itself for every write;
+    // reads take the same lock.
+    private readonly (StringWriter Text, TextWriter Out) _console = NewConsole();
 
     [BrowserFact]
     public async Task The_page_draws_the_start_up_and_plays_the_game_through_pointer_and_keys()
@@ -41,14 +43,14 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         seed.Flush();
 
         using var cancel = new CancellationTokenSource();
-        using var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir }, TextWriter.Synchronized(_console)) { ProgramFolder = HostFolder() };
+        using var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir }, _console.Out) { ProgramFolder = HostFolder() };
         host.HoldFrames();
         var game = new Thread(() => host.Run(cancel.Token)) { IsBackground = true, Name = "game" };
         game.Start();
         try
         {
             Assert.True(host.Started.Wait(Patience), "the host did not start");
-            Assert.Contains($"open http://127.0.0.1:{host.Port}/ in a browser", _console.ToString());
+            Assert.Contains($"open http://127.0.0.1:{host.Port}/ in a browser", ConsoleText());
 
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
@@ -73,10 +75,10 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < 400 && later <= first + 0.05f; i++) later = BarFill(await Frames(host, page, 3, "2-loading-later"));
             Assert.True(later > first + 0.05f, $"the loading bar did not grow from {first}");
             output.WriteLine($"loading bar: {first:P0} then {later:P0}");
-            Assert.Matches("loading tip: .+", _console.ToString());
+            Assert.Matches("loading tip: .+", ConsoleText());
 
             host.RunFreely();
-            await Until(() => _console.ToString().Contains("scene: MainScene"), "the start-up did not reach the main scene");
+            await Until(() => ConsoleText().Contains("scene: MainScene"), "the start-up did not reach the main scene");
             await Frames(host, page, 0, "3-first-scene");
 
             // A pop-up opened in the game, its OK pressed in the page.
@@ -127,7 +129,7 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             host.RunFreely();
             cancel.Cancel();
             game.Join(Patience);
-            await File.WriteAllTextAsync(Path.Combine(_artefacts, "host-output.txt"), _console.ToString());
+            await File.WriteAllTextAsync(Path.Combine(_artefacts, "host-output.txt"), ConsoleText());
         }
     }
 
@@ -234,6 +236,17 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>A game screen point (bottom-left origin) in page pixels.</summary>
     private static Vector2 PagePoint(Vector2 screen) => new(screen.X * PageScale, (1080f - screen.Y) * PageScale);
+
+    private static (StringWriter, TextWriter) NewConsole()
+    {
+        var text = new StringWriter();
+        return (text, TextWriter.Synchronized(text));
+    }
+
+    private string ConsoleText()
+    {
+        lock (_console.Out) return _console.Text.ToString();
+    }
 
     private static async Task Until(Func<bool> condition, string failure)
     {
