@@ -297,4 +297,60 @@ public class SkillReleaseTests : UnitFixture
         Assert.Null(Host.curInteractiveUnit);
         Assert.DoesNotContain(FiredKeys(mark), k => k.Contains("UNIT_LEAVE_TARGGER"));
     }
+
+    private static ActionOperationAttackedNumberProperty HalveDamage() => new()
+    {
+        type = ActionType.OPERATION_ATTACKED_NUMBER_PROPERTY, uniqueId = "halve", unitAttackedPropertyType = "P_realDamage",
+        operatorType = OperatorType.DIVIDE, numberValue = Number(2),
+    };
+
+    [Fact]
+    public void An_attacked_listener_changes_the_hit_in_flight_and_a_hit_action_outside_a_hit_ends_its_run()
+    {
+        var elite = Enemy(3201, maxHP: 200);
+        var overThirty = new BooleanValueByNumberJudge
+        {
+            type = GetBooleanValueType.PARAMETER_JUDGE, judgeType = JudgeType.GT, rightNumber = Number(30),
+            leftNumber = new NumberValueByAttackedProperty { numberValueType = NumberValueType.ATTACKED_PROPERTY, unitAttackedPropertyType = "P_realDamage" },
+        };
+        var listener = Listener(new EventTrggerTypeUnitAttacked
+        {
+            eventTriggerType = EventTriggerType.ATTACKED, attackUnitFinder = new UnitFinderByAnyone(),
+            attackedUnitFinder = new UnitFinderByFunction { functionType = UnitFinderFunctionType.OWNER_ENTITY },
+        }, new ActionConditionBranch
+        {
+            type = ActionType.CONDITION_BRANCH, uniqueId = "big",
+            condition = new Condition { booleanExpressions = [new BooleanExpression { left = overThirty, right = new BooleanValueByConstantValue { type = GetBooleanValueType.CONSTANT_VALUE, constantValue = true }, isEqual = true }] },
+            eventsTrue = [HalveDamage()],
+        });
+        elite.eventDatas = [listener];
+        var hero = TheHero(0, 2);
+        hero.curDirectionType = DirectionType.RIGHT;
+        var unit = At(1, 2, 3201);
+        unit.AddUnitEvent(false);
+        foreach (var (damage, left) in new[] { (80L, 160L), (20L, 140L) })
+        {
+            var skill = Skill(SkillTargetType.SELECT_UNIT, damage);
+            skill.damageType = DamageType.OTHER;
+            RunToEnd(hero.SettleAttack(hero.CreateGameUnitAttackInfo(skill, Cell(1, 2), false, true)));
+            Assert.Equal(left, unit.P_curHP);
+        }
+
+        // The same action in a skill's own event has no hit to change.
+        var own = Skill(SkillTargetType.SELECT_UNIT);
+        own.eventData = new EventData { id = "own", events = [HalveDamage()] };
+        RunToEnd(hero.ReleaseSkill(SkillId, Cell(1, 2), false, true, true));
+        Assert.Contains(Logs.Errors.Concat(Logs.Warnings), l => l.Contains("修改被攻击数值属性：只能在被攻击事件中执行"));
+    }
+
+    [Fact]
+    public void A_failing_damage_expression_reads_0_and_the_release_goes_on()
+    {
+        var hero = TheHero(0, 2);
+        var skill = Skill(SkillTargetType.SELF);
+        skill.damage = new NumberValueByAttackedProperty { numberValueType = NumberValueType.ATTACKED_PROPERTY, unitAttackedPropertyType = "P_realDamage" };
+        var attack = hero.CreateGameUnitAttackInfo(skill, hero.position, false, true);
+        Assert.Equal(0L, attack.P_basicAttack);
+        Assert.NotEmpty(Logs.Errors);
+    }
 }
