@@ -353,4 +353,54 @@ public class SkillReleaseTests : UnitFixture
         Assert.Equal(0L, attack.P_basicAttack);
         Assert.NotEmpty(Logs.Errors);
     }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("dead")]
+    [InlineData("destructible")]
+    [InlineData("element")]
+    public void Every_target_calls_back_exactly_once(string kind)
+    {
+        var data = Enemy(3301);
+        data.isDestructible = kind == "destructible";
+        data.attributeMask = kind == "element" ? 256 : 0;
+        var hero = TheHero(0, 2);
+        var target = At(1, 2, 3301);
+        if (kind == "dead") target.SetUnitStatus(UnitStatus.DEAD);
+        var skill = Skill(SkillTargetType.SELECT_UNIT, segments: 2);
+        var calls = 0;
+        RunToEnd(target.OnAttacked(hero.CreateGameUnitAttackInfo(skill, Cell(1, 2), false, true), () => calls++));
+        Step(10);
+        Assert.Equal(1, calls);
+        Assert.Equal(kind is "destructible" or "dead", target.IsDead);
+    }
+
+    [Fact]
+    public void A_firing_resumes_only_once_its_last_listener_has_ended()
+    {
+        var data = Enemy(3302);
+        data.eventDatas = [Listener(new EventTrggerTypeUnitAttack { eventTriggerType = EventTriggerType.ATTACK, unitFinder = new UnitFinderByAnyone() }, Delay(0.5f))];
+        var unit = At(1, 1, 3302);
+        unit.AddUnitEvent(false);
+        var firing = Host.StartRoutine(unit.TriggerEventAttack(new GameUnitAttackInfo { attackUnit = unit }));
+        Step(20);
+        Assert.False(firing.IsDone);
+        StepUntil(() => firing.IsDone, 30);
+        Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_dying_unit_in_self_mode_runs_only_its_own_death_listeners(bool boundToUnit, bool finishedAtOnce)
+    {
+        var data = Enemy(3303);
+        data.isOnlyTriggerSelfEvent = true;
+        var unit = At(1, 1, 3303);
+        var listener = Listener(new EventTrggerTypeUnitDead { eventTriggerType = EventTriggerType.UNIT_DEAD, unitFinder = new UnitFinderByAnyone() }, Delay(1f));
+        EventExecManager.GetInstance().AddEvent(boundToUnit ? unit : new object(), unit, [listener], false);
+        Host.StartRoutine(unit.OnDead(DeadReasonType.NORMAL_ATTACK));
+        Step(2);
+        Assert.Equal(finishedAtOnce, EventExecManager.GetInstance().IsAllEventFinished());
+    }
 }
