@@ -64,9 +64,10 @@ public partial class GameManager
         EventExecManager.FireKeys(GameFunction.GetEventHandler2(type, mover.P_uniqueId, mover.P_tagId, (GroupType)mover.P_groupType,
             trigger.P_uniqueId, trigger.P_tagId, (GroupType)trigger.P_groupType), context, trigger.gameUnitData?.isOnlyTriggerSelfEvent ?? false);
 
+    // The checks find their candidates when called, on the cells of that moment.
     public IEnumerator CheckUnitEntryEventWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
     {
-        if (CurRoom is not { entryTriggerGameUnits.Count: > 0 } || mapViewController is not { } board) return Done;
+        if (CurRoom is not { entryTriggerGameUnits.Count: > 0 } || mapViewController is not { } board) return Nothing();
         var found = board.GetEntryTriggerGameUnits(gameUnit.P_groupType)
             .Where(t => t != gameUnit && !t.IsTriggerContainsPoint(oldPosition) && t.IsTriggerContainsPoint(gameUnit.position)).ToList();
         return JoinAll(found, (t, done) => TriggerEventUnitEnterTrigger(t, gameUnit, done, true));
@@ -74,7 +75,7 @@ public partial class GameManager
 
     public IEnumerator CheckUnitLeaveEventWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
     {
-        if (mapViewController is not { } board) return Done;
+        if (mapViewController is not { } board) return Nothing();
         var found = board.GetLeaveTriggerGameUnits(gameUnit.P_groupType)
             .Where(t => !t.IsTriggerContainsPoint(gameUnit.position) && t.IsTriggerContainsPoint(oldPosition)).ToList();
         return JoinAll(found, (t, done) => TriggerEventUnitLeaveTrigger(t, gameUnit, done));
@@ -92,7 +93,10 @@ public partial class GameManager
             .Where(u => u != triggerUnit && u.Node is { ActiveInHierarchy: true } && (u.P_groupType & triggerUnit.checkTriggerGroupTypeMask) != 0
                 && triggerUnit.IsTriggerContainsPoint(u.position)).ToList();
 
-    private static readonly IEnumerator Done = Enumerable.Empty<object>().GetEnumerator();
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
 
     /// <summary>Starts one routine per unit, each at once, and waits until all have called back.</summary>
     private IEnumerator JoinAll(List<GameUnit> units, Func<GameUnit, Action, IEnumerator> start)
