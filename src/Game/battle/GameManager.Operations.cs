@@ -33,18 +33,6 @@ public partial class GameManager
         board.MoveSelectPoint((long)point.X, (long)point.Y, enable);
     }
 
-    /// <summary>The interact button: the current unit's trigger events run as if the hero had walked in.</summary>
-    public void OnPlayerOperationInteractive()
-    {
-        if (curInteractiveUnit is null)
-        {
-            SetPlayerInteractive(false, null);
-            return;
-        }
-        // The unit trigger hooks run its events; until they are in, the tap is only logged.
-        Log.Info("玩家交互：" + curInteractiveUnit.P_uniqueId);
-    }
-
     // ---- what the units' views tell the HUD ----
 
     public void RefreshHp() => gameUIController?.RefreshHp();

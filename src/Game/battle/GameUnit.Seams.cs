@@ -9,14 +9,12 @@ namespace Game;
 /// </summary>
 public partial class GameUnit
 {
-    /// <summary>Releases the skill at the cell; ends at once until skills are released.</summary>
-    public IEnumerator ReleaseSkill(long skillId, Vector2 targetPosition, bool isNormalAttack, bool isActiveOperation, bool isCheckCasting)
+    /// <summary>An element block's reaction to the hit; until reactions exist it only calls back.</summary>
+    public virtual IEnumerator StartElementReaction(AttributeType attributeType, Action? callback)
     {
+        callback?.Invoke();
         yield break;
     }
-
-    /// <summary>Works out the energy the next hit would take; nothing until hits are settled.</summary>
-    public void UpdateEnergyDamage() { }
 
     /// <summary>One round of every buff; nothing more than its log until buffs run their rounds.</summary>
     public IEnumerator UpdateAllBuffRound()
