@@ -33,6 +33,44 @@ public partial class GameManager
         board.MoveSelectPoint((long)point.X, (long)point.Y, enable);
     }
 
+    public void OnPlayerOperationNormalAttack()
+    {
+        Log.Info("玩家操作：普通攻击");
+        unitHero?.OnPlayerOperationNormalAttack();
+    }
+
+    public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
+    {
+        Log.Info("玩家操作：释放技能ID=" + skillId + "(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
+        unitHero?.OnPlayerOperationReleaseSkill(skillId, target);
+    }
+
+    public void OnPlayerOperationBlink(Vector2 target)
+    {
+        Log.Info("玩家操作：闪现(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
+        if (unitHero is { } hero) StartRoutine(hero.OnPlayerOperationBlink(target));
+    }
+
+    /// <summary>A bottle heals by the setting raised by the bottle effects, in the idle own round only; it ends the hero's part.</summary>
+    public void OnPlayerOperationBloodBottle()
+    {
+        if (gameStatus != GameStatus.MY_ROUND || unitHero is not { unitStatus: UnitStatus.IDLE } hero) return;
+        var (hp, mp) = BottleHeal(hero.P_curHP, hero.baseProperty.P_maxHP, hero.P_curMP, hero.baseProperty.P_maxMP);
+        hero.P_curHP = hp;
+        hero.P_curMP = mp;
+        if (BattleModel.Instance is { } run) run.P_bloodBottle -= 1;
+        hero.SetUnitStatus(UnitStatus.WAIT_NEXT_ROUND);
+    }
+
+    /// <summary>HP and MP after a bottle: each maximum times the raised factor, in hundredths, capped.</summary>
+    public static (long Hp, long Mp) BottleHeal(long hp, long maxHp, long mp, long maxMp)
+    {
+        var effect = UserModel.Instance.GetSpecialParameter(GameConstant.BOTTLE_RECOVERY_EFFECT) + UserModel.Instance.GetSpecialParameter(GameConstant.CUR_BOTTLE_RECOVERY_EFFECT);
+        long Factor(string key) => (long)((effect / 100f + 1f) * Utils.LongParseByString(StaticDataInterface.Config.GetDataById(key)));
+        return (Utils.CompareNumber(0, maxHp, hp + maxHp * Factor("BLOOD_ADD_HP") / 100),
+            Utils.CompareNumber(0, maxMp, mp + maxMp * Factor("BLOOD_ADD_MP") / 100));
+    }
+
     // ---- what the units' views tell the HUD ----
 
     public void RefreshHp() => gameUIController?.RefreshHp();

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Engine.Routines;
 using Engine.Camera;
 using Engine.Timing;
 
@@ -16,6 +18,37 @@ public partial class GameUnitHero
         if (!IsEnableMove(target)) return;
         GameManager.Instance?.SetPlayerOperationEnable(false);
         StartRoutine(Move(target, directionType));
+    }
+
+    public void OnPlayerOperationNormalAttack()
+    {
+        if (!IsEnbaleNormalAttack()) return;
+        GameManager.Instance?.SetPlayerOperationEnable(false);
+        StartRoutine(NormalAttack());
+        if (BattleModel.Instance?.weaponInfo?.data is { } weapon) HeroView?.PlayWeaponSwing(weapon);
+    }
+
+    public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
+    {
+        if (!IsEnbaleReleaseSkill()) return;
+        SetUnitStatus(UnitStatus.RELESAEING_SKILL);
+        StartRoutine(ActiveReleaseSkill(skillId, target));
+    }
+
+    /// <summary>The jump: input off, the attack motion, half a second, then the hero stands on the target.</summary>
+    public IEnumerator OnPlayerOperationBlink(Vector2 target)
+    {
+        if (!IsEnableMove(target)) yield break;
+        GameManager.Instance?.SetPlayerOperationEnable(false);
+        gameUnitViewCtrl?.PlayAttackAnimation();
+        yield return new WaitSeconds(0.5f);
+        if (Node is { } node) node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(target) with { Z = GetPositionZ((long)target.Y) };
+        UpdatePosition((long)target.X, (long)target.Y, false);
+        if (unitStatus == UnitStatus.DEAD) yield break;
+        GameManager.Instance?.SetPlayerOperationEnable(true);
+        PlayBlinkEffect();
+        BattleModel.Instance?.AddBlinkCount(-1);
+        GameManager.Instance?.gameWidgetController?.mTipTextCtrl?.ShowTipText(StaticDataInterface.TextInfo.GetText("T022"), Node?.Position ?? Vector3.Zero, HeroValue.NONE);
     }
 
     protected override void OnUpdate()

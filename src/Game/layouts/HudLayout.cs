@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.Ui;
 using static Game.InterfaceLayouts;
 
@@ -14,11 +15,19 @@ namespace Game;
 public static class HudLayout
 {
     public const string TipTextPrefab = "UI/Prefab/TipText";
-    private static readonly Rgba ButtonColour = new(0.85f, 0.6f, 0.2f, 0.9f);
     private static readonly Rgba BarBack = new(0.1f, 0.1f, 0.1f, 0.8f);
 
     public const string BuffItemPrefab = "UI/Prefab/BuffItem";
     public const string SoulWeaponItemPrefab = "UI/Prefab/SoulWeaponItem";
+
+    private static readonly Rgba ButtonColour = new(0.85f, 0.6f, 0.2f, 0.9f);
+
+    /// <summary>The layout's own picture of an image, when the content has one; else the image keeps a plain colour.</summary>
+    private static void Picture(UiImage image, string name)
+    {
+        image.Sprite = ResourceStore.Load<Sprite>(Config.IMAGE_PATH_ROOT + name);
+        if (image.Sprite is null) image.Color = ButtonColour;
+    }
 
     public static void RegisterAll()
     {
@@ -96,6 +105,7 @@ public static class HudLayout
     private static void BuildCombo(GameUIController hud, Node root)
     {
         hud.mBattleStatusBg = Image("BattleStatusBg", root, new(220f, 110f), Rgba.White, new(0f, 430f), catchesPointer: false);
+        Picture(hud.mBattleStatusBg, "Scarab_1");
         var panel = hud.mBattleStatusBg.Node;
         UiImage Needle(string name, float x, Rgba colour) => Image(name, panel, new(8f, 70f), colour, new(x, -10f), catchesPointer: false);
         hud.mLeftBatter0 = Needle("LeftBatter0", -30f, Rgba.White);
@@ -124,33 +134,58 @@ public static class HudLayout
 
     private static readonly Vector2[] SkillPositions = [new(560f, -440f), new(600f, -270f), new(760f, -200f)];
 
+    /// <summary>How long an operation button is held before it aims: long enough to tell from a tap.</summary>
+    public const float OperationHoldTime = 0.3f;
+
     private static void BuildButtons(GameUIController hud, Node root)
     {
-        UiButton Operation(string name, Vector2 position, float size, string label, string param)
+        // Tap, hold (aim) and release (cast) of each operation button.
+        ButtonLongPress Operation(string name, Vector2 position, float size, string label, string param)
         {
-            var button = Button(name, root, new(size, size), position, label, hud, nameof(GameUIController.ButtonClick), param);
-            button.Node.GetComponent<UiImage>()!.Color = ButtonColour;
-            hud.mOperatorButtons.Add(button.Node.GetComponent<UiImage>()!);
+            var image = Image(name, root, new(size, size), Rgba.White, position);
+            Picture(image, "button_" + name.ToLowerInvariant());
+            if (label != "") Text("Label", image.Node, new(size, 40f), label, new(0f, -size / 2f - 20f)).FontSize = 24f;
+            var button = image.Node.AddComponent<ButtonLongPress>();
+            button.holdTime = OperationHoldTime;
+            button.onClick.Bind(hud, nameof(GameUIController.ButtonClick), param);
+            button.onLongPress.Bind(hud, nameof(GameUIController.ButtonLongClick), param + "_long");
+            button.onUpPress.Bind(hud, nameof(GameUIController.ButtonUpClick), param);
+            hud.mOperatorButtons.Add(image);
             return button;
         }
-        hud.mNormalAttackSkill = Operation("Attack", new(780f, -390f), 180f, "", "Attack");
-        Hidden(Image("attackIcon", hud.mNormalAttackSkill.Node, new(130f, 130f), Rgba.White, catchesPointer: false).Node);
+        var attack = Operation("Attack", new(780f, -390f), 180f, "", "Attack");
+        hud.mNormalAttackSkill = attack.Node.AddComponent<UiButton>();
+        hud.mNormalAttackSkill.Interactable = false;
+        Hidden(Image("attackIcon", attack.Node, new(130f, 130f), Rgba.White, catchesPointer: false).Node);
         for (var i = 0; i < 3; i++)
         {
             var button = Operation("Skill" + i, SkillPositions[i], 120f, "", "Skill" + i);
             Hidden(Image("skillIcon" + i, button.Node, new(100f, 100f), Rgba.White, catchesPointer: false).Node);
             var cd = Text("Text", button.Node, new(120f, 120f), "0");
             cd.FontSize = 48f;
-            button.Node.FindChild("Text")!.SetActive(false);
-            hud.mSkillButtons.Add(button);
+            Hidden(cd.Node);
+            // The HUD reads its skill buttons as buttons; taps go through the long-press above.
+            var skill = button.Node.AddComponent<UiButton>();
+            skill.Interactable = false;
+            hud.mSkillButtons.Add(skill);
         }
         Operation("Blink", new(420f, -470f), 110f, "Blink", "Blink");
-        Operation("SkipRound", new(280f, -470f), 110f, "Skip", "skipRound");
+        var skip = Image("SkipRound", root, new(110f, 110f), Rgba.White, new(280f, -470f));
+        Picture(skip, "button_skipround");
+        Text("Label", skip.Node, new(110f, 40f), "Skip", new(0f, -75f)).FontSize = 24f;
+        skip.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonClick), "skipRound");
+        hud.mOperatorButtons.Add(skip);
         var bottle = Image("BloodBottle", root, new(90f, 90f), new Rgba(0.8f, 0.2f, 0.3f), new(620f, 470f));
         hud.mBloodCount = Text("BloodCount", bottle.Node, new(90f, 90f), "0");
-        var cancel = Image("CancelSkillButton", root, new(200f, 120f), Rgba.White, new(0f, 420f));
-        Text("Text", cancel.Node, new(200f, 120f), "X");
+        bottle.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.BloodEvent));
+        // The cancel area: a release over it casts nothing.
+        var cancel = Image("CancelSkillButton", root, new(200f, 120f), Rgba.White, new(0f, 200f));
+        Picture(cancel, "button_cancel_up");
+        var area = cancel.Node.AddComponent<ButtonLongPress>();
+        area.onEnterEvent.Bind(hud, nameof(GameUIController.ButtonCancelSkillEnter));
+        area.onExitEvent.Bind(hud, nameof(GameUIController.ButtonCancelSkillExit));
         hud.CancelSkillButton = cancel.Node.AddComponent<UiButton>();
+        hud.CancelSkillButton.Interactable = false;
         Hidden(cancel.Node);
     }
 
