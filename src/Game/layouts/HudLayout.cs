@@ -69,8 +69,8 @@ public static class HudLayout
         hud.mLittleMap.CatchesPointer = false;
 
         BuildCombo(hud, root);
-        (hud.mBossHpRoot0, hud.mBossHpLevel0, hud.mBossHpProgress0, hud.mBossName0) = BossBar("BossHp0", root, new(0f, 330f));
-        (hud.mBossHpRoot1, hud.mBossHpLevel1, hud.mBossHpProgress1, hud.mBossName1) = BossBar("BossHp1", root, new(0f, 270f));
+        (hud.mBossHpRoot0, hud.mBossHpLevel0, hud.mBossHpProgress0, hud.mBossName0) = BossBar("BossHp0", root, new(0f, 240f));
+        (hud.mBossHpRoot1, hud.mBossHpLevel1, hud.mBossHpProgress1, hud.mBossName1) = BossBar("BossHp1", root, new(0f, 190f));
 
         BuildButtons(hud, root);
         hud.moveController = BuildPad(hud, root);
@@ -104,7 +104,7 @@ public static class HudLayout
 
     private static void BuildCombo(GameUIController hud, Node root)
     {
-        hud.mBattleStatusBg = Image("BattleStatusBg", root, new(220f, 110f), Rgba.White, new(0f, 430f), catchesPointer: false);
+        hud.mBattleStatusBg = Image("BattleStatusBg", root, new(220f, 110f), Rgba.White, new(0f, 360f), catchesPointer: false);
         Picture(hud.mBattleStatusBg, "Scarab_1");
         var panel = hud.mBattleStatusBg.Node;
         UiImage Needle(string name, float x, Rgba colour) => Image(name, panel, new(8f, 70f), colour, new(x, -10f), catchesPointer: false);
@@ -140,11 +140,10 @@ public static class HudLayout
     private static void BuildButtons(GameUIController hud, Node root)
     {
         // Tap, hold (aim) and release (cast) of each operation button.
-        ButtonLongPress Operation(string name, Vector2 position, float size, string label, string param)
+        ButtonLongPress Operation(string name, Vector2 position, float size, string param)
         {
             var image = Image(name, root, new(size, size), Rgba.White, position);
             Picture(image, "button_" + name.ToLowerInvariant());
-            if (label != "") Text("Label", image.Node, new(size, 40f), label, new(0f, -size / 2f - 20f)).FontSize = 24f;
             var button = image.Node.AddComponent<ButtonLongPress>();
             button.holdTime = OperationHoldTime;
             button.onClick.Bind(hud, nameof(GameUIController.ButtonClick), param);
@@ -153,13 +152,13 @@ public static class HudLayout
             hud.mOperatorButtons.Add(image);
             return button;
         }
-        var attack = Operation("Attack", new(780f, -390f), 180f, "", "Attack");
+        var attack = Operation("Attack", new(780f, -390f), 180f, "Attack");
         hud.mNormalAttackSkill = attack.Node.AddComponent<UiButton>();
         hud.mNormalAttackSkill.Interactable = false;
         Hidden(Image("attackIcon", attack.Node, new(130f, 130f), Rgba.White, catchesPointer: false).Node);
         for (var i = 0; i < 3; i++)
         {
-            var button = Operation("Skill" + i, SkillPositions[i], 120f, "", "Skill" + i);
+            var button = Operation("Skill" + i, SkillPositions[i], 120f, "Skill" + i);
             Hidden(Image("skillIcon" + i, button.Node, new(100f, 100f), Rgba.White, catchesPointer: false).Node);
             var cd = Text("Text", button.Node, new(120f, 120f), "0");
             cd.FontSize = 48f;
@@ -169,10 +168,9 @@ public static class HudLayout
             skill.Interactable = false;
             hud.mSkillButtons.Add(skill);
         }
-        Operation("Blink", new(420f, -470f), 110f, "Blink", "Blink");
+        Operation("Blink", new(420f, -470f), 110f, "Blink");
         var skip = Image("SkipRound", root, new(110f, 110f), Rgba.White, new(280f, -470f));
         Picture(skip, "button_skipround");
-        Text("Label", skip.Node, new(110f, 40f), "Skip", new(0f, -75f)).FontSize = 24f;
         skip.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonClick), "skipRound");
         hud.mOperatorButtons.Add(skip);
         var bottle = Image("BloodBottle", root, new(90f, 90f), new Rgba(0.8f, 0.2f, 0.3f), new(620f, 470f));
