@@ -135,3 +135,49 @@ public class HudAimTests : RunFixture
         Assert.Equal(expected, GameManager.BottleHeal(hp, 250, 0, 0).Hp);
     }
 }
+
+/// <summary>The interface's colour, badge and name tables.</summary>
+public class InterfaceTableTests
+{
+    [Theory]
+    [InlineData(AttributeType.FIRE, 255, 133, 59)]
+    [InlineData(AttributeType.OIL, 175, 161, 140)]
+    [InlineData(AttributeType.ELECTRICITY, 254, 212, 67)]
+    [InlineData(AttributeType.FIRE | AttributeType.ICE, 255, 255, 255)]
+    [InlineData(AttributeType.NONE, 255, 255, 255)]
+    public void Attribute_colours(AttributeType type, byte r, byte g, byte b) =>
+        Assert.Equal(Engine.Rendering.Rgba.FromBytes(r, g, b), GameFunction.GetColorByAttribute(type));
+
+    [Theory]
+    [InlineData(AttributeType.NONE, "arm_attribute9.png")]
+    [InlineData(AttributeType.EARTH, "arm_attribute2.png")]
+    [InlineData(AttributeType.OIL, "arm_attribute2.png")]
+    [InlineData(AttributeType.ELECTRICITY, "arm_attribute3.png")]
+    [InlineData(AttributeType.FIRE | AttributeType.ICE, null)]
+    public void Attribute_badges(AttributeType type, string? badge) => Assert.Equal(badge, GameFunction.AttributeBadge(type));
+
+    [Theory]
+    [InlineData(WeaponType.SWORD, DirectionType.UP, "changjian_up")]
+    [InlineData(WeaponType.SPEAR, DirectionType.LEFT, "changqiang_right")]
+    [InlineData(WeaponType.KNIFE, DirectionType.DOWN, "shuangjian_down")]
+    [InlineData(WeaponType.AXE, DirectionType.UP, "zhanfu")]
+    [InlineData(WeaponType.STAFF, DirectionType.NONE, "fazhang")]
+    [InlineData(WeaponType.GLOVE, DirectionType.RIGHT, null)]
+    public void Weapon_swings(WeaponType type, DirectionType facing, string? state) =>
+        Assert.Equal(state, GameUnitHeroViewCtrl.SwingState(type, facing));
+
+    [Fact]
+    public void A_weapon_type_outside_the_table_has_no_name() => Assert.Equal("没有找到类型", GameFunction.GetWeaponType(WeaponType.NONE));
+
+    [Theory]
+    [InlineData("w", DirectionType.UP)]
+    [InlineData("s", DirectionType.DOWN)]
+    [InlineData("a", DirectionType.LEFT)]
+    [InlineData("d", DirectionType.RIGHT)]
+    public void Keys_map_to_their_directions_in_winning_order(string key, DirectionType direction)
+    {
+        var order = MoveController.Keys.Select(k => k.Key).ToArray();
+        Assert.Equal(["w", "s", "a", "d"], order);
+        Assert.Equal(direction, MoveController.Keys.Single(k => k.Key == key).Direction);
+    }
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Camera;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.Ui;
@@ -36,7 +35,7 @@ public class WidgetTipTextControll : NodeComponent
     {
         Engine.Logging.Log.Info("飘字：" + content);
         if (mTipTextPrefab is null) return;
-        var ui = ToLayer(position);
+        var ui = GameFunction.WorldToUIPosition(Node, position);
         var tip = mTipTextPrefab.Instantiate(Node);
         tip.LocalScale = Vector3.One;
         var y = ui.Y + 50f;
@@ -52,12 +51,5 @@ public class WidgetTipTextControll : NodeComponent
         new TweenSequence()
             .Append(Tween.MoveLocal(tip, new Vector3(ui.X, y + 150f, tip.LocalPosition.Z), 0.5f).SetEase(Ease.OutCubic))
             .AppendCallback(() => World.Destroy(tip));
-    }
-
-    /// <summary>The layer's point for a world point: the screen point measured from the screen's centre.</summary>
-    private static Vector2 ToLayer(Vector3 world)
-    {
-        var screen = OrthoCamera.Main?.WorldToScreen(world) ?? new Vector2(ScreenMetrics.Width, ScreenMetrics.Height) * 0.5f;
-        return screen - new Vector2(ScreenMetrics.Width, ScreenMetrics.Height) * 0.5f;
     }
 }
