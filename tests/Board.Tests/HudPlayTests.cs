@@ -60,3 +60,60 @@ public class HudPlayTests : RunFixture
     [Fact]
     public void A_count_of_zero_leaves_the_needles() => Assert.Null(GameUIController.NeedleAngles(0));
 }
+
+/// <summary>The HUD's bars and boss panels in the loaded run scene.</summary>
+[Collection("Static")]
+public class HudDisplayTests : RunFixture
+{
+    private static GameUIController Hud => Host.gameUIController!;
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(31, false)]
+    public void The_low_health_overlay_shows_from_thirty_percent_down(long hp, bool shown)
+    {
+        LoadFloor();
+        Hero.baseProperty.P_maxHP = 100;
+        Hero.P_curHP = hp;
+        Hud.RefreshHp();
+        Assert.Equal(shown, Hud.mDieHurt!.ActiveSelf);
+        Assert.Equal(hp + "/100", Hud.mHpText!.Text);
+    }
+
+    [Fact]
+    public void No_mana_maximum_shows_zero_and_an_empty_bar()
+    {
+        LoadFloor();
+        Hero.baseProperty.P_maxMP = 0;
+        Hud.RefreshMp();
+        Assert.Equal("0", Hud.mMpText!.Text);
+        Assert.Equal(0f, Hud.mMp!.FillAmount);
+    }
+
+    private static GameUnit Boss(long uniqueId)
+    {
+        var unit = new Node("Boss" + uniqueId).AddComponent<GameUnit>();
+        unit.P_uniqueId = uniqueId;
+        unit.baseProperty.P_maxHP = 100;
+        unit.P_curHP = 50;
+        unit.gameUnitData = new GameUnitData { name = "Boss", hpBarCount = 2 };
+        return unit;
+    }
+
+    [Fact]
+    public void A_third_boss_waits_until_a_bar_is_freed()
+    {
+        LoadFloor();
+        var (a, b, c) = (Boss(11), Boss(12), Boss(13));
+        Hud.RefreshBossHp(a, false);
+        Hud.RefreshBossHp(b, false);
+        Hud.RefreshBossHp(c, false);
+        Assert.Equal(("11", "12"), (Hud.mBossHpTag0, Hud.mBossHpTag1));
+        Assert.Equal(0.5f, Hud.mBossHpProgress0!.FillAmount);
+        Hud.RefreshBossHp(a, true);
+        Assert.False(Hud.mBossHpRoot0!.ActiveSelf);
+        Hud.RefreshBossHp(c, false);
+        Assert.Equal(("13", "12"), (Hud.mBossHpTag0, Hud.mBossHpTag1));
+        Assert.True(Hud.mBossHpRoot0.ActiveSelf);
+    }
+}
