@@ -67,6 +67,9 @@ public class HudAimTests : RunFixture
         Step(120);
         Assert.Equal(mp - 10, Hero.P_curMP);
         Assert.True(Hero.skillInfos[SkillId].leftCD > 0);
+        // The button shows the cool-down and the bar the mana left.
+        Assert.True(Hud.mSkillButtons[0].Node.FindChild("Text")!.ActiveSelf);
+        Assert.Equal(Hero.P_curMP + "/100", Hud.mMpText!.Text);
         Assert.Equal(MoveController.OperatorMoveType.UnitHero, Hud.moveController.SetOperatorMoveType);
     }
 
