@@ -95,6 +95,10 @@ public abstract partial class Tween
     public static LocalJumpTween JumpLocal(Node node, Vector3 end, float height, int jumps, float seconds) =>
         new(node, end, height, jumps, seconds);
 
+    /// <summary>Turns the node about its z axis to the local angle <paramref name="degrees"/>.</summary>
+    public static NodeVectorTween RotateTo(Node node, float degrees, float seconds) =>
+        new(node, new Vector3(0f, 0f, degrees), seconds, n => new Vector3(0f, 0f, n.LocalRotationZ), (n, v) => n.LocalRotationZ = v.Z);
+
     /// <summary>Scales the node to <paramref name="end"/>.</summary>
     public static NodeVectorTween ScaleTo(Node node, Vector3 end, float seconds) =>
         new(node, end, seconds, n => n.LocalScale, (n, v) => n.LocalScale = v);

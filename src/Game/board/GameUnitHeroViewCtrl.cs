@@ -13,7 +13,7 @@ namespace Game;
 /// a hovering node, shown in the set that fits the facing. A step keeps the round loop waiting
 /// (<see cref="GameUnit.B_isPlayingWalk"/>) for 0.2 s and walks for 0.3 s.
 /// </summary>
-public class GameUnitHeroViewCtrl : GameUnitViewCtrl
+public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
 {
     public const string ShuangJian = "shuangjian1";
 

@@ -1,36 +1,66 @@
 using Engine.Core;
+using Engine.Tweens;
+using Engine.Ui;
 
 namespace Game;
 
 /// <summary>
-/// The battle HUD as the run host and the run state call it. The displays and buttons are not
-/// built yet: every operation keeps only what the host needs to know (whether the player may act).
+/// The battle HUD: the hero's bars and counters, buffs, skill and attack buttons, the combo panel,
+/// boss bars and the minimap window, refreshed by the run state and the units (never polled).
+/// Partial by concern: the displays here and in <c>.Displays</c>, the buttons and aiming in <c>.Operations</c>.
 /// </summary>
-public class GameUIController : NodeComponent
+public partial class GameUIController : BaseDialog
 {
+    public MoveController? moveController;
+    public Node? mBuffRoot;
+    public ObjectTemplate? mBuffPrefab;
+    public UiText? mBloodCount;
+    public UiRawImage? mLittleMap;
+    public UiText? mArmorNum;
+    public UiImage? mHp, mMp, mHpWhite, mMpWhite;
+    public UiText? mArmorCount;
+    public float curHeroHp, curHeroMp;
+    public UiText? mHpText, mMpText, mGoldText, mSoulText, mKeyText, mSoulWeaponCount, mBlinkCount, mSoulWeaponIn, mSoulWeaponOut;
+    public List<SoulWeaponPrefab> mSoulWeaponsPrefabs = new();
+    public ObjectTemplate? mSoulWeaponPrefab;
+    public Node? mSoulWeaponRoot, mSoulWeaponObject;
+    public UiButton? mSouleButtonOut, mSouleButtonIn;
+    public List<UiButton> mSkillButtons = new();
+    public List<GameSkillData> gameSkillDatas = new();
+    public GameSkillData? mSelectSkillData;
+    public UiButton? mNormalAttackSkill;
+    public UiButton? CancelSkillButton;
+    public UiImage? mBattleStatusBg;
+    public List<UiImage> mleftBatterStatusImages = new();
+    public UiImage? mLeftBatter0, mRightBatter0, mLeftBatter, mRightBatter;
+    public UiText? mLeftBatterRound, mCurAddAttackRateDes, mCurAddAttackRateValue;
+    public Node? mBossHpRoot0, mBossHpRoot1;
+    public List<UiImage> mBossHpLevel0 = new(), mBossHpLevel1 = new();
+    public UiImage? mBossHpProgress0, mBossHpProgress1;
+    public UiText? mBossName0, mBossName1;
+    public string mBossHpTag0 = "", mBossHpTag1 = "";
+    public bool playerOperationEnable;
+    public bool isBlinkSkill;
+    public bool isCancleReleaseSkill = true;
+    public GameUnitHero? mGameUnitHero;
+    public Action? mRecoverGoldTimer, mRecoverMagicStoneTimer, mRecoverKeyTimer;
+    public TweenSequence? mGoldSequence, mMagicStoneSequence, mKeySequence;
+    public UiImage? mGoldImage, mMagicStoneImage, mKeyImage;
+    public Node? mDieHurt;
+    public List<UiImage> mOperatorButtons = new();
+
     /// <summary>Whether the HUD takes the player's operations now.</summary>
-    public bool isPlayerOperationEnable;
+    public bool isPlayerOperationEnable => playerOperationEnable;
 
-    public void InitUI() { }
-
-    public void UpdateRolePosition() { }
-
-    public void SetPlayerOperationEnable(bool isEnable) => isPlayerOperationEnable = isEnable;
-
-    /// <summary>The pick-up panel for an item under the hero.</summary>
-    public void PickUpProp() { }
-
-    public void RefreshGold(bool isPlayAnim) { }
-
-    public void RefreshKey(bool isPlayAnim) { }
-
-    public void RefreshMagicStone(bool isPlayAnim) { }
-
-    public void RefreshBlinkCount() { }
-
-    public void RefreshBlood() { }
-
-    public void RefreshBattleCount() { }
-
-    public void RefreshSoulWeapons() { }
+    protected override void OnDestroyed()
+    {
+        // The timer table outlives the scene: a count-up left behind would write to a gone text.
+        var scheduler = SchedulerManager.GetInstance();
+        foreach (var timer in new[] { mRecoverGoldTimer, mRecoverMagicStoneTimer, mRecoverKeyTimer })
+            if (timer is not null) scheduler.RemoveScheduler(timer);
+        mRecoverGoldTimer = mRecoverMagicStoneTimer = mRecoverKeyTimer = null;
+        mGoldSequence?.Kill();
+        mMagicStoneSequence?.Kill();
+        mKeySequence?.Kill();
+    }
 }

@@ -17,7 +17,7 @@ public static class EffectLayouts
     [
         "effect_default", "effect_hit_slash", "effect_hit_fire", "effect_hit_ice", "effect_cast_magic",
         "effect_cast_guard", "effect_buff_burn", "effect_react_blaze", "effect_react_steam", "effect_react_freeze",
-        "effect_blink", "effect_break", "effect_casting", "effect_recover_mp", "effect_blink_gain", "effect_dead_fade",
+        "effect_blink", "effect_break", "effect_casting", "effect_recover_mp", "effect_recover_hp", "effect_blink_gain", "effect_dead_fade",
     ];
 
     public static IEnumerable<string> TemplatePaths => Files.Select(f => GameEffectManager.AnimationRoot + f);

@@ -7,17 +7,15 @@ public static class RunHostLayout
 {
     public const string HeroDeadPicture = "Game/Image/hero_dead";
 
-    public static void RegisterAll() => World.RegisterTemplate(GameManager.HeroDeadTemplate, BuildHeroDead);
+    public static void RegisterAll()
+    {
+        World.RegisterTemplate(GameManager.HeroDeadTemplate, BuildHeroDead);
+        HudLayout.RegisterAll();
+    }
 
     public static void Build(GameManager host)
     {
-        host.gameUIController = new Node("GameUIController").AddComponent<GameUIController>();
-        var widgets = new Node("GameWidgetController").AddComponent<GameWidgetController>();
-        var tips = new Node("WidgetTipTextControll", widgets.Node).AddComponent<WidgetTipTextControll>();
-        tips.mInteractiveButton = new Node("Interactive", tips.Node);
-        tips.mInteractiveButton.SetActive(false);
-        widgets.mTipTextCtrl = tips;
-        host.gameWidgetController = widgets;
+        (host.gameUIController, host.gameWidgetController) = HudLayout.Build();
     }
 
     private static Node BuildHeroDead()

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Routines;
+using Engine.Camera;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>The hero's step from the player and the main camera that follows it.</summary>
+public partial class GameUnitHero
+{
+    /// <summary>Turns to the direction; a free cell is walked into with the player's input off.</summary>
+    public void OnPlayerOperationMove(DirectionType directionType)
+    {
+        if (unitStatus != UnitStatus.IDLE) return;
+        var target = position + GameFunction.GetVectorByDirection(directionType);
+        ChangeDirection(directionType);
+        if (!IsEnableMove(target)) return;
+        GameManager.Instance?.SetPlayerOperationEnable(false);
+        StartRoutine(Move(target, directionType));
+    }
+
+    public void OnPlayerOperationNormalAttack()
+    {
+        if (!IsEnbaleNormalAttack()) return;
+        GameManager.Instance?.SetPlayerOperationEnable(false);
+        StartRoutine(NormalAttack());
+        if (BattleModel.Instance?.weaponInfo?.data is { } weapon) HeroView?.PlayWeaponSwing(weapon);
+    }
+
+    public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
+    {
+        if (!IsEnbaleReleaseSkill()) return;
+        SetUnitStatus(UnitStatus.RELESAEING_SKILL);
+        StartRoutine(ActiveReleaseSkill(skillId, target));
+    }
+
+    /// <summary>The jump: input off, the attack motion, half a second, then the hero stands on the target.</summary>
+    public IEnumerator OnPlayerOperationBlink(Vector2 target)
+    {
+        if (!IsEnableMove(target)) yield break;
+        GameManager.Instance?.SetPlayerOperationEnable(false);
+        gameUnitViewCtrl?.PlayAttackAnimation();
+        yield return new WaitSeconds(0.5f);
+        if (Node is { } node) node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(target) with { Z = GetPositionZ((long)target.Y) };
+        UpdatePosition((long)target.X, (long)target.Y, false);
+        if (unitStatus == UnitStatus.DEAD) yield break;
+        GameManager.Instance?.SetPlayerOperationEnable(true);
+        PlayBlinkEffect();
+        BattleModel.Instance?.AddBlinkCount(-1);
+        GameManager.Instance?.gameWidgetController?.mTipTextCtrl?.ShowTipText(StaticDataInterface.TextInfo.GetText("T022"), Node?.Position ?? Vector3.Zero, HeroValue.NONE);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (OrthoCamera.Main?.Node is not { } camera || Node is null) return;
+        var hero = Node.Position;
+        var offset = new Vector2(hero.X - camera.Position.X, hero.Y - camera.Position.Y);
+        if (offset == Vector2.Zero) return;
+        var reach = Clock.DeltaTime * length;
+        camera.Position = offset.Length() > reach
+            ? camera.Position + new Vector3(Vector2.Normalize(offset) * reach, 0f)
+            : new Vector3(hero.X, hero.Y, camera.Position.Z);
+    }
+}

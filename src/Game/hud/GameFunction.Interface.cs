@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>The interface's colours, badges and names, the range pictures, the click sound, the rewarded advert and panel positions.</summary>
+public static partial class GameFunction
+{
+    /// <summary>The colour of a single attribute; white for none, for combinations and for other values.</summary>
+    public static Rgba GetColorByAttribute(AttributeType type) => type switch
+    {
+        AttributeType.FIRE => Rgba.FromBytes(255, 133, 59),
+        AttributeType.EARTH or AttributeType.OIL => Rgba.FromBytes(175, 161, 140),
+        AttributeType.WATER => Rgba.FromBytes(67, 172, 254),
+        AttributeType.WIND => Rgba.FromBytes(128, 213, 95),
+        AttributeType.BOOM => Rgba.FromBytes(252, 163, 37),
+        AttributeType.ICE => Rgba.FromBytes(67, 230, 254),
+        AttributeType.POISON => Rgba.FromBytes(234, 67, 254),
+        AttributeType.ELECTRICITY => Rgba.FromBytes(254, 212, 67),
+        _ => Rgba.White,
+    };
+
+    /// <summary>The badge picture of an attribute; none for values outside the table.</summary>
+    public static string? AttributeBadge(AttributeType type) => type switch
+    {
+        AttributeType.NONE => "arm_attribute9.png",
+        AttributeType.FIRE => "arm_attribute1.png",
+        AttributeType.EARTH or AttributeType.OIL => "arm_attribute2.png",
+        AttributeType.WATER => "arm_attribute7.png",
+        AttributeType.WIND => "arm_attribute4.png",
+        AttributeType.BOOM => "arm_attribute8.png",
+        AttributeType.ICE => "arm_attribute6.png",
+        AttributeType.POISON => "arm_attribute5.png",
+        AttributeType.ELECTRICITY => "arm_attribute3.png",
+        _ => null,
+    };
+
+    /// <summary>Shows the attribute's badge; a value outside the table leaves the image as it was.</summary>
+    public static void SetImageByAttributeType(AttributeType type, UiImage image)
+    {
+        if (AttributeBadge(type) is { } badge) EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + badge, image);
+    }
+
+    public static void SetImageByAttributeType_Weapon(AttributeType type, UiImage image) => SetImageByAttributeType(type, image);
+
+    public static string GetWeaponType(WeaponType type) => type switch
+    {
+        WeaponType.SWORD => StaticDataInterface.TextInfo.GetText("T011"),
+        WeaponType.SPEAR => StaticDataInterface.TextInfo.GetText("T012"),
+        WeaponType.KNIFE => StaticDataInterface.TextInfo.GetText("T013"),
+        WeaponType.AXE => StaticDataInterface.TextInfo.GetText("T014"),
+        WeaponType.GLOVE => StaticDataInterface.TextInfo.GetText("T015"),
+        WeaponType.STAFF => StaticDataInterface.TextInfo.GetText("T016"),
+        _ => "没有找到类型",
+    };
+
+    /// <summary>Paints a range picture: every cell faint, the user's own cell, then the skill's cells.</summary>
+    public static void showSkillPoint(GameSkillData skillData, Node panel)
+    {
+        var cells = skillData.ShowPoints is { Count: > 0 } shown ? shown : skillData.points ?? new List<MapVector2>();
+        foreach (var child in panel.Children)
+            if (child.GetComponent<UiImage>() is { } image) Paint(image, 0f, "map_skill_2");
+        if (panel.FindChild(getNameByPoint(new MapVector2(0, 0)))?.GetComponent<UiImage>() is { } own) Paint(own, 1f, "map_arms_2");
+        foreach (var cell in cells)
+            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, 1f, "map_skill_3");
+    }
+
+    private static void Paint(UiImage image, float alpha, string picture)
+    {
+        image.Color = new Rgba(1f, 1f, 1f, alpha);
+        EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + picture, image);
+    }
+
+    public static void PlayClickSound() => AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "openMenu", true, 1f);
+
+    /// <summary>A rewarded advert: the reward only for one watched to the end.</summary>
+    public static void ShowRewardAd(string type, string adId, Action? callBack)
+    {
+        var analytics = DataAnalyticsManager.GetInstance();
+        analytics.OnRewardVideoBeginEvent(type, adId);
+        AdManager.GetInstance().ShowRewardAd((_, close) =>
+        {
+            if (close == AdCloseType.FINISHED)
+            {
+                callBack?.Invoke();
+                analytics.OnRewardVideoCompletedEvent(type, adId);
+            }
+            else
+            {
+                analytics.OnRewardVideoFailedEvent(type, adId);
+            }
+        });
+    }
+
+    /// <summary>The world point's place on the screen, in the panel's local space.</summary>
+    public static Vector3 WorldToUIPosition(Node panel, Vector3 world)
+    {
+        var screen = OrthoCamera.Main?.WorldToScreen(world) ?? new Vector2(ScreenMetrics.Width, ScreenMetrics.Height) * 0.5f;
+        var rect = UiRect.Of(panel);
+        var local = rect.ScreenToLocal(screen);
+        return new Vector3(local, 0f);
+    }
+}

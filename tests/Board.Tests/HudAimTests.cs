@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Ui;
+using Game;
+
+namespace Board.Tests;
+
+/// <summary>Holding a skill or Blink, steering with the keys and releasing, through the real HUD layout and queued pointer input.</summary>
+[Collection("Static")]
+public class HudAimTests : RunFixture
+{
+    private const long SkillId = 5001;
+
+    private static GameUIController Hud => Host.gameUIController!;
+
+    public HudAimTests()
+    {
+        StaticDataInterface.SkillDatas.mDatas[SkillId] = new GameSkillData
+        {
+            id = SkillId, name = "Bolt", releaseType = SkillReleaseType.POSITION, minReleaseLength = 1, maxReleaseLength = 3, mp = 10, cd = 2,
+        };
+    }
+
+    private static Vector2 ScreenOf(string name) => UiRect.Of(Hud.Node.FindChild(name)!).LocalToScreen(Vector2.Zero);
+
+    private void GiveSkill()
+    {
+        Hero.baseProperty.P_maxMP = 100;
+        Hero.P_curMP = 50;
+        Hero.skillInfos[SkillId] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.GetDataByID(SkillId) };
+        Hud.RefreshSkillInfos();
+    }
+
+    private static void Tap(string key)
+    {
+        InputState.QueueKey(key, true);
+        Step();
+        InputState.QueueKey(key, false);
+        Step();
+    }
+
+    private static void Hold(string button)
+    {
+        InputState.QueuePointer(PointerAction.Down, ScreenOf(button));
+        Step(30);
+    }
+
+    [Fact]
+    public void A_held_position_skill_steered_two_cells_right_is_cast_there_and_spends_mana()
+    {
+        LoadFloor();
+        GiveSkill();
+        var mp = Hero.P_curMP;
+        Hold("Skill0");
+        Assert.Equal(MoveController.OperatorMoveType.SelectPoint, Hud.moveController!.SetOperatorMoveType);
+        Assert.NotEmpty(Board.mSkillReleaseRanges);
+        Assert.True(Hud.CancelSkillButton!.Node.ActiveSelf);
+        Tap("d");
+        Tap("d");
+        Assert.Equal((3L, 1L), (Board.mGameSelectPoint!.GridX, Board.mGameSelectPoint.GridY));
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("Skill0"));
+        StepUntil(() => Hero.unitStatus != UnitStatus.IDLE, 10);
+
+        Assert.Contains("玩家操作：释放技能ID=5001(x=3,y=1)", Logs.Infos);
+        Assert.Equal((1L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        Step(120);
+        Assert.Equal(mp - 10, Hero.P_curMP);
+        Assert.True(Hero.skillInfos[SkillId].leftCD > 0);
+        // The button shows the cool-down and the bar the mana left.
+        Assert.True(Hud.mSkillButtons[0].Node.FindChild("Text")!.ActiveSelf);
+        Assert.Equal(Hero.P_curMP + "/100", Hud.mMpText!.Text);
+        Assert.Equal(MoveController.OperatorMoveType.UnitHero, Hud.moveController.SetOperatorMoveType);
+    }
+
+    [Fact]
+    public void Releasing_over_the_cancel_area_casts_nothing_and_leaves_no_grid_cursor_or_range()
+    {
+        LoadFloor();
+        GiveSkill();
+        Hold("Skill0");
+        InputState.QueuePointer(PointerAction.Move, ScreenOf("CancelSkillButton"));
+        Step();
+        Assert.False(Hud.isCancleReleaseSkill);
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("CancelSkillButton"));
+        Step(2);
+
+        Assert.DoesNotContain(Logs.Infos, l => l.StartsWith("玩家操作：释放技能"));
+        Assert.Null(Board.mGameSelectPoint);
+        Assert.Empty(Board.mSkillReleaseRanges);
+        Assert.False(Hud.CancelSkillButton!.Node.ActiveSelf);
+        Assert.Equal(UnitStatus.IDLE, Hero.unitStatus);
+    }
+
+    [Fact]
+    public void A_blink_aimed_one_cell_right_jumps_there_spends_a_charge_and_shows_its_tip()
+    {
+        LoadFloor();
+        var run = BattleModel.Instance!;
+        run.P_maxBlinkLength = 2;
+        run.mBlinkTimes = 1;
+        Hold("Blink");
+        Tap("d");
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("Blink"));
+        StepUntil(() => Hero.P_mapX == 2, 60);
+
+        Assert.Equal(0, run.mBlinkTimes);
+        Assert.Contains("飘字：T022", Logs.Infos);
+        Assert.True(Hud.isPlayerOperationEnable);
+    }
+
+    [Fact]
+    public void Skip_round_ends_the_heros_turn_with_its_tip()
+    {
+        LoadFloor();
+        InputState.QueuePointer(PointerAction.Down, ScreenOf("SkipRound"));
+        Step();
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("SkipRound"));
+        Step();
+        Assert.Contains("飘字：T021", Logs.Infos);
+        Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, Hero.unitStatus);
+        StepUntil(() => BattleModel.Instance!.totalRoundNum == 2, 600);
+    }
+
+    [Theory]
+    [InlineData(0, 20, 100, 190)]
+    [InlineData(0, 20, 200, 250)]
+    [InlineData(10, 7, 100, 100 + 250 * 35 / 100)]
+    public void A_bottle_heals_by_the_raised_factor(long effect, long current, long hp, long expected)
+    {
+        BoardFixture.ConfigRow("BLOOD_ADD_HP", "30");
+        BoardFixture.ConfigRow("BLOOD_ADD_MP", "0");
+        UserModel.Instance.specialParameters = new SerializableDictionary<string, long>
+        {
+            [GameConstant.BOTTLE_RECOVERY_EFFECT] = effect,
+            [GameConstant.CUR_BOTTLE_RECOVERY_EFFECT] = current,
+        };
+        Assert.Equal(expected, GameManager.BottleHeal(hp, 250, 0, 0).Hp);
+    }
+}
+
+/// <summary>The interface's colour, badge and name tables.</summary>
+public class InterfaceTableTests
+{
+    [Theory]
+    [InlineData(AttributeType.FIRE, 255, 133, 59)]
+    [InlineData(AttributeType.OIL, 175, 161, 140)]
+    [InlineData(AttributeType.ELECTRICITY, 254, 212, 67)]
+    [InlineData(AttributeType.FIRE | AttributeType.ICE, 255, 255, 255)]
+    [InlineData(AttributeType.NONE, 255, 255, 255)]
+    public void Attribute_colours(AttributeType type, byte r, byte g, byte b) =>
+        Assert.Equal(Engine.Rendering.Rgba.FromBytes(r, g, b), GameFunction.GetColorByAttribute(type));
+
+    [Theory]
+    [InlineData(AttributeType.NONE, "arm_attribute9.png")]
+    [InlineData(AttributeType.EARTH, "arm_attribute2.png")]
+    [InlineData(AttributeType.OIL, "arm_attribute2.png")]
+    [InlineData(AttributeType.ELECTRICITY, "arm_attribute3.png")]
+    [InlineData(AttributeType.FIRE | AttributeType.ICE, null)]
+    public void Attribute_badges(AttributeType type, string? badge) => Assert.Equal(badge, GameFunction.AttributeBadge(type));
+
+    [Theory]
+    [InlineData(WeaponType.SWORD, DirectionType.UP, "changjian_up")]
+    [InlineData(WeaponType.SPEAR, DirectionType.LEFT, "changqiang_right")]
+    [InlineData(WeaponType.KNIFE, DirectionType.DOWN, "shuangjian_down")]
+    [InlineData(WeaponType.AXE, DirectionType.UP, "zhanfu")]
+    [InlineData(WeaponType.STAFF, DirectionType.NONE, "fazhang")]
+    [InlineData(WeaponType.GLOVE, DirectionType.RIGHT, null)]
+    public void Weapon_swings(WeaponType type, DirectionType facing, string? state) =>
+        Assert.Equal(state, GameUnitHeroViewCtrl.SwingState(type, facing));
+
+    [Fact]
+    public void A_weapon_type_outside_the_table_has_no_name() => Assert.Equal("没有找到类型", GameFunction.GetWeaponType(WeaponType.NONE));
+
+    [Theory]
+    [InlineData("w", DirectionType.UP)]
+    [InlineData("s", DirectionType.DOWN)]
+    [InlineData("a", DirectionType.LEFT)]
+    [InlineData("d", DirectionType.RIGHT)]
+    public void Keys_map_to_their_directions_in_winning_order(string key, DirectionType direction)
+    {
+        var order = MoveController.Keys.Select(k => k.Key).ToArray();
+        Assert.Equal(["w", "s", "a", "d"], order);
+        Assert.Equal(direction, MoveController.Keys.Single(k => k.Key == key).Direction);
+    }
+}

@@ -1,0 +1,119 @@
+using Engine.Core;
+using Engine.Input;
+using Game;
+
+namespace Board.Tests;
+
+/// <summary>The battle HUD and the pad in the loaded run scene, driven by queued keys on the virtual clock.</summary>
+[Collection("Static")]
+public class HudPlayTests : RunFixture
+{
+    private static GameUIController Hud => Host.gameUIController!;
+
+    [Fact]
+    public void Holding_W_gives_one_step_and_another_each_time_input_returns()
+    {
+        LoadFloor();
+        var start = Hero.position;
+        InputState.QueueKey("s", true);
+        StepUntil(() => Hero.position != start, 60);
+        Assert.Equal(start + new System.Numerics.Vector2(0, 1), Hero.position);
+        Step(5);
+        Assert.Equal(1, Logs.Infos.Count(l => l == "玩家操作：DOWN"));
+        // Still held: the next player's phase sends it again, once (the room's edge stops the hero).
+        StepUntil(PlayerMayAct, 600);
+        Step(5);
+        Assert.Equal(2, Logs.Infos.Count(l => l == "玩家操作：DOWN"));
+        Assert.Equal(start + new System.Numerics.Vector2(0, 1), Hero.position);
+        InputState.QueueKey("s", false);
+        Assert.True(Hud.moveController!.rootNode!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gold_counts_up_frame_by_frame_to_the_model_value_and_a_loss_shows_at_once()
+    {
+        LoadFloor();
+        var run = BattleModel.Instance!;
+        run.P_gold = 12;
+        var shown = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            FrameLoop.StepFrames(1, 1 / 60f);
+            shown.Add(Hud.mGoldText!.Text);
+        }
+        Assert.Equal("12", shown[^1]);
+        Assert.DoesNotContain("13", shown);
+        Assert.True(shown.IndexOf("12") >= 9);
+        run.P_gold = 7;
+        Assert.Equal("7", Hud.mGoldText!.Text);
+        Assert.Contains("飘字：<color=#B87333>-5</color>", Logs.Infos);
+    }
+
+    [Theory]
+    [InlineData(100, -40f, 40f)]
+    [InlineData(70, -40f, 20f)]
+    [InlineData(69, -20f, 20f)]
+    [InlineData(1, -20f, 0f)]
+    public void Combo_needles_turn_by_the_count(long count, float left, float right) =>
+        Assert.Equal((left, right), GameUIController.NeedleAngles(count));
+
+    [Fact]
+    public void A_count_of_zero_leaves_the_needles() => Assert.Null(GameUIController.NeedleAngles(0));
+}
+
+/// <summary>The HUD's bars and boss panels in the loaded run scene.</summary>
+[Collection("Static")]
+public class HudDisplayTests : RunFixture
+{
+    private static GameUIController Hud => Host.gameUIController!;
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(31, false)]
+    public void The_low_health_overlay_shows_from_thirty_percent_down(long hp, bool shown)
+    {
+        LoadFloor();
+        Hero.baseProperty.P_maxHP = 100;
+        Hero.P_curHP = hp;
+        Hud.RefreshHp();
+        Assert.Equal(shown, Hud.mDieHurt!.ActiveSelf);
+        Assert.Equal(hp + "/100", Hud.mHpText!.Text);
+    }
+
+    [Fact]
+    public void No_mana_maximum_shows_zero_and_an_empty_bar()
+    {
+        LoadFloor();
+        Hero.baseProperty.P_maxMP = 0;
+        Hud.RefreshMp();
+        Assert.Equal("0", Hud.mMpText!.Text);
+        Assert.Equal(0f, Hud.mMp!.FillAmount);
+    }
+
+    private static GameUnit Boss(long uniqueId)
+    {
+        var unit = new Node("Boss" + uniqueId).AddComponent<GameUnit>();
+        unit.P_uniqueId = uniqueId;
+        unit.baseProperty.P_maxHP = 100;
+        unit.P_curHP = 50;
+        unit.gameUnitData = new GameUnitData { name = "Boss", hpBarCount = 2 };
+        return unit;
+    }
+
+    [Fact]
+    public void A_third_boss_waits_until_a_bar_is_freed()
+    {
+        LoadFloor();
+        var (a, b, c) = (Boss(11), Boss(12), Boss(13));
+        Hud.RefreshBossHp(a, false);
+        Hud.RefreshBossHp(b, false);
+        Hud.RefreshBossHp(c, false);
+        Assert.Equal(("11", "12"), (Hud.mBossHpTag0, Hud.mBossHpTag1));
+        Assert.Equal(0.5f, Hud.mBossHpProgress0!.FillAmount);
+        Hud.RefreshBossHp(a, true);
+        Assert.False(Hud.mBossHpRoot0!.ActiveSelf);
+        Hud.RefreshBossHp(c, false);
+        Assert.Equal(("13", "12"), (Hud.mBossHpTag0, Hud.mBossHpTag1));
+        Assert.True(Hud.mBossHpRoot0.ActiveSelf);
+    }
+}
