@@ -53,6 +53,12 @@ public class RunHostEventActions(GameManager host) : EventActionStandIn
     public override GameUnit? GetGameUnit(UnitFinderBase? finder, EventTriggerInfo info) =>
         Live() is { } live ? live.GetGameUnit(finder, info) : base.GetGameUnit(finder, info);
 
+    public override void ExecAction(ActionBase action, EventExecutor executor, Action continuation)
+    {
+        if (Live() is not null && BattleRecordActions.TryExec(action, executor, this)) continuation();
+        else base.ExecAction(action, executor, continuation);
+    }
+
     private GameManager? Live()
     {
         if (ReferenceEquals(GameManager.Instance, host)) return host;

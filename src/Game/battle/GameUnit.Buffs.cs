@@ -157,7 +157,7 @@ public partial class GameUnit
         AddBuffStatusCount(data.buffStatusMask, -1);
         UpdateBuffProperty();
         if (data.removeEventData is not null) yield return ExecEvent(buff, data.removeEventData, null, null, buff);
-        yield return TriggerEventRemoveBuff(buff);
+        yield return TriggerEventRemoveBuff(buffId);
         BattleEvents.Remove(buff);
     }
 

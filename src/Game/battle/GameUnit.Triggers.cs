@@ -27,6 +27,60 @@ public partial class GameUnit
         yield return EventExecManager.GetInstance().ExecEvent(bindObject, this, eventData, context);
     }
 
+    /// <summary>ATTACK, then NORMAL_ATTACK or SKILL_ATTACK, for each identity; the listeners may change the release.</summary>
+    public IEnumerator TriggerEventAttack(GameUnitAttackInfo attackInfo)
+    {
+        Log.Info("触发事件：攻击");
+        var context = NewContext();
+        context.attackUnit = this;
+        context.attackInfo = attackInfo;
+        var keys = Keys1(EventTriggerType.ATTACK);
+        keys.AddRange(Keys1(attackInfo.B_isNormalAttack ? EventTriggerType.NORMAL_ATTACK : EventTriggerType.SKILL_ATTACK));
+        yield return Fire(keys, context);
+    }
+
+    /// <summary>ATTACKED, then NORMAL_ATTACKED or SKILL_ATTACKED, by the attacker and this unit; the listeners may change the hit.</summary>
+    public IEnumerator TriggerEventAttacked(GameUnitAttackedInfo attackedInfo)
+    {
+        Log.Info("触发事件：被攻击");
+        var context = NewContext();
+        context.attackedUnit = attackedInfo.attackedUnit;
+        context.attackUnit = attackedInfo.attackUnit;
+        context.attackedInfo = attackedInfo;
+        var attackerGroup = (GroupType)(attackedInfo.attackUnit?.P_groupType ?? 0);
+        List<string> Keys2(EventTriggerType type) => GameFunction.GetEventHandler2(type, attackedInfo.P_attackUnitUniqueId, attackedInfo.P_attackUnitTagId,
+            attackerGroup, P_uniqueId, P_tagId, (GroupType)P_groupType);
+        var keys = Keys2(EventTriggerType.ATTACKED);
+        keys.AddRange(Keys2(attackedInfo.B_isNormalAttack ? EventTriggerType.NORMAL_ATTACKED : EventTriggerType.SKILL_ATTACKED));
+        yield return Fire(keys, context);
+    }
+
+    public IEnumerator TriggerEventBreak()
+    {
+        Log.Info("触发事件：击破");
+        var context = NewContext();
+        context.attackedUnit = this;
+        yield return FireOwn(EventTriggerType.UNIT_BREAK, context);
+    }
+
+    /// <summary>Fired before the buff is applied; its listeners may change or cancel it through the context's buff.</summary>
+    public IEnumerator TriggerEventAddBuff(GameBuffInfo buffInfo)
+    {
+        Log.Info("触发事件：添加buff");
+        var context = NewContext();
+        context.gameBuffInfo = buffInfo;
+        yield return Fire(GameFunction.GetEventHandlerBuff1(EventTriggerType.UNIT_ADD_BUFF, P_uniqueId, P_tagId, (GroupType)P_groupType,
+            buffInfo.gameBuffData?.id ?? 0), context);
+    }
+
+    /// <summary>Fired once the buff is gone.</summary>
+    public IEnumerator TriggerEventRemoveBuff(long buffId)
+    {
+        Log.Info("触发事件：移除buff");
+        yield return Fire(GameFunction.GetEventHandlerBuff1(EventTriggerType.UNIT_REMOVE_BUFF, P_uniqueId, P_tagId, (GroupType)P_groupType, buffId),
+            NewContext());
+    }
+
     /// <summary>Fired when the unit dies; the death does not wait for it.</summary>
     public IEnumerator TriggerEventUnitDead(GameUnitDeadInfo deadInfo)
     {
@@ -58,7 +112,10 @@ public partial class GameUnit
         lastCreateUnit = GameManager.Instance?.mapViewController?.lastCreateGameUnit,
     };
 
-    private IEnumerator FireOwn(EventTriggerType type, EventTriggerInfo context) =>
-        EventExecManager.FireKeys(GameFunction.GetEventHandler1(type, P_uniqueId, P_tagId, (GroupType)P_groupType), context,
-            gameUnitData?.isOnlyTriggerSelfEvent ?? false);
+    private IEnumerator FireOwn(EventTriggerType type, EventTriggerInfo context) => Fire(Keys1(type), context);
+
+    private List<string> Keys1(EventTriggerType type) => GameFunction.GetEventHandler1(type, P_uniqueId, P_tagId, (GroupType)P_groupType);
+
+    private IEnumerator Fire(List<string> keys, EventTriggerInfo context) =>
+        EventExecManager.FireKeys(keys, context, gameUnitData?.isOnlyTriggerSelfEvent ?? false);
 }

@@ -28,6 +28,8 @@ public class GameUnitAttackInfo : UpdateProperty
     /// <summary>A release the unit chose itself, not a repeat, a scripted or a reaction release.</summary>
     public bool B_isActiveOperation;
     public bool B_isNormalAttack;
+    /// <summary>Whether a segmented skill's base and bonus were divided already; each release once.</summary>
+    internal bool isSegmentDivided;
 
     public GameUnitAttackInfo() { }
 
