@@ -39,8 +39,8 @@ public partial class GameManager
 }
 
 /// <summary>
-/// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units;
-/// the actions and widgets are still those of the stand-in.
+/// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units,
+/// the record and unit actions; the rest are still those of the stand-in.
 /// </summary>
 public class RunHostEventActions(GameManager host) : EventActionStandIn
 {
@@ -55,8 +55,9 @@ public class RunHostEventActions(GameManager host) : EventActionStandIn
 
     public override void ExecAction(ActionBase action, EventExecutor executor, Action continuation)
     {
-        if (Live() is not null && BattleRecordActions.TryExec(action, executor, this)) continuation();
-        else base.ExecAction(action, executor, continuation);
+        if (Live() is not { } live) base.ExecAction(action, executor, continuation);
+        else if (BattleRecordActions.TryExec(action, executor, this)) continuation();
+        else if (!UnitEventActions.TryExec(live, action, executor, continuation)) base.ExecAction(action, executor, continuation);
     }
 
     private GameManager? Live()
