@@ -8,13 +8,6 @@ public class BattleActionTests : UnitFixture
 {
     public BattleActionTests() => Enemy();
 
-    private static T Act<T>(T action) where T : ActionBase
-    {
-        action.type = ActionKinds.KindOf(typeof(T))!.Value;
-        action.uniqueId = typeof(T).Name;
-        return action;
-    }
-
     /// <summary>Runs the actions owned by the unit, then a parameter write that shows the run went on.</summary>
     private static bool RunOn(GameUnit owner, params ActionBase[] actions)
     {

@@ -20,13 +20,6 @@ public class UnitActionTests : UnitFixture
         };
     }
 
-    private static T Act<T>(T action) where T : ActionBase
-    {
-        action.type = ActionKinds.KindOf(typeof(T))!.Value;
-        action.uniqueId = typeof(T).Name;
-        return action;
-    }
-
     private static UnitFinderByFunction Owner => new() { entityType = UnitFinderType.FUNCTION_GET, functionType = UnitFinderFunctionType.OWNER_ENTITY };
 
     private static PositionValueCustomNumber At2(float x, float y) =>
