@@ -296,9 +296,9 @@ public partial class GameUnit
     public IEnumerator SettleAttack(GameUnitAttackInfo attackInfo)
     {
         Log.Info("开始结算攻击");
-        var targets = attackInfo.attackedUnits ?? [];
+        var targets = attackInfo.attackedUnits?.ToList() ?? [];
         var settled = 0;
-        foreach (var target in targets.ToList()) StartRoutine(target.OnAttacked(attackInfo, () => settled++));
+        foreach (var target in targets) StartRoutine(target.OnAttacked(attackInfo, () => settled++));
         yield return new WaitUntil(() => settled >= targets.Count);
     }
 
