@@ -80,6 +80,14 @@ public abstract class UnitFixture : BoardObjectsFixture
     protected static EventData Listener(EventTriggerTypeBase trigger, params ActionBase[] actions) =>
         new() { eventTriggerType = trigger, events = actions.ToList() };
 
+    /// <summary>The action with its kind set from its class, named after the class.</summary>
+    protected static T Act<T>(T action) where T : ActionBase
+    {
+        action.type = ActionKinds.KindOf(typeof(T))!.Value;
+        action.uniqueId = typeof(T).Name;
+        return action;
+    }
+
     protected static ActionDelayTime Delay(float seconds) =>
         new() { type = ActionKinds.KindOf(typeof(ActionDelayTime))!.Value, uniqueId = "wait", delayTime = seconds };
 }

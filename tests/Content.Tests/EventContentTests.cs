@@ -125,7 +125,9 @@ public class EventContentTests : GameTest
         Assert.InRange(withSword, due, due + 2);
         Assert.Equal([(MyRound, 2L)], Fired().Where(f => f.Key == MyRound));
         // The sword's jump skipped its round's end; the shared event ended itself before its last action.
-        Assert.Equal(["事件动作未实现：OPERATION_SWITCH_RESET_ROOM mark"], Logs.Warnings);
+        var switches = UserModel.Instance.variableData!;
+        Assert.Equal((true, false), (switches.GetSwitch(ParameterResetType.ROOM, 1), switches.GetSwitch(ParameterResetType.ROOM, 2)));
+        Assert.Empty(Logs.Warnings);
         Assert.Empty(Logs.Errors);
 
         // The next floor, entered as leaving a floor enters it.
@@ -142,7 +144,7 @@ public class EventContentTests : GameTest
         var listeners = EventExecManager.GetInstance().listenerEventDatas[MyRound];
         Assert.Equal([Host, BattleModel.Instance.weaponInfo], listeners.Select(e => e.bindObject).OrderBy(b => b is GameWeaponInfo));
         Assert.All(listeners, e => Assert.Same(Host.unitHero, e.ownerUnit));
-        Assert.Equal(["事件动作未实现：OPERATION_SWITCH_RESET_ROOM mark"], Logs.Warnings);
+        Assert.Empty(Logs.Warnings);
 
         // The level's listeners came back without their load event: a load trigger here finds no one.
         Logs.Clear();

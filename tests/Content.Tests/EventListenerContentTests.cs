@@ -48,7 +48,9 @@ public class EventListenerContentTests : ContentRunTest
         Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
         Assert.Equal(["触发通用事件：MY_ROUND", "触发事件：" + MyRound, "事件数量：2"], Logs.Infos);
         // The jump skipped the end of all events; the shared event ended itself before its last action.
-        Assert.Equal(["事件动作未实现：OPERATION_SWITCH_RESET_ROOM mark"], Logs.Warnings);
+        var switches = UserModel.Instance.variableData!;
+        Assert.Equal((true, false), (switches.GetSwitch(ParameterResetType.ROOM, 1), switches.GetSwitch(ParameterResetType.ROOM, 2)));
+        Assert.Empty(Logs.Warnings);
         Assert.Empty(Logs.Errors);
 
         Logs.Clear();

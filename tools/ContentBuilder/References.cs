@@ -177,6 +177,23 @@ public static class References
             }
         }
 
+        // A small game opens a dialog the game has, or is the shop's refresh.
+        if (pack.Tables.TryGetValue("SmallGame", out var games) && games.Columns.Contains("name"))
+        {
+            foreach (var (row, line) in games.Rows)
+            {
+                if (row.GetValueOrDefault("id") == SmallGameDialogs.RefreshShop || SmallGameDialogs.Names.Contains(row["name"])) continue;
+                errors.Add(games.File, line, games.CharColumn(row, "name"), games.Label(row, line), "name", $"'{row["name"]}' is no dialog template a small game can open");
+            }
+        }
+
+        // A buff imposes one status at most: the counters hold one key per status.
+        foreach (var record in pack.Records.Values.SelectMany(r => r))
+        {
+            if (record.Value is GameBuffData { buffStatusMask: var mask } && mask != 0 && (mask < 0 || mask > (long)BuffStatusType.STEALTH || (mask & (mask - 1)) != 0))
+                errors.Add(record, nameof(GameBuffData.buffStatusMask), $"{mask} is not one status");
+        }
+
         if (pack.Tables.TryGetValue("Config", out var config))
         {
             foreach (var (row, line) in config.Rows)

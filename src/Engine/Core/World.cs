@@ -26,6 +26,10 @@ public static class World
     private static readonly List<NodeComponent> AllComponents = new();
     // Components not yet started, in creation order, so the start phase need not scan everything.
     private static readonly List<NodeComponent> Unstarted = new();
+    // Only the components whose class has an update, in creation order: a board of many quiet
+    // units costs the update pass nothing.
+    private static readonly List<NodeComponent> Updating = new();
+    private static readonly Dictionary<Type, bool> HasUpdate = new();
     private static readonly Dictionary<string, Action<Scene>> SceneBuilders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
     private static List<Node> PendingDestroy = new();
@@ -80,6 +84,7 @@ public static class World
         c.Serial = ++_serial;
         AllComponents.Add(c);
         Unstarted.Add(c);
+        if (OverridesUpdate(c.GetType())) Updating.Add(c);
         _startCheck = true;
     }
 
@@ -286,10 +291,10 @@ public static class World
             _startCheck = true;
         }
         // Components made during the updates are first updated in the next frame.
-        var count = AllComponents.Count;
+        var count = Updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = AllComponents[i];
+            var c = Updating[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.NotifyUpdate(); }
             catch (Exception e) { Log.Error($"{c.GetType().Name}.OnUpdate: {e}"); }
@@ -330,6 +335,16 @@ public static class World
         Nodes.RemoveAll(static n => n.IsDestroyed);
         AllComponents.RemoveAll(static c => c.IsRemoved);
         Unstarted.RemoveAll(static c => c.IsRemoved);
+        Updating.RemoveAll(static c => c.IsRemoved);
+    }
+
+    private static bool OverridesUpdate(Type type)
+    {
+        if (HasUpdate.TryGetValue(type, out var has)) return has;
+        var method = type.GetMethod("OnUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        has = method is not null && method.DeclaringType != typeof(NodeComponent);
+        HasUpdate[type] = has;
+        return has;
     }
 
     /// <summary>Drops every object, scene, template, routine and hook, restarts the clock and resets the registered facilities (tests).</summary>
@@ -338,6 +353,7 @@ public static class World
         Nodes.Clear();
         AllComponents.Clear();
         Unstarted.Clear();
+        Updating.Clear();
         ToStart.Clear();
         _sweep = false;
         _startCheck = false;

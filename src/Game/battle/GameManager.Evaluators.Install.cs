@@ -39,8 +39,8 @@ public partial class GameManager
 }
 
 /// <summary>
-/// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units;
-/// the actions and widgets are still those of the stand-in.
+/// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units,
+/// the record and unit actions; the rest are still those of the stand-in.
 /// </summary>
 public class RunHostEventActions(GameManager host) : EventActionStandIn
 {
@@ -55,8 +55,26 @@ public class RunHostEventActions(GameManager host) : EventActionStandIn
 
     public override void ExecAction(ActionBase action, EventExecutor executor, Action continuation)
     {
-        if (Live() is not null && BattleRecordActions.TryExec(action, executor, this)) continuation();
-        else base.ExecAction(action, executor, continuation);
+        if (Live() is not { } live) base.ExecAction(action, executor, continuation);
+        else if (BattleRecordActions.TryExec(action, executor, this)) continuation();
+        else if (!UnitEventActions.TryExec(live, action, executor, continuation) && !live.TryExecBattleAction(action, executor, continuation))
+            base.ExecAction(action, executor, continuation);
+    }
+
+    public override void PlaySmallGame(ActionSmallGame action, long ownerUniqueId, Action<OptionItem?> onOption)
+    {
+        if (Live() is { } live) live.PlaySmallGame(action, ownerUniqueId, onOption);
+        else base.PlaySmallGame(action, ownerUniqueId, onOption);
+    }
+
+    /// <summary>The drawn event runs with the unit the action names as owner; an event without an owner unit fails.</summary>
+    public override (EventData? Event, GameUnit? Owner) GetRandomEvent(ActionExecRandomEvent action, EventExecutor executor)
+    {
+        if (Live() is not { } live) return base.GetRandomEvent(action, executor);
+        var context = executor.eventTriggerInfo;
+        var owner = context.ownerUnit ?? throw new EventDataException("随机事件没有所属单位");
+        var drawn = live.GetRandomEventData(action.eventGroupType, owner.P_uniqueId);
+        return (drawn.eventData, live.GetGameUnit(action.unitFinder, context));
     }
 
     private GameManager? Live()
