@@ -86,6 +86,7 @@ public sealed class BuilderTests : IDisposable
             "'NoSuchDialog' is no dialog template a small game can open" },
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 3}\n", "GameBuffData 1", "buffStatusMask", "3 is not one status" },
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 64}\n", "GameBuffData 1", "buffStatusMask", "64 is not one status" },
+        { "Game/WeaponData.yaml", "- {id: 1, skillId: -1}\n", "GameWeaponData 1", "weaponType", "a weapon needs a kind" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
@@ -105,6 +106,23 @@ public sealed class BuilderTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
         Assert.False(Directory.Exists(Output));
         Assert.False(File.Exists(Manifest));
+    }
+
+    [Theory]
+    [InlineData("Game/WeaponData.yaml", "- {id: 1, weaponType: SWORD, skillId: 7}\n", "GameWeaponData 1", "skillId", "could never be made")]
+    [InlineData("Game/Csv/Config.csv", "id,describe,value\nk,a,v\nGAMER_SKILL_IDS,skills,7\n", "row id GAMER_SKILL_IDS", "value", "could never cast it")]
+    public void A_hero_skill_without_a_release_type_is_refused(string file, string text, string record, string member, string message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/SkillData.yaml", "- {id: 7}\n");
+        Source(file, text);
+
+        var errors = Run();
+
+        Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
+        // An aimable skill is taken.
+        Source("Game/SkillData.yaml", "- {id: 7, releaseType: NOT_TARGET}\n");
+        Assert.DoesNotContain(Run(), e => e.Message.Contains("no release type"));
     }
 
     // A row class as the game's tables have them: its public fields are the columns.

@@ -72,6 +72,7 @@ public static class Builder
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
+        HeroChecks.Check(pack, errors);
         return pack;
     }
 
