@@ -120,9 +120,10 @@ public class HudRuleTests : RunFixture
         Assert.Equal(valid, Hud.CanSelectTarget(Skill(SkillId, type), point));
     }
 
-    private void Aim(SkillReleaseType type)
+    private void Aim(SkillReleaseType type, List<MapVector2>? points = null)
     {
         var skill = Skill(SkillId, type);
+        skill.points = points;
         Hero.baseProperty.P_maxMP = 100;
         Hero.P_curMP = 50;
         Hero.skillInfos[SkillId] = new SkillInfo { gameSkillData = skill };
@@ -138,13 +139,15 @@ public class HudRuleTests : RunFixture
     {
         LoadFloor();
         var (x, y) = ((long)Hero.P_mapX, (long)Hero.P_mapY);
-        Aim(SkillReleaseType.DIRECTION);
+        // Its range is the one cell two ahead of the hero.
+        Aim(SkillReleaseType.DIRECTION, [new MapVector2(2, 0)]);
+        Assert.NotEmpty(Board.mSkillReleaseRanges);
         Host.OnPlayerOperationSelectTarget(DirectionType.RIGHT);
         Host.OnPlayerOperationSelectTarget(DirectionType.RIGHT);
         // Each step starts again from the hero's cell.
         Assert.Equal((x + 1, y), Cursor());
         Host.OnPlayerOperationSelectTarget(DirectionType.UP);
-        // One cell up is nearer than the range's minimum, yet a direction is taken all the same.
+        // Neither cell is in the range, yet a direction is taken all the same.
         Assert.Equal((x, y - 1), Cursor());
     }
 
