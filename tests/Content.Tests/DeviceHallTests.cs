@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Randomness;
+using Game;
+
+namespace Content.Tests;
+
+/// <summary>
+/// The pack's hall of devices on the virtual clock: the room's units made by the board, the hero
+/// walked onto the gust trap, the teleport pad and the stairs, and their events run as the
+/// trigger areas fire them.
+/// </summary>
+[Collection("Static")]
+public class DeviceHallTests : ContentRunTest
+{
+    private readonly MapDataInfo _room;
+
+    public DeviceHallTests()
+    {
+        BoardLayouts.RegisterAll();
+        Board.entityRoot = new Node("EntityRoot", RunHost.Node);
+        Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
+        var run = BattleModel.CreateInstance();
+        run.Init();
+        run.P_curMapFloor = 2;
+        var map = StaticDataInterface.MapDatas.GetDataByID("Map09")!;
+        _room = new MapDataInfo { mapData = map, offVec = new MapVector2(30, 40), passMark = Utils.Copy(map.passMark)!, mapStatus = MapStatus.FIGHTING };
+        Board.mapDataInfos.Add(_room);
+        Board.curMapDataInfo = _room;
+        foreach (var record in map.mapObjects!.OfType<MapUnit>()) Assert.NotNull(Board.CreateUnit(record, _room.offVec, _room, null));
+
+        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_attack = 30, P_defense = 10 };
+        TheHero.P_curHP = 300;
+        RunHost.unitHero = TheHero;
+        _room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
+        _room.AddAllUnitEvent();
+        Rng.Seed(3);
+    }
+
+    private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
+
+    /// <summary>The hero stands on the first cell facing the way he walks, then steps onto the second.</summary>
+    private void Walk(long x, long y, DirectionType direction, long toX, long toY)
+    {
+        TheHero.position = Cell(x, y);
+        TheHero.curDirectionType = direction;
+        Play(TheHero.Move(Cell(toX, toY), direction));
+        StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+    }
+
+    [Fact]
+    public void The_gust_trap_throws_the_hero_two_cells_on_and_scorches_him()
+    {
+        Walk(2, 1, DirectionType.DOWN, 2, 2);
+
+        Assert.Equal(Cell(2, 4), TheHero.position);
+        Assert.InRange(TheHero.P_curHP, 1, 299);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_teleport_pad_sends_the_hero_four_cells_right()
+    {
+        Walk(4, 1, DirectionType.DOWN, 4, 2);
+
+        Assert.Equal(Cell(8, 2), TheHero.position);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_stairs_end_the_floor()
+    {
+        RunHost.gameStatus = GameManager.GameStatus.MY_ROUND;
+
+        Walk(7, 5, DirectionType.DOWN, 7, 6);
+
+        Assert.Equal(GameManager.GameStatus.WAIT_NEXT_MAP, RunHost.gameStatus);
+        Assert.Empty(Logs.Errors);
+    }
+}
