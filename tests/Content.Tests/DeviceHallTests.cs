@@ -77,4 +77,24 @@ public class DeviceHallTests : ContentRunTest
         Assert.Equal(GameManager.GameStatus.WAIT_NEXT_MAP, RunHost.gameStatus);
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void The_meteor_caster_casts_only_with_the_hero_in_reach()
+    {
+        var caster = _room.gameUnits.Values.Single(u => u.P_dataId == 1105);
+        Assert.Equal(0, caster.skillInfos[2007].leftCD);
+        int Casts(Vector2 hero)
+        {
+            TheHero.position = hero;
+            caster.unitStatus = UnitStatus.IDLE;
+            var line = Logs.Infos.Count();
+            Play(caster.ai.AutoAction(9006, caster));
+            return Logs.Infos.Skip(line).Count(l => l.StartsWith("AI释放技能：2007", StringComparison.Ordinal));
+        }
+
+        // Out of reach it walks up instead.
+        Assert.Equal(0, Casts(Cell(8, 0)));
+        Assert.Equal(1, Casts(caster.position + new Vector2(2, 0)));
+        Assert.Empty(Logs.Errors);
+    }
 }
