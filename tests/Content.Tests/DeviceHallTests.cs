@@ -97,4 +97,28 @@ public class DeviceHallTests : ContentRunTest
         Assert.Equal(1, Casts(caster.position + new Vector2(2, 0)));
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void Frost_nova_freezes_the_rat_beside_the_hero_who_then_skips_its_turn()
+    {
+        var rat = Board.CreateUnit(new MapUnit { x = 7, y = 1, dataId = 1101, mapObjectType = MapObjectType.UNIT, groupType = GroupType.ENEMY }, _room.offVec, _room, null)!;
+        rat.baseProperty.P_maxHP = rat.P_curHP = 10_000;
+        TheHero.position = Cell(6, 1);
+        TheHero.baseProperty.P_maxMP = TheHero.P_curMP = 100;
+        Play(TheHero.ActiveReleaseSkill(2004, TheHero.position));
+        StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+        Assert.True(rat.buffInfos.ContainsKey(6003));
+
+        var (cell, hp) = (rat.position, TheHero.P_curHP);
+        var done = 0;
+        Play(rat.OnUpdateRound(() => done++));
+        Assert.Equal((1, cell, hp), (done, rat.position, TheHero.P_curHP));
+        // Frozen for one round: the ice is gone at the end of the turn it cost.
+        Assert.False(rat.buffInfos.ContainsKey(6003));
+        // Thawed, it acts on its next turn: it steps or bites.
+        Play(rat.OnUpdateRound(() => done++));
+        Assert.Equal(2, done);
+        Assert.True(rat.position != cell || TheHero.P_curHP < hp);
+        Assert.Empty(Logs.Errors);
+    }
 }
