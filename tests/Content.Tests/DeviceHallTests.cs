@@ -20,6 +20,9 @@ public class DeviceHallTests : ContentRunTest
         BoardLayouts.RegisterAll();
         Board.entityRoot = new Node("EntityRoot", RunHost.Node);
         Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
+        // The colossus's charge marks the cells it will stomp.
+        Board.blockRoot = new Node("BlockRoot", RunHost.Node);
+        Board.skillReleaseTipPrefab = World.FindTemplate(OverlayLayouts.SkillReleaseTip);
         var run = BattleModel.CreateInstance();
         run.Init();
         run.P_curMapFloor = 2;
@@ -120,5 +123,27 @@ public class DeviceHallTests : ContentRunTest
         Assert.Equal(2, done);
         Assert.True(rat.position != cell || TheHero.P_curHP < hp);
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_colossus_stomps_whenever_its_stomp_is_ready_wherever_the_hero_stands()
+    {
+        var boss = Board.CreateUnit(new MapUnit { x = 4, y = 6, dataId = 1201, mapObjectType = MapObjectType.UNIT, groupType = GroupType.ENEMY }, _room.offVec, _room, null)!;
+        TheHero.position = Cell(8, 0);
+        int Stomps()
+        {
+            boss.unitStatus = UnitStatus.IDLE;
+            boss.StopCastingSkill();
+            var line = Logs.Infos.Count();
+            Play(boss.ai.AutoAction(9004, boss));
+            return Logs.Infos.Skip(line).Count(l => l.StartsWith("AI释放技能：2103", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(1, Stomps());
+        Assert.True(boss.skillInfos[2103].leftCD > 0);
+        Assert.Equal(0, Stomps());
+        boss.skillInfos[2103].leftCD = 0;
+        Assert.Equal(1, Stomps());
+        Assert.Empty(string.Join("\n", Logs.Errors));
     }
 }
