@@ -146,4 +146,18 @@ public class DeviceHallTests : ContentRunTest
         Assert.Equal(1, Stomps());
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
+
+    [Fact]
+    public void The_shrine_blesses_the_hero_and_draws_a_chance_meeting_and_the_pedlar_restocks()
+    {
+        var gold = BattleModel.Instance!.P_gold;
+        Walk(4, 3, DirectionType.DOWN, 4, 4);
+        Assert.True(TheHero.buffInfos.ContainsKey(6010));
+        // The purse by the road is the only meeting of the first group on this floor.
+        Assert.Equal(gold + 30, BattleModel.Instance.P_gold);
+
+        Walk(3, 6, DirectionType.LEFT, 2, 6);
+        Assert.Contains(Logs.Infos, l => l.StartsWith("刷新商店：", StringComparison.Ordinal));
+        Assert.Empty(string.Join("\n", Logs.Errors));
+    }
 }
