@@ -160,4 +160,27 @@ public class DeviceHallTests : ContentRunTest
         Assert.Contains(Logs.Infos, l => l.StartsWith("刷新商店：", StringComparison.Ordinal));
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
+
+    [Fact]
+    public void Burn_stacks_to_three_ticks_and_burns_out()
+    {
+        var rat = Board.CreateUnit(new MapUnit { x = 7, y = 1, dataId = 1101, mapObjectType = MapObjectType.UNIT, groupType = GroupType.ENEMY }, _room.offVec, _room, null)!;
+        rat.baseProperty.P_maxHP = rat.P_curHP = 10_000;
+        for (var i = 0; i < 4; i++) Play(rat.AddBuff(6002, 2, 1, null));
+        Assert.Equal(3L, rat.buffInfos[6002].P_curLayerCount);
+
+        var hp = rat.P_curHP;
+        Play(rat.UpdateAllBuffRound());
+        StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+        var tick = hp - rat.P_curHP;
+        Assert.True(tick > 0);
+        Assert.True(rat.buffInfos.ContainsKey(6002));
+
+        Play(rat.UpdateAllBuffRound());
+        StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+        // Its rounds run out before its event: the last round only takes it away.
+        Assert.Equal(hp - tick, rat.P_curHP);
+        Assert.False(rat.buffInfos.ContainsKey(6002));
+        Assert.Empty(string.Join("\n", Logs.Errors));
+    }
 }
