@@ -71,7 +71,7 @@ public class DeviceHallTests : ContentRunTest
     }
 
     [Fact]
-    public void The_stairs_end_the_floor()
+    public void The_stairs_take_the_run_down_a_floor()
     {
         RunHost.gameStatus = GameManager.GameStatus.MY_ROUND;
 
@@ -79,6 +79,12 @@ public class DeviceHallTests : ContentRunTest
 
         Assert.Equal(GameManager.GameStatus.WAIT_NEXT_MAP, RunHost.gameStatus);
         Assert.Empty(Logs.Errors);
+
+        // The end of the phase takes the run down a floor the profile has reached.
+        UserModel.Instance.specialParameters![GameConstant.CUR_MAX_FLOOR] = 10;
+        Assert.True(RunHost.CheckEntryNextMap());
+        Assert.Equal(GameManager.GameStatus.DESTROY, RunHost.gameStatus);
+        Assert.Contains("开始进入下一层", Logs.Infos);
     }
 
     [Fact]
