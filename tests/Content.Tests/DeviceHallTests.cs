@@ -82,7 +82,9 @@ public class DeviceHallTests : ContentRunTest
 
         // The end of the phase takes the run down a floor the profile has reached.
         UserModel.Instance.specialParameters![GameConstant.CUR_MAX_FLOOR] = 10;
+        BattleModel.Instance!.isGameGuide = false;
         Assert.True(RunHost.CheckEntryNextMap());
+        Assert.Equal(3, BattleModel.Instance.P_curMapFloor);
         Assert.Equal(GameManager.GameStatus.DESTROY, RunHost.gameStatus);
         Assert.Contains("开始进入下一层", Logs.Infos);
     }
