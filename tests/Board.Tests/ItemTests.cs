@@ -320,13 +320,5 @@ public class ItemTests : BoardObjectsFixture
     private sealed class BoardScene(MapViewController board) : IRunScene
     {
         public IRunHero? Hero => board.unitHero;
-        public void RefreshGold(bool isPlayAnim) { }
-        public void RefreshKey(bool isPlayAnim) { }
-        public void RefreshMagicStone(bool isPlayAnim) { }
-        public void RefreshBlinkCount() { }
-        public void RefreshBlood() { }
-        public void RefreshBattleCount() { }
-        public void RefreshSoulWeapons() { }
-        public void RefreshShopItemPriceColor() { }
     }
 }

@@ -69,14 +69,6 @@ public abstract class UnitViewFixture : BoardObjectsFixture
     {
         public readonly List<string> Calls = new();
         public IRunHero? Hero => null;
-        public void RefreshGold(bool isPlayAnim) { }
-        public void RefreshKey(bool isPlayAnim) { }
-        public void RefreshMagicStone(bool isPlayAnim) { }
-        public void RefreshBlinkCount() { }
-        public void RefreshBlood() { }
-        public void RefreshBattleCount() { }
-        public void RefreshSoulWeapons() { }
-        public void RefreshShopItemPriceColor() { }
         public void RefreshHp() => Calls.Add("hp");
         public void RefreshMp() => Calls.Add("mp");
         public void RefreshBossHp(GameUnit unit, bool isDead) => Calls.Add($"boss {unit.P_uniqueId} {isDead}");

@@ -15,14 +15,6 @@ internal sealed class SchedulerTicker : NodeComponent
 internal sealed class HeroOnlyScene(GameUnitHero hero) : IRunScene
 {
     public IRunHero? Hero => hero;
-    public void RefreshGold(bool isPlayAnim) { }
-    public void RefreshKey(bool isPlayAnim) { }
-    public void RefreshMagicStone(bool isPlayAnim) { }
-    public void RefreshBlinkCount() { }
-    public void RefreshBlood() { }
-    public void RefreshBattleCount() { }
-    public void RefreshSoulWeapons() { }
-    public void RefreshShopItemPriceColor() { }
 }
 
 /// <summary>

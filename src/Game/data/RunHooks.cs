@@ -9,17 +9,18 @@ public interface IRunScene
     /// <summary>The hero; null before it is placed.</summary>
     IRunHero? Hero { get; }
 
-    void RefreshGold(bool isPlayAnim);
-    void RefreshKey(bool isPlayAnim);
-    void RefreshMagicStone(bool isPlayAnim);
-    void RefreshBlinkCount();
-    void RefreshBlood();
-    void RefreshBattleCount();
-    void RefreshSoulWeapons();
-    /// <summary>Recolours the prices of the shop items on the board.</summary>
-    void RefreshShopItemPriceColor();
+    // What the run state, its equipment and the unit views tell the battle interface and the
+    // board; a scene without them ignores them.
 
-    // What the unit views tell the battle interface; a scene without one ignores them.
+    void RefreshGold(bool isPlayAnim) { }
+    void RefreshKey(bool isPlayAnim) { }
+    void RefreshMagicStone(bool isPlayAnim) { }
+    void RefreshBlinkCount() { }
+    void RefreshBlood() { }
+    void RefreshBattleCount() { }
+    void RefreshSoulWeapons() { }
+    /// <summary>Recolours the prices of the shop items on the board.</summary>
+    void RefreshShopItemPriceColor() { }
 
     /// <summary>The hero's hit points changed.</summary>
     void RefreshHp() { }
