@@ -17,20 +17,14 @@ public class DeviceHallTests : ContentRunTest
 
     public DeviceHallTests()
     {
-        BoardLayouts.RegisterAll();
-        Board.entityRoot = new Node("EntityRoot", RunHost.Node);
-        Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
-        // The colossus's charge marks the cells it will stomp.
-        Board.blockRoot = new Node("BlockRoot", RunHost.Node);
-        Board.skillReleaseTipPrefab = World.FindTemplate(OverlayLayouts.SkillReleaseTip);
         var run = BattleModel.CreateInstance();
         run.Init();
         run.P_curMapFloor = 2;
-        var map = StaticDataInterface.MapDatas.GetDataByID("Map09")!;
-        _room = new MapDataInfo { mapData = map, offVec = new MapVector2(30, 40), passMark = Utils.Copy(map.passMark)!, mapStatus = MapStatus.FIGHTING };
-        Board.mapDataInfos.Add(_room);
-        Board.curMapDataInfo = _room;
-        foreach (var record in map.mapObjects!.OfType<MapUnit>()) Assert.NotNull(Board.CreateUnit(record, _room.offVec, _room, null));
+        _room = PlaceFightingRoom("Map09");
+        // The colossus's charge marks the cells it will stomp.
+        Board.blockRoot = new Node("BlockRoot", RunHost.Node);
+        Board.skillReleaseTipPrefab = World.FindTemplate(OverlayLayouts.SkillReleaseTip);
+        MakeRoomUnits(_room);
 
         TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_attack = 30, P_defense = 10 };
         TheHero.P_curHP = 300;

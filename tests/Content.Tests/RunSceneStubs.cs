@@ -43,6 +43,28 @@ public abstract class ContentRunTest : GameTest
         RunHooks.Scene = new HeroOnlyScene(TheHero);
     }
 
+    /// <summary>
+    /// The board made ready to make units, and the pack's room map placed at (30, 40) as the
+    /// current room, fighting.
+    /// </summary>
+    protected MapDataInfo PlaceFightingRoom(string mapId)
+    {
+        BoardLayouts.RegisterAll();
+        Board.entityRoot = new Node("EntityRoot", RunHost.Node);
+        Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
+        var map = StaticDataInterface.MapDatas.GetDataByID(mapId)!;
+        var room = new MapDataInfo { mapData = map, offVec = new MapVector2(30, 40), passMark = Utils.Copy(map.passMark)!, mapStatus = MapStatus.FIGHTING };
+        Board.mapDataInfos.Add(room);
+        Board.curMapDataInfo = room;
+        return room;
+    }
+
+    /// <summary>The room map's own units made by the board.</summary>
+    protected void MakeRoomUnits(MapDataInfo room)
+    {
+        foreach (var record in room.mapData!.mapObjects!.OfType<MapUnit>()) Assert.NotNull(Board.CreateUnit(record, room.offVec, room, null));
+    }
+
     /// <summary>The pack's content, built next to the tests, loaded into the tables, and the profile built.</summary>
     internal static void LoadPack()
     {

@@ -22,16 +22,11 @@ public class SkillRoomTests : ContentRunTest
 
     public SkillRoomTests()
     {
-        BoardLayouts.RegisterAll();
-        Board.entityRoot = new Node("EntityRoot", RunHost.Node);
-        Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
         var run = BattleModel.CreateInstance();
         run.Init();
-        var map = StaticDataInterface.MapDatas.GetDataByID("Map08")!;
-        _room = new MapDataInfo { mapData = map, offVec = new MapVector2(30, 40), passMark = Utils.Copy(map.passMark)!, mapStatus = MapStatus.FIGHTING };
+        // The room's outline only: its own units are left out and every cell starts free.
+        _room = PlaceFightingRoom("Map08");
         foreach (var column in _room.passMark) Array.Clear(column);
-        Board.mapDataInfos.Add(_room);
-        Board.curMapDataInfo = _room;
         _guard = Make(GuardId, 2, 1);
         _rat = Make(1101, 6, 3);
         _rune = Make(1406, 6, 1);

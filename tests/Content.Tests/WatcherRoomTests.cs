@@ -22,16 +22,9 @@ public class WatcherRoomTests : ContentRunTest
 
     public WatcherRoomTests()
     {
-        BoardLayouts.RegisterAll();
-        Board.entityRoot = new Node("EntityRoot", RunHost.Node);
-        Board.gameUnitPrefab = World.FindTemplate(BoardLayouts.Unit);
-
         _run = NewRun();
-        var map = StaticDataInterface.MapDatas.GetDataByID("Map08")!;
-        _room = new MapDataInfo { mapData = map, offVec = new MapVector2(30, 40), passMark = Utils.Copy(map.passMark)!, mapStatus = MapStatus.FIGHTING };
-        Board.mapDataInfos.Add(_room);
-        Board.curMapDataInfo = _room;
-        foreach (var record in map.mapObjects!.OfType<MapUnit>()) Assert.NotNull(Board.CreateUnit(record, _room.offVec, _room, null));
+        _room = PlaceFightingRoom("Map08");
+        MakeRoomUnits(_room);
 
         TheHero.position = new Vector2(34, 41);
         TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_attack = 30, P_defense = 10 };
