@@ -102,9 +102,9 @@ public class HudAimTests : RunFixture
         Hold("Blink");
         Tap("d");
         InputState.QueuePointer(PointerAction.Up, ScreenOf("Blink"));
-        StepUntil(() => Hero.P_mapX == 2, 60);
+        StepUntil(() => run.mBlinkTimes == 0, 60);
 
-        Assert.Equal(0, run.mBlinkTimes);
+        Assert.Equal(2, Hero.P_mapX);
         Assert.Contains("飘字：T022", Logs.Infos);
         Assert.True(Hud.isPlayerOperationEnable);
     }

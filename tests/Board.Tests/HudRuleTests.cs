@@ -22,14 +22,6 @@ public class HudRuleTests : RunFixture
         return data;
     }
 
-    /// <summary>The run scene with the interface canvas beside it, so that toasts can be read.</summary>
-    private void LoadFloorWithToasts()
-    {
-        LoadFloor();
-        InterfaceLayouts.RegisterAll();
-        InterfaceLayouts.BuildCanvas(new Node("Canvas"));
-    }
-
     private static List<string> Toasts() =>
         TipComponent.GetInstance() is { } tips
             ? tips.mTipPrefabObjects.Select(t => t.FindChild("TextName")!.GetComponent<UiText>()!.Text).ToList()
@@ -47,7 +39,7 @@ public class HudRuleTests : RunFixture
     [InlineData("ready", 0L, 50L, false, BuffStatusType.NONE, true, null)]
     public void A_skill_is_refused_in_order_cool_down_before_mana(string _, long leftCd, long mp, bool busy, BuffStatusType status, bool accepted, string? toast)
     {
-        LoadFloorWithToasts();
+        LoadFloorWithDialogLayer();
         var skill = Skill(SkillId, SkillReleaseType.POSITION);
         Hero.skillInfos[SkillId] = new SkillInfo { gameSkillData = skill, leftCD = leftCd };
         Hero.P_curMP = mp;
@@ -67,7 +59,7 @@ public class HudRuleTests : RunFixture
     [InlineData(BuffStatusType.DIZZY, false)]
     public void The_normal_attack_is_held_only_to_its_own_switch(BuffStatusType status, bool accepted)
     {
-        LoadFloorWithToasts();
+        LoadFloorWithDialogLayer();
         var attack = Skill(AttackId, SkillReleaseType.NOT_TARGET, mp: 999);
         Hero.normalAttackSkill = attack;
         Hero.unitStatus = UnitStatus.MOVING;
@@ -81,7 +73,7 @@ public class HudRuleTests : RunFixture
     [Fact]
     public void No_skill_or_one_the_hero_lacks_is_refused_silently()
     {
-        LoadFloorWithToasts();
+        LoadFloorWithDialogLayer();
         var before = Toasts().Count;
         Assert.False(Hud.CanReleaseSkill(null));
         Assert.False(Hud.CanReleaseSkill(Skill(SkillId, SkillReleaseType.POSITION)));
@@ -195,7 +187,7 @@ public class HudRuleTests : RunFixture
     [InlineData("Skill2_long")]
     public void Unknown_names_and_empty_skill_buttons_do_nothing(string name)
     {
-        LoadFloorWithToasts();
+        LoadFloorWithDialogLayer();
         var before = (Logs.Infos.Count(l => !l.StartsWith("播放音效")), Toasts().Count);
         if (name.EndsWith("_long")) Hud.ButtonLongClick(name);
         else Hud.ButtonClick(name);

@@ -73,6 +73,14 @@ public abstract class RunFixture : GameTest
         StepUntil(PlayerMayAct, 600);
     }
 
+    /// <summary>The run scene with the interface canvas beside it (as the start scene leaves it), so dialogs and toasts open.</summary>
+    protected void LoadFloorWithDialogLayer()
+    {
+        LoadFloor();
+        InterfaceLayouts.RegisterAll();
+        InterfaceLayouts.BuildCanvas(new Node("Canvas"));
+    }
+
     /// <summary>The player's phase has handed the hero to the player.</summary>
     protected static bool PlayerMayAct() =>
         GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true };

@@ -42,13 +42,14 @@ public partial class GameUnitHero
         GameManager.Instance?.SetPlayerOperationEnable(false);
         gameUnitViewCtrl?.PlayAttackAnimation();
         yield return new WaitSeconds(0.5f);
-        if (Node is { } node) node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(target) with { Z = GetPositionZ((long)target.Y) };
-        UpdatePosition((long)target.X, (long)target.Y, false);
-        if (unitStatus == UnitStatus.DEAD) yield break;
-        GameManager.Instance?.SetPlayerOperationEnable(true);
-        PlayBlinkEffect();
-        BattleModel.Instance?.AddBlinkCount(-1);
-        GameManager.Instance?.gameWidgetController?.mTipTextCtrl?.ShowTipText(StaticDataInterface.TextInfo.GetText("T022"), Node?.Position ?? Vector3.Zero, HeroValue.NONE);
+        yield return ActionChangePosition(target, false, () =>
+        {
+            if (unitStatus == UnitStatus.DEAD) return;
+            GameManager.Instance?.SetPlayerOperationEnable(true);
+            PlayBlinkEffect();
+            BattleModel.Instance?.AddBlinkCount(-1);
+            GameManager.Instance?.gameWidgetController?.mTipTextCtrl?.ShowTipText(StaticDataInterface.TextInfo.GetText("T022"), Node?.Position ?? Vector3.Zero, HeroValue.NONE);
+        });
     }
 
     protected override void OnUpdate()

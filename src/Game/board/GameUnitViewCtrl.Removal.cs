@@ -29,8 +29,7 @@ public partial class GameUnitViewCtrl
         foreach (var ctrl in animatioCtrls) ctrl.PlayAnimation(animationName, false);
     }
 
-    public void CheckUnitInfo() =>
-        DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + "UnitInfoDialog.prefab", new Dictionary<string, object?> { ["gameUnit"] = bindGameUnit });
+    public void CheckUnitInfo() => GameUIController.OpenUnitInfo(bindGameUnit);
 
     /// <summary>
     /// Drops the unit's boss panel, plays the controls' end animations and destroys the unit's

@@ -13,9 +13,9 @@ public partial class GameUIController
 {
     private static readonly string[] SkillNames = ["Skill0", "Skill1", "Skill2"];
 
-    private static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
+    internal static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
 
-    private static void ClickSound() => AudioManager.GetInstance()?.PlayDefaultClickSound();
+    internal static void ClickSound() => AudioManager.GetInstance()?.PlayDefaultClickSound();
 
     public void SetPlayerOperationEnable(bool playerOperationEnable)
     {
@@ -211,7 +211,4 @@ public partial class GameUIController
             RefreshBlood();
         });
     }
-
-    /// <summary>The pick-up panel for an item under the hero; the panel comes with the items' offers.</summary>
-    public void PickUpProp() { }
 }

@@ -9,6 +9,17 @@ namespace Game;
 public class GameWidgetController : BaseDialog
 {
     public WidgetTipTextControll? mTipTextCtrl;
+    /// <summary>The pick-up panel; none until the scene lays one out.</summary>
+    public IPickUpPanel? mPropInfoWidgetCtrl;
+}
+
+/// <summary>The panel that offers the item under the hero after a step.</summary>
+public interface IPickUpPanel
+{
+    void CloseUI();
+    void InitWeapon(GameItem item);
+    void InitSoulWeapon(GameItem item);
+    void InitSkill(GameSkillData skill);
 }
 
 /// <summary>The floating-text layer: tips, damage numbers and the interact button over the board.</summary>

@@ -42,13 +42,21 @@ public static class HudLayout
         canvas.SortOrder = -1;
         var root = Rect("GameUIController", canvas.Node, FullScreen).Node;
         var hud = root.AddComponent<GameUIController>();
+        // The panel itself takes presses where no control covers the board: they show the unit there.
+        root.AddComponent<UiImage>().Color = Rgba.Transparent;
 
         // The low-health corners sit behind everything else of the HUD.
         hud.mDieHurt = Hidden(Image("DieHurt", root, FullScreen, new Rgba(0.8f, 0f, 0f, 0.25f), catchesPointer: false).Node);
 
         (hud.mHp, hud.mHpText) = Bar("Hp", root, new(-560f, 490f), new Rgba(0.85f, 0.15f, 0.15f));
         (hud.mMp, hud.mMpText) = Bar("Mp", root, new(-560f, 445f), new Rgba(0.2f, 0.5f, 0.95f));
-        hud.mArmorNum = Text("ArmorNum", root, new(120f, 40f), "0", new(-290f, 468f));
+        var armour = Image("ArmorButton", root, new(56f, 56f), new Rgba(0.55f, 0.6f, 0.7f), new(-290f, 468f));
+        Picture(armour, "button_armor");
+        armour.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonArMorTip));
+        hud.mArmorNum = Text("ArmorNum", armour.Node, new(120f, 40f), "0");
+        var heroButton = Image("HeroButton", root, new(90f, 90f), Rgba.White, new(-860f, 468f));
+        Picture(heroButton, "button_hero");
+        heroButton.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButttonShield));
 
         (hud.mGoldImage, hud.mGoldText) = Counter("Gold", root, new(-180f, 490f), new Rgba(0.95f, 0.8f, 0.2f));
         (hud.mMagicStoneImage, hud.mSoulText) = Counter("MagicStone", root, new(-20f, 490f), new Rgba(0.6f, 0.3f, 0.9f));
@@ -58,13 +66,17 @@ public static class HudLayout
 
         hud.mBuffRoot = Rect("BuffRoot", root, new(600f, 50f), new(-560f, 395f)).Node;
         hud.mBuffPrefab = World.FindTemplate(BuffItemPrefab);
-        hud.mSoulWeaponObject = Rect("SoulWeaponObject", root, new(400f, 60f), new(-1100f, 300f)).Node;
+        hud.mSoulWeaponObject = Image("SoulWeaponObject", root, new(400f, 60f), BarBack, new(-1100f, 300f)).Node;
         hud.mSoulWeaponRoot = Rect("SoulWeaponRoot", hud.mSoulWeaponObject, new(400f, 60f)).Node;
         hud.mSoulWeaponPrefab = World.FindTemplate(SoulWeaponItemPrefab);
+        (hud.mSouleButtonOut, hud.mSoulWeaponOut) = SoulPanelButton("SoulWeaponOut", hud, "out");
+        (hud.mSouleButtonIn, hud.mSoulWeaponIn) = SoulPanelButton("SoulWeaponIn", hud, "in");
+        Hidden(hud.mSouleButtonIn.Node);
 
         // The minimap window: a viewport over the minimap's plan.
         var window = Image("LittleMapWindow", root, new(300f, 240f), BarBack, new(790f, 400f));
         window.Rect.ClipsChildren = true;
+        window.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonLittleMap));
         hud.mLittleMap = Rect("LittleMap", window.Node, new(300f, 240f)).Node.AddComponent<UiRawImage>();
         hud.mLittleMap.CatchesPointer = false;
 
@@ -82,6 +94,15 @@ public static class HudLayout
         tips.mInteractiveButton = Hidden(interact.Node);
         widgets.mTipTextCtrl = tips;
         return (hud, widgets);
+    }
+
+    /// <summary>A tab on the soul panel's right edge that slides with it.</summary>
+    private static (UiButton Button, UiText Label) SoulPanelButton(string name, GameUIController hud, string direction)
+    {
+        var button = Button(name, hud.mSoulWeaponObject!, new(120f, 60f), new(260f, 0f), "", hud, nameof(GameUIController.ButtonSoulWeapon), direction);
+        var label = button.Node.FindChild("Text")!.GetComponent<UiText>()!;
+        label.FontSize = 26f;
+        return (button, label);
     }
 
     private static (UiImage Fill, UiText Text) Bar(string name, Node parent, Vector2 position, Rgba colour)

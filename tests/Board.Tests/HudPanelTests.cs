@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Input;
+using Engine.Ui;
+using Game;
+
+namespace Board.Tests;
+
+/// <summary>The HUD's soul panel and the press on the board that shows a unit, through the real layout and queued pointer input.</summary>
+[Collection("Static")]
+public class HudPanelTests : RunFixture
+{
+    private static GameUIController Hud => Host.gameUIController!;
+
+    private static void Tap(Vector2 screen)
+    {
+        InputState.QueuePointer(PointerAction.Down, screen);
+        Step();
+        InputState.QueuePointer(PointerAction.Up, screen);
+        Step();
+    }
+
+    private static Vector2 ScreenOf(Node node) => UiRect.Of(node).LocalToScreen(Vector2.Zero);
+
+    [Fact]
+    public void The_soul_panel_slides_out_and_back_and_ignores_taps_while_it_moves()
+    {
+        LoadFloor();
+        var panel = Hud.mSoulWeaponObject!;
+        var home = panel.LocalPosition.X;
+        Assert.True(Hud.mSouleButtonOut!.Node.ActiveSelf);
+        Assert.False(Hud.mSouleButtonIn!.Node.ActiveSelf);
+
+        Tap(ScreenOf(Hud.mSouleButtonOut.Node));
+        // The buttons change at once; the panel is still on its way.
+        Assert.True(Hud.mSouleButtonIn.Node.ActiveSelf);
+        Assert.False(Hud.mSouleButtonOut.Node.ActiveSelf);
+        Assert.True(panel.LocalPosition.X < home + GameUIController.SoulPanelShift);
+        Hud.ButtonSoulWeapon("in");
+        Assert.True(Hud.mSouleButtonIn.Node.ActiveSelf);
+        Step(45);
+        Assert.Equal(home + GameUIController.SoulPanelShift, panel.LocalPosition.X);
+
+        Tap(ScreenOf(Hud.mSouleButtonIn.Node));
+        Step(45);
+        Assert.Equal(home, panel.LocalPosition.X);
+        Assert.True(Hud.mSouleButtonOut.Node.ActiveSelf);
+        Hud.ButtonSoulWeapon("sideways");
+        Assert.False(Engine.Tweens.TweenRunner.IsTweening(panel));
+    }
+
+    /// <summary>Stands in for the unit information dialog: it keeps what it was opened with.</summary>
+    private sealed class UnitInfoDialog : BaseDialog;
+
+    /// <summary>The run scene with the dialog layer beside it and a dialog at the unit-information path.</summary>
+    private void LoadFloorWithDialogs()
+    {
+        LoadFloorWithDialogLayer();
+        World.RegisterTemplate(Config.DIALOG_PATH_ROOT + "UnitInfoDialog", () =>
+        {
+            var node = new Node("UnitInfoDialog");
+            UiRect.Of(node);
+            node.AddComponent<UnitInfoDialog>();
+            return node;
+        });
+    }
+
+    private static object? ShownUnit() => World.Find<UnitInfoDialog>()?.GetParameter("gameUnit");
+
+    private static Vector2 ScreenOfCell(Vector2 cell) =>
+        OrthoCamera.Main!.WorldToScreen(Board.Node.TransformPoint(GameFunction.ConvertMapPositionToWorldPostion(cell)));
+
+    private static GameUnit Enemy(Vector2 cell)
+    {
+        var room = Board.curMapDataInfo!;
+        return Board.CreateUnit(new MapUnit { x = (long)cell.X, y = (long)cell.Y, dataId = EnemyId, groupType = GroupType.ENEMY, mapObjectType = MapObjectType.UNIT }, room.offVec, room, null)!;
+    }
+
+    [Theory]
+    [InlineData("enemy", true, true)]
+    [InlineData("enemy", false, true)]
+    [InlineData("hero", true, false)]
+    [InlineData("empty", true, false)]
+    public void A_press_on_the_board_shows_the_unit_standing_there_but_not_the_hero(string where, bool playerMayAct, bool opens)
+    {
+        LoadFloorWithDialogs();
+        var enemy = Enemy(new Vector2(3, 2));
+        Hud.SetPlayerOperationEnable(playerMayAct);
+        var cell = where switch { "enemy" => enemy.position, "hero" => Hero.position, _ => new Vector2(0, 2) };
+        InputState.QueuePointer(PointerAction.Down, ScreenOfCell(cell));
+        Step();
+        Assert.Same(opens ? enemy : null, ShownUnit());
+    }
+
+    [Fact]
+    public void A_press_on_a_control_over_a_unit_does_not_show_the_unit()
+    {
+        LoadFloorWithDialogs();
+        var bottle = ScreenOf(Hud.Node.FindChild("BloodBottle")!);
+        var cell = Board.ConvertWorldVectorToMapVector(OrthoCamera.Main!.ScreenToWorld(bottle));
+        Enemy(cell);
+        Assert.NotNull(Host.GetGameUnitByPosition(cell, -1));
+        InputState.QueuePointer(PointerAction.Down, bottle);
+        Step();
+        Assert.Null(ShownUnit());
+    }
+
+    private sealed class RecordingPanel : IPickUpPanel
+    {
+        public readonly List<string> Calls = new();
+        public void CloseUI() => Calls.Add("close");
+        public void InitWeapon(GameItem item) => Calls.Add("weapon");
+        public void InitSoulWeapon(GameItem item) => Calls.Add("soul");
+        public void InitSkill(GameSkillData skill) => Calls.Add("skill " + skill.id);
+    }
+
+    private static GameItem ItemRightOfHero(DatabaseType type, string dataId)
+    {
+        var room = Board.curMapDataInfo!;
+        var cell = Hero.position + new Vector2(1, 0);
+        return Board.CreateItem(new MapItem { uniqueId = 900, x = (long)cell.X, y = (long)cell.Y, dataId = dataId, mapObjectType = MapObjectType.ITEM }, room.offVec, type, room, null)!;
+    }
+
+    private void StepRight()
+    {
+        var x = Hero.P_mapX;
+        InputState.QueueKey("d", true);
+        StepUntil(() => Hero.P_mapX == x + 1, 60);
+        InputState.QueueKey("d", false);
+        Step();
+    }
+
+    [Fact]
+    public void Stepping_onto_a_stat_prop_uses_it_at_once_and_takes_it_off_the_board()
+    {
+        StaticDataInterface.PropData.mDatas[77] = new GamePropData
+        {
+            id = 77, name = "Tonic", propType = PropType.PROPERTY, baseProperty = new BaseProperty { P_maxHP = TestKit.RecordFixtures.Constant(25) },
+        };
+        LoadFloor();
+        var panel = new RecordingPanel();
+        Host.gameWidgetController!.mPropInfoWidgetCtrl = panel;
+        var maxHp = Hero.baseProperty.P_maxHP;
+        ItemRightOfHero(DatabaseType.PROP, "77");
+        StepRight();
+
+        Assert.Contains("使用道具物品Type=PROPERTY, Id=Tonic", Logs.Infos);
+        Assert.Equal(maxHp + 25, Hero.baseProperty.P_maxHP);
+        Assert.Empty(Board.curMapDataInfo!.gameItems);
+        Assert.Equal(["close"], panel.Calls);
+    }
+
+    [Fact]
+    public void Stepping_onto_a_skill_offers_it_on_the_pick_up_panel()
+    {
+        StaticDataInterface.SkillDatas.mDatas[5002] = new GameSkillData { id = 5002, name = "Gust", releaseType = SkillReleaseType.NOT_TARGET };
+        LoadFloor();
+        var panel = new RecordingPanel();
+        Host.gameWidgetController!.mPropInfoWidgetCtrl = panel;
+        ItemRightOfHero(DatabaseType.SKILL, "5002");
+        StepRight();
+
+        Assert.Equal(["close", "skill 5002"], panel.Calls);
+        Assert.Single(Board.curMapDataInfo!.gameItems);
+    }
+}
