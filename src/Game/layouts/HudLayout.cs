@@ -62,10 +62,10 @@ public static class HudLayout
         hud.mSoulWeaponRoot = Rect("SoulWeaponRoot", hud.mSoulWeaponObject, new(400f, 60f)).Node;
         hud.mSoulWeaponPrefab = World.FindTemplate(SoulWeaponItemPrefab);
 
-        // The minimap window: a viewport over the minimap's plan.
+        // The minimap window: a viewport over the minimap's render, which is as large as the texture's area.
         var window = Image("LittleMapWindow", root, new(300f, 240f), BarBack, new(790f, 400f));
         window.Rect.ClipsChildren = true;
-        hud.mLittleMap = Rect("LittleMap", window.Node, new(300f, 240f)).Node.AddComponent<UiRawImage>();
+        hud.mLittleMap = Rect("LittleMap", window.Node, MinimapLayouts.RenderSize).Node.AddComponent<UiRawImage>();
         hud.mLittleMap.CatchesPointer = false;
 
         BuildCombo(hud, root);
