@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine.Audio;
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Resources;
+using Engine.Ui;
 using Game;
 
 namespace Content.Tests;
@@ -257,6 +260,18 @@ public class ContentPackTests : GameTest
         Assert.Contains("加载地图层", Logs.Infos);
         Assert.Contains("流程：开启我方回合", Logs.Infos);
         Assert.Empty(Logs.Errors);
+
+        // The HUD's minimap window shows the plan, clipped to the window, with the hero marker in its middle.
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        var window = GameManager.Instance.gameUIController!.mLittleMap!.Node.Parent!.GetComponent<UiRect>()!;
+        var box = new UiBounds(window.LocalToScreen(window.LocalBounds.Min), window.LocalToScreen(window.LocalBounds.Max));
+        var plan = snapshot.Items.Where(i => i.Override.StartsWith("UI/Image/minimap_", StringComparison.Ordinal)).ToList();
+        Assert.Contains(plan, i => i.Override == "UI/Image/minimap_5.png" && box.Contains(new(i.Position.X, i.Position.Y)));
+        Assert.All(plan, i => Assert.Equal((DrawItem.InterfaceClipped, box), (i.Flags, i.Clip)));
+        var marker = Assert.Single(plan, i => i.Override == "UI/Image/" + LittleMapItemPrefab.RolePicture + ".png");
+        Assert.InRange(Vector2.Distance(new(marker.Position.X, marker.Position.Y), (box.Min + box.Max) / 2f), 0f, 0.01f);
+        Assert.DoesNotContain(snapshot.Items, i => i.Kind == DrawKind.RawImage);
     }
 
     [Fact]

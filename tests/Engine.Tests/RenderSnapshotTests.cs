@@ -274,6 +274,93 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal(("hit", DrawItem.SoundMuted | DrawItem.SoundPaused), (items[2].Picture, items[2].Flags));
     }
 
+    /// <summary>A 100 × 80 window clipping its children at screen (500, 300), on a canvas over the screen.</summary>
+    private static (UiCanvas Canvas, UiImage Window) NewWindow()
+    {
+        var canvas = new Node("canvas").AddComponent<UiCanvas>();
+        var window = new Node("window", canvas.Node) { LocalPosition = new Vector3(500f - ScreenMetrics.Width / 2f, 300f - ScreenMetrics.Height / 2f, 0f) }.AddComponent<UiImage>();
+        window.Rect.Size = new Vector2(100f, 80f);
+        window.Rect.ClipsChildren = true;
+        return (canvas, window);
+    }
+
+    private static UiImage NewImage(string name, Node parent, Vector3 at, Vector2 size)
+    {
+        var image = new Node(name, parent) { LocalPosition = at }.AddComponent<UiImage>();
+        image.Rect.Size = size;
+        return image;
+    }
+
+    [Fact]
+    public void Items_under_a_clipping_rectangle_carry_its_screen_box_and_nested_clips_narrow_it()
+    {
+        var (canvas, window) = NewWindow();
+        var inside = NewImage("inside", window.Node, new Vector3(10f, 0f, 0f), new Vector2(20f, 20f));
+        var beyond = NewImage("beyond", window.Node, new Vector3(400f, 0f, 0f), new Vector2(20f, 20f));
+        // A scaled viewport reaching past the window's right edge.
+        var viewport = NewImage("viewport", window.Node, new Vector3(40f, 0f, 0f), new Vector2(30f, 30f));
+        viewport.Node.LocalScale = new Vector3(2f, 2f, 1f);
+        viewport.Rect.ClipsChildren = true;
+        var deep = NewImage("deep", viewport.Node, Vector3.Zero, new Vector2(5f, 5f));
+        var free = NewImage("free", canvas.Node, Vector3.Zero, new Vector2(5f, 5f));
+
+        var items = Take().ToDictionary(i => i.Id);
+        var box = new UiBounds(new Vector2(450f, 260f), new Vector2(550f, 340f));
+        Assert.All(new[] { window, free }, g => Assert.Equal((0, default(UiBounds)), (items[g.Serial].Flags, items[g.Serial].Clip)));
+        Assert.All(new[] { inside, beyond, viewport }, g => Assert.Equal((DrawItem.InterfaceClipped, box), (items[g.Serial].Flags, items[g.Serial].Clip)));
+        Assert.Equal(new UiBounds(new Vector2(510f, 270f), new Vector2(550f, 330f)), items[deep.Serial].Clip);
+
+        // The clip alone changing is a change of the item.
+        var changes = new SnapshotChanges();
+        changes.Compare(_snapshot);
+        window.Rect.Size = new Vector2(100f, 40f);
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal([window.Serial, inside.Serial, beyond.Serial, viewport.Serial, deep.Serial], changes.Changed.Select(c => c.Id));
+        Assert.Equal(new UiBounds(new Vector2(450f, 280f), new Vector2(550f, 320f)), changes.Changed[1].Clip);
+    }
+
+    [Fact]
+    public void A_raw_image_shows_its_render_texture_stretched_over_its_rect_moved_with_it_and_clipped_and_the_texture_nowhere_else()
+    {
+        var (canvas, window) = NewWindow();
+        var raw = new Node("raw", window.Node) { LocalPosition = new Vector3(20f, -10f, 0f), LocalScale = new Vector3(2f, 2f, 1f) }.AddComponent<UiRawImage>();
+        raw.Rect.Size = new Vector2(200f, 200f);
+        raw.Color = new Rgba(1f, 0.5f, 1f, 0.5f);
+        // The texture's tree hangs under the canvas too, moved away: it must show only in the window.
+        var texture = new Node("plan", canvas.Node) { LocalPosition = new Vector3(-600f, 0f, 0f), LocalScale = new Vector3(3f, 3f, 1f) }.AddComponent<RenderTexture>();
+        texture.Rect.Size = new Vector2(100f, 100f);
+        var dot = NewImage("dot", texture.Node, new Vector3(30f, 40f, 0f), new Vector2(10f, 10f));
+        dot.Node.AddComponent<UiAlphaGroup>().Alpha = 0.5f;
+        NewSprite("world", texture.Node);
+        raw.Texture = texture;
+        var second = new Node("second", canvas.Node).AddComponent<UiRawImage>();
+        second.Texture = texture;
+
+        var item = Assert.Single(Take(), i => i.Kind != DrawKind.Image || i.Id != window.Serial);
+        Assert.Equal(dot.Serial, item.Id);
+        // Texture box 100 wide over the raw image's 200: a stretch of 2, then the raw image's scale of 2.
+        Assert.Equal(new Vector3(500f + 20f + 2f * 2f * 30f, 300f - 10f + 2f * 2f * 40f, 0f), item.Position);
+        Assert.Equal(new Vector2(4f, 4f), item.Scale);
+        Assert.Equal(new Rgba(1f, 0.5f, 1f, 0.5f * 0.5f), item.Colour);
+        Assert.Equal((DrawItem.InterfaceClipped, new UiBounds(new Vector2(450f, 260f), new Vector2(550f, 340f))), (item.Flags, item.Clip));
+        Assert.Null(PointerRouter.HitTest(new Vector2(ScreenMetrics.Width / 2f - 600f + 90f, ScreenMetrics.Height / 2f + 120f)));
+
+        // Moving the raw image scrolls the picture; the raw image's rect clips it where it is narrower than the window.
+        var changes = new SnapshotChanges();
+        changes.Compare(_snapshot);
+        raw.Node.LocalPosition = new Vector3(-200f, 0f, 0f);
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        var moved = Assert.Single(changes.Changed);
+        Assert.Equal(new Vector3(500f - 200f + 120f, 300f + 160f, 0f), moved.Position);
+        Assert.Equal(new UiBounds(new Vector2(450f, 260f), new Vector2(500f - 200f + 200f, 340f)), moved.Clip);
+
+        // A hidden texture shows nothing, and the raw image no box in its place.
+        texture.Node.SetActive(false);
+        Assert.Equal([window.Serial], Take().Select(i => i.Id));
+    }
+
     [Fact]
     public void The_wire_carries_every_kind_there_and_back()
     {
@@ -289,7 +376,10 @@ public class RenderSnapshotTests : GameTest
         image.FillAmount = 0.3f;
         var text = new Node("txt", canvas.Node).AddComponent<UiText>();
         text.Text = "第<color=#00FF0080>一</color>\"quoted\"";
-        new Node("raw", canvas.Node).AddComponent<UiRawImage>().Texture = "minimap";
+        var viewport = new Node("viewport", canvas.Node) { LocalPosition = new Vector3(-100f, 50f, 0f) };
+        UiRect.Of(viewport).Size = new Vector2(64f, 32f);
+        UiRect.Of(viewport).ClipsChildren = true;
+        new Node("raw", viewport).AddComponent<UiRawImage>().Texture = "minimap";
         var sound = new Node("snd").AddComponent<SoundSource>();
         sound.Clip = new SoundClip("Sound/bgm", "/x/Sound/bgm.mp3", 3f);
         sound.Pitch = 0.5f;
@@ -316,6 +406,7 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Skeleton, DrawKind.Animator, DrawKind.Sprite, DrawKind.WorldText, DrawKind.Particles,
             DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
         Assert.Equal(DrawItem.SpriteTiled, whole.Set[3].Flags);
+        Assert.Equal((DrawItem.InterfaceClipped, new Vector2(64f, 32f)), (whole.Set[8].Flags, whole.Set[8].Clip.Size));
         for (var i = 0; i < sent.Length; i++)
         {
             var expected = sent[i];

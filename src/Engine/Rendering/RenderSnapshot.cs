@@ -56,8 +56,10 @@ public struct DrawItem : IEquatable<DrawItem>
     /// <summary>Interface text: pixels; a world label: the height of a line in world units.</summary>
     public float FontSize;
     public TextAlignment Align;
-    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>.</summary>
+    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>. Interface: <see cref="InterfaceClipped"/>.</summary>
     public byte Flags;
+    /// <summary>An interface item flagged <see cref="InterfaceClipped"/> shows only inside this box, in screen pixels.</summary>
+    public UiBounds Clip;
     /// <summary>A label's text as written (markup included); it decides whether the runs changed.</summary>
     public string Text;
     public IReadOnlyList<TextRun>? Runs;
@@ -65,13 +67,15 @@ public struct DrawItem : IEquatable<DrawItem>
     public const byte SoundLoops = 1, SoundMuted = 2, SoundPaused = 4;
     /// <summary>The picture repeats at its own size (pixels over pixels per unit) over the drawn size.</summary>
     public const byte SpriteTiled = 1;
+    /// <summary>The item lies under a clipping rectangle (or in a raw image's picture): <see cref="Clip"/> holds.</summary>
+    public const byte InterfaceClipped = 1;
 
     public readonly bool Equals(DrawItem o) =>
         Id == o.Id && Kind == o.Kind && Position == o.Position && Scale == o.Scale && Rotation == o.Rotation
         && Size == o.Size && Pivot == o.Pivot && Colour == o.Colour && Fill == o.Fill && Pitch == o.Pitch
         && Time == o.Time && Depth == o.Depth && Layer == o.Layer && Order == o.Order && PixelWidth == o.PixelWidth
         && PixelHeight == o.PixelHeight && PixelsPerUnit == o.PixelsPerUnit && FontSize == o.FontSize
-        && Align == o.Align && Flags == o.Flags && string.Equals(Picture, o.Picture, StringComparison.Ordinal)
+        && Align == o.Align && Flags == o.Flags && Clip == o.Clip && string.Equals(Picture, o.Picture, StringComparison.Ordinal)
         && string.Equals(Override, o.Override, StringComparison.Ordinal) && string.Equals(Text, o.Text, StringComparison.Ordinal);
 
     public override readonly bool Equals(object? obj) => obj is DrawItem o && Equals(o);
@@ -83,7 +87,11 @@ public struct DrawItem : IEquatable<DrawItem>
 /// items (sprites, skeletons, animators, labels and particles, by depth far to near, then sorting
 /// layer, order (0 for all but sprites), then tree order), the interface
 /// canvases (by sort order, each parent before its children), then the sounds playing or paused.
-/// Hidden and destroyed objects and disabled components are left out. Built on the game thread.
+/// Hidden and destroyed objects and disabled components are left out. Interface items under a
+/// rectangle that clips its children carry the clip box; a raw image showing a
+/// <see cref="RenderTexture"/> stands for that texture's interface graphics, mapped from the
+/// texture's box onto the raw image's and clipped to it (a texture shows through the first raw
+/// image only). Built on the game thread.
 /// </summary>
 public sealed class RenderSnapshot
 {
@@ -103,6 +111,28 @@ public sealed class RenderSnapshot
 
     private readonly record struct Place(Vector3 Position, Vector3 Scale, float Rotation);
 
+    /// <summary>
+    /// What a walk carries down besides the place: the alpha of the groups above, the canvas (−1
+    /// outside one), the clip box in screen pixels, and, inside a raw image's picture, its tint.
+    /// </summary>
+    private readonly record struct Scope(float Alpha, int Canvas, bool Clipped, UiBounds Clip, Rgba Tint, bool Picture)
+    {
+        public static readonly Scope Top = new(1f, -1, false, default, Rgba.White, false);
+
+        public bool UnderCanvas => Canvas >= 0;
+
+        /// <summary>Clipped to the box as well; what lies outside both clips to an empty box.</summary>
+        public Scope ClippedTo(UiBounds box)
+        {
+            if (!Clipped) return this with { Clipped = true, Clip = box };
+            var min = Vector2.Max(Clip.Min, box.Min);
+            return this with { Clip = new UiBounds(min, Vector2.Max(min, Vector2.Min(Clip.Max, box.Max))) };
+        }
+    }
+
+    // The render textures drawn in this picture, so each shows once and a picture never holds itself.
+    private readonly List<RenderTexture> _shown = new();
+
     /// <summary>Takes the picture of the world as it is now.</summary>
     public void Capture()
     {
@@ -111,6 +141,7 @@ public sealed class RenderSnapshot
         _canvases.Clear();
         _interface.Clear();
         _sounds.Clear();
+        _shown.Clear();
         ScreenWidth = ScreenMetrics.Width;
         ScreenHeight = ScreenMetrics.Height;
 
@@ -118,7 +149,7 @@ public sealed class RenderSnapshot
             _items.Add(new DrawItem { Id = camera.Serial, Kind = DrawKind.Camera, Position = camera.Node.Position, Size = new Vector2(camera.ViewSize, 0f), Picture = "", Override = "", Text = "" });
 
         foreach (var root in World.Roots)
-            Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), 1f, false, -1);
+            Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), Scope.Top);
 
         SortWorld();
         _canvases.Sort((a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Seq.CompareTo(b.Seq));
@@ -162,22 +193,31 @@ public sealed class RenderSnapshot
         foreach (var k in keys) _items.Add(in _world.At((int)(uint)k));
     }
 
-    private void Walk(Node node, Place parent, float alpha, bool underCanvas, int canvas)
+    private void Walk(Node node, in Place parent, Scope scope)
     {
-        if (!node.ActiveSelf || node.IsDestroyed || node.IsDestroying) return;
+        // A render texture's tree is drawn only through the raw images showing it.
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsDestroying || RenderTexture.IsSource(node)) return;
         // The same composition as the node's own world transform, carried down instead of recomputed.
         var place = node.Parent is null
             ? new Place(node.LocalPosition, node.LocalScale, node.LocalRotationZ)
             : new Place(parent.Position + Node.Rotate(node.LocalPosition * parent.Scale, parent.Rotation), parent.Scale * node.LocalScale, parent.Rotation + node.LocalRotationZ);
+        Visit(node, place, scope);
+    }
 
+    private void Visit(Node node, in Place place, Scope scope)
+    {
         // One pass for everything that does not need the node's own alpha; interface graphics
         // (which do) in a second pass, only on nodes that have them.
         var components = node.Components;
         var graphics = false;
+        var startedCanvas = -1;
+        UiRect? clips = null;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsRemoved || !c.Enabled) continue;
+            // A picture holds interface graphics only.
+            if (scope.Picture && c is not (UiGraphic or UiAlphaGroup or UiRect)) continue;
             switch (c)
             {
                 case SpriteVisual s:
@@ -203,12 +243,15 @@ public sealed class RenderSnapshot
                     graphics = true;
                     break;
                 case UiAlphaGroup group:
-                    alpha *= group.Alpha;
+                    scope = scope with { Alpha = scope.Alpha * group.Alpha };
                     break;
-                case UiCanvas canvasHere when !underCanvas:
-                    underCanvas = true;
-                    canvas = _canvases.Count;
-                    _canvases.Add((canvasHere.SortOrder, canvas, _interface.Count, 0));
+                case UiRect { ClipsChildren: true } rect:
+                    clips = rect;
+                    break;
+                case UiCanvas canvasHere when !scope.UnderCanvas:
+                    startedCanvas = _canvases.Count;
+                    scope = scope with { Canvas = startedCanvas };
+                    _canvases.Add((canvasHere.SortOrder, startedCanvas, _interface.Count, 0));
                     break;
                 case SoundSource { State: not PlaybackState.Stopped, Clip: { } clip } sound:
                     _sounds.Add(new DrawItem
@@ -220,19 +263,65 @@ public sealed class RenderSnapshot
                     break;
             }
         }
-        if (graphics && underCanvas)
+        if (graphics && scope.UnderCanvas)
         {
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not UiGraphic { IsRemoved: false, Enabled: true, Rect.Enabled: true } g) continue;
-                Interface(ref _interface.Add(), g, g.Rect, place, alpha);
-                var entry = _canvases[canvas];
-                _canvases[canvas] = entry with { Count = entry.Count + 1 };
+                if (g is UiRawImage { Texture: RenderTexture texture }) Show(texture, g, place, scope);
+                else Interface(ref _interface.Add(), g, g.Rect, place, scope);
             }
         }
 
+        if (clips is not null && scope.UnderCanvas) scope = scope.ClippedTo(ScreenBox(place, clips.LocalBounds));
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], place, alpha, underCanvas, canvas);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], place, scope);
+
+        if (startedCanvas >= 0)
+        {
+            var entry = _canvases[startedCanvas];
+            _canvases[startedCanvas] = entry with { Count = _interface.Count - entry.Start };
+        }
+    }
+
+    /// <summary>
+    /// A render texture's picture in a raw image: the texture's box stretched over the raw image's,
+    /// clipped to it, its alpha and colour multiplied by the raw image's.
+    /// </summary>
+    private void Show(RenderTexture texture, UiGraphic raw, in Place place, in Scope scope)
+    {
+        var source = texture.Node;
+        if (texture.IsRemoved || !texture.Enabled || !source.ActiveInHierarchy || source.IsDestroyed || source.IsDestroying) return;
+        if (_shown.Contains(texture)) return;
+        _shown.Add(texture);
+        var from = texture.Rect.LocalBounds;
+        var to = raw.Rect.LocalBounds;
+        var k = new Vector2(from.Size.X == 0f ? 1f : to.Size.X / from.Size.X, from.Size.Y == 0f ? 1f : to.Size.Y / from.Size.Y);
+        var offset = to.Min - from.Min * k;
+        var at = new Place(place.Position + Node.Rotate(new Vector3(offset, 0f) * place.Scale, place.Rotation), place.Scale * new Vector3(k, 1f), place.Rotation);
+        var tint = raw.Color;
+        var inner = scope.ClippedTo(ScreenBox(place, to)) with
+        {
+            Alpha = scope.Alpha * tint.A,
+            Tint = new Rgba(scope.Tint.R * tint.R, scope.Tint.G * tint.G, scope.Tint.B * tint.B),
+            Picture = true,
+        };
+        Visit(source, at, inner);
+    }
+
+    /// <summary>The screen box around a local box placed as given.</summary>
+    private static UiBounds ScreenBox(in Place place, UiBounds local)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, 0f);
+            var p = place.Position + Node.Rotate(corner * place.Scale, place.Rotation);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return new UiBounds(min, max);
     }
 
     /// <summary>A new world item placed at its node, its depth the node's world z.</summary>
@@ -300,16 +389,22 @@ public sealed class RenderSnapshot
         return sprite;
     }
 
-    private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, Place place, float alpha)
+    private void Interface(ref DrawItem d, UiGraphic g, UiRect rect, in Place place, in Scope scope)
     {
         var colour = g.Color;
+        var tint = scope.Tint;
         d.Id = g.Serial;
         d.Position = place.Position;
         d.Scale = new Vector2(place.Scale.X, place.Scale.Y);
         d.Rotation = place.Rotation;
         d.Size = rect.Size;
         d.Pivot = rect.Pivot;
-        d.Colour = colour.WithAlpha(colour.A * alpha);
+        d.Colour = new Rgba(colour.R * tint.R, colour.G * tint.G, colour.B * tint.B, colour.A * scope.Alpha);
+        if (scope.Clipped)
+        {
+            d.Flags = DrawItem.InterfaceClipped;
+            d.Clip = scope.Clip;
+        }
         d.Picture = "";
         d.Override = "";
         d.Text = "";

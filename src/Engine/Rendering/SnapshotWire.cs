@@ -24,7 +24,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 ///   text    BOX, size, u8 align, u16 runs, runs × (str text, u8 coloured, [r g b a])
 ///   raw     BOX, str texture
 ///   sound   str file, volume, pitch, u8 flags, time
-/// BOX:     x y z, w h, px py, sx sy, rot, r g b a
+/// BOX:     x y z, w h, px py, sx sy, rot, r g b a, u8 clipped, [x0 y0 x1 y1 when clipped: the clip box in screen pixels]
 /// str:     u16 byte length, UTF-8
 /// </code>
 /// One encoder is reused frame after frame; what it returns is valid until its next call.
@@ -123,6 +123,12 @@ public sealed class SnapshotWire
                 Vec2(d.Scale);
                 F32(d.Rotation);
                 Colour(d.Colour);
+                U8(d.Flags);
+                if ((d.Flags & DrawItem.InterfaceClipped) != 0)
+                {
+                    Vec2(d.Clip.Min);
+                    Vec2(d.Clip.Max);
+                }
                 if (d.Kind == DrawKind.Image)
                 {
                     Str(d.Picture);
@@ -348,6 +354,8 @@ public sealed class SnapshotWire
                     d.Scale = V2();
                     d.Rotation = F32();
                     d.Colour = C();
+                    d.Flags = U8();
+                    if ((d.Flags & DrawItem.InterfaceClipped) != 0) d.Clip = new UiBounds(V2(), V2());
                     if (d.Kind == DrawKind.Image)
                     {
                         d.Picture = Str();

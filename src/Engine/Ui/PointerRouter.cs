@@ -11,7 +11,7 @@ namespace Engine.Ui;
 ///
 /// The object under the pointer is the topmost one with a graphic that catches the pointer:
 /// canvases by sort order, then draw order (a parent below its children, later siblings above
-/// earlier ones), hits outside a clipping rectangle ignored. Enter and exit follow that object
+/// earlier ones), hits outside a clipping rectangle ignored, a render texture's tree never hit. Enter and exit follow that object
 /// and its parents on every move, also while a press is held. A release goes to what took the
 /// press, and a click follows when the release comes over the same click receiver.
 /// </summary>
@@ -70,7 +70,7 @@ public static class PointerRouter
 
     private static void Walk(Node node, Vector2 screen, ref Node? hit)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.IsDestroyed || RenderTexture.IsSource(node)) return;
         var rect = node.GetComponent<UiRect>();
         var inside = rect is not null && rect.Enabled && rect.ContainsScreenPoint(screen);
         if (inside && node.GetComponents<UiGraphic>().Any(g => g.Enabled && g.CatchesPointer)) hit = node;

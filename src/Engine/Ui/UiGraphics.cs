@@ -45,7 +45,7 @@ public sealed class UiImage : UiGraphic
     }
 }
 
-/// <summary>An image showing a texture as it is (the minimap's render target).</summary>
+/// <summary>An image showing a texture as it is: a <see cref="RenderTexture"/>'s picture, tinted by its colour, or a texture by name.</summary>
 public sealed class UiRawImage : UiGraphic
 {
     public object? Texture { get; set; }

@@ -26,7 +26,7 @@ public sealed class UiRect : NodeComponent
     public Vector2 Pivot { get; set; } = Centre;
     /// <summary>The point of the parent's box, in the parent's 0-to-1 box terms, where the anchored position is zero.</summary>
     public Vector2 Anchor { get; set; } = Centre;
-    /// <summary>Pointer hits on children outside this box are ignored (a viewport).</summary>
+    /// <summary>Children show, and take pointer hits, only inside this box (a viewport).</summary>
     public bool ClipsChildren { get; set; }
 
     /// <summary>The rectangle on the node, added when missing.</summary>

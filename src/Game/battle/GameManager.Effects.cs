@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Skeleton;
 using Engine.Timing;
 using Engine.Tweens;
+using Engine.Ui;
 
 namespace Game;
 
@@ -20,6 +21,9 @@ public partial class GameManager
 
     /// <summary>The minimap of the floor.</summary>
     public LittleMapCtrl? littleMapCtrl;
+
+    /// <summary>The minimap's render target, which the HUD's minimap window shows.</summary>
+    public RenderTexture? littleMapRenderTextrue;
 
     /// <summary>The fixed step before the running slow motion; none while none runs.</summary>
     private float? _fixedStepBeforeSlowMotion;

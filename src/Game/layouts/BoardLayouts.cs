@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Camera;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Game;
 
@@ -69,6 +70,7 @@ public static class BoardLayouts
         hub.effectRoot = new Node("EffectRoot");
         new Node("GameEffectManager").AddComponent<GameEffectManager>();
         hub.littleMapCtrl = MinimapLayouts.BuildMinimap();
+        hub.littleMapRenderTextrue = hub.littleMapCtrl.Node.GetComponent<RenderTexture>();
         var camera = new Node("Main Camera").AddComponent<OrthoCamera>();
         camera.Node.LocalPosition = new Vector3(0f, 0f, -1000f);
         return board;

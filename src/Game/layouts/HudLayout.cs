@@ -73,11 +73,11 @@ public static class HudLayout
         (hud.mSouleButtonIn, hud.mSoulWeaponIn) = SoulPanelButton("SoulWeaponIn", hud, "in");
         Hidden(hud.mSouleButtonIn.Node);
 
-        // The minimap window: a viewport over the minimap's plan.
+        // The minimap window: a viewport over the minimap's render, which is as large as the texture's area.
         var window = Image("LittleMapWindow", root, new(300f, 240f), BarBack, new(790f, 400f));
         window.Rect.ClipsChildren = true;
         window.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonLittleMap));
-        hud.mLittleMap = Rect("LittleMap", window.Node, new(300f, 240f)).Node.AddComponent<UiRawImage>();
+        hud.mLittleMap = Rect("LittleMap", window.Node, MinimapLayouts.RenderSize).Node.AddComponent<UiRawImage>();
         hud.mLittleMap.CatchesPointer = false;
 
         BuildCombo(hud, root);
@@ -194,7 +194,7 @@ public static class HudLayout
         Picture(skip, "button_skipround");
         skip.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonClick), "skipRound");
         hud.mOperatorButtons.Add(skip);
-        var bottle = Image("BloodBottle", root, new(90f, 90f), new Rgba(0.8f, 0.2f, 0.3f), new(620f, 470f));
+        var bottle = Image("BloodBottle", root, new(90f, 90f), new Rgba(0.8f, 0.2f, 0.3f), new(585f, 470f));
         hud.mBloodCount = Text("BloodCount", bottle.Node, new(90f, 90f), "0");
         bottle.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.BloodEvent));
         // The cancel area: a release over it casts nothing.

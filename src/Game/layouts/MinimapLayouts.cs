@@ -12,6 +12,8 @@ public static class MinimapLayouts
     public static string Piece => Config.DIALOG_PATH_ROOT + "LittleMapItem";
     public static string Dialog => Config.DIALOG_PATH_ROOT + "LittleMapDialog";
     public static readonly Vector2 PieceSize = new(10f, 10f);
+    /// <summary>The area the minimap's render texture pictures: the plan, kept within 1024 by its scale, with room for edge walls and icons.</summary>
+    public static readonly Vector2 RenderSize = new(1152f, 1152f);
 
     public static void RegisterAll()
     {
@@ -33,10 +35,14 @@ public static class MinimapLayouts
         return bg.Node;
     }
 
-    /// <summary>The run scene's minimap: the plan's root, the piece template, and nothing shown until the HUD takes it.</summary>
+    /// <summary>
+    /// The run scene's minimap: the plan's root and the piece template, on a render texture
+    /// centred on the plan, so it shows only where a raw image shows that texture.
+    /// </summary>
     public static LittleMapCtrl BuildMinimap()
     {
         var ctrl = new Node("LittleMapCtrl").AddComponent<LittleMapCtrl>();
+        ctrl.Node.AddComponent<RenderTexture>().Rect.Size = RenderSize;
         ctrl.mScrollViewRoot = Rect("ScrollViewRoot", ctrl.Node, FullScreen).Node;
         ctrl.mRootRect = UiRect.Of(ctrl.Node);
         ctrl.mLittleMapItemPrefab = World.FindTemplate(Piece);

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Game;
 
-/// <summary>The run host's parts of the run scene: the HUD, the event widgets with the floating-text layer, and the hero's death marker (the board's layout makes the effect root).</summary>
+/// <summary>The run host's parts of the run scene: the HUD (its minimap window showing the minimap's render texture), the event widgets with the floating-text layer, and the hero's death marker (the board's layout makes the effect root).</summary>
 public static class RunHostLayout
 {
     public const string HeroDeadPicture = "Game/Image/hero_dead";
@@ -16,6 +16,7 @@ public static class RunHostLayout
     public static void Build(GameManager host)
     {
         (host.gameUIController, host.gameWidgetController) = HudLayout.Build();
+        if (host.gameUIController.mLittleMap is { } window) window.Texture = host.littleMapRenderTextrue;
     }
 
     private static Node BuildHeroDead()

@@ -58,6 +58,7 @@ function readItem(r) {
     default:
       it.x = r.f32(); it.y = r.f32(); r.f32(); it.w = r.f32(); it.h = r.f32(); it.px = r.f32(); it.py = r.f32();
       it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32(); it.colour = r.colour();
+      if (r.u8() & 1) it.clip = [r.f32(), r.f32(), r.f32(), r.f32()];
       if (it.kind === KIND.image) { it.file = r.str(); it.override = r.str(); it.fill = r.f32(); }
       else if (it.kind === KIND.text) {
         it.size = r.f32(); it.align = r.u8(); it.runs = [];
@@ -229,8 +230,22 @@ function drawGlow(it, cam, k, now) {
   ctx.fillRect(-radius, -radius, 2 * radius, 2 * radius);
 }
 
+// An interface item under a clipping rectangle is drawn only inside its clip box (screen pixels).
 function drawInterface(it, k) {
   if (it.colour[3] <= 0 || it.sx === 0 || it.sy === 0) return;
+  if (!it.clip) { drawInterfaceItem(it, k); return; }
+  const [x0, y0, x1, y1] = it.clip;
+  if (!(x1 > x0 && y1 > y0)) return;
+  ctx.save();
+  ctx.setTransform(k, 0, 0, k, 0, 0);
+  ctx.beginPath();
+  ctx.rect(x0, H - y1, x1 - x0, y1 - y0);
+  ctx.clip();
+  drawInterfaceItem(it, k);
+  ctx.restore();
+}
+
+function drawInterfaceItem(it, k) {
   const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
   ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * it.x, k * (H - it.y));
   const left = -it.px * it.w, top = -(1 - it.py) * it.h;
