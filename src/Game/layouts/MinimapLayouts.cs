@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.Ui;
 using static Game.InterfaceLayouts;
 
@@ -49,6 +50,10 @@ public static class MinimapLayouts
         return ctrl;
     }
 
+    /// <summary>The legend's pictures, in the order of its captions: the hero's marker, then the room icons of the plan.</summary>
+    private static readonly string[] LegendPictures =
+        [LittleMapItemPrefab.RolePicture, "litmap_icon_1", "litmap_icon_2", "litmap_icon_3", "litmap_icon_4", "litmap_icon_5", "litmap_icon_6", "litmap_icon_7"];
+
     /// <summary>The full-screen map: the legend's eight captions, the floor caption and a close button.</summary>
     public static Node BuildDialog()
     {
@@ -57,8 +62,9 @@ public static class MinimapLayouts
         for (var i = 0; i < LittleMapDialog.LegendTexts.Length; i++)
         {
             var row = new Vector2(700f, 380f - 70f * i);
-            Image("Icon" + i, node, new(50f, 50f), Rgba.White, row - new Vector2(60f, 0f));
-            dialog.Tittles.Add(Text("Tittle" + i, node, new(200f, 60f), "", row + new Vector2(60f, 0f)));
+            var icon = Image("Icon" + i, node, new(50f, 50f), Rgba.White, row - new Vector2(60f, 0f));
+            icon.Sprite = ResourceStore.Load<Sprite>(Config.IMAGE_PATH_ROOT + LegendPictures[i]);
+            dialog.Tittles.Add(Text("Tittle" + i, node, new(240f, 60f), "", row + new Vector2(90f, 0f)));
         }
         dialog.CengShu = Text("CengShu", node, new(400f, 80f), "", new(0f, 460f));
         dialog.mScrollViewRoot = Rect("ScrollViewRoot", node, new(1400f, 900f), new(-200f, -40f)).Node;
