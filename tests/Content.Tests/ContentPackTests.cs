@@ -241,6 +241,7 @@ public class ContentPackTests : GameTest
         Assert.All(DoorSkeletons.TemplatePaths, p => Assert.Equal([DoorSkeletons.Enable, DoorSkeletons.ToDisable], DoorSkeletons.For(p)!.Clips.Select(c => c.Name)));
         var effects = new Node("Effects").AddComponent<GameEffectManager>();
         Assert.All(StaticDataInterface.Effect.GetAllData(), row => Assert.NotNull(effects.GetEffectByEffectId(row.id)));
+        Assert.All(StaticDataInterface.Bullet.GetAllData().Where(row => row.type == "1"), row => Assert.NotNull(resources.LoadResource<Sprite>(row.fileName)));
         Assert.All(new[] { "door", "bossDoor", "heroMove", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }

@@ -29,6 +29,8 @@ public static class Placeholders
         new("BuffIcon", "fileName", Icon, Plain),
         new("PropIcon", "fileName", Icon, Plain),
         new("CardBag", "icon", ["UI/Image/"], Plain),
+        // Type 1 is a sprite named by its whole path; types 2 and 3 are templates.
+        new("Bullet", "fileName", Plain, Plain, r => r.GetValueOrDefault("type") == "1"),
     ];
 
     /// <summary>Every sprite path (without extension) the tables name, with where it was named.</summary>
