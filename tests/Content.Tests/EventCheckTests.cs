@@ -56,6 +56,10 @@ public sealed class EventCheckTests : IDisposable
         { Level, Listener("eventTriggerType: !EventTrggerTypeUnitRemoveBuff {eventTriggerType: UNIT_REMOVE_BUFF, buffId: -2}, "), "GameDifficultyLevelData 0",
             "eventDatas[0].eventTriggerType.buffId", "refers to a record of Game/BuffData '-2'" },
         { Level, Listener(""), "GameDifficultyLevelData 0", "eventDatas[0]", "a listener without a trigger description (eventTriggerType) never hears anything" },
+        { Level, Listener("eventTriggerType: !EventTrggerTypeUnitEntryTrigger {eventTriggerType: UNIT_ENTRY_TARGGER}, "), "GameDifficultyLevelData 0",
+            "eventDatas[0].eventTriggerType", "a unit filter is missing (key 'TRIGGER_TYPE=UNIT_ENTRY_TARGGER&UNIT1=&UNIT2=')" },
+        { Level, Listener("eventTriggerType: !EventTrggerTypeUnitAttack {eventTriggerType: ATTACK}, "), "GameDifficultyLevelData 0",
+            "eventDatas[0].eventTriggerType", "a unit filter is missing" },
     };
 
     [Theory]
@@ -76,7 +80,9 @@ public sealed class EventCheckTests : IDisposable
             + "    - !ActionGotoTag {type: GOTO_TAG, uniqueId: go, tag: T}\n"
             + "    - !ActionExecEvent {type: EXEC_EVENT, uniqueId: ex, eventId: B}\n"
             + "- id: B\n  events: [!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}]\n"));
-        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1}, ")));
-        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: 6001}, ")));
+        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}, ")));
+        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitEntryTrigger {eventTriggerType: UNIT_ENTRY_TARGGER, "
+            + "entryUnitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}, triggerUnitFinder: !UnitFinderByFunction {entityType: FUNCTION_GET, functionType: OWNER_ENTITY}}, ")));
+        Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: 6001, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}, ")));
     }
 }

@@ -38,6 +38,9 @@ public static class EventChecks
                     {
                         if (listeners[i] is { eventTriggerType: null })
                             Error(Join(path, $"{member}[{i}]"), "a listener without a trigger description (eventTriggerType) never hears anything");
+                        // Firing keys always name their units, so a key with an empty unit filter is never heard.
+                        else if (listeners[i].eventTriggerType!.GetEventHandler(1) is var key && (key.Contains("=&", StringComparison.Ordinal) || key.EndsWith('=')))
+                            Error(Join(path, $"{member}[{i}].eventTriggerType"), $"a unit filter is missing (key '{key}'), so the listener never hears anything");
                     }
                 }
                 if (obj is EventData eventData) CheckEvent(eventData, path, Error, commonEvents, pack);
