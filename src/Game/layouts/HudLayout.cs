@@ -48,12 +48,13 @@ public static class HudLayout
         // The low-health corners sit behind everything else of the HUD.
         hud.mDieHurt = Hidden(Image("DieHurt", root, FullScreen, new Rgba(0.8f, 0f, 0f, 0.25f), catchesPointer: false).Node);
 
-        (hud.mHp, hud.mHpText) = Bar("Hp", root, new(-560f, 490f), new Rgba(0.85f, 0.15f, 0.15f));
-        (hud.mMp, hud.mMpText) = Bar("Mp", root, new(-560f, 445f), new Rgba(0.2f, 0.5f, 0.95f));
+        (hud.mHpWhite, hud.mHp, hud.mHpText) = Bar("Hp", root, new(-560f, 490f), new Rgba(0.85f, 0.15f, 0.15f));
+        (hud.mMpWhite, hud.mMp, hud.mMpText) = Bar("Mp", root, new(-560f, 445f), new Rgba(0.2f, 0.5f, 0.95f));
         var armour = Image("ArmorButton", root, new(56f, 56f), new Rgba(0.55f, 0.6f, 0.7f), new(-290f, 468f));
         Picture(armour, "button_armor");
         armour.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonArMorTip));
         hud.mArmorNum = Text("ArmorNum", armour.Node, new(120f, 40f), "0");
+        hud.mArmorCount = Text("ArmorCount", armour.Node, new(120f, 30f), "", new(0f, -40f));
         var heroButton = Image("HeroButton", root, new(90f, 90f), Rgba.White, new(-860f, 468f));
         Picture(heroButton, "button_hero");
         heroButton.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButttonShield));
@@ -105,14 +106,15 @@ public static class HudLayout
         return (button, label);
     }
 
-    private static (UiImage Fill, UiText Text) Bar(string name, Node parent, Vector2 position, Rgba colour)
+    /// <summary>A bar: its back (which the HUD never changes), the fill and the figures.</summary>
+    private static (UiImage Back, UiImage Fill, UiText Text) Bar(string name, Node parent, Vector2 position, Rgba colour)
     {
         var back = Image(name + "Bg", parent, new(420f, 34f), BarBack, position, catchesPointer: false);
         var fill = Image(name, back.Node, new(420f, 34f), colour, catchesPointer: false);
         fill.FillAmount = 1f;
         var text = Text(name + "Text", back.Node, new(420f, 34f), "0/0");
         text.FontSize = 24f;
-        return (fill, text);
+        return (back, fill, text);
     }
 
     private static (UiImage Icon, UiText Text) Counter(string name, Node parent, Vector2 position, Rgba colour)
