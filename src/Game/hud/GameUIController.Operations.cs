@@ -13,9 +13,9 @@ public partial class GameUIController
 {
     private static readonly string[] SkillNames = ["Skill0", "Skill1", "Skill2"];
 
-    internal static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
+    private static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
 
-    internal static void ClickSound() => AudioManager.GetInstance()?.PlayDefaultClickSound();
+    private static void ClickSound() => AudioManager.GetInstance()?.PlayDefaultClickSound();
 
     public void SetPlayerOperationEnable(bool playerOperationEnable)
     {
