@@ -82,13 +82,7 @@ public sealed class Node
     public Vector3 Position
     {
         get { UpdateWorld(); return _worldPosition; }
-        set
-        {
-            if (Parent is null) { LocalPosition = value; return; }
-            var s = Parent.LossyScale;
-            var d = Rotate(value - Parent.Position, -Parent.RotationZ);
-            LocalPosition = new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
-        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     private void UpdateWorld()
@@ -117,8 +111,6 @@ public sealed class Node
         _worldDirty = true;
         foreach (var c in _children) c.InvalidateWorld();
     }
-
-    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     /// <summary>Turns v about the z axis by degrees.</summary>
     internal static Vector3 Rotate(Vector3 v, float degrees)

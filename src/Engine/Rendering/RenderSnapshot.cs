@@ -109,7 +109,11 @@ public sealed class RenderSnapshot
     public int ScreenWidth { get; private set; } = ScreenMetrics.Width;
     public int ScreenHeight { get; private set; } = ScreenMetrics.Height;
 
-    private readonly record struct Place(Vector3 Position, Vector3 Scale, float Rotation);
+    private readonly record struct Place(Vector3 Position, Vector3 Scale, float Rotation)
+    {
+        /// <summary>A point of this place's local space, scaled, turned and moved by it.</summary>
+        public Vector3 Apply(Vector3 local) => Position + Node.Rotate(local * Scale, Rotation);
+    }
 
     /// <summary>
     /// What a walk carries down besides the place: the alpha of the groups above, the canvas (−1
@@ -200,7 +204,7 @@ public sealed class RenderSnapshot
         // The same composition as the node's own world transform, carried down instead of recomputed.
         var place = node.Parent is null
             ? new Place(node.LocalPosition, node.LocalScale, node.LocalRotationZ)
-            : new Place(parent.Position + Node.Rotate(node.LocalPosition * parent.Scale, parent.Rotation), parent.Scale * node.LocalScale, parent.Rotation + node.LocalRotationZ);
+            : new Place(parent.Apply(node.LocalPosition), parent.Scale * node.LocalScale, parent.Rotation + node.LocalRotationZ);
         Visit(node, place, scope);
     }
 
@@ -298,7 +302,7 @@ public sealed class RenderSnapshot
         var to = raw.Rect.LocalBounds;
         var k = new Vector2(from.Size.X == 0f ? 1f : to.Size.X / from.Size.X, from.Size.Y == 0f ? 1f : to.Size.Y / from.Size.Y);
         var offset = to.Min - from.Min * k;
-        var at = new Place(place.Position + Node.Rotate(new Vector3(offset, 0f) * place.Scale, place.Rotation), place.Scale * new Vector3(k, 1f), place.Rotation);
+        var at = new Place(place.Apply(new Vector3(offset, 0f)), place.Scale * new Vector3(k, 1f), place.Rotation);
         var tint = raw.Color;
         var inner = scope.ClippedTo(ScreenBox(place, to)) with
         {
@@ -317,7 +321,7 @@ public sealed class RenderSnapshot
         for (var i = 0; i < 4; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, 0f);
-            var p = place.Position + Node.Rotate(corner * place.Scale, place.Rotation);
+            var p = place.Apply(corner);
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }

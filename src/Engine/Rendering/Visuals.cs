@@ -15,11 +15,7 @@ public enum SpriteDrawMode
 }
 
 /// <summary>A world-space rectangle: its centre and its size.</summary>
-public readonly record struct SpriteBounds(Vector2 Center, Vector2 Size)
-{
-    public Vector2 Min => Center - Size / 2f;
-    public Vector2 Max => Center + Size / 2f;
-}
+public readonly record struct SpriteBounds(Vector2 Center, Vector2 Size);
 
 /// <summary>
 /// A sprite drawn in the world (board pictures): plain fields that a front end reads each frame.

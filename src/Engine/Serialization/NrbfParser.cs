@@ -474,38 +474,28 @@ internal sealed class NrbfParser
         int at = 0;
         for (int i = first; i < first + count; i++)
         {
-            var b = bytes[at..];
-            switch (kinds[i])
-            {
-                case PrimitiveKind.Boolean: raw[place++] = b[0] != 0 ? 1 : 0; at += 1; break;
-                case PrimitiveKind.Byte: raw[place++] = b[0]; at += 1; break;
-                case PrimitiveKind.SByte: raw[place++] = (sbyte)b[0]; at += 1; break;
-                case PrimitiveKind.Int16: raw[place++] = BinaryPrimitives.ReadInt16LittleEndian(b); at += 2; break;
-                case PrimitiveKind.UInt16: raw[place++] = BinaryPrimitives.ReadUInt16LittleEndian(b); at += 2; break;
-                case PrimitiveKind.Int32 or PrimitiveKind.Single: raw[place++] = BinaryPrimitives.ReadInt32LittleEndian(b); at += 4; break;
-                case PrimitiveKind.UInt32: raw[place++] = BinaryPrimitives.ReadUInt32LittleEndian(b); at += 4; break;
-                default: raw[place++] = BinaryPrimitives.ReadInt64LittleEndian(b); at += 8; break;
-            }
+            raw[place++] = BitsOf(kinds[i], bytes[at..]);
+            at += Primitives.MinSize(kinds[i]);
         }
         _pos += size;
         return true;
     }
 
     /// <summary>The bits of a number or boolean, as <see cref="ReadPrimitive"/> reads the value.</summary>
-    private long ReadBits(PrimitiveKind kind)
+    private long ReadBits(PrimitiveKind kind) => BitsOf(kind, Take(Primitives.MinSize(kind)));
+
+    /// <summary>The bits of a number or boolean from the start of its bytes.</summary>
+    private static long BitsOf(PrimitiveKind kind, ReadOnlySpan<byte> b) => kind switch
     {
-        switch (kind)
-        {
-            case PrimitiveKind.Boolean: Need(1); return _data[_pos++] != 0 ? 1 : 0;
-            case PrimitiveKind.Byte: Need(1); return _data[_pos++];
-            case PrimitiveKind.SByte: Need(1); return (sbyte)_data[_pos++];
-            case PrimitiveKind.Int16: return BinaryPrimitives.ReadInt16LittleEndian(Take(2));
-            case PrimitiveKind.UInt16: return BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
-            case PrimitiveKind.Int32 or PrimitiveKind.Single: return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
-            case PrimitiveKind.UInt32: return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
-            default: return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
-        }
-    }
+        PrimitiveKind.Boolean => b[0] != 0 ? 1 : 0,
+        PrimitiveKind.Byte => b[0],
+        PrimitiveKind.SByte => (sbyte)b[0],
+        PrimitiveKind.Int16 => BinaryPrimitives.ReadInt16LittleEndian(b),
+        PrimitiveKind.UInt16 => BinaryPrimitives.ReadUInt16LittleEndian(b),
+        PrimitiveKind.Int32 or PrimitiveKind.Single => BinaryPrimitives.ReadInt32LittleEndian(b),
+        PrimitiveKind.UInt32 => BinaryPrimitives.ReadUInt32LittleEndian(b),
+        _ => BinaryPrimitives.ReadInt64LittleEndian(b),
+    };
 
     /// <summary>One member or array item: inline, a reference, a typed primitive or null (a run in arrays).</summary>
     private object? ReadValue(bool allowNullRuns, out int nulls)

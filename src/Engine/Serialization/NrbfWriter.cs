@@ -93,19 +93,7 @@ internal sealed class NrbfWriter
         (_edges, _edgesOf) = (_scratch.Edges, _scratch.EdgesOf);
     }
 
-    public byte[] Write(object graph)
-    {
-        try
-        {
-            WriteGraph(graph);
-            return _stream.WrittenSpan.ToArray();
-        }
-        finally
-        {
-            _stream.Dispose();
-            ReturnScratch();
-        }
-    }
+    public byte[] Write(object graph) => Write(graph, static bytes => bytes.ToArray());
 
     /// <summary>Lends the graph's bytes to <paramref name="use"/>, without a byte array of them in between.</summary>
     public T Write<T>(object graph, BytesUser<T> use)
@@ -290,7 +278,7 @@ internal sealed class NrbfWriter
         }
     }
 
-    private (string[] Names, MemberTypeInfo[] Types) Describe(IReadOnlyList<MemberSlot> members)
+    private ClassDescription Describe(IReadOnlyList<MemberSlot> members)
     {
         var names = new string[members.Count];
         var types = new MemberTypeInfo[members.Count];
@@ -299,7 +287,7 @@ internal sealed class NrbfWriter
             names[i] = members[i].StreamName;
             types[i] = TypeInfoOf(members[i].Type);
         }
-        return (names, types);
+        return new ClassDescription(names, types);
     }
 
     /// <summary>A number or boolean from its bits, as <see cref="WritePrimitive"/> writes the boxed value.</summary>

@@ -111,7 +111,7 @@ internal sealed class TypeLayout
     public Type Type => _type;
 
     /// <summary>What the writer puts in this class's description, worked out once (the writer fills it).</summary>
-    internal (string[] Names, MemberTypeInfo[] Types)? Description { get; set; }
+    internal ClassDescription? Description { get; set; }
 
     /// <summary>
     /// Per member, the run of numbers and booleans starting there (written in one call), or null;

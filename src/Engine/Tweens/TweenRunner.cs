@@ -29,20 +29,17 @@ public static class TweenRunner
     public static bool IsRunning(string id) => Running.Any(t => t.IsAlive && t.Id == id);
 
     /// <summary>Kills every running tween with that id; returns how many.</summary>
-    public static int Kill(string id, bool complete = false)
-    {
-        var matching = Running.Where(t => t.IsAlive && t.Id == id).ToArray();
-        foreach (var t in matching) t.Kill(complete);
-        return matching.Length;
-    }
+    public static int Kill(string id, bool complete = false) => KillWhere(t => t.Id == id, complete);
 
     /// <summary>True while a tween of the target, or a sequence holding one, is running.</summary>
     public static bool IsTweening(object target) => Running.Any(t => t.IsAlive && Changes(t, target));
 
     /// <summary>Kills every running tween of the target and every sequence holding one; returns how many.</summary>
-    public static int KillTarget(object target, bool complete = false)
+    public static int KillTarget(object target, bool complete = false) => KillWhere(t => Changes(t, target), complete);
+
+    private static int KillWhere(Func<Tween, bool> match, bool complete)
     {
-        var matching = Running.Where(t => t.IsAlive && Changes(t, target)).ToArray();
+        var matching = Running.Where(t => t.IsAlive && match(t)).ToArray();
         foreach (var t in matching) t.Kill(complete);
         return matching.Length;
     }

@@ -268,14 +268,14 @@ function drawInterfaceItem(it, k) {
     const step = it.size * 1.25;
     let y = top + it.h / 2 - (lines.length - 1) * step / 2;
     for (const line of lines) {
-      let width = 0;
-      for (const run of line) width += ctx.measureText(run[0]).width;
+      const widths = line.map(run => ctx.measureText(run[0]).width);
+      const width = widths.reduce((a, b) => a + b, 0);
       let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
-      for (const run of line) {
+      line.forEach((run, i) => {
         ctx.fillStyle = css(run.length === 5 ? [run[1], run[2], run[3], run[4] * it.colour[3]] : it.colour);
         ctx.fillText(run[0], x, y);
-        x += ctx.measureText(run[0]).width;
-      }
+        x += widths[i];
+      });
       y += step;
     }
   } else {
