@@ -20,10 +20,7 @@ public partial class GameManager
     /// <summary>Inside the current room's grid, empty, and no item lies there.</summary>
     public bool IsPositionCanCreateItem(Vector2 cell)
     {
-        if (CurRoom is not { } room) return false;
-        var x = cell.X - room.offVec.x;
-        var y = cell.Y - room.offVec.y;
-        if (x < 0 || x > room.passMark.Length - 1 || y < 0 || y > room.passMark[(int)x].Length - 1) return false;
+        if (CurRoom is not { } room || !room.isPositionEnablePassInCurRoom(cell, true)) return false;
         return IsPositionEmpty(cell) && room.gameItems.Values.All(item => item.mMapX != cell.X || item.mMapY != cell.Y);
     }
 

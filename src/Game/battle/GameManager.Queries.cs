@@ -43,7 +43,7 @@ public partial class GameManager
         for (long i = 1; i <= maxLength; i++)
         {
             var unit = GetGameUnitByPosition(startPosition + step * i, groupMask);
-            if (unit is not null && (unit.P_groupType & groupMask) != 0 && unit.gameUnitData?.attributeMask is null or 0) return unit;
+            if (unit is not null && unit.gameUnitData?.attributeMask is null or 0) return unit;
         }
         return null;
     }

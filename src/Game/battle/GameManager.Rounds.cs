@@ -27,7 +27,7 @@ public partial class GameManager
         yield return new WaitWhile(() => unitHero is { B_isPlayingWalk: true });
         yield return TriggerEventCommon(EventTriggerType.MY_ROUND);
         if (unitHero is not null) yield return UnitRound(unitHero, null);
-        yield return new WaitUntil(AllEventsFinished);
+        yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         if (!EndOfPhase("流程：完成我方回合")) StartRoutine(StartFriendRound());
     }
 
@@ -53,7 +53,7 @@ public partial class GameManager
             var finished = 0;
             foreach (var enemy in enemies) yield return UnitRound(enemy, () => finished++);
             yield return new WaitUntil(() => finished == enemies.Count);
-            yield return new WaitUntil(AllEventsFinished);
+            yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         }
         if (!EndOfPhase("流程：完成敌方回合")) StartRoutine(StartNeutralRound());
     }
@@ -73,10 +73,8 @@ public partial class GameManager
     private IEnumerator AllTogether(List<GameUnit> units)
     {
         if (units.Count == 0) yield break;
-        var left = units.Count;
-        foreach (var unit in units) StartRoutine(UnitRound(unit, () => left--));
-        yield return new WaitUntil(() => left == 0);
-        yield return new WaitUntil(AllEventsFinished);
+        yield return JoinAll(units, UnitRound);
+        yield return new WaitUntil(BattleEvents.IsAllEventFinished);
     }
 
     /// <summary>The test at the end of every phase: true when the run ends or the floor changes, and no phase follows.</summary>

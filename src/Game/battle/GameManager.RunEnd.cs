@@ -118,14 +118,14 @@ public partial class GameManager
         hero.AddUnitEvent(false);
         // The equipment's and the difficulty's listeners still name the dead hero as owner.
         RemoveHeroEquipmentEvent();
-        RunHooks.Events.RemoveEvent(this);
+        BattleEvents.Remove(this);
         AddHeroEquipmentEvent(hero);
         AddDifficultyLevelEvent(hero, false);
         hero.UpdateUnitProperty(EquipmentProperty());
         gameUIController?.InitUI();
         HeroOnPlayerOperationConvey(hero, room);
         yield return new WaitSeconds(0.5f);
-        yield return new WaitUntil(AllEventsFinished);
+        yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         StartRoutine(StartMyRound());
     }
 
@@ -155,12 +155,12 @@ public partial class GameManager
         if (run is null) return;
         if (run.weaponInfo is { } weapon)
         {
-            if (weapon.data?.eventDatas is { } events) RunHooks.Events.AddEvent(weapon, hero, events, false);
+            if (weapon.data?.eventDatas is { } events) BattleEvents.Add(weapon, hero, events, false);
             foreach (var entry in weapon.attachEntrys ?? [])
-                if (entry.attachEntryData?.eventDatas is { } entryEvents) RunHooks.Events.AddEvent(entry, hero, entryEvents, false);
+                if (entry.attachEntryData?.eventDatas is { } entryEvents) BattleEvents.Add(entry, hero, entryEvents, false);
         }
         foreach (var soul in run.soulWeaponDatas.Values)
-            if (soul.data?.eventDatas is { } soulEvents) RunHooks.Events.AddEvent(soul, hero, soulEvents, false);
+            if (soul.data?.eventDatas is { } soulEvents) BattleEvents.Add(soul, hero, soulEvents, false);
     }
 
     private static void RemoveHeroEquipmentEvent()
@@ -168,10 +168,10 @@ public partial class GameManager
         var run = BattleModel.Instance!;
         if (run.weaponInfo is { } weapon)
         {
-            RunHooks.Events.RemoveEvent(weapon);
-            foreach (var entry in weapon.attachEntrys ?? []) RunHooks.Events.RemoveEvent(entry);
+            BattleEvents.Remove(weapon);
+            foreach (var entry in weapon.attachEntrys ?? []) BattleEvents.Remove(entry);
         }
-        foreach (var soul in run.soulWeaponDatas.Values) RunHooks.Events.RemoveEvent(soul);
+        foreach (var soul in run.soulWeaponDatas.Values) BattleEvents.Remove(soul);
     }
 
     /// <summary>A unit left the board: its interaction goes; the hero's death ends the run.</summary>
@@ -193,8 +193,7 @@ public partial class GameManager
         gameStatus = GameStatus.GAME_OVER;
         if (unitHero is not { } hero || ResourceManager.GetInstance().LoadResource<ObjectTemplate>(HeroDeadTemplate) is not { } template) yield break;
         heroDeadMarker = template.Instantiate(mapViewController?.entityRoot);
-        var cell = GameFunction.ConvertMapPositionToWorldPostion(hero.position);
-        heroDeadMarker.LocalPosition = cell with { Z = hero.GetPositionZ(hero.P_mapY) };
+        heroDeadMarker.LocalPosition = hero.WorldPositionOf(hero.position);
     }
 
     /// <summary>Leaves the run for the main menu without saving: the last autosave can be continued.</summary>

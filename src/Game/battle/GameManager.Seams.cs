@@ -25,8 +25,6 @@ public partial class GameManager
     /// <summary>The registry stops every run and drops every listener.</summary>
     private static void ClearEvents() => RunHooks.Events.ClearManager();
 
-    private static bool AllEventsFinished() => RunHooks.Events.IsAllEventFinished();
-
     /// <summary>The defeat zoom of the main camera.</summary>
     private static void ZoomMainCamera(float size, float seconds)
     {

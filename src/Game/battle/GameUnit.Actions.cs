@@ -82,7 +82,7 @@ public partial class GameUnit
         {
             var seconds = (Math.Abs((long)position.X - target.X) + Math.Abs((long)position.Y - target.Y)) * GameConstant.MOVE_ONCE_TIME;
             UpdatePosition((long)target.X, (long)target.Y, false, null);
-            var world = GameFunction.ConvertMapPositionToWorldPostion(target) with { Z = GetPositionZ((long)target.Y) };
+            var world = WorldPositionOf(target);
             TweenRunner.Kill(MoveTweenId);
             if (isTween && Node is { } node)
             {

@@ -96,7 +96,7 @@ public partial class GameUnit
         }
         // Critical below the rate: a rate of 0 never crits, 100 always does.
         var isCrit = hit.B_isCheckCrit && EngineHelper.RandomRange(0, 100) < hit.P_critRate;
-        var damage = (long)((hit.P_addAttack / 100f + 1f) * hit.P_basicAttack);
+        var damage = hit.P_totalAttack;
         var skill = attackInfo.gameSkillData;
         hit.P_realDamage = hit.P_initialDamage = CalculateDmage(damage, skill?.damageType ?? DamageType.PHYSICAL, skill?.attribute ?? AttributeType.NONE,
             isCrit ? hit.P_critDamageRate : 0);

@@ -30,7 +30,7 @@ public partial class GameUnit
         InitView(vecOff);
         var x = unit.x + vecOff.x;
         var y = unit.y + vecOff.y;
-        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = GetPositionZ(y) };
+        Node.LocalPosition = WorldPositionOf(new Vector2(x, y));
         if (GameManager.Instance is not { } host) return;
 
         InitBuffStatusCount();
@@ -157,6 +157,9 @@ public partial class GameUnit
         stats.P_magicDefense += Special(GameConstant.START_ADD_MAGIC_DEFENSE);
         baseProperty = stats;
     }
+
+    /// <summary>Where the unit stands on a floor cell: the cell's centre at the depth of its row.</summary>
+    public Vector3 WorldPositionOf(Vector2 cell) => GameFunction.ConvertMapPositionToWorldPostion(cell) with { Z = GetPositionZ((long)cell.Y) };
 
     /// <summary>The depth of the unit's layer, 0.1 further to the front per floor row.</summary>
     public float GetPositionZ(long row)

@@ -18,7 +18,7 @@ public partial class GameUnit
         TweenRunner.Kill(MoveTweenId);
         if (Node is { } node)
         {
-            var world = GameFunction.ConvertMapPositionToWorldPostion(target) with { Z = GetPositionZ((long)target.Y) };
+            var world = WorldPositionOf(target);
             Tween.MoveLocal(node, world, GameConstant.MOVE_ONCE_TIME + 0.1f).SetEase(Ease.Linear).WithId(MoveTweenId);
         }
         PlayWalkAnimation(true);

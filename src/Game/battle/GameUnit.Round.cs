@@ -41,7 +41,6 @@ public partial class GameUnit
         UpdateAllSkillRound();
         if (P_groupType == (long)GroupType.SELF)
         {
-            RefreshHudSkills();
             RefreshHudBuffs();
             BattleModel.Instance?.OnUpdateRound();
         }

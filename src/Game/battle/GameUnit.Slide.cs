@@ -34,7 +34,7 @@ public partial class GameUnit
         UpdatePosition((long)end.X, (long)end.Y, false, null);
         // The requested length sets the time, however far the slide got.
         var seconds = GameConstant.BULLET_MOVE_ONCE_TIME * cells;
-        if (StartRoutine(Slide(GameFunction.ConvertMapPositionToWorldPostion(end) with { Z = GetPositionZ((long)end.Y) }, seconds, continuation)) is null)
+        if (StartRoutine(Slide(WorldPositionOf(end), seconds, continuation)) is null)
             continuation?.Invoke();
     }
 

@@ -188,7 +188,7 @@ public partial class GameUnit : NodeComponent
     public void InitBuffStatusCount()
     {
         buffStatusCounts.Clear();
-        foreach (var status in new[] { BuffStatusType.DIZZY, BuffStatusType.SILENCE, BuffStatusType.PALSY, BuffStatusType.FROZEN, BuffStatusType.IMPRISON, BuffStatusType.STEALTH })
+        foreach (var status in StatusKeys)
             buffStatusCounts[status] = 0;
     }
 

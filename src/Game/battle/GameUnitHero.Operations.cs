@@ -23,7 +23,7 @@ public partial class GameUnitHero
         var start = GameFunction.GetMapPortal(mapDataInfo);
         var x = (long)start.X + mapDataInfo.offVec.x;
         var y = (long)start.Y + mapDataInfo.offVec.y;
-        if (Node is { } node) node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = GetPositionZ(y) };
+        if (Node is { } node) node.LocalPosition = WorldPositionOf(new Vector2(x, y));
         UpdatePosition(x, y, false, mapDataInfo);
         if (Node is { } moved) MapViewController.MoveMainCamera(moved.Position);
         PlayBlinkEffect();
