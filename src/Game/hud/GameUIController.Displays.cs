@@ -94,9 +94,8 @@ public partial class GameUIController
             ShowFloatingText(gainColour + gain.ToString(CultureInfo.InvariantCulture) + "</color>", HeroValue.NONE);
             PlayHeroEffect(hero, effectId);
         }
-        if (bar is not null) bar.FillAmount = fill;
         shown = cur;
-        SetText(text, Number(Math.Clamp(cur, 0, max)) + "/" + Number(max));
+        ShowBar(bar, text, cur, max);
         if (isHp) mDieHurt?.SetActive(fill <= 0.3f);
     }
 
@@ -132,31 +131,31 @@ public partial class GameUIController
 
     public void RefreshMagicStone(bool isPlayAnim)
     {
-        if (Run is not { } run || mSoulText is null) return;
-        var off = run.P_magicStone - Utils.LongParseByString(mSoulText.Text);
-        if (off <= 0 || !isPlayAnim)
-        {
-            mSoulText.Text = Number(run.P_magicStone);
-            return;
-        }
-        ShowFloatingText(CopperColour + "+" + Number(off) + "</color>", HeroValue.MAGIC_STONE);
-        AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "getDiamond", true, 1f);
-        Pulse(mMagicStoneImage, ref mMagicStoneSequence);
-        StartCountUp(ref mRecoverMagicStoneTimer, mSoulText, off, () => Run?.P_magicStone ?? 0);
+        if (Run is not { } run) return;
+        RefreshGain(mSoulText, run.P_magicStone, isPlayAnim, HeroValue.MAGIC_STONE, "getDiamond", mMagicStoneImage, ref mMagicStoneSequence, ref mRecoverMagicStoneTimer, () => Run?.P_magicStone ?? 0);
     }
 
     public void RefreshKey(bool isPlayAnim)
     {
-        if (Run is not { } run || mKeyText is null) return;
-        var off = run.mKey - Utils.LongParseByString(mKeyText.Text);
+        if (Run is not { } run) return;
+        RefreshGain(mKeyText, run.mKey, isPlayAnim, HeroValue.KEY, null, mKeyImage, ref mKeySequence, ref mRecoverKeyTimer, () => Run?.mKey ?? 0);
+    }
+
+    /// <summary>A counter that shows a gain with a tip, a sound, a pulse and a count-up; anything else at once.</summary>
+    private void RefreshGain(UiText? text, long value, bool isPlayAnim, HeroValue icon, string? sound, UiImage? image,
+        ref TweenSequence? sequence, ref Action? timer, Func<long> target)
+    {
+        if (text is null) return;
+        var off = value - Utils.LongParseByString(text.Text);
         if (off <= 0 || !isPlayAnim)
         {
-            mKeyText.Text = Number(run.mKey);
+            text.Text = Number(value);
             return;
         }
-        ShowFloatingText(CopperColour + "+" + Number(off) + "</color>", HeroValue.KEY);
-        Pulse(mKeyImage, ref mKeySequence);
-        StartCountUp(ref mRecoverKeyTimer, mKeyText, off, () => Run?.mKey ?? 0);
+        ShowFloatingText(CopperColour + "+" + Number(off) + "</color>", icon);
+        if (sound is not null) AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + sound, true, 1f);
+        Pulse(image, ref sequence);
+        StartCountUp(ref timer, text, off, target);
     }
 
     private static void Pulse(UiImage? icon, ref TweenSequence? sequence)
