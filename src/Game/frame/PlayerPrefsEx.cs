@@ -48,9 +48,9 @@ public static class PlayerPrefsEx
     /// </summary>
     public static bool SetObject<T>(string key, T obj) where T : class
     {
-        var text = SerializeHelper.BinarySerilizeToString(obj);
+        var text = SerializeHelper.BinarySerilizeToText(obj);
         if (text.Length == 0) return false;
-        Store.SetString(key, text);
+        Store.SetText(key, text);
         return true;
     }
 
