@@ -129,19 +129,23 @@ public partial class GameManager
         StartRoutine(StartMyRound());
     }
 
+    /// <summary>The worn pieces in order: the weapon, its entries, then the soul weapons, each with its stats and events.</summary>
+    private static IEnumerable<(object Holder, BasePropertyLong? Block, List<EventData>? Events)> EquipmentPieces(BattleModel run)
+    {
+        if (run.weaponInfo is { } weapon)
+        {
+            yield return (weapon, weapon.baseProperty, weapon.data?.eventDatas);
+            foreach (var entry in weapon.attachEntrys ?? []) yield return (entry, entry.baseProperty, entry.attachEntryData?.eventDatas);
+        }
+        foreach (var soul in run.soulWeaponDatas.Values) yield return (soul, soul.baseProperty, soul.data?.eventDatas);
+    }
+
     /// <summary>The stats the run's weapon, its entries and the soul weapons give.</summary>
     private static BasePropertyLong EquipmentProperty()
     {
-        var run = BattleModel.Instance!;
         var sum = new BasePropertyLong();
-        if (run.weaponInfo is { } weapon)
-        {
-            if (weapon.baseProperty is { } block) sum += block;
-            foreach (var entry in weapon.attachEntrys ?? [])
-                if (entry.baseProperty is { } entryBlock) sum += entryBlock;
-        }
-        foreach (var soul in run.soulWeaponDatas.Values)
-            if (soul.baseProperty is { } soulBlock) sum += soulBlock;
+        foreach (var (_, block, _) in EquipmentPieces(BattleModel.Instance!))
+            if (block is not null) sum += block;
         return sum;
     }
 
@@ -151,27 +155,14 @@ public partial class GameManager
     /// </summary>
     public static void AddHeroEquipmentEvent(GameUnitHero hero)
     {
-        var run = BattleModel.Instance;
-        if (run is null) return;
-        if (run.weaponInfo is { } weapon)
-        {
-            if (weapon.data?.eventDatas is { } events) BattleEvents.Add(weapon, hero, events, false);
-            foreach (var entry in weapon.attachEntrys ?? [])
-                if (entry.attachEntryData?.eventDatas is { } entryEvents) BattleEvents.Add(entry, hero, entryEvents, false);
-        }
-        foreach (var soul in run.soulWeaponDatas.Values)
-            if (soul.data?.eventDatas is { } soulEvents) BattleEvents.Add(soul, hero, soulEvents, false);
+        if (BattleModel.Instance is not { } run) return;
+        foreach (var (holder, _, events) in EquipmentPieces(run))
+            if (events is not null) BattleEvents.Add(holder, hero, events, false);
     }
 
     private static void RemoveHeroEquipmentEvent()
     {
-        var run = BattleModel.Instance!;
-        if (run.weaponInfo is { } weapon)
-        {
-            BattleEvents.Remove(weapon);
-            foreach (var entry in weapon.attachEntrys ?? []) BattleEvents.Remove(entry);
-        }
-        foreach (var soul in run.soulWeaponDatas.Values) BattleEvents.Remove(soul);
+        foreach (var (holder, _, _) in EquipmentPieces(BattleModel.Instance!)) BattleEvents.Remove(holder);
     }
 
     /// <summary>A unit left the board: its interaction goes; the hero's death ends the run.</summary>

@@ -59,7 +59,7 @@ public partial class GameUnit
         P_groupType == (long)GroupType.SELF ? GameManager.Instance?.mapViewController?.curMapDataInfo ?? ownerMapDataInfo : ownerMapDataInfo;
 
     /// <summary>Never below 0; a cell outside the room's grid counts nowhere.</summary>
-    private static void ChangeCount(MapDataInfo room, long x, long y, int change)
+    internal static void ChangeCount(MapDataInfo room, long x, long y, int change)
     {
         var lx = x - room.offVec.x;
         var ly = y - room.offVec.y;

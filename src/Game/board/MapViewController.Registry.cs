@@ -132,13 +132,7 @@ public partial class MapViewController
         if (!mapDataInfo.gameUnits.TryGetValue(uniqueId, out var unit)) return;
         if (IsBattle)
         {
-            if (unit.gameUnitData is not { enablePass: true })
-            {
-                var x = unit.P_mapX - mapDataInfo.offVec.x;
-                var y = unit.P_mapY - mapDataInfo.offVec.y;
-                var grid = mapDataInfo.passMark;
-                if (x >= 0 && x < grid.Length && y >= 0 && y < grid[x].Length && grid[x][y] > 0) grid[x][y]--;
-            }
+            if (unit.gameUnitData is not { enablePass: true }) GameUnit.ChangeCount(mapDataInfo, unit.P_mapX, unit.P_mapY, -1);
         }
         else if (unit.Node is { } node) World.Destroy(node);
         mapDataInfo.gameUnits.Remove(uniqueId);
