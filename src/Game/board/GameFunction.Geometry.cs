@@ -202,7 +202,7 @@ public static partial class GameFunction
     public static Vector2 GetMapPortal(MapDataInfo curMapDataInfo)
     {
         var data = curMapDataInfo.mapData;
-        if (data.name == "Aisle") return new Vector2(1, 1);
+        if (data.name == AISLE_NAME) return new Vector2(1, 1);
         var portal = data.mapObjects?.OfType<MapMark>().FirstOrDefault(m => m.mapObjectType == MapObjectType.MARK && m.markType == MapMarkType.PORTAL);
         return portal is null ? Vector2.Zero : new Vector2(portal.x, portal.y);
     }
