@@ -139,6 +139,27 @@ public class HeroViewTests : UnitViewFixture
     }
 
     [Theory]
+    [InlineData(DirectionType.UP, WeaponType.SWORD, "Nomal")]
+    [InlineData(DirectionType.DOWN, WeaponType.STAFF, "Nomal1")]
+    [InlineData(DirectionType.LEFT, WeaponType.KNIFE, "Nomal")]
+    [InlineData(DirectionType.RIGHT, WeaponType.SPEAR, "Nomal")]
+    [InlineData(DirectionType.UP, WeaponType.AXE, "Nomal")]
+    public void A_normal_attack_plays_the_swing_of_its_weapon_and_facing_to_its_end(DirectionType facing, WeaponType type, string idle)
+    {
+        Hold(type);
+        _hero.curDirectionType = facing;
+        _view.ChangeDirection(facing);
+        _view.mWeaponAnimator!.ResetTrigger(idle);
+
+        _view.PlayWeaponSwing(BattleModel.Instance!.weaponInfo!.data!);
+        Assert.Equal(GameUnitHeroViewCtrl.SwingState(type, facing), _view.mWeaponAnimator.CurrentClip?.Name);
+        Step(1, HeroLayout.SwingSeconds);
+        Assert.Empty(Logs.Errors);
+        Assert.Contains("End------------------", Logs.Infos);
+        Assert.True(_view.mWeaponAnimator.IsTriggerSet(idle));
+    }
+
+    [Theory]
     [InlineData(DirectionType.DOWN, WeaponType.SWORD, "Nomal1", 1f)]
     [InlineData(DirectionType.LEFT, WeaponType.SWORD, "Nomal", -1f)]
     [InlineData(DirectionType.UP, WeaponType.AXE, "Nomal", 1f)]
@@ -151,7 +172,7 @@ public class HeroViewTests : UnitViewFixture
         _view.mWeaponAnimator.ResetTrigger(idle);
         _view.mSpWeapon!.Node.Parent!.LocalScale = Vector3.One;
         callback.setValue(facing, true, type, "blade");
-        _view.mWeaponAnimator.Play(type.ToString());
+        _view.mWeaponAnimator.Play(GameUnitHeroViewCtrl.SwingState(type, facing)!);
 
         Step(1, HeroLayout.SwingSeconds);
         Assert.Contains("End------------------", Logs.Infos);

@@ -47,19 +47,7 @@ public partial class GameManager
         effect.LocalScale = new Vector3(s);
         if (!string.IsNullOrEmpty(row?.soundFileName))
             AudioManager.GetInstance()?.PlaySound(Config.SOUND_RES_PATH_ROOT + row.soundFileName, isDuplicate, 1f);
-        if (row is { rotate: true })
-        {
-            switch (directionType)
-            {
-                case DirectionType.UP: effect.LocalRotationZ = 90f; break;
-                case DirectionType.DOWN: effect.LocalRotationZ = -90f; break;
-                case DirectionType.LEFT:
-                    effect.LocalScale = new Vector3(-s, s, s);
-                    effect.LocalRotationZ = 0f;
-                    break;
-                case DirectionType.RIGHT: effect.LocalRotationZ = 0f; break;
-            }
-        }
+        if (row is { rotate: true }) GameFunction.TurnEffect(effect, s, directionType);
         var skeleton = row?.type == 1 ? effect.GetComponentInChildren<SkeletonAnimation>(true) : null;
         if (skeleton is { Skeleton: not null, Current: { } entry })
         {

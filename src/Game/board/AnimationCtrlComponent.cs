@@ -19,6 +19,20 @@ public class AnimationCtrlComponent : NodeComponent
 
     public virtual void SetInteraction(bool enable) { }
 
+    /// <summary>
+    /// A callback shared by <paramref name="count"/> removals: the <paramref name="count"/>-th
+    /// call runs <paramref name="allDone"/>, once; calls after it do nothing.
+    /// </summary>
+    internal static Action AllCalledBack(int count, Action? allDone)
+    {
+        var calls = 0;
+        return () =>
+        {
+            calls++;
+            if (calls == count) allDone?.Invoke();
+        };
+    }
+
     /// <summary>Waits the delay, then calls back; it ends silently when this object goes first.</summary>
     public IEnumerator SetTimeout(Action? callback, float delay)
     {
@@ -48,13 +62,7 @@ public class AnimationsCtrlComponent : AnimationCtrlComponent
     /// </summary>
     public override void Remove(Action? callback)
     {
-        var count = 0;
-        var members = animationCtrls.Length;
-        void MemberDone()
-        {
-            count++;
-            if (count == members) callback?.Invoke();
-        }
-        foreach (var ctrl in animationCtrls) ctrl.Remove(MemberDone);
+        var memberDone = AllCalledBack(animationCtrls.Length, callback);
+        foreach (var ctrl in animationCtrls) ctrl.Remove(memberDone);
     }
 }

@@ -26,6 +26,18 @@ internal static class OverlayView
         Tween.ScaleTo(picture.Node, 1f, GrowSeconds);
     }
 
+    /// <summary>
+    /// An alpha going back and forth between <paramref name="low"/> and <paramref name="high"/>:
+    /// <paramref name="fall"/> (below 0) and <paramref name="rise"/> are its rates a second;
+    /// <paramref name="fadeIn"/> is set while it falls.
+    /// </summary>
+    public static void PingPong(ref float a, ref bool fadeIn, float low, float high, float fall, float rise, float dt)
+    {
+        if (a >= high) fadeIn = true;
+        else if (a <= low) fadeIn = false;
+        a += dt * (fadeIn ? fall : rise);
+    }
+
     /// <summary>Stops the picture's animation and destroys the view's object.</summary>
     public static void Destroy(NodeComponent view, SpriteVisual? picture)
     {
@@ -134,19 +146,7 @@ public class SkillReleaseTipBlock : NodeComponent
     /// <summary>Alpha up to 1 at 1.3 a second, down to 0.1 at 1.5 a second, on both pictures.</summary>
     public void Blink(float dt)
     {
-        float rate;
-        if (mColorA >= 1f)
-        {
-            mIsFadeIn = true;
-            rate = FallPerSecond;
-        }
-        else if (mColorA <= 0.1f)
-        {
-            mIsFadeIn = false;
-            rate = RisePerSecond;
-        }
-        else rate = mIsFadeIn ? FallPerSecond : RisePerSecond;
-        mColorA += dt * rate;
+        OverlayView.PingPong(ref mColorA, ref mIsFadeIn, 0.1f, 1f, FallPerSecond, RisePerSecond, dt);
         if (spBg is null) return;
         var colour = spBg.Color.WithAlpha(mColorA);
         spBg.Color = colour;

@@ -18,22 +18,15 @@ public class DieHurt : NodeComponent
 
     public void Pulse(float dt)
     {
-        float step;
-        if (mColorA >= 0.5f)
-        {
-            mIsFadeIn = true;
-            step = -dt;
-        }
-        else if (mColorA <= 0.1f)
-        {
-            mIsFadeIn = false;
-            step = dt;
-        }
-        else step = mIsFadeIn ? -dt : dt;
-        mColorA += step;
-        foreach (var corner in new[] { mLT, mRT, mLB, mRB })
-        {
-            if (corner is not null) corner.Color = corner.Color.WithAlpha(mColorA);
-        }
+        OverlayView.PingPong(ref mColorA, ref mIsFadeIn, 0.1f, 0.5f, -1f, 1f, dt);
+        Fade(mLT);
+        Fade(mRT);
+        Fade(mLB);
+        Fade(mRB);
+    }
+
+    private void Fade(UiImage? corner)
+    {
+        if (corner is not null) corner.Color = corner.Color.WithAlpha(mColorA);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 
 namespace Game;
 
@@ -32,6 +33,14 @@ public static partial class GameFunction
         DirectionType.RIGHT => new Vector2(1, 0),
         _ => Vector2.Zero,
     };
+
+    /// <summary>Turns a turning effect of scale <paramref name="s"/> to the facing; facing left mirrors it instead.</summary>
+    public static void TurnEffect(Node node, float s, DirectionType directionType)
+    {
+        if (directionType is not (DirectionType.UP or DirectionType.DOWN or DirectionType.LEFT or DirectionType.RIGHT)) return;
+        node.LocalScale = directionType == DirectionType.LEFT ? new Vector3(-s, s, s) : new Vector3(s);
+        node.LocalRotationZ = directionType switch { DirectionType.UP => 90f, DirectionType.DOWN => -90f, _ => 0f };
+    }
 
     public static Vector2 GetPointByDirectionAndLength(Vector2 startPoint, DirectionType directionType, long length) =>
         startPoint + GetVectorByDirection(directionType) * length;
@@ -193,7 +202,7 @@ public static partial class GameFunction
     public static Vector2 GetMapPortal(MapDataInfo curMapDataInfo)
     {
         var data = curMapDataInfo.mapData;
-        if (data.name == "Aisle") return new Vector2(1, 1);
+        if (data.name == AISLE_NAME) return new Vector2(1, 1);
         var portal = data.mapObjects?.OfType<MapMark>().FirstOrDefault(m => m.mapObjectType == MapObjectType.MARK && m.markType == MapMarkType.PORTAL);
         return portal is null ? Vector2.Zero : new Vector2(portal.x, portal.y);
     }

@@ -43,7 +43,7 @@ public partial class GameItem
         mItemType = dataBaseType;
         if (parameters is { Count: > 0 }) customParameters = parameters;
         InitItemInfo();
-        if (customParameters.TryGetValue("price", out var price)) SetBuy(Utils.LongParseByString(price));
+        if (customParameters.TryGetValue(PriceKey, out var price)) SetBuy(Utils.LongParseByString(price));
         var world = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(mMapX, mMapY));
         Node.LocalPosition = world with { Z = GameConstant.LAYER_Z_DEFAULT - 0.1f * (mapItem.y + vecOff.y) };
     }
@@ -77,7 +77,7 @@ public partial class GameItem
         ShowPicture(StaticDataInterface.WeaponIcon.GetWeaponIcon(data.resId ?? ""), data.qualityType);
         if (customParameters.Count > 0)
         {
-            mWeaponEntrysIDs = GameFunction.ConvertoList(customParameters.GetValueOrDefault(UniqueKey));
+            GetWeaponEntry();
             return;
         }
         RollWeaponEntries();

@@ -32,11 +32,7 @@ public partial class GameUnitHeroViewCtrl
         if (mSpWeapon is not null) mSpWeapon.FlipX = false;
         mWeaponNode?.GetComponentInChildren<AnimationCallback>()?.setValue(facing, false, weapon.weaponType, mSpWeapon?.Sprite?.Name ?? "");
         if (SwingState(weapon.weaponType, facing) is not { } state) return;
-        if (weapon.weaponType != WeaponType.STAFF)
-        {
-            if (mSpWeapon is not null) mSpWeapon.FlipX = false;
-            if (mSpWeapon1 is not null) mSpWeapon1.FlipX = false;
-        }
+        if (weapon.weaponType != WeaponType.STAFF && mSpWeapon1 is not null) mSpWeapon1.FlipX = false;
         if (weapon.weaponType == WeaponType.AXE)
         {
             if (mWeaponNode is not null) mWeaponNode.LocalScale = Vector3.One;

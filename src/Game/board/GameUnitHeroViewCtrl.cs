@@ -125,24 +125,12 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
         switch (bindGameUnit?.curDirectionType ?? DirectionType.NONE)
         {
             case DirectionType.UP:
-                EngineHelper.UpdateSprite(up, second);
-                second.Node.SetActive(true);
-                SetScale(parent, 1f);
-                Place(second, false, 0.01f);
-                main.Node.SetActive(knife);
-                EngineHelper.UpdateSprite(up, main);
-                Place(main, false, 0.01f);
+                FaceUpright(up, second, main, knife, parent, 0.01f);
                 HideBlades(mainBlade, secondBlade);
                 mWeaponAnimator?.SetTrigger("Nomal");
                 break;
             case DirectionType.DOWN:
-                EngineHelper.UpdateSprite(up, main);
-                main.Node.SetActive(true);
-                SetScale(parent, 1f);
-                Place(main, false, -0.01f);
-                second.Node.SetActive(knife);
-                EngineHelper.UpdateSprite(up, second);
-                Place(second, false, -0.01f);
+                FaceUpright(up, main, second, knife, parent, -0.01f);
                 HideBlades(mainBlade, secondBlade);
                 mWeaponAnimator?.SetTrigger("Nomal1");
                 break;
@@ -154,7 +142,6 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
                 SetScale(parent, -1f);
                 second.Node.SetActive(false);
                 HideBlades(mainBlade, secondBlade);
-                EngineHelper.UpdateSprite(left, second);
                 Place(second, false, -0.01f);
                 if (knife) ShowKnife(left, main, second, mainBlade, secondBlade);
                 mWeaponAnimator?.SetTrigger("Nomal");
@@ -173,6 +160,18 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
                 mWeaponAnimator?.SetTrigger("Nomal");
                 break;
         }
+    }
+
+    // Facing up or down: the upright picture on both, the front one always shown, the other only for a knife.
+    private static void FaceUpright(string picture, SpriteVisual shown, SpriteVisual knifeOnly, bool knife, Node? parent, float z)
+    {
+        EngineHelper.UpdateSprite(picture, shown);
+        shown.Node.SetActive(true);
+        SetScale(parent, 1f);
+        Place(shown, false, z);
+        knifeOnly.Node.SetActive(knife);
+        EngineHelper.UpdateSprite(picture, knifeOnly);
+        Place(knifeOnly, false, z);
     }
 
     private static SpriteVisual? Blade(SpriteVisual weapon) => weapon.Node.FindChild(ShuangJian)?.GetComponent<SpriteVisual>();

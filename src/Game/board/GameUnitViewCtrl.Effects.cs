@@ -20,25 +20,9 @@ public partial class GameUnitViewCtrl
         var instance = template.Instantiate(Node);
         instance.LocalPosition = new Vector3((row?.anchorX ?? 0.5f) - 0.5f, (row?.anchorY ?? 0.5f) - 0.5f, -0.05f);
         if (!string.IsNullOrEmpty(row?.soundFileName)) AudioManager.GetInstance()?.PlaySound(Config.SOUND_RES_PATH_ROOT + row.soundFileName, true, 1f);
-        if (row is { rotate: true })
-        {
-            var s = row.scale;
-            switch (Facing)
-            {
-                case DirectionType.UP: Turn(instance, new Vector3(s), 90f); break;
-                case DirectionType.DOWN: Turn(instance, new Vector3(s), -90f); break;
-                case DirectionType.LEFT: Turn(instance, new Vector3(-s, s, s), 0f); break;
-                case DirectionType.RIGHT: Turn(instance, new Vector3(s), 0f); break;
-            }
-        }
+        if (row is { rotate: true }) GameFunction.TurnEffect(instance, row.scale, Facing);
         if (autoRemoveTime > 0f) GameManager.Instance?.StartRoutine(RemoveEffect(instance, autoRemoveTime));
         return instance;
-    }
-
-    private static void Turn(Node node, Vector3 scale, float degrees)
-    {
-        node.LocalScale = scale;
-        node.LocalRotationZ = degrees;
     }
 
     public IEnumerator RemoveEffect(Node obj, float delayTime)

@@ -38,7 +38,7 @@ public partial class GameUnitViewCtrl
     /// <summary>Shakes the render 0.8 to the right and back, 0.2 s each way; the hero does not shake.</summary>
     public void PlayAttackedAnimation()
     {
-        if (bindGameUnit?.P_groupType == (long)GroupType.SELF || renderRoot is null) return;
+        if (IsHero || renderRoot is null) return;
         var movex = renderRoot.LocalPosition.X;
         attackedSequence?.Kill();
         attackedSequence = new TweenSequence()

@@ -40,14 +40,8 @@ public partial class GameUnitViewCtrl
         if (bindGameUnit is not null) RunHooks.Scene?.RefreshBossHp(bindGameUnit, true);
         if (animatioCtrls.Count > 0 && playEnd)
         {
-            var count = 0;
-            var controls = animatioCtrls.Count;
-            void ControlDone()
-            {
-                count++;
-                if (count == controls) ForceDelete();
-            }
-            foreach (var ctrl in animatioCtrls.ToArray()) ctrl.Remove(ControlDone);
+            var controlDone = AnimationCtrlComponent.AllCalledBack(animatioCtrls.Count, ForceDelete);
+            foreach (var ctrl in animatioCtrls.ToArray()) ctrl.Remove(controlDone);
         }
         else
         {

@@ -52,14 +52,7 @@ public partial class MapDataInfoSaveData
     }
 
     /// <summary>A typed item whose definition is gone (a currency pile among them) is not worth keeping.</summary>
-    public static bool IsVaildItem(GameItem item) => item.mItemType switch
-    {
-        DatabaseType.WEAPON => item.mGameWeaponData is not null,
-        DatabaseType.SOUL_WEAPON => item.mGameSoulWeaponData is not null,
-        DatabaseType.SKILL => item.mGameSkillData is not null,
-        DatabaseType.PROP => item.mGamePropData is not null,
-        _ => true,
-    };
+    public static bool IsVaildItem(GameItem item) => GameItemSaveData.TypedDataId(item) is not null;
 }
 
 public partial class GameItemSaveData
@@ -70,14 +63,17 @@ public partial class GameItemSaveData
         mMapX = item.mMapX;
         mMapY = item.mMapY;
         mItemType = item.mItemType;
-        dataId = item.mItemType switch
-        {
-            DatabaseType.WEAPON => item.mGameWeaponData?.id ?? 0,
-            DatabaseType.SOUL_WEAPON => item.mGameSoulWeaponData?.id ?? 0,
-            DatabaseType.SKILL => item.mGameSkillData?.id ?? 0,
-            DatabaseType.PROP => item.mGamePropData?.id ?? 0,
-            _ => 0,
-        };
+        dataId = TypedDataId(item) ?? 0;
         customParameters = item.customParameters.Count == 0 ? null : new SerializableDictionary<string, string>(item.customParameters);
     }
+
+    /// <summary>The id of a typed item's definition, none when it is gone; 0 for an untyped item.</summary>
+    internal static long? TypedDataId(GameItem item) => item.mItemType switch
+    {
+        DatabaseType.WEAPON => item.mGameWeaponData?.id,
+        DatabaseType.SOUL_WEAPON => item.mGameSoulWeaponData?.id,
+        DatabaseType.SKILL => item.mGameSkillData?.id,
+        DatabaseType.PROP => item.mGamePropData?.id,
+        _ => 0,
+    };
 }

@@ -43,7 +43,7 @@ public partial class MapDoorInfo
         isOpened = true;
         var mark = GameManager.Instance?.mapViewController?.GetGameMark(new Vector2(tx, ty), mapDataInfo.mapData);
         // Without a view the door counts as open but its cells stay blocked.
-        mark?.PlayDoorAnim("Enable", () =>
+        mark?.PlayDoorAnim(DoorSkeletons.Enable, () =>
         {
             // A door closed before the animation ended stays blocked.
             if (isOpened) SetCells(mapDataInfo, tx, ty, 0);
@@ -58,7 +58,7 @@ public partial class MapDoorInfo
         var mark = GameManager.Instance?.mapViewController?.GetGameMark(new Vector2(tx, ty), mapDataInfo.mapData);
         if (mark is null) return;
         SetCells(mapDataInfo, tx, ty, 1);
-        mark.PlayDoorAnim("ToDisable", () => { });
+        mark.PlayDoorAnim(DoorSkeletons.ToDisable, () => { });
     }
 
     private (long X, long Y) Local(MapDataInfo mapDataInfo) => (mapX - mapDataInfo.offVec.x, mapY - mapDataInfo.offVec.y);

@@ -41,10 +41,8 @@ public partial class MapViewController
     {
         var want = GameFunction.GetVectorByDirection(directionType);
         var from = new Vector2(gameUnit.P_mapX, gameUnit.P_mapY);
-        return CurUnits.Where(u => u != gameUnit && InMask(u, targetGroupTypeMask) && UnitStep(new Vector2(u.P_mapX, u.P_mapY) - from) == want).ToList();
+        return CurUnits.Where(u => u != gameUnit && InMask(u, targetGroupTypeMask) && GameFunction.Normalize(new Vector2(u.P_mapX, u.P_mapY) - from) == want).ToList();
     }
-
-    private static Vector2 UnitStep(Vector2 difference) => difference == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(difference);
 
     /// <summary>The first unit with the tag; tags of 0 and below name no unit.</summary>
     public GameUnit? GetGameUnitByTagId(long tagId) => tagId <= 0 ? null : CurUnits.FirstOrDefault(u => u.P_tagId == tagId);

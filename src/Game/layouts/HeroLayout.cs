@@ -23,9 +23,10 @@ public static class HeroLayout
 
     private const string Pictures = "Game/Image/";
 
-    /// <summary>The swing clip of each weapon type, named after the type.</summary>
-    public static readonly WeaponType[] SwingTypes =
-        [WeaponType.SWORD, WeaponType.SPEAR, WeaponType.KNIFE, WeaponType.AXE, WeaponType.GLOVE, WeaponType.STAFF];
+    /// <summary>The swing clips, named as a normal attack asks for them: one per weapon type and facing.</summary>
+    public static readonly string[] SwingStates = Enum.GetValues<WeaponType>()
+        .SelectMany(type => Enum.GetValues<DirectionType>().Select(facing => GameUnitHeroViewCtrl.SwingState(type, facing)))
+        .OfType<string>().Distinct().ToArray();
 
     public static Node Build()
     {
@@ -97,14 +98,14 @@ public static class HeroLayout
     }
 
     /// <summary>
-    /// The weapon: "Nomal" held up, "Nomal1" held down, and one swing per weapon type that turns the
-    /// weapon over a third of the way in and calls the swing's end when done.
+    /// The weapon: "Nomal" held up, "Nomal1" held down, and the swings, each turning the weapon over
+    /// a third of the way in and calling the swing's end when done.
     /// </summary>
     public static AnimatorController WeaponController() => new("hero_weapon",
     [
         new AnimatorClip("Nomal", 1f, true, ""),
         new AnimatorClip("Nomal1", 1f, true, ""),
-        .. SwingTypes.Select(type => new AnimatorClip(type.ToString(), SwingSeconds, false, "")
+        .. SwingStates.Select(state => new AnimatorClip(state, SwingSeconds, false, "")
         {
             Events = [new AnimationEvent(SwingSeconds / 3f, nameof(AnimationCallback.fanzhuan)), new AnimationEvent(SwingSeconds, nameof(AnimationCallback.AnimationCallback1))],
         }),
