@@ -76,17 +76,12 @@ public static class MemberNameChecks
     }
 
     /// <summary>The member the game reads by that name: a field before a property, the exact type only.</summary>
-    private static MemberInfo? Find(Type type, string text, Type kind)
+    private static MemberInfo? Find(Type type, string text, Type kind) => UpdateProperty.Lookup(type, text) switch
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        if (type.GetField(text, flags) is { } field) return field.FieldType == kind ? field : null;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            if (t.GetProperty(text, flags | BindingFlags.DeclaredOnly) is { } property && property.GetIndexParameters().Length == 0)
-                return property.PropertyType == kind && property.GetMethod is { IsPublic: true } ? property : null;
-        }
-        return null;
-    }
+        FieldInfo field => field.FieldType == kind ? field : null,
+        PropertyInfo property => property.PropertyType == kind && property.GetMethod is { IsPublic: true } ? property : null,
+        _ => null,
+    };
 
     private static bool Writable(MemberInfo member) => member switch
     {

@@ -79,7 +79,8 @@ public class UpdateProperty
 
     private MemberInfo? Find(string name) => Members.GetOrAdd((GetType(), name), static key => Lookup(key.Item1, key.Item2));
 
-    private static MemberInfo? Lookup(Type type, string name)
+    /// <summary>The public member of that name the class bears, a field before a property; null when none.</summary>
+    public static MemberInfo? Lookup(Type type, string name)
     {
         if (type.GetField(name, PublicMembers) is { } field) return field;
         // Walk from the actual class up so a property hidden by a derived one is not ambiguous.
