@@ -71,7 +71,7 @@ public static class MemberNameChecks
         // A unit's number may also be one of its resolved stats.
         if (member is null && name.Target == typeof(GameUnit) && name.Kind == typeof(long)) member = Find(typeof(BasePropertyLong), text, name.Kind);
         if (member is null) return $"'{text}' is no {kind} member of {Describe[name.Target]}";
-        if (name.Written && !Writable(member)) return $"'{text}' of {Describe[name.Target]} cannot be written";
+        if (name.Written && !UpdateProperty.IsWritable(member)) return $"'{text}' of {Describe[name.Target]} cannot be written";
         return null;
     }
 
@@ -81,12 +81,5 @@ public static class MemberNameChecks
         FieldInfo field => field.FieldType == kind ? field : null,
         PropertyInfo property => property.PropertyType == kind && property.GetMethod is { IsPublic: true } ? property : null,
         _ => null,
-    };
-
-    private static bool Writable(MemberInfo member) => member switch
-    {
-        FieldInfo f => !f.IsLiteral && !f.IsInitOnly,
-        PropertyInfo p => p.SetMethod is { IsPublic: true },
-        _ => false,
     };
 }
