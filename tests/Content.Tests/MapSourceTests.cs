@@ -93,6 +93,19 @@ public class MapSourceTests
         Assert.Contains(errors, e => e.Member == member && e.Message.Contains(message) && (member == "value" || e.Record == "MapData " + id));
     }
 
+    [Theory]
+    [InlineData("mapType: BATTLE\nminFloor: {a: 1, [,\ngrid: |\n  ..\n", 2, 16, "not readable YAML: cannot be read past this point")]
+    [InlineData("mapType: BATTLE\n   minFloor: 2\ngrid: x\n", 2, 12, "not readable YAML: ")]
+    public void A_room_file_that_is_no_yaml_is_one_error_at_its_place(string yaml, int line, int column, string message)
+    {
+        var (_, map, errors) = Build("A", yaml);
+
+        Assert.Null(map);
+        var error = Assert.Single(errors);
+        Assert.Equal(("Game/MapData/A.yaml", line, column), (error.File, error.Line, error.Column));
+        Assert.StartsWith(message, error.Message);
+    }
+
     [Fact]
     public void The_grid_and_the_legend_are_required_and_the_shape_is_not_written_by_hand()
     {

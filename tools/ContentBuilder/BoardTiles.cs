@@ -26,12 +26,7 @@ public static class BoardTiles
             _ when name.StartsWith("wall_", StringComparison.Ordinal) => Wall,
             _ => null,
         };
-        if (paint is null) return null;
-        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var canvas = new SKCanvas(bitmap)) paint(canvas, size);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        return paint is null ? null : Placeholders.Png(size, canvas => paint(canvas, size));
     }
 
     private static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = false, Style = SKPaintStyle.Fill };

@@ -71,10 +71,10 @@ public sealed class CsvSource
         {
             foreach (var (row, line) in Rows)
             {
-                var lead = Pieces(row[group[0]]);
+                var lead = References.Pieces(row[group[0]]).Count();
                 foreach (var column in group.Skip(1))
                 {
-                    var count = Pieces(row[column]);
+                    var count = References.Pieces(row[column]).Count();
                     if (count != lead)
                         errors.Add(File, line, CharColumn(row, column), Label(row, line), column,
                             $"has {count} items but {group[0]} has {lead}: the two lists run parallel and must be as long");
@@ -82,8 +82,6 @@ public sealed class CsvSource
             }
         }
     }
-
-    private static int Pieces(string cell) => cell.Length == 0 ? 0 : cell.Split(';').Length;
 
     /// <summary>The text the game reads.</summary>
     public string ToDialect()

@@ -65,7 +65,7 @@ public static class EventChecks
                 continue;
             }
             var needed = ActionKinds.ClassOf(action.type);
-            if (needed is null || action.type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT)
+            if (needed is null)
                 error(at + ".type", $"{action.type} is no action kind the game carries out");
             else if (!ActionKinds.Fits(action))
                 error(at + ".type", $"{action.type} is carried by !{needed.Name}, not by {(action.GetType() == typeof(ActionBase) ? "an untagged action" : "!" + action.GetType().Name)}");

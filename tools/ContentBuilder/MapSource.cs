@@ -56,17 +56,8 @@ public sealed class MapSource
             if (id.EndsWith(side, StringComparison.Ordinal))
                 Error(errors, 0, "id", $"a room id may not end in '{side}': an aisle's id is a room id followed by a side");
         }
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException e)
-        {
-            Error(errors, (int)e.Start.Line, null, "not readable YAML: " + e.Message);
-            return null;
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (!new RecordReader(_file, errors).TryLoadRoot(text, out var node)) return null;
+        if (node is not YamlMappingNode root)
         {
             Error(errors, 1, null, "expects the room's members, its grid and its legend");
             return null;

@@ -71,27 +71,15 @@ public static class MemberNameChecks
         // A unit's number may also be one of its resolved stats.
         if (member is null && name.Target == typeof(GameUnit) && name.Kind == typeof(long)) member = Find(typeof(BasePropertyLong), text, name.Kind);
         if (member is null) return $"'{text}' is no {kind} member of {Describe[name.Target]}";
-        if (name.Written && !Writable(member)) return $"'{text}' of {Describe[name.Target]} cannot be written";
+        if (name.Written && !UpdateProperty.IsWritable(member)) return $"'{text}' of {Describe[name.Target]} cannot be written";
         return null;
     }
 
     /// <summary>The member the game reads by that name: a field before a property, the exact type only.</summary>
-    private static MemberInfo? Find(Type type, string text, Type kind)
+    private static MemberInfo? Find(Type type, string text, Type kind) => UpdateProperty.Lookup(type, text) switch
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        if (type.GetField(text, flags) is { } field) return field.FieldType == kind ? field : null;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            if (t.GetProperty(text, flags | BindingFlags.DeclaredOnly) is { } property && property.GetIndexParameters().Length == 0)
-                return property.PropertyType == kind && property.GetMethod is { IsPublic: true } ? property : null;
-        }
-        return null;
-    }
-
-    private static bool Writable(MemberInfo member) => member switch
-    {
-        FieldInfo f => !f.IsLiteral && !f.IsInitOnly,
-        PropertyInfo p => p.SetMethod is { IsPublic: true },
-        _ => false,
+        FieldInfo field => field.FieldType == kind ? field : null,
+        PropertyInfo property => property.PropertyType == kind && property.GetMethod is { IsPublic: true } ? property : null,
+        _ => null,
     };
 }

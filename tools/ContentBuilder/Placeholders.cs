@@ -59,8 +59,7 @@ public static class Placeholders
         if (path.StartsWith("Game/Image/", StringComparison.Ordinal) && BoardTiles.Draw(name, size) is { } tile) return tile;
         var hash = Fnv(name);
         var colour = SKColor.FromHsl(hash % 360, 55, 45);
-        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var canvas = new SKCanvas(bitmap))
+        return Png(size, canvas =>
         {
             canvas.Clear(SKColors.Transparent);
             using var fill = new SKPaint { Color = colour, IsAntialias = false, Style = SKPaintStyle.Fill };
@@ -78,7 +77,14 @@ public static class Placeholders
                 canvas.DrawRect(box, edge);
             }
             DrawLabel(canvas, Label(name), size);
-        }
+        });
+    }
+
+    /// <summary>A square picture of that size, painted on a clear canvas, as PNG bytes.</summary>
+    public static byte[] Png(int size, Action<SKCanvas> paint)
+    {
+        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(bitmap)) paint(canvas);
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();

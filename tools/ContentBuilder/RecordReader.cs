@@ -38,25 +38,11 @@ public sealed class RecordReader
     public List<(object Record, int Line, int Column)> ReadAll(string text, Type type, string keyMember)
     {
         var result = new List<(object, int, int)>();
-        var stream = new YamlStream();
-        if (!CheckSyntax(text)) return result;
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (Exception e)
-        {
-            // The events read well, so what is left is a fault of the whole (a key twice in one group, …).
-            Unreadable = true;
-            var (line, column) = e is YamlException y ? ((int)y.Start.Line, (int)y.Start.Column) : (1, 1);
-            _errors.Add(_file, line, column, null, null, "not readable YAML: " + e.Message);
-            return result;
-        }
-        if (stream.Documents.Count == 0) return result;
-        if (stream.Documents[0].RootNode is not YamlSequenceNode records)
+        if (!TryLoadRoot(text, out var root) || root is null) return result;
+        if (root is not YamlSequenceNode records)
         {
             Unreadable = true;
-            _errors.Add(_file, Line(stream.Documents[0].RootNode), (int)stream.Documents[0].RootNode.Start.Column, null, null, "expects a list of records (each starting with '- ')");
+            _errors.Add(_file, Line(root), (int)root.Start.Column, null, null, "expects a list of records (each starting with '- ')");
             return result;
         }
         var index = 0;
@@ -73,6 +59,31 @@ public sealed class RecordReader
             else if (key is not null) LeftOut.Add(key);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The root node of the text's first document, null for an empty text. False when the text is no
+    /// YAML: then one error at its place is filed, whatever the library threw.
+    /// </summary>
+    public bool TryLoadRoot(string text, out YamlNode? root)
+    {
+        root = null;
+        if (!CheckSyntax(text)) return false;
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (Exception e)
+        {
+            // The events read well, so what is left is a fault of the whole (a key twice in one group, …).
+            Unreadable = true;
+            var (line, column) = e is YamlException y ? ((int)y.Start.Line, (int)y.Start.Column) : (1, 1);
+            _errors.Add(_file, line, column, null, null, "not readable YAML: " + e.Message);
+            return false;
+        }
+        if (stream.Documents.Count > 0) root = stream.Documents[0].RootNode;
+        return true;
     }
 
     /// <summary>

@@ -212,7 +212,8 @@ public static class References
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static IEnumerable<string> Pieces(string cell) => cell.Length == 0 ? [] : cell.Split(';');
+    /// <summary>The items of a list cell, split at ';'; none for an empty cell.</summary>
+    internal static IEnumerable<string> Pieces(string cell) => cell.Length == 0 ? [] : cell.Split(';');
 
     /// <summary>The ids a member holds: one value, the items of a list, or the keys of a dictionary.</summary>
     private static IEnumerable<string> Values(object? value, bool optional, bool keys)

@@ -68,20 +68,9 @@ public partial class GameManager
                 var function = Expect<UnitFinderByFunction>(unitFinderBase, kind);
                 // Outside an event run no role is filled, the hero's neither.
                 if (eventTriggerInfo is null) return null;
-                return function.functionType switch
-                {
-                    UnitFinderFunctionType.PLAYER_ENTITY => mapViewController?.unitHero,
-                    UnitFinderFunctionType.OWNER_ENTITY => eventTriggerInfo.ownerUnit,
-                    UnitFinderFunctionType.TRIGGER_ENTITY => eventTriggerInfo.triggerUnit,
-                    UnitFinderFunctionType.SELETED_ENTITY => eventTriggerInfo.selectedUnit,
-                    UnitFinderFunctionType.ATTACK_ENTITY => eventTriggerInfo.attackUnit,
-                    UnitFinderFunctionType.ATTACKED_ENTITY => eventTriggerInfo.attackedUnit,
-                    UnitFinderFunctionType.ENTRY_ENTITY => eventTriggerInfo.entryUnit,
-                    UnitFinderFunctionType.LEAVE_ENTITY => eventTriggerInfo.leaveUnit,
-                    UnitFinderFunctionType.DEAD_ENTITY => eventTriggerInfo.deadUnit,
-                    UnitFinderFunctionType.LAST_CREATE_ENTITY => eventTriggerInfo.lastCreateUnit,
-                    _ => throw new EventDataException("获取单位错误【内置方法类型未找到】：" + function.functionType),
-                };
+                if (function.functionType == UnitFinderFunctionType.PLAYER_ENTITY) return mapViewController?.unitHero;
+                if (eventTriggerInfo.TryGetRoleUnit(function.functionType, out var unit)) return unit;
+                throw new EventDataException("获取单位错误【内置方法类型未找到】：" + function.functionType);
             case UnitFinderType.GET_BY_TAG:
                 return GetGameUnitByTagId(Expect<UnitFinderByTagId>(unitFinderBase, kind).tagId);
             case UnitFinderType.ANYONE_UNIT:

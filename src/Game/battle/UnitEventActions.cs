@@ -105,8 +105,6 @@ public static class UnitEventActions
             case ActionUnitChangeAnimation animation:
                 Unit(animation.unitFinder).ActionUnitChangeAnimation(animation.animationName ?? "");
                 break;
-            case ActionReleaseSkillInEveryTargetPoint:
-                throw new EventDataException("事件未处理");
             case ActionOperationBuffNumberProperty buffNumber:
                 OperateBuffNumber(host, buffNumber, context);
                 break;

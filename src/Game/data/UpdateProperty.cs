@@ -50,13 +50,13 @@ public class UpdateProperty
             case FieldInfo f:
                 if (f.FieldType != value.GetType()) throw new EventDataException(wrongType + name);
                 // Constants and read-only fields cannot take a value: nothing bears a writable member of that name.
-                if (f.IsLiteral || f.IsInitOnly) throw new EventDataException(notFound + name);
+                if (!IsWritable(f)) throw new EventDataException(notFound + name);
                 f.SetValue(this, value);
                 return;
             case PropertyInfo p:
                 if (p.PropertyType != value.GetType()) throw new EventDataException(wrongType + name);
-                if (p.SetMethod is not { IsPublic: true } setter) throw new EventDataException(notFound + name);
-                Invoke(setter, [value]);
+                if (!IsWritable(p)) throw new EventDataException(notFound + name);
+                Invoke(p.SetMethod!, [value]);
                 return;
             default:
                 throw new EventDataException(notFound + name);
@@ -79,7 +79,16 @@ public class UpdateProperty
 
     private MemberInfo? Find(string name) => Members.GetOrAdd((GetType(), name), static key => Lookup(key.Item1, key.Item2));
 
-    private static MemberInfo? Lookup(Type type, string name)
+    /// <summary>True when a value can be stored in the member: no constant, read-only field or property without a public setter.</summary>
+    public static bool IsWritable(MemberInfo member) => member switch
+    {
+        FieldInfo f => !f.IsLiteral && !f.IsInitOnly,
+        PropertyInfo p => p.SetMethod is { IsPublic: true },
+        _ => false,
+    };
+
+    /// <summary>The public member of that name the class bears, a field before a property; null when none.</summary>
+    public static MemberInfo? Lookup(Type type, string name)
     {
         if (type.GetField(name, PublicMembers) is { } field) return field;
         // Walk from the actual class up so a property hidden by a derived one is not ambiguous.

@@ -81,11 +81,16 @@ public static class ActionKinds
     private static Type?[] BuildByValue()
     {
         var byValue = new Type?[(int)Classes.Keys.Max() + 1];
-        foreach (var (kind, type) in Classes) byValue[(int)kind] = type;
+        foreach (var (kind, type) in Classes)
+        {
+            // Its class stays readable, but the game carries out no such action.
+            if (kind == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT) continue;
+            byValue[(int)kind] = type;
+        }
         return byValue;
     }
 
-    /// <summary>The class of the kind; none for values that are no kind.</summary>
+    /// <summary>The class of the kind; none for values that are no kind and for the kind the game does not carry out.</summary>
     public static Type? ClassOf(ActionType type) => (uint)type < (uint)ByValue.Length ? ByValue[(int)type] : null;
 
     /// <summary>The kind the action's class carries; none for a class of no kind.</summary>

@@ -19,7 +19,7 @@ public sealed partial class EventExecutor
     {
         if (action is null) throw new EventDataException("空动作");
         var type = action.type;
-        if (type == ActionType.RELEASE_SKILL_IN_EVERY_TARGET_POINT || ActionKinds.ClassOf(type) is not { } expected)
+        if (ActionKinds.ClassOf(type) is not { } expected)
             throw new EventDataException("事件未处理");
         if (action.GetType() != expected)
             throw new EventDataException($"动作类型与数据不符：{type} 应为 {expected.Name}，实为 {action.GetType().Name}");

@@ -209,7 +209,6 @@ public sealed partial class EventExecutor
         Action? timer = null;
         timer = () =>
         {
-            SchedulerManager.GetInstance().RemoveScheduler(timer);
             if (ReferenceEquals(curDelayTimer, timer)) curDelayTimer = null;
             continuation();
         };

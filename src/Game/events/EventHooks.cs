@@ -88,19 +88,8 @@ public class EventActionStandIn : IEventActionHost
     {
         if (finder is UnitFinderByFunction { entityType: UnitFinderType.FUNCTION_GET } function)
         {
-            switch (function.functionType)
-            {
-                case UnitFinderFunctionType.PLAYER_ENTITY: return GameManager.Instance?.unitHero;
-                case UnitFinderFunctionType.OWNER_ENTITY: return info.ownerUnit;
-                case UnitFinderFunctionType.TRIGGER_ENTITY: return info.triggerUnit;
-                case UnitFinderFunctionType.SELETED_ENTITY: return info.selectedUnit;
-                case UnitFinderFunctionType.ATTACK_ENTITY: return info.attackUnit;
-                case UnitFinderFunctionType.ATTACKED_ENTITY: return info.attackedUnit;
-                case UnitFinderFunctionType.ENTRY_ENTITY: return info.entryUnit;
-                case UnitFinderFunctionType.LEAVE_ENTITY: return info.leaveUnit;
-                case UnitFinderFunctionType.DEAD_ENTITY: return info.deadUnit;
-                case UnitFinderFunctionType.LAST_CREATE_ENTITY: return info.lastCreateUnit;
-            }
+            if (function.functionType == UnitFinderFunctionType.PLAYER_ENTITY) return GameManager.Instance?.unitHero;
+            if (info.TryGetRoleUnit(function.functionType, out var unit)) return unit;
         }
         if (finder is not null) Log.Warning("单位选择未实现：" + finder.entityType);
         return null;

@@ -27,4 +27,23 @@ public partial class EventTriggerInfo
 
     /// <summary>A member-wise copy: the units and records themselves are shared.</summary>
     public EventTriggerInfo Clone() => (EventTriggerInfo)MemberwiseClone();
+
+    /// <summary>The unit filling the role in this firing; false for a role the context does not hold (the hero's, an unknown one).</summary>
+    public bool TryGetRoleUnit(UnitFinderFunctionType role, out GameUnit? unit)
+    {
+        (unit, var held) = role switch
+        {
+            UnitFinderFunctionType.OWNER_ENTITY => (ownerUnit, true),
+            UnitFinderFunctionType.TRIGGER_ENTITY => (triggerUnit, true),
+            UnitFinderFunctionType.SELETED_ENTITY => (selectedUnit, true),
+            UnitFinderFunctionType.ATTACK_ENTITY => (attackUnit, true),
+            UnitFinderFunctionType.ATTACKED_ENTITY => (attackedUnit, true),
+            UnitFinderFunctionType.ENTRY_ENTITY => (entryUnit, true),
+            UnitFinderFunctionType.LEAVE_ENTITY => (leaveUnit, true),
+            UnitFinderFunctionType.DEAD_ENTITY => (deadUnit, true),
+            UnitFinderFunctionType.LAST_CREATE_ENTITY => (lastCreateUnit, true),
+            _ => ((GameUnit?)null, false),
+        };
+        return held;
+    }
 }

@@ -22,12 +22,18 @@ public partial class UnitFinderByFunction
 
 public partial class UnitFinderByTagId
 {
-    public override string GetUniqueId(long ownerUnitId) => "TAG_" + tagId.ToString(CultureInfo.InvariantCulture);
+    public override string GetUniqueId(long ownerUnitId) => Identity(tagId);
+
+    /// <summary>The key part a unit of that tag is heard under.</summary>
+    public static string Identity(long tagId) => "TAG_" + tagId.ToString(CultureInfo.InvariantCulture);
 }
 
 public partial class UnitFinderByAnyone
 {
-    public override string GetUniqueId(long ownerUnitId) => "ANYONE_UNIT";
+    /// <summary>The key part every unit is heard under.</summary>
+    public const string Identity = "ANYONE_UNIT";
+
+    public override string GetUniqueId(long ownerUnitId) => Identity;
 }
 
 public partial class UnitFinderByGroupType

@@ -45,9 +45,8 @@ public static partial class GameFunction
     public static List<string> GetUnitIdentities(long uniqueId, long tagId, GroupType groupType)
     {
         var identities = new List<string>(4) { uniqueId.ToString(CultureInfo.InvariantCulture) };
-        var tag = "TAG_" + tagId.ToString(CultureInfo.InvariantCulture);
-        if (tag != "TAG_0") identities.Add(tag);
-        identities.Add("ANYONE_UNIT");
+        if (tagId != 0) identities.Add(UnitFinderByTagId.Identity(tagId));
+        identities.Add(UnitFinderByAnyone.Identity);
         var group = groupType.ToString();
         if (group.Length > 0) identities.Add(group);
         return identities;

@@ -12,18 +12,8 @@ public static partial class Utils
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
 
-    public static T GetProperty<T>(object obj, string propertyType, T defaultValue)
-    {
-        switch (FindMember(obj.GetType(), propertyType))
-        {
-            case FieldInfo f when f.FieldType == typeof(T):
-                return (T)f.GetValue(obj)!;
-            case PropertyInfo p when p.PropertyType == typeof(T):
-                return (T)p.GetValue(obj)!;
-            default:
-                return defaultValue;
-        }
-    }
+    public static T GetProperty<T>(object obj, string propertyType, T defaultValue) =>
+        TryGetProperty(obj, propertyType, out T value) ? value : defaultValue;
 
     /// <summary>Stores the value where <see cref="GetProperty{T}"/> would read one; a property without a setter throws.</summary>
     public static bool SetProperty<T>(object obj, string propertyType, T newValue)
