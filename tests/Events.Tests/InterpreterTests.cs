@@ -124,6 +124,30 @@ public class InterpreterTests : EventFixture
         Assert.Equal(expected, frames);
     }
 
+    [Theory]
+    [InlineData(1e9f, null, 60f)]
+    [InlineData(500f, null, 60f)]
+    [InlineData(500f, "2", 2f)]
+    [InlineData(-1f, null, 0f)]
+    [InlineData(float.NaN, null, 0f)]
+    public void A_delay_outside_the_range_is_reported_with_its_event_and_action_and_waits_the_nearest_end(float seconds, string? ceiling, float waited)
+    {
+        if (ceiling is not null)
+            StaticDataInterface.Config.mDatas[EventExecutor.DelayCeilingKey] = new Static_Config_t(new()
+            {
+                ["id"] = EventExecutor.DelayCeilingKey, ["describe"] = "", ["value"] = ceiling,
+            });
+        var outcome = Run(E(Delay("wait", seconds), Mark("after")));
+        var frames = StepUntil(() => outcome.Ended);
+
+        Assert.Equal(["after"], Hooks.Done);
+        Assert.StartsWith("事件延时超出范围：ev DELAY_TIME wait: ", Assert.Single(Logs.Errors));
+        var sum = 0f;
+        var expected = 0;
+        while (sum < waited || expected == 0) { sum += Frame60; expected++; }
+        Assert.Equal(expected, frames);
+    }
+
     [Fact]
     public void A_delay_pending_when_the_run_is_stopped_never_continues_it()
     {

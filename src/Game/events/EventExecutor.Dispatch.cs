@@ -79,7 +79,7 @@ public sealed partial class EventExecutor
                 host.PlaySmallGame(smallGame, eventTriggerInfo.ownerUnit?.P_uniqueId ?? 0, OptionCallback(continuation));
                 return;
             case ActionDelayTime delay:
-                Delay(delay.delayTime, continuation);
+                Delay(delay, continuation);
                 return;
             case ActionExecEvent exec:
                 ExecEvent(StaticDataInterface.CommonEvent.GetDataByID(exec.eventId)!, host.GetGameUnit(exec.unitFinder, eventTriggerInfo), continuation);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine.Logging;
 using Engine.Routines;
 
@@ -204,8 +205,28 @@ public sealed partial class EventExecutor
         return null;
     }
 
-    private void Delay(float seconds, Action continuation)
+    /// <summary>The Config.csv key of the longest wait of a delay, in seconds; absent, <see cref="DefaultDelayCeiling"/>.</summary>
+    public const string DelayCeilingKey = "EVENT_DELAY_MAX_SECONDS";
+    public const float DefaultDelayCeiling = 60f;
+
+    /// <summary>The longest wait a delay may ask for (the builder refuses a pack whose value does not read).</summary>
+    public static float DelayCeiling() =>
+        float.TryParse(StaticDataInterface.Config.GetDataById(DelayCeilingKey), NumberStyles.Float, CultureInfo.InvariantCulture, out var ceiling)
+        && float.IsFinite(ceiling) && ceiling >= 0f ? ceiling : DefaultDelayCeiling;
+
+    private void Delay(ActionDelayTime action, Action continuation)
     {
+        // A wait of hours (seconds meant as milliseconds) would hold the round for good, and a
+        // negative one is a typo; both are reported and kept within range.
+        var seconds = action.delayTime;
+        var ceiling = DelayCeiling();
+        if (!(seconds >= 0f && seconds <= ceiling))
+        {
+            var clamped = seconds > ceiling ? ceiling : 0f;
+            Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"事件延时超出范围：{EventName} {action.type} {action.uniqueId}: {seconds}秒不在0到{ceiling}秒之间，按{clamped}秒执行"));
+            seconds = clamped;
+        }
         Action? timer = null;
         timer = () =>
         {
