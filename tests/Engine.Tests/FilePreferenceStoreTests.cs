@@ -142,6 +142,53 @@ public class FilePreferenceStoreTests : GameTest
         Assert.Equal(2, Logs.Errors.Count());
     }
 
+    [Fact]
+    public void A_file_with_a_damaged_value_is_copied_aside_once_before_the_flush_that_writes_over_it()
+    {
+        var original = WriteSampleFile();
+        var s = Open();
+        s.KeepCopyBeforeNextFlush();
+        s.Flush();
+        Assert.False(File.Exists(StorePath + ".unreadable"));
+
+        s.SetInt("coins", 0);
+        s.Flush();
+        s.SetInt("coins", 1);
+        s.Flush();
+
+        Assert.Equal(original, File.ReadAllBytes(StorePath + ".unreadable"));
+        Assert.Equal(new[] { FilePreferenceStore.DefaultFileName, FilePreferenceStore.DefaultFileName + ".unreadable" }, StoreFolderFiles());
+        Assert.Equal(1, Open().GetInt("coins"));
+        Assert.Contains(StorePath + ".unreadable", Assert.Single(Logs.Warnings));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bad_file_that_cannot_be_kept_aside_is_never_written_over_until_it_can_be(bool unreadable)
+    {
+        var original = unreadable ? "not a preference file"u8.ToArray() : WriteSampleFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllBytes(StorePath, original);
+        for (var n = 1; n < 1000; n++) File.WriteAllText(StorePath + ".unreadable" + (n == 1 ? "" : $"-{n}"), "taken");
+        var s = Open();
+        if (unreadable) Assert.Contains("could not be moved aside", Assert.Single(Logs.Errors));
+        else s.KeepCopyBeforeNextFlush();
+        Logs.Clear();
+
+        s.SetInt("coins", 5);
+        s.Flush();
+        s.Flush();
+
+        Assert.Equal(2, Logs.Errors.Count(e => e.Contains("not writing " + StorePath)));
+        Assert.Equal(original, File.ReadAllBytes(StorePath));
+        File.Delete(StorePath + ".unreadable-500");
+        s.Flush();
+        Assert.Equal(original, File.ReadAllBytes(StorePath + ".unreadable-500"));
+        Assert.Equal(5, Open().GetInt("coins"));
+    }
+
     private sealed class Crash : Exception;
 
     [Fact]

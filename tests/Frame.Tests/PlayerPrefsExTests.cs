@@ -108,6 +108,44 @@ public class PlayerPrefsExTests : GameTest
     }
 
     [Theory]
+    [InlineData("not Base64")]
+    [InlineData("cut short")]
+    [InlineData("another record")]
+    [InlineData("an integer")]
+    [InlineData("a decimal")]
+    public void A_damaged_record_is_named_by_its_key_and_its_file_is_kept_aside_before_the_flush_that_writes_over_it(string damage)
+    {
+        var path = Path.Combine(ContentRoot, "prefs", FilePreferenceStore.DefaultFileName);
+        Preferences.Store = new FilePreferenceStore(path);
+        PlayerPrefsEx.SetString(Constant.VERSION_LANGUARE, "ZH");
+        switch (damage)
+        {
+            case "not Base64": PlayerPrefsEx.SetString(Key, "AAEAAA=!"); break;
+            case "cut short":
+                PlayerPrefsEx.SetObject(Key, Record(out _));
+                PlayerPrefsEx.SetString(Key, PlayerPrefsEx.GetString(Key)[..^12]);
+                break;
+            case "another record": PlayerPrefsEx.SetObject(Key, new List<long> { 1 }); break;
+            case "an integer": PlayerPrefsEx.SetInt(Key, 7); break;
+            default: PlayerPrefsEx.SetFloat(Key, 0.5f); break;
+        }
+        PlayerPrefsEx.Save();
+        var original = File.ReadAllBytes(path);
+        Preferences.Store = new FilePreferenceStore(path);
+
+        Assert.Null(PlayerPrefsEx.GetObject<EventData>(Key));
+        Assert.StartsWith("无法反序列化二级制字符串：" + Key + ", ", Assert.Single(Logs.Errors));
+        var record = Record(out _);
+        PlayerPrefsEx.SetObject(Key, record);
+        PlayerPrefsEx.Save();
+
+        Assert.Equal(original, File.ReadAllBytes(path + ".unreadable"));
+        Preferences.Store = new FilePreferenceStore(path);
+        GraphAssert.Equal(record, PlayerPrefsEx.GetObject<EventData>(Key));
+        Assert.Single(Logs.Errors);
+    }
+
+    [Theory]
     [InlineData("not base64!")]
     [InlineData("AAEAAA")]
     [InlineData("list")]

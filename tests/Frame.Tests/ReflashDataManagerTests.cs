@@ -160,6 +160,7 @@ public class ReflashDataManagerTests : GameTest
         Assert.StartsWith("此xmlString无法转成对象:", Assert.Single(Logs.Errors));
         Assert.Contains(Logs.Warnings, w => w.Contains(ReflashDataManager.REFLASH_DATA_KEY));
         Assert.Equal("<item><key>", Stored(ReflashDataManager.REFLASH_DATA_KEY));
+        Assert.True(((MemoryPreferenceStore)Preferences.Store).CopyAsked);
 
         store.SetString("AD_SHOP", "1");
         Assert.Equal("1", Launch().GetString("AD_SHOP"));

@@ -70,6 +70,7 @@ public sealed class RecordingStore : IPreferenceStore
     public void SetFloat(string key, float value) { Operations.Add("set " + key); _inner.SetFloat(key, value); }
     public void SetString(string key, string value) { Operations.Add("set " + key); _inner.SetString(key, value); }
     public bool HasKey(string key) => _inner.HasKey(key);
+    public PreferenceKind KindOf(string key) => _inner.KindOf(key);
     public void DeleteKey(string key) { Operations.Add("delete " + key); _inner.DeleteKey(key); }
     public void DeleteAll() { Operations.Add("delete all"); _inner.DeleteAll(); }
     public void Flush() => Operations.Add("flush");

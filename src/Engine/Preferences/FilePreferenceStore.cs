@@ -10,7 +10,9 @@ namespace Engine.Preferences;
 /// file beside the old one, syncs it to disk, renames it over the old one and syncs the folder, so
 /// a process killed at any moment leaves either the old file or the new one, never a mix, and a
 /// finished flush stays finished through a power cut.
-/// A file that cannot be read at start is moved aside (not deleted) and the store starts empty.
+/// A file that cannot be read at start is moved aside (not deleted) and the store starts empty;
+/// a file holding a damaged value is copied aside before the first flush after it was found. When
+/// neither can be done, no flush writes over the file, so its bytes are never lost.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
@@ -19,6 +21,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     private const string AsideSuffix = ".unreadable";
 
     private bool _dirty;
+    // The file on disk must be kept as a copy before anything is written over it.
+    private bool _keepCopy;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; never throws.</summary>
     public FilePreferenceStore(string filePath)
@@ -51,10 +55,16 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     protected override void Changed() => _dirty = true;
 
-    /// <summary>Writes the store if it changed. A failed write is logged; the changes stay in memory for the next flush.</summary>
+    public override void KeepCopyBeforeNextFlush() => _keepCopy = true;
+
+    /// <summary>
+    /// Writes the store if it changed. A failed write is logged; the changes stay in memory for the
+    /// next flush. A file that is to be kept is copied aside first, and while it cannot be, nothing is written.
+    /// </summary>
     public override void Flush()
     {
         if (!_dirty) return;
+        if (_keepCopy && !KeepCopy()) return;
         try
         {
             using var bytes = PreferenceFileFormat.Encode(Values);
@@ -98,14 +108,34 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Values.Clear();
-            var aside = MoveAside();
+            var aside = Aside(keepOriginal: false);
+            _keepCopy = aside is null;
             Log.Error($"Preferences: {FilePath} is unreadable ({e.Message}); "
-                + (aside is null ? "it could not be moved aside" : $"kept as {aside}") + ", starting empty");
+                + (aside is null ? "it could not be moved aside and nothing will be written over it" : $"kept as {aside}") + ", starting empty");
         }
     }
 
-    /// <summary>Renames the unreadable file to the first free "….unreadable", "….unreadable-2", … name.</summary>
-    private string? MoveAside()
+    /// <summary>Copies the file aside before the flush that replaces it; false (logged) when it cannot, and the flush must not write.</summary>
+    private bool KeepCopy()
+    {
+        if (File.Exists(FilePath))
+        {
+            if (Aside(keepOriginal: true) is not { } copy)
+            {
+                Log.Error($"Preferences: not writing {FilePath}: it holds damaged values and no copy of it could be kept aside");
+                return false;
+            }
+            Log.Warning($"Preferences: kept a copy of {FilePath} as {copy} before writing over its damaged values");
+        }
+        _keepCopy = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves (or copies) the file to the first free "….unreadable", "….unreadable-2", … "….unreadable-999"
+    /// name; null when every name is taken or the file system refuses.
+    /// </summary>
+    private string? Aside(bool keepOriginal)
     {
         for (var n = 1; n < 1000; n++)
         {
@@ -113,7 +143,14 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             if (File.Exists(aside)) continue;
             try
             {
-                File.Move(FilePath, aside);
+                if (!keepOriginal)
+                {
+                    File.Move(FilePath, aside);
+                    return aside;
+                }
+                File.Copy(FilePath, aside);
+                // The copy must be on the disk before the rename that replaces the original.
+                using (var copy = new FileStream(aside, FileMode.Open, FileAccess.Write)) copy.Flush(flushToDisk: true);
                 return aside;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }

@@ -1,5 +1,8 @@
 namespace Engine.Preferences;
 
+/// <summary>The kind of value a key holds; <see cref="None"/> when the key is absent.</summary>
+public enum PreferenceKind { None, Integer, Decimal, Text }
+
 /// <summary>
 /// A persistent key/value store of integers, decimals and texts. A key holds one
 /// value of one kind; reading it as another kind gives the default. Reading never throws.
@@ -15,10 +18,16 @@ public interface IPreferenceStore
     /// <summary>Stores a long text; reading it back gives the same string as <see cref="SetString"/> would.</summary>
     void SetText(string key, PreferenceText value) => SetString(key, value.ToString());
     bool HasKey(string key);
+    PreferenceKind KindOf(string key);
     void DeleteKey(string key);
     void DeleteAll();
     /// <summary>Makes every change so far durable.</summary>
     void Flush();
+    /// <summary>
+    /// A stored value was found damaged: before the next flush writes over it, a durable form keeps
+    /// a copy of what it holds now, so the damaged bytes are not lost with the record.
+    /// </summary>
+    void KeepCopyBeforeNextFlush() { }
 }
 
 /// <summary>The store's values, shared by its forms.</summary>
@@ -36,9 +45,13 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public void SetString(string key, string value) => Set(key, value ?? "");
     public void SetText(string key, PreferenceText value) => Set(key, value ?? (object)"");
     public bool HasKey(string key) => Values.ContainsKey(key);
+    public PreferenceKind KindOf(string key) => Values.TryGetValue(key, out var v)
+        ? v switch { int => PreferenceKind.Integer, float => PreferenceKind.Decimal, _ => PreferenceKind.Text }
+        : PreferenceKind.None;
     public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
     public void DeleteAll() { Values.Clear(); Changed(); }
     public abstract void Flush();
+    public virtual void KeepCopyBeforeNextFlush() { }
 
     protected void Set(string key, object value)
     {
@@ -53,7 +66,10 @@ public abstract class PreferenceStoreBase : IPreferenceStore
 public sealed class MemoryPreferenceStore : PreferenceStoreBase
 {
     public int FlushCount { get; private set; }
+    /// <summary>Set when a damaged value asked for a copy; the memory form has no file to keep.</summary>
+    public bool CopyAsked { get; private set; }
     public override void Flush() => FlushCount++;
+    public override void KeepCopyBeforeNextFlush() => CopyAsked = true;
 }
 
 /// <summary>The preference store the application uses.</summary>

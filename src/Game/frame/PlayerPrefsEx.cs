@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Preferences;
 
 namespace Game;
@@ -54,12 +55,30 @@ public static class PlayerPrefsEx
         return true;
     }
 
-    /// <summary>A new copy of the stored record; null when the key holds none or it does not read (logged).</summary>
+    /// <summary>
+    /// A new copy of the stored record; null when the key holds none, or holds one that does not read
+    /// or a value that is no text (logged with the key). A damaged record is about to be written
+    /// over, so the store keeps a copy of what it holds before its next flush.
+    /// </summary>
     public static T? GetObject<T>(string key) where T : class
     {
+        var kind = Store.KindOf(key);
+        if (kind is PreferenceKind.None) return null;
+        if (kind is not PreferenceKind.Text)
+        {
+            Log.Error(SerializeHelper.ByStringError + key + ", " + (kind is PreferenceKind.Integer ? "存的是整数" : "存的是小数") + "，不是记录的文本");
+            KeepCopyBeforeNextFlush();
+            return null;
+        }
         var text = Store.GetString(key);
-        return text.Length == 0 ? null : SerializeHelper.BinaryDeSerilalizeByString<T>(text);
+        if (text.Length == 0) return null;
+        var record = SerializeHelper.BinaryDeSerilalizeByString<T>(text, key);
+        if (record is null) KeepCopyBeforeNextFlush();
+        return record;
     }
+
+    /// <summary>A stored value did not read and is about to be written over: the store keeps a copy of its file first.</summary>
+    public static void KeepCopyBeforeNextFlush() => Store.KeepCopyBeforeNextFlush();
 
     public static T GetObject<T>(string key, T defaultValue) where T : class => GetObject<T>(key) ?? defaultValue;
 }

@@ -39,6 +39,7 @@ public sealed class ReflashDataManager
     private static SerializableDictionary<string, string> Unreadable()
     {
         Log.Warning("每日数据无法读取，从空开始：" + REFLASH_DATA_KEY);
+        PlayerPrefsEx.KeepCopyBeforeNextFlush();
         return new SerializableDictionary<string, string>();
     }
 

@@ -60,7 +60,8 @@ public static class SerializeHelper
         }
     }
 
-    public static T? BinaryDeSerilalizeByString<T>(string? text) where T : class
+    /// <summary>The record of the Base64 text; <paramref name="source"/> (a preference key) names it in the error.</summary>
+    public static T? BinaryDeSerilalizeByString<T>(string? text, string? source = null) where T : class
     {
         try
         {
@@ -68,10 +69,12 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法反序列化二级制字符串：" + Describe(ex));
+            Log.Error(ByStringError + (source is null ? "" : source + ", ") + Describe(ex));
             return null;
         }
     }
+
+    public const string ByStringError = "无法反序列化二级制字符串：";
 
     public static bool BinarySerilize(string path, object obj)
     {
