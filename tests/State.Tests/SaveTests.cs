@@ -91,6 +91,24 @@ public class SaveTests : StateFixture
     }
 
     [Fact]
+    public void A_start_after_a_run_save_cut_between_its_flushes_warns_once_and_a_start_after_a_whole_save_does_not()
+    {
+        var run = NewRun();
+        // What a kill between the two flushes leaves: the mark, the new profile, the old run records.
+        Store.SetInt(Mark, 1);
+        var manager = new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
+        manager.Init();
+        Assert.Contains(Mark, Assert.Single(Logs.Warnings));
+
+        GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, HeroRecord());
+        manager.Destroy();
+        Step();
+        Logs.Clear();
+        new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>().Init();
+        Assert.Empty(Logs.Warnings);
+    }
+
+    [Fact]
     public void Unchanged_variables_and_an_unchanged_profile_still_leave_the_stored_variables_and_write_the_profile()
     {
         var run = NewRun();

@@ -29,9 +29,12 @@ public sealed class GameSaveDataManager : NodeComponent
 
     protected override void OnStart() => Node.KeepAcrossSceneLoads();
 
-    /// <summary>Starts the profile autosave.</summary>
+    /// <summary>Starts the profile autosave, after saying when the last run save was cut short.</summary>
     public void Init()
     {
+        // The mark outlives only a save cut between its two flushes: the profile is then newer than the run's records.
+        if (PlayerPrefsEx.HasKey(SAVE_KEY_GAME_DATA_SAVING_MARK))
+            Log.Warning("上次战斗存档未完成就中断，继续的战斗可能与档案不一致：" + SAVE_KEY_GAME_DATA_SAVING_MARK);
         if (!SchedulerManager.GetInstance().IsScheduled(CheckSaveData))
             SchedulerManager.GetInstance().Scheduler(CheckSaveData, AutoSaveInterval, -1);
     }
