@@ -12,7 +12,7 @@ public class PageInputTests : GameTest
     [InlineData("""{"k":"pd","x":10.5,"y":1080,"t":12.5}""", "pd")]
     [InlineData("""{"k":"pm","x":0,"y":0,"t":0}""", "pm")]
     [InlineData("""{"t":3,"k":"kd","key":"w"}""", "kd")]
-    [InlineData("""{"k":"ku","key":"up","t":3}""", "ku")]
+    [InlineData("""{"k":"ku","key":"a","t":3}""", "ku")]
     [InlineData("""{"k":"blur","t":3}""", "blur")]
     public void Well_formed_messages_are_read(string json, string kind)
     {
@@ -27,6 +27,11 @@ public class PageInputTests : GameTest
     [InlineData("""{"k":"pd","x":5,"t":1}""", "outside")]
     [InlineData("""{"k":"kd","key":"W","t":1}""", "bad key name 'W'")]
     [InlineData("""{"k":"kd","key":"ctrl+alt+del","t":1}""", "bad key name")]
+    [InlineData("""{"k":"kd","key":"up","t":1}""", "bad key name 'up' (the game reads only a, d, s, w)")]
+    [InlineData("""{"k":"x\n[info] 存档完成","t":1}""", @"unknown kind 'x\u000A[info] 存档完成'")]
+    [InlineData("""{"k":"kd","key":"\u001b[2J\u202e","t":1}""", @"bad key name '\u001B[2J\u202E'")]
+    [InlineData("""{"\r\u0007":1,"t":1}""", @"unexpected member '\u000D\u0007'")]
+    [InlineData("""{"k":"ABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJ","t":1}""", "unknown kind 'ABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJ…'")]
     [InlineData("""{"k":"kd","key":"w"}""", "page time")]
     [InlineData("""{"k":"kd","key":"w","t":-5}""", "page time")]
     [InlineData("""{"k":"kd","key":"w","t":1,"admin":true}""", "unexpected member 'admin'")]
@@ -38,6 +43,19 @@ public class PageInputTests : GameTest
     {
         Assert.False(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out _, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Key_names_the_game_does_not_read_never_reach_the_held_keys()
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            var json = Encoding.UTF8.GetBytes($$"""{"k":"kd","key":"k{{i}}","t":1}""");
+            if (PageInput.TryRead(json, 1920, 1080, out var e, out _)) PageInput.Queue(e);
+            if (i % 400 == 0) Step();
+        }
+        Step();
+        Assert.Empty(InputState.HeldKeys);
     }
 
     [Fact]

@@ -41,10 +41,28 @@ public sealed class FrontEndHub
     private readonly SnapshotChanges _changes = new();
     private readonly SnapshotWire _wire = new();
     private readonly ConcurrentQueue<string> _warnings = new();
+    private readonly WarningCounter _refused, _dropped;
     private volatile int _pageCount;
 
-    /// <summary>A warning from a server thread, logged on the game thread.</summary>
-    public void Warn(string message) => _warnings.Enqueue(message);
+    /// <param name="clock">Times the summaries of held-back warnings (tests pass their own).</param>
+    public FrontEndHub(TimeProvider? clock = null)
+    {
+        clock ??= TimeProvider.System;
+        _refused = new WarningCounter("refused connections", 5, clock);
+        _dropped = new WarningCounter("dropped page messages", 10, clock);
+    }
+
+    /// <summary>A socket refused for its origin (any thread); logged on the game thread, the origin escaped and cut.</summary>
+    public void RefusedConnection(string? origin) =>
+        Warn(_refused, $"Front end: refused a connection from origin '{EchoText.Value(origin)}'");
+
+    /// <summary>A page message dropped for the reason (any thread), whose echoed values are already escaped.</summary>
+    public void DroppedMessage(string reason) => Warn(_dropped, $"Front end: dropped a page message: {reason}");
+
+    private void Warn(WarningCounter counter, string line)
+    {
+        if (counter.Raise(EchoText.Line(line)) is { } now) _warnings.Enqueue(now);
+    }
 
     /// <summary>True once a page has connected and is still there (any thread).</summary>
     public bool HasPages => _pageCount > 0 || !_joining.IsEmpty;
@@ -60,6 +78,8 @@ public sealed class FrontEndHub
     public void Publish()
     {
         while (_warnings.TryDequeue(out var warning)) Engine.Logging.Log.Warning(warning);
+        foreach (var counter in (ReadOnlySpan<WarningCounter>)[_refused, _dropped])
+            if (counter.Summary() is { } summary) Engine.Logging.Log.Warning(summary);
         while (_joining.TryDequeue(out var joined)) _pages.Add(joined);
         _pages.RemoveAll(p => p.Closed);
         _pageCount = _pages.Count;

@@ -18,9 +18,6 @@ namespace Host.FrontEnd;
 /// </summary>
 public sealed class FrontEndServer : IDisposable
 {
-    /// <summary>Bad messages one page may cause warnings for before the rest are dropped quietly.</summary>
-    private const int WarningsPerPage = 10;
-
     private readonly HostOptions _options;
     private readonly FrontEndHub _hub;
     private readonly string _webRoot;
@@ -88,7 +85,7 @@ public sealed class FrontEndServer : IDisposable
         }
         if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Host.Value, Port))
         {
-            _hub.Warn($"Front end: refused a connection from origin '{context.Request.Headers.Origin}'");
+            _hub.RefusedConnection(context.Request.Headers.Origin);
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -122,13 +119,7 @@ public sealed class FrontEndServer : IDisposable
     private async Task Receive(WebSocket socket, CancellationToken abort)
     {
         var buffer = new byte[PageInput.MaxMessageBytes + 1];
-        var warnings = 0;
-        void Warn(string what)
-        {
-            warnings++;
-            if (warnings < WarningsPerPage) _hub.Warn($"Front end: dropped a page message: {what}");
-            else if (warnings == WarningsPerPage) _hub.Warn($"Front end: dropped a page message: {what}; further bad messages from this page are dropped without a word");
-        }
+        void Warn(string what) => _hub.DroppedMessage(what);
 
         while (socket.State == WebSocketState.Open)
         {

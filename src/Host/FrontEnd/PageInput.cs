@@ -1,6 +1,8 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Input;
+using Game;
 
 namespace Host.FrontEnd;
 
@@ -11,12 +13,16 @@ public readonly record struct PageEvent(string Kind, Vector2 Position, string Ke
 /// Reads the page's input messages and queues them for the game's input phase. Messages:
 /// <c>{"k":"pd"|"pu"|"pm"|"pl","x":X,"y":Y,"t":MS}</c> (pointer down, up, move, leave; screen
 /// pixels from the bottom-left), <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
-/// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason.
+/// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason,
+/// whose echoed values are escaped and cut (<see cref="EchoText"/>). Only the keys the game reads
+/// are taken, so a page cannot fill the held-key set with names.
 /// </summary>
 public static class PageInput
 {
     public const int MaxMessageBytes = 512;
-    private const int MaxKeyLength = 16;
+
+    /// <summary>The key names the game reads: the pad's (the HUD reads no key of its own).</summary>
+    public static readonly FrozenSet<string> GameKeys = MoveController.Keys.Select(k => k.Key).ToFrozenSet(StringComparer.Ordinal);
 
     public static bool TryRead(ReadOnlySpan<byte> json, int screenWidth, int screenHeight, out PageEvent e, out string error)
     {
@@ -44,7 +50,7 @@ public static class PageInput
                     case "x" when r.TokenType == JsonTokenType.Number: x = r.GetDouble(); break;
                     case "y" when r.TokenType == JsonTokenType.Number: y = r.GetDouble(); break;
                     case "t" when r.TokenType == JsonTokenType.Number: t = r.GetDouble(); break;
-                    default: error = $"unexpected member '{name}'"; return false;
+                    default: error = $"unexpected member '{EchoText.Value(name)}'"; return false;
                 }
             }
             if (r.TokenType != JsonTokenType.EndObject || r.Read()) { error = "not one flat JSON object"; return false; }
@@ -67,9 +73,9 @@ public static class PageInput
                 e = new PageEvent(kind, new Vector2((float)px, (float)py), "", time);
                 return true;
             case "kd" or "ku":
-                if (key is null || key.Length is 0 or > MaxKeyLength || !key.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9'))
+                if (key is null || !GameKeys.Contains(key))
                 {
-                    error = $"bad key name '{key}'";
+                    error = $"bad key name '{EchoText.Value(key)}' (the game reads only {string.Join(", ", GameKeys.Order(StringComparer.Ordinal))})";
                     return false;
                 }
                 e = new PageEvent(kind, default, key, time);
@@ -78,7 +84,7 @@ public static class PageInput
                 e = new PageEvent(kind, default, "", time);
                 return true;
             default:
-                error = $"unknown kind '{kind}'";
+                error = $"unknown kind '{EchoText.Value(kind)}'";
                 return false;
         }
     }

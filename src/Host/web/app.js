@@ -379,12 +379,10 @@ canvas.addEventListener('pointercancel', pointer('pu'));
 canvas.addEventListener('pointerleave', e => { if (e.pointerType === 'mouse') pointer('pl')(e); });
 canvas.addEventListener('contextmenu', e => e.preventDefault());
 
-const NAMED = { ArrowUp: 'up', ArrowDown: 'down', ArrowLeft: 'left', ArrowRight: 'right', Space: 'space', Enter: 'enter', Escape: 'escape', Tab: 'tab', Backspace: 'backspace' };
+// The keys the game reads (the game refuses any other name, PageInput.GameKeys).
+const GAME_KEYS = { KeyW: 'w', KeyA: 'a', KeyS: 's', KeyD: 'd' };
 function keyName(e) {
-  if (NAMED[e.code]) return NAMED[e.code];
-  const m = /^(?:Key|Digit|Numpad)?(.+)$/.exec(e.code || '');
-  const name = (m ? m[1] : '').toLowerCase().replace(/[^a-z0-9]/g, '');
-  return name.slice(0, 16);
+  return GAME_KEYS[e.code] || '';
 }
 window.addEventListener('keydown', e => {
   if (e.repeat) return;
