@@ -202,15 +202,19 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
     /// <summary>Lets the game run some frames, waits until the page has drawn the last of them, and keeps a screenshot.</summary>
     private async Task<SKBitmap> Frames(GameHost host, IPage page, int frames, string name)
     {
+        // Read while the frames are held: once released they may run before the read, and the wait would aim past the last.
+        var target = host.FramesRun + frames;
         host.AllowFrames(frames);
-        await Settle(host, page, frames);
+        await SettleAt(host, page, target);
         return SKBitmap.Decode(await Shot(page, name));
     }
 
     /// <summary>Waits until the game has run that many more frames and the page has drawn the last of them.</summary>
-    private static async Task Settle(GameHost host, IPage page, int frames)
+    private static Task Settle(GameHost host, IPage page, int frames) => SettleAt(host, page, host.FramesRun + frames);
+
+    /// <summary>Waits until the game has run its frames up to the target and the page has drawn the last of them.</summary>
+    private static async Task SettleAt(GameHost host, IPage page, long target)
     {
-        var target = host.FramesRun + frames;
         await Until(() => host.FramesRun >= target, "the game stopped");
         await page.WaitForFunctionAsync($"window.frontEnd.frame >= {target}", null, new PageWaitForFunctionOptions { Timeout = 15000 });
         await page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
