@@ -122,10 +122,10 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         {
             if (Aside(keepOriginal: true) is not { } copy)
             {
-                Log.Error($"Preferences: not writing {FilePath}: it holds damaged values and no copy of it could be kept aside");
+                Log.Error($"Preferences: not writing {FilePath}: it is damaged and no copy of it could be kept aside, so it is left as it is");
                 return false;
             }
-            Log.Warning($"Preferences: kept a copy of {FilePath} as {copy} before writing over its damaged values");
+            Log.Warning($"Preferences: kept a copy of {FilePath} as {copy} before writing over it, as it is damaged");
         }
         _keepCopy = false;
         return true;
