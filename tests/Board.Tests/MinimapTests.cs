@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
 using Game;
 
 namespace Board.Tests;
@@ -135,5 +137,27 @@ public class MinimapTests : BoardObjectsFixture
         hero.SetUnitStatus(UnitStatus.IDLE);
         piece.BlinkMap();
         Assert.False(DialogManager.GetInstance()!.IsDialogExist(LittleMapDialog.Path));
+    }
+
+    [Fact]
+    public void The_full_screen_map_shows_the_plan_inside_its_map_area()
+    {
+        WithToasts();
+        Picture("UI/Image/" + LittleMapCtrl.FloorPicture);
+        Host.littleMapRenderTextrue = _map.Node.GetComponent<RenderTexture>();
+        Host.exploreMapIs.Add("Map1");
+        Hero(Room("Map1", 0, 0), 3, 4);
+        _map.InitUI();
+
+        DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
+        Step();
+
+        var area = World.Find<LittleMapDialog>()!.mLittleMap!;
+        Assert.Same(Host.littleMapRenderTextrue, area.Texture);
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        var box = new UiBounds(area.Rect.LocalToScreen(area.Rect.LocalBounds.Min), area.Rect.LocalToScreen(area.Rect.LocalBounds.Max));
+        var floor = snapshot.Items.Where(i => i.Override.Contains(LittleMapCtrl.FloorPicture, StringComparison.Ordinal)).ToList();
+        Assert.Contains(floor, i => i.Clip == box && box.Contains(new(i.Position.X, i.Position.Y)));
     }
 }

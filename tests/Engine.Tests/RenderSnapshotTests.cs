@@ -321,7 +321,7 @@ public class RenderSnapshotTests : GameTest
     }
 
     [Fact]
-    public void A_raw_image_shows_its_render_texture_stretched_over_its_rect_moved_with_it_and_clipped_and_the_texture_nowhere_else()
+    public void A_raw_image_shows_its_render_texture_stretched_over_its_rect_moved_with_it_and_clipped_and_the_texture_nowhere_else_but_other_raw_images()
     {
         var (canvas, window) = NewWindow();
         var raw = new Node("raw", window.Node) { LocalPosition = new Vector3(20f, -10f, 0f), LocalScale = new Vector3(2f, 2f, 1f) }.AddComponent<UiRawImage>();
@@ -334,11 +334,17 @@ public class RenderSnapshotTests : GameTest
         dot.Node.AddComponent<UiAlphaGroup>().Alpha = 0.5f;
         NewSprite("world", texture.Node);
         raw.Texture = texture;
-        var second = new Node("second", canvas.Node).AddComponent<UiRawImage>();
+        var second = new Node("second", canvas.Node) { LocalPosition = new Vector3(0f, 400f, 0f) }.AddComponent<UiRawImage>();
+        second.Rect.Size = new Vector2(100f, 100f);
         second.Texture = texture;
 
-        var item = Assert.Single(Take(), i => i.Kind != DrawKind.Image || i.Id != window.Serial);
+        var items = Take().Where(i => i.Kind != DrawKind.Image || i.Id != window.Serial).ToList();
+        Assert.Equal(2, items.Count);
+        var item = items[0];
         Assert.Equal(dot.Serial, item.Id);
+        // The second raw image shows the same picture under ids of its own, so the page keeps both.
+        Assert.NotEqual(item.Id, items[1].Id);
+        Assert.Equal(new Vector3(ScreenMetrics.Width / 2f + 30f, ScreenMetrics.Height / 2f + 400f + 40f, 0f), items[1].Position);
         // Texture box 100 wide over the raw image's 200: a stretch of 2, then the raw image's scale of 2.
         Assert.Equal(new Vector3(500f + 20f + 2f * 2f * 30f, 300f - 10f + 2f * 2f * 40f, 0f), item.Position);
         Assert.Equal(new Vector2(4f, 4f), item.Scale);
@@ -352,13 +358,28 @@ public class RenderSnapshotTests : GameTest
         raw.Node.LocalPosition = new Vector3(-200f, 0f, 0f);
         _snapshot.Capture();
         changes.Compare(_snapshot);
-        var moved = Assert.Single(changes.Changed);
+        var moved = Assert.Single(changes.Changed, c => c.Id == dot.Serial);
         Assert.Equal(new Vector3(500f - 200f + 120f, 300f + 160f, 0f), moved.Position);
         Assert.Equal(new UiBounds(new Vector2(450f, 260f), new Vector2(500f - 200f + 200f, 340f)), moved.Clip);
 
         // A hidden texture shows nothing, and the raw image no box in its place.
         texture.Node.SetActive(false);
         Assert.Equal([window.Serial], Take().Select(i => i.Id));
+    }
+
+    [Fact]
+    public void A_picture_that_shows_its_own_texture_holds_it_once()
+    {
+        var (canvas, _) = NewWindow();
+        var texture = new Node("plan", canvas.Node).AddComponent<RenderTexture>();
+        texture.Rect.Size = new Vector2(100f, 100f);
+        var dot = NewImage("dot", texture.Node, Vector3.Zero, new Vector2(10f, 10f));
+        var inner = new Node("inner", texture.Node).AddComponent<UiRawImage>();
+        inner.Texture = texture;
+        var raw = new Node("raw", canvas.Node).AddComponent<UiRawImage>();
+        raw.Texture = texture;
+
+        Assert.Single(Take(), i => i.Kind == DrawKind.Image && i.Id % (1L << 40) == dot.Serial);
     }
 
     [Fact]

@@ -90,8 +90,9 @@ public struct DrawItem : IEquatable<DrawItem>
 /// Hidden and destroyed objects and disabled components are left out. Interface items under a
 /// rectangle that clips its children carry the clip box; a raw image showing a
 /// <see cref="RenderTexture"/> stands for that texture's interface graphics, mapped from the
-/// texture's box onto the raw image's and clipped to it (a texture shows through the first raw
-/// image only). Built on the game thread.
+/// texture's box onto the raw image's and clipped to it (each further raw image showing the same
+/// texture in one picture gives its items ids of their own; a picture never holds itself). Built
+/// on the game thread.
 /// </summary>
 public sealed class RenderSnapshot
 {
@@ -119,7 +120,7 @@ public sealed class RenderSnapshot
     /// What a walk carries down besides the place: the alpha of the groups above, the canvas (−1
     /// outside one), the clip box in screen pixels, and, inside a raw image's picture, its tint.
     /// </summary>
-    private readonly record struct Scope(float Alpha, int Canvas, bool Clipped, UiBounds Clip, Rgba Tint, bool Picture)
+    private readonly record struct Scope(float Alpha, int Canvas, bool Clipped, UiBounds Clip, Rgba Tint, bool Picture, long IdSalt = 0)
     {
         public static readonly Scope Top = new(1f, -1, false, default, Rgba.White, false);
 
@@ -134,8 +135,12 @@ public sealed class RenderSnapshot
         }
     }
 
-    // The render textures drawn in this picture, so each shows once and a picture never holds itself.
+    // The render textures drawn in this picture, once per raw image showing them, and those being drawn now.
     private readonly List<RenderTexture> _shown = new();
+    private readonly List<RenderTexture> _showing = new();
+
+    /// <summary>What sets apart the ids of a texture's items in its second, third … raw image of one picture (component ids stay far below).</summary>
+    private const int SaltShift = 40;
 
     /// <summary>Takes the picture of the world as it is now.</summary>
     public void Capture()
@@ -146,6 +151,7 @@ public sealed class RenderSnapshot
         _interface.Clear();
         _sounds.Clear();
         _shown.Clear();
+        _showing.Clear();
         ScreenWidth = ScreenMetrics.Width;
         ScreenHeight = ScreenMetrics.Height;
 
@@ -296,7 +302,9 @@ public sealed class RenderSnapshot
     {
         var source = texture.Node;
         if (texture.IsRemoved || !texture.Enabled || !source.ActiveInHierarchy || source.IsDestroyed || source.IsDestroying) return;
-        if (_shown.Contains(texture)) return;
+        if (_showing.Contains(texture)) return;
+        var before = 0;
+        foreach (var shown in _shown) if (shown == texture) before++;
         _shown.Add(texture);
         var from = texture.Rect.LocalBounds;
         var to = raw.Rect.LocalBounds;
@@ -309,8 +317,11 @@ public sealed class RenderSnapshot
             Alpha = scope.Alpha * tint.A,
             Tint = new Rgba(scope.Tint.R * tint.R, scope.Tint.G * tint.G, scope.Tint.B * tint.B),
             Picture = true,
+            IdSalt = scope.IdSalt + ((long)before << SaltShift),
         };
+        _showing.Add(texture);
         Visit(source, at, inner);
+        _showing.RemoveAt(_showing.Count - 1);
     }
 
     /// <summary>The screen box around a local box placed as given.</summary>
@@ -397,7 +408,7 @@ public sealed class RenderSnapshot
     {
         var colour = g.Color;
         var tint = scope.Tint;
-        d.Id = g.Serial;
+        d.Id = g.Serial + scope.IdSalt;
         d.Position = place.Position;
         d.Scale = new Vector2(place.Scale.X, place.Scale.Y);
         d.Rotation = place.Rotation;

@@ -3,7 +3,7 @@ using Engine.Ui;
 
 namespace Game;
 
-/// <summary>The full-screen map: the legend and the floor number.</summary>
+/// <summary>The full-screen map: the floor's plan, the legend and the floor number.</summary>
 public class LittleMapDialog : BaseDialog
 {
     public static string Path => Config.DIALOG_PATH_ROOT + "LittleMapDialog.prefab";
@@ -14,6 +14,8 @@ public class LittleMapDialog : BaseDialog
 
     public List<UiText> Tittles = new();
     public UiText? CengShu;
+    /// <summary>The map area's picture of the minimap's render, as the HUD's window shows it.</summary>
+    public UiRawImage? mLittleMap;
 
     // Unused by the dialog; kept as its layout has them.
     public Engine.Core.Node? mScrollViewRoot;
@@ -27,6 +29,7 @@ public class LittleMapDialog : BaseDialog
 
     protected override void OnStart()
     {
+        if (mLittleMap is not null) mLittleMap.Texture = GameManager.Instance?.littleMapRenderTextrue;
         var texts = StaticDataInterface.TextInfo;
         for (var i = 0; i < Tittles.Count && i < LegendTexts.Length; i++) Tittles[i].Text = texts.GetText(LegendTexts[i]);
         if (CengShu is not null)

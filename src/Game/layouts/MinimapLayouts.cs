@@ -54,7 +54,10 @@ public static class MinimapLayouts
     private static readonly string[] LegendPictures =
         [LittleMapItemPrefab.RolePicture, "litmap_icon_1", "litmap_icon_2", "litmap_icon_3", "litmap_icon_4", "litmap_icon_5", "litmap_icon_6", "litmap_icon_7"];
 
-    /// <summary>The full-screen map: the legend's eight captions, the floor caption and a close button.</summary>
+    /// <summary>The side of the full-screen map's plan: the whole render, fitted into the map area's height.</summary>
+    public const float DialogPlanSize = 900f;
+
+    /// <summary>The full-screen map: the plan, the legend's eight captions, the floor caption and a close button.</summary>
     public static Node BuildDialog()
     {
         var node = Image("LittleMapDialog", null, FullScreen, Shade).Node;
@@ -67,7 +70,9 @@ public static class MinimapLayouts
             dialog.Tittles.Add(Text("Tittle" + i, node, new(240f, 60f), "", row + new Vector2(90f, 0f)));
         }
         dialog.CengShu = Text("CengShu", node, new(400f, 80f), "", new(0f, 460f));
-        dialog.mScrollViewRoot = Rect("ScrollViewRoot", node, new(1400f, 900f), new(-200f, -40f)).Node;
+        dialog.mScrollViewRoot = Rect("ScrollViewRoot", node, new(1400f, DialogPlanSize), new(-200f, -40f)).Node;
+        dialog.mLittleMap = Rect("LittleMap", dialog.mScrollViewRoot, new(DialogPlanSize, DialogPlanSize)).Node.AddComponent<UiRawImage>();
+        dialog.mLittleMap.CatchesPointer = false;
         Button("CloseBtn", node, new(120f, 120f), new(860f, 460f), "X", dialog, nameof(LittleMapDialog.ButtonEvent), "close");
         return node;
     }
