@@ -49,6 +49,51 @@ public class HudPlayTests : RunFixture
         Assert.Contains("飘字：<color=#B87333>-5</color>", Logs.Infos);
     }
 
+    /// <summary>The counter's text and its model value, by name.</summary>
+    private static (Engine.Ui.UiText Text, Action<long> Set) Counter(string name)
+    {
+        var run = BattleModel.Instance!;
+        return name switch
+        {
+            "gold" => (Hud.mGoldText!, v => run.P_gold = v),
+            "magic stones" => (Hud.mSoulText!, v => run.P_magicStone = v),
+            _ => (Hud.mKeyText!, v => run.P_key = v),
+        };
+    }
+
+    [Theory]
+    [InlineData("gold", 5, "-5")]
+    [InlineData("gold", 80, "-80")]
+    [InlineData("magic stones", 5, null)]
+    [InlineData("keys", 80, null)]
+    public void A_change_during_a_count_up_is_measured_from_the_model_not_from_the_text_shown(string name, long spend, string? tip)
+    {
+        LoadFloor();
+        var (text, set) = Counter(name);
+        set(0);
+        Step(2);
+        set(100);
+        Step(3);
+        Assert.Equal("30", text.Text);
+        Logs.Clear();
+
+        set(100 - spend);
+        Assert.Equal((100 - spend).ToString(), text.Text);
+        Assert.Equal(tip is null ? [] : ["飘字：<color=#B87333>" + tip + "</color>"], Logs.Infos.Where(l => l.StartsWith("飘字：")));
+        // The count-up that ran is over: it does not count the text on past the spend.
+        Step(12);
+        Assert.Equal((100 - spend).ToString(), text.Text);
+
+        // A gain while a count-up runs shows the gain and counts on to the model value in about ten frames.
+        set(200);
+        Step(3);
+        Logs.Clear();
+        set(210);
+        Assert.Contains("飘字：<color=#B87333>+10</color>", Logs.Infos);
+        Step(11);
+        Assert.Equal("210", text.Text);
+    }
+
     [Theory]
     [InlineData(100, -40f, 40f)]
     [InlineData(70, -40f, 20f)]

@@ -30,6 +30,7 @@ public partial class GameUIController
             SetText(mGoldText, Number(run.mGold));
             SetText(mSoulText, Number(run.P_magicStone));
             SetText(mKeyText, Number(run.mKey));
+            (mGoldModel, mMagicStoneModel, mKeyModel) = (run.mGold, run.P_magicStone, run.mKey);
         }
         if (mGameUnitHero is { } hero)
         {
@@ -117,45 +118,64 @@ public partial class GameUIController
     public void RefreshGold(bool isPlayAnim)
     {
         if (Run is not { } run || mGoldText is null) return;
-        var off = run.mGold - Utils.LongParseByString(mGoldText.Text);
+        var off = Change(ref mGoldModel, run.mGold, mGoldText);
         if (off != 0) ShowFloatingText(CopperColour + (off > 0 ? "+" : "-") + Number(Math.Abs(off)) + "</color>", HeroValue.GOLD);
         if (!isPlayAnim || off <= 0)
         {
-            mGoldText.Text = Number(run.mGold);
+            ShowAtOnce(ref mRecoverGoldTimer, mGoldText, run.mGold);
             return;
         }
         AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "getGold", true, 1f);
         Pulse(mGoldImage, ref mGoldSequence);
-        StartCountUp(ref mRecoverGoldTimer, mGoldText, off, () => Run?.mGold ?? 0);
+        StartCountUp(ref mRecoverGoldTimer, mGoldText, () => Run?.mGold ?? 0);
     }
 
     public void RefreshMagicStone(bool isPlayAnim)
     {
         if (Run is not { } run) return;
-        RefreshGain(mSoulText, run.P_magicStone, isPlayAnim, HeroValue.MAGIC_STONE, "getDiamond", mMagicStoneImage, ref mMagicStoneSequence, ref mRecoverMagicStoneTimer, () => Run?.P_magicStone ?? 0);
+        RefreshGain(mSoulText, ref mMagicStoneModel, run.P_magicStone, isPlayAnim, HeroValue.MAGIC_STONE, "getDiamond", mMagicStoneImage, ref mMagicStoneSequence, ref mRecoverMagicStoneTimer, () => Run?.P_magicStone ?? 0);
     }
 
     public void RefreshKey(bool isPlayAnim)
     {
         if (Run is not { } run) return;
-        RefreshGain(mKeyText, run.mKey, isPlayAnim, HeroValue.KEY, null, mKeyImage, ref mKeySequence, ref mRecoverKeyTimer, () => Run?.mKey ?? 0);
+        RefreshGain(mKeyText, ref mKeyModel, run.mKey, isPlayAnim, HeroValue.KEY, null, mKeyImage, ref mKeySequence, ref mRecoverKeyTimer, () => Run?.mKey ?? 0);
+    }
+
+    /// <summary>
+    /// The change since the model value this counter last took (the text while it has taken none):
+    /// a count-up still running shows less than that, and must not count as a change.
+    /// </summary>
+    private static long Change(ref long? last, long value, UiText text)
+    {
+        var off = value - (last ?? Utils.LongParseByString(text.Text));
+        last = value;
+        return off;
+    }
+
+    /// <summary>The value at once; a count-up still running would write over it.</summary>
+    private static void ShowAtOnce(ref Action? timer, UiText text, long value)
+    {
+        if (timer is not null) SchedulerManager.GetInstance().RemoveScheduler(timer);
+        timer = null;
+        text.Text = Number(value);
     }
 
     /// <summary>A counter that shows a gain with a tip, a sound, a pulse and a count-up; anything else at once.</summary>
-    private void RefreshGain(UiText? text, long value, bool isPlayAnim, HeroValue icon, string? sound, UiImage? image,
+    private void RefreshGain(UiText? text, ref long? last, long value, bool isPlayAnim, HeroValue icon, string? sound, UiImage? image,
         ref TweenSequence? sequence, ref Action? timer, Func<long> target)
     {
         if (text is null) return;
-        var off = value - Utils.LongParseByString(text.Text);
+        var off = Change(ref last, value, text);
         if (off <= 0 || !isPlayAnim)
         {
-            text.Text = Number(value);
+            ShowAtOnce(ref timer, text, value);
             return;
         }
         ShowFloatingText(CopperColour + "+" + Number(off) + "</color>", icon);
         if (sound is not null) AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + sound, true, 1f);
         Pulse(image, ref sequence);
-        StartCountUp(ref timer, text, off, target);
+        StartCountUp(ref timer, text, target);
     }
 
     private static void Pulse(UiImage? icon, ref TweenSequence? sequence)
@@ -169,13 +189,16 @@ public partial class GameUIController
             .Append(Tween.ScaleTo(icon.Node, Vector3.One, 0.2f));
     }
 
-    /// <summary>Counts the text up to the model value, a tenth of the gain per frame, never past it.</summary>
-    private static void StartCountUp(ref Action? timer, UiText text, long off, Func<long> target)
+    /// <summary>
+    /// Counts the text up to the model value from the number it shows, a tenth of the way per
+    /// frame, never past it; a gain while one runs counts on from where it stands.
+    /// </summary>
+    private static void StartCountUp(ref Action? timer, UiText text, Func<long> target)
     {
         var scheduler = SchedulerManager.GetInstance();
         if (timer is not null) scheduler.RemoveScheduler(timer);
         var shown = Utils.FloatParseByString(text.Text);
-        var step = off * 0.1f;
+        var step = (target() - shown) * 0.1f;
         Action? self = null;
         self = () =>
         {

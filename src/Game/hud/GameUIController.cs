@@ -46,6 +46,8 @@ public partial class GameUIController : BaseDialog
     public Action? mRecoverGoldTimer, mRecoverMagicStoneTimer, mRecoverKeyTimer;
     public TweenSequence? mGoldSequence, mMagicStoneSequence, mKeySequence;
     public UiImage? mGoldImage, mMagicStoneImage, mKeyImage;
+    /// <summary>The model value each counter last took; what a change is measured from.</summary>
+    private long? mGoldModel, mMagicStoneModel, mKeyModel;
     public Node? mDieHurt;
     public List<UiImage> mOperatorButtons = new();
 
