@@ -199,6 +199,24 @@ public class HudRuleTests : RunFixture
     }
 
     [Fact]
+    public void A_skill_button_past_the_hero_s_skills_shows_no_icon_and_no_cool_down()
+    {
+        LoadFloor();
+        foreach (var (id, cd) in new[] { (SkillId, 0L), (SkillId + 2, 3L) })
+            Hero.skillInfos[id] = new SkillInfo { gameSkillData = Skill(id, SkillReleaseType.NOT_TARGET), leftCD = cd };
+        Hud.RefreshSkillInfos();
+        var second = Hud.mSkillButtons[1].Node;
+        Assert.True(second.FindChild("skillIcon1")!.ActiveSelf);
+        Assert.True(second.FindChild("Text")!.ActiveSelf);
+
+        Hero.skillInfos.Remove(SkillId + 2);
+        Hud.RefreshSkillInfos();
+        Assert.False(second.FindChild("skillIcon1")!.ActiveSelf);
+        Assert.False(second.FindChild("Text")!.ActiveSelf);
+        Assert.True(Hud.mSkillButtons[0].Node.FindChild("skillIcon0")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_skill_whose_icon_is_missing_logs_it_and_keeps_its_button()
     {
         LoadFloor();

@@ -193,4 +193,17 @@ public class UnitActionTests : UnitFixture
         Assert.Equal([62L], unit.skillInfos.Keys);
         Assert.Equal(0L, unit.skillInfos[62].leftCD);
     }
+
+    [Fact]
+    public void A_skill_exchange_into_a_skill_the_unit_already_holds_is_refused_and_keeps_both()
+    {
+        StaticDataInterface.SkillDatas.mDatas[61] = new GameSkillData { id = 61 };
+        StaticDataInterface.SkillDatas.mDatas[62] = new GameSkillData { id = 62 };
+        var unit = At(2, 2);
+        unit.skillInfos[61] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[61], leftCD = 4 };
+        unit.skillInfos[62] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[62], leftCD = 2 };
+        Run(unit, Act(new ActionUnitChangeSkill { unitFinder = Owner, oldSkillId = Number(61), newSkillId = Number(62) }));
+        Assert.Contains("更换技能ID，新技能已拥有：62", Logs.Errors);
+        Assert.Equal([(61L, 4L), (62L, 2L)], unit.skillInfos.Select(e => (e.Key, e.Value.leftCD)));
+    }
 }

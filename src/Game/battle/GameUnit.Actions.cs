@@ -143,12 +143,21 @@ public partial class GameUnit
         continuation();
     }
 
-    /// <summary>The old skill (or normal attack) becomes the new one; the new one is recorded as seen even when the old is missing.</summary>
+    /// <summary>
+    /// The old skill (or normal attack) becomes the new one; the new one is recorded as seen even
+    /// when the old is missing. A skill the unit already holds beside the old one is refused: the
+    /// exchange would leave one skill fewer.
+    /// </summary>
     public void ActionUnitChangeSkill(long oldSkillId, long newSkillId)
     {
         if (StaticDataInterface.SkillDatas.GetDataByID(newSkillId) is not { } skill)
         {
             Log.Error("更换技能ID，技能不存在：" + newSkillId);
+            return;
+        }
+        if (newSkillId != oldSkillId && skillInfos.ContainsKey(oldSkillId) && skillInfos.ContainsKey(newSkillId))
+        {
+            Log.Error("更换技能ID，新技能已拥有：" + newSkillId);
             return;
         }
         if (normalAttackSkill is { } attack && attack.id == oldSkillId) normalAttackSkill = skill;

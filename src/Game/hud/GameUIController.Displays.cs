@@ -282,9 +282,16 @@ public partial class GameUIController
         if (mGameUnitHero is not { } hero) return;
         foreach (var id in hero.skillInfos.Keys)
             if (StaticDataInterface.SkillDatas.GetDataByID(id) is { } skill) gameSkillDatas.Add(skill);
-        for (var i = 0; i < gameSkillDatas.Count && i < mSkillButtons.Count; i++)
+        for (var i = 0; i < mSkillButtons.Count; i++)
         {
             var button = mSkillButtons[i].Node;
+            if (i >= gameSkillDatas.Count)
+            {
+                // A skill lost or exchanged leaves no icon or cool-down of its own behind.
+                button.FindChild("skillIcon" + i)?.SetActive(false);
+                button.FindChild("Text")?.SetActive(false);
+                continue;
+            }
             var skill = gameSkillDatas[i];
             if (button.FindChild("skillIcon" + i)?.GetComponent<UiImage>() is { } icon)
             {
