@@ -24,6 +24,25 @@ public class HudPanelTests : RunFixture
     private static Vector2 ScreenOf(Node node) => UiRect.Of(node).LocalToScreen(Vector2.Zero);
 
     [Fact]
+    public void Every_HUD_button_that_clicks_plays_the_HUD_s_own_click_and_the_armour_button_none()
+    {
+        foreach (var clip in new[] { Config.UI_SOUND_RES_PATH_ROOT + "openMenu", Config.SOUND_RES_PATH_ROOT + "button" })
+            WriteContent(clip + ".wav", SoundFiles.Wav(100, 1, 8, 100));
+        LoadFloor();
+        var audio = new Node("AudioManager").AddComponent<AudioManager>();
+        Step();
+        Hud.ButtonClick("skipRound");
+        Hud.ButtonLongClick("Skill2_long");
+        Hud.BloodEvent();
+        Hud.ButtonSoulWeapon("none");
+        Hud.ButtonLittleMap();
+        Hud.ButttonShield();
+        Hud.ButtonArMorTip();
+        Hud.ButtonUpClick("Attack");
+        Assert.Equal(Enumerable.Repeat("Sound_openMenu", 6), audio.Node.Children.Select(c => c.Name));
+    }
+
+    [Fact]
     public void The_soul_panel_slides_out_and_back_and_ignores_taps_while_it_moves()
     {
         LoadFloor();

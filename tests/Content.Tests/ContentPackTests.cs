@@ -242,7 +242,9 @@ public class ContentPackTests : GameTest
         var effects = new Node("Effects").AddComponent<GameEffectManager>();
         Assert.All(StaticDataInterface.Effect.GetAllData(), row => Assert.NotNull(effects.GetEffectByEffectId(row.id)));
         Assert.All(StaticDataInterface.Bullet.GetAllData().Where(row => row.type == "1"), row => Assert.NotNull(resources.LoadResource<Sprite>(row.fileName)));
-        Assert.All(new[] { "door", "bossDoor", "heroMove", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        Assert.All(new[] { "door", "bossDoor", "heroMove", "openMenu", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
+        // The shared dialogs' click, by the path they play it with.
+        Assert.NotNull(resources.LoadResource<SoundClip>(Config.SOUND_RES_PATH_ROOT + "button.mp3"));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
     }
 

@@ -15,7 +15,7 @@ public partial class GameUIController
 
     private static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
 
-    private static void ClickSound() => AudioManager.GetInstance()?.PlayDefaultClickSound();
+    private static void ClickSound() => GameFunction.PlayClickSound();
 
     public void SetPlayerOperationEnable(bool playerOperationEnable)
     {
