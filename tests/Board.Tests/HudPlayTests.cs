@@ -94,6 +94,40 @@ public class HudPlayTests : RunFixture
         Assert.Equal("210", text.Text);
     }
 
+    [Fact]
+    public void A_weapon_change_shows_on_the_attack_button_and_the_revived_hero_carries_the_weapon()
+    {
+        foreach (var (id, icon) in new[] { (7001L, "sword1"), (7002L, "axe2") })
+        {
+            StaticDataInterface.WeaponIcon.mDatas.Add(new Static_WeaponIcon_t(new Dictionary<string, string> { ["id"] = "w" + id, ["describe"] = "", ["imageName"] = icon }));
+            StaticDataInterface.Weapons.mDatas[id] = new GameWeaponData { id = id, resId = "w" + id, skillId = id + 100, weaponType = WeaponType.SWORD };
+            StaticDataInterface.SkillDatas.mDatas[id + 100] = new GameSkillData { id = id + 100, releaseType = SkillReleaseType.NOT_TARGET };
+            foreach (var picture in new[] { icon, icon + "_up_1", icon + "_left_1" })
+                WriteContent(Config.STATIC_MAP_IMAGE_ROOT + picture + ".png", PictureFiles.Png(2, 2));
+        }
+        LoadFloor();
+        var run = BattleModel.Instance!;
+        var attackIcon = Hud.mNormalAttackSkill!.Node.FindChild("attackIcon")!.GetComponent<Engine.Ui.UiImage>()!;
+
+        foreach (var id in new[] { 7001L, 7002L })
+        {
+            run.UpdateWeapon(id, null);
+            Assert.Equal(Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.WeaponIcon.GetWeaponIcon("w" + id), attackIcon.ShownSprite?.Path);
+            Assert.Equal(id + 100, Hero.normalAttackSkill?.id);
+        }
+
+        // The tutorial's revival: a new hero, which carries the weapon and attacks with it.
+        var dead = Hero;
+        Hero.unitStatus = UnitStatus.DEAD;
+        Host.OnUnitRemove(dead);
+        StepUntil(() => Hero != dead && PlayerMayAct(), 400);
+        var weapon = ((GameUnitHeroViewCtrl)Hero.gameUnitViewCtrl!).mSpWeapon!;
+        Assert.True(weapon.Node.ActiveInHierarchy);
+        Assert.StartsWith(Config.STATIC_MAP_IMAGE_ROOT + "axe2_", weapon.Sprite?.Path);
+        Assert.Equal(7102L, Hero.normalAttackSkill?.id);
+        Assert.Same(weapon.Node.Parent!.GetComponent<AnimationCallback>(), Hero.mAnimationCallback);
+    }
+
     [Theory]
     [InlineData(100, -40f, 40f)]
     [InlineData(70, -40f, 20f)]

@@ -51,6 +51,9 @@ public partial class GameManager
         if (unitHero is { } hero) StartRoutine(hero.OnPlayerOperationBlink(target));
     }
 
+    /// <summary>Puts the hero on the room's start cell at once; nothing in the game calls it.</summary>
+    public void OnPlayerOperationConvey(MapDataInfo mapDataInfo) => unitHero?.OnPlayerOperationConvey(mapDataInfo);
+
     /// <summary>A bottle heals by the setting raised by the bottle effects, in the idle own round only; it ends the hero's part.</summary>
     public void OnPlayerOperationBloodBottle()
     {

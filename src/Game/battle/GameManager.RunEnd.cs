@@ -121,7 +121,8 @@ public partial class GameManager
         BattleEvents.Remove(this);
         AddHeroEquipmentEvent(hero);
         AddDifficultyLevelEvent(hero, false);
-        hero.UpdateUnitProperty(EquipmentProperty());
+        // Through the weapon's own path, so the new hero also takes the weapon's attack and look.
+        hero.UpdateWeaponProperty(EquipmentProperty());
         gameUIController?.InitUI();
         HeroOnPlayerOperationConvey(hero, room);
         yield return new WaitSeconds(0.5f);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game;
 
-/// <summary>The hero's turn handed to the player, its entry into a fighting room and the room teleport.</summary>
+/// <summary>The hero's turn handed to the player, its entry into a fighting room, the room teleport and the revival's effect.</summary>
 public partial class GameUnitHero
 {
     /// <summary>The player may act; the turn ends with the player's operation, not here.</summary>
@@ -28,6 +28,9 @@ public partial class GameUnitHero
         if (Node is { } moved) MapViewController.MoveMainCamera(moved.Position);
         PlayBlinkEffect();
     }
+
+    /// <summary>The blink effect of a revival; nothing calls it.</summary>
+    public void OnPlayerReborn() => PlayBlinkEffect();
 
     partial void PlayEffectOnHero(string effectId);
 

@@ -20,6 +20,9 @@ public partial class GameUnitHero
         StartRoutine(Move(target, directionType));
     }
 
+    /// <summary>Stops the walk's animation; nothing calls it.</summary>
+    public void OnPlayerOperationStopMove() => gameUnitViewCtrl?.PlayWalkAnimation(false);
+
     public void OnPlayerOperationNormalAttack()
     {
         if (!IsEnbaleNormalAttack()) return;

@@ -44,7 +44,9 @@ public static class HeroLayout
         var pivot = new Node("Weapon", view.mWeaponNode);
         view.mWeaponAnimator = pivot.AddComponent<Animator>();
         view.mWeaponAnimator.Controller = WeaponController();
-        pivot.AddComponent<AnimationCallback>().HeroViewCtrl = view;
+        var callback = pivot.AddComponent<AnimationCallback>();
+        callback.HeroViewCtrl = view;
+        node.GetComponent<GameUnitHero>()!.mAnimationCallback = callback;
         view.mSpWeapon = WeaponSprite("Weapon0", pivot);
         view.mSpWeapon1 = WeaponSprite("Weapon1", pivot);
         view.mSpWeapon1.Node.SetActive(false);
