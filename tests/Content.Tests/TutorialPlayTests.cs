@@ -69,6 +69,13 @@ public class TutorialPlayTests : GameTest
             Press(step.X > 0 ? "d" : step.X < 0 ? "a" : step.Y > 0 ? "s" : "w");
         }
 
+        /// <summary>A tap on Blink, which only tells (in a toast) how a blink is aimed.</summary>
+        public void AskHowToBlink()
+        {
+            if (Busy() || !HeroMayAct()) return;
+            Tap("Blink");
+        }
+
         /// <summary>The frost nova when the enemy stands next to the hero and the nova is ready; else the round is skipped.</summary>
         public void FightWithNova(Func<GameUnit?> enemy)
         {
@@ -93,6 +100,7 @@ public class TutorialPlayTests : GameTest
         new PlayScript(Logs, maxFrames: 60_000)
             .Step("start a fresh profile", () => World.LoadScene(GameScenes.Start))
             .Until("the tutorial's first player's phase", HeroMayAct)
+            .Until("a tap on Blink tells how to aim it", () => TipComponent.GetInstance()!.mTipPrefabObjects.Count > 0, player.AskHowToBlink)
             .Step("find the exit", () =>
             {
                 var room = Room("Map52");
@@ -107,5 +115,6 @@ public class TutorialPlayTests : GameTest
 
         Assert.Contains("单位死亡", Logs.Infos);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
     }
 }

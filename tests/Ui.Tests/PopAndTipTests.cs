@@ -69,6 +69,25 @@ public class PopAndTipTests : InterfaceFixture
         Assert.Equal("quoted", Label(Tips.mTipPrefabObjects[0]));
     }
 
+    [Theory]
+    [InlineData("ZH", "你好")]
+    [InlineData("EN", "Hello")]
+    public void A_message_by_text_id_is_looked_up_once_in_the_player_s_language(string language, string shown)
+    {
+        WriteContent("Game/Csv/Texts.csv", "TID,ZH,TW,JP,VN,EN\r\n编号,中文,,,,\r\nT1,你好,,,,");
+        WriteContent("Game/Csv/TranslationText.csv", "ZH,TW,EN\r\n中文,繁体,英文\r\n你好,你好呀,Hello");
+        WriteContent("Game/Csv/Config.csv", "id,describe,value\r\nk,d,v");
+        Config.VERSION_LANGUARE = language;
+        StaticDataInterface.PreInit();
+        Logs.Clear();
+
+        Dialogs.AddTextTip("T1");
+        Dialogs.AddTextPop("T1");
+        Assert.Equal(shown, Label(Tips.mTipPrefabObjects[0]));
+        Assert.Equal(shown, Pop.content.Text);
+        Assert.Empty(Logs.Warnings);
+    }
+
     [Fact]
     public void A_new_pop_up_while_one_is_open_replaces_its_text_and_callbacks()
     {

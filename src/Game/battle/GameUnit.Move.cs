@@ -80,7 +80,7 @@ public partial class GameUnit
     {
         if (unitStatus != UnitStatus.IDLE || !BattleEvents.IsAllEventFinished()) return false;
         if (enableMove) return GameManager.Instance?.IsPositionEnablePass(target, false) ?? false;
-        DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText("T057"));
+        DialogManager.GetInstance()?.AddTextTip("T057");
         return false;
     }
 

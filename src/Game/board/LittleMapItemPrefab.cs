@@ -69,7 +69,7 @@ public class LittleMapItemPrefab : NodeComponent
     public void ButtonEvent(string parameter)
     {
         if (parameter != "blink" || mBlinkButton is not { Node.ActiveSelf: true }) return;
-        DialogManager.GetInstance()?.AddPopDialog(StaticDataInterface.TextInfo.GetText(BlinkConfirmText), BlinkMap, null);
+        DialogManager.GetInstance()?.AddTextPop(BlinkConfirmText, BlinkMap);
     }
 
     /// <summary>Closes the map when the hero may move; the hero itself is not moved.</summary>
@@ -77,8 +77,8 @@ public class LittleMapItemPrefab : NodeComponent
     {
         if (GameManager.Instance?.mapViewController?.unitHero is not { } hero) return;
         var dialogs = DialogManager.GetInstance();
-        if (hero.isFighting) dialogs?.AddTipDialog(StaticDataInterface.TextInfo.GetText(FightingText));
+        if (hero.isFighting) dialogs?.AddTextTip(FightingText);
         else if (hero.unitStatus == UnitStatus.IDLE && hero.enableMove) dialogs?.DestroyDialog(LittleMapDialog.Path);
-        else dialogs?.AddTipDialog(StaticDataInterface.TextInfo.GetText(CannotMoveText));
+        else dialogs?.AddTextTip(CannotMoveText);
     }
 }

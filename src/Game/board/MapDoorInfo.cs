@@ -33,7 +33,7 @@ public partial class MapDoorInfo
             else if (GameManager.Instance?.mapViewController?.unitHero?.skillInfos.Count is null or 0) tip = TIP_NO_SKILL;
             if (tip is not null)
             {
-                DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo?.GetText(tip) ?? tip);
+                DialogManager.GetInstance()?.AddTextTip(tip);
                 return;
             }
         }

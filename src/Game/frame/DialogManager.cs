@@ -122,4 +122,16 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
         PopComponent.GetInstance()?.AddPopDialog(GameFunction.GetParsingText(content), cbOK, cbCancel, okText, cancelText);
 
     public void AddTipDialog(string? content) => TipComponent.GetInstance()?.AddTip(GameFunction.GetParsingText(content));
+
+    /// <summary>
+    /// The toast of a text id. Its text comes in the player's language already, so it is not
+    /// looked up again: a second look-up would not find an English or Traditional text and warn.
+    /// </summary>
+    public void AddTextTip(string textId) => TipComponent.GetInstance()?.AddTip(TextOf(textId));
+
+    /// <summary>The pop-up of a text id, its text looked up once as for <see cref="AddTextTip"/>.</summary>
+    public void AddTextPop(string textId, Action? cbOK = null, Action? cbCancel = null) =>
+        PopComponent.GetInstance()?.AddPopDialog(TextOf(textId), cbOK, cbCancel, null, null);
+
+    private static string TextOf(string textId) => StaticDataInterface.TextInfo?.GetText(textId) ?? textId;
 }

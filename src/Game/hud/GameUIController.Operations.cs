@@ -13,7 +13,7 @@ public partial class GameUIController
 {
     private static readonly string[] SkillNames = ["Skill0", "Skill1", "Skill2"];
 
-    private static void Toast(string textId) => DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText(textId));
+    private static void Toast(string textId) => DialogManager.GetInstance()?.AddTextTip(textId);
 
     private static void ClickSound() => GameFunction.PlayClickSound();
 
@@ -203,7 +203,7 @@ public partial class GameUIController
             Toast("T006");
             return;
         }
-        DialogManager.GetInstance()?.AddPopDialog(StaticDataInterface.TextInfo.GetText("T003"), () =>
+        DialogManager.GetInstance()?.AddTextPop("T003", () =>
         {
             GameManager.Instance?.OnPlayerOperationBloodBottle();
             RefreshMp();
