@@ -212,6 +212,22 @@ public class SkillReleaseTests : UnitFixture
         Assert.Equal((3L, 40L), (hero.skillInfos[SkillId].leftCD, hero.P_curMP));
     }
 
+    [Theory]
+    [InlineData("ZH", "飘字：火球术")]
+    [InlineData("EN", "飘字：Fireball")]
+    public void A_cast_floats_the_skill_s_name_in_the_player_s_language(string language, string tip)
+    {
+        StaticDataInterface.TranslationTexts.mDatas["火球术"] = new Static_TranslationText_t(new Dictionary<string, string> { ["ZH"] = "火球术", ["TW"] = "火球術", ["EN"] = "Fireball" });
+        Config.VERSION_LANGUARE = language;
+        var hero = TheHero(0, 2);
+        hero.gameUnitData!.isPlayCommonAnimation = true;
+        var skill = Skill(SkillTargetType.SELECT_UNIT);
+        skill.name = "火球术";
+        RunToEnd(hero.ReleaseSkill(SkillId, Cell(4, 4), false, true, true));
+        Assert.Contains(tip, Logs.Infos);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_release_without_targets_fires_its_triggers_and_takes_its_mana_and_a_missing_skill_ends_the_action()
     {

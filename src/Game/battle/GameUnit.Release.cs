@@ -89,7 +89,7 @@ public partial class GameUnit
             else gameUnitViewCtrl?.PlayAttackAnimation();
         }
         if (gameUnitData?.isPlayCommonAnimation == true && isActiveOperation)
-            GameManager.Instance?.ShowTipText(position, isNormalAttack ? StaticDataInterface.TextInfo.GetText("T023") : skill.name ?? "");
+            GameManager.Instance?.ShowTipText(position, isNormalAttack ? StaticDataInterface.TextInfo.GetText("T023") : GameFunction.GetParsingText(skill.name));
         if (!string.IsNullOrEmpty(skill.releaseAreaEffectId) && GameManager.Instance is { } host)
             StartRoutine(host.PlayerEffect(skill.releaseAreaEffectId, targetPosition, curDirectionType, skill.releaseAreaEffectDelay, true));
 
