@@ -133,8 +133,8 @@ public sealed class GameHost : IDisposable
             var tip = LoadingComponent.Instance?.mTipText.Text ?? "";
             if (tip != lastTip) _out.WriteLine($"loading tip: {tip}");
             lastTip = tip;
-            // The loading screen's own percent label, when the scene has one.
-            var percent = LoadingComponent.Instance?.mProgress.percentText?.Text ?? $"{(int)(progress * 100f)}%";
+            // As the loading screen's label writes it; the label itself is emptied when the main menu takes the screen down.
+            var percent = ProgressBarComponent.PercentText(progress);
             if ((stage, percent) == last) return;
             last = (stage, percent);
             _out.WriteLine($"start-up: {stage,-13} {percent,4}");

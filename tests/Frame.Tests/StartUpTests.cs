@@ -53,8 +53,12 @@ public class StartUpTests : GameTest
     public void The_main_scene_routes_on_the_finished_guide_flag(bool finished, MainScene.RouteKind route, string scene)
     {
         if (finished) Preferences.Store.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        var reports = new List<(StartScene.Stage, float)>();
+        StartScene.Changed += (stage, bar) => reports.Add((stage, bar));
         var start = Boot();
         StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 600);
+        // The last word is the whole start-up done, whichever scene took the loading screen down.
+        Assert.Equal((StartScene.Stage.Done, 1f), reports[^1]);
         var main = World.FindAll<MainScene>().LastOrDefault();
         Step(2);
         Assert.Equal(route, main!.Route);

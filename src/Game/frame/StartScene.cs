@@ -17,7 +17,13 @@ public sealed class StartScene : NodeComponent
 
     public Stage CurrentStage { get; private set; } = Stage.NotStarted;
 
-    /// <summary>Raised on every stage change, progress change and new tip, with the loading bar's value (the host prints them).</summary>
+    /// <summary>
+    /// How far the start-up has come, 0 to 1: what it last put on the loading bar. Kept apart from
+    /// the bar, which the main menu empties when it takes the loading screen down.
+    /// </summary>
+    public float Progress { get; private set; }
+
+    /// <summary>Raised on every stage change, progress change and new tip, with the start-up's progress (the host prints them).</summary>
     public static event Action<Stage, float>? Changed;
 
     public static void ResetEvents() => Changed = null;
@@ -99,9 +105,10 @@ public sealed class StartScene : NodeComponent
         return 0.6f + 0.38f * MathF.Min(x, 1f);
     }
 
-    /// <summary>Sets the loading bar, which clamps the value to [0, 1].</summary>
+    /// <summary>Sets the loading bar and the start-up's progress, the value clamped to [0, 1].</summary>
     public void SetProgress(float value)
     {
+        Progress = Math.Clamp(value, 0f, 1f);
         LoadingComponent.Instance?.SetProgress(value);
         Report();
     }
@@ -112,7 +119,7 @@ public sealed class StartScene : NodeComponent
         Report();
     }
 
-    private void Report() => Changed?.Invoke(CurrentStage, LoadingComponent.Instance?.mCurProgress ?? 0f);
+    private void Report() => Changed?.Invoke(CurrentStage, Progress);
 
     private void EntryGame()
     {
