@@ -275,6 +275,16 @@ public class ContentPackTests : GameTest
         var marker = Assert.Single(plan, i => i.Override == "UI/Image/" + LittleMapItemPrefab.RolePicture + ".png");
         Assert.InRange(Vector2.Distance(new(marker.Position.X, marker.Position.Y), (box.Min + box.Max) / 2f), 0f, 0.01f);
         Assert.DoesNotContain(snapshot.Items, i => i.Kind == DrawKind.RawImage);
+
+        // The full-screen map shows the same plan in its map area, the window keeping its own.
+        GameManager.Instance.gameUIController!.ButtonLittleMap();
+        Step();
+        snapshot.Capture();
+        var area = World.Find<LittleMapDialog>()!.mLittleMap!.Rect;
+        var areaBox = new UiBounds(area.LocalToScreen(area.LocalBounds.Min), area.LocalToScreen(area.LocalBounds.Max));
+        var floors = snapshot.Items.Where(i => i.Override == "UI/Image/minimap_5.png").ToList();
+        Assert.Contains(floors, i => i.Clip == box);
+        Assert.Contains(floors, i => i.Clip == areaBox && areaBox.Contains(new(i.Position.X, i.Position.Y)));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ namespace Host.Tests;
 /// <summary>
 /// The whole front end in Debian's chromium: the host on a free port, the page, the start-up's
 /// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, the
-/// page's frame time with 1,000 sprites, and a skeleton, an animator, a label and a glow. Every step's screenshot is kept under artefacts/browser.
+/// page's frame time with 1,000 sprites, a skeleton, an animator, a label and a glow, and a run's
+/// full-screen map with its plan; the page's console shows no error. Every step's screenshot is kept under artefacts/browser.
 /// </summary>
 public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 {
@@ -63,6 +64,9 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
                 Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu"],
             });
             var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var pageErrors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
+            page.PageError += (_, error) => pageErrors.Enqueue(error);
             var url = $"http://127.0.0.1:{host.Port}/";
             await page.GotoAsync(url);
             await page.WaitForFunctionAsync("window.frontEnd.connected");
@@ -79,6 +83,7 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 
             host.RunFreely();
             await Until(() => ConsoleText().Contains("scene: MainScene"), "the start-up did not reach the main scene");
+            await Until(() => ConsoleText().Contains("start-up: Done          100%"), "the start-up did not end at 100%");
             await Frames(host, page, 0, "3-first-scene");
 
             // A pop-up opened in the game, its OK pressed in the page.
@@ -123,6 +128,30 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
             Assert.True(Count(shot, new Vector2(1060f, 540f), c => c.Red + c.Green + c.Blue > 150) > 500, "the animator's picture is not drawn");
             Assert.True(Count(shot, new Vector2(960f, 400f), c => c.Red > 200 && c.Green > 200 && c.Blue < 80) > 20, "the label is not drawn");
             Assert.True(Count(shot, new Vector2(960f, 700f), c => c.Blue > 150 && c.Red < 120) > 50, "the glow is not drawn");
+
+            // A run's floor, and its full-screen map with the explored plan in the map area.
+            var mapOpen = new MapOpener();
+            host.Post(() =>
+            {
+                new Node("MapOpener").AddComponent(mapOpen).Node.KeepAcrossSceneLoads();
+                World.LoadSceneAsync(GameScenes.Game);
+            });
+            await Until(() => mapOpen.Opened, "the run's floor did not reach the player's phase");
+            await Settle(host, page, 30);
+            var map = SKBitmap.Decode(await Shot(page, "9-full-map"));
+            using var floorPicture = SKBitmap.Decode(Path.Combine(HostFolder(), "content", "UI", "Image", LittleMapCtrl.FloorPicture + ".png"));
+            var floor = floorPicture.GetPixel(floorPicture.Width / 4, floorPicture.Height / 2);
+            var planPixels = 0;
+            // The map area: 900 game pixels square, 200 left of and 40 below the screen's middle.
+            var (low, high) = (PagePoint(new Vector2(960f - 200f - 450f, 540f - 40f - 450f)), PagePoint(new Vector2(960f - 200f + 450f, 540f - 40f + 450f)));
+            for (var y = (int)high.Y; y < (int)low.Y; y++)
+                for (var x = (int)low.X; x < (int)high.X; x++)
+                {
+                    var c = map.GetPixel(x, y);
+                    if (Math.Abs(c.Red - floor.Red) + Math.Abs(c.Green - floor.Green) + Math.Abs(c.Blue - floor.Blue) < 40) planPixels++;
+                }
+            Assert.True(planPixels > 200, $"the full-screen map shows no plan ({planPixels} pixels of its floor)");
+            Assert.Empty(pageErrors);
         }
         finally
         {
@@ -143,6 +172,19 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         protected override void OnUpdate()
         {
             if (InputState.GetKeyDown("w")) _saw = true;
+        }
+    }
+
+    /// <summary>Opens the full-screen map once the run's floor hands the hero to the player.</summary>
+    private sealed class MapOpener : NodeComponent
+    {
+        private volatile bool _opened;
+        public bool Opened => _opened;
+        protected override void OnUpdate()
+        {
+            if (_opened || GameManager.Instance is not { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }) return;
+            DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
+            _opened = true;
         }
     }
 

@@ -69,6 +69,9 @@ public class WebSafetyTests : IDisposable
 
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://{at}/content/Game/a.png")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"http://{at}/")).StatusCode);
+        var icon = await http.GetAsync($"http://{at}/favicon.ico");
+        Assert.Equal((HttpStatusCode.OK, PageIcon.ContentType), (icon.StatusCode, icon.Content.Headers.ContentType?.MediaType));
+        Assert.Equal(PageIcon.Bytes, await icon.Content.ReadAsByteArrayAsync());
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/content/..%2Fsecret.txt")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/secret.txt")).StatusCode);
         var named = new HttpRequestMessage(HttpMethod.Get, $"http://{at}/") { Headers = { Host = $"evil.example:{server.Port}" } };
@@ -85,6 +88,21 @@ public class WebSafetyTests : IDisposable
         await own.ConnectAsync(new Uri($"ws://{at}/ws"), default);
         // The server takes the page on just after the handshake.
         Assert.True(SpinWait.SpinUntil(() => hub.HasPages, TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void The_page_icon_is_one_32_pixel_picture_whose_rows_lie_bottom_up_with_their_alpha()
+    {
+        var bytes = PageIcon.Bytes;
+        Assert.Equal([0, 0, 1, 0, 1, 0, 32, 32], bytes[..8]);
+        Assert.Equal(22 + 40 + 32 * 32 * 4 + 32 * 32 / 8, bytes.Length);
+        Assert.Equal(bytes.Length - 22, BitConverter.ToInt32(bytes, 14));
+        // The first stored pixel is the bottom row's first: a corner outside the shield.
+        Assert.Equal(0, bytes[22 + 40 + 3]);
+        var (r, g, b, a) = PageIcon.Pixel(15, 20);
+        var stored = 22 + 40 + ((31 - 20) * 32 + 15) * 4;
+        Assert.Equal([b, g, r, a], bytes[stored..(stored + 4)]);
+        Assert.Equal(255, a);
     }
 
     public void Dispose()

@@ -12,8 +12,8 @@ using Microsoft.Extensions.Logging;
 namespace Host.FrontEnd;
 
 /// <summary>
-/// Serves the page ("/" and "/app.js"), the built content under "/content/" and the game's one
-/// WebSocket ("/ws"). Its threads never touch game state: input goes to the input queue, the
+/// Serves the page ("/", "/app.js" and its icon "/favicon.ico"), the built content under
+/// "/content/" and the game's one WebSocket ("/ws"). Its threads never touch game state: input goes to the input queue, the
 /// picture comes from the hub.
 /// </summary>
 public sealed class FrontEndServer : IDisposable
@@ -56,6 +56,7 @@ public sealed class FrontEndServer : IDisposable
         app.Map("/ws", Socket);
         app.MapGet("/", context => Serve(context, _webRoot, "index.html"));
         app.MapGet("/app.js", context => Serve(context, _webRoot, "app.js"));
+        app.MapGet("/favicon.ico", ServeIcon);
         app.MapGet("/content/{**path}", context => Serve(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
         app.StartAsync().GetAwaiter().GetResult();
         _app = app;
@@ -74,6 +75,13 @@ public sealed class FrontEndServer : IDisposable
         context.Response.ContentType = WebSafety.ContentType(file);
         context.Response.Headers.CacheControl = "no-cache";
         await context.Response.SendFileAsync(file);
+    }
+
+    /// <summary>The page's icon, made in memory: no file and no path behind it.</summary>
+    private static async Task ServeIcon(HttpContext context)
+    {
+        context.Response.ContentType = PageIcon.ContentType;
+        await context.Response.Body.WriteAsync(PageIcon.Bytes);
     }
 
     private async Task Socket(HttpContext context)
