@@ -202,18 +202,26 @@ public class RegistryTests : BoardObjectsFixture
     }
 
     [Theory]
-    [InlineData(1, false, false, false, 1, 1)]  // normal floor: the portal of the room
-    [InlineData(2, false, false, true, 1, 1)]   // boss floor, no neighbour: no side flags read
-    [InlineData(2, true, false, true, 9, 1)]
-    [InlineData(2, false, true, true, 1, 8)]
-    [InlineData(2, true, true, true, 9, 8)]
-    public void The_hero_starts_on_the_portal_or_on_the_boss_aisles_far_side(int floor, bool right, bool down, bool aisle, long x, long y)
+    [InlineData(1, MapDataInfoType.STATIC_MAP, 0, 0, 1, 1)]        // normal floor: the portal of the room
+    [InlineData(2, MapDataInfoType.HORIZONTAL_AISLE, 0, 0, 1, 1)]  // boss floor, no neighbour: the aisle's start cell
+    [InlineData(2, MapDataInfoType.HORIZONTAL_AISLE, 10, 0, 1, 1)] // the aisle left of the boss room: its left end
+    [InlineData(2, MapDataInfoType.HORIZONTAL_AISLE, -13, 0, 8, 1)]
+    [InlineData(2, MapDataInfoType.VERTICAL_AISLE, 0, 10, 1, 1)]
+    [InlineData(2, MapDataInfoType.VERTICAL_AISLE, 0, -11, 1, 8)]
+    public void The_hero_starts_on_the_portal_or_at_the_boss_aisles_far_end(int floor, MapDataInfoType type, long bossX, long bossY, long x, long y)
     {
         Run(floor);
         var camera = new Node("Main Camera").AddComponent<OrthoCamera>();
         camera.Node.LocalPosition = new Vector3(0, 0, -10);
-        var room = aisle ? Place(GameFunction.CreateAisleMap("A", 10, 10), 40, 50) : Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50);
-        if (aisle && (right || down)) room.nearMapDataInfos.Add(new MapDataInfo { mapData = room.mapData, isRight = right, isDown = down });
+        var room = type switch
+        {
+            MapDataInfoType.HORIZONTAL_AISLE => Place(GameFunction.CreateAisleMap("A", 10, 2), 40, 50),
+            MapDataInfoType.VERTICAL_AISLE => Place(GameFunction.CreateAisleMap("A", 2, 10), 40, 50),
+            _ => Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50),
+        };
+        room.mapDataInfoType = type;
+        if (bossX != 0 || bossY != 0)
+            room.nearMapDataInfos.Add(Place(Map("Boss", MapType.BOSS, "..."), 40 + bossX, 50 + bossY));
         Board.curMapDataInfo = room;
 
         var hero = (GameUnitHero)Board.CreateHeroUnit(null)!;
@@ -226,12 +234,47 @@ public class RegistryTests : BoardObjectsFixture
         Assert.Equal(new Vector3(hero.Node.Position.X, hero.Node.Position.Y, -10), camera.Node.Position);
     }
 
-    [Theory]
-    [InlineData(50, 60, 50, 60)]
-    [InlineData(GameConstant.SAVE_HERO_POS, 0, 41, 51)]
-    public void A_saved_hero_keeps_its_cell_unless_saved_between_floors(long savedX, long savedY, long x, long y)
+    [Fact]
+    public void On_two_hundred_boss_floors_the_hero_starts_on_a_passable_aisle_cell_that_is_no_door()
     {
-        var room = Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50);
+        RoomRow(MapType.BOSS, "1", "2");
+        var boss = Map("Boss", MapType.BOSS, "...D...", ".......", "D.....D", ".......", "...D...");
+        var ends = new HashSet<(MapDataInfoType, bool)>();
+        for (var seed = 0; seed < 200; seed++)
+        {
+            BattleModel.ResetInstance();
+            Run(2);
+            RandomData.Seed(seed);
+            Board.mapDataInfos.Clear();
+            Board.MergeMap([boss]);
+            var aisle = Board.mapDataInfos[0];
+            Board.curMapDataInfo = aisle;
+
+            var hero = Board.CreateHeroUnit(null)!;
+
+            var (lx, ly) = (hero.P_mapX - aisle.offVec.x, hero.P_mapY - aisle.offVec.y);
+            Assert.True(aisle.mapData.passMark![lx][ly] == 0, $"seed {seed}: ({lx},{ly}) of {aisle.mapData.id} is blocked");
+            Assert.DoesNotContain(aisle.mapDoorInfos, door => DoorCells(door).Contains((hero.P_mapX, hero.P_mapY)));
+            ends.Add((aisle.mapDataInfoType, lx + ly <= 2));
+            World.Destroy(hero.Node);
+        }
+        // Aisles of both kinds, at both ends.
+        Assert.Equal(4, ends.Count);
+    }
+
+    private static (long, long)[] DoorCells(MapDoorInfo door) => door.doorDir is MapDoorDir.Left or MapDoorDir.Right
+        ? [(door.mapX, door.mapY), (door.mapX, door.mapY + 1)]
+        : [(door.mapX, door.mapY), (door.mapX + 1, door.mapY)];
+
+    [Theory]
+    [InlineData(false, 50, 60, 50, 60)]
+    [InlineData(false, GameConstant.SAVE_HERO_POS, 0, 41, 51)]
+    [InlineData(true, 47, 51, 47, 51)] // an aisle keeps the saved cell too
+    [InlineData(true, 40, 50, 40, 50)] // even its open door's
+    [InlineData(true, GameConstant.SAVE_HERO_POS, 0, 41, 51)]
+    public void A_saved_hero_keeps_its_cell_unless_saved_between_floors(bool aisle, long savedX, long savedY, long x, long y)
+    {
+        var room = aisle ? Place(GameFunction.CreateAisleMap("PRight", 10, 2), 40, 50) : Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50);
         Board.curMapDataInfo = room;
         var save = new GameUnitSaveData { P_mapX = savedX, P_mapY = savedY, P_uniqueId = 77, P_curHP = 33, baseProperty = new BasePropertyLong { P_maxHP = 100 } };
         var hero = Board.CreateHeroUnit(save)!;
@@ -239,6 +282,20 @@ public class RegistryTests : BoardObjectsFixture
         Assert.Equal((x, y), (save.P_mapX, save.P_mapY));
         Assert.Equal(33, hero.P_curHP);
         Assert.Equal(GameConstant.SELF_UNIT_UNIQUE_ID, hero.P_uniqueId);
+    }
+
+    [Fact]
+    public void A_refused_duplicate_id_leaves_its_cell_free()
+    {
+        var first = Create(_room, 1, 1);
+        var save = new GameUnitSaveData(first) { P_mapX = _room.offVec.x + 3, P_mapY = _room.offVec.y + 1 };
+        var record = Record(3, 1, uniqueId: first.P_uniqueId);
+
+        Assert.Null(Board.CreateUnit(record, _room.offVec, _room, save));
+
+        Assert.Contains(Logs.Errors, e => e.Contains("已有这个单位编号:" + first.P_uniqueId));
+        Assert.Equal((1, 0), (_room.passMark[1][1], _room.passMark[3][1]));
+        Assert.Same(first, Assert.Single(_room.gameUnits.Values));
     }
 
     [Theory]

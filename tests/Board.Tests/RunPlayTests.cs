@@ -109,8 +109,9 @@ public class RunPlayTests : RunFixture
         Assert.All(restored.mapDoorInfos, door => Assert.True(door.isOpened));
         Assert.Equal([stoneId], restored.gameUnits.Values.Where(u => u.P_groupType != (long)GroupType.SELF).Select(u => u.P_uniqueId));
         Assert.Same(RoomOf("SRight"), Board.curMapDataInfo);
-        // A hero saved in an aisle starts at the aisle's start cell.
-        Assert.Equal((5L, 1L), (Hero.P_mapX, Hero.P_mapY));
+        // The hero stands on the very cell it was saved on, an aisle's as a room's.
+        Assert.Equal((12L, 0L), (Hero.P_mapX, Hero.P_mapY));
+        Assert.Equal(Hero.WorldPositionOf(new System.Numerics.Vector2(12, 0)), Hero.Node.LocalPosition);
         Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
         // The continued first floor had its load events: the difficulty's are bound again without them.
         Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));

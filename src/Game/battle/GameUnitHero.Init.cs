@@ -3,15 +3,15 @@ namespace Game;
 public partial class GameUnitHero
 {
     /// <summary>
-    /// Sets the hero up at the room-local cell of the room, or at the saved cell when the save
-    /// holds one (a save made in an aisle, or between floors, takes the new cell instead), and puts
-    /// the main camera over it.
+    /// Sets the hero up at the room-local cell of the room, or at the saved floor cell when the save
+    /// holds one, in a room or an aisle alike (a save made between floors takes the new cell
+    /// instead), and puts the main camera over it.
     /// </summary>
     public void InitHero(long x, long y, MapDataInfo mapDataInfo, GameUnitSaveData? saveData)
     {
         var cellX = x + mapDataInfo.offVec.x;
         var cellY = y + mapDataInfo.offVec.y;
-        if (saveData is null || saveData.P_mapX == GameConstant.SAVE_HERO_POS || mapDataInfo.mapData.name == GameFunction.AISLE_NAME)
+        if (saveData is null || saveData.P_mapX == GameConstant.SAVE_HERO_POS)
         {
             if (saveData is not null)
             {

@@ -72,6 +72,8 @@ public partial class MapViewController
         if (!mapDataInfo.gameUnits.TryAdd(unit.P_uniqueId, unit))
         {
             Log.Error("房间" + mapDataInfo.mapData.id + "已有这个单位编号:" + unit.P_uniqueId);
+            // Its set-up has counted its cell already.
+            FreeCell(unit, mapDataInfo);
             World.Destroy(unit.Node);
             return null;
         }
@@ -83,8 +85,9 @@ public partial class MapViewController
     }
 
     /// <summary>
-    /// The hero at the current room's start cell; on a boss floor at the far side of the room its
-    /// first neighbour lies on. The battle registers it in the room when the hero enters.
+    /// The hero at the current room's start cell; on a boss floor, where it starts in an aisle of
+    /// the boss room, at the aisle's end away from the boss room, one cell inside its far door.
+    /// The battle registers it in the room when the hero enters.
     /// </summary>
     public GameUnit? CreateHeroUnit(GameUnitSaveData? heroSaveData)
     {
@@ -97,9 +100,11 @@ public partial class MapViewController
         long x = (long)portal.X, y = (long)portal.Y;
         if (BattleModel.Instance?.GetCurMapFloorType() == MapFloorType.BOSS_FLOOR && room.nearMapDataInfos.Count > 0)
         {
-            var near = room.nearMapDataInfos[0];
-            if (near.isRight) x = room.mapData.width - 1;
-            if (near.isDown) y = room.mapData.height - 2;
+            // The boss room's side flags tell every side it has an aisle on, not which one this is:
+            // where the aisle lies against it does.
+            var boss = room.nearMapDataInfos[0];
+            if (room.mapDataInfoType == MapDataInfoType.HORIZONTAL_AISLE) x = room.offVec.x < boss.offVec.x ? 1 : room.mapData.width - 2;
+            else if (room.mapDataInfoType == MapDataInfoType.VERTICAL_AISLE) y = room.offVec.y < boss.offVec.y ? 1 : room.mapData.height - 2;
         }
         if (Instantiate<GameUnitHero>(gameHeroPrefab, nameof(gameHeroPrefab)) is not { } hero) return null;
         unitHero = hero;
@@ -130,15 +135,18 @@ public partial class MapViewController
     public void DeleteUnit(long uniqueId, MapDataInfo mapDataInfo)
     {
         if (!mapDataInfo.gameUnits.TryGetValue(uniqueId, out var unit)) return;
-        if (IsBattle)
-        {
-            if (unit.gameUnitData is not { enablePass: true }) GameUnit.ChangeCount(mapDataInfo, unit.P_mapX, unit.P_mapY, -1);
-        }
+        if (IsBattle) FreeCell(unit, mapDataInfo);
         else if (unit.Node is { } node) World.Destroy(node);
         mapDataInfo.gameUnits.Remove(uniqueId);
         mapDataInfo.entryTriggerGameUnits.Remove(uniqueId);
         mapDataInfo.leaveTriggerGameUnits.Remove(uniqueId);
         mapDataInfo.unitElementBlocks.Remove(uniqueId);
+    }
+
+    /// <summary>A blocking unit of a battle no longer stands on its cell.</summary>
+    private static void FreeCell(GameUnit unit, MapDataInfo room)
+    {
+        if (IsBattle && unit.gameUnitData is not { enablePass: true }) GameUnit.ChangeCount(room, unit.P_mapX, unit.P_mapY, -1);
     }
 
     /// <summary>Sets the current room's unit up again from a new record; nothing calls it.</summary>
