@@ -193,6 +193,23 @@ public class RunHostTests : RunFixture
     }
 
     [Fact]
+    public void A_floor_change_inside_the_autosaves_wait_keeps_the_old_floors_rooms_out_of_the_save()
+    {
+        LoadNormalRun();
+        var host = Host;
+        Now += 30_000;
+        host.StartRoutine(host.CheckSaveData());
+        Assert.Equal("开始存档", Logs.Infos.Last());
+        host.EntryNextMap();
+        Step(15);
+
+        Assert.Equal(1, SaveCount);
+        Assert.False(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
+        Assert.Equal(2, GameSaveDataManager.GetBattleSaveData()!.curMapFloor);
+        Assert.Equal(GameConstant.SAVE_HERO_POS, GameSaveDataManager.GetHeroSaveData()!.P_mapX);
+    }
+
+    [Fact]
     public void Entering_or_reentering_a_fighting_room_never_saves()
     {
         LoadFloor();

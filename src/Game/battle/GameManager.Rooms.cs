@@ -110,6 +110,8 @@ public partial class GameManager
         Log.Info("开始存档");
         SaveDataTipComponent.GetInstance()?.Show(1f);
         yield return new WaitSeconds(0.1f);
+        // A floor change or the run's end inside the wait has saved what follows: these rooms are gone.
+        if (Instance != this || gameStatus is GameStatus.DESTROY or GameStatus.GAME_OVER) yield break;
         GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, mapViewController.mapDataInfos, unitHero);
         GameFunction.SaveExploreMap();
         Log.Info("存档完成");
