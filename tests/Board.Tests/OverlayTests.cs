@@ -29,7 +29,7 @@ public class OverlayTests : BoardObjectsFixture
         Board.CreateSkillReleaseRange(Cells((5, 7), (6, 7)));
         var first = Board.mSkillReleaseRanges.ToList();
         Assert.Equal(["skillRelease", "skillRelease"], first.Select(c => c.Node.Name));
-        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * (7 + 6), first[0].Node.LocalPosition.Z);
+        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 7, first[0].Node.LocalPosition.Z);
 
         Board.CreateSkillReleaseRange(Cells((6, 7), (5, 7)));
         Assert.Equal(first, Board.mSkillReleaseRanges);
@@ -64,7 +64,7 @@ public class OverlayTests : BoardObjectsFixture
 
         Board.MoveSelectPoint(6, 8, true);
         Assert.Equal("UI/Image/" + GameSelectPoint.PassPicture, Shown(marker.mSpriteRender));
-        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * (8 + 6), marker.Node.LocalPosition.Z);
+        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 8, marker.Node.LocalPosition.Z);
         Board.CreateSkillReleaseRange(Cells((6, 8)));
         Assert.Equal(Board.mSkillReleaseRanges[0].Node.LocalPosition, marker.Node.LocalPosition);
 

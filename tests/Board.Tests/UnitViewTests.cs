@@ -370,4 +370,35 @@ public class UnitViewTests : UnitViewFixture
         unit.B_isFighting = false;
         Assert.False(view.mFightFlag.Node.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)] // a room below the start room
+    [InlineData(-9)]
+    public void Range_cells_and_over_them_the_passable_marker_lie_under_the_unit_they_aim_at_in_any_room(long roomY)
+    {
+        Render(Rat, 1, "unit_rat");
+        Picture(OverlayLayouts.RangePicture, "UI/Image/" + GameSelectPoint.PassPicture);
+        var room = Place(Map("Below", MapType.BATTLE, ".....", ".....", "....."), 3, roomY);
+        Board.curMapDataInfo = room;
+        Definition(1500, GroupType.ENEMY).mapRenderResId = Rat.ToString(CultureInfo.InvariantCulture);
+        var enemy = Create(room, 2, 2, 1500);
+        Board.skillReleaseRangePrefab = World.FindTemplate(OverlayLayouts.SkillReleaseRange);
+        Board.selectPointPrefab = World.FindTemplate(OverlayLayouts.SelectPoint);
+        var cell = enemy.position;
+        // The marker made before the range, as a blink's aim does.
+        Board.CreateSelectPoint(true);
+        Board.MoveSelectPoint((long)cell.X, (long)cell.Y, true);
+        Board.CreateSkillReleaseRange([new MapVector2((long)cell.X, (long)cell.Y)]);
+        Step(10);
+
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        var order = Enumerable.Range(0, snapshot.Items.Count).Select(i => (Index: i, Item: snapshot.Items[i])).ToList();
+        var body = order.Single(o => o.Item.Picture.StartsWith("Game/Image/unit_rat", StringComparison.Ordinal)).Index;
+        var range = order.Single(o => o.Item.Picture.StartsWith(OverlayLayouts.RangePicture, StringComparison.Ordinal)).Index;
+        var marker = order.Single(o => o.Item.Picture.StartsWith("UI/Image/" + GameSelectPoint.PassPicture, StringComparison.Ordinal)).Index;
+        Assert.True(range < marker && marker < body, $"range {range}, marker {marker}, unit {body}");
+        Assert.Equal(Board.mSkillReleaseRanges[0].Node.LocalPosition.Z, Board.mGameSelectPoint!.Node.LocalPosition.Z);
+    }
 }

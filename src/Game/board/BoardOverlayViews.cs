@@ -7,16 +7,13 @@ using Engine.Tweens;
 
 namespace Game;
 
-/// <summary>What the overlay views share: the depth of the board's current room and the pop-up growth of a picture.</summary>
+/// <summary>What the overlay views share: the depth of a floor row and the pop-up growth of a picture.</summary>
 internal static class OverlayView
 {
     public const float GrowSeconds = 0.1f;
 
-    /// <summary>The y offset of the board's current room; 0 without a board or room.</summary>
-    public static float CurRoomOffsetY => GameManager.Instance?.mapViewController?.curMapDataInfo?.offVec.y ?? 0;
-
-    /// <summary>The depth of a floor row; the floor cell already holds the room offset, which is added once more.</summary>
-    public static float RowDepth(long y) => GameConstant.LAYER_Z_DEFAULT - 0.1f * (y + CurRoomOffsetY);
+    /// <summary>The depth of a floor row, the units' own; the floor cell holds the room's offset already.</summary>
+    public static float RowDepth(long y) => GameConstant.LAYER_Z_DEFAULT - 0.1f * y;
 
     public static void Grow(SpriteVisual? picture)
     {

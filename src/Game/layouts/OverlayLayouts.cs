@@ -14,6 +14,13 @@ public static class OverlayLayouts
     public const string RangePicture = "Game/Image/skill_range";
     public const string TipPicture = "Game/Image/skill_tip_block";
 
+    /// <summary>
+    /// Aiming overlays share the depth of their row with its units and items and lie under them,
+    /// the marker over the range it moves in.
+    /// </summary>
+    public const int MarkerOrder = -1;
+    public const int RangeOrder = -2;
+
     public static IEnumerable<string> TemplatePaths => [SelectPoint, SkillReleaseRange, SkillReleaseTip];
 
     public static void RegisterAll()
@@ -27,6 +34,7 @@ public static class OverlayLayouts
     {
         var point = new Node("SelectPoint").AddComponent<GameSelectPoint>();
         point.mSpriteRender = Sprite("Sprite", point.Node, CellSize);
+        point.mSpriteRender.SortingOrder = MarkerOrder;
         return point.Node;
     }
 
@@ -34,6 +42,7 @@ public static class OverlayLayouts
     {
         var cell = new Node("skillRelease").AddComponent<SkillReleaseRangePrefab>();
         cell.mSpriteRender = Sprite("Sprite", cell.Node, CellSize, RangePicture);
+        cell.mSpriteRender.SortingOrder = RangeOrder;
         return cell.Node;
     }
 
