@@ -117,4 +117,45 @@ public class RunPlayTests : RunFixture
         Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
         Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
     }
+
+    /// <summary>The picture the door's view shows now.</summary>
+    private static string? DoorPicture(MapDataInfo aisle, MapDoorInfo door) =>
+        Board.GetGameMark(new System.Numerics.Vector2(door.mapX - aisle.offVec.x, door.mapY - aisle.offVec.y), aisle.mapData)?.mSkeletonDoor?.Picture;
+
+    private static int[] DoorCells(MapDataInfo aisle) => [aisle.passMark[0][0], aisle.passMark[0][1], aisle.passMark[9][0], aisle.passMark[9][1]];
+
+    [Fact]
+    public void Entering_a_fight_shuts_its_aisles_doors_drawn_shut_and_the_clear_opens_them_again()
+    {
+        LoadFloor();
+        var aisle = RoomOf("SRight");
+        var fight = RoomOf("B");
+        var (near, far) = (aisle.mapDoorInfos[0], aisle.mapDoorInfos[1]);
+        // A door is made shut, and drawn so until it opens.
+        Assert.EndsWith(DoorSkeletons.ShutPose, DoorPicture(aisle, far));
+
+        // Walked up to, each door opens.
+        StepHeroTo(2, 1);
+        StepHeroTo(5, 0);
+        StepHeroTo(12, 0);
+        StepUntil(() => DoorCells(aisle).All(c => c == 0), 120);
+        Assert.True(near.isOpened && far.isOpened);
+        Assert.All(new[] { near, far }, door => Assert.EndsWith(DoorSkeletons.OpenPose, DoorPicture(aisle, door)));
+
+        StepHeroTo(14, 1);
+        Assert.Equal(MapStatus.FIGHTING, fight.mapStatus);
+        Assert.False(near.isOpened || far.isOpened);
+        Assert.Equal([1, 1, 1, 1], DoorCells(aisle));
+        Assert.All(new[] { near, far }, door => Assert.EndsWith(DoorSkeletons.ShutPose, DoorPicture(aisle, door)));
+        Assert.False(Host.IsPositionEnablePass(new System.Numerics.Vector2(13, 1), false));
+
+        var enemy = fight.gameUnits.Values.Single(u => u.P_groupType == (long)GroupType.ENEMY);
+        Host.StartRoutine(enemy.OnDead(DeadReasonType.EVENT_KILL));
+        StepUntil(() => !fight.gameUnits.ContainsKey(enemy.P_uniqueId), 300);
+        EndHeroTurn();
+        Assert.Equal(MapStatus.CLEAR, fight.mapStatus);
+        Assert.True(near.isOpened && far.isOpened);
+        StepUntil(() => DoorCells(aisle).All(c => c == 0), 120);
+        Assert.All(new[] { near, far }, door => Assert.EndsWith(DoorSkeletons.OpenPose, DoorPicture(aisle, door)));
+    }
 }

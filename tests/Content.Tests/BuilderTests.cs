@@ -230,6 +230,19 @@ public sealed class BuilderTests : IDisposable
     public void A_placeholder_is_labelled_by_its_name_without_the_kind(string name, string label) =>
         Assert.Equal(label, Placeholders.Label(name));
 
+    [Theory]
+    [InlineData("Game/Image/door_putong_v")]
+    [InlineData("Game/Image/door_boss")]
+    public void A_doors_open_pose_is_clear_in_its_middle_and_its_shut_pose_is_filled(string door)
+    {
+        using var open = SkiaSharp.SKBitmap.Decode(Placeholders.Draw(door + "_open"));
+        using var shut = SkiaSharp.SKBitmap.Decode(Placeholders.Draw(door + "_shut"));
+        Assert.Equal(0, open.GetPixel(32, 40).Alpha);
+        Assert.Equal(255, shut.GetPixel(32, 40).Alpha);
+        // Both stand in the same frame.
+        Assert.Equal(open.GetPixel(2, 40), shut.GetPixel(2, 40));
+    }
+
     [Fact]
     public void A_generated_file_may_not_take_the_place_of_a_hand_made_one()
     {

@@ -78,26 +78,35 @@ public partial class GameManager
         yield return TriggerEventCommon(EventTriggerType.EVENT_LOAD);
     }
 
-    /// <summary>The room fights: its doors shut, and so do its neighbours', so the aisles are closed from both sides.</summary>
+    /// <summary>
+    /// The room fights: its doors shut, and so do its neighbours', so the aisles are closed from both
+    /// sides. Only aisles carry doors, so a room's own list is empty and its aisles' doors are the ones that shut.
+    /// </summary>
     public void OnRoomFighting()
     {
         if (mapViewController?.curMapDataInfo is not { } room) return;
         room.mapStatus = MapStatus.FIGHTING;
-        if (room.mapDoorInfos.Count == 0) return;
-        foreach (var door in room.mapDoorInfos) door.CloseDoor(room);
-        foreach (var near in room.nearMapDataInfos)
-        {
-            foreach (var door in near.mapDoorInfos) door.CloseDoor(near);
-        }
+        foreach (var (door, owner) in DoorsAround(room)) door.CloseDoor(owner);
     }
 
-    /// <summary>A fighting room without enemies becomes clear: its trigger fires, its doors open, its units hear of it.</summary>
+    /// <summary>The room's own doors, then each neighbour's, each with the room it belongs to.</summary>
+    private static IEnumerable<(MapDoorInfo Door, MapDataInfo Owner)> DoorsAround(MapDataInfo room) =>
+        room.mapDoorInfos.Select(door => (door, room))
+            .Concat(room.nearMapDataInfos.SelectMany(near => near.mapDoorInfos.Select(door => (door, near))));
+
+    /// <summary>
+    /// A fighting room without enemies becomes clear: its trigger fires, the doors the fight shut
+    /// open (a refused one tells the player once, and the rest wait for the hero to walk up), its units hear of it.
+    /// </summary>
     public IEnumerator CheckRoomClear()
     {
         if (mapViewController?.curMapDataInfo is not { } room || room.mapStatus == MapStatus.CLEAR || HasEnemies) yield break;
         room.mapStatus = MapStatus.CLEAR;
         yield return TriggerEventCommon(EventTriggerType.ROOM_CLEAR);
-        foreach (var door in room.mapDoorInfos) door.OpenDoor(room, true);
+        foreach (var (door, owner) in DoorsAround(room).ToList())
+        {
+            if (!door.OpenDoor(owner, true)) break;
+        }
         foreach (var unit in room.gameUnits.Values.ToList()) UnitOnRoomClear(unit);
     }
 

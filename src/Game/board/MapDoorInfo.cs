@@ -21,9 +21,10 @@ public partial class MapDoorInfo
 
     /// <summary>
     /// Opens the door; its cells free up when the opening animation ends. Outside the tutorial a hero
-    /// without a weapon or without skills is told first. The boss room's back door never opens.
+    /// without a weapon or without skills is told, and the door stays shut: false then, true otherwise.
+    /// The boss room's back door never opens.
     /// </summary>
-    public void OpenDoor(MapDataInfo mapDataInfo, bool isCheckTip)
+    public bool OpenDoor(MapDataInfo mapDataInfo, bool isCheckTip)
     {
         var battle = BattleModel.Instance;
         if (battle is not { isGameGuide: true } && isCheckTip)
@@ -34,12 +35,12 @@ public partial class MapDoorInfo
             if (tip is not null)
             {
                 DialogManager.GetInstance()?.AddTextTip(tip);
-                return;
+                return false;
             }
         }
         var (tx, ty) = Local(mapDataInfo);
-        if (battle?.GetCurMapFloorType() == MapFloorType.BOSS_FLOOR && tx == 0 && ty == 9) return;
-        if (isOpened) return;
+        if (battle?.GetCurMapFloorType() == MapFloorType.BOSS_FLOOR && tx == 0 && ty == 9) return true;
+        if (isOpened) return true;
         isOpened = true;
         var mark = GameManager.Instance?.mapViewController?.GetGameMark(new Vector2(tx, ty), mapDataInfo.mapData);
         // Without a view the door counts as open but its cells stay blocked.
@@ -48,6 +49,7 @@ public partial class MapDoorInfo
             // A door closed before the animation ended stays blocked.
             if (isOpened) SetCells(mapDataInfo, tx, ty, 0);
         });
+        return true;
     }
 
     public void CloseDoor(MapDataInfo mapDataInfo)

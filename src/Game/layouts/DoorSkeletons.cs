@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The skeletons of the three door templates: each plays "Enable" (the door opens) and
-/// "ToDisable" (it shuts), showing its open or shut pose. The poses are listed in
-/// content-src/FixedPictures.txt.
+/// "ToDisable" (it shuts), showing its open or shut pose, and rests shut, as a door is made. The
+/// poses are listed in content-src/FixedPictures.txt.
 /// </summary>
 public static class DoorSkeletons
 {
@@ -17,6 +17,10 @@ public static class DoorSkeletons
     /// <summary>The door of a top or bottom side.</summary>
     public const string PutongP = "Game/Animation/DoorPutongP";
     public const string Boss = "Game/Animation/DoorBoss";
+
+    /// <summary>The endings of the pose pictures' names.</summary>
+    public const string OpenPose = "_open";
+    public const string ShutPose = "_shut";
 
     /// <summary>Seconds a door takes to open or to shut.</summary>
     public const float MoveSeconds = 0.5f;
@@ -35,10 +39,11 @@ public static class DoorSkeletons
     public static SkeletonData? For(string templatePath)
     {
         if (!PoseNames.TryGetValue(templatePath, out var pose)) return null;
+        var shut = Config.STATIC_MAP_IMAGE_ROOT + pose + ShutPose;
         return new SkeletonData(templatePath,
         [
-            new SkeletonClip(Enable, MoveSeconds, Config.STATIC_MAP_IMAGE_ROOT + pose + "_open"),
-            new SkeletonClip(ToDisable, MoveSeconds, Config.STATIC_MAP_IMAGE_ROOT + pose + "_shut"),
-        ]);
+            new SkeletonClip(Enable, MoveSeconds, Config.STATIC_MAP_IMAGE_ROOT + pose + OpenPose),
+            new SkeletonClip(ToDisable, MoveSeconds, shut),
+        ], shut);
     }
 }
