@@ -210,6 +210,24 @@ public class RunHostTests : RunFixture
     }
 
     [Fact]
+    public void An_enemy_whose_turn_throws_is_logged_and_the_round_goes_on_to_the_next_players_phase()
+    {
+        LoadFloor();
+        StepHeroTo(5, 0);
+        StepHeroTo(15, 1);
+        var enemy = RoomOf("B").gameUnits.Values.Single(u => u.P_groupType == (long)GroupType.ENEMY);
+        // A broken skill slot: its cool-down count throws.
+        enemy.skillInfos[4242] = null!;
+        var rounds = BattleModel.Instance!.totalRoundNum;
+
+        EndHeroTurn();
+
+        Assert.True(PlayerMayAct());
+        Assert.Equal(rounds + 1, BattleModel.Instance.totalRoundNum);
+        Assert.Single(Logs.Errors, e => e.StartsWith("单位" + enemy.P_uniqueId + "(" + EnemyId + ")的" + nameof(GameUnit.OnUpdateRound), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Entering_or_reentering_a_fighting_room_never_saves()
     {
         LoadFloor();

@@ -267,6 +267,40 @@ public class SkillReleaseTests : UnitFixture
         Assert.Equal(6, Logs.Infos.Count(l => l == "结算伤害：30"));
     }
 
+    /// <summary>A target whose hit throws a frame in, after calling back or before.</summary>
+    private sealed class ThrowingUnit : GameUnit
+    {
+        public bool CallsBackFirst;
+
+        public override System.Collections.IEnumerator OnAttacked(GameUnitAttackInfo attackInfo, Action? callback)
+        {
+            yield return null;
+            if (CallsBackFirst) callback?.Invoke();
+            throw new InvalidOperationException("broken hit");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_target_whose_hit_throws_is_logged_with_its_unit_and_the_settlement_still_ends(bool callsBackFirst)
+    {
+        var hero = TheHero(0, 2);
+        var plain = At(1, 2);
+        var broken = new Engine.Core.Node("Broken").AddComponent<ThrowingUnit>();
+        (broken.P_uniqueId, broken.CallsBackFirst) = (4321, callsBackFirst);
+        var skill = Skill(SkillTargetType.POINTS, damage: 30);
+        skill.damageType = DamageType.OTHER;
+        var attack = hero.CreateGameUnitAttackInfo(skill, Cell(1, 2), false, true);
+        attack.attackedUnits = [broken, plain];
+
+        RunToEnd(hero.SettleAttack(attack), maxFrames: 60);
+
+        Assert.Equal(100L - 30, plain.P_curHP);
+        var error = Assert.Single(Logs.Errors, e => e.Contains("broken hit"));
+        Assert.StartsWith("单位4321(0)的" + nameof(GameUnit.OnAttacked), error);
+    }
+
     [Fact]
     public void A_move_fires_the_leave_of_one_area_before_the_entry_of_the_next_and_a_shrine_waits_for_the_press()
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game;
 
 namespace Board.Tests;
@@ -188,5 +189,24 @@ public class UnitRoundTests : UnitFixture
         unit.SetUnitStatus(UnitStatus.DEAD);
         RunToEnd(unit.UpdateSkillReleaseRound());
         Assert.Equal([1L, 1L], unit.castingSkillReleaseInfos.Select(c => c.leftReleaseRound));
+    }
+
+    private static System.Collections.IEnumerator Waits(Action done)
+    {
+        yield return new Engine.Routines.WaitSeconds(1f);
+        done();
+    }
+
+    [Fact]
+    public void A_guarded_routine_stopped_with_its_scene_never_calls_back()
+    {
+        var unit = At(1, 1);
+        var calls = 0;
+        unit.StartGuarded("wait", Waits, () => calls++);
+        Step(5);
+        World.Destroy(Host.Node);
+        Step(120);
+        Assert.Equal(0, calls);
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains("出错"));
     }
 }

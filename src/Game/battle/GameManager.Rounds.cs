@@ -73,7 +73,7 @@ public partial class GameManager
     private IEnumerator AllTogether(List<GameUnit> units)
     {
         if (units.Count == 0) yield break;
-        yield return JoinAll(units, UnitRound);
+        yield return JoinAll(units, nameof(GameUnit.OnUpdateRound), static (unit, done) => unit.OnUpdateRound(done));
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
     }
 

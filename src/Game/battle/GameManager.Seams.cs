@@ -8,7 +8,8 @@ namespace Game;
 /// <summary>What the host's steps ask of the units, their views, the event registry and the camera, in one place.</summary>
 public partial class GameManager
 {
-    private static IEnumerator UnitRound(GameUnit unit, Action? roundFinished) => unit.OnUpdateRound(roundFinished);
+    private static IEnumerator UnitRound(GameUnit unit, Action? roundFinished) =>
+        unit.Guarded(nameof(GameUnit.OnUpdateRound), unit.OnUpdateRound, roundFinished);
 
     private static void UnitOnRoomClear(GameUnit unit) => unit.OnRoomClear();
 

@@ -70,7 +70,7 @@ public partial class GameManager
         if (CurRoom is not { entryTriggerGameUnits.Count: > 0 } || mapViewController is not { } board) return Nothing();
         var found = board.GetEntryTriggerGameUnits(gameUnit.P_groupType)
             .Where(t => t != gameUnit && !t.IsTriggerContainsPoint(oldPosition) && t.IsTriggerContainsPoint(gameUnit.position)).ToList();
-        return JoinAll(found, (t, done) => TriggerEventUnitEnterTrigger(t, gameUnit, done, true));
+        return JoinAll(found, nameof(TriggerEventUnitEnterTrigger), (t, done) => TriggerEventUnitEnterTrigger(t, gameUnit, done, true));
     }
 
     public IEnumerator CheckUnitLeaveEventWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
@@ -78,14 +78,14 @@ public partial class GameManager
         if (mapViewController is not { } board) return Nothing();
         var found = board.GetLeaveTriggerGameUnits(gameUnit.P_groupType)
             .Where(t => !t.IsTriggerContainsPoint(gameUnit.position) && t.IsTriggerContainsPoint(oldPosition)).ToList();
-        return JoinAll(found, (t, done) => TriggerEventUnitLeaveTrigger(t, gameUnit, done));
+        return JoinAll(found, nameof(TriggerEventUnitLeaveTrigger), (t, done) => TriggerEventUnitLeaveTrigger(t, gameUnit, done));
     }
 
     public IEnumerator CheckUnitEntryEventWhenTriggerActive(GameUnit triggerUnit) =>
-        JoinAll(UnitsInArea(triggerUnit), (u, done) => TriggerEventUnitEnterTrigger(triggerUnit, u, done, true));
+        JoinAll(UnitsInArea(triggerUnit), nameof(TriggerEventUnitEnterTrigger), (u, done) => TriggerEventUnitEnterTrigger(triggerUnit, u, done, true));
 
     public IEnumerator CheckUnitLeaveEventWhenTriggerFrobid(GameUnit triggerUnit) =>
-        JoinAll(UnitsInArea(triggerUnit), (u, done) => TriggerEventUnitLeaveTrigger(triggerUnit, u, done));
+        JoinAll(UnitsInArea(triggerUnit), nameof(TriggerEventUnitLeaveTrigger), (u, done) => TriggerEventUnitLeaveTrigger(triggerUnit, u, done));
 
     /// <summary>The current room's other active units of the watched groups standing in the trigger's area.</summary>
     private List<GameUnit> UnitsInArea(GameUnit triggerUnit) =>
@@ -98,12 +98,12 @@ public partial class GameManager
         yield break;
     }
 
-    /// <summary>Starts one routine per unit, each at once, and waits until all have called back.</summary>
-    private IEnumerator JoinAll(List<GameUnit> units, Func<GameUnit, Action, IEnumerator> start)
+    /// <summary>Starts one routine per unit, each at once and guarded by its unit, and waits until all have called back.</summary>
+    private IEnumerator JoinAll(List<GameUnit> units, string what, Func<GameUnit, Action, IEnumerator> start)
     {
         if (units.Count == 0) yield break;
         var left = units.Count;
-        foreach (var unit in units) StartRoutine(start(unit, () => left--));
+        foreach (var unit in units) unit.StartGuarded(what, done => start(unit, done), () => left--);
         yield return new WaitUntil(() => left == 0);
     }
 }

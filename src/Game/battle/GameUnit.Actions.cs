@@ -42,12 +42,12 @@ public partial class GameUnit
 
     public void ActionAddBuff(long buffId, long rounds, long layers, Action continuation)
     {
-        if (IsDead || StartRoutine(AddBuff(buffId, rounds, layers, continuation)) is null) continuation();
+        if (IsDead || StartGuarded(nameof(AddBuff), done => AddBuff(buffId, rounds, layers, done), continuation) is null) continuation();
     }
 
     public void ActionRemoveBuff(long buffId, Action continuation)
     {
-        if (IsDead || StartRoutine(RemoveBuff(buffId, continuation)) is null) continuation();
+        if (IsDead || StartGuarded(nameof(RemoveBuff), done => RemoveBuff(buffId, done), continuation) is null) continuation();
     }
 
     /// <summary>In its own round the unit attacks once more after its coming attack; otherwise it attacks now.</summary>

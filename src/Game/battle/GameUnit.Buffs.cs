@@ -102,7 +102,7 @@ public partial class GameUnit
         var done = 0;
         foreach (var buff in buffs)
         {
-            if (buffInfos.TryGetValue(buff.P_dataId, out var current) && current == buff) StartRoutine(UpdateBuffRound(buff, () => done++));
+            if (buffInfos.TryGetValue(buff.P_dataId, out var current) && current == buff) StartGuarded(nameof(UpdateBuffRound), next => UpdateBuffRound(buff, next), () => done++);
             else done++;
         }
         while (done < buffs.Count) yield return null;

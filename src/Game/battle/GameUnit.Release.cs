@@ -298,7 +298,7 @@ public partial class GameUnit
         Log.Info("开始结算攻击");
         var targets = attackInfo.attackedUnits?.ToList() ?? [];
         var settled = 0;
-        foreach (var target in targets) StartRoutine(target.OnAttacked(attackInfo, () => settled++));
+        foreach (var target in targets) target.StartGuarded(nameof(OnAttacked), done => target.OnAttacked(attackInfo, done), () => settled++);
         yield return new WaitUntil(() => settled >= targets.Count);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Routines;
 using Engine.Tweens;
 
@@ -238,6 +239,47 @@ public partial class GameUnit : NodeComponent
 
     /// <summary>Runs on the run host, so the routine outlives the unit's object and stops with the run scene.</summary>
     public new Routine? StartRoutine(IEnumerator routine) => GameManager.Instance is { } host ? host.StartRoutine(routine) : null;
+
+    /// <summary>
+    /// A routine of this unit that ends by calling back, run so that an exception inside it is
+    /// logged with the unit and still calls back, once: whoever counts the callbacks never waits
+    /// for ever. A routine stopped with its scene never calls back.
+    /// </summary>
+    public IEnumerator Guarded(string what, Func<Action, IEnumerator> start, Action? callback)
+    {
+        var called = false;
+        void Once()
+        {
+            if (called) return;
+            called = true;
+            callback?.Invoke();
+        }
+        var body = start(Once);
+        while (true)
+        {
+            bool more;
+            Exception? failure = null;
+            try
+            {
+                more = body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                more = false;
+                failure = e;
+            }
+            if (failure is not null)
+            {
+                Log.Error("单位" + P_uniqueId + "(" + P_dataId + ")的" + what + "出错：" + failure.GetType().Name + ": " + failure.Message);
+                Once();
+            }
+            if (!more) yield break;
+            yield return body.Current;
+        }
+    }
+
+    /// <inheritdoc cref="Guarded"/>
+    public Routine? StartGuarded(string what, Func<Action, IEnumerator> start, Action? callback) => StartRoutine(Guarded(what, start, callback));
 
     public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
