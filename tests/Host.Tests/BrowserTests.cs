@@ -17,6 +17,8 @@ namespace Host.Tests;
 /// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, the
 /// page's frame time with 1,000 sprites, a skeleton, an animator, a label and a glow, and a run's
 /// full-screen map with its plan; the page's console shows no error. Every step's screenshot is kept under artefacts/browser.
+/// And the tutorial of a fresh profile: a fight's doors drawn shut, the fireball's range under the
+/// rat, and a run stopped in an aisle continued where the hero stood (under artefacts/browser-tutorial).
 /// </summary>
 public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 {
@@ -43,33 +45,18 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
         seed.Flush();
 
-        using var cancel = new CancellationTokenSource();
-        using var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir }, _console.Out) { ProgramFolder = HostFolder() };
-        host.HoldFrames();
-        var game = new Thread(() => host.Run(cancel.Token)) { IsBackground = true, Name = "game" };
-        game.Start();
+        var (host, game, cancel) = StartHost(hold: true);
         try
         {
-            Assert.True(host.Started.Wait(Patience), "the host did not start");
             Assert.Contains($"open http://127.0.0.1:{host.Port}/ in a browser", ConsoleText());
 
             using var playwright = await Playwright.CreateAsync();
-            await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-            {
-                ExecutablePath = BrowserFactAttribute.Executable ?? throw new InvalidOperationException("chromium is not installed"),
-                Headless = true,
-                // Chromium's sandbox cannot run as root; anyone else keeps it.
-                ChromiumSandbox = geteuid() != 0,
-                // The network is closed here: nothing of the browser's own may call out.
-                Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu"],
-            });
+            await using var browser = await Launch(playwright);
             var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
             var pageErrors = new System.Collections.Concurrent.ConcurrentQueue<string>();
             page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
             page.PageError += (_, error) => pageErrors.Enqueue(error);
-            var url = $"http://127.0.0.1:{host.Port}/";
-            await page.GotoAsync(url);
-            await page.WaitForFunctionAsync("window.frontEnd.connected");
+            await Open(page, host);
 
             // The loading bar: drawn and then longer, frame by frame.
             var first = 0f;
@@ -155,12 +142,241 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
-            host.RunFreely();
-            cancel.Cancel();
-            game.Join(Patience);
+            Stop(host, game, cancel);
             await File.WriteAllTextAsync(Path.Combine(_artefacts, "host-output.txt"), ConsoleText());
         }
     }
+
+    /// <summary>The host on a free port and its game thread, started (its frames held when asked).</summary>
+    private (GameHost Host, Thread Game, CancellationTokenSource Cancel) StartHost(bool hold)
+    {
+        var cancel = new CancellationTokenSource();
+        var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir }, _console.Out) { ProgramFolder = HostFolder() };
+        if (hold) host.HoldFrames();
+        var game = new Thread(() => host.Run(cancel.Token)) { IsBackground = true, Name = "game" };
+        game.Start();
+        Assert.True(host.Started.Wait(Patience), "the host did not start");
+        return (host, game, cancel);
+    }
+
+    /// <summary>Quits the game as a user's Ctrl+C does: the frame loop ends and the preferences are flushed.</summary>
+    private static void Stop(GameHost host, Thread game, CancellationTokenSource cancel)
+    {
+        host.RunFreely();
+        cancel.Cancel();
+        game.Join(Patience);
+        host.Dispose();
+        cancel.Dispose();
+    }
+
+    private static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+    {
+        ExecutablePath = BrowserFactAttribute.Executable ?? throw new InvalidOperationException("chromium is not installed"),
+        Headless = true,
+        // Chromium's sandbox cannot run as root; anyone else keeps it.
+        ChromiumSandbox = geteuid() != 0,
+        // The network is closed here: nothing of the browser's own may call out.
+        Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu"],
+    });
+
+    private static async Task Open(IPage page, GameHost host)
+    {
+        await page.GotoAsync($"http://127.0.0.1:{host.Port}/");
+        await page.WaitForFunctionAsync("window.frontEnd.connected");
+    }
+
+    [BrowserFact]
+    public async Task The_tutorial_shuts_a_fights_doors_aims_under_the_enemy_and_continues_where_it_stopped()
+    {
+        var shots = _artefacts + "-tutorial";
+        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
+        Directory.CreateDirectory(shots);
+        // A fresh profile: the start-up goes on into the tutorial.
+        GameStatics.ResetAll();
+        var (host, game, cancel) = StartHost(hold: false);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await Launch(playwright);
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        var saved = (X: 0L, Y: 0L);
+        try
+        {
+            await Open(page, host);
+            await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
+            await Play(host, "walk into the rat's room", () => Tutorial.Room("Map51").mapStatus == MapStatus.FIGHTING, Tutorial.StepTowardsRat);
+            // Skipping rounds until the rat stands in the fireball's line, two frames' rest for the camera and the tips.
+            await Play(host, "line up with the rat", Tutorial.FireballAimsAtRat, Tutorial.Skip);
+            await Settle(host, page, 120);
+            Assert.True(await Ask(host, Tutorial.FightDoorsShut), "the fight's aisle doors are not shut");
+            var before = SKBitmap.Decode(await Shot(page, "1-fight-doors-shut", shots));
+            var rat = await Ask(host, Tutorial.RatOnScreen);
+
+            host.Post(Tutorial.AimFireball);
+            await Settle(host, page, 30);
+            var aiming = SKBitmap.Decode(await Shot(page, "2-fireball-range", shots));
+            Assert.True(await Ask(host, Tutorial.RangeCoversRat), "the fireball's range does not reach the rat");
+            // The rat's own picture is left as it was: the range lies under it.
+            var changed = Changed(before, aiming, rat, 6);
+            Assert.True(changed < 10, $"{changed} pixels of the rat changed under the aim");
+
+            host.Post(Tutorial.CancelAim);
+            await Play(host, "clear the rat's room", () => Tutorial.Room("Map51").mapStatus == MapStatus.CLEAR, Tutorial.Fight, 120);
+            // Half a minute on, so entering the aisle saves.
+            host.Post(() => Utils.NowSource = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 60_000);
+            var saves = Count(ConsoleText(), "存档完成");
+            await Play(host, "step onto the aisle's door cell", () => Tutorial.Hero.position == Tutorial.AisleDoor, Tutorial.StepTowardsAisleDoor);
+            await Until(() => Count(ConsoleText(), "存档完成") > saves, "entering the aisle did not save");
+            saved = await Ask(host, () => (Tutorial.Hero.P_mapX, Tutorial.Hero.P_mapY));
+            await Settle(host, page, 30);
+            await Shot(page, "3-stopped-in-the-aisle", shots);
+        }
+        finally
+        {
+            Stop(host, game, cancel);
+            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+        }
+
+        // Started again on the same preferences: the run continues from that save.
+        GameStatics.ResetAll();
+        (host, game, cancel) = StartHost(hold: false);
+        try
+        {
+            await Open(page, host);
+            await Play(host, "continue the run", Tutorial.HeroMayAct, () => { }, 90);
+            Assert.Equal(saved, await Ask(host, () => (Tutorial.Hero.P_mapX, Tutorial.Hero.P_mapY)));
+            Assert.Equal("Map51Right", await Ask(host, () => Tutorial.Board.curMapDataInfo!.mapData.id));
+            await Settle(host, page, 60);
+            await Shot(page, "4-continued-in-the-aisle", shots);
+        }
+        finally
+        {
+            Stop(host, game, cancel);
+            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+        }
+    }
+
+    /// <summary>The tutorial played on the game thread, as the HUD's buttons and the pad play it.</summary>
+    private static class Tutorial
+    {
+        private const long FireballId = 2003;
+        private const long FrostNovaId = 2004;
+        private const long RatId = 1101;
+        /// <summary>The first cell of the rat room's right aisle: its door, where a save once continued a cell off.</summary>
+        public static readonly Vector2 AisleDoor = new(24, 4);
+
+        public static MapViewController Board => GameManager.Instance!.mapViewController!;
+        public static GameUnitHero Hero => Board.unitHero!;
+        private static GameUIController Hud => GameManager.Instance!.gameUIController!;
+
+        public static MapDataInfo Room(string id) => Board.mapDataInfos.Single(r => r.mapData.id == id);
+
+        public static bool HeroMayAct() =>
+            GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true, unitHero.unitStatus: UnitStatus.IDLE };
+
+        private static GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
+
+        private static int Button(long skillId) => Hud.gameSkillDatas.FindIndex(s => s.id == skillId);
+
+        private static bool Ready(long skillId) =>
+            Hero.skillInfos.TryGetValue(skillId, out var info) && info.leftCD < 1 && Hero.P_curMP >= info.gameSkillData!.mp;
+
+        /// <summary>A step toward the cell: across first, then up or down where the way across is shut.</summary>
+        private static void StepTowards(Vector2 target)
+        {
+            if (!HeroMayAct()) return;
+            var here = Hero.position;
+            var across = new Vector2(Math.Sign(target.X - here.X), 0);
+            var upDown = new Vector2(0, Math.Sign(target.Y - here.Y));
+            bool Open(Vector2 step) => step != Vector2.Zero && GameManager.Instance!.IsPositionEnablePass(here + step, false);
+            var step = Open(across) ? across : Open(upDown) ? upDown : target.Y == here.Y ? new Vector2(0, 1) : upDown;
+            GameManager.Instance!.OnPlayerOperationMove(step.X > 0 ? DirectionType.RIGHT : step.X < 0 ? DirectionType.LEFT : step.Y > 0 ? DirectionType.DOWN : DirectionType.UP);
+        }
+
+        /// <summary>Toward where the room file puts the rat: its room is filled only when the hero enters it.</summary>
+        public static void StepTowardsRat()
+        {
+            var room = Room("Map51");
+            var record = room.mapData.mapObjects!.OfType<MapUnit>().First(u => u.dataId == RatId);
+            StepTowards(new Vector2(room.offVec.x + record.x, room.offVec.y + record.y));
+        }
+
+        public static void StepTowardsAisleDoor() => StepTowards(AisleDoor);
+
+        public static void Skip()
+        {
+            if (HeroMayAct()) Hud.ButtonClick("skipRound");
+        }
+
+        /// <summary>The frost nova when the rat stands next to the hero and the nova is ready; else the round is skipped.</summary>
+        public static void Fight()
+        {
+            if (!HeroMayAct() || Rat() is not { } rat) return;
+            var d = rat.position - Hero.position;
+            Hud.ButtonClick(Math.Abs(d.X) + Math.Abs(d.Y) == 1 && Ready(FrostNovaId) ? "Skill" + Button(FrostNovaId) : "skipRound");
+        }
+
+        public static bool FireballAimsAtRat() => HeroMayAct() && Ready(FireballId) && RangeOfFireball().Contains(Rat()!.position);
+
+        private static List<Vector2> RangeOfFireball() =>
+            GameFunction.GetSkillReleaseRange(Hero.skillInfos[FireballId].gameSkillData, false).Select(c => new Vector2(c.x, c.y)).ToList();
+
+        public static void AimFireball() => Hud.ButtonLongClick("Skill" + Button(FireballId) + "_long");
+
+        public static bool RangeCoversRat() => Board.mSkillReleaseRanges.Any(r => new Vector2(r.GridX, r.GridY) == Rat()!.position);
+
+        public static void CancelAim()
+        {
+            Hud.ButtonCancelSkillEnter();
+            Hud.ButtonUpClick("Skill" + Button(FireballId));
+        }
+
+        /// <summary>Both aisles of the fight have every door shut, cells blocked and drawn shut.</summary>
+        public static bool FightDoorsShut() => Room("Map51").nearMapDataInfos.SelectMany(a => a.mapDoorInfos.Select(d => (Aisle: a, Door: d))).All(x =>
+            !x.Door.isOpened && x.Aisle.passMark[x.Door.mapX - x.Aisle.offVec.x][x.Door.mapY - x.Aisle.offVec.y] == 1
+            && Board.GetGameMark(new Vector2(x.Door.mapX - x.Aisle.offVec.x, x.Door.mapY - x.Aisle.offVec.y), x.Aisle.mapData)?.mSkeletonDoor?.Picture?.EndsWith(DoorSkeletons.ShutPose, StringComparison.Ordinal) == true);
+
+        /// <summary>The screen point of the rat's cell.</summary>
+        public static Vector2 RatOnScreen() => OrthoCamera.Main!.WorldToScreen(Rat()!.Node.Position);
+    }
+
+    /// <summary>Asks the game thread, after its next frame.</summary>
+    private static async Task<T> Ask<T>(GameHost host, Func<T> question)
+    {
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        host.Post(() =>
+        {
+            try { answer.SetResult(question()); }
+            catch (Exception e) { answer.SetException(e); }
+        });
+        return await answer.Task.WaitAsync(Patience);
+    }
+
+    /// <summary>After each frame one step of the play, on the game thread, until it is done.</summary>
+    private static async Task Play(GameHost host, string what, Func<bool> done, Action step, int seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!await Ask(host, () =>
+               {
+                   if (done()) return true;
+                   step();
+                   return false;
+               }))
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("the tutorial did not " + what);
+        }
+    }
+
+    /// <summary>Page pixels within that many page pixels of a screen point that differ between the two shots.</summary>
+    private static int Changed(SKBitmap a, SKBitmap b, Vector2 screen, int reach)
+    {
+        var centre = PagePoint(screen);
+        var n = 0;
+        for (var y = (int)centre.Y - reach; y <= centre.Y + reach; y++)
+            for (var x = (int)centre.X - reach; x <= centre.X + reach; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) n++;
+        return n;
+    }
+
+    private static int Count(string text, string line) => text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern uint geteuid();
@@ -262,8 +478,8 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         await page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
     }
 
-    private async Task<byte[]> Shot(IPage page, string name) =>
-        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(_artefacts, name + ".png") });
+    private async Task<byte[]> Shot(IPage page, string name, string? folder = null) =>
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder ?? _artefacts, name + ".png") });
 
     /// <summary>How much of the loading bar is lit, read along its middle row (the bar is 1200 wide at y 160, centred).</summary>
     private static float BarFill(SKBitmap shot)
