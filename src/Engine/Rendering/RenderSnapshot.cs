@@ -7,15 +7,17 @@ using Engine.Logging;
 using Engine.Resources;
 using Engine.Skeleton;
 using Engine.Ui;
+using Engine.Video;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// What an item is. The world kinds are <see cref="Sprite"/>, <see cref="Skeleton"/> and
 /// <see cref="Animator"/> (each a picture; the last two show their playing animation's),
-/// <see cref="WorldText"/> (a label) and <see cref="Particles"/> (an emitting glow).
+/// <see cref="WorldText"/> (a label) and <see cref="Particles"/> (an emitting glow); <see cref="Video"/>
+/// is an interface video screen.
 /// </summary>
-public enum DrawKind : byte { Camera, Sprite, Image, Text, RawImage, Sound, Skeleton, Animator, WorldText, Particles }
+public enum DrawKind : byte { Camera, Sprite, Image, Text, RawImage, Sound, Skeleton, Animator, WorldText, Particles, Video }
 
 /// <summary>
 /// One thing a front end draws (or a sound it plays), as plain values. World sprites and the
@@ -44,7 +46,7 @@ public struct DrawItem : IEquatable<DrawItem>
     /// <summary>An image's fill amount; a sound's volume.</summary>
     public float Fill;
     public float Pitch;
-    /// <summary>Seconds into a sound's clip.</summary>
+    /// <summary>Seconds into a sound's or a video's clip.</summary>
     public float Time;
     public int Layer;
     public int Order;
@@ -56,7 +58,7 @@ public struct DrawItem : IEquatable<DrawItem>
     /// <summary>Interface text: pixels; a world label: the height of a line in world units.</summary>
     public float FontSize;
     public TextAlignment Align;
-    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>. Interface: <see cref="InterfaceClipped"/>.</summary>
+    /// <summary>Sound: <see cref="SoundLoops"/>, <see cref="SoundMuted"/>, <see cref="SoundPaused"/>. Sprite: <see cref="SpriteTiled"/>. Interface: <see cref="InterfaceClipped"/>; a video also <see cref="VideoPlaying"/>, <see cref="VideoLoops"/>.</summary>
     public byte Flags;
     /// <summary>An interface item flagged <see cref="InterfaceClipped"/> shows only inside this box, in screen pixels.</summary>
     public UiBounds Clip;
@@ -69,6 +71,8 @@ public struct DrawItem : IEquatable<DrawItem>
     public const byte SpriteTiled = 1;
     /// <summary>The item lies under a clipping rectangle (or in a raw image's picture): <see cref="Clip"/> holds.</summary>
     public const byte InterfaceClipped = 1;
+    /// <summary>A video plays (else it stands still), and starts again at its end.</summary>
+    public const byte VideoPlaying = 2, VideoLoops = 4;
 
     public readonly bool Equals(DrawItem o) =>
         Id == o.Id && Kind == o.Kind && Position == o.Position && Scale == o.Scale && Rotation == o.Rotation
@@ -437,6 +441,12 @@ public sealed class RenderSnapshot
                 d.Runs = text.Runs;
                 d.FontSize = text.FontSize;
                 d.Align = text.Alignment;
+                break;
+            case VideoPlayer video:
+                d.Kind = DrawKind.Video;
+                d.Picture = video.Clip is null ? "" : File(video.Clip);
+                d.Time = video.Time;
+                d.Flags |= (byte)((video.IsPlaying ? DrawItem.VideoPlaying : 0) | (video.IsLooping ? DrawItem.VideoLoops : 0));
                 break;
             default:
                 d.Kind = DrawKind.RawImage;

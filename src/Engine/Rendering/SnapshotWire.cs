@@ -23,6 +23,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 ///   image   BOX, str file, str override, fill
 ///   text    BOX, size, u8 align, u16 runs, runs × (str text, u8 coloured, [r g b a])
 ///   raw     BOX, str texture
+///   video   BOX (flags also 2 playing, 4 loops), str clip file ("" without a clip), time
 ///   sound   str file, volume, pitch, u8 flags, time
 /// BOX:     x y z, w h, px py, sx sy, rot, r g b a, u8 clipped, [x0 y0 x1 y1 when clipped: the clip box in screen pixels]
 /// str:     u16 byte length, UTF-8
@@ -135,6 +136,12 @@ public sealed class SnapshotWire
                     Str(d.Override);
                     Room(4);
                     F32(d.Fill);
+                }
+                else if (d.Kind == DrawKind.Video)
+                {
+                    Str(d.Picture);
+                    Room(4);
+                    F32(d.Time);
                 }
                 else if (d.Kind == DrawKind.Text)
                 {
@@ -361,6 +368,11 @@ public sealed class SnapshotWire
                         d.Picture = Str();
                         d.Override = Str();
                         d.Fill = F32();
+                    }
+                    else if (d.Kind == DrawKind.Video)
+                    {
+                        d.Picture = Str();
+                        d.Time = F32();
                     }
                     else if (d.Kind == DrawKind.Text)
                     {

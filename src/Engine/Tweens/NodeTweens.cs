@@ -87,6 +87,10 @@ public abstract partial class Tween
     public static NodeVectorTween MoveLocalX(Node node, float x, float seconds) =>
         new(node, new Vector3(x, 0f, 0f), seconds, n => n.LocalPosition, (n, v) => n.LocalPosition = n.LocalPosition with { X = v.X });
 
+    /// <summary>Moves the node's local y to <paramref name="y"/>; x and z stay free for others to change.</summary>
+    public static NodeVectorTween MoveLocalY(Node node, float y, float seconds) =>
+        new(node, new Vector3(0f, y, 0f), seconds, n => n.LocalPosition, (n, v) => n.LocalPosition = n.LocalPosition with { Y = v.Y });
+
     /// <summary>Moves the node's world position to <paramref name="end"/>.</summary>
     public static NodeVectorTween Move(Node node, Vector3 end, float seconds) =>
         new(node, end, seconds, n => n.Position, (n, v) => n.Position = v);

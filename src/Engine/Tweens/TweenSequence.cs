@@ -37,6 +37,13 @@ public sealed class TweenSequence : Tween
         return this;
     }
 
+    /// <summary>Plays the tween from <paramref name="time"/> seconds after the sequence's start, whatever was appended before.</summary>
+    public TweenSequence Insert(float time, Tween tween)
+    {
+        Take(tween, Math.Max(0f, time));
+        return this;
+    }
+
     private void Take(Tween tween, float start)
     {
         CheckOpen();

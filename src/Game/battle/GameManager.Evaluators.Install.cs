@@ -40,7 +40,7 @@ public partial class GameManager
 
 /// <summary>
 /// The interpreter's hooks while a run host lives: its evaluators for numbers, flags and units,
-/// the record and unit actions; the rest are still those of the stand-in.
+/// the record and unit actions, and the widgets; without a widget the stand-in's.
 /// </summary>
 public class RunHostEventActions(GameManager host) : EventActionStandIn
 {
@@ -59,6 +59,18 @@ public class RunHostEventActions(GameManager host) : EventActionStandIn
         else if (BattleRecordActions.TryExec(action, executor, this)) continuation();
         else if (!UnitEventActions.TryExec(live, action, executor, continuation) && !live.TryExecBattleAction(action, executor, continuation))
             base.ExecAction(action, executor, continuation);
+    }
+
+    public override void ExecSelectBranch(ActionSelectBranch action, List<bool> enabled, Action<OptionItem?> onOption)
+    {
+        if (Live() is { } live && live.HasWidgetFor(action)) live.ExecSelectBranch(action, enabled, onOption);
+        else base.ExecSelectBranch(action, enabled, onOption);
+    }
+
+    public override void ExecCommitPropBranch(ActionCommitPropBranch action, Action<OptionItem?> onOption)
+    {
+        if (Live() is { } live && live.HasWidgetFor(action)) live.ExecCommitPropBranch(action, onOption);
+        else base.ExecCommitPropBranch(action, onOption);
     }
 
     public override void PlaySmallGame(ActionSmallGame action, long ownerUniqueId, Action<OptionItem?> onOption)

@@ -6,8 +6,9 @@ namespace Game;
 
 /// <summary>
 /// The run host's hooks for the action kinds that act on the run, the board, the sound and the
-/// analytics rather than on one unit. Every hook given a continuation calls it exactly once;
-/// those whose widgets or item operations do not exist yet warn and go on.
+/// analytics rather than on one unit, and the widget kinds (<c>GameManager.Widgets.cs</c>). Every
+/// hook given a continuation calls it exactly once; those whose item operations do not exist yet
+/// warn and go on.
 /// </summary>
 public partial class GameManager
 {
@@ -15,6 +16,7 @@ public partial class GameManager
     public bool TryExecBattleAction(ActionBase action, EventExecutor executor, Action continuation)
     {
         var context = executor.eventTriggerInfo;
+        if (TryShowOnWidget(action, continuation)) return true;
         switch (action)
         {
             case ActionOperationParameterResetNever parameter:
@@ -139,8 +141,9 @@ public partial class GameManager
         }
         if (row.id == "RefreshShop")
         {
-            if (action.options is not { Count: > 0 } options) throw new EventDataException("小游戏没有选项：" + row.id);
             Log.Info("刷新商店：" + ownerUniqueId.ToString(CultureInfo.InvariantCulture));
+            gameWidgetController?.mTipTextCtrl?.ShowRefreshShop(ownerUniqueId);
+            if (action.options is not { Count: > 0 } options) throw new EventDataException("小游戏没有选项：" + row.id);
             onOption(options[0]);
             return;
         }

@@ -90,6 +90,9 @@ public partial class GameManager : SceneSingleton<GameManager>, IRunScene
 
     public void RefreshSoulWeapons() => gameUIController?.RefreshSoulWeapons();
 
+    public void ShowHpTip(long damage, AttributeType attributeType, bool isCrit, bool isMiss, System.Numerics.Vector3 position) =>
+        gameWidgetController?.mTipTextCtrl?.ShowHpTip(damage, attributeType, isCrit, isMiss, position);
+
     public void RefreshShopItemPriceColor()
     {
         if (mapViewController?.curMapDataInfo is not { } room) return;

@@ -8,9 +8,16 @@ namespace Game;
 /// <summary>The host of the event widgets and of the floating-text layer over the board.</summary>
 public class GameWidgetController : BaseDialog
 {
-    public WidgetTipTextControll? mTipTextCtrl;
+    public WidgetControllerTalkText? mTalkTextWidgetCtrl;
+    public WidgetControllerSelectBranch? mSelectBranchCtrl;
+    public WidgetControllerCommitPropBranch? mCommitPropBranchCtrl;
+    public WidgetControllerAsideText? mAsideTextWidgetCtrl;
+    public WidgetControllerGuide? mGuideWidgetCtrl;
+    public WidgetControllerBook? mBookWidgetCtrl;
     /// <summary>The pick-up panel; none until the scene lays one out.</summary>
     public IPickUpPanel? mPropInfoWidgetCtrl;
+    public WidgetTipTextControll? mTipTextCtrl;
+    public WidgetControllerToturial? mToturialCtrl;
 }
 
 /// <summary>The panel that offers the item under the hero after a step.</summary>
@@ -22,8 +29,11 @@ public interface IPickUpPanel
     void InitSkill(GameSkillData skill);
 }
 
-/// <summary>The floating-text layer: tips, damage numbers and the interact button over the board.</summary>
-public class WidgetTipTextControll : NodeComponent
+/// <summary>
+/// The floating-text layer over the board: tips, damage numbers, the interact button and the
+/// shop's refresh bubble (<c>WidgetTipTextControll.Shop.cs</c>).
+/// </summary>
+public partial class WidgetTipTextControll : NodeComponent
 {
     /// <summary>The interact button; none until the layer is laid out.</summary>
     public Node? mInteractiveButton;
@@ -33,12 +43,61 @@ public class WidgetTipTextControll : NodeComponent
     /// <summary>Shows or hides the interact button; where it stands does not depend on the position.</summary>
     public void ShowTipInteractive(bool isShow, Vector3 position) => mInteractiveButton?.SetActive(isShow);
 
-    /// <summary>The interact button's tap: only a shown button acts.</summary>
+    /// <summary>The layer's buttons: the interact button (only a shown one acts) and the bubble's two refreshes; no click sound.</summary>
     public void ButtonEvent(string name)
     {
-        if (name != "Interactive" || mInteractiveButton is not { ActiveSelf: true } button) return;
-        button.SetActive(false);
-        GameManager.Instance?.OnPlayerOperationInteractive();
+        switch (name)
+        {
+            case "Interactive" when mInteractiveButton is { ActiveSelf: true } button:
+                button.SetActive(false);
+                GameManager.Instance?.OnPlayerOperationInteractive();
+                break;
+            case "goldRefresh":
+                GoldRefresh();
+                break;
+            case "adRefresh":
+                AdRefresh();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A damage number over a hit unit, spread sideways at random, in the attribute's colour; a
+    /// critical hit or a miss pulses. Nothing for no damage unless it missed.
+    /// </summary>
+    public void ShowHpTip(long damage, AttributeType type, bool isCrit, bool isMiss, Vector3 position)
+    {
+        if (damage <= 0 && !isMiss) return;
+        if (mTipTextPrefab is null) return;
+        var ui = GameFunction.WorldToUIPosition(Node, position);
+        var tip = mTipTextPrefab.Instantiate(Node);
+        tip.LocalScale = Vector3.One;
+        tip.LocalPosition = new Vector3(ui.X + EngineHelper.RandomRange(0, 100) - 30f, ui.Y + 100f, tip.LocalPosition.Z);
+        var label = tip.FindChild("TextTip")?.GetComponent<UiText>();
+        if (label is not null)
+        {
+            label.Text = isMiss ? StaticDataInterface.TextInfo.GetText("T056") : damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Color = GameFunction.GetColorByAttribute(type);
+        }
+        tip.SetActive(true);
+        if (tip.FindChild("ImageTip")?.GetComponent<UiImage>() is { } image)
+        {
+            image.Node.SetActive(true);
+            GameFunction.SetImageByAttributeType(type, image);
+        }
+        var rise = new TweenSequence().Insert(0f, Tween.MoveLocalY(tip, ui.Y + 150f, TipSeconds).SetEase(Ease.OutCubic));
+        if ((isCrit || isMiss) && label is not null)
+            rise.Insert(0f, Tween.ScaleTo(label.Node, 2f, 0.1f)).Insert(0.2f, Tween.ScaleTo(label.Node, 1f, 0.1f));
+        rise.AppendCallback(() => Vanish(tip));
+    }
+
+    /// <summary>How long a floating text lives.</summary>
+    public const float TipSeconds = 0.5f;
+
+    private static void Vanish(Node tip)
+    {
+        TweenRunner.KillTarget(tip);
+        World.Destroy(tip);
     }
 
     /// <summary>A tip that rises 50 over 0.5 s, 150 above the world point's place on the screen, then goes.</summary>
@@ -60,7 +119,7 @@ public class WidgetTipTextControll : NodeComponent
             if (picture is not null) EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + picture, image);
         }
         new TweenSequence()
-            .Append(Tween.MoveLocal(tip, new Vector3(ui.X, y + 150f, tip.LocalPosition.Z), 0.5f).SetEase(Ease.OutCubic))
-            .AppendCallback(() => World.Destroy(tip));
+            .Append(Tween.MoveLocal(tip, new Vector3(ui.X, y + 150f, tip.LocalPosition.Z), TipSeconds).SetEase(Ease.OutCubic))
+            .AppendCallback(() => Vanish(tip));
     }
 }

@@ -93,7 +93,9 @@ public static class HudLayout
         tips.mTipTextPrefab = World.FindTemplate(TipTextPrefab);
         var interact = Button("Interactive", tips.Node, new(200f, 90f), new(0f, -200f), "!", tips, nameof(WidgetTipTextControll.ButtonEvent), "Interactive");
         tips.mInteractiveButton = Hidden(interact.Node);
+        EventWidgetLayouts.BuildRefreshShop(tips);
         widgets.mTipTextCtrl = tips;
+        EventWidgetLayouts.Build(widgets);
         return (hud, widgets);
     }
 

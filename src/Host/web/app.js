@@ -3,7 +3,7 @@
 
 const canvas = document.getElementById('screen');
 const ctx = canvas.getContext('2d');
-const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skeleton: 6, animator: 7, label: 8, glow: 9 };
+const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skeleton: 6, animator: 7, label: 8, glow: 9, video: 10 };
 // Skeletons and animators show a picture just as a sprite does.
 const PICTURE = new Set([KIND.sprite, KIND.skeleton, KIND.animator]);
 const FONT = '"Noto Sans CJK SC", "Noto Sans CJK", "Noto Sans SC", "Noto Sans", sans-serif';
@@ -58,8 +58,10 @@ function readItem(r) {
     default:
       it.x = r.f32(); it.y = r.f32(); r.f32(); it.w = r.f32(); it.h = r.f32(); it.px = r.f32(); it.py = r.f32();
       it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32(); it.colour = r.colour();
-      if (r.u8() & 1) it.clip = [r.f32(), r.f32(), r.f32(), r.f32()];
+      const flags = r.u8();
+      if (flags & 1) it.clip = [r.f32(), r.f32(), r.f32(), r.f32()];
       if (it.kind === KIND.image) { it.file = r.str(); it.override = r.str(); it.fill = r.f32(); }
+      else if (it.kind === KIND.video) { it.playing = (flags & 2) !== 0; it.loops = (flags & 4) !== 0; it.file = r.str(); it.time = r.f32(); }
       else if (it.kind === KIND.text) {
         it.size = r.f32(); it.align = r.u8(); it.runs = [];
         for (let n = r.u16(); n > 0; n--) { const text = r.str(); it.runs.push(r.u8() ? [text, ...r.colour()] : [text]); }
@@ -94,6 +96,7 @@ function apply(buffer) {
   }
   stats.items = items.size;
   updateSounds();
+  dropVideos();
 }
 
 function connect() {
@@ -278,10 +281,51 @@ function drawInterfaceItem(it, k) {
       });
       y += step;
     }
+  } else if (it.kind === KIND.video) {
+    // The clip in the browser's own player; until it shows a frame, the picture beneath stays.
+    const video = clip(it);
+    if (video && video.readyState >= 2) {
+      ctx.globalAlpha = it.colour[3];
+      ctx.drawImage(video, left, top, it.w, it.h);
+    }
   } else {
     ctx.fillStyle = css(it.colour);
     ctx.fillRect(left, top, it.w, it.h);
   }
+}
+
+// ---- videos: each screen has its own element, following the game's play state and time ----
+
+const videos = new Map();
+function clip(it) {
+  let v = videos.get(it.id);
+  if (v && v.file !== it.file) { v.element.pause(); videos.delete(it.id); v = null; }
+  if (!it.file) return null;
+  if (!v) {
+    const element = document.createElement('video');
+    element.muted = true;
+    element.playsInline = true;
+    element.preload = 'auto';
+    element.src = '/content/' + it.file;
+    v = { file: it.file, element, failed: false };
+    element.onerror = () => { v.failed = true; };
+    videos.set(it.id, v);
+  }
+  const element = v.element;
+  if (v.failed) return null;
+  element.loop = it.loops;
+  const length = element.duration;
+  if (Number.isFinite(length) && length > 0) {
+    const at = it.loops ? it.time % length : Math.min(it.time, length);
+    if (Math.abs(element.currentTime - at) > 0.5) element.currentTime = at;
+  }
+  if (it.playing && element.paused && !element.ended) element.play().catch(() => { /* shown still */ });
+  else if (!it.playing && !element.paused) element.pause();
+  return element;
+}
+
+function dropVideos() {
+  for (const [id, v] of videos) if (!items.has(id)) { v.element.pause(); videos.delete(id); }
 }
 
 // A label's runs cut into lines at its line breaks, each run keeping its colour.
