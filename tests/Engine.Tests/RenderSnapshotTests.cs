@@ -401,6 +401,10 @@ public class RenderSnapshotTests : GameTest
         UiRect.Of(viewport).Size = new Vector2(64f, 32f);
         UiRect.Of(viewport).ClipsChildren = true;
         new Node("raw", viewport).AddComponent<UiRawImage>().Texture = "minimap";
+        var video = new Node("video", viewport).AddComponent<Engine.Video.VideoPlayer>();
+        video.Clip = new VideoClip("Video/intro", "/x/Video/intro.mp4");
+        video.IsLooping = true;
+        video.Play();
         var sound = new Node("snd").AddComponent<SoundSource>();
         sound.Clip = new SoundClip("Sound/bgm", "/x/Sound/bgm.mp3", 3f);
         sound.Pitch = 0.5f;
@@ -425,9 +429,11 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal((42L, ScreenMetrics.Width, ScreenMetrics.Height), (whole.Frame, whole.Width, whole.Height));
         var sent = _snapshot.Items.ToArray();
         Assert.Equal(sent.Select(i => i.Kind), [DrawKind.Camera, DrawKind.Skeleton, DrawKind.Animator, DrawKind.Sprite, DrawKind.WorldText, DrawKind.Particles,
-            DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Sound]);
+            DrawKind.Image, DrawKind.Text, DrawKind.RawImage, DrawKind.Video, DrawKind.Sound]);
         Assert.Equal(DrawItem.SpriteTiled, whole.Set[3].Flags);
         Assert.Equal((DrawItem.InterfaceClipped, new Vector2(64f, 32f)), (whole.Set[8].Flags, whole.Set[8].Clip.Size));
+        Assert.Equal(("Video/intro.mp4", DrawItem.InterfaceClipped | DrawItem.VideoPlaying | DrawItem.VideoLoops), (whole.Set[9].Picture, whole.Set[9].Flags));
+        Assert.True(whole.Set[9].Time > 0f);
         for (var i = 0; i < sent.Length; i++)
         {
             var expected = sent[i];

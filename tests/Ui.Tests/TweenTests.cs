@@ -69,7 +69,7 @@ public class TweenTests : GameTest
     [Theory]
     [InlineData(false, 0.5f, 90f, false)]
     [InlineData(true, 0f, 18000f, true)]
-    public void Killing_stops_where_it_is_or_completes_at_once(bool complete, float alpha, float rotation, bool callbacks)
+    public void Killing_stops_where_it_is_or_completes_atOnce(bool complete, float alpha, float rotation, bool callbacks)
     {
         var image = NewImage();
         var fade = Tween.Fade(image, 0f, 1f).WhenDone(() => _journal.Add("faded"));
@@ -278,5 +278,59 @@ public class TweenTests : GameTest
         Step(2, Quarter);
         Assert.Equal(2f, camera.ViewSize);
         Assert.Equal(1f, eased.Node.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Typing_shows_the_text_character_by_character_with_its_tags_whole_and_a_kill_can_complete_it()
+    {
+        const string text = "ab<color=#FF0000>cd</color>e";
+        var label = new Node("label").AddComponent<UiText>();
+        var typing = Tween.TypeText(label, text, 1f);
+        Assert.Equal(5, typing.ShownLength);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            Step(1, Quarter);
+            seen.Add(label.Text);
+        }
+        Assert.Equal(["a", "ab", "ab<color=#FF0000>c", text], seen);
+        Assert.True(typing.IsFinished);
+
+        var cut = Tween.TypeText(label, text, 1f);
+        Step(2, Quarter);
+        cut.Kill();
+        Step(2, Quarter);
+        Assert.Equal("ab", label.Text);
+        var completed = Tween.TypeText(label, text, 1f);
+        Step(1, Quarter);
+        completed.Kill(complete: true);
+        Assert.Equal(text, label.Text);
+
+        // No time to type: the whole text before the call returns.
+        var atOnce = Tween.TypeText(label, "<color=#00FF00>ok</color>", 0f);
+        Assert.Equal(("<color=#00FF00>ok</color>", true), (label.Text, atOnce.IsFinished));
+    }
+
+    [Fact]
+    public void A_local_y_move_leaves_x_to_others_and_an_inserted_tween_starts_at_its_time()
+    {
+        var node = new Node("mover") { LocalPosition = new System.Numerics.Vector3(0f, 10f, 3f) };
+        Tween.MoveLocalX(node, 4f, 1f);
+        var sequence = new TweenSequence()
+            .Insert(0f, Tween.MoveLocalY(node, 30f, 1f))
+            .Insert(0.5f, Tween.ScaleTo(node, 3f, 0.25f))
+            .AppendCallback(() => _journal.Add("end"));
+        Assert.Equal(1f, sequence.Duration);
+
+        Step(1, Quarter);
+        Assert.Equal(new System.Numerics.Vector3(1f, 15f, 3f), node.LocalPosition);
+        Assert.Equal(1f, node.LocalScale.X);
+        Step(2, Quarter);
+        Assert.Equal(3f, node.LocalScale.X);
+        Assert.Empty(_journal);
+        Step(1, Quarter);
+        Assert.Equal(new System.Numerics.Vector3(4f, 30f, 3f), node.LocalPosition);
+        Assert.Equal(["end"], _journal);
     }
 }

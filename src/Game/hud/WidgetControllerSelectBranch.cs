@@ -109,10 +109,12 @@ public class WidgetControllerSelectBranch : NodeComponent
         }
     }
 
-    private static IEnumerator Slide(UiAlphaGroup button)
+    private IEnumerator Slide(UiAlphaGroup button)
     {
         var node = button.Node;
         var rest = node.LocalPosition.X;
+        // Taken before the first slide moves a button: a tap during a slide would take a shifted one.
+        if (x_b == 0f) x_b = rest;
         node.LocalPosition = node.LocalPosition with { X = rest + 50f };
         while (node.LocalPosition.X > rest)
         {

@@ -88,7 +88,13 @@ public static class HudLayout
         BuildButtons(hud, root);
         hud.moveController = BuildPad(hud, root);
 
-        var widgets = Rect("GameWidgetController", canvas.Node, FullScreen).Node.AddComponent<GameWidgetController>();
+        return (hud, BuildWidgets(canvas.Node));
+    }
+
+    /// <summary>The event widgets over the HUD, with the floating-text layer under them.</summary>
+    public static GameWidgetController BuildWidgets(Node canvas)
+    {
+        var widgets = Rect("GameWidgetController", canvas, FullScreen).Node.AddComponent<GameWidgetController>();
         var tips = Rect("WidgetTipTextControll", widgets.Node, FullScreen).Node.AddComponent<WidgetTipTextControll>();
         tips.mTipTextPrefab = World.FindTemplate(TipTextPrefab);
         var interact = Button("Interactive", tips.Node, new(200f, 90f), new(0f, -200f), "!", tips, nameof(WidgetTipTextControll.ButtonEvent), "Interactive");
@@ -96,7 +102,7 @@ public static class HudLayout
         EventWidgetLayouts.BuildRefreshShop(tips);
         widgets.mTipTextCtrl = tips;
         EventWidgetLayouts.Build(widgets);
-        return (hud, widgets);
+        return widgets;
     }
 
     /// <summary>A tab on the soul panel's right edge that slides with it.</summary>

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Routines;
+using Engine.Ui;
+using Game;
+using TestKit;
+
+namespace Board.Tests;
+
+/// <summary>
+/// The event widgets of the run scene's layout driven by scripted events and queued taps: the
+/// dialogue, the narration, the choice panel and the tutorial video, each handing the event back
+/// once per dismissal.
+/// </summary>
+[Collection("Static")]
+public class EventWidgetTests : WidgetFixture
+{
+    private const int MarkerKey = 77;
+
+    /// <summary>Starts an event owned by no unit on the run host; it runs up to its first wait.</summary>
+    private Routine Start(params ActionBase[] actions) =>
+        Host.StartRoutine(EventExecManager.GetInstance().ExecEvent(Host, null, new EventData { events = actions.ToList() }, new EventTriggerInfo()));
+
+    /// <summary>Writes <paramref name="value"/> to the room parameter <see cref="MarkerKey"/>, so a test sees how far a run went.</summary>
+    private static ActionBase Mark(float value) =>
+        Act(new ActionOperationParameterResetRoom { key = MarkerKey, operatorType = OperatorType.EQUAL, numberValue = Number(value) });
+
+    private static float Marker => UserModel.Instance.variableData!.GetParameter(ParameterResetType.ROOM, MarkerKey);
+
+    // ---- dialogue ----
+
+    [Fact]
+    public void A_talk_closes_on_its_tap_and_a_second_one_in_a_row_stays_up_with_its_own_callback()
+    {
+        var talk = Widgets.mTalkTextWidgetCtrl!;
+        Start(
+            Act(new ActionTalkText { name = "商人", text = "欢迎", isSpecialTalk = true }),
+            Mark(1),
+            Act(new ActionTalkText { name = "勇者", text = "谢谢" }),
+            Mark(2));
+        Assert.True(talk.Node.ActiveSelf);
+        Assert.Equal(("商人", "欢迎"), (talk.mNameText!.Text, talk.mContentText!.Text));
+
+        Tap(talk.Node.FindChild("Mask")!);
+        Assert.Equal(1f, Marker);
+        Assert.True(talk.Node.ActiveSelf);
+        Assert.Equal(("勇者", "谢谢"), (talk.mNameText.Text, talk.mContentText.Text));
+        Assert.False(AllFinished);
+
+        Tap(talk.Node.FindChild("Mask")!);
+        Assert.Equal((2f, false, 2), (Marker, talk.Node.ActiveSelf, Clicks));
+        Step();
+        Assert.True(AllFinished);
+    }
+
+    // ---- narration ----
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(19, 0)]
+    [InlineData(20, 1)]
+    [InlineData(45, 2)]
+    public void A_narration_types_for_its_length_over_twenty_a_tap_completes_it_and_the_next_closes_it(int length, int seconds)
+    {
+        var aside = Widgets.mAsideTextWidgetCtrl!;
+        var text = new string('字', length);
+        Assert.Equal(seconds, WidgetControllerAsideText.TypingSeconds(text));
+        Start(Act(new ActionPlayAside { asideText = text }), Mark(1));
+        var label = aside.mContentText!;
+        var mask = aside.Node.FindChild("Mask")!;
+        if (seconds == 0)
+        {
+            Assert.Equal(text, label.Text);
+        }
+        else
+        {
+            Step(10);
+            Assert.NotEqual(text, label.Text);
+            Tap(mask);
+            Assert.Equal((text, true, 0f), (label.Text, aside.Node.ActiveSelf, Marker));
+        }
+        Tap(mask);
+        Assert.Equal((false, "", 1f), (aside.Node.ActiveSelf, label.Text, Marker));
+    }
+
+    [Fact]
+    public void A_narration_left_alone_is_typed_out_in_its_time()
+    {
+        var aside = Widgets.mAsideTextWidgetCtrl!;
+        var text = new string('a', 45);
+        aside.ShowText(text, null);
+        Step(60);
+        Assert.NotEqual(text, aside.mContentText!.Text);
+        Step(61);
+        Assert.Equal(text, aside.mContentText.Text);
+    }
+
+    [Theory]
+    [InlineData("路  很长 很长", "路\u00A0\u00A0很长\u00A0很长")]
+    [InlineData("路 很长 很长", "路 很长 很长")]
+    public void Only_a_narration_with_a_double_blank_keeps_every_blank_from_breaking(string text, string shown)
+    {
+        var aside = Widgets.mAsideTextWidgetCtrl!;
+        aside.ShowText(text, null);
+        Assert.Equal(shown, aside.mContent);
+        Assert.Equal(shown, aside.mContentText!.Text);
+    }
+
+    // ---- choice ----
+
+    private static OptionItem Option(string key, bool? condition, params ActionBase[] events) => new()
+    {
+        optionKey = key,
+        events = events.ToList(),
+        condition = condition is not { } holds ? null : new Condition
+        {
+            booleanExpressions =
+            [
+                new BooleanExpression
+                {
+                    left = new BooleanValueByConstantValue { type = GetBooleanValueType.CONSTANT_VALUE, constantValue = true },
+                    right = new BooleanValueByConstantValue { type = GetBooleanValueType.CONSTANT_VALUE, constantValue = holds },
+                    isEqual = true,
+                },
+            ],
+        },
+    };
+
+    private static ActionSelectBranch Choice(string title, string text, params OptionItem[] options) =>
+        Act(new ActionSelectBranch { title = title, text = text, options = options.ToList() });
+
+    private Node OptionButton(int index) => Widgets.mSelectBranchCtrl!.mSelectTexts[index].Node.Parent!;
+
+    [Fact]
+    public void A_refused_option_is_red_and_takes_only_the_click_and_the_chosen_one_closes_the_panel_a_tenth_later()
+    {
+        var select = Widgets.mSelectBranchCtrl!;
+        Start(Choice("岔路", "往哪走？", Option("左", null, Mark(1)), Option("右", false, Mark(2))), Mark(3));
+        Assert.True(select.Node.ActiveSelf);
+        Assert.Equal(("岔路", "往哪走？"), (select.mTittle!.Text, select.mContent!.Text));
+        Assert.Equal([WidgetControllerSelectBranch.EnabledColour, WidgetControllerSelectBranch.RefusedColour], select.mSelectTexts.Take(2).Select(t => t.Color));
+        Assert.Equal([true, true, false, false], Enumerable.Range(0, 4).Select(i => OptionButton(i).ActiveSelf));
+        // The entrance: the panel fades in from nothing.
+        Assert.True(select.BG!.Alpha < 1f);
+        Step(120);
+        Assert.Equal(1f, select.BG.Alpha);
+        Assert.Equal(1f, select.Buttons[1].Alpha, 3);
+
+        Tap(OptionButton(1));
+        Assert.Equal((1, true, true, 0f), (Clicks, select.Node.ActiveSelf, OptionButton(1).ActiveSelf, Marker));
+
+        Tap(OptionButton(0));
+        Assert.Equal((false, false), (OptionButton(0).ActiveSelf, OptionButton(1).ActiveSelf));
+        Assert.Equal(3f, Marker);
+        Assert.True(select.Node.ActiveSelf);
+        Step(6);
+        Assert.False(select.Node.ActiveSelf);
+        Assert.Null(select.XieCheng);
+        Assert.True(AllFinished);
+    }
+
+    [Fact]
+    public void A_choice_whose_option_opens_another_keeps_the_panel_up_and_shows_the_new_one_without_an_entrance()
+    {
+        var select = Widgets.mSelectBranchCtrl!;
+        var second = Choice("", "真的吗？", Option("是", null, Mark(5)));
+        Start(Choice("岔路", "往哪走？", Option("左", null, second), Option("右", null)));
+        Step(120);
+
+        Tap(OptionButton(0));
+        Assert.True(select.Node.ActiveSelf);
+        Assert.Null(select.XieCheng);
+        // An empty title keeps the one before.
+        Assert.Equal(("岔路", "真的吗？"), (select.mTittle!.Text, select.mContent!.Text));
+        Assert.Equal(("是", true, false), (select.mSelectTexts[0].Text, OptionButton(0).ActiveSelf, OptionButton(1).ActiveSelf));
+        Step(30);
+        Assert.True(select.Node.ActiveSelf);
+        Assert.Equal(1f, select.BG!.Alpha);
+
+        Tap(OptionButton(0));
+        Step(7);
+        Assert.Equal((false, 5f), (select.Node.ActiveSelf, Marker));
+        Assert.True(AllFinished);
+    }
+
+    [Fact]
+    public void A_tap_during_the_entrance_is_taken_and_puts_the_buttons_back_where_they_rest()
+    {
+        var select = Widgets.mSelectBranchCtrl!;
+        var rest = OptionButton(0).LocalPosition.X;
+        Start(Choice("岔路", "往哪走？", Option("左", null, Mark(1))));
+        StepUntil(() => OptionButton(0).LocalPosition.X > rest, 200);
+        select.ButtonEvent(0);
+        Assert.Equal((rest, rest, 1f), (OptionButton(0).LocalPosition.X, select.x_b, Marker));
+    }
+
+    // ---- the commit-prop choice and the tutorial ----
+
+    [Fact]
+    public void The_commit_prop_choice_shows_nothing_and_the_event_goes_on_at_once_without_an_option()
+    {
+        Start(Act(new ActionCommitPropBranch { options = [Option("拿", null, Mark(9))] }), Mark(1));
+        Assert.Equal(1f, Marker);
+        Assert.False(Widgets.mCommitPropBranchCtrl!.Node.ActiveSelf);
+        Assert.Contains("事件动作无效果：COMMIT_PROP_BRANCH ActionCommitPropBranch", Logs.Warnings);
+    }
+
+    private void TutorialRow(string id, string file)
+    {
+        StaticDataInterface.ToturialRes.mDatas.Add(new Static_ToturialRes_t(new Dictionary<string, string>
+        {
+            ["id"] = id, ["type"] = "1", ["describe"] = "走两步", ["fileName"] = file,
+        }));
+    }
+
+    [Fact]
+    public void The_tutorial_plays_its_clip_big_goes_small_and_big_again_over_its_time_and_the_event_goes_on_at_once()
+    {
+        TutorialRow("MOVE", "tutorial_move");
+        WriteContent("Video/tutorial_move.mp4", [0, 0, 0, 24]);
+        var tutorial = Widgets.mToturialCtrl!;
+        Start(Act(new ActionShowTutotial { tutotialId = "MOVE" }), Mark(1));
+        Assert.Equal(1f, Marker);
+        Assert.True(AllFinished);
+        Assert.Equal((true, true, true, "走两步"), (tutorial.Node.ActiveSelf, tutorial.isShowBig, tutorial.mBgObj!.ActiveSelf, tutorial.mTipText!.Text));
+        Step();
+        Assert.Equal(("Video/tutorial_move", true, true), (tutorial.mVideoPlayer!.Clip?.Path, tutorial.mVideoPlayer.IsPlaying, tutorial.mVideoPlayer.IsLooping));
+
+        var frame = tutorial.mRootNode!;
+        Tap(frame);
+        Assert.False(tutorial.isShowBig);
+        Assert.Equal((false, false, false), (tutorial.mBgObj.ActiveSelf, tutorial.mButtonMask!.ActiveSelf, tutorial.mTipText.Node.ActiveSelf));
+        Assert.True(frame.LocalScale.X > 0.55f);
+        Step(24);
+        Assert.Equal((0.55f, tutorial.mSmallPoint!.LocalPosition), (frame.LocalScale.X, frame.LocalPosition));
+
+        Tap(frame);
+        Step(24);
+        Assert.Equal((1f, Vector3.Zero), (frame.LocalScale.X, frame.LocalPosition));
+        Assert.Equal((true, true, true), (tutorial.mBgObj.ActiveSelf, tutorial.mButtonMask.ActiveSelf, tutorial.mTipText.Node.ActiveSelf));
+        Assert.True(tutorial.mVideoPlayer.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("", false, null)]
+    [InlineData("LOST", true, "教程数据不存在:LOST")]
+    public void A_show_with_no_id_hides_the_tutorial_and_one_with_an_unknown_id_leaves_it_without_a_clip(string id, bool stillShown, string? error)
+    {
+        TutorialRow("MOVE", "tutorial_move");
+        WriteContent("Video/tutorial_move.mp4", [0, 0, 0, 24]);
+        var tutorial = Widgets.mToturialCtrl!;
+        tutorial.Show("MOVE");
+        Step();
+        tutorial.Show(id);
+        Assert.Equal((stillShown, null, false), (tutorial.Node.ActiveSelf, tutorial.mVideoPlayer!.Clip, tutorial.mVideoPlayer.IsPlaying));
+        if (error is null) Assert.Empty(Logs.Errors);
+        else Assert.Contains(error, Logs.Errors);
+    }
+
+    [Fact]
+    public void A_tutorial_whose_clip_is_missing_names_its_path_and_shows_the_frame_all_the_same()
+    {
+        TutorialRow("JUMP", "tutorial_jump");
+        Widgets.mToturialCtrl!.Show("JUMP");
+        Assert.Contains("教程视频不存在：Video/tutorial_jump", Logs.Warnings);
+        Assert.True(Widgets.mToturialCtrl.mRootNode!.ActiveInHierarchy);
+    }
+}
