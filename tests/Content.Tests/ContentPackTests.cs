@@ -252,7 +252,8 @@ public class ContentPackTests : GameTest
     public void A_fresh_profile_goes_on_to_the_tutorial_floor_and_waits_for_the_player_on_the_start_cell()
     {
         StartUp("ZH");
-        StepUntil(() => GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }, 600);
+        // The guide's welcome is tapped through first.
+        StepUntil(() => !EventWidgetTaps.TapNext() && GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }, 1200);
 
         var board = GameManager.Instance!.mapViewController!;
         var start = board.mapDataInfos[0];

@@ -51,6 +51,12 @@ public sealed class EventCheckTests : IDisposable
             "EventData A", "events[0].options[0].events[0].uniqueId", "'s' is the id of events[0] too" },
         { Common, Events("!ActionExecEvent {type: EXEC_EVENT, uniqueId: a, eventId: NOPE}"), "EventData A", "events[0].eventId",
             "refers to a record of Game/CommonEvent 'NOPE', which does not exist" },
+        { Common, Events("!ActionSelectBranch {type: SELECT_BRANCH, uniqueId: s, options: [{}, {}, {}, {}, {}]}"),
+            "EventData A", "events[0].options", "5 options, but the choice panel has 4 buttons" },
+        { Common, Events("!ActionSmallGame {type: OPERATION_LITTLE_GAME, uniqueId: g, smallGameId: RefreshShop}"), "EventData A", "events[0].options",
+            "missing: the shop's refresh goes on at once with its first option" },
+        { Common, Events("!ActionSmallGame {type: OPERATION_LITTLE_GAME, uniqueId: g, smallGameId: RefreshShop, options: []}"), "EventData A", "events[0].options",
+            "missing: the shop's refresh" },
         { Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: 9}, "), "GameDifficultyLevelData 0",
             "eventDatas[0].eventTriggerType.buffId", "refers to a record of Game/BuffData '9', which does not exist (-1 hears every buff)" },
         { Level, Listener("eventTriggerType: !EventTrggerTypeUnitRemoveBuff {eventTriggerType: UNIT_REMOVE_BUFF, buffId: -2}, "), "GameDifficultyLevelData 0",
@@ -79,6 +85,7 @@ public sealed class EventCheckTests : IDisposable
             + "    - !ActionConditionBranch {type: CONDITION_BRANCH, uniqueId: if, eventsTrue: [!ActionTag {type: TAG, uniqueId: t, tag: T}]}\n"
             + "    - !ActionGotoTag {type: GOTO_TAG, uniqueId: go, tag: T}\n"
             + "    - !ActionExecEvent {type: EXEC_EVENT, uniqueId: ex, eventId: B}\n"
+            + "    - !ActionSelectBranch {type: SELECT_BRANCH, uniqueId: four, options: [{}, {}, {}, {}]}\n"
             + "- id: B\n  events: [!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}]\n"));
         Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}, ")));
         Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitEntryTrigger {eventTriggerType: UNIT_ENTRY_TARGGER, "

@@ -47,9 +47,11 @@ public class TutorialPlayTests : GameTest
             (_release, _frames) = (() => InputState.QueueKey(key, false), 0);
         }
 
-        private void Tap(string control)
+        private void Tap(string control) => Tap(Hud.Node.FindChild(control)!);
+
+        private void Tap(Node control)
         {
-            var at = UiRect.Of(Hud.Node.FindChild(control)!).LocalToScreen(Vector2.Zero);
+            var at = UiRect.Of(control).LocalToScreen(Vector2.Zero);
             InputState.QueuePointer(PointerAction.Down, at);
             (_release, _frames) = (() => InputState.QueuePointer(PointerAction.Up, at), 0);
         }
@@ -57,10 +59,22 @@ public class TutorialPlayTests : GameTest
         /// <summary>Lets go of what is held, and does nothing else.</summary>
         public void Rest() => Busy();
 
+        /// <summary>
+        /// Taps away what an event shows: a talk or a narration (a typing one twice), the first
+        /// option of a choice once its buttons have come in, a big tutorial video (made small). True while one was there.
+        /// </summary>
+        public bool Dismiss()
+        {
+            if (Busy()) return true;
+            if (EventWidgetTaps.Next() is not { } control) return false;
+            Tap(control);
+            return true;
+        }
+
         /// <summary>A step toward the cell: across first, then up or down where the way across is shut.</summary>
         public void WalkTowards(Vector2 target)
         {
-            if (Busy() || !HeroMayAct()) return;
+            if (Dismiss() || !HeroMayAct()) return;
             var here = Hero.position;
             var across = new Vector2(Math.Sign(target.X - here.X), 0);
             var upDown = new Vector2(0, Math.Sign(target.Y - here.Y));
@@ -79,7 +93,7 @@ public class TutorialPlayTests : GameTest
         /// <summary>The frost nova when the enemy stands next to the hero and the nova is ready; else the round is skipped.</summary>
         public void FightWithNova(Func<GameUnit?> enemy)
         {
-            if (Busy() || !HeroMayAct() || enemy() is not { } foe) return;
+            if (Dismiss() || !HeroMayAct() || enemy() is not { } foe) return;
             var d = foe.position - Hero.position;
             var nova = Hud.gameSkillDatas.FindIndex(s => s.id == FrostNovaId);
             var ready = Hero.skillInfos.TryGetValue(FrostNovaId, out var info) && info.leftCD < 1 && Hero.P_curMP >= info.gameSkillData!.mp;
@@ -99,7 +113,7 @@ public class TutorialPlayTests : GameTest
 
         new PlayScript(Logs, maxFrames: 60_000)
             .Step("start a fresh profile", () => World.LoadScene(GameScenes.Start))
-            .Until("the tutorial's first player's phase", HeroMayAct)
+            .Until("the guide's welcome is tapped through to the first player's phase", HeroMayAct, () => player.Dismiss())
             .Until("a tap on Blink tells how to aim it", () => TipComponent.GetInstance()!.mTipPrefabObjects.Count > 0, player.AskHowToBlink)
             .Step("find the exit", () =>
             {
@@ -108,6 +122,7 @@ public class TutorialPlayTests : GameTest
                 exit = new Vector2(room.offVec.x + record.x, room.offVec.y + record.y);
             })
             .Until("walk into the rat's room, which starts to fight", () => Room("Map51").mapStatus == MapStatus.FIGHTING, () => player.WalkTowards(exit))
+            .Step("the rat room's stone has taken the walking video away", () => Assert.False(Host.gameWidgetController!.mToturialCtrl!.Node.ActiveSelf))
             .Until("the rat falls to the frost nova", () => Room("Map51").mapStatus == MapStatus.CLEAR, () => player.FightWithNova(Rat))
             .Until("walk onto the exit", () => Hero.position == exit, () => player.WalkTowards(exit))
             .Until("the exit ends the tutorial run", () => Logs.Infos.Contains("开始进入下一层") && Logs.Infos.Contains("游戏结束"), player.Rest)
@@ -116,5 +131,77 @@ public class TutorialPlayTests : GameTest
         Assert.Contains("单位死亡", Logs.Infos);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_guides_welcome_is_played_through_taps_and_then_the_round_goes_on()
+    {
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
+        GameScenes.RegisterAll();
+        GameWidgetController Widgets() => Host.gameWidgetController!;
+        WidgetControllerTalkText Talk() => Widgets().mTalkTextWidgetCtrl!;
+        WidgetControllerAsideText Aside() => Widgets().mAsideTextWidgetCtrl!;
+        WidgetControllerSelectBranch Choice() => Widgets().mSelectBranchCtrl!;
+        var events = EventExecManager.GetInstance();
+        string lore = "";
+
+        new PlayScript(Logs, maxFrames: 5_000)
+            .Step("start a fresh profile", () => World.LoadScene(GameScenes.Start))
+            .Until("the guide greets the hero", () => GameManager.Instance?.gameWidgetController?.mTalkTextWidgetCtrl?.Node.ActiveSelf == true)
+            .Step("read the greeting and tap it away", () =>
+            {
+                Assert.Equal(("Guide", "Welcome to the dungeon - hero."), (Talk().mNameText!.Text, Talk().mContentText!.Text));
+                Assert.False(HeroMayAct());
+                EventWidgetTaps.TapNow(Talk().Node.FindChild("Mask")!);
+            })
+            .Until("the floor's title has typed in", () => Aside().Node.ActiveSelf && Aside().mContentText!.Text == Aside().mContent)
+            .Step("its double blank keeps every blank whole; tap it away", () =>
+            {
+                Assert.False(Talk().Node.ActiveSelf);
+                Assert.Equal("Floor\u00A0one\u00A0\u00A0The\u00A0entrance", Aside().mContentText!.Text);
+                EventWidgetTaps.TapNow(Aside().Node.FindChild("Mask")!);
+            })
+            .Until("the long narration begins to type", () => Aside().mContent.StartsWith("The rooms", StringComparison.Ordinal) && Aside().mContentText!.Text.Length > 0)
+            .Step("a tap completes it", () =>
+            {
+                lore = Aside().mContent;
+                Assert.True(lore.Length > 40);
+                Assert.NotEqual(lore, Aside().mContentText!.Text);
+                EventWidgetTaps.TapNow(Aside().Node.FindChild("Mask")!);
+            })
+            .Until("the narration stands complete", () => Aside().mContentText!.Text == lore)
+            .Step("the next tap closes it", () => EventWidgetTaps.TapNow(Aside().Node.FindChild("Mask")!))
+            .Until("the choice has come in", () => Choice().Node.ActiveSelf && Choice().Buttons[1].Alpha >= 1f)
+            .Step("the refused option is red and refuses the tap", () =>
+            {
+                Assert.False(Aside().Node.ActiveSelf);
+                Assert.Equal(("Guide", "Shall I show you how to walk first?"), (Choice().mTittle!.Text, Choice().mContent!.Text));
+                Assert.Equal(["Show me", "I know already"], Choice().mSelectTexts.Take(2).Select(t => t.Text));
+                Assert.Equal([WidgetControllerSelectBranch.EnabledColour, WidgetControllerSelectBranch.RefusedColour], Choice().mSelectTexts.Take(2).Select(t => t.Color));
+                EventWidgetTaps.TapNow(Choice().Buttons[1].Node);
+            })
+            .Step("choose to watch", () =>
+            {
+                Assert.True(Choice().Buttons[1].Node.ActiveSelf);
+                EventWidgetTaps.TapNow(Choice().Buttons[0].Node);
+            })
+            .Until("the guide sends the hero on, over the video", () => Talk().Node.ActiveSelf && !Choice().Node.ActiveSelf)
+            .Step("the video is up big with its tip; tap the two lines away", () =>
+            {
+                var tutorial = Widgets().mToturialCtrl!;
+                Assert.Equal((true, true), (tutorial.Node.ActiveSelf, tutorial.isShowBig));
+                Assert.StartsWith("Take a step", tutorial.mTipText!.Text, StringComparison.Ordinal);
+                Assert.Contains("教程视频不存在：Video/tutorial_move", Logs.Warnings);
+                Assert.Equal("There is a rat beyond the door. Go and defeat it.", Talk().mContentText!.Text);
+                EventWidgetTaps.TapNow(Talk().Node.FindChild("Mask")!);
+            })
+            .Until("the hero answers", () => Talk().mContentText!.Text == "Leave it to me.")
+            .Step("tap the answer away", () => EventWidgetTaps.TapNow(Talk().Node.FindChild("Mask")!))
+            .Until("every event has finished and the player's phase has begun", () => events.IsAllEventFinished() && HeroMayAct())
+            .Run();
+
+        Assert.False(Talk().Node.ActiveSelf);
+        Assert.True(Widgets().mToturialCtrl!.Node.ActiveSelf);
     }
 }

@@ -6,7 +6,8 @@ namespace ContentBuilder;
 /// <summary>
 /// The scripted events inside records: every action's class is the one its kind needs, every
 /// action has an id of its own within its event, jumps find their tag as the interpreter searches,
-/// nested events and buff triggers name what exists, and every listener says what it listens to.
+/// nested events and buff triggers name what exists, every listener says what it listens to, a
+/// choice has no more options than the panel has buttons and the shop's refresh has its option.
 /// </summary>
 public static class EventChecks
 {
@@ -77,6 +78,10 @@ public static class EventChecks
                 error(at + ".tag", $"no TAG '{jump.tag}' in this event where a jump looks (not inside a small game's options)");
             if (action is ActionExecEvent exec && !commonEvents.Contains(exec.eventId ?? "") && !pack.AlreadyReported("CommonEvent", exec.eventId ?? ""))
                 error(at + ".eventId", $"refers to a record of Game/CommonEvent '{exec.eventId}', which does not exist");
+            if (action is ActionSelectBranch { options.Count: > EventWidgetLayouts.OptionButtonCount } choice)
+                error(at + ".options", $"{choice.options.Count} options, but the choice panel has {EventWidgetLayouts.OptionButtonCount} buttons: the options after them would never show");
+            if (action is ActionSmallGame { smallGameId: SmallGameDialogs.RefreshShop, options: null or { Count: 0 } })
+                error(at + ".options", "missing: the shop's refresh goes on at once with its first option, so it needs one");
         }
     }
 

@@ -47,6 +47,8 @@ public static class References
         new(typeof(GameElementReactionData), nameof(GameElementReactionData.createUnitId), "GameUnitData", Optional: true),
         new(typeof(GameElementReactionData), nameof(GameElementReactionData.releaseSkillId), "SkillData", Optional: true),
         new(typeof(ActionAddBuff), nameof(ActionAddBuff.buffId), "BuffData"),
+        // No id takes the tutorial away.
+        new(typeof(ActionShowTutotial), nameof(ActionShowTutotial.tutotialId), "Csv/ToturialRes", Optional: true),
     ];
 
     public static readonly IReadOnlyList<ColumnRef> Columns =

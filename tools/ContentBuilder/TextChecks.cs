@@ -17,6 +17,14 @@ public static class TextChecks
         (typeof(ActionSelectBranch), nameof(ActionSelectBranch.title)),
         (typeof(ActionSelectBranch), nameof(ActionSelectBranch.text)),
         (typeof(ActionPlayAside), nameof(ActionPlayAside.asideText)),
+        (typeof(OptionItem), nameof(OptionItem.optionKey)),
+    ];
+
+    /// <summary>Table columns that hold texts shown to the player.</summary>
+    private static readonly (string Table, string Column)[] ShownColumns =
+    [
+        ("Texts", "ZH"),
+        ("ToturialRes", "describe"),
     ];
 
     public static void Check(Pack pack, ErrorList errors)
@@ -43,9 +51,10 @@ public static class TextChecks
                 errors.Add(file, line, column, record, member, $"the text '{text}' has no row in TranslationText.csv");
         }
 
-        if (pack.Tables.TryGetValue("Texts", out var texts))
+        foreach (var (name, column) in ShownColumns)
         {
-            foreach (var (row, line) in texts.Rows) Expect(row["ZH"], texts.File, line, texts.Label(row, line), "ZH", texts.CharColumn(row, "ZH"));
+            if (!pack.Tables.TryGetValue(name, out var table) || !table.Columns.Contains(column)) continue;
+            foreach (var (row, line) in table.Rows) Expect(row[column], table.File, line, table.Label(row, line), column, table.CharColumn(row, column));
         }
 
         foreach (var record in pack.Records.Values.SelectMany(r => r))

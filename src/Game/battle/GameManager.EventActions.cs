@@ -139,7 +139,7 @@ public partial class GameManager
             onOption(null);
             return;
         }
-        if (row.id == "RefreshShop")
+        if (row.id == SmallGameDialogs.RefreshShop)
         {
             Log.Info("刷新商店：" + ownerUniqueId.ToString(CultureInfo.InvariantCulture));
             gameWidgetController?.mTipTextCtrl?.ShowRefreshShop(ownerUniqueId);

@@ -35,10 +35,11 @@ public static class EventWidgetLayouts
         widgets.mCommitPropBranchCtrl = BuildCommitPropBranch(root);
         widgets.mGuideWidgetCtrl = BuildGuide(root);
         widgets.mBookWidgetCtrl = BuildBook(root);
+        // The tutorial video stays up while the event goes on, so what the event shows next lies over it.
+        widgets.mToturialCtrl = BuildToturial(root);
         widgets.mSelectBranchCtrl = BuildSelectBranch(root);
         widgets.mAsideTextWidgetCtrl = BuildAsideText(root);
         widgets.mTalkTextWidgetCtrl = BuildTalkText(root);
-        widgets.mToturialCtrl = BuildToturial(root);
     }
 
     /// <summary>A widget's root over the whole screen, hidden.</summary>
