@@ -20,7 +20,7 @@ namespace Host.Tests;
 /// And the tutorial of a fresh profile: a fight's doors drawn shut, the fireball's range under the
 /// rat, and a run stopped in an aisle continued where the hero stood (under artefacts/browser-tutorial).
 /// </summary>
-public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
+public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 {
     // Half the game's screen: every game pixel is half a page pixel.
     private const int ViewWidth = 960, ViewHeight = 540;
@@ -336,6 +336,24 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
 
         /// <summary>The screen point of the rat's cell.</summary>
         public static Vector2 RatOnScreen() => OrthoCamera.Main!.WorldToScreen(Rat()!.Node.Position);
+
+        /// <summary>
+        /// Taps away what an event shows, as the widgets' own taps do: a talk, a narration (a typing
+        /// one twice), the first option of a choice once it has come in, a big tutorial video; false when none shows.
+        /// </summary>
+        public static bool DismissWidget()
+        {
+            if (GameManager.Instance?.gameWidgetController is not { } widgets) return false;
+            if (widgets.mTalkTextWidgetCtrl is { Node.ActiveSelf: true } talk) talk.ButtonEvent();
+            else if (widgets.mAsideTextWidgetCtrl is { Node.ActiveSelf: true } aside) aside.ButtonEvent();
+            else if (widgets.mSelectBranchCtrl is { Node.ActiveSelf: true } choice)
+            {
+                if (choice.Buttons[0] is { Alpha: >= 1f, Node.ActiveSelf: true }) choice.ButtonEvent(0);
+            }
+            else if (widgets.mToturialCtrl is { Node.ActiveSelf: true, isShowBig: true } tutorial) tutorial.Change();
+            else return false;
+            return true;
+        }
     }
 
     /// <summary>Asks the game thread, after its next frame.</summary>
@@ -350,14 +368,14 @@ public sealed class BrowserTests(ITestOutputHelper output) : IDisposable
         return await answer.Task.WaitAsync(Patience);
     }
 
-    /// <summary>After each frame one step of the play, on the game thread, until it is done.</summary>
+    /// <summary>After each frame one step of the play, on the game thread, until it is done; what an event shows is tapped away first.</summary>
     private static async Task Play(GameHost host, string what, Func<bool> done, Action step, int seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!await Ask(host, () =>
                {
                    if (done()) return true;
-                   step();
+                   if (!Tutorial.DismissWidget()) step();
                    return false;
                }))
         {

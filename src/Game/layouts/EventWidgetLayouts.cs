@@ -183,10 +183,10 @@ public static class EventWidgetLayouts
         // The bubble stands on the unit; what it shows floats above the unit's head.
         tips.RefreshShop = Hidden(Rect("RefreshShop", tips.Node, new(300f, 110f)).Node);
         var bubble = Image("Panel", tips.RefreshShop, new(300f, 110f), Box, new(0f, 120f), catchesPointer: false).Node;
-        var gold = Image("RefreshShop_JB", bubble, new(130f, 80f), Rgba.White, new(-70f, 0f));
-        gold.Sprite = ResourceStore.Load<Sprite>(GoldRefreshPicture);
+        var gold = Image("RefreshShop_JB", bubble, new(130f, 80f), OptionBack, new(-70f, 0f));
         gold.Node.AddComponent<UiButton>().Clicked.Bind(tips, nameof(WidgetTipTextControll.ButtonEvent), "goldRefresh");
-        tips.RefreshShopText = Text("RefreshShopText", gold.Node, new(80f, 60f), "0", new(20f, 0f));
+        Image("Icon", gold.Node, new(56f, 56f), Rgba.White, new(-34f, 0f), catchesPointer: false).Sprite = ResourceStore.Load<Sprite>(GoldRefreshPicture);
+        tips.RefreshShopText = Text("RefreshShopText", gold.Node, new(70f, 60f), "0", new(28f, 0f));
         tips.RefreshShopText.FontSize = 34f;
         tips.RefreshShopText.Color = Rgba.FromBytes(255, 220, 90);
         tips.RefreshShop_JB = gold.Node;
