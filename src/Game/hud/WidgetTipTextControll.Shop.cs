@@ -79,7 +79,7 @@ public partial class WidgetTipTextControll
         var price = RefreshPrice(count);
         if (run.P_gold < price)
         {
-            DialogManager.GetInstance()?.AddTipDialog(StaticDataInterface.TextInfo.GetText("T138"));
+            DialogManager.GetInstance()?.AddTextTip("T138");
             return;
         }
         run.P_gold -= price;
