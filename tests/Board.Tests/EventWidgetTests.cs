@@ -267,3 +267,61 @@ public class EventWidgetTests : WidgetFixture
         Assert.True(Widgets.mToturialCtrl.mRootNode!.ActiveInHierarchy);
     }
 }
+
+/// <summary>The widgets nothing in the game opens, built to behave as they would once something does.</summary>
+[Collection("Static")]
+public class UnopenedWidgetTests : WidgetFixture
+{
+    [Fact]
+    public void The_bubble_hides_itself_after_its_delay_and_a_new_text_starts_the_delay_again()
+    {
+        var bubble = new Node("Bubble", Widgets.Node).AddComponent<WidgetControllerBubble>();
+        bubble.mBubbleText = new Node("Text", bubble.Node).AddComponent<UiText>();
+        bubble.mBubbleNode = UiRect.Of(new Node("Box", bubble.Node));
+        bubble.mBubbleNode.Size = new Vector2(200f, 80f);
+        bubble.HideBubbleText();
+        Assert.True(bubble.Node.ActiveSelf);
+
+        bubble.ShowBubbleText(Vector3.Zero, "小心", 30);
+        Assert.Equal(("小心", 30f), (bubble.mBubbleText.Text, bubble.mBubbleText.FontSize));
+        Step(90);
+        bubble.ShowBubbleText(Vector3.Zero, "再说一遍", 30);
+        Step(90);
+        Assert.True(bubble.Node.ActiveSelf);
+        Step(40);
+        Assert.Equal((false, null), (bubble.Node.ActiveSelf, bubble.mHideBubbleTimer));
+    }
+
+    [Theory]
+    [InlineData(new[] { "next", "next", "next" }, 2)]
+    [InlineData(new[] { "last", "last" }, 0)]
+    [InlineData(new[] { "next", "last", "next" }, 1)]
+    public void The_book_turns_its_pages_within_the_pages_it_has(string[] taps, int page)
+    {
+        var book = Widgets.mBookWidgetCtrl!;
+        book.mContents = ["一", "二", "三"];
+        foreach (var tap in taps) book.ButtonEvent(tap);
+        Assert.Equal(page, book.mIndex);
+    }
+
+    [Fact]
+    public void The_guide_calls_back_once_passes_the_tap_to_its_target_and_reports_the_step()
+    {
+        var guide = Widgets.mGuideWidgetCtrl!;
+        var target = new Node("Attack", Widgets.Node);
+        UiRect.Of(target).Size = new Vector2(180f, 180f);
+        var taps = 0;
+        target.AddComponent<UiButton>().Clicked.AddListener(() => taps++);
+        var calls = 0;
+
+        guide.ShowGuide(target, new ActionGuide { operatprType = 2 }, () => calls++);
+        Assert.Equal((false, 1), (guide.Node.ActiveSelf, calls));
+
+        guide.ShowGuide(target, new ActionGuide { guideType = 2, objectName = "Attack", description = "点这里攻击" }, () => calls++);
+        Assert.Equal((true, true, new Vector2(180f, 180f)), (guide.Node.ActiveSelf, guide.mTipObject!.ActiveSelf, guide.mFrame!.Size));
+        guide.ButtonClick();
+        guide.ButtonClick();
+        Assert.Equal((false, 2, 2), (guide.Node.ActiveSelf, calls, taps));
+        Assert.Equal(["界面按钮：Attack", ""], DataAnalyticsManager.GetInstance().Records.Where(r => r.Name == "GuideStep").Select(r => r.Parameters["step"]));
+    }
+}
