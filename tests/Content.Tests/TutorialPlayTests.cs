@@ -110,6 +110,9 @@ public class TutorialPlayTests : GameTest
         var player = new Player();
         GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
         Vector2 exit = default;
+        var damageShown = false;
+        static bool DamageNumberShown() => Host.gameWidgetController!.mTipTextCtrl!.Node.Children.Any(tip =>
+            tip.FindChild("TextTip")?.GetComponent<UiText>()?.Text is { Length: > 0 } text && text.All(char.IsAsciiDigit));
 
         new PlayScript(Logs, maxFrames: 60_000)
             .Step("start a fresh profile", () => World.LoadScene(GameScenes.Start))
@@ -123,12 +126,17 @@ public class TutorialPlayTests : GameTest
             })
             .Until("walk into the rat's room, which starts to fight", () => Room("Map51").mapStatus == MapStatus.FIGHTING, () => player.WalkTowards(exit))
             .Step("the rat room's stone has taken the walking video away", () => Assert.False(Host.gameWidgetController!.mToturialCtrl!.Node.ActiveSelf))
-            .Until("the rat falls to the frost nova", () => Room("Map51").mapStatus == MapStatus.CLEAR, () => player.FightWithNova(Rat))
+            .Until("the rat falls to the frost nova", () => Room("Map51").mapStatus == MapStatus.CLEAR, () =>
+            {
+                damageShown |= DamageNumberShown();
+                player.FightWithNova(Rat);
+            })
             .Until("walk onto the exit", () => Hero.position == exit, () => player.WalkTowards(exit))
             .Until("the exit ends the tutorial run", () => Logs.Infos.Contains("开始进入下一层") && Logs.Infos.Contains("游戏结束"), player.Rest)
             .Run();
 
         Assert.Contains("单位死亡", Logs.Infos);
+        Assert.True(damageShown, "no damage number rose over the rat");
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
     }
