@@ -195,6 +195,24 @@ public class EventWidgetTests : WidgetFixture
         Assert.Equal((rest, rest, 1f), (OptionButton(0).LocalPosition.X, select.x_b, Marker));
     }
 
+    [Fact]
+    public void A_choice_closed_while_its_title_slides_in_leaves_the_next_title_at_its_place()
+    {
+        var select = Widgets.mSelectBranchCtrl!;
+        var title = select.Tittle!.Node;
+        var rest = title.LocalPosition.X;
+        Start(Choice("岔路", "往哪走？", Option("左", null, Mark(1))));
+        StepUntil(() => title.LocalPosition.X < rest && title.LocalPosition.X > rest - 50f, 100);
+        select.ButtonEvent(0);
+        Step(10);
+        Assert.False(select.Node.ActiveSelf);
+        Assert.NotEqual(rest, title.LocalPosition.X);
+
+        Start(Choice("再来", "往哪走？", Option("左", null)));
+        Step(120);
+        Assert.Equal(rest, title.LocalPosition.X);
+    }
+
     // ---- the commit-prop choice and the tutorial ----
 
     [Fact]

@@ -57,9 +57,9 @@ public static class EventHooks
 }
 
 /// <summary>
-/// Stands in until the evaluators, handlers and widgets exist: it knows constants, comparisons of
-/// them and the context's own units; anything else is warned about, naming kind and action, and
-/// the run goes on at once.
+/// Stands in where no run host lives, and for the widget kinds in a scene without widgets: it
+/// knows constants, comparisons of them and the context's own units; anything else is warned
+/// about, naming kind and action, and the run goes on at once.
 /// </summary>
 public class EventActionStandIn : IEventActionHost
 {

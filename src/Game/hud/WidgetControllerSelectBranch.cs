@@ -34,6 +34,7 @@ public class WidgetControllerSelectBranch : NodeComponent
     public static readonly Rgba RefusedColour = new(1f, 0f, 0f, 1f);
 
     private const float Step = 0.01f;
+    private float? _titleRest;
 
     public void ShowSelectBranch(ActionSelectBranch action, List<bool> condtionTrues, Action<OptionItem?>? callback)
     {
@@ -78,7 +79,8 @@ public class WidgetControllerSelectBranch : NodeComponent
             yield break;
         }
         var title = Tittle.Node;
-        var rest = title.LocalPosition.X;
+        // Taken once: a panel closed during the slide would leave a shifted place to take next time.
+        var rest = _titleRest ??= title.LocalPosition.X;
         title.LocalPosition = title.LocalPosition with { X = rest - 50f };
         var secondStage = false;
         while (title.LocalPosition.X < rest)
