@@ -196,6 +196,18 @@ public class EventWidgetTests : WidgetFixture
     }
 
     [Fact]
+    public void A_choice_with_more_options_than_buttons_shows_the_first_ones_only()
+    {
+        var select = Widgets.mSelectBranchCtrl!;
+        Start(Choice("岔路", "往哪走？", Enumerable.Range(0, EventWidgetLayouts.OptionButtonCount + 1).Select(i => Option("路" + i, null, Mark(i))).ToArray()));
+        Assert.Equal(Enumerable.Range(0, EventWidgetLayouts.OptionButtonCount).Select(i => "路" + i), select.mSelectTexts.Select(t => t.Text));
+        select.ButtonEvent(EventWidgetLayouts.OptionButtonCount);
+        Assert.Equal((true, 0f), (select.Node.ActiveSelf && select.XieCheng is null, Marker));
+        select.ButtonEvent(3);
+        Assert.Equal(3f, Marker);
+    }
+
+    [Fact]
     public void A_choice_closed_while_its_title_slides_in_leaves_the_next_title_at_its_place()
     {
         var select = Widgets.mSelectBranchCtrl!;
