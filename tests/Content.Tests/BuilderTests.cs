@@ -96,6 +96,15 @@ public sealed class BuilderTests : IDisposable
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
         { "FixedPictures.txt", "# piles\nUI/Image/coin\nUI/Image/coin # again\n", null, null, "'UI/Image/coin' is listed twice (first at line 2)" },
+        // Names become file names, which the page must serve and every system hold.
+        { "FixedPictures.txt", "UI/Image/coin?\n", null, null, "'coin?' holds '?', which no file name may hold on every system" },
+        { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron:sword\n", "row id w1", "imageName", "'iron:sword' holds ':', which no file name may hold" },
+        { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron\"sword\n", "row id w1", "imageName", "holds '\"'" },
+        { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron\0sword\n", null, "imageName",
+            "'iron\\u0000sword' holds the control character U+0000, which no table cell may hold" },
+        { "Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nA,one\rtwo,1\n", null, "describe", "holds the control character U+000D" },
+        { "Game/CommonEvent.yaml", "- {id: 'a|b'}\n", "EventData a|b", "id", "'a|b' holds '|'" },
+        { "Game/CommonEvent.yaml", "- {id: \"a\\0b\"}\n", "EventData a\\u0000b", "id", "'a\\u0000b' holds the control character U+0000, which no file name may hold" },
     };
 
     [Theory]
@@ -301,6 +310,61 @@ public sealed class BuilderTests : IDisposable
             [("Game/SkillData.yaml", "cd", "expects a whole number (64-bit), not 'fast'"),
              ("Game/GameUnitData.yaml", "normalAttackSkillId", "refers to a record of Game/SkillData '2', which does not exist")],
             Run().Select(e => (e.File, e.Member, e.Message)));
+    }
+
+    /// <summary>The pack's own sources, found above the tests' folder.</summary>
+    private static string RealSources()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "content-src");
+        }
+        throw new DirectoryNotFoundException("no content-src above " + AppContext.BaseDirectory);
+    }
+
+    public static TheoryData<string, string, string> OneFault => new()
+    {
+        // a source of the real pack, a text in it and what it becomes
+        { "Game/GameUnitData.yaml", "baseProperty: {P_maxHP: 300,", "baseProperty: {P_maxHP: 300, [," },
+        // a unit that room legends name, left out for a member it lacks
+        { "Game/GameUnitData.yaml", "  name: 洞穴鼠\n", "  name: 洞穴鼠\n  colour: grey\n" },
+        // a tutorial room, which GAME_GUIDE_MAP_IDS names
+        { "Game/MapData/Map50.yaml", "legend:", "width: 7\nlegend:" },
+        // rows that units, skills, room legends and tables name, cut in two by a ','
+        { "Game/Csv/Drop.csv", "DROP_SMALL,小怪掉落", "DROP_SMALL,小怪,掉落" },
+        { "Game/Csv/UnitRes.csv", "1101,洞穴鼠", "1101,洞穴,鼠" },
+        { "Game/Csv/SkillIcon.csv", "skill_slash,挥砍", "skill_slash,挥,砍" },
+        { "Game/Csv/BlockRes.csv", "3,水坑", "3,水,坑" },
+        { "Game/Csv/TranslationText.csv", "laid out anew. Look", "laid out anew, look" },
+        // a picture name that reaches four files
+        { "Game/Csv/WeaponIcon.csv", "铁剑,weapon_iron_sword", "铁剑,weapon_iron\0_sword" },
+        { "Game/Csv/WeaponIcon.csv", "铁剑,weapon_iron_sword", "铁剑,weapon:iron_sword" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFault))]
+    public void One_fault_in_the_real_pack_is_one_error_of_its_own_source(string file, string text, string replacement)
+    {
+        foreach (var full in Directory.EnumerateFiles(RealSources(), "*", SearchOption.AllDirectories))
+            Source(Path.GetRelativePath(RealSources(), full), File.ReadAllText(full));
+        var source = File.ReadAllText(Path.Combine(Sources, file));
+        var at = source.IndexOf(text, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{text}' is no longer in {file}");
+        Source(file, source[..at] + replacement + source[(at + text.Length)..]);
+
+        Assert.Equal(file, Assert.Single(Run()).File);
+    }
+
+    [Fact]
+    public void A_missing_source_folder_is_one_clear_error()
+    {
+        Directory.Delete(Sources);
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal(("", 0), (error.File, error.Line));
+        Assert.Equal($"{Sources}: error CB0001: no such source folder: the content is built from its sources there", error.Format(Sources));
+        Assert.False(Directory.Exists(Output));
     }
 
     public static TheoryData<string, string, string, string, int> Uneven => new()

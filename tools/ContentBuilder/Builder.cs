@@ -47,12 +47,17 @@ public static class Builder
             }
         }
 
+        // A cell names several pictures (folders, facings): its fault is told once.
+        var refused = new HashSet<(string, int, string)>();
         foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
-            if (name.Contains('.') || name.Contains(',') || path.Count(c => c == '/') != 2)
+            var fault = name.Contains('.') || name.Contains(',') || path.Count(c => c == '/') != 2
+                ? $"'{name}' is not a sprite name: a name with a second '.' (or a ',' or a '/')"
+                : FileNames.Fault(name);
+            if (fault is not null)
             {
-                errors.Add(file, line, record, column, $"'{name}' is not a sprite name: a name with a second '.' (or a ',' or a '/')");
+                if (refused.Add((file, line, column))) errors.Add(file, line, record, column, fault);
                 continue;
             }
             var full = path + ".png";
@@ -67,6 +72,8 @@ public static class Builder
     public static Pack Check(string sourceDir, ErrorList errors)
     {
         var pack = Pack.Read(sourceDir, errors);
+        // Without the folder every check would only repeat that nothing is there.
+        if (!Directory.Exists(sourceDir)) return pack;
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
         MemberNameChecks.Check(pack, errors);

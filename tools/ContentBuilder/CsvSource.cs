@@ -15,6 +15,9 @@ public sealed class CsvSource
     public required string DescribeLine { get; init; }
     public List<(Dictionary<string, string> Cells, int Line)> Rows { get; } = new();
 
+    /// <summary>The cells of the rows refused and left out (which of them is the key is not known).</summary>
+    public HashSet<string> SkippedCells { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The column that names a row, when rows are looked up by it.</summary>
     public string? KeyColumn { get; set; }
 
@@ -32,6 +35,12 @@ public sealed class CsvSource
             errors.Add(file, 0, null, null, "needs a header line and a line describing the columns");
             return null;
         }
+        for (var i = 0; i < 2; i++)
+        {
+            if (FileNames.ControlFault(lines[i], "no table line") is not { } fault) continue;
+            errors.Add(file, i + 1, null, null, fault);
+            return null;
+        }
         var source = new CsvSource { Name = name, File = file, Columns = lines[0].Split(','), DescribeLine = lines[1] };
         for (var i = 2; i < lines.Count; i++)
         {
@@ -40,6 +49,17 @@ public sealed class CsvSource
             {
                 errors.Add(file, i + 1, 1, null, null,
                     $"has {cells.Length} cells but the header has {source.Columns.Length} columns (a text cannot hold ',')");
+                source.SkippedCells.UnionWith(cells);
+                continue;
+            }
+            // The game's reader splits lines at a carriage return, and a control character in a
+            // name would reach a file name: the dialect has no place for any of them.
+            var control = Array.FindIndex(cells, cell => FileNames.ControlFault(cell, "") is not null);
+            if (control >= 0)
+            {
+                errors.Add(file, i + 1, 1 + cells.Take(control).Sum(c => c.Length + 1), null, source.Columns[control],
+                    FileNames.ControlFault(cells[control], "no table cell")!);
+                source.SkippedCells.UnionWith(cells);
                 continue;
             }
             var row = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -27,7 +27,12 @@ public static class FixedPictures
             if (folder is null || name.Length == 0 || name.IndexOfAny(['/', '\\', '.', ',', ' ']) >= 0)
             {
                 errors.Add(file, line, null, null,
-                    $"'{path}' is not a picture path: {string.Join(" or ", Folders)} followed by a name without '/', '.', ',' or spaces (a name with a second '.')");
+                    $"'{FileNames.Shown(path)}' is not a picture path: {string.Join(" or ", Folders)} followed by a name without '/', '.', ',' or spaces (a name with a second '.')");
+                continue;
+            }
+            if (FileNames.Fault(name) is { } fault)
+            {
+                errors.Add(file, line, null, null, fault);
                 continue;
             }
             if (seen.TryGetValue(path, out var first))

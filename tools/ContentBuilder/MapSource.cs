@@ -42,10 +42,11 @@ public sealed class MapSource
             if (records.FirstOrDefault(r => r.Key == id) is { } first) source.Error(errors, 1, "id", $"duplicate id '{id}' (first in {first.File})");
             else records.Add(new LoadedRecord(Kind, source.Map, id, file, 1));
         }
+        else pack.LeaveOut(Kind.Folder, [id]);
         return source;
     }
 
-    private static RecordKind Kind => RecordKind.ByFolder("MapData")!;
+    internal static RecordKind Kind => RecordKind.ByFolder("MapData")!;
 
     private void Error(ErrorList errors, int line, string? member, string message) => errors.Add(_file, line, _label, member, message);
 
@@ -283,7 +284,7 @@ public sealed class MapSource
             foreach (var reference in source._references)
             {
                 if (!ids.TryGetValue(reference.Target, out var known)) ids[reference.Target] = known = Known(pack, reference.Target);
-                if (!known.Contains(reference.Id))
+                if (!known.Contains(reference.Id) && !pack.AlreadyReported(reference.Target, reference.Id))
                     source.Error(errors, reference.Line, reference.Member, reference.Target.StartsWith("Csv/", StringComparison.Ordinal)
                         ? $"the picture '{reference.Id}' is named by no row of {reference.Target[4..]}.csv"
                         : $"refers to a record of Game/{reference.Target} '{reference.Id}', which does not exist");

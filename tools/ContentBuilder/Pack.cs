@@ -30,6 +30,13 @@ public sealed partial class Pack
     /// <summary>True when the target's source could not be read at all (its error is reported).</summary>
     public bool IsUnreadable(string target) => _unreadable.Contains(target);
 
+    /// <summary>Marks ids of the target as left out for their own errors, so references to them are not reported again.</summary>
+    public void LeaveOut(string target, IEnumerable<string> ids)
+    {
+        if (!_leftOut.TryGetValue(target, out var set)) _leftOut[target] = set = new HashSet<string>(StringComparer.Ordinal);
+        set.UnionWith(ids);
+    }
+
     /// <summary>The tables whose rows are looked up by another column than "id", or by none.</summary>
     private static readonly Dictionary<string, string?> KeyColumns = new(StringComparer.Ordinal)
     {
@@ -57,6 +64,11 @@ public sealed partial class Pack
     public static Pack Read(string sourceDir, ErrorList errors)
     {
         var pack = new Pack();
+        if (!Directory.Exists(sourceDir))
+        {
+            errors.Add("", 0, null, null, "no such source folder: the content is built from its sources there");
+            return pack;
+        }
         foreach (var full in Directory.EnumerateFiles(sourceDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var rel = Path.GetRelativePath(sourceDir, full).Replace('\\', '/');
@@ -64,9 +76,13 @@ public sealed partial class Pack
             var name = Path.GetFileNameWithoutExtension(rel);
             var ext = Path.GetExtension(rel);
             if (ext == ".md") continue;
-            if (name.Contains('.') || name.Contains(','))
+            var fault = name.Contains('.') || name.Contains(',')
+                ? "a name with a second '.' (or a ','): resources are addressed by the path cut at its first '.'"
+                : FileNames.Fault(name);
+            if (fault is not null)
             {
-                errors.Add(rel, 0, null, null, "a name with a second '.' (or a ','): resources are addressed by the path cut at its first '.'");
+                errors.Add(rel, 0, null, null, fault);
+                pack.LeaveOutSource(dir, name, ext);
                 continue;
             }
             if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
@@ -76,6 +92,14 @@ public sealed partial class Pack
             else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");
         }
         return pack;
+    }
+
+    /// <summary>What a source refused by its name would have held: nothing that refers to it is reported again.</summary>
+    private void LeaveOutSource(string dir, string name, string ext)
+    {
+        if (dir == CsvFolder && ext == ".csv") _unreadable.Add("Csv/" + name);
+        else if (dir == "Game" && ext == ".yaml") _unreadable.Add(name);
+        else if (dir == MapSource.Folder && ext == ".yaml") LeaveOut(MapSource.Kind.Folder, [name]);
     }
 
     public void ReadTable(string name, string file, string text, ErrorList errors)
@@ -92,6 +116,8 @@ public sealed partial class Pack
             _unreadable.Add("Csv/" + name);
             return;
         }
+        // Which cell of a refused row is its key is not known, so each stands for it.
+        LeaveOut("Csv/" + name, source.SkippedCells);
         source.KeyColumn = KeyColumns.TryGetValue(name, out var key) ? key : source.Columns.Contains("id") ? "id" : null;
         source.CheckAgainst(rowClass, errors);
         if (ParallelColumns.TryGetValue(name, out var parallel)) source.CheckParallel(parallel, errors);
@@ -122,7 +148,7 @@ public sealed partial class Pack
         var reader = new RecordReader(file, errors);
         var read = reader.ReadAll(text, kind.Type, kind.KeyMember);
         if (reader.Unreadable) _unreadable.Add(folder);
-        _leftOut[folder] = reader.LeftOut.ToHashSet(StringComparer.Ordinal);
+        LeaveOut(folder, reader.LeftOut);
         foreach (var (value, line, column) in read)
         {
             var record = new LoadedRecord(kind, value, kind.Key(value), file, line, column);
@@ -132,10 +158,13 @@ public sealed partial class Pack
                 continue;
             }
             seen[record.Key] = line;
-            if (record.Key.Length == 0 || record.Key.IndexOfAny(['.', ',', '/', '\\']) >= 0)
+            var fault = record.Key.Length == 0 || record.Key.IndexOfAny(['.', ',', '/', '\\']) >= 0
+                ? $"'{FileNames.Shown(record.Key)}' names the record's file and so must be a name without '.', ',', '/' or '\\' (a name with a second '.')"
+                : FileNames.Fault(record.Key);
+            if (fault is not null)
             {
-                errors.Add(file, line, column, record.Label, kind.KeyMember,
-                    $"'{record.Key}' names the record's file and so must be a name without '.', ',', '/' or '\\' (a name with a second '.')");
+                errors.Add(file, line, column, FileNames.Shown(record.Label), kind.KeyMember, fault);
+                LeaveOut(folder, [record.Key]);
                 continue;
             }
             list.Add(record);

@@ -47,7 +47,7 @@ public static class TextChecks
 
         void Expect(string? text, string file, int line, string record, string member, int column = 0)
         {
-            if (!string.IsNullOrEmpty(text) && !known.Contains(text))
+            if (!string.IsNullOrEmpty(text) && !known.Contains(text) && !pack.AlreadyReported("Csv/TranslationText", text))
                 errors.Add(file, line, column, record, member, $"the text '{text}' has no row in TranslationText.csv");
         }
 
