@@ -14,9 +14,10 @@ public sealed class EventCheckTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    private IReadOnlyList<ContentError> Build(string file, string text)
+    private IReadOnlyList<ContentError> Build(string file, string text, string? configRows = null)
     {
         File.WriteAllText(Path.Combine(_root, "src", "Game", "Csv", "TranslationText.csv"), "ZH,TW,EN\nsource,traditional,english\n");
+        if (configRows is not null) File.WriteAllText(Path.Combine(_root, "src", "Game", "Csv", "Config.csv"), "id,describe,value\nkey,about,value\n" + configRows);
         File.WriteAllText(Path.Combine(_root, "src", "Game", "BuffData.yaml"), "- {id: 6001}\n");
         File.WriteAllText(Path.Combine(_root, "src", file), text);
         return Builder.Run(Path.Combine(_root, "src"), Path.Combine(_root, "hand"), Path.Combine(_root, "out"), Path.Combine(_root, "generated.txt"));
@@ -66,6 +67,11 @@ public sealed class EventCheckTests : IDisposable
             "eventDatas[0].eventTriggerType", "a unit filter is missing (key 'TRIGGER_TYPE=UNIT_ENTRY_TARGGER&UNIT1=&UNIT2=')" },
         { Level, Listener("eventTriggerType: !EventTrggerTypeUnitAttack {eventTriggerType: ATTACK}, "), "GameDifficultyLevelData 0",
             "eventDatas[0].eventTriggerType", "a unit filter is missing" },
+        { Common, Events("!ActionDelayTime {type: DELAY_TIME, uniqueId: wait, delayTime: -0.5}"), "EventData A", "events[0].delayTime",
+            "DELAY_TIME 'wait' waits -0.5 s: a delay is never below 0" },
+        // Milliseconds written as seconds: without a setting the pack allows 60 s.
+        { Common, Events("!ActionSelectBranch {type: SELECT_BRANCH, uniqueId: s, options: [{events: [!ActionDelayTime {type: DELAY_TIME, uniqueId: wait, delayTime: 500}]}]}"),
+            "EventData A", "events[0].options[0].events[0].delayTime", "DELAY_TIME 'wait' waits 500 s: a delay is 0 to 60 s (EVENT_DELAY_MAX_SECONDS of Config.csv)" },
     };
 
     [Theory]
@@ -77,6 +83,20 @@ public sealed class EventCheckTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Line > 0 && e.Record == record && e.Member == member && e.Message.Contains(message));
     }
 
+    [Theory]
+    [InlineData("90", 90f, null)]
+    [InlineData("90", 90.5f, "events[0].delayTime: DELAY_TIME 'wait' waits 90.5 s: a delay is 0 to 90 s (EVENT_DELAY_MAX_SECONDS of Config.csv)")]
+    // A setting that is no bound is refused itself, and the delays are not measured against a guess.
+    [InlineData("0", 90f, "value: expects a whole number of seconds above 0, not '0': the longest wait of a DELAY_TIME")]
+    [InlineData("1e9", 90f, "value: expects a whole number of seconds above 0, not '1e9': the longest wait of a DELAY_TIME")]
+    public void The_longest_delay_is_the_packs_setting(string setting, float delay, string? error)
+    {
+        var errors = Build(Common, Events($"!ActionDelayTime {{type: DELAY_TIME, uniqueId: wait, delayTime: {delay.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}"),
+            "EVENT_DELAY_MAX_SECONDS,longest wait," + setting + "\n");
+
+        Assert.Equal(error is null ? [] : [error], errors.Select(e => $"{e.Member}: {e.Message}"));
+    }
+
     [Fact]
     public void Events_whose_actions_fit_their_kinds_jumps_find_their_tags_and_references_exist_are_built()
     {
@@ -86,6 +106,8 @@ public sealed class EventCheckTests : IDisposable
             + "    - !ActionGotoTag {type: GOTO_TAG, uniqueId: go, tag: T}\n"
             + "    - !ActionExecEvent {type: EXEC_EVENT, uniqueId: ex, eventId: B}\n"
             + "    - !ActionSelectBranch {type: SELECT_BRANCH, uniqueId: four, options: [{}, {}, {}, {}]}\n"
+            + "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: none, delayTime: 0}\n"
+            + "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: most, delayTime: 60}\n"
             + "- id: B\n  events: [!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}]\n"));
         Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}, ")));
         Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitEntryTrigger {eventTriggerType: UNIT_ENTRY_TARGGER, "

@@ -22,10 +22,15 @@ public static class EventChecks
         (typeof(GameDifficultyLevelData), nameof(GameDifficultyLevelData.eventDatas)),
     ];
 
+    /// <summary>The key of Config.csv that bounds a DELAY_TIME, in seconds, and the bound without it (the game's too).</summary>
+    public const string DelayCeilingKey = "EVENT_DELAY_MAX_SECONDS";
+    public const int DefaultDelayCeiling = 60;
+
     public static void Check(Pack pack, ErrorList errors)
     {
         var commonEvents = pack.Ids("CommonEvent");
         var buffs = pack.Ids("BuffData");
+        var ceiling = DelayCeiling(pack, errors);
         foreach (var record in pack.Records.Values.SelectMany(r => r))
         {
             void Error(string member, string message) => errors.Add(record, member, message);
@@ -44,7 +49,7 @@ public static class EventChecks
                             Error(Join(path, $"{member}[{i}].eventTriggerType"), $"a unit filter is missing (key '{key}'), so the listener never hears anything");
                     }
                 }
-                if (obj is EventData eventData) CheckEvent(eventData, path, Error, commonEvents, pack);
+                if (obj is EventData eventData) CheckEvent(eventData, path, Error, commonEvents, pack, ceiling);
                 if (obj is EventTrggerTypeUnitAddBuff { buffId: var buffId } && buffId != -1)
                 {
                     var id = buffId.ToString(CultureInfo.InvariantCulture);
@@ -55,7 +60,24 @@ public static class EventChecks
         }
     }
 
-    private static void CheckEvent(EventData eventData, string path, Action<string, string> error, HashSet<string> commonEvents, Pack pack)
+    /// <summary>The longest wait of a DELAY_TIME: the pack's setting, or the default without one; null when the setting is refused.</summary>
+    private static int? DelayCeiling(Pack pack, ErrorList errors)
+    {
+        if (pack.AlreadyReported("Csv/Config", DelayCeilingKey)) return null;
+        if (!pack.Tables.TryGetValue("Config", out var config)) return DefaultDelayCeiling;
+        foreach (var (row, line) in config.Rows)
+        {
+            if (row.GetValueOrDefault("id") != DelayCeilingKey) continue;
+            var value = row.GetValueOrDefault("value") ?? "";
+            if (RecordReader.ParseNumber(typeof(int), value) is int seconds && seconds > 0) return seconds;
+            errors.Add(config.File, line, config.CharColumn(row, "value"), config.Label(row, line), "value",
+                $"expects a whole number of seconds above 0, not '{value}': the longest wait of a DELAY_TIME");
+            return null;
+        }
+        return DefaultDelayCeiling;
+    }
+
+    private static void CheckEvent(EventData eventData, string path, Action<string, string> error, HashSet<string> commonEvents, Pack pack, int? ceiling)
     {
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (action, at) in Actions(eventData.events, Join(path, "events")))
@@ -76,6 +98,10 @@ public static class EventChecks
 
             if (action is ActionGotoTag jump && EventExecutor.GetActionBaseByTag(eventData.events, jump.tag) is null)
                 error(at + ".tag", $"no TAG '{jump.tag}' in this event where a jump looks (not inside a small game's options)");
+            // A wait of hours (or milliseconds written as seconds) would hold the round for good.
+            if (action is ActionDelayTime { delayTime: var delay } && (delay < 0 || delay > ceiling))
+                error(at + ".delayTime", $"DELAY_TIME '{action.uniqueId}' waits {delay.ToString(CultureInfo.InvariantCulture)} s: a delay is "
+                    + (delay < 0 ? "never below 0" : $"0 to {ceiling} s ({DelayCeilingKey} of Config.csv)"));
             if (action is ActionExecEvent exec && !commonEvents.Contains(exec.eventId ?? "") && !pack.AlreadyReported("CommonEvent", exec.eventId ?? ""))
                 error(at + ".eventId", $"refers to a record of Game/CommonEvent '{exec.eventId}', which does not exist");
             if (action is ActionSelectBranch { options.Count: > EventWidgetLayouts.OptionButtonCount } choice)
