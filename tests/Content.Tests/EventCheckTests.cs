@@ -31,6 +31,15 @@ public sealed class EventCheckTests : IDisposable
     private static string Listener(string trigger) =>
         $"- id: 1\n  level: 0\n  eventDatas:\n    - {{{trigger}events: [!ActionNotes {{type: NOTES, uniqueId: a}}]}}\n";
 
+    private const string Tag = "!ActionTag {type: TAG, uniqueId: t, tag: T}";
+    private const string Jump = "!ActionGotoTag {type: GOTO_TAG, uniqueId: g, tag: T}";
+    private const string Sound = "!ActionPlaySound {type: PLAY_SOUND, uniqueId: p}";
+    private const string Wait = "!ActionDelayTime {type: DELAY_TIME, uniqueId: w, delayTime: 1}";
+
+    private static string Exec(string id) => $"!ActionExecEvent {{type: EXEC_EVENT, uniqueId: x{id}, eventId: {id}}}";
+
+    private static string Branch(string actions) => $"!ActionConditionBranch {{type: CONDITION_BRANCH, uniqueId: if, eventsTrue: [{actions}]}}";
+
     public static TheoryData<string, string, string, string, string> Refused => new()
     {
         // file, source; the record, the member and the message the error must carry
@@ -67,6 +76,13 @@ public sealed class EventCheckTests : IDisposable
             "eventDatas[0].eventTriggerType", "a unit filter is missing (key 'TRIGGER_TYPE=UNIT_ENTRY_TARGGER&UNIT1=&UNIT2=')" },
         { Level, Listener("eventTriggerType: !EventTrggerTypeUnitAttack {eventTriggerType: ATTACK}, "), "GameDifficultyLevelData 0",
             "eventDatas[0].eventTriggerType", "a unit filter is missing" },
+        { Common, Events(Tag + ", !ActionNotes {type: NOTES, uniqueId: n}, " + Jump), "EventData A", "events[2].tag",
+            "jumps back to TAG 'T' (events[0]) with nothing between that waits, starts an event or ends the run, so the run loops for ever" },
+        // After the first pass the jump goes on from the tag, past the branch that held it.
+        { Common, Events("!ActionSelectBranch {type: SELECT_BRANCH, uniqueId: s, options: [{events: [" + Tag + ", " + Sound + "]}]}, " + Jump),
+            "EventData A", "events[1].tag", "jumps back to TAG 'T' (events[0].options[0].events[0]) with nothing between" },
+        { Common, "- id: A\n  events: [" + Sound + ", " + Exec("A") + "]\n", "EventData A", "events[1].eventId",
+            "runs itself through EXEC_EVENT before anything waits (A → A), so the nesting never ends" },
         { Common, Events("!ActionDelayTime {type: DELAY_TIME, uniqueId: wait, delayTime: -0.5}"), "EventData A", "events[0].delayTime",
             "DELAY_TIME 'wait' waits -0.5 s: a delay is never below 0" },
         // Milliseconds written as seconds: without a setting the pack allows 60 s.
@@ -98,15 +114,41 @@ public sealed class EventCheckTests : IDisposable
     }
 
     [Fact]
+    public void Common_events_that_run_each_other_before_anything_waits_are_one_error_at_the_first()
+    {
+        var errors = Build(Common, $"- id: C\n  events: [{Exec("A")}]\n- id: A\n  events: [{Exec("B")}]\n- id: B\n  events: [{Sound}, {Exec("A")}]\n");
+
+        Assert.Equal(["EventData A events[0].eventId: runs itself through EXEC_EVENT before anything waits (A → B → A), so the nesting never ends"],
+            errors.Select(e => $"{e.Record} {e.Member}: {e.Message}"));
+    }
+
+    public static TheoryData<string> Ending => new()
+    {
+        // each a common event A (and B) whose loop waits, starts an event, may end, or is never taken as a loop
+        Events($"{Tag}, {Wait}, {Jump}"),
+        Events($"{Tag}, {Exec("B")}, {Jump}") + "- {id: B}\n",
+        Events($"{Tag}, {Branch("!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}")}, {Jump}"),
+        Events($"{Tag}, {Branch(Jump)}"),
+        Events($"{Jump}, {Tag}"),
+        Events($"{Wait}, {Exec("A")}"),
+        Events(Branch(Exec("A"))),
+        Events(Exec("B")) + $"- id: B\n  events: [{Wait}, {Exec("A")}]\n",
+    };
+
+    [Theory]
+    [MemberData(nameof(Ending))]
+    public void Loops_that_wait_start_an_event_may_end_or_are_never_taken_are_built(string events) => Assert.Empty(Build(Common, events));
+
+    [Fact]
     public void Events_whose_actions_fit_their_kinds_jumps_find_their_tags_and_references_exist_are_built()
     {
         Assert.Empty(Build(Common,
             "- id: A\n  events:\n"
             + "    - !ActionConditionBranch {type: CONDITION_BRANCH, uniqueId: if, eventsTrue: [!ActionTag {type: TAG, uniqueId: t, tag: T}]}\n"
+            + "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: none, delayTime: 0}\n"
             + "    - !ActionGotoTag {type: GOTO_TAG, uniqueId: go, tag: T}\n"
             + "    - !ActionExecEvent {type: EXEC_EVENT, uniqueId: ex, eventId: B}\n"
             + "    - !ActionSelectBranch {type: SELECT_BRANCH, uniqueId: four, options: [{}, {}, {}, {}]}\n"
-            + "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: none, delayTime: 0}\n"
             + "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: most, delayTime: 60}\n"
             + "- id: B\n  events: [!ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}]\n"));
         Assert.Empty(Build(Level, Listener("eventTriggerType: !EventTrggerTypeUnitAddBuff {eventTriggerType: UNIT_ADD_BUFF, buffId: -1, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}, ")));

@@ -76,6 +76,7 @@ public static class Builder
         if (!Directory.Exists(sourceDir)) return pack;
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
+        LoopChecks.Check(pack, errors);
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);

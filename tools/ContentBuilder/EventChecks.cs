@@ -112,7 +112,7 @@ public static class EventChecks
     }
 
     /// <summary>Every action of the tree with its member path, small games' options included.</summary>
-    private static IEnumerable<(ActionBase? Action, string Path)> Actions(List<ActionBase>? list, string path)
+    internal static IEnumerable<(ActionBase? Action, string Path)> Actions(List<ActionBase>? list, string path)
     {
         for (var i = 0; i < (list?.Count ?? 0); i++)
         {
