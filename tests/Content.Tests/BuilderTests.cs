@@ -341,9 +341,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/WeaponIcon.csv", "铁剑,weapon_iron_sword", "铁剑,weapon:iron_sword" },
     };
 
-    [Theory]
-    [MemberData(nameof(OneFault))]
-    public void One_fault_in_the_real_pack_is_one_error_of_its_own_source(string file, string text, string replacement)
+    /// <summary>The real pack as the sources, with the first <paramref name="text"/> of one file replaced.</summary>
+    private void RealPackWith(string file, string text, string replacement)
     {
         foreach (var full in Directory.EnumerateFiles(RealSources(), "*", SearchOption.AllDirectories))
             Source(Path.GetRelativePath(RealSources(), full), File.ReadAllText(full));
@@ -351,8 +350,27 @@ public sealed class BuilderTests : IDisposable
         var at = source.IndexOf(text, StringComparison.Ordinal);
         Assert.True(at >= 0, $"'{text}' is no longer in {file}");
         Source(file, source[..at] + replacement + source[(at + text.Length)..]);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneFault))]
+    public void One_fault_in_the_real_pack_is_one_error_of_its_own_source(string file, string text, string replacement)
+    {
+        RealPackWith(file, text, replacement);
 
         Assert.Equal(file, Assert.Single(Run()).File);
+    }
+
+    [Theory]
+    [InlineData("Game/Csv/Texts.csv", "TID,ZH,", "ZH", "ZHS")]
+    [InlineData("Game/Csv/Config.csv", "id,describe,value", "value", "amount")]
+    [InlineData("Game/Csv/Config.csv", "id,describe,value", "id", "key")]
+    public void A_table_without_a_column_the_game_reads_is_left_out_whole(string file, string header, string column, string renamed)
+    {
+        RealPackWith(file, header, header.Replace(column, renamed, StringComparison.Ordinal));
+
+        Assert.Equal([(file, renamed, "unknown member"), (file, column, "missing column")],
+            Run().Select(e => (e.File, e.Member, e.Message[..e.Message.IndexOf(':')])));
     }
 
     [Fact]

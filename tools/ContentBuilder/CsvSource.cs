@@ -113,9 +113,9 @@ public sealed class CsvSource
 
     /// <summary>
     /// Checks the columns against the game's row class: every column is a field of it, every field a
-    /// column, and every cell reads as its field's kind.
+    /// column, and every cell reads as its field's kind. False when a column the game reads is missing.
     /// </summary>
-    public void CheckAgainst(Type rowClass, ErrorList errors)
+    public bool CheckAgainst(Type rowClass, ErrorList errors)
     {
         var fields = rowClass.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -126,7 +126,8 @@ public sealed class CsvSource
             else if (!fields.ContainsKey(column)) errors.Add(File, 1, at, null, column, $"unknown member: {rowClass.Name} has no column '{column}'");
             at += column.Length + 1;
         }
-        foreach (var field in fields.Keys.Where(f => !seen.Contains(f)))
+        var missing = fields.Keys.Where(f => !seen.Contains(f)).ToList();
+        foreach (var field in missing)
             errors.Add(File, 1, 1, null, field, "missing column: the game reads it");
 
         foreach (var (row, line) in Rows)
@@ -139,6 +140,7 @@ public sealed class CsvSource
                 if (expected is not null) errors.Add(File, line, CharColumn(row, column), Label(row, line), column, $"expects {expected}, not '{cell}'");
             }
         }
+        return missing.Count == 0;
     }
 
     /// <summary>Null when the cell reads as the kind; otherwise what was expected.</summary>

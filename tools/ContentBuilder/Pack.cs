@@ -119,7 +119,12 @@ public sealed partial class Pack
         // Which cell of a refused row is its key is not known, so each stands for it.
         LeaveOut("Csv/" + name, source.SkippedCells);
         source.KeyColumn = KeyColumns.TryGetValue(name, out var key) ? key : source.Columns.Contains("id") ? "id" : null;
-        source.CheckAgainst(rowClass, errors);
+        // Without a column the game reads no row is known for sure: the table is left out whole.
+        if (!source.CheckAgainst(rowClass, errors))
+        {
+            _unreadable.Add("Csv/" + name);
+            return;
+        }
         if (ParallelColumns.TryGetValue(name, out var parallel)) source.CheckParallel(parallel, errors);
         if (source.KeyColumn is not null)
         {
