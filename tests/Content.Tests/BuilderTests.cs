@@ -45,6 +45,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/SkillData.yaml", "- id: 1\n  damage: !ActionAddBuff {}\n", "GameSkillData 1", "damage", "'!ActionAddBuff' is not a kind of NumberValueBase" },
         { "Game/GameUnitData.yaml", "- id: 1\n  baseProperty: {P_maxHP: lots}\n", "GameUnitData 1", "baseProperty.P_maxHP", "expects a number, not 'lots'" },
         { "Game/GameUnitData.yaml", "- {id: 1, skillId: 2}\n", "GameUnitData 1", "skillId", "expects a list, not '2'" },
+        { "Game/GameUnitData.yaml", "- {id: 1, skillId: [2, x]}\n", "GameUnitData 1", "skillId[1]", "expects a whole number (64-bit), not 'x'" },
+        { "Game/GameCardData.yaml", "- {id: 1, unlockList: {WEAPON: x}}\n", "GameCardData 1", "unlockList[WEAPON]", "expects a whole number (64-bit), not 'x'" },
         { "Game/SkillData.yaml", "- {cd: 1}\n", "GameSkillData #1", null, "has no 'id'" },
         { "Game/GameUnitData.yaml", "- {id: 1, normalAttackSkillId: 7}\n", "GameUnitData 1", "normalAttackSkillId",
             "refers to a record of Game/SkillData '7', which does not exist" },

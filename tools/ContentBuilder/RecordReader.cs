@@ -223,7 +223,11 @@ public sealed class RecordReader
         if (node is not YamlSequenceNode seq) return Wrong(node, path, "a list");
         var element = type.GetElementType()!;
         var array = Array.CreateInstance(element, seq.Children.Count);
-        for (var i = 0; i < seq.Children.Count; i++) array.SetValue(Read(seq.Children[i], element, $"{path}[{i}]"), i);
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            var value = Read(seq.Children[i], element, $"{path}[{i}]");
+            if (Holds(element, value)) array.SetValue(value, i);
+        }
         return array;
     }
 
@@ -232,7 +236,11 @@ public sealed class RecordReader
         if (node is not YamlSequenceNode seq) return Wrong(node, path, "a list");
         var element = type.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(type)!;
-        for (var i = 0; i < seq.Children.Count; i++) list.Add(Read(seq.Children[i], element, $"{path}[{i}]"));
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            var value = Read(seq.Children[i], element, $"{path}[{i}]");
+            if (Holds(element, value)) list.Add(value);
+        }
         return list;
     }
 
@@ -246,7 +254,7 @@ public sealed class RecordReader
             var keyPath = $"{path}[{(keyNode as YamlScalarNode)?.Value}]";
             var key = Read(keyNode, args[0], keyPath);
             var value = Read(valueNode, args[1], keyPath);
-            if (key is null) continue;
+            if (key is null || !Holds(args[1], value)) continue;
             if (dictionary.Contains(key)) Error(keyNode, keyPath, "the key appears twice");
             else dictionary.Add(key, value);
         }
@@ -291,11 +299,17 @@ public sealed class RecordReader
                 continue;
             }
             var value = Read(valueNode, MemberType(member), memberPath);
-            if (value is null && MemberType(member).IsValueType && Nullable.GetUnderlyingType(MemberType(member)) is null) continue;
-            SetMember(member, obj, value);
+            if (Holds(MemberType(member), value)) SetMember(member, obj, value);
         }
         return obj;
     }
+
+    /// <summary>
+    /// False for the nothing a value of a plain value type reads as when it is of the wrong kind
+    /// (its error is filed): the record is left out, and the place is not filled with it.
+    /// </summary>
+    private static bool Holds(Type type, object? value) =>
+        value is not null || !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
 
     /// <summary>The public settable field or property of that exact name.</summary>
     public static MemberInfo? FindMember(Type type, string name)
