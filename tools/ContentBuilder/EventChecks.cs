@@ -22,9 +22,9 @@ public static class EventChecks
         (typeof(GameDifficultyLevelData), nameof(GameDifficultyLevelData.eventDatas)),
     ];
 
-    /// <summary>The key of Config.csv that bounds a DELAY_TIME, in seconds, and the bound without it (the game's too).</summary>
-    public const string DelayCeilingKey = "EVENT_DELAY_MAX_SECONDS";
-    public const int DefaultDelayCeiling = 60;
+    // The game reads the same key and default, so the builder and the run agree on the bound.
+    public const string DelayCeilingKey = EventExecutor.DelayCeilingKey;
+    public const int DefaultDelayCeiling = (int)EventExecutor.DefaultDelayCeiling;
 
     public static void Check(Pack pack, ErrorList errors)
     {
