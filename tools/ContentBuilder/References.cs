@@ -49,6 +49,9 @@ public static class References
         new(typeof(ActionAddBuff), nameof(ActionAddBuff.buffId), "BuffData"),
         // No id takes the tutorial away.
         new(typeof(ActionShowTutotial), nameof(ActionShowTutotial.tutotialId), "Csv/ToturialRes", Optional: true),
+        new(typeof(ActionCreateUnit), nameof(ActionCreateUnit.unitDataId), "GameUnitData"),
+        new(typeof(ActionCreateItem), nameof(ActionCreateItem.dataId), "Csv/ItemRandom"),
+        new(typeof(ActionCreateDropItems), nameof(ActionCreateDropItems.dataId), "Csv/Drop"),
     ];
 
     public static readonly IReadOnlyList<ColumnRef> Columns =
@@ -79,6 +82,9 @@ public static class References
         new("START_MAP_ID", "MapData", List: false),
         new("GAME_GUIDE_MAP_IDS", "MapData"),
     ];
+
+    private static readonly DatabaseType[] GivenKinds = [DatabaseType.WEAPON, DatabaseType.SOUL_WEAPON];
+    private static readonly DatabaseType[] ItemKinds = [DatabaseType.WEAPON, DatabaseType.SOUL_WEAPON, DatabaseType.SKILL, DatabaseType.PROP];
 
     /// <summary>The folder a card unlock or an item of a kind refers to.</summary>
     public static string? FolderOf(DatabaseType type) => type switch
@@ -113,6 +119,19 @@ public static class References
                     var member = path.Length == 0 ? rule.Member : path + "." + rule.Member;
                     foreach (var id in Values(Pack.Get(obj, rule.Member), rule.Optional, rule.Keys))
                         Expect(rule.Target, id, record.File, record.Line, record.Label, member, record.Column);
+                }
+                // An item given to the hero is a weapon or a soul weapon; one laid on the board is of a kind an item can be.
+                var (kind, dataId, kinds) = obj switch
+                {
+                    ActionGetItem give => (give.databaseType, give.dataId, GivenKinds),
+                    ActionCreateSpecialItem lay => (lay.databaseType, lay.dataId, ItemKinds),
+                    _ => (DatabaseType.NONE, 0L, null),
+                };
+                if (kinds is not null)
+                {
+                    var at = path.Length == 0 ? "" : path + ".";
+                    if (!kinds.Contains(kind)) errors.Add(record, at + "databaseType", $"{kind} is not one of {string.Join(", ", kinds)}");
+                    else Expect(FolderOf(kind)!, Text(dataId), record.File, record.Line, record.Label, at + "dataId", record.Column);
                 }
                 if (obj is GameCardData { unlockList: { } unlocks })
                 {

@@ -7,8 +7,7 @@ namespace Game;
 /// <summary>
 /// The run host's hooks for the action kinds that act on the run, the board, the sound and the
 /// analytics rather than on one unit, and the widget kinds (<c>GameManager.Widgets.cs</c>). Every
-/// hook given a continuation calls it exactly once; those whose item operations do not exist yet
-/// warn and go on.
+/// hook given a continuation calls it exactly once.
 /// </summary>
 public partial class GameManager
 {
@@ -82,9 +81,20 @@ public partial class GameManager
             case ActionCreateDropItems drop:
                 CreateDropItems(GetPositionValue(drop.position, context), drop.dataId ?? "", drop.isBuy);
                 break;
-            case ActionCreateUnit or ActionGetItem or ActionCreateItem or ActionCreateSpecialItem or ActionRefreshRoomItems:
-                // The host's unit and item operations come with the items; until then the event goes on.
-                Log.Warning("事件动作未实现：" + action.type + " " + action.uniqueId);
+            case ActionCreateUnit create:
+                StartRoutine(CreateGameUnit(context.ownerUnit?.P_uniqueId ?? 0, GetPositionValue(create.position, context), create.unitDataId, continuation));
+                return true;
+            case ActionGetItem get:
+                StartRoutine(GetItem(get.databaseType, get.dataId, continuation));
+                return true;
+            case ActionCreateItem create:
+                CreateItemFromLoot(GetPositionValue(create.position, context), create.dataId ?? "", create.isBuy);
+                break;
+            case ActionCreateSpecialItem special:
+                CreateGameItem(GetPositionValue(special.position, context), special.dataId.ToString(CultureInfo.InvariantCulture), special.isBuy, special.databaseType, "", 0);
+                break;
+            case ActionRefreshRoomItems:
+                RefreshCurRoomItems();
                 break;
             case ActionEntryNextLayer:
                 ActionEntryNextMap();
@@ -94,6 +104,15 @@ public partial class GameManager
         }
         continuation();
         return true;
+    }
+
+    /// <summary>An item rolled from a loot row, at a price from the shared generator rather than the run's streams; nothing without the row.</summary>
+    private void CreateItemFromLoot(System.Numerics.Vector2 cell, string lootId, bool isBuy)
+    {
+        if (StaticDataInterface.ItemRandom.GetDataById(lootId) is not { } row) return;
+        var itemId = GameFunction.GetRandomItemByID(lootId);
+        var price = EngineHelper.RandomRange(row.minPrice, row.maxPrice + 1);
+        CreateGameItem(cell, itemId, isBuy, (DatabaseType)row.itemType, "", price);
     }
 
     public void OperationParameter(ParameterResetType scope, long key, float value) =>

@@ -18,7 +18,7 @@ public partial class GameUnit
         if (skill is { targetEffectDelay: > 0f }) yield return new WaitSeconds(skill.targetEffectDelay);
         if (gameUnitData is { attributeMask: not 0 })
         {
-            yield return StartElementReaction((AttributeType)attackInfo.P_attributeType, callback);
+            yield return StartElementReaction((AttributeType)attackInfo.P_attributeType, callback, attackInfo.reactionChain ?? new ElementReactionChain());
             yield break;
         }
         if (gameUnitData is { isDestructible: true })

@@ -62,8 +62,10 @@ public partial class GameUnit
     /// <summary>
     /// Queues a charged skill, or releases it now: animation, tip, effects, bullet, the record,
     /// the skill's and the cells' events, the attack triggers, mana and cool-down, the hits.
+    /// A reaction's release passes its chain on to the blocks its hits reach.
     /// </summary>
-    public IEnumerator ReleaseSkill(long skillId, Vector2 targetPosition, bool isNormalAttack, bool isActiveOperation, bool isCheckCasting)
+    public IEnumerator ReleaseSkill(long skillId, Vector2 targetPosition, bool isNormalAttack, bool isActiveOperation, bool isCheckCasting,
+        ElementReactionChain? reactionChain = null)
     {
         var skill = StaticDataInterface.SkillDatas?.GetDataByID(skillId);
         if (skill is null)
@@ -105,6 +107,7 @@ public partial class GameUnit
         }
 
         var attackInfo = CreateGameUnitAttackInfo(skill, targetPosition, isNormalAttack, isActiveOperation);
+        attackInfo.reactionChain = reactionChain;
         if (skill.eventData is not null) yield return ExecEvent(skill, skill.eventData, attackInfo, null, null);
         if (!bulletArrived) yield return new WaitUntil(() => bulletArrived);
 

@@ -357,6 +357,9 @@ public partial class GameUnit : NodeComponent
 
     // ---- scripted events ----
 
+    /// <summary>A context for resolving numbers with this unit as owner.</summary>
+    public EventTriggerInfo NewTriggerContext() => new() { ownerUnit = this };
+
     /// <summary>Registers the definition's events bound to the unit, then each buff's bound to the buff.</summary>
     public void AddUnitEvent(bool isAddLoadedEvent)
     {

@@ -30,6 +30,8 @@ public class GameUnitAttackInfo : UpdateProperty
     public bool B_isNormalAttack;
     /// <summary>Whether a segmented skill's base and bonus were divided already; each release once.</summary>
     internal bool isSegmentDivided;
+    /// <summary>The chain of element reactions a reaction's release belongs to; none for any other release.</summary>
+    internal ElementReactionChain? reactionChain;
 
     public GameUnitAttackInfo() { }
 
@@ -58,6 +60,7 @@ public class GameUnitAttackInfo : UpdateProperty
         B_isCheckMiss = from.B_isCheckMiss;
         B_isActiveOperation = from.B_isActiveOperation;
         B_isNormalAttack = from.B_isNormalAttack;
+        reactionChain = from.reactionChain;
     }
 
     /// <summary>(1 + bonus / 100) × base, in single precision, truncated; writing it does nothing.</summary>
