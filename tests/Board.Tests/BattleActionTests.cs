@@ -90,4 +90,94 @@ public class BattleActionTests : UnitFixture
         Assert.Equal(kind == "refreshShop" ? 3f : 0f, UserModel.Instance.variableData!.GetParameter(ParameterResetType.NEVER, 5));
         if (kind == "noSmallGame") Assert.Contains("找不到小游戏：MISSING", Logs.Errors);
     }
+
+    private static PositionValueCustomNumber Cell(float x, float y) =>
+        new() { getPostionValueType = GetPostionValueType.CUSTOM_NUMBER, x = Number(x), y = Number(y) };
+
+    private void ItemTables()
+    {
+        Csv("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds", "ITEM_PROPS,6,2,20,30,,7001;7002,");
+        Csv("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate", "DROP_PROPS,,ITEM_PROPS,100,1,0,0,0,0");
+        StaticDataInterface.ItemRandom.Init();
+        StaticDataInterface.Drop.Init();
+        foreach (var id in new long[] { 7001, 7002 })
+            StaticDataInterface.PropData.mDatas.Add(id, new GamePropData { id = id, qualityType = QualityType.GREEN, baseProperty = new() });
+        Streams(BattleModel.Instance!);
+    }
+
+    private List<GameItem> Items => Room.gameItems.Values.ToList();
+
+    [Fact]
+    public void An_item_from_a_loot_row_is_priced_from_the_shared_generator_within_the_row_and_carries_no_drop()
+    {
+        ItemTables();
+        var owner = At(0, 0);
+        for (var seed = 0; seed < 12; seed++)
+        {
+            Engine.Randomness.Rng.Seed(seed);
+            Assert.True(RunOn(owner, Act(new ActionCreateItem { dataId = "ITEM_PROPS", position = Cell(14, 22), isBuy = true })));
+        }
+        Assert.Equal(12, Items.Count);
+        Assert.All(Items, item => Assert.InRange(item.mPrice, 20, 30));
+        Assert.All(Items, item => Assert.Equal("", item.mDropID));
+        Assert.Contains(Items, item => item.mPrice == 30);
+        // The run's streams keep their places: only the loot pick draws on one.
+        Assert.Equal(0, BattleModel.Instance!.randmonNumberIndexs![RandomNumberType.DROP]);
+
+        Assert.True(RunOn(owner, Act(new ActionCreateItem { dataId = "NO_ROW", position = Cell(14, 22) })));
+        Assert.Equal(12, Items.Count);
+    }
+
+    [Fact]
+    public void A_special_item_is_its_id_in_decimal_at_price_nothing_even_for_sale()
+    {
+        ItemTables();
+        Assert.True(RunOn(At(0, 0), Act(new ActionCreateSpecialItem { databaseType = DatabaseType.PROP, dataId = 7002, position = Cell(14, 22), isBuy = true })));
+        var item = Assert.Single(Items);
+        Assert.Equal(("7002", 0L, "", 14L, 22L), (item.mMapItem!.dataId, item.mPrice, item.mDropID, item.mMapX, item.mMapY));
+        Assert.False(item.mNumCtrl!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_room_refresh_rolls_again_only_the_items_that_came_from_a_drop()
+    {
+        ItemTables();
+        // The weapon stream, which props draw on, gives the first prop, then the second.
+        BattleModel.Instance!.randomNumber![1] = 1;
+        var owner = At(0, 0);
+        Assert.True(RunOn(owner, Act(new ActionCreateDropItems { dataId = "DROP_PROPS", position = Cell(12, 21), isBuy = true })));
+        Assert.True(RunOn(owner, Act(new ActionCreateSpecialItem { databaseType = DatabaseType.PROP, dataId = 7001, position = Cell(16, 23) })));
+        Assert.Equal(["7001", "7001"], Items.Select(i => i.mMapItem!.dataId));
+
+        Assert.True(RunOn(owner, Act(new ActionRefreshRoomItems())));
+
+        Assert.Equal(["7002", "7001"], Items.Select(i => i.mMapItem!.dataId));
+        Assert.Equal(7002, Items[0].mGamePropData!.id);
+    }
+
+    [Fact]
+    public void Making_a_unit_or_giving_an_item_goes_on_once_its_routine_has_ended()
+    {
+        var owner = At(0, 0);
+        var summoned = Define(1190, GroupType.FRIEND);
+        summoned.eventDatas = [Listener(new EventTriggerTypeBase { eventTriggerType = EventTriggerType.EVENT_LOAD }, Delay(0.5f))];
+        StaticDataInterface.Weapons.mDatas.Add(3001, new GameWeaponData { id = 3001, baseProperty = new() });
+        var marker = Act(new ActionOperationParameterResetRoom { key = 77, operatorType = OperatorType.EQUAL, numberValue = Number(1) });
+        UserModel.Instance.variableData = new VariableData();
+        var data = new EventData
+        {
+            events = [Act(new ActionCreateUnit { unitDataId = 1190, position = Cell(13, 21) }), Act(new ActionGetItem { databaseType = DatabaseType.WEAPON, dataId = 3001 }), marker],
+        };
+
+        var running = Host.StartRoutine(EventExecManager.GetInstance().ExecEvent(owner, owner, data, new EventTriggerInfo { ownerUnit = owner }));
+        Step(10);
+
+        var unit = Room.gameUnits.Values.Single(u => u.P_dataId == 1190);
+        Assert.Equal((owner.P_uniqueId, V(13, 21)), (unit.P_parentUniqueId, unit.position));
+        Assert.Equal(0f, UserModel.Instance.variableData.GetParameter(ParameterResetType.ROOM, 77));
+        StepUntil(() => running.IsDone, 120);
+        Assert.Equal(1f, UserModel.Instance.variableData.GetParameter(ParameterResetType.ROOM, 77));
+        Assert.Equal(3001, BattleModel.Instance!.weaponInfo?.data?.id);
+        Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
+    }
 }

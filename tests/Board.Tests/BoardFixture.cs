@@ -60,6 +60,20 @@ public abstract class BoardFixture : GameTest
         return run;
     }
 
+    /// <summary>A table in the game's dialect: the header, a description line that is never read, the rows.</summary>
+    protected void Csv(string file, string header, params string[] rows) =>
+        WriteContent("Game/Csv/" + file, string.Join("\r\n", [header, header, .. rows]));
+
+    /// <summary>Every stream of the run reads these numbers first, then zeros, each from the start.</summary>
+    protected static void Streams(BattleModel run, params int[] numbers)
+    {
+        var table = new int[BattleModel.RANDOM_NUMBER_MAX_COUNT];
+        numbers.CopyTo(table, 0);
+        run.randomNumber = table;
+        run.randmonNumberIndexs = Enum.GetValues<RandomNumberType>().ToDictionary(t => t, _ => 0);
+        run.playerPrefs ??= new();
+    }
+
     /// <summary>A placed room at the offset with its runtime grid copied from the definition.</summary>
     protected static MapDataInfo Place(MapData map, long x = 0, long y = 0, MapStatus status = MapStatus.NONE) => new()
     {

@@ -15,7 +15,7 @@ public class ItemTests : BoardObjectsFixture
     public ItemTests()
     {
         _run = Run();
-        Streams();
+        Streams(_run);
         _run.P_gold = 40;
         Board.curMapDataInfo = _room;
         Csv("Config.csv", "id,describe,value", "BLUE_WEAPON_LOCKS,,DROP_BLUE", "GAMER_SKILL_NUMBER,,2", "REEL_PROPERTY_WHITE,,7101;7102");
@@ -45,21 +45,8 @@ public class ItemTests : BoardObjectsFixture
         user.specialParameters = new() { ["ADD_SELECT_SKILL_COUNT"] = 0 };
     }
 
-    private void Csv(string file, string header, params string[] rows) =>
-        WriteContent("Game/Csv/" + file, string.Join("\r\n", [header, header, .. rows]));
-
     private static void Prop(long id, PropType type, QualityType quality) =>
         StaticDataInterface.PropData.mDatas.Add(id, new GamePropData { id = id, propType = type, qualityType = quality });
-
-    /// <summary>Every stream reads these numbers first, then zeros, each from the start.</summary>
-    private void Streams(params int[] numbers)
-    {
-        var table = new int[BattleModel.RANDOM_NUMBER_MAX_COUNT];
-        numbers.CopyTo(table, 0);
-        _run.randomNumber = table;
-        _run.randmonNumberIndexs = Enum.GetValues<RandomNumberType>().ToDictionary(t => t, _ => 0);
-        _run.playerPrefs ??= new();
-    }
 
     private GameItem Create(long uniqueId, DatabaseType type, string dataId, SerializableDictionary<string, string>? parameters = null, long x = 1, long y = 1, MapDataInfo? room = null)
     {
@@ -243,7 +230,7 @@ public class ItemTests : BoardObjectsFixture
     public void A_summoning_prop_stores_its_offer_once_under_its_own_id()
     {
         // Three drop rolls give the blue row; the weapon stream then picks pool places 0, 3 and 1.
-        Streams(0, 3, 1);
+        Streams(_run, 0, 3, 1);
         // The entries come from the shared generator; on this seed the first weapon's come out in list order.
         Engine.Randomness.Rng.Seed(3);
         var prop = Create(57, DatabaseType.PROP, "80");
@@ -274,7 +261,7 @@ public class ItemTests : BoardObjectsFixture
         hero.skillInfos.Add(2001, new SkillInfo());
         hero.skillInfos.Add(2002, new SkillInfo());
         RunHooks.Scene = new BoardScene(Board);
-        Streams(1, 0);
+        Streams(_run, 1, 0);
         Create(60, DatabaseType.PROP, "81");
         Assert.Equal("uniqueId=60|refreshCount=0|dataIds=2004,2003", _run.PlayerPrefsGetString("RANDOM_SKILL60"));
     }
@@ -287,7 +274,7 @@ public class ItemTests : BoardObjectsFixture
         item.SetDropID("DROP_BLUE");
         item.SetBuy(30);
         // Each stream reads the table from its start: the weapon stream picks place 2 of 11 to 14.
-        Streams(2, 7);
+        Streams(_run, 2, 7);
         item.RefreshItem();
         Assert.Equal("13", item.mMapItem!.dataId);
         Assert.Same(StaticDataInterface.Weapons.GetDataByID(13), item.mGameWeaponData);

@@ -132,6 +132,38 @@ public class LootTests : StateFixture
     }
 
     [Theory]
+    [InlineData(QualityType.NONE, null)]
+    [InlineData(QualityType.WHITE, 24L)]
+    [InlineData(QualityType.GREEN, null)]
+    [InlineData(QualityType.BLUE, 25L)]
+    [InlineData(QualityType.PURPLE, null)]
+    [InlineData(QualityType.ORAMGE, 26L)]
+    public void A_reel_quality_names_its_bonus_prop_and_green_and_purple_none(QualityType quality, long? prop)
+    {
+        foreach (var id in new long[] { 24, 25, 26 }) StaticDataInterface.PropData.mDatas.Add(id, new GamePropData { id = id });
+        Assert.Equal(prop, GameFunction.GetGamePropDataByReelQuality(quality)?.id);
+    }
+
+    [Fact]
+    public void A_run_continued_from_its_save_rolls_the_same_offer_and_keeps_the_one_rolled()
+    {
+        Streams(3, 1, 2, 0, 1);
+        GameFunction.InitCallSkillData(4, 0);
+        GameSaveDataManager.SaveGameData(_run, null, null, (GameUnitSaveData?)null);
+        GameFunction.InitCallSoulWeaponData(6, QualityType.BLUE, 0);
+        var rolled = _run.PlayerPrefsGetString("RANDOM_SOULWEAPON6");
+
+        BattleModel.ResetInstance();
+        var continued = BattleModel.CreateInstance();
+        continued.Init();
+        Assert.Equal(_run.PlayerPrefsGetString("RANDOM_SKILL4"), continued.PlayerPrefsGetString("RANDOM_SKILL4"));
+        Assert.Null(continued.PlayerPrefsGetString("RANDOM_SOULWEAPON6"));
+        GameFunction.InitCallSoulWeaponData(6, QualityType.BLUE, 0);
+        Assert.Equal(rolled, continued.PlayerPrefsGetString("RANDOM_SOULWEAPON6"));
+        Assert.Equal("43,41", GameFunction.StringToDictionary(rolled)["dataIds"]);
+    }
+
+    [Theory]
     // 15 of another quality, the current weapon 11, 12 left out by the row: 13 comes first of what remains.
     [InlineData("WEAPON_BLUE", "13")]
     [InlineData("SOUL_BLUE", "43")]
