@@ -96,8 +96,8 @@ public class BattleActionTests : UnitFixture
 
     private void ItemTables()
     {
-        Csv("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds", "ITEM_PROPS,6,2,20,30,,7001;7002,");
-        Csv("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate", "DROP_PROPS,,ITEM_PROPS,100,1,0,0,0,0");
+        WriteTable("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds", "ITEM_PROPS,6,2,20,30,,7001;7002,");
+        WriteTable("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate", "DROP_PROPS,,ITEM_PROPS,100,1,0,0,0,0");
         StaticDataInterface.ItemRandom.Init();
         StaticDataInterface.Drop.Init();
         foreach (var id in new long[] { 7001, 7002 })

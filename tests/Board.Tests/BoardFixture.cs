@@ -60,10 +60,6 @@ public abstract class BoardFixture : GameTest
         return run;
     }
 
-    /// <summary>A table in the game's dialect: the header, a description line that is never read, the rows.</summary>
-    protected void Csv(string file, string header, params string[] rows) =>
-        WriteContent("Game/Csv/" + file, string.Join("\r\n", [header, header, .. rows]));
-
     /// <summary>Every stream of the run reads these numbers first, then zeros, each from the start.</summary>
     protected static void Streams(BattleModel run, params int[] numbers)
     {

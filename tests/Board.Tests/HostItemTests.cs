@@ -14,7 +14,7 @@ public class HostItemTests : UnitFixture
     public HostItemTests()
     {
         _run = BattleModel.Instance!;
-        Csv("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds",
+        WriteTable("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds",
             "ITEM_POTION,6,2,20,30,,7001,", "ITEM_NONE,6,2,20,30,,7001,7001");
         StaticDataInterface.ItemRandom.Init();
         StaticDataInterface.PropData.mDatas.Add(7001, new GamePropData { id = 7001, qualityType = QualityType.GREEN, propType = PropType.PROPERTY, baseProperty = new() });
@@ -23,7 +23,7 @@ public class HostItemTests : UnitFixture
 
     private void Drops(params string[] rows)
     {
-        Csv("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate", rows);
+        WriteTable("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate", rows);
         StaticDataInterface.Drop.Init();
     }
 

@@ -18,11 +18,11 @@ public class ItemTests : BoardObjectsFixture
         Streams(_run);
         _run.P_gold = 40;
         Board.curMapDataInfo = _room;
-        Csv("Config.csv", "id,describe,value", "BLUE_WEAPON_LOCKS,,DROP_BLUE", "GAMER_SKILL_NUMBER,,2", "REEL_PROPERTY_WHITE,,7101;7102");
-        Csv("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate",
+        WriteTable("Config.csv", "id,describe,value", "BLUE_WEAPON_LOCKS,,DROP_BLUE", "GAMER_SKILL_NUMBER,,2", "REEL_PROPERTY_WHITE,,7101;7102");
+        WriteTable("Drop.csv", "id,describe,itemGroup,widget,maxNum,gold,goldRate,magicStone,magicStoneRate",
             "DROP_BLUE,,ROW_BLUE,100,1,0,0,0,0", "DROP_LOST,,NO_ROW,100,1,0,0,0,0");
-        Csv("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds", "ROW_BLUE,2,3,10,20,,,");
-        Csv("EntryRandom.csv", "quality,widget,num", "3,100;0,2");
+        WriteTable("ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds", "ROW_BLUE,2,3,10,20,,,");
+        WriteTable("EntryRandom.csv", "quality,widget,num", "3,100;0,2");
         StaticDataInterface.Config.Init();
         StaticDataInterface.Drop.Init();
         StaticDataInterface.ItemRandom.Init();

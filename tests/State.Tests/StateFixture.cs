@@ -27,10 +27,6 @@ public abstract class StateFixture : GameTest
             "CUR_REDUCT_BLINK_DIST,,1,FALSE", "CUR_REDUCT_BLINK_RECOVERY_TIMES,,0,FALSE", "MAX_DIFFICULTY_LEVEL,,0,FALSE");
     }
 
-    /// <summary>Writes a table in the game's dialect: header, a description line that is never read, rows.</summary>
-    protected void WriteTable(string fileName, string header, params string[] rows) =>
-        WriteContent("Game/Csv/" + fileName, string.Join("\r\n", [header, header, .. rows]));
-
     private bool _loaded;
 
     /// <summary>Loads the configuration and the special parameters and builds the profile; once per test.</summary>

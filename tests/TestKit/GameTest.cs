@@ -56,6 +56,10 @@ public abstract class GameTest : IDisposable
         return full;
     }
 
+    /// <summary>Writes a table in the game's dialect: header, a description line that is never read, rows.</summary>
+    protected void WriteTable(string fileName, string header, params string[] rows) =>
+        WriteContent("Game/Csv/" + fileName, string.Join("\r\n", [header, header, .. rows]));
+
     protected string WriteContent(string relativePath, byte[] bytes)
     {
         var full = Path.Combine(ContentRoot, relativePath);
