@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine.Core;
+using Game;
+
+namespace Content.Tests;
+
+/// <summary>
+/// The pack's reactions, summons and drops on the virtual clock: the oil cellar's fire trap and
+/// barrel row and its pool of puddles, the colossus's lava shards and drop, and the shop's wares.
+/// </summary>
+[Collection("Static")]
+public class ReactionRoomTests : ContentRunTest
+{
+    private const long BarrelId = 1301, FlameId = 1304, PuddleId = 1305, BossId = 1201, ShardId = 1202;
+
+    private MapDataInfo _room = null!;
+
+    public ReactionRoomTests()
+    {
+        var run = BattleModel.CreateInstance();
+        run.Init();
+        run.P_curMapFloor = 7;
+        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_maxMP = 100, P_attack = 30, P_magicAttack = 30, P_defense = 10 };
+        TheHero.P_curHP = 300;
+        TheHero.P_curMP = 100;
+        RunHost.unitHero = TheHero;
+    }
+
+    private void Enter(string mapId)
+    {
+        _room = PlaceFightingRoom(mapId);
+        Board.gameItemPrefab = World.FindTemplate(BoardLayouts.Item);
+        MakeRoomUnits(_room);
+        _room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
+        foreach (var unit in _room.gameUnits.Values.ToList()) if (unit != TheHero) unit.AddUnitEvent(true);
+    }
+
+    private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
+
+    private List<GameUnit> Units(long dataId) => _room.gameUnits.Values.Where(u => u.P_dataId == dataId).ToList();
+
+    private void Settle() => StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+
+    [Fact]
+    public void The_fire_trap_spits_its_flame_onto_the_first_barrel_and_the_row_burns_barrel_after_barrel()
+    {
+        Enter("Map10");
+        var barrels = Units(BarrelId).OrderBy(b => b.P_mapX).ToList();
+        Assert.Equal(5, barrels.Count);
+        TheHero.position = Cell(1, 2);
+        TheHero.curDirectionType = DirectionType.RIGHT;
+        var burnt = new List<long>();
+        bool Burning()
+        {
+            burnt.AddRange(barrels.Where(b => b.IsDead && !burnt.Contains(b.P_mapX)).Select(b => b.P_mapX));
+            return burnt.Count == barrels.Count;
+        }
+
+        RunHost.StartRoutine(TheHero.Move(Cell(2, 2), DirectionType.RIGHT));
+        StepUntil(Burning, 600);
+        Settle();
+
+        // One after another along the row, from the barrel beside the trap.
+        Assert.Equal(barrels.Select(b => b.P_mapX), burnt);
+        Assert.Empty(Units(FlameId));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void Frost_on_the_pool_freezes_every_puddle_and_the_round_goes_on()
+    {
+        Enter("Map10");
+        var puddles = Units(PuddleId);
+        Assert.Equal(12, puddles.Count);
+        TheHero.position = Cell(5, 5);
+
+        Play(TheHero.ActiveReleaseSkill(2004, TheHero.position));
+        Settle();
+
+        Assert.All(puddles, p => Assert.False(p.IsDead));
+        Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, TheHero.unitStatus);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_colossus_summons_lava_shards_beside_it_while_its_stomp_cools_and_they_go_with_it_and_its_drop_lies_in_piles()
+    {
+        Enter("Map40");
+        var boss = Units(BossId).Single();
+        TheHero.position = Cell(0, 0);
+        // The stomp first; the summons while it cools down.
+        foreach (var _ in new[] { "stomp", "summons" })
+        {
+            boss.unitStatus = UnitStatus.IDLE;
+            boss.StopCastingSkill();
+            Play(boss.ai.AutoAction(9004, boss));
+        }
+        Settle();
+
+        var shards = Units(ShardId);
+        Assert.Equal(2, shards.Count);
+        Assert.All(shards, s => Assert.Equal(boss.P_uniqueId, s.P_parentUniqueId));
+        Assert.Equal([boss.position + new Vector2(-1, 0), boss.position + new Vector2(2, 0)], shards.Select(s => s.position));
+
+        RunHost.StartRoutine(boss.OnDead(DeadReasonType.NORMAL_ATTACK));
+        Step();
+
+        Assert.All(shards, s => Assert.True(s.IsDead));
+        var items = _room.gameItems.Values.ToList();
+        Assert.Equal([10L, 50L, 90L], items.Where(i => i.mMapItem?.dataId == GameConstant.PROP_GOLD_ID).Select(i => i.getGold));
+        Assert.Equal([2L, 5L, 5L], items.Where(i => i.mMapItem?.dataId == GameConstant.PROP_MAGIC_ID).Select(i => i.getMagic));
+        var loot = Assert.Single(items, i => !i.IsCurrency);
+        Assert.Contains(loot.mGamePropData?.id, new long?[] { 7004, 7005 });
+        Assert.Equal("DROP_BOSS", loot.mDropID);
+    }
+
+    [Fact]
+    public void The_shopkeeper_lays_out_wares_for_sale_that_carry_their_drop_and_a_restock_rolls_them_again()
+    {
+        Enter("Map31");
+        var keeper = Units(1402).Single();
+
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+
+        var wares = _room.gameItems.Values.ToList();
+        Assert.Equal([keeper.position + new Vector2(-2, 1), keeper.position + new Vector2(0, 1), keeper.position + new Vector2(2, 1)],
+            wares.Select(w => new Vector2(w.mMapX, w.mMapY)));
+        Assert.All(wares, w => Assert.Equal("DROP_SHOP", w.mDropID));
+        Assert.All(wares, w => Assert.InRange(w.mPrice, 20, 31));
+        var drops = BattleModel.Instance!.randmonNumberIndexs![RandomNumberType.DROP];
+
+        RunHost.RefreshCurRoomItems();
+
+        Assert.All(wares, w => Assert.Contains(w.mGamePropData?.id, new long?[] { 7001, 7002 }));
+        Assert.All(wares, w => Assert.InRange(w.mPrice, 20, 31));
+        // Each ware draws its row and its new price.
+        Assert.Equal(drops + 6, BattleModel.Instance.randmonNumberIndexs[RandomNumberType.DROP]);
+        Assert.Empty(Logs.Errors);
+    }
+}
