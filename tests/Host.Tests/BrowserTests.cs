@@ -19,6 +19,8 @@ namespace Host.Tests;
 /// full-screen map with its plan; the page's console shows no error. Every step's screenshot is kept under artefacts/browser.
 /// And the tutorial of a fresh profile: a fight's doors drawn shut, the fireball's range under the
 /// rat, and a run stopped in an aisle continued where the hero stood (under artefacts/browser-tutorial).
+/// And in that tutorial's run a fruit taken, a drop flying to the hero, a row of barrels burning and
+/// a pool freezing (under artefacts/browser-items).
 /// </summary>
 public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 {
@@ -254,6 +256,104 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [BrowserFact]
+    public async Task The_page_shows_a_fruit_taken_a_drop_flying_to_the_hero_and_fire_and_frost_running_through_blocks()
+    {
+        var shots = _artefacts + "-items";
+        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
+        Directory.CreateDirectory(shots);
+        // A fresh profile: the start-up goes on into the tutorial.
+        GameStatics.ResetAll();
+        var (host, game, cancel) = StartHost(hold: false);
+        try
+        {
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await Launch(playwright);
+            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            await Open(page, host);
+            await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
+            // From here the game runs only the frames each step grants.
+            host.HoldFrames();
+            var board = await AskHeld(host, () => Tutorial.Board);
+            var hero = await AskHeld(host, () => Tutorial.Hero);
+            MapDataInfo Room() => board.curMapDataInfo!;
+
+            // A fruit lying left of the hero: a step onto it, and the hero has its stats.
+            var maxHp = await AskHeld(host, () =>
+            {
+                GameManager.Instance!.CreateGameItem(hero.position + new Vector2(-1, 0), "7002", false, DatabaseType.PROP, "", 0);
+                return hero.baseProperty.P_maxHP;
+            });
+            await Frames(host, page, 40, "1-fruit-lying", shots);
+            await page.Keyboard.DownAsync("KeyA");
+            await Frames(host, page, 5, "2-fruit-stepped-on", shots);
+            await page.Keyboard.UpAsync("KeyA");
+            await Frames(host, page, 40, "3-fruit-taken", shots);
+            Assert.Equal((maxHp + 30, 0), await AskHeld(host, () => (hero.baseProperty.P_maxHP, Room().gameItems.Count)));
+
+            // The boss's drop beside the hero: its loot and piles land on free cells of their own, then the piles fly into the hero.
+            var (gold, stones) = await AskHeld(host, () =>
+            {
+                var run = BattleModel.Instance!;
+                var before = (run.P_gold, run.P_magicStone);
+                GameManager.Instance!.CreateDropItems(hero.position + new Vector2(2, 0), "DROP_BOSS", false);
+                return before;
+            });
+            await Frames(host, page, 36, "4-drop-landed", shots);
+            Assert.Equal(7, await AskHeld(host, () => Room().gameItems.Values.Select(i => (i.mMapX, i.mMapY)).Distinct().Count()));
+            await Frames(host, page, 40, "5-coins-flying", shots);
+            await Frames(host, page, 100, "6-coins-taken", shots);
+            Assert.Equal((gold + 150, stones + 12, 1), await AskHeld(host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.P_magicStone, Room().gameItems.Count)));
+
+            // A row of oil barrels above the hero (the walls cover a room's first and last rows); a flame
+            // made on the first sets them ablaze one after another.
+            bool Make(long dataId, long x, long y)
+            {
+                GameManager.Instance!.StartRoutine(GameManager.Instance.CreateGameUnit(0, new Vector2(Room().offVec.x + x, Room().offVec.y + y), dataId, null));
+                return true;
+            }
+            await AskHeld(host, () => Enumerable.Range(0, 5).All(x => Make(1301, x, 1)));
+            await Frames(host, page, 10, "7-barrels", shots);
+            await AskHeld(host, () => Make(1304, 0, 1));
+            var standing = new List<int>();
+            for (var i = 0; i < 4; i++)
+            {
+                await Frames(host, page, 2, $"8-fire-{i + 1}", shots);
+                standing.Add(await AskHeld(host, () => Room().gameUnits.Values.Count(u => u.P_dataId == 1301)));
+            }
+            output.WriteLine("barrels standing: " + string.Join(", ", standing));
+            Assert.True(standing[0] > standing[^1] && standing[^1] < 5, $"the fire did not go along the row: {string.Join(", ", standing)}");
+            Assert.Equal(standing.OrderByDescending(n => n), standing);
+
+            // A pool of puddles left of the hero, where the barrels stood; frost on one freezes them all, and the player may act again.
+            await AskHeld(host, () => Enumerable.Range(0, 6).All(i => Make(1305, i % 2, 1 + i / 2)));
+            await Frames(host, page, 10, "9-pool", shots);
+            await AskHeld(host, () =>
+            {
+                var puddle = Room().gameUnits.Values.First(u => u.P_dataId == 1305);
+                GameManager.Instance!.StartRoutine(puddle.StartElementReaction(AttributeType.ICE, null));
+                return true;
+            });
+            await Frames(host, page, 3, "10-frost-spreading", shots);
+            await Frames(host, page, 12, "11-pool-frozen", shots);
+            Assert.Equal((6, true, true), await AskHeld(host, () => (Room().gameUnits.Values.Count(u => u.P_dataId == 1305 && !u.IsDead),
+                EventExecManager.GetInstance().IsAllEventFinished(), Tutorial.HeroMayAct())));
+        }
+        finally
+        {
+            Stop(host, game, cancel);
+            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+        }
+    }
+
+    /// <summary>Asks the game thread while its frames are held: one frame is granted for the answer.</summary>
+    private static Task<T> AskHeld<T>(GameHost host, Func<T> question)
+    {
+        var answer = Ask(host, question);
+        host.AllowFrames(1);
+        return answer;
+    }
+
     /// <summary>The tutorial played on the game thread, as the HUD's buttons and the pad play it.</summary>
     private static class Tutorial
     {
@@ -476,13 +576,13 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Lets the game run some frames, waits until the page has drawn the last of them, and keeps a screenshot.</summary>
-    private async Task<SKBitmap> Frames(GameHost host, IPage page, int frames, string name)
+    private async Task<SKBitmap> Frames(GameHost host, IPage page, int frames, string name, string? folder = null)
     {
         // Read while the frames are held: once released they may run before the read, and the wait would aim past the last.
         var target = host.FramesRun + frames;
         host.AllowFrames(frames);
         await SettleAt(host, page, target);
-        return SKBitmap.Decode(await Shot(page, name));
+        return SKBitmap.Decode(await Shot(page, name, folder));
     }
 
     /// <summary>Waits until the game has run that many more frames and the page has drawn the last of them.</summary>
