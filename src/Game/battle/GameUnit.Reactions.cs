@@ -64,7 +64,7 @@ public partial class GameUnit
         {
             if (GameManager.Instance?.mapViewController?.GetGameUnitElementBlockByPosition(cell + offset) is not { } next) continue;
             left++;
-            StartRoutine(next.StartElementReaction((AttributeType)row.diffusionAttributeMask, () => left--, chain));
+            next.StartGuarded(nameof(StartElementReaction), done => next.StartElementReaction((AttributeType)row.diffusionAttributeMask, done, chain), () => left--);
         }
         if (left > 0) yield return new WaitUntil(() => left == 0);
     }
