@@ -145,4 +145,21 @@ public class HostItemTests : UnitFixture
         Assert.Contains("该魂器已存在:41", Logs.Warnings);
         Assert.Contains("获得物品Type=SOUL_WEAPON, Id=41", Logs.Infos);
     }
+
+    [Fact]
+    public void New_entries_start_their_load_events_without_holding_the_caller()
+    {
+        StaticDataInterface.Weapons.mDatas.Add(3001, new GameWeaponData { id = 3001, baseProperty = new() });
+        Assert.True(_run.UpdateWeapon(3001, null));
+        var marker = Act(new ActionOperationParameterResetRoom { key = 6, operatorType = OperatorType.EQUAL, numberValue = Number(1) });
+        var entry = new GameAttachEntryData { id = 301, baseProperty = new(), eventDatas = [Listener(new EventTriggerTypeBase { eventTriggerType = EventTriggerType.EVENT_LOAD }, Delay(0.2f), marker)] };
+        UserModel.Instance.variableData = new VariableData();
+
+        Host.UpdateAttachEntry([entry]);
+
+        Assert.Equal(301, Assert.Single(_run.weaponInfo!.attachEntrys!).attachEntryData!.id);
+        Assert.False(EventExecManager.GetInstance().IsAllEventFinished());
+        StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 120);
+        Assert.Equal(1f, UserModel.Instance.variableData.GetParameter(ParameterResetType.ROOM, 6));
+    }
 }

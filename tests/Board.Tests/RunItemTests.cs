@@ -39,12 +39,14 @@ public class RunItemTests : RunFixture
     private static List<(string? Id, long Amount, long Price, long X, long Y)> Lying() =>
         Board.curMapDataInfo!.gameItems.Values.Select(i => (i.mMapItem?.dataId, i.getGold + i.getMagic, i.mPrice, i.mMapX, i.mMapY)).ToList();
 
-    private void KillTheBoss(out List<(string? Id, long Amount, long Price, long X, long Y)> dropped)
+    /// <summary>The boss dies; what lies in the room then, and how far the drop stream has gone.</summary>
+    private void KillTheBoss(out List<(string? Id, long Amount, long Price, long X, long Y)> dropped, out int drawn)
     {
         var boss = Board.curMapDataInfo!.gameUnits.Values.Single(u => u.P_dataId == EnemyId);
         Host.StartRoutine(boss.OnDead(DeadReasonType.NORMAL_ATTACK));
         Step();
         dropped = Lying();
+        drawn = BattleModel.Instance!.randmonNumberIndexs![RandomNumberType.DROP];
     }
 
     [Fact]
@@ -64,12 +66,15 @@ public class RunItemTests : RunFixture
         GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, Board.mapDataInfos, Hero);
         var gold = BattleModel.Instance!.P_gold;
 
-        KillTheBoss(out var first);
+        var before = BattleModel.Instance.randmonNumberIndexs![RandomNumberType.DROP];
+        KillTheBoss(out var first, out var drawn);
 
         Assert.Equal([10L, 50L, 90L], first.Where(i => i.Id == GameConstant.PROP_GOLD_ID).Select(i => i.Amount));
         Assert.Equal([2L, 5L, 5L], first.Where(i => i.Id == GameConstant.PROP_MAGIC_ID).Select(i => i.Amount));
+        // Not for sale, yet its price was drawn: the loot roll, the price, the gold's and the stones' chances.
         var loot = Assert.Single(first, i => i.Id is "7001" or "7002");
         Assert.Equal(0, loot.Price);
+        Assert.Equal(before + 4, drawn);
         Assert.Equal(first.Count, first.Select(i => (i.X, i.Y)).Distinct().Count());
         // The piles fly into the hero; the loot stays.
         StepUntil(() => Lying().Count == 1, 300);
@@ -77,8 +82,9 @@ public class RunItemTests : RunFixture
 
         BattleModel.ResetInstance();
         LoadFloor();
-        KillTheBoss(out var again);
+        KillTheBoss(out var again, out var drawnAgain);
 
         Assert.Equal(first, again);
+        Assert.Equal(drawn, drawnAgain);
     }
 }
