@@ -50,6 +50,7 @@ public class FloorLayoutTests(ITestOutputHelper output) : GameTest
     [Theory]
     [InlineData(1, MapFloorType.NORMAL)]
     [InlineData(4, MapFloorType.NORMAL)]
+    [InlineData(7, MapFloorType.NORMAL)]
     [InlineData(2, MapFloorType.BOSS_FLOOR)]
     [InlineData(3, MapFloorType.SHOP_FLOOR)]
     public void Every_floor_kind_lays_out_whole_for_a_thousand_seeds(int floor, MapFloorType kind)
