@@ -305,16 +305,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Frames(host, page, 100, "6-coins-taken", shots);
             Assert.Equal((gold + 150, stones + 12, 1), await AskHeld(host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.P_magicStone, Room().gameItems.Count)));
 
-            // A row of oil barrels above the hero (the walls cover a room's first and last rows); a flame
-            // made on the first sets them ablaze one after another.
+            // A row of oil barrels below the hero, clear of the guide stone (the walls cover a room's
+            // first and last rows); a flame made on the first sets them ablaze one after another.
             bool Make(long dataId, long x, long y)
             {
                 GameManager.Instance!.StartRoutine(GameManager.Instance.CreateGameUnit(0, new Vector2(Room().offVec.x + x, Room().offVec.y + y), dataId, null));
                 return true;
             }
-            await AskHeld(host, () => Enumerable.Range(0, 5).All(x => Make(1301, x, 1)));
+            await AskHeld(host, () => Enumerable.Range(0, 5).All(x => Make(1301, x, 3)));
             await Frames(host, page, 10, "7-barrels", shots);
-            await AskHeld(host, () => Make(1304, 0, 1));
+            await AskHeld(host, () => Make(1304, 0, 3));
             var standing = new List<int>();
             for (var i = 0; i < 4; i++)
             {
@@ -325,8 +325,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             Assert.True(standing[0] > standing[^1] && standing[^1] < 5, $"the fire did not go along the row: {string.Join(", ", standing)}");
             Assert.Equal(standing.OrderByDescending(n => n), standing);
 
-            // A pool of puddles left of the hero, where the barrels stood; frost on one freezes them all, and the player may act again.
-            await AskHeld(host, () => Enumerable.Range(0, 6).All(i => Make(1305, i % 2, 1 + i / 2)));
+            // A pool of puddles left of the hero and below it, where the barrels stood; frost on one freezes them all, and the player may act again.
+            await AskHeld(host, () => Enumerable.Range(0, 6).All(i => Make(1305, i % 2, 2 + i / 2)));
             await Frames(host, page, 10, "9-pool", shots);
             await AskHeld(host, () =>
             {

@@ -114,7 +114,4 @@ public partial class GameManager
             case PropType.CALL_REEL: dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "SelectReelDialog", Quality()); break;
         }
     }
-
-    /// <summary>Re-draws the wares of the hero's room from their drops (the shop's refresh).</summary>
-    public void RefreshCurRoomItems() => mapViewController?.RefreshCurRoomItems();
 }
