@@ -4,11 +4,12 @@ using Game;
 
 namespace Benchmarks;
 
-/// <summary>The run save of a floor of 8 rooms of 6 units into the preference file, both flushes included.</summary>
-[MemoryDiagnoser]
-[ShortInProcess]
-public class RunSaveBenchmarks
+/// <summary>The run save of a floor of 8 rooms into the preference file, both flushes included.</summary>
+public abstract class RunSaveBench
 {
+    /// <summary>Units on the floor, spread over its 8 rooms.</summary>
+    protected virtual int Units => 48;
+
     private string _folder = "";
     private BattleModel _run = null!;
     private List<MapDataInfoSaveData> _rooms = null!;
@@ -25,7 +26,7 @@ public class RunSaveBenchmarks
         _run = new BattleModel();
         _variables = new VariableData();
         for (var i = 0; i < 20; i++) _variables.SetParameter(ParameterResetType.GAME_OVER, i, i * 1.5f);
-        _rooms = Floor();
+        _rooms = Floor(Units / 8);
         _hero = Unit(GameConstant.SELF_UNIT_UNIQUE_ID, 3);
         Save();
     }
@@ -40,13 +41,7 @@ public class RunSaveBenchmarks
         GameSaveDataManager.SaveGameData(_run, _variables, _rooms, _hero);
     }
 
-    [Benchmark(OperationsPerInvoke = 100)]
-    public void HundredSaves()
-    {
-        for (var i = 0; i < 100; i++) Save();
-    }
-
-    private static List<MapDataInfoSaveData> Floor()
+    private static List<MapDataInfoSaveData> Floor(int unitsPerRoom)
     {
         var rooms = new List<MapDataInfoSaveData>();
         for (var r = 0; r < 8; r++)
@@ -56,7 +51,7 @@ public class RunSaveBenchmarks
                 mapDataId = "Map" + r, offVec = new MapVector2(r * 20, 0), isLeft = r > 0, isRight = r < 7, mapStatus = MapStatus.CLEAR,
                 gameUnits = [], gameItems = [], mapDoorInfos = [], nearMapDataIds = [],
             };
-            for (var u = 0; u < 6; u++) room.gameUnits.Add(Unit(100 + r * 10 + u, u));
+            for (var u = 0; u < unitsPerRoom; u++) room.gameUnits.Add(Unit(100 + r * 100_000 + u, u % 6));
             for (var i = 0; i < 3; i++)
                 room.gameItems.Add(new GameItemSaveData { uniqueId = 500 + r * 10 + i, mMapX = i, mMapY = r, mItemType = DatabaseType.WEAPON, dataId = 7, customParameters = new() { ["price"] = "30" } });
             room.mapDoorInfos.Add(new MapDoorInfo { doorDir = MapDoorDir.Left, mapX = r * 20, mapY = 4, width = 1, height = 2, isOpened = true });
@@ -75,4 +70,27 @@ public class RunSaveBenchmarks
         gameSkillInfoSaveDatas = [new GameSkillInfoSaveData { P_dataId = 40, leftCD = 1 }, new GameSkillInfoSaveData { P_dataId = 41 }],
         B_isCheckTrigger = true, P_curAnimationName = "idle",
     };
+}
+
+/// <summary>The save of a floor of 6 units a room, once and a hundred times over.</summary>
+[MemoryDiagnoser]
+[ShortInProcess]
+public class RunSaveBenchmarks : RunSaveBench
+{
+    [Benchmark(OperationsPerInvoke = 100)]
+    public void HundredSaves()
+    {
+        for (var i = 0; i < 100; i++) Save();
+    }
+}
+
+/// <summary>The same save of a crowded floor, once per call: what the game thread pays for a large run.</summary>
+[MemoryDiagnoser]
+[ShortInProcess]
+public class LargeRunSaveBenchmarks : RunSaveBench
+{
+    [Params(1000, 10000)]
+    public int FloorUnits;
+
+    protected override int Units => FloorUnits;
 }

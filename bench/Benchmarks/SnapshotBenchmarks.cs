@@ -14,6 +14,7 @@ namespace Benchmarks;
 /// the changes when a tenth of the drawables moved.
 /// </summary>
 [MemoryDiagnoser]
+[ShortInProcess]
 public class SnapshotBenchmarks
 {
     private readonly RenderSnapshot _snapshot = new();
