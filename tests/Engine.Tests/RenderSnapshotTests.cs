@@ -445,19 +445,144 @@ public class RenderSnapshotTests : GameTest
             Assert.Equal(expected, whole.Set[i]);
         }
 
+        // Then frame after frame of changes, each of its own form, rebuild the same picture from the
+        // messages alone: patches of every kind, removals, new items, order moves and the whole order.
         var changes = new SnapshotChanges();
         changes.Compare(_snapshot);
-        World.Destroy(sprite.Node);
-        image.FillAmount = 0.9f;
-        skeleton.SetAnimation(0, "ToDisable", false);
+        var page = new WirePicture();
+        page.Apply(wire.EncodeWhole(_snapshot, 42).Span);
+        SpriteVisual? middle = null;
+        var steps = new (string What, Action Change)[]
+        {
+            ("a fill and a picture", () => { image.FillAmount = 0.9f; skeleton.SetAnimation(0, "ToDisable", false); }),
+            ("a removal", () => World.Destroy(sprite.Node)),
+            ("a camera, a label and a glow", () =>
+            {
+                World.Find<OrthoCamera>()!.ViewSize = 2f;
+                label.Text = "门";
+                label.Node.LocalRotationZ = 20f;
+                glow.StartColor = Rgba.White;
+            }),
+            ("a text's runs and alignment", () => { text.Text = "<color=#FF0000>二</color>"; text.Alignment = TextAlignment.Right; }),
+            ("a clip box", () => UiRect.Of(viewport).Size = new Vector2(30f, 30f)),
+            ("a move in depth", () => animator.Node.LocalPosition = new Vector3(0f, 0f, 5f)),
+            ("a new sprite in the middle", () => middle = NewSprite("n", depth: 0.15f)),
+            ("a paused sound", () => sound.Pause()),
+            ("a new order", () =>
+            {
+                skeleton.Node.LocalPosition = skeleton.Node.LocalPosition with { Z = -3f };
+                label.Node.LocalPosition = label.Node.LocalPosition with { Z = 7f };
+                glow.Node.LocalPosition = glow.Node.LocalPosition with { Z = 6f };
+                middle!.Node.LocalPosition = new Vector3(0f, 0f, 8.5f);
+                NewSprite("far", depth: 9f);
+            }),
+            ("a board of new sprites", () =>
+            {
+                for (var i = 0; i < 16; i++) NewSprite("b" + i, depth: i * 0.1f - 0.75f);
+            }),
+        };
+        var forms = new HashSet<string>();
+        foreach (var (what, change) in steps)
+        {
+            change();
+            Step();
+            _snapshot.Capture();
+            changes.Compare(_snapshot);
+            var bytes = wire.EncodeChanges(changes, _snapshot, 43).ToArray();
+            var delta = SnapshotWire.Decode(bytes);
+            Assert.False(delta.Whole, what);
+            if (delta.Fields.Any(f => f != SnapshotWire.AllFields)) forms.Add("patch");
+            if (delta.Fields.Any(f => f == SnapshotWire.AllFields)) forms.Add("new");
+            if (delta.Removed.Count > 0) forms.Add("removed");
+            if (delta.Moves is not null) forms.Add("moves");
+            if (delta.Order is not null) forms.Add("order");
+            page.Apply(bytes);
+            AssertSamePicture(_snapshot.Items, page.Items, what);
+        }
+        Assert.Equal(["moves", "new", "order", "patch", "removed"], forms.Order());
+
+        // Nothing changed: a heartbeat of the frame alone.
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.True(changes.IsEmpty);
+        var beat = SnapshotWire.Decode(wire.EncodeHeartbeat(44).Span);
+        Assert.Equal((true, 44L), (beat.Heartbeat, beat.Frame));
+    }
+
+    /// <summary>The page's picture, item by item in order, is the snapshot (a label's text as its runs' plain text, a sound's time within its drift).</summary>
+    private static void AssertSamePicture(IEnumerable<DrawItem> expected, IEnumerable<DrawItem> got, string what)
+    {
+        var want = expected.ToArray();
+        var have = got.ToArray();
+        Assert.True(want.Select(i => i.Id).SequenceEqual(have.Select(i => i.Id)), $"{what}: the order differs");
+        for (var i = 0; i < want.Length; i++)
+        {
+            var e = want[i];
+            if (e.Kind == DrawKind.Text)
+            {
+                Assert.Equal(e.Runs, have[i].Runs);
+                e.Text = string.Concat(e.Runs!.Select(r => r.Text));
+                e.Runs = have[i].Runs;
+            }
+            // A sound plays on in the page by itself.
+            if (e.Kind == DrawKind.Sound && MathF.Abs(e.Time - have[i].Time) <= SnapshotChanges.SoundDrift) e.Time = have[i].Time;
+            Assert.True(e.Equals(have[i]), $"{what}: item {e.Id} ({e.Kind}) differs");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_sprite_moving_among_a_thousand_sends_its_position_and_its_move(bool reorders)
+    {
+        new Node("camera").AddComponent<OrthoCamera>();
+        var sprites = new List<SpriteVisual>();
+        for (var i = 0; i < 1000; i++) sprites.Add(NewSprite("s" + i % 7, depth: i % 10 * 0.01f));
+        var changes = new SnapshotChanges();
+        var wire = new SnapshotWire();
+        var page = new WirePicture();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        page.Apply(wire.EncodeWhole(_snapshot, 1).Span);
+
+        var moving = sprites[500].Node;
+        for (var frame = 2; frame < 12; frame++)
+        {
+            // Reordering, it walks over the depths, changing places in the order each frame.
+            moving.LocalPosition = reorders ? new Vector3(frame, 0f, frame % 10 * 0.01f + 0.005f) : new Vector3(frame, 0f, moving.LocalPosition.Z);
+            Step();
+            _snapshot.Capture();
+            changes.Compare(_snapshot);
+            Assert.Equal(reorders, changes.OrderChanged);
+            var bytes = wire.EncodeChanges(changes, _snapshot, frame).ToArray();
+            Assert.True(bytes.Length <= (reorders ? 80 : 60), $"{bytes.Length} bytes for one sprite's move");
+            page.Apply(bytes);
+        }
+        AssertSamePicture(_snapshot.Items, page.Items, "after the moves");
+    }
+
+    [Fact]
+    public void A_playing_sound_is_no_change_until_its_time_strays_from_its_playing()
+    {
+        var music = new Node("BGM").AddComponent<SoundSource>();
+        music.Clip = new SoundClip("Sound/theme", "/content/Sound/theme.mp3", 10f);
+        music.Play();
+        var changes = new SnapshotChanges();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+            _snapshot.Capture();
+            changes.Compare(_snapshot);
+            Assert.True(changes.IsEmpty, $"frame {i}");
+        }
+        // A jump in time (played again from the start) is sent, with the time alone.
+        music.Play();
         Step();
         _snapshot.Capture();
         changes.Compare(_snapshot);
-        var delta = SnapshotWire.Decode(wire.EncodeChanges(changes, _snapshot, 43).Span);
-        Assert.False(delta.Whole);
-        Assert.Equal([sent[3].Id], delta.Removed);
-        Assert.Contains(delta.Set, d => d.Id == sent[6].Id && d.Fill == 0.9f);
-        Assert.Contains(delta.Set, d => d.Id == skeleton.Serial && d.Picture == "Game/Image/shut.png");
-        Assert.Equal(_snapshot.Items.Select(i => i.Id), delta.Order!);
+        Assert.Equal([SnapshotWire.SoundTime], changes.Fields);
+        Assert.True(changes.Changed[0].Time < 0.1f);
     }
 }

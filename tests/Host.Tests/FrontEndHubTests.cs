@@ -9,56 +9,112 @@ namespace Host.Tests;
 
 public class FrontEndHubTests : GameTest
 {
-    private static List<WireMessage> Drain(PageConnection page)
+    private static List<WireMessage> Drain(PageConnection page, WirePicture? picture = null)
     {
         var got = new List<WireMessage>();
-        while (page.Outgoing.Reader.TryRead(out var bytes)) got.Add(SnapshotWire.Decode(bytes));
+        while (page.Outgoing.Reader.TryRead(out var message))
+        {
+            got.Add(SnapshotWire.Decode(message.Bytes.Span));
+            picture?.Apply(message.Bytes.Span);
+            message.Release();
+        }
         return got;
     }
 
+    private static SpriteVisual NewTile(string name, float x)
+    {
+        var sprite = new Node(name) { LocalPosition = new Vector3(x, 0f, 0f) }.AddComponent<SpriteVisual>();
+        sprite.Sprite = new Sprite("Game/Image/tile", "/c/Game/Image/tile.png", 8, 8);
+        return sprite;
+    }
+
+    private void Frame(FrontEndHub hub)
+    {
+        Step();
+        hub.Publish();
+    }
+
     [Fact]
-    public void A_page_gets_the_whole_picture_then_the_changes_and_the_whole_again_when_it_falls_behind()
+    public void A_page_gets_the_whole_picture_then_the_changes_and_a_heartbeat_when_nothing_changed()
     {
         var hub = new FrontEndHub();
-        var sprite = new Node("tile").AddComponent<SpriteVisual>();
-        sprite.Sprite = new Sprite("Game/Image/tile", "/c/Game/Image/tile.png", 8, 8);
+        var sprite = NewTile("tile", 0f);
+        var music = new Node("BGM").AddComponent<Engine.Audio.SoundSource>();
+        music.Clip = new Engine.Audio.SoundClip("Sound/theme", 60f);
+        music.Loop = true;
+        music.Play();
         var page = hub.Join();
         Assert.True(hub.HasPages);
 
-        Step();
-        hub.Publish();
+        Frame(hub);
         sprite.Node.LocalPosition = new Vector3(1f, 0f, 0f);
-        Step();
-        hub.Publish();
+        Frame(hub);
         var got = Drain(page);
-        Assert.Equal([true, false], got.Select(m => m.Whole));
-        Assert.Single(got[0].Set);
-        Assert.Equal(new Vector3(1f, 0f, 0f), Assert.Single(got[1].Set).Position);
-
-        // A page that reads nothing fills its queue; the frame after that it is sent the whole picture.
-        for (var i = 0; i < 20; i++)
+        // At rest, the playing music included: heartbeats of the frame alone.
+        for (var i = 0; i < 30; i++)
         {
-            Step();
-            hub.Publish();
+            Frame(hub);
+            got.AddRange(Drain(page));
         }
-        got = Drain(page);
-        Assert.All(got, m => Assert.False(m.Whole));
-        Step();
-        hub.Publish();
-        Assert.True(Assert.Single(Drain(page)).Whole);
+        Assert.Equal([true, false], got.Take(2).Select(m => m.Whole));
+        Assert.Equal(2, got[0].Set.Count);
+        Assert.Equal(new Vector3(1f, 0f, 0f), Assert.Single(got[1].Set).Position);
+        Assert.All(got.Skip(2), m => Assert.True(m.Heartbeat));
+        Assert.Equal(Engine.Timing.Clock.FrameCount, got[^1].Frame);
 
-        // A second page joins with the whole picture while the first goes on with changes.
+        // A second page joins with the whole picture while the first goes on.
         var second = hub.Join();
-        Step();
-        hub.Publish();
+        Frame(hub);
         Assert.True(Assert.Single(Drain(second)).Whole);
-        Assert.False(Assert.Single(Drain(page)).Whole);
+        Assert.True(Assert.Single(Drain(page)).Heartbeat);
 
         page.Close();
         second.Close();
-        Step();
-        hub.Publish();
+        Frame(hub);
         Assert.False(hub.HasPages);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(200, true)]
+    public void A_page_that_fell_behind_gets_the_changes_since_its_frame_or_the_whole_picture_when_smaller(int replaced, bool whole)
+    {
+        var hub = new FrontEndHub();
+        var tiles = Enumerable.Range(0, 200).Select(i => NewTile("t" + i, i)).ToList();
+        var page = hub.Join();
+        var picture = new WirePicture();
+        Frame(hub);
+        Drain(page, picture);
+
+        // The page reads nothing: its queue fills, then nothing more is queued for it.
+        for (var i = 0; i < PageConnection.Backlog + 5; i++)
+        {
+            tiles[i].Node.LocalPosition = new Vector3(i, 1f, 0f);
+            Frame(hub);
+        }
+        SpriteVisual last = null!;
+        for (var i = 0; i < replaced; i++)
+        {
+            World.Destroy(tiles[^(i + 1)].Node);
+            last = NewTile("n" + i, -i);
+        }
+        Frame(hub);
+        var queued = Drain(page, picture);
+        Assert.Equal(PageConnection.Backlog, queued.Count);
+
+        // With room again it is sent what changed since the last frame it was sent.
+        Frame(hub);
+        var caughtUp = Assert.Single(Drain(page, picture));
+        Assert.Equal(whole, caughtUp.Whole);
+        if (!whole) Assert.Equal(6, caughtUp.Set.Count);
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        Assert.Equal(snapshot.Items.Select(i => (i.Id, i.Position)), picture.Items.Select(i => (i.Id, i.Position)));
+
+        // And the changes of each frame after that.
+        last.Node.LocalPosition = new Vector3(0f, 5f, 0f);
+        Frame(hub);
+        Assert.Equal(new Vector3(0f, 5f, 0f), Assert.Single(Assert.Single(Drain(page, picture)).Set).Position);
     }
 
     [Fact]

@@ -18,6 +18,13 @@ public sealed class DrawList : IReadOnlyList<DrawItem>
         return ref _items[index];
     }
 
+    /// <summary>The item in place, to be changed.</summary>
+    internal ref DrawItem Slot(int index)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+        return ref _items[index];
+    }
+
     /// <summary>A new, cleared item at the end, to be filled in.</summary>
     public ref DrawItem Add()
     {

@@ -7,19 +7,61 @@ using Engine.Timing;
 namespace Host.FrontEnd;
 
 /// <summary>
+/// One encoded message in a pooled buffer, shared by the pages it is queued for: each page's
+/// sender releases it once sent (or dropped), and the last release returns it to the pool.
+/// </summary>
+public sealed class OutgoingMessage
+{
+    private static readonly ConcurrentQueue<OutgoingMessage> Pool = new();
+    private byte[] _bytes = new byte[256];
+    private int _length, _users;
+
+    public ReadOnlyMemory<byte> Bytes => _bytes.AsMemory(0, _length);
+
+    /// <summary>A message holding a copy of the bytes, held once by its maker, who releases it when done handing it out.</summary>
+    internal static OutgoingMessage Of(ReadOnlySpan<byte> bytes)
+    {
+        if (!Pool.TryDequeue(out var m)) m = new OutgoingMessage();
+        if (m._bytes.Length < bytes.Length) m._bytes = new byte[Math.Max(bytes.Length, m._bytes.Length * 2)];
+        bytes.CopyTo(m._bytes);
+        m._length = bytes.Length;
+        m._users = 1;
+        return m;
+    }
+
+    /// <summary>Queues it for the page, which releases it once sent; false when the page's queue is full or closed.</summary>
+    internal bool QueueFor(PageConnection page)
+    {
+        Interlocked.Increment(ref _users);
+        if (page.Outgoing.Writer.TryWrite(this)) return true;
+        Release();
+        return false;
+    }
+
+    public void Release()
+    {
+        if (Interlocked.Decrement(ref _users) == 0) Pool.Enqueue(this);
+    }
+}
+
+/// <summary>
 /// One connected page: the messages waiting to go to it. The game thread fills it; the page's
-/// sender on the server side empties it. A page that falls behind gets the whole picture again.
+/// sender on the server side empties it. A page that falls behind is sent nothing until its
+/// queue has room, then the changes since the frame it has, or the whole picture when smaller.
 /// </summary>
 public sealed class PageConnection
 {
     /// <summary>Frames of changes allowed to wait before the page is counted as behind.</summary>
-    private const int Backlog = 8;
+    public const int Backlog = 8;
 
-    public Channel<byte[]> Outgoing { get; } = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Backlog) { SingleReader = true, SingleWriter = true });
+    public Channel<OutgoingMessage> Outgoing { get; } = Channel.CreateBounded<OutgoingMessage>(new BoundedChannelOptions(Backlog) { SingleReader = true, SingleWriter = true });
     internal bool NeedsWhole = true;
+    /// <summary>While the page is behind: the picture it has, to be caught up from.</summary>
+    internal SnapshotChanges? Behind;
     private volatile bool _closed;
 
     public bool Closed => _closed;
+    internal bool Full => Outgoing.Reader.Count >= Backlog;
 
     public void Close()
     {
@@ -30,8 +72,8 @@ public sealed class PageConnection
 
 /// <summary>
 /// Takes the picture at the end of each frame, on the game thread, and hands each page the whole
-/// picture when it joins (or fell behind) and the changes after that. Pages join from the server's
-/// threads through a queue.
+/// picture when it joins and the changes after that, or a heartbeat when nothing changed. Pages
+/// join from the server's threads through a queue.
 /// </summary>
 public sealed class FrontEndHub
 {
@@ -88,21 +130,44 @@ public sealed class FrontEndHub
             _changes.Forget();
             return;
         }
+        // A page whose queue is full keeps the picture of the last frame it was sent.
+        foreach (var page in _pages)
+        {
+            if (page.NeedsWhole || page.Behind is not null || !page.Full) continue;
+            page.Behind = new SnapshotChanges();
+            page.Behind.CopyFrom(_changes);
+        }
         _snapshot.Capture();
         _changes.Compare(_snapshot);
         var frame = Clock.FrameCount;
-        byte[]? whole = null, changes = null;
+        // Sent even when nothing changed: the page learns which frame it has seen.
+        var shared = OutgoingMessage.Of((_changes.IsEmpty ? _wire.EncodeHeartbeat(frame) : _wire.EncodeChanges(_changes, _snapshot, frame)).Span);
+        OutgoingMessage? whole = null;
         foreach (var page in _pages)
         {
             if (page.NeedsWhole)
             {
-                whole ??= _wire.EncodeWhole(_snapshot, frame).ToArray();
-                page.NeedsWhole = !page.Outgoing.Writer.TryWrite(whole);
-                continue;
+                whole ??= OutgoingMessage.Of(_wire.EncodeWhole(_snapshot, frame).Span);
+                page.NeedsWhole = !whole.QueueFor(page);
             }
-            // Sent even when empty: the page learns which frame it has seen.
-            changes ??= _wire.EncodeChanges(_changes, _snapshot, frame).ToArray();
-            if (!page.Outgoing.Writer.TryWrite(changes)) page.NeedsWhole = true;
+            else if (page.Behind is { } behind)
+            {
+                if (page.Full) continue;
+                page.Behind = null;
+                whole ??= OutgoingMessage.Of(_wire.EncodeWhole(_snapshot, frame).Span);
+                behind.Compare(_snapshot);
+                var since = _wire.EncodeChanges(behind, _snapshot, frame);
+                if (since.Length >= whole.Bytes.Length) whole.QueueFor(page);
+                else
+                {
+                    var changes = OutgoingMessage.Of(since.Span);
+                    changes.QueueFor(page);
+                    changes.Release();
+                }
+            }
+            else shared.QueueFor(page);
         }
+        shared.Release();
+        whole?.Release();
     }
 }

@@ -117,10 +117,22 @@ public sealed class FrontEndServer : IDisposable
 
     private static async Task Send(WebSocket socket, PageConnection page, CancellationToken abort)
     {
-        await foreach (var message in page.Outgoing.Reader.ReadAllAsync(abort))
+        try
         {
-            if (socket.State != WebSocketState.Open) break;
-            await socket.SendAsync(message, WebSocketMessageType.Binary, true, abort);
+            await foreach (var message in page.Outgoing.Reader.ReadAllAsync(abort))
+            {
+                try
+                {
+                    if (socket.State != WebSocketState.Open) break;
+                    await socket.SendAsync(message.Bytes, WebSocketMessageType.Binary, true, abort);
+                }
+                finally { message.Release(); }
+            }
+        }
+        finally
+        {
+            // What still waits will not be sent.
+            while (page.Outgoing.Reader.TryRead(out var left)) left.Release();
         }
     }
 

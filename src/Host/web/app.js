@@ -14,7 +14,8 @@ let order = [];
 let socket = null;
 
 // What the page tells about itself (the browser test reads it).
-const stats = { connected: false, frame: 0, wholes: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0 };
+// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received.
+const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0 };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -33,40 +34,66 @@ class Reader {
   colour() { return [this.f32(), this.f32(), this.f32(), this.f32()]; }
 }
 
+// Each kind's fields in wire order; a patch carries those whose mask bit is set (bit 0 the first).
+const BOX = ['pos', 'size', 'pivot', 'scale', 'rot', 'colour', 'clip'];
+const PICTURE_FIELDS = ['file', 'pos', 'scale', 'rot', 'colour', 'layer', 'order', 'depth', 'pw', 'ph', 'ppu', 'size', 'flags'];
+const FIELDS = {
+  [KIND.camera]: ['pos', 'size1'],
+  [KIND.sprite]: PICTURE_FIELDS, [KIND.skeleton]: PICTURE_FIELDS, [KIND.animator]: PICTURE_FIELDS,
+  [KIND.label]: ['text', 'pos', 'scale', 'rot', 'colour', 'depth', 'size1'],
+  [KIND.glow]: ['pos', 'scale', 'colour', 'depth', 'size1'],
+  [KIND.sound]: ['file', 'volume', 'pitch', 'flags', 'time'],
+  [KIND.image]: [...BOX, 'file', 'override', 'fill'],
+  [KIND.text]: [...BOX, 'size1', 'align', 'runs'],
+  [KIND.raw]: [...BOX, 'file'],
+  [KIND.video]: [...BOX, 'file', 'time'],
+};
+const READ = {
+  file: (r, it) => { it.file = r.str(); },
+  override: (r, it) => { it.override = r.str(); },
+  text: (r, it) => { it.text = r.str(); it.lines = null; },
+  pos: (r, it) => { it.x = r.f32(); it.y = r.f32(); r.f32(); },
+  scale: (r, it) => { it.sx = r.f32(); it.sy = r.f32(); },
+  rot: (r, it) => { it.rot = r.f32(); },
+  size: (r, it) => { it.w = r.f32(); it.h = r.f32(); },
+  // A camera's half height, a label's line height, a glow's width, a text's font size.
+  size1: (r, it) => { it.size = r.f32(); },
+  pivot: (r, it) => { it.px = r.f32(); it.py = r.f32(); },
+  colour: (r, it) => { it.colour = r.colour(); },
+  layer: (r, it) => { it.layer = r.i32(); },
+  order: (r, it) => { it.order = r.i32(); },
+  depth: (r, it) => { it.depth = r.f32(); },
+  pw: (r, it) => { it.pw = r.i32(); },
+  ph: (r, it) => { it.ph = r.i32(); },
+  ppu: (r, it) => { it.ppu = r.f32(); },
+  flags: (r, it) => { it.flags = r.u8(); },
+  // The interface flags: 1 clipped (the clip box follows); a video's 2 playing, 4 loops.
+  clip: (r, it) => {
+    const flags = r.u8();
+    it.clip = (flags & 1) ? [r.f32(), r.f32(), r.f32(), r.f32()] : null;
+    it.playing = (flags & 2) !== 0; it.loops = (flags & 4) !== 0;
+  },
+  fill: (r, it) => { it.fill = r.f32(); },
+  volume: (r, it) => { it.volume = r.f32(); },
+  pitch: (r, it) => { it.pitch = r.f32(); },
+  // The page plays a sound on by itself; a time that is sent is one to go to.
+  time: (r, it) => { it.time = r.f32(); it.synced = false; },
+  align: (r, it) => { it.align = r.u8(); },
+  runs: (r, it) => {
+    it.runs = [];
+    for (let n = r.u16(); n > 0; n--) { const text = r.str(); it.runs.push(r.u8() ? [text, ...r.colour()] : [text]); }
+    it.lines = null;
+  },
+};
+
+// A whole item, or a patch of the fields that changed over the item the page has.
 function readItem(r) {
-  const it = { id: r.f64(), kind: r.u8() };
-  switch (it.kind) {
-    case KIND.camera:
-      it.x = r.f32(); it.y = r.f32(); r.f32(); it.size = r.f32();
-      break;
-    case KIND.sprite: case KIND.skeleton: case KIND.animator:
-      it.file = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
-      it.colour = r.colour(); it.layer = r.i32(); it.order = r.i32(); it.depth = r.f32();
-      it.pw = r.i32(); it.ph = r.i32(); it.ppu = r.f32(); it.w = r.f32(); it.h = r.f32(); it.flags = r.u8();
-      break;
-    case KIND.label:
-      it.text = r.str(); it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32();
-      it.colour = r.colour(); it.depth = r.f32(); it.size = r.f32();
-      break;
-    case KIND.glow:
-      it.x = r.f32(); it.y = r.f32(); r.f32(); it.sx = r.f32(); it.sy = r.f32();
-      it.colour = r.colour(); it.depth = r.f32(); it.size = r.f32();
-      break;
-    case KIND.sound:
-      it.file = r.str(); it.volume = r.f32(); it.pitch = r.f32(); it.flags = r.u8(); it.time = r.f32();
-      break;
-    default:
-      it.x = r.f32(); it.y = r.f32(); r.f32(); it.w = r.f32(); it.h = r.f32(); it.px = r.f32(); it.py = r.f32();
-      it.sx = r.f32(); it.sy = r.f32(); it.rot = r.f32(); it.colour = r.colour();
-      const flags = r.u8();
-      if (flags & 1) it.clip = [r.f32(), r.f32(), r.f32(), r.f32()];
-      if (it.kind === KIND.image) { it.file = r.str(); it.override = r.str(); it.fill = r.f32(); }
-      else if (it.kind === KIND.video) { it.playing = (flags & 2) !== 0; it.loops = (flags & 4) !== 0; it.file = r.str(); it.time = r.f32(); }
-      else if (it.kind === KIND.text) {
-        it.size = r.f32(); it.align = r.u8(); it.runs = [];
-        for (let n = r.u16(); n > 0; n--) { const text = r.str(); it.runs.push(r.u8() ? [text, ...r.colour()] : [text]); }
-      } else it.file = r.str();
-  }
+  const id = r.f64(), k = r.u8(), kind = k & 0x7f;
+  const mask = (k & 0x80) ? r.u16() : 0xffff;
+  const known = items.get(id);
+  const it = mask !== 0xffff && known && known.kind === kind ? known : { id, kind };
+  const fields = FIELDS[kind] || FIELDS[KIND.raw];
+  for (let i = 0; i < fields.length; i++) if (mask & (1 << i)) READ[fields[i]](r, it);
   return it;
 }
 
@@ -76,11 +103,15 @@ function keep(it) {
   return it;
 }
 
+// Applies a message; true when it changed something the page shows (a sound alone changes nothing drawn).
 function apply(buffer) {
+  stats.bytes += buffer.byteLength;
   const r = new Reader(buffer);
-  const whole = r.u8() === 1;
+  const type = r.u8();
   stats.frame = r.f64();
-  if (whole) {
+  if (type === 3) return false;
+  let shown = false;
+  if (type === 1) {
     W = r.u16(); H = r.u16();
     items.clear();
     order = [];
@@ -88,22 +119,40 @@ function apply(buffer) {
     for (let n = r.u32(); n > 0; n--) { const it = keep(readItem(r)); order.push(it.id); }
     stats.wholes++;
     layout();
+    shown = true;
   } else {
-    for (let n = r.u32(); n > 0; n--) keep(readItem(r));
-    for (let n = r.u32(); n > 0; n--) items.delete(r.f64());
-    const k = r.u32();
-    if (k > 0) { order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64(); }
+    for (let n = r.u32(); n > 0; n--) { if (keep(readItem(r)).kind !== KIND.sound) shown = true; }
+    let removed = false;
+    for (let n = r.u32(); n > 0; n--) {
+      const id = r.f64(), it = items.get(id);
+      if (it && it.kind !== KIND.sound) shown = true;
+      removed = items.delete(id) || removed;
+    }
+    if (removed) order = order.filter(id => items.has(id));
+    const form = r.u8();
+    if (form === 1) { const k = r.u32(); order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64(); shown = true; }
+    else if (form === 2) {
+      // Moves in the new order: each item goes after the one named (0: first).
+      for (let n = r.u32(); n > 0; n--) {
+        const id = r.f64(), after = r.f64();
+        const at = order.indexOf(id);
+        if (at >= 0) order.splice(at, 1);
+        order.splice(after === 0 ? 0 : order.indexOf(after) + 1, 0, id);
+      }
+      shown = true;
+    }
   }
   stats.items = items.size;
   updateSounds();
   dropVideos();
+  return shown;
 }
 
 function connect() {
   socket = new WebSocket(`ws://${location.host}/ws`);
   socket.binaryType = 'arraybuffer';
   socket.onopen = () => { stats.connected = true; };
-  socket.onmessage = e => apply(e.data);
+  socket.onmessage = e => { if (apply(e.data)) { stats.changed++; invalidate(); } };
   socket.onclose = () => {
     stats.connected = false;
     socket = null;
@@ -126,7 +175,7 @@ function picture(file) {
   let p = pictures.get(file);
   if (!p) {
     p = { image: new Image(), ready: false };
-    p.image.onload = () => { p.ready = true; };
+    p.image.onload = () => { p.ready = true; invalidate(); };
     p.image.src = '/content/' + file;
     pictures.set(file, p);
   }
@@ -167,6 +216,7 @@ function layout() {
   canvas.style.height = cssH + 'px';
   canvas.width = Math.max(1, Math.round(cssW * dpr));
   canvas.height = Math.max(1, Math.round(cssH * dpr));
+  invalidate();
 }
 window.addEventListener('resize', layout);
 
@@ -220,11 +270,11 @@ function drawLabel(it, cam, k) {
   ctx.textAlign = 'start';
 }
 
-// An emitting particle effect: a soft glow in its start colour that breathes with the page's clock.
-function drawGlow(it, cam, k, now) {
+// An emitting particle effect: a still, soft glow in its start colour (a page at rest draws nothing).
+function drawGlow(it, cam, k) {
   const upp = placeInWorld(it, cam, k);
   if (!upp) return;
-  const radius = it.size / 2 / upp * (0.9 + 0.1 * Math.sin(now / 300 + it.id));
+  const radius = it.size / 2 / upp;
   if (!(radius > 0)) return;
   const g = ctx.createRadialGradient(0, 0, 0, 0, 0, radius);
   g.addColorStop(0, css([it.colour[0], it.colour[1], it.colour[2], 0.9]));
@@ -309,6 +359,7 @@ function clip(it) {
     element.src = '/content/' + it.file;
     v = { file: it.file, element, failed: false };
     element.onerror = () => { v.failed = true; };
+    element.onloadeddata = () => invalidate();
     videos.set(it.id, v);
   }
   const element = v.element;
@@ -341,7 +392,7 @@ function splitLines(runs) {
   return lines;
 }
 
-function draw(now) {
+function draw() {
   const began = performance.now();
   const k = canvas.width / W;
   ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -355,21 +406,32 @@ function draw(now) {
     if (it.kind === KIND.camera) cam = it;
     else if (PICTURE.has(it.kind)) { if (cam) drawSprite(it, cam, k); }
     else if (it.kind === KIND.label) { if (cam) drawLabel(it, cam, k); }
-    else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k, now); }
+    else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k); }
     else if (it.kind !== KIND.sound) drawInterface(it, k);
   }
   return performance.now() - began;
 }
 
-// Averages over the last 60 frames: the time one draw takes and the time between frames.
+// Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
+let dirty = false, asked = false;
+function invalidate() {
+  dirty = true;
+  if (!asked) { asked = true; requestAnimationFrame(tick); }
+}
+
+// Averages over the last 60 draws: the time one draw takes and the time between draws.
 let lastFrame = 0;
 function tick(now) {
-  const spent = draw(now);
+  asked = false;
+  if (!dirty) return;
+  dirty = false;
+  const spent = draw();
   stats.drawn++;
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
   lastFrame = now;
-  requestAnimationFrame(tick);
+  // A playing video moves by itself: drawn every animation frame while one plays.
+  for (const v of videos.values()) if (!v.element.paused && !v.element.ended) { invalidate(); break; }
 }
 
 // ---- sounds: each playing item has its own element ----
@@ -393,7 +455,10 @@ function updateSounds() {
     audio.volume = Math.min(1, Math.max(0, it.volume));
     const hold = (it.flags & 4) !== 0 || it.pitch <= 0;
     if (!hold) audio.playbackRate = Math.min(4, Math.max(0.25, it.pitch));
-    if (Math.abs(audio.currentTime - it.time) > 0.5 && Number.isFinite(audio.duration)) audio.currentTime = it.time;
+    if (!it.synced && Number.isFinite(audio.duration)) {
+      if (Math.abs(audio.currentTime - it.time) > 0.5) audio.currentTime = it.time;
+      it.synced = true;
+    }
     if (hold && !audio.paused) audio.pause();
     else if (!hold && audio.paused && !audio.ended) audio.play().catch(() => { /* waits for the first tap */ });
   }
@@ -443,4 +508,3 @@ document.addEventListener('visibilitychange', () => { if (document.hidden) send(
 
 layout();
 connect();
-requestAnimationFrame(tick);
