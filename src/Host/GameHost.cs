@@ -53,6 +53,10 @@ public sealed class GameHost : IDisposable
         gate?.Release(1);
     }
 
+    /// <summary>True while the loop waits for <see cref="AllowFrames"/> (any thread).</summary>
+    public bool Held => _held;
+    private volatile bool _held;
+
     /// <summary>Frames run so far (any thread).</summary>
     public long FramesRun => Interlocked.Read(ref _framesRun);
     private long _framesRun;
@@ -114,13 +118,15 @@ public sealed class GameHost : IDisposable
         if (_hub is not null)
         {
             if (!_started && _hub.HasPages) StartGame();
-            _hub.Publish();
+            _hub.Publish(reportFrame: _frameGate is not null);
         }
         Interlocked.Increment(ref _framesRun);
         if (_frameGate is { } gate)
         {
+            _held = true;
             try { gate.Wait(cancel); }
             catch (OperationCanceledException) { }
+            _held = false;
         }
     }
 

@@ -110,6 +110,15 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await File.WriteAllTextAsync(Path.Combine(_artefacts, "frame-time.txt"), figure + "\n");
             Assert.True(items >= 1000, $"the page holds {items} items");
 
+            // Frame by frame, each of which moves sprites: one draw for each frame that changed something.
+            await Hold(host, page);
+            var moving = await Counters(page);
+            for (var i = 0; i < 20; i++) await Frames(host, page, 1, "7-sprites");
+            var moved = (await Counters(page)).Since(moving);
+            Report($"1,000 sprites, 100 moving, 20 frames: {moved.Changed} changed, {moved.Drawn} drawn, {moved.Bytes / 20.0:F0} B a frame");
+            Assert.Equal((20, 20), (moved.Changed, moved.Drawn));
+            host.RunFreely();
+
             // The board's animated things: a skeleton in red, an animator, a label and a glow.
             host.Post(PlaceAnimations);
             var shot = await Frames(host, page, 3, "8-animations");
@@ -125,7 +134,31 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 new Node("MapOpener").AddComponent(mapOpen).Node.KeepAcrossSceneLoads();
                 World.LoadSceneAsync(GameScenes.Game);
             });
-            await Until(() => mapOpen.Opened, "the run's floor did not reach the player's phase");
+            await Until(() => mapOpen.Ready, "the run's floor did not reach the player's phase");
+            await Settle(host, page, 60);
+            await Shot(page, "9-floor-at-rest");
+
+            // The floor at rest: a draw only for a frame that changed something, and the browser's own
+            // processes' time over 10 s of the game running freely.
+            await Hold(host, page);
+            var before = await Counters(page);
+            await Frames(host, page, 60, "9-floor-at-rest");
+            var still = (await Counters(page)).Since(before);
+            Report($"floor at rest, 60 frames: {still.Changed} changed, {still.Drawn} drawn, {still.Bytes / 60.0:F0} B a frame");
+            Assert.Equal(still.Changed, still.Drawn);
+            host.RunFreely();
+            var cpuBefore = BrowserCpuSeconds();
+            var framesBefore = host.FramesRun;
+            before = await Counters(page);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            await Task.Delay(TimeSpan.FromSeconds(10));
+            var cpu = (BrowserCpuSeconds() - cpuBefore) / clock.Elapsed.TotalSeconds;
+            var frames = host.FramesRun - framesBefore;
+            var rest = (await Counters(page)).Since(before);
+            Report($"floor at rest, {clock.Elapsed.TotalSeconds:F1} s ({frames} frames): browser CPU {cpu:P1} of a core, {rest.Drawn} drawn, {rest.Bytes / (double)Math.Max(1, frames):F1} B a frame");
+
+            mapOpen.Go = true;
+            await Until(() => mapOpen.Opened, "the full-screen map did not open");
             await Settle(host, page, 30);
             var map = SKBitmap.Decode(await Shot(page, "9-full-map"));
             using var floorPicture = SKBitmap.Decode(Path.Combine(HostFolder(), "content", "UI", "Image", LittleMapCtrl.FloorPicture + ".png"));
@@ -509,17 +542,66 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>Opens the full-screen map once the run's floor hands the hero to the player.</summary>
+    /// <summary>Tells when the run's floor hands the hero to the player, and then opens the full-screen map when told.</summary>
     private sealed class MapOpener : NodeComponent
     {
-        private volatile bool _opened;
+        private volatile bool _opened, _ready;
+        public volatile bool Go;
         public bool Opened => _opened;
+        public bool Ready => _ready;
         protected override void OnUpdate()
         {
             if (_opened || GameManager.Instance is not { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }) return;
+            _ready = true;
+            if (!Go) return;
             DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path);
             _opened = true;
         }
+    }
+
+    /// <summary>The page's own counters: messages that changed what it shows, frames drawn, bytes received.</summary>
+    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes)
+    {
+        public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes);
+    }
+
+    private static async Task<PageCounters> Counters(IPage page)
+    {
+        var c = await page.EvaluateAsync<int[]>("[window.frontEnd.changed, window.frontEnd.drawn, window.frontEnd.bytes]");
+        return new PageCounters(c[0], c[1], c[2]);
+    }
+
+    /// <summary>A figure for the record: the test's output and the artefacts' page-costs.txt.</summary>
+    private void Report(string figure)
+    {
+        output.WriteLine(figure);
+        File.AppendAllText(Path.Combine(_artefacts, "page-costs.txt"), figure + "\n");
+    }
+
+    /// <summary>The processor time, in seconds, of the browser's processes this test started (its children's children).</summary>
+    private static double BrowserCpuSeconds()
+    {
+        var processes = new Dictionary<int, (int Parent, string Name, long Ticks)>();
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            var close = stat.LastIndexOf(')');
+            var fields = stat[(close + 2)..].Split(' ');
+            // After the name: state, parent, …; user and system time are the 12th and 13th, in clock ticks.
+            processes[pid] = (int.Parse(fields[1]), stat[(stat.IndexOf('(') + 1)..close], long.Parse(fields[11]) + long.Parse(fields[12]));
+        }
+        bool Ours(int pid)
+        {
+            for (var at = pid; processes.TryGetValue(at, out var p); at = p.Parent)
+                if (p.Parent == Environment.ProcessId) return true;
+            return false;
+        }
+        var ticks = processes.Where(p => p.Value.Name.Contains("chrom", StringComparison.Ordinal) && Ours(p.Key)).Sum(p => p.Value.Ticks);
+        // Linux counts 100 ticks a second.
+        return ticks / 100.0;
     }
 
     /// <summary>Swings its sprite sideways about where it was put.</summary>
@@ -583,6 +665,14 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         host.AllowFrames(frames);
         await SettleAt(host, page, target);
         return SKBitmap.Decode(await Shot(page, name, folder));
+    }
+
+    /// <summary>Stops the game's loop and waits until the page has drawn the frame it stopped at.</summary>
+    private static async Task Hold(GameHost host, IPage page)
+    {
+        host.HoldFrames();
+        await Until(() => host.Held, "the game did not stop");
+        await SettleAt(host, page, host.FramesRun);
     }
 
     /// <summary>Waits until the game has run that many more frames and the page has drawn the last of them.</summary>

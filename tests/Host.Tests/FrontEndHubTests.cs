@@ -50,8 +50,8 @@ public class FrontEndHubTests : GameTest
         sprite.Node.LocalPosition = new Vector3(1f, 0f, 0f);
         Frame(hub);
         var got = Drain(page);
-        // At rest, the playing music included: heartbeats of the frame alone.
-        for (var i = 0; i < 30; i++)
+        // At rest, the playing music included: now and then a heartbeat of the frame alone.
+        for (var i = 0; i < 2 * FrontEndHub.HeartbeatFrames; i++)
         {
             Frame(hub);
             got.AddRange(Drain(page));
@@ -59,12 +59,14 @@ public class FrontEndHubTests : GameTest
         Assert.Equal([true, false], got.Take(2).Select(m => m.Whole));
         Assert.Equal(2, got[0].Set.Count);
         Assert.Equal(new Vector3(1f, 0f, 0f), Assert.Single(got[1].Set).Position);
-        Assert.All(got.Skip(2), m => Assert.True(m.Heartbeat));
+        Assert.Equal(2, got.Skip(2).Count(m => m.Heartbeat));
+        Assert.Equal(4, got.Count);
         Assert.Equal(Engine.Timing.Clock.FrameCount, got[^1].Frame);
 
-        // A second page joins with the whole picture while the first goes on.
+        // A second page joins with the whole picture while the first goes on; a host stepping frames has each reported.
         var second = hub.Join();
-        Frame(hub);
+        Step();
+        hub.Publish(reportFrame: true);
         Assert.True(Assert.Single(Drain(second)).Whole);
         Assert.True(Assert.Single(Drain(page)).Heartbeat);
 

@@ -116,8 +116,12 @@ public sealed class FrontEndHub
         return page;
     }
 
-    /// <summary>Game thread, after a frame.</summary>
-    public void Publish()
+    /// <summary>Frames at rest between two heartbeats: a page at rest is woken a few times a second only.</summary>
+    public const int HeartbeatFrames = 15;
+    private int _quiet;
+
+    /// <summary>Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test stepping frames waits for each).</summary>
+    public void Publish(bool reportFrame = false)
     {
         while (_warnings.TryDequeue(out var warning)) Engine.Logging.Log.Warning(warning);
         foreach (var counter in (ReadOnlySpan<WarningCounter>)[_refused, _dropped])
@@ -140,8 +144,10 @@ public sealed class FrontEndHub
         _snapshot.Capture();
         _changes.Compare(_snapshot);
         var frame = Clock.FrameCount;
-        // Sent even when nothing changed: the page learns which frame it has seen.
-        var shared = OutgoingMessage.Of((_changes.IsEmpty ? _wire.EncodeHeartbeat(frame) : _wire.EncodeChanges(_changes, _snapshot, frame)).Span);
+        // At rest a heartbeat now and then: the page learns which frame it has seen.
+        _quiet = _changes.IsEmpty ? _quiet + 1 : 0;
+        var shared = _quiet == 0 ? OutgoingMessage.Of(_wire.EncodeChanges(_changes, _snapshot, frame).Span)
+            : _quiet % HeartbeatFrames == 0 || reportFrame ? OutgoingMessage.Of(_wire.EncodeHeartbeat(frame).Span) : null;
         OutgoingMessage? whole = null;
         foreach (var page in _pages)
         {
@@ -165,9 +171,9 @@ public sealed class FrontEndHub
                     changes.Release();
                 }
             }
-            else shared.QueueFor(page);
+            else shared?.QueueFor(page);
         }
-        shared.Release();
+        shared?.Release();
         whole?.Release();
     }
 }
