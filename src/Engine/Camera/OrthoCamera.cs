@@ -19,7 +19,24 @@ public sealed class OrthoCamera : NodeComponent
     /// <summary>World units per second of game time; 0 or below jumps onto the target every frame.</summary>
     public float FollowSpeed { get; set; }
 
-    public static OrthoCamera? Main => World.FindAll<OrthoCamera>().FirstOrDefault(c => c.IsMain && c.IsActiveAndEnabled);
+    // The live cameras in creation order, kept so the main one is found without a search of every component.
+    private static readonly List<OrthoCamera> Cameras = new();
+
+    static OrthoCamera() => World.AddResetHandler(Cameras.Clear);
+
+    public static OrthoCamera? Main
+    {
+        get
+        {
+            foreach (var c in Cameras)
+                if (c.IsMain && c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
+
+    protected override void OnCreate() => Cameras.Add(this);
+
+    protected override void OnDestroyed() => Cameras.Remove(this);
 
     /// <summary>World units one screen pixel covers.</summary>
     public float UnitsPerPixel => 2f * ViewSize / ScreenMetrics.Height;

@@ -62,6 +62,9 @@ public static class World
     /// <summary>Root objects of the active scene and the kept objects, in creation order.</summary>
     public static IEnumerable<Node> Roots => Nodes.Where(n => n.Parent is null && !n.IsDestroyed);
 
+    /// <summary>Every object in creation order, destroyed ones too (the picture walks the roots without a filtered copy).</summary>
+    internal static List<Node> AllNodes => Nodes;
+
     /// <summary>All live components of type T, in creation order.</summary>
     public static IEnumerable<T> FindAll<T>() where T : class =>
         AllComponents.Where(c => !c.IsDestroyed).OfType<T>();

@@ -162,8 +162,9 @@ public sealed class RenderSnapshot
         if (OrthoCamera.Main is { } camera)
             _items.Add(new DrawItem { Id = camera.Serial, Kind = DrawKind.Camera, Position = camera.Node.Position, Size = new Vector2(camera.ViewSize, 0f), Picture = "", Override = "", Text = "" });
 
-        foreach (var root in World.Roots)
-            Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), Scope.Top);
+        var nodes = World.AllNodes;
+        for (var i = 0; i < nodes.Count; i++)
+            if (nodes[i] is { Parent: null, IsDestroyed: false } root) Walk(root, new Place(Vector3.Zero, Vector3.One, 0f), Scope.Top);
 
         SortWorld();
         _canvases.Sort((a, b) => a.Sort != b.Sort ? a.Sort.CompareTo(b.Sort) : a.Seq.CompareTo(b.Seq));
