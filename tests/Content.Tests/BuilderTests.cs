@@ -155,6 +155,30 @@ public sealed class BuilderTests : IDisposable
         Assert.DoesNotContain(Run(), e => e.Message.Contains("no release type"));
     }
 
+    [Theory]
+    [InlineData("0", "- {id: 1, level: 1}\n", true)]
+    [InlineData("2", "- {id: 1, level: 3}\n- {id: 2, level: 5}\n", true)]
+    [InlineData("2", "- {id: 1, level: 5}\n- {id: 2, level: 2}\n", false)]
+    [InlineData("0", "- {id: 1, level: 0}\n", false)]
+    [InlineData("0", "", true)]
+    public void A_pack_whose_new_profile_could_choose_no_difficulty_is_refused(string max, string levels, bool refused)
+    {
+        const string file = "Game/Csv/SpecialParameter.csv";
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source(file, "id,describe,defaultValue,reset\nid,d,v,r\nMAX_DIFFICULTY_LEVEL,,"+ max + ",FALSE\n");
+        Source("Game/GameDifficultyLevelData.yaml", levels);
+
+        var errors = Run().Where(e => e.Message.Contains("difficulty choice would list none")).ToList();
+
+        if (!refused)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var error = Assert.Single(errors);
+        Assert.Equal((file, 3, "row id MAX_DIFFICULTY_LEVEL", "defaultValue"), (error.File, error.Line, error.Record, error.Member));
+    }
+
     // A row class as the game's tables have them: its public fields are the columns.
     private sealed class Static_Sample_t(string id, int count, long big, float rate, bool flag)
     {

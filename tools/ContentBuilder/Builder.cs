@@ -81,6 +81,7 @@ public static class Builder
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
+        MenuChecks.Check(pack, errors);
         return pack;
     }
 

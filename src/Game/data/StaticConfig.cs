@@ -42,6 +42,13 @@ public class StaticConfig : IStaticTable
         return value.Length == 0 ? 0 : CsvTable.ParseInt(value, id);
     }
 
+    /// <summary>0 for a missing key or an empty value; a decimal is read with "." whatever the machine's culture, and one that is no number raises an error.</summary>
+    public float GetFloatDataById(string id)
+    {
+        var value = GetDataById(id);
+        return value.Length == 0 ? 0f : CsvTable.ParseFloat(value, id);
+    }
+
     /// <summary>The ";"-separated 64-bit values; a trailing ";" adds nothing, any other empty piece raises an error.</summary>
     public List<long> GetLongArrayDataById(string id)
     {

@@ -17,6 +17,7 @@ public static class GameScenes
         InterfaceLayouts.RegisterAll();
         BoardLayouts.RegisterAll();
         RunHostLayout.RegisterAll();
+        MenuLayouts.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)
