@@ -23,8 +23,11 @@ public abstract class MenuFixture : GameTest
         UserModel.Instance.Init();
         GameScenes.RegisterAll();
         var start = new Node("StartScene");
+        start.KeepAcrossSceneLoads();
         InterfaceLayouts.BuildCanvas(start);
-        new Node("AudioManager").AddComponent<AudioManager>();
+        var audio = new Node("AudioManager");
+        audio.KeepAcrossSceneLoads();
+        audio.AddComponent<AudioManager>();
         Dialogs = DialogManager.GetInstance()!;
     }
 
