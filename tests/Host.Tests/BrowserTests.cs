@@ -21,6 +21,7 @@ namespace Host.Tests;
 /// rat, and a run stopped in an aisle continued where the hero stood (under artefacts/browser-tutorial).
 /// And in that tutorial's run a fruit taken, a drop flying to the hero, a row of barrels burning and
 /// a pool freezing (under artefacts/browser-items).
+/// The menus' plays are in BrowserTests.Menus.cs.
 /// </summary>
 public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 {
@@ -405,11 +406,11 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         public static bool HeroMayAct() =>
             GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true, unitHero.unitStatus: UnitStatus.IDLE };
 
-        private static GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
+        public static GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
 
-        private static int Button(long skillId) => Hud.gameSkillDatas.FindIndex(s => s.id == skillId);
+        public static int Button(long skillId) => Hud.gameSkillDatas.FindIndex(s => s.id == skillId);
 
-        private static bool Ready(long skillId) =>
+        public static bool Ready(long skillId) =>
             Hero.skillInfos.TryGetValue(skillId, out var info) && info.leftCD < 1 && Hero.P_curMP >= info.gameSkillData!.mp;
 
         /// <summary>A step toward the cell: across first, then up or down where the way across is shut.</summary>
@@ -615,6 +616,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 
     private static void PlaceSprites()
     {
+        // The title's interface would cover the drawables of the world.
+        DialogManager.GetInstance()!.DestroyAllDialog();
         new Node("Camera") { LocalPosition = new Vector3(0f, 0f, -10f) }.AddComponent<OrthoCamera>().ViewSize = 5.4f;
         var sprite = ResourceStore.Load<Sprite>("Game/Image/orn_torch");
         var board = new Node("Board");

@@ -25,9 +25,9 @@ public static class GameOverDialogLayout
         var titles = new UiText[GameOverDialog.TitleTexts.Length];
         var box = Image("Summary", node, new(1600f, 960f), Panel).Node;
 
-        dialog.victory = Picture("victory", box, new(700f, 130f), new(0f, 390f), "over_victory", new Rgba(0.3f, 0.6f, 0.3f)).Node;
+        dialog.victory = Image("victory", box, new(700f, 130f), new Rgba(0.25f, 0.5f, 0.3f), new(0f, 390f), false).Node;
         titles[0] = Label("Tittle0", dialog.victory, new(700f, 130f), default, 72f);
-        dialog.fail = Picture("fail", box, new(700f, 130f), new(0f, 390f), "over_fail", new Rgba(0.6f, 0.2f, 0.2f)).Node;
+        dialog.fail = Image("fail", box, new(700f, 130f), new Rgba(0.55f, 0.18f, 0.18f), new(0f, 390f), false).Node;
         titles[1] = Label("Tittle1", dialog.fail, new(700f, 130f), default, 72f);
 
         // The run's figures: difficulty, floor, damage taken, damage dealt, rounds, soul weapons.
@@ -44,7 +44,8 @@ public static class GameOverDialogLayout
             text.Node.Name = name;
 
         titles[13] = Label("Tittle13", box, new(500f, 70f), new(330f, 240f), 40f, TextAlignment.Left);
-        dialog.WeaponImage = Image("WeaponImage", box, new(120f, 120f), Rgba.White, new(160f, 130f), false);
+        // The empty slot's picture shows until the run's weapon is put over it.
+        dialog.WeaponImage = Picture("WeaponImage", box, new(120f, 120f), new(160f, 130f), "over_weapon_slot", Dark);
         for (var i = 0; i < SkillCells; i++)
         {
             var cell = Image("SkillObject" + i, box, new(120f, 120f), Dark, new(320f + 150f * i, 130f), false).Node;

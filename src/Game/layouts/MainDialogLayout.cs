@@ -17,11 +17,13 @@ public static class MainDialogLayout
     {
         var node = Rect("MainDialog", null, FullScreen).Node;
         var dialog = node.AddComponent<MainDialog>();
-        dialog.background = Picture("background", node, FullScreen, default, "main_bg", new Rgba(0.08f, 0.07f, 0.12f), catchesPointer: true).Node;
+        dialog.background = Image("background", node, FullScreen, new Rgba(0.08f, 0.07f, 0.12f)).Node;
+        Image("Floor", dialog.background, new(1920f, 300f), new Rgba(0.14f, 0.11f, 0.1f), new(0f, -390f), false);
 
-        var grille = Picture("LightGril", node, new(1100f, 380f), new(0f, 250f), "main_light_grille", new Rgba(1f, 0.85f, 0.5f, 0.35f));
+        // The two glows are soft washes of colour whose alpha the menu pulses.
+        var grille = Image("LightGril", node, new(1100f, 380f), new Rgba(1f, 0.85f, 0.5f, 0.18f), new(0f, 250f), false);
         dialog.LightGril = grille.Node.AddComponent<UiAlphaGroup>();
-        var glow = Picture("LightSanjiao", node, new(320f, 320f), new(0f, 90f), "main_light_triangle", new Rgba(1f, 0.7f, 0.3f, 0.4f));
+        var glow = Image("LightSanjiao", node, new(320f, 320f), new Rgba(1f, 0.7f, 0.3f, 0.3f), new(0f, 90f), false);
         dialog.LightSanjiao = glow.Node.AddComponent<UiAlphaGroup>();
         dialog.Sanjiao = Picture("Sanjiao", node, new(160f, 140f), new(0f, 90f), "main_triangle", Gold).Node;
         dialog.Deng = Picture("Deng", node, new(120f, 180f), new(-640f, 300f), "main_lamp", new Rgba(1f, 0.75f, 0.3f)).Node;
