@@ -66,7 +66,7 @@ public class StartUpTests : GameTest
         // The main menu takes the loading screen down; so does the run, which finds no rooms here.
         Assert.False(LoadingComponent.Instance!.mRootNode.ActiveSelf);
         Assert.Equal(!finished, Logs.Errors.Contains("没有找到合并的地图"));
-        Assert.Equal(finished, Logs.Errors.Contains("invail dialog res:UI/Prefab/MainDialog"));
+        Assert.Equal(finished, DialogManager.GetInstance()!.IsDialogExist(MainDialog.Path));
     }
 
     [Fact]

@@ -242,11 +242,8 @@ public sealed partial class BrowserTests
         Assert.Contains(seen, f => f.Scale is > 0f and < 1f);
         Assert.Contains(seen, f => f.Scale >= 1f && f.Alpha is > 0f and < 1f);
         var (lamp, light) = await Ask(s.Host, () => (Menu!.Deng!.LocalPosition.Y, Menu.LightGril!.Alpha));
-        await GameFrames(s.Host, 12);
-        var (lamp2, light2) = await Ask(s.Host, () => (Menu!.Deng!.LocalPosition.Y, Menu.LightGril!.Alpha));
-        Assert.NotEqual(lamp, lamp2);
-        Assert.InRange(lamp2, 300f, 300f + MainDialog.LampRise);
-        Assert.NotEqual(light, light2);
+        await UntilGame(s.Host, () => Menu!.Deng!.LocalPosition.Y != lamp && Menu.LightGril!.Alpha != light, "the lamp or the light stood still");
+        Assert.InRange(await Ask(s.Host, () => Menu!.Deng!.LocalPosition.Y), 300f, 300f + MainDialog.LampRise);
         Assert.Equal((true, false, false), await Ask(s.Host, () => (Menu!.StartGame!.ActiveSelf, Menu.ReStartGame!.ActiveSelf, Menu.ContinueStartGame!.ActiveSelf)));
 
         // The profile has unlocked up to level 2.
