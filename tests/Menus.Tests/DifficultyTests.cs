@@ -106,15 +106,6 @@ public class DifficultyTests : MenuFixture
         Assert.Null(dialog.XieCheng);
     }
 
-    private static void SaveRun()
-    {
-        var run = BattleModel.CreateInstance();
-        run.Init();
-        GameSaveDataManager.SaveGameData(run, UserModel.Instance.variableData, null, (GameUnitSaveData?)null);
-        BattleModel.ResetInstance();
-        Assert.True(GameSaveDataManager.HasGameBattleSaveData());
-    }
-
     [Fact]
     public void Entry_gives_up_the_saved_run_sets_the_level_and_loads_the_run_scene_once_after_the_cover_fade()
     {
@@ -124,6 +115,8 @@ public class DifficultyTests : MenuFixture
         // Left over from an earlier run: a reset-flagged parameter off its default.
         user.OperationSpecialParameter("CUR_MAX_FLOOR", OperatorType.EQUAL, 9);
         user.OperationSpecialParameter("CUR_ENEMY_ADD_HP_RATE", OperatorType.EQUAL, 150);
+        // A parameter the profile does not have is passed over.
+        StaticDataInterface.DifficultyLevel.GetDataByLevel(2)!.specialParameterList!["NO_SUCH_PARAMETER"] = 5;
         var dialog = Choose(2);
         Step(30);
         dialog.ButtonClick("Right");
@@ -135,6 +128,7 @@ public class DifficultyTests : MenuFixture
         Assert.Equal(5, user.GetSpecialParameter("CUR_MAX_FLOOR"));
         // Level 2's own parameters hold.
         Assert.Equal((120L, 120L, -20L), (user.GetSpecialParameter("CUR_ENEMY_ADD_ATTACK_RATE"), user.GetSpecialParameter("CUR_ENEMY_ADD_HP_RATE"), user.GetSpecialParameter("CUR_BOTTLE_RECOVERY_EFFECT")));
+        Assert.False(user.specialParameters!.ContainsKey("NO_SUCH_PARAMETER"));
         // The level is the run's only once the cover is up.
         Assert.Equal(0, user.GetSpecialParameter(GameConstant.CUR_DIFFICULTY_LEVEL));
         Assert.True(dialog.Zhegai!.Node.ActiveSelf);

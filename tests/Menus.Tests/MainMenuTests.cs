@@ -128,6 +128,25 @@ public class MainMenuTests : MenuFixture
     }
 
     [Fact]
+    public void ReStart_then_Close_keeps_the_saved_run_which_Continue_still_resumes()
+    {
+        SaveRun();
+        var runs = CountLoads(GameScenes.Game);
+        var menu = Open<MainDialog>(MainDialog.Path);
+        menu.ButtonClick("ReStart");
+        Step();
+        var choice = (SelectDiffcultyDialog)Dialogs.createdDialogs[SelectDiffcultyDialog.Path];
+        choice.ButtonClick("Close");
+        Step(25);
+        Assert.True(choice.IsDestroyed);
+        Assert.True(GameSaveDataManager.HasGameBattleSaveData());
+        menu.ButtonClick("ContinueStart");
+        Step(2);
+        Assert.Equal(1, runs());
+        Assert.True(GameSaveDataManager.HasGameBattleSaveData());
+    }
+
+    [Fact]
     public void The_hidden_developer_reset_forgets_every_preference_and_the_profile()
     {
         PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");

@@ -42,6 +42,16 @@ public abstract class MenuFixture : GameTest
 
     protected static UiText TextOf(Node node) => node.GetComponent<UiText>() ?? node.GetComponentInChildren<UiText>()!;
 
+    /// <summary>A run of the profile saved, as a run's autosave leaves it.</summary>
+    protected static void SaveRun()
+    {
+        var run = BattleModel.CreateInstance();
+        run.Init();
+        GameSaveDataManager.SaveGameData(run, UserModel.Instance.variableData, null, (GameUnitSaveData?)null);
+        BattleModel.ResetInstance();
+        Assert.True(GameSaveDataManager.HasGameBattleSaveData());
+    }
+
     /// <summary>Counts the loads of a scene from now on, building nothing in its place.</summary>
     protected static Func<int> CountLoads(string scene)
     {
