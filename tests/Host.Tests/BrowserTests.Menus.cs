@@ -51,14 +51,6 @@ public sealed partial class BrowserTests
     /// <summary>Lets the page draw what the game shows now and keeps a screenshot of it.</summary>
     private Task ShotNow(Screen s, string folder, string name) => Settle(s.Host, s.Page, 1).ContinueWith(_ => Shot(s.Page, name, folder)).Unwrap();
 
-    /// <summary>Asks the game frame after frame until the condition holds.</summary>
-    private static async Task UntilGame(GameHost host, Func<bool> condition, string failure, TimeSpan? patience = null)
-    {
-        var deadline = DateTime.UtcNow + (patience ?? Patience);
-        while (!await Ask(host, condition))
-            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException(failure);
-    }
-
     private static async Task GameFrames(GameHost host, int frames)
     {
         var target = host.FramesRun + frames;
@@ -66,11 +58,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Presses the shown interface object in the page, holds it for a few frames and lets go.</summary>
-    private static async Task Press(Screen s, Func<Node?> find, string what)
+    private static async Task Press(Screen s, Func<Node?> find, string what) =>
+        await PressAt(s, await Ask(s.Host, () => find() is { ActiveInHierarchy: true } node ? UiRect.Of(node).LocalToScreen(Vector2.Zero) : (Vector2?)null)
+            ?? throw new Xunit.Sdk.XunitException(what + " is not shown"));
+
+    private static async Task PressAt(Screen s, Vector2 screen)
     {
-        var at = await Ask(s.Host, () => find() is { ActiveInHierarchy: true } node ? UiRect.Of(node).LocalToScreen(Vector2.Zero) : (Vector2?)null)
-            ?? throw new Xunit.Sdk.XunitException(what + " is not shown");
-        var p = PagePoint(at);
+        var p = PagePoint(screen);
         await s.Page.Mouse.MoveAsync(p.X, p.Y);
         await s.Page.Mouse.DownAsync();
         await GameFrames(s.Host, 3);
@@ -100,15 +94,28 @@ public sealed partial class BrowserTests
 
     private static Node? HudControl(string name) => GameManager.Instance?.gameUIController?.Node.FindChild(name);
 
-    /// <summary>What a player does next in the tutorial: a key, a HUD control to tap, or nothing yet.</summary>
-    private static (string? Key, string? Tap) TutorialMove()
+    /// <summary>
+    /// What a player does next in the tutorial: a key, a point of the screen to press (the guide's
+    /// talk, narration and big video are tapped away, a choice takes its first option once it
+    /// has come in; the HUD's buttons), or nothing yet.
+    /// </summary>
+    private static (string? Key, Vector2? At) TutorialMove()
     {
+        var centre = new Vector2(960f, 540f);
+        if (GameManager.Instance?.gameWidgetController is { } widgets)
+        {
+            if (widgets.mTalkTextWidgetCtrl is { Node.ActiveSelf: true } || widgets.mAsideTextWidgetCtrl is { Node.ActiveSelf: true }) return (null, centre);
+            if (widgets.mSelectBranchCtrl is { Node.ActiveSelf: true } choice)
+                return (null, choice.Buttons[0] is { Alpha: >= 1f, Node.ActiveSelf: true } first ? UiRect.Of(first.Node).LocalToScreen(Vector2.Zero) : null);
+            if (widgets.mToturialCtrl is { Node.ActiveSelf: true, isShowBig: true }) return (null, centre);
+        }
         if (!Tutorial.HeroMayAct()) return (null, null);
+        Vector2 Control(string name) => UiRect.Of(HudControl(name)!).LocalToScreen(Vector2.Zero);
         var here = Tutorial.Hero.position;
         if (Tutorial.Room("Map51").mapStatus == MapStatus.FIGHTING && Tutorial.Rat() is { } rat)
         {
             var d = rat.position - here;
-            return (null, Math.Abs(d.X) + Math.Abs(d.Y) == 1 && Tutorial.Ready(FrostNova) ? "Skill" + Tutorial.Button(FrostNova) : "SkipRound");
+            return (null, Control(Math.Abs(d.X) + Math.Abs(d.Y) == 1 && Tutorial.Ready(FrostNova) ? "Skill" + Tutorial.Button(FrostNova) : "SkipRound"));
         }
         var room = Tutorial.Room("Map52");
         var record = room.mapData.mapObjects!.OfType<MapUnit>().Single(u => u.dataId == TutorialExitUnit);
@@ -129,15 +136,16 @@ public sealed partial class BrowserTests
         GameStatics.ResetAll();
         await WithScreen(shots, async s =>
         {
-            await UntilGame(s.Host, Tutorial.HeroMayAct, "the tutorial's first player's phase never came");
+            await UntilGame(s.Host, () => GameManager.Instance?.gameWidgetController?.mTalkTextWidgetCtrl is { Node.ActiveSelf: true } || Tutorial.HeroMayAct(),
+                "the tutorial's floor did not open with the guide's talk or the player's phase");
             await ShotNow(s, shots, "1-tutorial-floor");
             var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
             while (!await Ask(s.Host, () => Settlement is not null))
             {
                 if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("the tutorial never reached its settlement");
-                var (key, tap) = await Ask(s.Host, TutorialMove);
+                var (key, at) = await Ask(s.Host, TutorialMove);
                 if (key is not null) await HoldKey(s, key);
-                else if (tap is not null) await Press(s, () => HudControl(tap), tap);
+                else if (at is { } point) await PressAt(s, point);
                 else await GameFrames(s.Host, 2);
             }
             await UntilGame(s.Host, SettlementShown, "the settlement's pop-up did not open");
