@@ -84,10 +84,13 @@ public sealed class Animator : NodeComponent
 
     private void TakeTransition()
     {
-        foreach (var t in Controller!.Transitions)
+        // Walked by index and tested without a delegate: this runs for every animator every frame.
+        var transitions = Controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From is { } from && CurrentClip?.Name != from) continue;
-            if (!t.Conditions.All(Holds)) continue;
+            if (!AllHold(t.Conditions)) continue;
             var byTrigger = false;
             foreach (var c in t.Conditions)
             {
@@ -106,6 +109,13 @@ public sealed class Animator : NodeComponent
         if (played is null) return;
         _triggers.RemoveAll(name => Controller.FindClip(name) is not null);
         Start(played);
+    }
+
+    private bool AllHold(AnimatorCondition[] conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c) => c.Kind switch
