@@ -26,8 +26,8 @@ public class FilePreferenceStoreTests : GameTest
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    [InlineData(24576)] // exactly one piece of text
-    [InlineData(24577)]
+    [InlineData(32760)] // exactly one piece
+    [InlineData(32761)]
     [InlineData(100_000)]
     public void A_long_text_reads_back_and_is_written_as_the_same_string_would_be(int byteCount)
     {
@@ -45,6 +45,32 @@ public class FilePreferenceStoreTests : GameTest
         s.Flush();
         Assert.Equal(asText, File.ReadAllBytes(StorePath));
         Assert.Equal(expected, Open().GetString("long"));
+    }
+
+    [Fact]
+    public void A_replaced_or_deleted_text_gives_its_pieces_to_the_next_and_what_was_read_of_it_stays()
+    {
+        byte[] Data(int n, int seed) => Enumerable.Range(0, n).Select(i => (byte)(i * seed + 1)).ToArray();
+        var s = Open();
+        var first = PreferenceText.Base64Of(Data(70_000, 3));
+        s.SetText("a", first);
+        var firstText = first.ToString();
+        s.SetText("a", PreferenceText.Base64Of(Data(40_000, 5)));
+        var deleted = PreferenceText.Base64Of(Data(33_000, 11));
+        s.SetText("gone", deleted);
+        s.DeleteKey("gone");
+        // These take the pieces the first and the deleted text gave back.
+        s.SetText("b", PreferenceText.Base64Of(Data(100_001, 7)));
+        s.SetText("c", PreferenceText.Base64Of(Data(2, 13)));
+        s.Flush();
+
+        Assert.Equal(Convert.ToBase64String(Data(70_000, 3)), firstText);
+        Assert.Equal(firstText, first.ToString());
+        Assert.Throws<ObjectDisposedException>(() => deleted.ToString());
+        var reopened = Open();
+        Assert.Equal(Convert.ToBase64String(Data(40_000, 5)), reopened.GetString("a"));
+        Assert.Equal(Convert.ToBase64String(Data(100_001, 7)), reopened.GetString("b"));
+        Assert.Equal(Convert.ToBase64String(Data(2, 13)), reopened.GetString("c"));
     }
 
     [Fact]

@@ -90,6 +90,34 @@ public class SaveTests : StateFixture
         Assert.Equal(caller != "end of run", GameSaveDataManager.HasGameBattleSaveData());
     }
 
+    // The SHA-256 of the preference files these saves wrote before the writer kept its tables and the
+    // texts gave their pieces on: the same bytes, however often the tables and pieces have been used.
+    private const string SavedFileHash = "8B42F63446AE0BED2D12A268C9430656595AF4BA1D9102781391CF516B4054E2";
+    private const string CrowdedFileHash = "0BAA8CADB4965C8C5AA82859CD1BE4D2DE1A423D2A160503BCDBAB801F2B0D1A";
+
+    [Fact]
+    public void A_run_save_writes_the_file_it_always_wrote_and_again_with_the_pieces_of_the_texts_it_replaced()
+    {
+        var run = NewRun();
+        var folder = Path.Combine(ContentRoot, "prefs");
+        var file = new FilePreferenceStore(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
+        Preferences.Store = file;
+        string Save(List<MapDataInfoSaveData> rooms)
+        {
+            GameSaveDataManager.SaveGameData(run, ChangedVariables(), rooms, HeroRecord());
+            return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file.FilePath)));
+        }
+
+        Assert.Equal(SavedFileHash, Save(RoomRecords()));
+        // A crowded floor in between (more objects than the writer kept tables for before); its pieces go to the next save's texts.
+        var crowded = RoomRecords();
+        for (var i = 0; i < 2_000; i++) crowded[0].gameUnits!.Add(HeroRecord(i));
+        Assert.Equal(CrowdedFileHash, Save(crowded));
+        Assert.Equal(CrowdedFileHash, Save(crowded));
+        Assert.Equal(SavedFileHash, Save(RoomRecords()));
+        Assert.Equal(Convert.ToBase64String(SerializeTypes.Serializer.Serialize(RoomRecords())), file.GetString(Rooms));
+    }
+
     [Fact]
     public void A_start_after_a_run_save_cut_between_its_flushes_warns_once_and_a_start_after_a_whole_save_does_not()
     {

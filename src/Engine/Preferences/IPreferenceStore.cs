@@ -48,13 +48,26 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public PreferenceKind KindOf(string key) => Values.TryGetValue(key, out var v)
         ? v switch { int => PreferenceKind.Integer, float => PreferenceKind.Decimal, _ => PreferenceKind.Text }
         : PreferenceKind.None;
-    public void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
-    public void DeleteAll() { Values.Clear(); Changed(); }
+    public void DeleteKey(string key)
+    {
+        if (!Values.Remove(key, out var old)) return;
+        (old as PreferenceText)?.Release();
+        Changed();
+    }
+
+    public void DeleteAll()
+    {
+        foreach (var value in Values.Values) (value as PreferenceText)?.Release();
+        Values.Clear();
+        Changed();
+    }
     public abstract void Flush();
     public virtual void KeepCopyBeforeNextFlush() { }
 
     protected void Set(string key, object value)
     {
+        // A long text replaced gives its pieces to the next one.
+        if (Values.TryGetValue(key, out var old) && !ReferenceEquals(old, value)) (old as PreferenceText)?.Release();
         Values[key] = value;
         Changed();
     }
@@ -76,5 +89,9 @@ public sealed class MemoryPreferenceStore : PreferenceStoreBase
 public static class Preferences
 {
     public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
-    public static void Reset() => Store = new MemoryPreferenceStore();
+    public static void Reset()
+    {
+        Store = new MemoryPreferenceStore();
+        PreferenceText.DropSpare();
+    }
 }

@@ -46,6 +46,8 @@ internal sealed class NrbfWriter
         public readonly Dictionary<Type, MemberTypeInfo> TypeInfos = new();
         // Depend on the name only (the very string), so they are kept too.
         public readonly Dictionary<string, byte[]> Names = new(ReferenceEqualityComparer.Instance);
+        public readonly List<ListItems> ListItems = new();
+        public int ListItemsUsed;
 
         public void Clear()
         {
@@ -58,13 +60,16 @@ internal sealed class NrbfWriter
             Libraries.Clear();
             Described.Clear();
             Comparers.Clear();
+            foreach (var items in ListItems) items.List = null!;
+            ListItemsUsed = 0;
         }
     }
 
     [ThreadStatic] private static Scratch? _spare;
 
-    // A very large graph's tables are let go rather than kept for ever.
-    private const int MaxKeptObjects = 1 << 14;
+    // Tables of up to a crowded floor's save (some 100,000 objects, a few MB) are kept, so saving it
+    // again makes no large arrays; a graph larger still lets its tables go rather than keep them for ever.
+    private const int MaxKeptObjects = 1 << 18;
 
     private void ReturnScratch()
     {
@@ -131,8 +136,21 @@ internal sealed class NrbfWriter
         _w.Write((byte)RecordType.MessageEnd);
     }
 
-    /// <summary>Items of a list, written as the list's array without copying them out first.</summary>
-    private sealed record ListItems(IList List, Type ItemType);
+    /// <summary>Items of a list, written as the list's array without copying them out first; kept in the scratch and used again.</summary>
+    private sealed class ListItems
+    {
+        public IList List = null!;
+        public Type ItemType = null!;
+    }
+
+    private ListItems ItemsOf(IList list, Type itemType)
+    {
+        var kept = _scratch.ListItems;
+        if (_scratch.ListItemsUsed == kept.Count) kept.Add(new ListItems());
+        var items = kept[_scratch.ListItemsUsed++];
+        (items.List, items.ItemType) = (list, itemType);
+        return items;
+    }
 
     private sealed record DictionaryPairs(IDictionary Dictionary, TypeShape PairShape);
 
@@ -261,7 +279,7 @@ internal sealed class NrbfWriter
                 WriteClassHeader(shape, 0, id, d.Names, d.Types);
                 _w.Write((byte)RecordType.MemberReference);
                 // The reader leaves the items of an empty list alone.
-                var items = new ListItems(list, shape.Arg0!);
+                var items = ItemsOf(list, shape.Arg0!);
                 _w.Write(list.Count > 0 ? Reference(items) : Schedule(items));
                 _w.Write(list.Count);
                 _w.Write(list.Count);
@@ -560,7 +578,7 @@ internal sealed class NrbfWriter
     {
         _registry.ShapeOf(element);
         int rank = source?.Rank ?? 1;
-        var lengths = new int[rank];
+        Span<int> lengths = rank <= 8 ? stackalloc int[rank] : new int[rank];
         if (source != null)
         {
             for (int r = 0; r < rank; r++)
@@ -574,6 +592,8 @@ internal sealed class NrbfWriter
             lengths[0] = list?.Count ?? items.Count();
         }
         bool single = source == null || source.GetType().IsSZArray;
+        // Walked by index where they can be: an enumerator of each list would be garbage.
+        var indexed = list ?? (single ? source : null);
         var kind = Primitives.KindOf(element);
 
         if (single && kind != PrimitiveKind.None)
@@ -590,7 +610,7 @@ internal sealed class NrbfWriter
             _w.Write((byte)(element == typeof(string) ? RecordType.ArraySingleString : RecordType.ArraySingleObject));
             _w.Write(id);
             _w.Write(lengths[0]);
-            WriteReferenceItems(items);
+            WriteReferenceItems(indexed, items);
             return;
         }
 
@@ -604,7 +624,7 @@ internal sealed class NrbfWriter
         _w.Write((byte)itemType.Kind);
         WriteTypeDetail(itemType, library);
         if (itemType.Kind == BinaryType.Primitive) WritePrimitiveItems(kind, source, items, list);
-        else WriteReferenceItems(items);
+        else WriteReferenceItems(indexed, items);
     }
 
     private void WritePrimitiveItems(PrimitiveKind kind, Array? source, IEnumerable<object?> items, IList? list)
@@ -633,21 +653,30 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>Items that are objects, with runs of nulls coded as the formatter codes them.</summary>
-    private void WriteReferenceItems(IEnumerable<object?> items)
+    private void WriteReferenceItems(IList? indexed, IEnumerable<object?> items)
     {
         int nulls = 0;
-        foreach (var item in items)
+        if (indexed is null)
         {
-            if (item == null)
-            {
-                nulls++;
-                continue;
-            }
-            WriteNulls(nulls);
-            nulls = 0;
-            WriteValue(item);
+            foreach (var item in items) WriteReferenceItem(item, ref nulls);
+        }
+        else
+        {
+            for (int i = 0; i < indexed.Count; i++) WriteReferenceItem(indexed[i], ref nulls);
         }
         WriteNulls(nulls);
+    }
+
+    private void WriteReferenceItem(object? item, ref int nulls)
+    {
+        if (item == null)
+        {
+            nulls++;
+            return;
+        }
+        WriteNulls(nulls);
+        nulls = 0;
+        WriteValue(item);
     }
 
     private void WriteNulls(int count)
