@@ -468,6 +468,18 @@ public class RenderSnapshotTests : GameTest
             ("a move in depth", () => animator.Node.LocalPosition = new Vector3(0f, 0f, 5f)),
             ("a new sprite in the middle", () => middle = NewSprite("n", depth: 0.15f)),
             ("a paused sound", () => sound.Pause()),
+            ("a video stopped and given another clip", () =>
+            {
+                video.Stop();
+                video.Clip = new VideoClip("Video/outro", "/x/Video/outro.mp4");
+                video.IsLooping = false;
+            }),
+            ("a video playing again in a moved box", () =>
+            {
+                video.Play();
+                video.Node.LocalPosition = new Vector3(12f, -6f, 0f);
+                UiRect.Of(video.Node).Size = new Vector2(40f, 20f);
+            }),
             ("a new order", () =>
             {
                 skeleton.Node.LocalPosition = skeleton.Node.LocalPosition with { Z = -3f };
@@ -500,6 +512,8 @@ public class RenderSnapshotTests : GameTest
             AssertSamePicture(_snapshot.Items, page.Items, what);
         }
         Assert.Equal(["moves", "new", "order", "patch", "removed"], forms.Order());
+        var shown = Assert.Single(page.Items, i => i.Kind == DrawKind.Video);
+        Assert.Equal(("Video/outro.mp4", DrawItem.VideoPlaying), (shown.Picture, shown.Flags & (DrawItem.VideoPlaying | DrawItem.VideoLoops)));
 
         // Nothing changed: a heartbeat of the frame alone.
         _snapshot.Capture();
