@@ -523,7 +523,7 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal((true, 44L), (beat.Heartbeat, beat.Frame));
     }
 
-    /// <summary>The page's picture, item by item in order, is the snapshot (a label's text as its runs' plain text, a sound's time within its drift).</summary>
+    /// <summary>The page's picture, item by item in order, is the snapshot (a label's text as its runs' plain text, a sound's or video's time within its drift).</summary>
     private static void AssertSamePicture(IEnumerable<DrawItem> expected, IEnumerable<DrawItem> got, string what)
     {
         var want = expected.ToArray();
@@ -538,8 +538,8 @@ public class RenderSnapshotTests : GameTest
                 e.Text = string.Concat(e.Runs!.Select(r => r.Text));
                 e.Runs = have[i].Runs;
             }
-            // A sound plays on in the page by itself.
-            if (e.Kind == DrawKind.Sound && MathF.Abs(e.Time - have[i].Time) <= SnapshotChanges.SoundDrift) e.Time = have[i].Time;
+            // A sound or a video plays on in the page by itself.
+            if (e.Kind is DrawKind.Sound or DrawKind.Video && MathF.Abs(e.Time - have[i].Time) <= SnapshotChanges.SoundDrift) e.Time = have[i].Time;
             Assert.True(e.Equals(have[i]), $"{what}: item {e.Id} ({e.Kind}) differs");
         }
     }
@@ -575,12 +575,26 @@ public class RenderSnapshotTests : GameTest
         AssertSamePicture(_snapshot.Items, page.Items, "after the moves");
     }
 
-    [Fact]
-    public void A_playing_sound_is_no_change_until_its_time_strays_from_its_playing()
+    [Theory]
+    [InlineData(DrawKind.Sound)]
+    [InlineData(DrawKind.Video)]
+    public void A_playing_sound_or_video_is_no_change_until_its_time_strays_from_its_playing(DrawKind kind)
     {
-        var music = new Node("BGM").AddComponent<SoundSource>();
-        music.Clip = new SoundClip("Sound/theme", "/content/Sound/theme.mp3", 10f);
-        music.Play();
+        Action restart;
+        if (kind == DrawKind.Sound)
+        {
+            var music = new Node("BGM").AddComponent<SoundSource>();
+            music.Clip = new SoundClip("Sound/theme", "/content/Sound/theme.mp3", 10f);
+            music.Play();
+            restart = music.Play;
+        }
+        else
+        {
+            var video = new Node("video", new Node("canvas").AddComponent<UiCanvas>().Node).AddComponent<Engine.Video.VideoPlayer>();
+            video.Clip = new VideoClip("Video/intro", "/x/Video/intro.mp4");
+            video.Play();
+            restart = () => video.Time = 0f;
+        }
         var changes = new SnapshotChanges();
         _snapshot.Capture();
         changes.Compare(_snapshot);
@@ -592,11 +606,11 @@ public class RenderSnapshotTests : GameTest
             Assert.True(changes.IsEmpty, $"frame {i}");
         }
         // A jump in time (played again from the start) is sent, with the time alone.
-        music.Play();
+        restart();
         Step();
         _snapshot.Capture();
         changes.Compare(_snapshot);
-        Assert.Equal([SnapshotWire.SoundTime], changes.Fields);
+        Assert.Equal([kind == DrawKind.Sound ? SnapshotWire.SoundTime : SnapshotWire.VideoTime], changes.Fields);
         Assert.True(changes.Changed[0].Time < 0.1f);
     }
 }

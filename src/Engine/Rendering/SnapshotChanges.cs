@@ -5,19 +5,20 @@ namespace Engine.Rendering;
 /// <summary>
 /// What changed between two snapshots, by item id: items new or different (with the fields that
 /// differ), ids gone, and, when the drawing order changed, the items that moved, each to go after
-/// its new neighbour before it. A sound whose time only went on as it plays is no change.
+/// its new neighbour before it. A sound or a video whose time only went on as it plays is no
+/// change: the page plays them on by itself.
 /// </summary>
 public sealed class SnapshotChanges
 {
-    /// <summary>How far a sound's time may stray from its playing on before it is sent again, in seconds.</summary>
+    /// <summary>How far a sound's or a video's time may stray from its playing on before it is sent again, in seconds.</summary>
     public const float SoundDrift = 0.25f;
 
     private readonly DrawList _last = new();
     private readonly Dictionary<long, int> _lastAt = new();
     private readonly HashSet<long> _present = new();
-    // When each sound's time was last sent, on the unscaled clock.
-    private readonly Dictionary<long, float> _soundSentAt = new();
-    // Sounds whose time was not sent: the last list keeps the time the page has.
+    // When each sound's or video's time was last sent, on the unscaled clock.
+    private readonly Dictionary<long, float> _timeSentAt = new();
+    // Sounds and videos whose time was not sent: the last list keeps the time the page has.
     private readonly List<(int At, float Time)> _keptTimes = new();
     private int[] _was = new int[256], _tails = new int[256], _before = new int[256];
     private bool[] _stays = new bool[256];
@@ -56,25 +57,28 @@ public sealed class SnapshotChanges
     private void Diff(int at, in DrawItem now, in DrawItem before)
     {
         var fields = SnapshotWire.Differences(in now, in before);
-        if (now.Kind == DrawKind.Sound)
+        if (now.Kind is DrawKind.Sound or DrawKind.Video)
         {
-            if (fields == SnapshotWire.SoundTime && PlaysOn(in now, in before))
+            var timeOnly = now.Kind == DrawKind.Sound ? SnapshotWire.SoundTime : SnapshotWire.VideoTime;
+            if (fields == timeOnly && PlaysOn(in now, in before))
             {
                 _keptTimes.Add((at, before.Time));
                 return;
             }
-            if (fields != 0) _soundSentAt[now.Id] = Clock.UnscaledTime;
+            if (fields != 0) _timeSentAt[now.Id] = Clock.UnscaledTime;
         }
         if (fields == 0) return;
         Changed.Add(now);
         Fields.Add(fields);
     }
 
-    /// <summary>The sound's time is where the page's own playing has taken it since it was sent.</summary>
+    /// <summary>The time is where the page's own playing has taken it since it was sent (a sound at its pitch, a video at its own pace).</summary>
     private bool PlaysOn(in DrawItem now, in DrawItem before)
     {
-        if (!_soundSentAt.TryGetValue(now.Id, out var sentAt)) return false;
-        var expected = (now.Flags & DrawItem.SoundPaused) != 0 ? before.Time : before.Time + (Clock.UnscaledTime - sentAt) * now.Pitch;
+        if (!_timeSentAt.TryGetValue(now.Id, out var sentAt)) return false;
+        var sound = now.Kind == DrawKind.Sound;
+        var still = sound ? (now.Flags & DrawItem.SoundPaused) != 0 : (now.Flags & DrawItem.VideoPlaying) == 0;
+        var expected = still ? before.Time : before.Time + (Clock.UnscaledTime - sentAt) * (sound ? now.Pitch : 1f);
         return MathF.Abs(now.Time - expected) <= SoundDrift;
     }
 
@@ -109,7 +113,7 @@ public sealed class SnapshotChanges
                 _was[i] = -1;
                 Changed.Add(item);
                 Fields.Add(SnapshotWire.AllFields);
-                if (item.Kind == DrawKind.Sound) _soundSentAt[item.Id] = Clock.UnscaledTime;
+                if (item.Kind is DrawKind.Sound or DrawKind.Video) _timeSentAt[item.Id] = Clock.UnscaledTime;
             }
         }
         for (var i = 0; i < _last.Count; i++)
@@ -117,7 +121,7 @@ public sealed class SnapshotChanges
             var id = _last.At(i).Id;
             if (_present.Contains(id)) continue;
             Removed.Add(id);
-            _soundSentAt.Remove(id);
+            _timeSentAt.Remove(id);
         }
         // The longest run of kept items still in their old order stays put; the rest are moves.
         var length = LongestRising(n);
@@ -157,15 +161,15 @@ public sealed class SnapshotChanges
     {
         _last.Clear();
         _last.AddRange(other._last, 0, other._last.Count);
-        _soundSentAt.Clear();
-        foreach (var (id, at) in other._soundSentAt) _soundSentAt[id] = at;
+        _timeSentAt.Clear();
+        foreach (var (id, at) in other._timeSentAt) _timeSentAt[id] = at;
     }
 
     /// <summary>Forgets the last snapshot: the next comparison reports everything as new.</summary>
     public void Forget()
     {
         _last.Clear();
-        _soundSentAt.Clear();
+        _timeSentAt.Clear();
         Changed.Clear();
         Fields.Clear();
         Removed.Clear();

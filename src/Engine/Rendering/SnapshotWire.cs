@@ -94,6 +94,8 @@ public sealed class SnapshotWire
 
     /// <summary>A sound's playing time, as a bit of <see cref="Differences"/>.</summary>
     public const ushort SoundTime = 1 << 4;
+    /// <summary>A video's time, as a bit of <see cref="Differences"/>.</summary>
+    public const ushort VideoTime = 1 << 8;
 
     /// <summary>The fields in which two items of one id differ, as bits; <see cref="AllFields"/> when their kinds differ.</summary>
     public static ushort Differences(in DrawItem now, in DrawItem before)
