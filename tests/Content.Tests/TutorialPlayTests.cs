@@ -19,8 +19,7 @@ public class TutorialPlayTests : GameTest
     private static GameUnitHero Hero => Board.unitHero!;
     private static GameUIController Hud => Host.gameUIController!;
 
-    private static bool HeroMayAct() =>
-        GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true, unitHero.unitStatus: UnitStatus.IDLE };
+    private static bool HeroMayAct() => PlayedFloors.HeroMayAct();
 
     private static MapDataInfo Room(string id) => Board.mapDataInfos.Single(r => r.mapData.id == id);
 

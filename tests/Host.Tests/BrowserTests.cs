@@ -403,8 +403,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 
         public static MapDataInfo Room(string id) => Board.mapDataInfos.Single(r => r.mapData.id == id);
 
-        public static bool HeroMayAct() =>
-            GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true, unitHero.unitStatus: UnitStatus.IDLE };
+        public static bool HeroMayAct() => PlayedFloors.HeroMayAct();
 
         public static GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
 
@@ -732,7 +731,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The host's build output, which holds the page and the content.</summary>
-    private static string HostFolder()
+    internal static string HostFolder()
     {
         var own = AppContext.BaseDirectory;
         var configuration = new DirectoryInfo(own.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;

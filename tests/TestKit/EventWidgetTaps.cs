@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Ui;
 using Game;
 
-namespace Content.Tests;
+namespace TestKit;
 
 /// <summary>How a player taps the run scene's event widgets away.</summary>
 public static class EventWidgetTaps
