@@ -74,14 +74,16 @@ public class FloorDrawingTests : BoardObjectsFixture
     }
 
     [Fact]
-    public void A_down_door_at_the_last_column_leaves_out_the_right_piece_of_no_width()
+    public void A_down_door_at_the_last_column_leaves_out_the_right_piece_of_no_width_and_the_next_run_leaves_its_second_column_open()
     {
-        // The first run of columns ends at column 3, where the door stands; the second run is shorter.
+        // The first run of columns ends at column 3, where the door stands; the second run is shorter
+        // and starts at column 4, the door's second column, which no wall may cross.
         var room = Place(Columns("R", [.. Even(4, 6), .. Even(4, 4)], (3, 5)));
         room.isDown = true;
         var bottom = Draw(room).Where(p => p.Name == "wall_d1").ToList();
 
-        Assert.Equal([C * 3, C * 4], bottom.Select(p => p.Size.X));
+        Assert.Equal([C * 3, C * 3], bottom.Select(p => p.Size.X));
+        Assert.Equal(C * 5 + C * 3 / 2, bottom[1].Position.X, 4);
         Assert.Null(Board.CreateMapBounder("wall_d1", -0.8f, 1.6f, Vector3.Zero, true, Board.Node));
     }
 

@@ -31,6 +31,9 @@ public sealed class BuilderTests : IDisposable
         File.WriteAllText(full, text);
     }
 
+    /// <summary>A picture sheet of these lines.</summary>
+    private void Sheet(params string[] lines) => Source(PictureSheet.File, PictureSheet.Header + "\n" + string.Join("\n", lines) + "\n");
+
     private IReadOnlyList<ContentError> Run() => Builder.Run(Sources, HandMade, Output, Manifest);
 
     private const string NoTexts = "ZH,TW,EN\nsource,traditional,english\n";
@@ -109,6 +112,15 @@ public sealed class BuilderTests : IDisposable
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 64}\n", "GameBuffData 1", "buffStatusMask", "64 is not one status" },
         { "Game/WeaponData.yaml", "- {id: 1, skillId: -1}\n", "GameWeaponData 1", "weaponType", "a weapon needs a kind" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
+        // The picture sheet: an icon the set lacks, a role that does not exist, a drawn role without an icon, a line twice,
+        // and a picture a table names that it does not cover.
+        { "PictureSheet.csv", "picture,icon,role\nrat,no-such-icon-here,enemy\n", "rat", "icon", "the icon set has no icon 'no-such-icon-here'" },
+        { "PictureSheet.csv", "picture,icon,role\nrat,rat,villain\n", "rat", "role", "'villain' is not a role" },
+        { "PictureSheet.csv", "picture,icon,role\nrat,,enemy\n", "rat", "icon", "the role 'enemy' draws an icon" },
+        { "PictureSheet.csv", "picture,icon,role\nrat,rat,enemy\nrat,skull,enemy\n", "rat", "picture", "'rat' has a line already (line 2)" },
+        { "PictureSheet.csv", "pic,icon\n", null, null, "the first line must be the header" },
+        { "Game/Csv/PropIcon.csv", "id,describe,fileName\nid,d,f\n7001,potion,prop_potion\n", "row id 7001", "fileName",
+            "the picture 'prop_potion' has no line in PictureSheet.csv" },
         { "FixedPictures.txt", "Sound/coin\n", null, null, "'Sound/coin' is not a picture path" },
         { "FixedPictures.txt", "UI/Image/\n", null, null, "'UI/Image/' is not a picture path" },
         { "FixedPictures.txt", "# piles\nUI/Image/coin\nUI/Image/coin # again\n", null, null, "'UI/Image/coin' is listed twice (first at line 2)" },
@@ -250,6 +262,7 @@ public sealed class BuilderTests : IDisposable
         Source("Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,iron_sword\n");
         Source("Game/Csv/UnitRes.csv", "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n" +
             "1,sprite,rat,1,,1,0,0,1,1\n2,animation,unit_crystal,2,fly,1,0,0,1,1\n");
+        Sheet("rat,rat,enemy", "iron_sword,broadsword,steel");
         Directory.CreateDirectory(Path.Combine(HandMade, "UI", "Image"));
         File.WriteAllBytes(Path.Combine(HandMade, "UI", "Image", "iron_sword.png"), [1]);
 
@@ -270,6 +283,7 @@ public sealed class BuilderTests : IDisposable
         Source("Game/Csv/TranslationText.csv", NoTexts);
         Source("Game/Csv/BlockRes.csv", "id,describe,passEnable,fileName\nid,d,p,f\n1,floor,TRUE,item_key\n");
         Source("FixedPictures.txt", "# currency\r\nGame/Image/item_key\r\n\r\nUI/Image/minGold   # a pile\r\n");
+        Sheet("item_key,key,key", "minGold,coins,gold");
 
         Assert.Empty(Run());
 
@@ -277,24 +291,18 @@ public sealed class BuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unit_lava_colossus", "LAVAC")]
-    [InlineData("weapon_iron_sword_up_1", "IRSU1")]
-    [InlineData("floor", "FLOOR")]
-    [InlineData("prop_strength", "STREN")]
-    public void A_placeholder_is_labelled_by_its_name_without_the_kind(string name, string label) =>
-        Assert.Equal(label, Placeholders.Label(name));
-
-    [Theory]
-    [InlineData("Game/Image/door_putong_v")]
-    [InlineData("Game/Image/door_boss")]
-    public void A_doors_open_pose_is_clear_in_its_middle_and_its_shut_pose_is_filled(string door)
+    [InlineData("door_putong_v", 40, 220, 2)]
+    [InlineData("door_putong_p", 80, 120, 2)]
+    [InlineData("door_boss", 80, 115, 42)]
+    public void A_doors_open_pose_is_clear_in_its_doorway_and_its_shut_pose_is_filled(string door, int x, int y, int jamb)
     {
-        using var open = SkiaSharp.SKBitmap.Decode(Placeholders.Draw(door + "_open"));
-        using var shut = SkiaSharp.SKBitmap.Decode(Placeholders.Draw(door + "_shut"));
-        Assert.Equal(0, open.GetPixel(32, 40).Alpha);
-        Assert.Equal(255, shut.GetPixel(32, 40).Alpha);
+        using var open = SkiaSharp.SKBitmap.Decode(BoardTiles.Draw(door + "_open", PictureRole.Door, null, true));
+        using var shut = SkiaSharp.SKBitmap.Decode(BoardTiles.Draw(door + "_shut", PictureRole.Door, null, true));
+        Assert.Equal(0, open.GetPixel(x, y).Alpha);
+        Assert.Equal(255, shut.GetPixel(x, y).Alpha);
         // Both stand in the same frame.
-        Assert.Equal(open.GetPixel(2, 40), shut.GetPixel(2, 40));
+        Assert.Equal(open.GetPixel(jamb, y), shut.GetPixel(jamb, y));
+        Assert.Equal(255, open.GetPixel(jamb, y).Alpha);
     }
 
     [Fact]
@@ -444,6 +452,7 @@ public sealed class BuilderTests : IDisposable
         Source("Game/Csv/TranslationText.csv", NoTexts);
         Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
         Source("Game/Csv/" + table, text);
+        Sheet("bag_icon,card-random,plain");
 
         var error = Assert.Single(Run());
 

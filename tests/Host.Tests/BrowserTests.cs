@@ -205,7 +205,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         cancel.Dispose();
     }
 
-    private static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+    internal static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
     {
         ExecutablePath = BrowserFactAttribute.Executable ?? throw new InvalidOperationException("chromium is not installed"),
         Headless = true,
@@ -681,7 +681,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     private static Task Settle(GameHost host, IPage page, int frames) => SettleAt(host, page, host.FramesRun + frames);
 
     /// <summary>Waits until the game has run its frames up to the target and the page has drawn the last of them.</summary>
-    private static async Task SettleAt(GameHost host, IPage page, long target)
+    internal static async Task SettleAt(GameHost host, IPage page, long target)
     {
         await Until(() => host.FramesRun >= target, "the game stopped");
         await page.WaitForFunctionAsync($"window.frontEnd.frame >= {target}", null, new PageWaitForFunctionOptions { Timeout = 15000 });

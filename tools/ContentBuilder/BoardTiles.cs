@@ -3,122 +3,285 @@ using SkiaSharp;
 namespace ContentBuilder;
 
 /// <summary>
-/// Placeholders of the floor drawing that read as what they are when tiled: the floor as
-/// flagstones, walls as brick courses with a lit top, corners as a pillar of stone blocks, and a
-/// door's poses as its frame, open onto what lies behind or shut by planks.
+/// The drawings of the board and the interface that are not a symbol: flagstones, walls with a lit
+/// top, doors shut or open, digits, bars, overlay cells, minimap pieces and glows. Board pieces are
+/// drawn at 100 pixels a board unit, the size the floor drawing gives them, and are transparent
+/// wherever they stand over a walkable cell, so the units there show whole.
 /// </summary>
 public static class BoardTiles
 {
-    private static readonly SKColor Mortar = new(0x2a, 0x24, 0x20);
-    private static readonly SKColor Stone = new(0x7d, 0x73, 0x66);
-    private static readonly SKColor StoneDark = new(0x5f, 0x56, 0x4c);
-    private static readonly SKColor Brick = new(0x8c, 0x4a, 0x32);
-    private static readonly SKColor BrickLit = new(0xb0, 0x64, 0x44);
-    private static readonly SKColor Pillar = new(0x4e, 0x48, 0x52);
-    private static readonly SKColor PillarLit = new(0x6f, 0x69, 0x75);
-    private static readonly SKColor Plank = new(0x6b, 0x45, 0x24);
-    private static readonly SKColor PlankLit = new(0x8e, 0x5e, 0x33);
-    private static readonly SKColor Iron = new(0x3a, 0x3a, 0x40);
+    private const int Cell = 80;
 
-    /// <summary>The picture of a floor, wall or corner name; none for any other name.</summary>
-    public static byte[]? Draw(string name, int size)
+    private static readonly SKColor Mortar = new(0x24, 0x20, 0x1d);
+    private static readonly SKColor Stone = new(0x7a, 0x72, 0x66);
+    private static readonly SKColor StoneDark = new(0x6a, 0x62, 0x57);
+    private static readonly SKColor Brick = new(0x6e, 0x3f, 0x2e);
+    private static readonly SKColor BrickLit = new(0x8a, 0x52, 0x3c);
+    private static readonly SKColor Cap = new(0xa8, 0xa0, 0x92);
+    private static readonly SKColor CapLit = new(0xcc, 0xc4, 0xb4);
+    private static readonly SKColor Wood = new(0x7a, 0x4a, 0x24);
+    private static readonly SKColor WoodDark = new(0x4a, 0x2b, 0x14);
+    private static readonly SKColor Iron = new(0x3a, 0x3c, 0x44);
+
+    /// <summary>The drawing of a picture whose role is one of the board's own; none for a symbol's role.</summary>
+    public static byte[]? Draw(string name, PictureRole role, SKPath? icon, bool board) => role switch
     {
-        Action<SKCanvas, int>? paint = name switch
-        {
-            "floor" => Floor,
-            _ when name.StartsWith("wall_corner_", StringComparison.Ordinal) => Corner,
-            _ when name.StartsWith("wall_", StringComparison.Ordinal) => Wall,
-            _ when name.StartsWith("door_", StringComparison.Ordinal) && name.EndsWith("_open", StringComparison.Ordinal) => DoorOpen,
-            _ when name.StartsWith("door_", StringComparison.Ordinal) && name.EndsWith("_shut", StringComparison.Ordinal) => DoorShut,
-            _ => null,
-        };
-        return paint is null ? null : Placeholders.Png(size, canvas => paint(canvas, size));
-    }
+        PictureRole.Floor => Placeholders.Png(Cell, c => Floor(c, name)),
+        PictureRole.Wall => Wall(name),
+        PictureRole.Door => Door(name),
+        PictureRole.Digit => Placeholders.Png(40, 56, c => Digit(c, name)),
+        PictureRole.Bar => Bar(name, icon),
+        PictureRole.Overlay => Overlay(name, icon),
+        PictureRole.Minimap => Placeholders.Png(10, c => Minimap(c, name)),
+        PictureRole.Glow => Placeholders.Png(64, c => Glow(c, icon)),
+        _ => null,
+    };
 
-    private static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = false, Style = SKPaintStyle.Fill };
+    private static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
 
-    /// <summary>Four flagstones, two shades in a checker, with mortar joints on every edge so tiles join seamlessly.</summary>
-    private static void Floor(SKCanvas canvas, int size)
-    {
-        canvas.Clear(Mortar);
-        var half = size / 2;
-        using var light = Fill(Stone);
-        using var dark = Fill(StoneDark);
-        for (var i = 0; i < 2; i++)
-            for (var j = 0; j < 2; j++)
-                canvas.DrawRect(i * half + 1, j * half + 1, half - 2, half - 2, (i + j) % 2 == 0 ? light : dark);
-    }
-
-    /// <summary>Four courses of bricks, every other course offset by half a brick, each with a lit upper edge.</summary>
-    private static void Wall(SKCanvas canvas, int size)
+    /// <summary>One flagstone per cell, its joints on the cell's edges, so the floor shows the grid.</summary>
+    private static void Floor(SKCanvas canvas, string name)
     {
         canvas.Clear(Mortar);
-        var course = size / 4;
-        var brick = size / 2;
+        var tint = name == "floor" ? Stone : StoneDark;
+        using var slab = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Cell, Cell), [tint, Shade(tint, 0.85f)], SKShaderTileMode.Clamp) };
+        canvas.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, Cell - 2, Cell - 2), 5), slab);
+        using var crack = new SKPaint { Color = Shade(tint, 0.7f), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f };
+        canvas.DrawLine(14, 60, 30, 52, crack);
+        canvas.DrawLine(30, 52, 36, 62, crack);
+    }
+
+    private static SKColor Shade(SKColor c, float k) => new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
+
+    /// <summary>Brick courses between two heights (pixels from the top), over the whole width.</summary>
+    private static void Bricks(SKCanvas canvas, float x0, float x1, float top, float bottom)
+    {
+        using var mortar = Fill(Mortar);
+        canvas.DrawRect(x0, top, x1 - x0, bottom - top, mortar);
         using var body = Fill(Brick);
         using var lit = Fill(BrickLit);
-        for (var row = 0; row < 4; row++)
+        const float course = 20f, brick = 40f;
+        var row = 0;
+        for (var y = top; y < bottom; y += course, row++)
         {
-            var shift = row % 2 == 0 ? 0 : -brick / 2;
-            for (var x = shift; x < size; x += brick)
+            var h = Math.Min(course, bottom - y);
+            for (var x = x0 - (row % 2 == 0 ? 0 : brick / 2); x < x1; x += brick)
             {
-                canvas.DrawRect(x + 1, row * course + 1, brick - 2, course - 2, body);
-                canvas.DrawRect(x + 1, row * course + 1, brick - 2, 2, lit);
+                var l = Math.Max(x + 1, x0);
+                var r = Math.Min(x + brick - 1, x1);
+                if (r <= l) continue;
+                canvas.DrawRect(l, y + 1, r - l, h - 2, body);
+                canvas.DrawRect(l, y + 1, r - l, 3, lit);
             }
         }
     }
 
-    /// <summary>A pillar: large dark blocks with a bevelled light edge, unlike the bricks beside it.</summary>
-    private static void Corner(SKCanvas canvas, int size)
+    /// <summary>The lit top of a wall, seen from above.</summary>
+    private static void CapStone(SKCanvas canvas, float x0, float y0, float x1, float y1)
     {
-        canvas.Clear(Mortar);
-        var block = size / 2;
-        using var body = Fill(Pillar);
-        using var lit = Fill(PillarLit);
-        for (var row = 0; row < 2; row++)
+        using var cap = Fill(Cap);
+        using var lit = Fill(CapLit);
+        canvas.DrawRect(x0, y0, x1 - x0, y1 - y0, cap);
+        canvas.DrawRect(x0, y0, x1 - x0, Math.Min(4, y1 - y0), lit);
+        using var edge = Fill(Mortar);
+        canvas.DrawRect(x0, y1 - 2, x1 - x0, 2, edge);
+    }
+
+    /// <summary>
+    /// The walls, sized as the floor drawing places them. The top wall (3.6 high, its lowest 0.4 over
+    /// the first row) is a lit top and a brick face down to the room's edge; the bottom wall (1.6,
+    /// its upper half over the last row) a lit top and a low face; the sides (1.6 wide, beside the
+    /// floor) a lit top along the floor. Corners continue them and keep clear of the cells they
+    /// reach over: the aisle posts leave their inner 0.12 and their part over a row clear.
+    /// </summary>
+    private static byte[] Wall(string name)
+    {
+        switch (name)
         {
-            canvas.DrawRect(2, row * block + 2, size - 4, block - 4, body);
-            canvas.DrawRect(2, row * block + 2, size - 4, 3, lit);
-            canvas.DrawRect(2, row * block + 2, 3, block - 4, lit);
+            case "wall_t1":
+                return Placeholders.Png(Cell, 360, c => { CapStone(c, 0, 160, Cell, 200); Bricks(c, 0, Cell, 200, 320); });
+            case "wall_d1":
+                return Placeholders.Png(Cell, 160, c => { CapStone(c, 0, 80, Cell, 115); Bricks(c, 0, Cell, 115, 160); });
+            case "wall_l1":
+                return Placeholders.Png(160, Cell, c => CapStone(c, 125, 0, 160, Cell));
+            case "wall_r1":
+                return Placeholders.Png(160, Cell, c => CapStone(c, 0, 0, 35, Cell));
+            case "wall_corner_l2" or "wall_corner_r2":
+                return Placeholders.Png(160, 160, _ => { });
+            case "wall_corner_l3":
+                return Placeholders.Png(160, 160, c => { CapStone(c, 125, 0, 160, 115); Bricks(c, 125, 160, 115, 160); });
+            case "wall_corner_r3":
+                return Placeholders.Png(160, 160, c => { CapStone(c, 0, 0, 35, 115); Bricks(c, 0, 35, 115, 160); });
+            // The posts are drawn taller than any piece, so a tiled piece never repeats them: the upper
+            // posts end 0.4 above their lowest edge (3.6 high or more), the lower ones start 0.8 below their top.
+            case "wall_corner_l1":
+                return Placeholders.Png(98, PostLength, c => Post(c, 0, 86, 0, 320));
+            case "wall_corner_r1":
+                return Placeholders.Png(98, PostLength, c => Post(c, 12, 98, 0, 320));
+            case "wall_corner_l4":
+                return Placeholders.Png(98, PostLength, c => Post(c, 0, 86, 80, PostLength));
+            case "wall_corner_r4":
+                return Placeholders.Png(98, PostLength, c => Post(c, 12, 98, 80, PostLength));
+            default:
+                // A wall block standing on one cell.
+                return Placeholders.Png(Cell, c => { Bricks(c, 0, Cell, 24, Cell); CapStone(c, 0, 0, Cell, 26); });
         }
     }
 
-    /// <summary>The frame alone: two posts and a lintel, clear between them, so what walks through shows.</summary>
-    private static void DoorOpen(SKCanvas canvas, int size)
-    {
-        canvas.Clear(SKColors.Transparent);
-        DoorFrame(canvas, size);
-    }
+    // Longer than the tallest step of a room's columns.
+    private const int PostLength = 1600;
 
-    /// <summary>The frame filled by upright planks held by two iron bands.</summary>
-    private static void DoorShut(SKCanvas canvas, int size)
+    /// <summary>A stone post: stacked blocks with a lit top.</summary>
+    private static void Post(SKCanvas canvas, float x0, float x1, float y0, float y1)
     {
-        canvas.Clear(SKColors.Transparent);
-        var post = size / 8;
-        using var body = Fill(Plank);
-        using var lit = Fill(PlankLit);
-        using var iron = Fill(Iron);
-        var plank = (size - 2 * post) / 4;
-        canvas.DrawRect(post, post, size - 2 * post, size - post, iron);
-        for (var i = 0; i < 4; i++)
+        using var body = Fill(new SKColor(0x55, 0x50, 0x5a));
+        using var lit = Fill(new SKColor(0x78, 0x72, 0x7e));
+        using var mortar = Fill(Mortar);
+        canvas.DrawRect(x0, y0, x1 - x0, y1 - y0, mortar);
+        for (var y = y0; y < y1; y += 40)
         {
-            var x = post + i * plank;
-            canvas.DrawRect(x + 1, post, plank - 2, size - post, body);
-            canvas.DrawRect(x + 1, post, 2, size - post, lit);
+            var h = Math.Min(40, y1 - y);
+            canvas.DrawRect(x0 + 2, y + 2, x1 - x0 - 4, h - 4, body);
+            canvas.DrawRect(x0 + 2, y + 2, x1 - x0 - 4, 4, lit);
         }
-        canvas.DrawRect(post, size / 3, size - 2 * post, 4, iron);
-        canvas.DrawRect(post, 2 * size / 3, size - 2 * post, 4, iron);
-        DoorFrame(canvas, size);
     }
 
-    private static void DoorFrame(SKCanvas canvas, int size)
+    /// <summary>
+    /// A door pose. Side doors ("_v_") are 0.8 × 3.0 and stand 0.3 above their upper cell, so their
+    /// lowest 1.6 cover the two door cells; top and bottom doors are 1.6 square, their lower half
+    /// over the two door cells. Shut, a leaf of planks with iron bands fills the doorway; open, only
+    /// the frame stays, thinner than the margin of a unit's picture, and the doorway is clear.
+    /// </summary>
+    private static byte[] Door(string name)
     {
-        var post = size / 8;
-        using var stone = Fill(Pillar);
-        using var lit = Fill(PillarLit);
-        canvas.DrawRect(0, 0, post, size, stone);
-        canvas.DrawRect(size - post, 0, post, size, stone);
-        canvas.DrawRect(0, 0, size, post, stone);
-        canvas.DrawRect(0, 0, size, 2, lit);
+        var shut = name.Contains("shut", StringComparison.Ordinal) || name.Contains("close", StringComparison.Ordinal);
+        var boss = name.Contains("boss", StringComparison.Ordinal);
+        var side = name.Contains("_v_", StringComparison.Ordinal) || name.EndsWith("_v", StringComparison.Ordinal);
+        // The boss door has one picture for both sides; it is drawn for a side door (centred on its
+        // upper cell, 0.3 above it), within the middle half, so it never reaches a neighbouring cell.
+        var (w, h, doorway) = side ? (80, 300, new SKRect(0, 140, 80, 300)) : boss ? (160, 160, new SKRect(40, 70, 120, 160)) : (160, 160, new SKRect(0, 80, 160, 160));
+        return Placeholders.Png(w, h, c =>
+        {
+            using var frame = Fill(boss ? new SKColor(0x8a, 0x1c, 0x1c) : WoodDark);
+            if (shut)
+            {
+                var leaf = new SKRect(doorway.Left + 4, doorway.Top, doorway.Right - 4, doorway.Bottom - 2);
+                using var planks = Fill(boss ? new SKColor(0x6a, 0x20, 0x24) : Wood);
+                c.DrawRect(leaf, planks);
+                using var seam = new SKPaint { Color = WoodDark, StrokeWidth = 2, Style = SKPaintStyle.Stroke };
+                if (side)
+                    for (var y = leaf.Top + 20; y < leaf.Bottom; y += 20) c.DrawLine(leaf.Left, y, leaf.Right, y, seam);
+                else
+                    for (var x = leaf.Left + 19; x < leaf.Right; x += 19) c.DrawLine(x, leaf.Top, x, leaf.Bottom, seam);
+                using var band = Fill(Iron);
+                if (side)
+                {
+                    c.DrawRect(leaf.Left + 14, leaf.Top, 8, leaf.Height, band);
+                    c.DrawRect(leaf.Right - 22, leaf.Top, 8, leaf.Height, band);
+                }
+                else
+                {
+                    c.DrawRect(leaf.Left, leaf.Top + 14, leaf.Width, 7, band);
+                    c.DrawRect(leaf.Left, leaf.Bottom - 21, leaf.Width, 7, band);
+                }
+                using var ring = new SKPaint { Color = new SKColor(0xe0, 0xb8, 0x40), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+                c.DrawCircle(leaf.MidX, leaf.MidY, 6, ring);
+                using var rim = new SKPaint { Color = Mortar, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+                c.DrawRect(leaf, rim);
+            }
+            // The frame: two thin jambs along the doorway and, over a side door, the lintel above it.
+            c.DrawRect(doorway.Left, doorway.Top, 6, doorway.Height, frame);
+            c.DrawRect(doorway.Right - 6, doorway.Top, 6, doorway.Height, frame);
+            if (side || boss) c.DrawRect(doorway.Left, doorway.Top - 14, doorway.Width, 14, frame);
+        });
+    }
+
+    // Seven segments: top, upper right, lower right, bottom, lower left, upper left, middle.
+    private static readonly string[] Segments = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    /// <summary>A digit as thick segments with a dark edge: red digits for the board, gold for prices.</summary>
+    private static void Digit(SKCanvas canvas, string name)
+    {
+        var digit = name[^1] - '0';
+        if (digit is < 0 or > 9) return;
+        var colour = name.StartsWith("shopnum", StringComparison.Ordinal) ? new SKColor(0xff, 0xd8, 0x50) : new SKColor(0xff, 0x4a, 0x3a);
+        var (l, r, t, m, b) = (8f, 32f, 6f, 28f, 50f);
+        var lines = new Dictionary<char, (float, float, float, float)>
+        {
+            ['a'] = (l, t, r, t), ['b'] = (r, t, r, m), ['c'] = (r, m, r, b), ['d'] = (l, b, r, b),
+            ['e'] = (l, m, l, b), ['f'] = (l, t, l, m), ['g'] = (l, m, r, m),
+        };
+        foreach (var (width, ink) in new[] { (11f, new SKColor(0x10, 0x0c, 0x0c)), (6f, colour) })
+        {
+            using var pen = new SKPaint { Color = ink, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round };
+            foreach (var s in Segments[digit])
+            {
+                var (x0, y0, x1, y1) = lines[s];
+                canvas.DrawLine(x0, y0, x1, y1, pen);
+            }
+        }
+    }
+
+    /// <summary>Bars, pips, badge backgrounds and panels.</summary>
+    private static byte[] Bar(string name, SKPath? icon) => name switch
+    {
+        "unit_hp_bg" => Placeholders.Png(64, 8, c => { using var p = Fill(new SKColor(0x18, 0x14, 0x14)); c.DrawRect(0, 0, 64, 8, p); }),
+        // A plain disc the interface tints, as the dimming of a cooling skill.
+        "hud_dim" => Placeholders.Png(64, c => { using var p = Fill(SKColors.White); c.DrawCircle(32, 32, 31, p); }),
+        "unit_hp_fill" => Placeholders.Png(64, 8, c => { using var p = Fill(new SKColor(0xe8, 0x3a, 0x3a)); c.DrawRect(1, 1, 62, 6, p); }),
+        _ => Placeholders.Png(64, c =>
+        {
+            using var back = Fill(new SKColor(0x20, 0x22, 0x2c, 0xe0));
+            c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, 62, 62), 12), back);
+            using var rim = new SKPaint { Color = new SKColor(0x9a, 0xa4, 0xb8), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+            c.DrawRoundRect(new SKRoundRect(new SKRect(3, 3, 61, 61), 11), rim);
+            if (icon is not null) Symbols.Icon(c, icon, new SKRect(14, 14, 50, 50), new SKColor(0x9a, 0xa4, 0xb8, 0x90), 0f);
+        }),
+    };
+
+    /// <summary>Cells drawn over the board: translucent fills with a solid edge inside the cell's margin.</summary>
+    private static byte[] Overlay(string name, SKPath? icon)
+    {
+        var colour = name switch
+        {
+            "position_2" => new SKColor(0xff, 0x50, 0x40),
+            "position_3" => new SKColor(0x60, 0xff, 0x80),
+            "skill_range" => new SKColor(0x50, 0xb0, 0xff),
+            "skill_tip_block" => new SKColor(0xff, 0x90, 0x30),
+            "img_TutorialPanel_ErrorIcon" => new SKColor(0xff, 0x50, 0x40),
+            "img_TutorialPanel_RightIcon" => new SKColor(0x60, 0xff, 0x80),
+            _ => SKColors.White,
+        };
+        return Placeholders.Png(64, c =>
+        {
+            if (name == "SingleColor")
+            {
+                c.Clear(SKColors.White);
+                return;
+            }
+            using var fill = Fill(colour.WithAlpha(0x50));
+            c.DrawRoundRect(new SKRoundRect(new SKRect(1, 1, 63, 63), 6), fill);
+            using var edge = new SKPaint { Color = colour.WithAlpha(0xb0), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2 };
+            c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, 62, 62), 6), edge);
+            if (icon is not null) Symbols.Icon(c, icon, new SKRect(18, 18, 46, 46), colour.WithAlpha(0x70), 0f);
+        });
+    }
+
+    private static void Minimap(SKCanvas canvas, string name)
+    {
+        var colour = name switch
+        {
+            "minimap_me" => new SKColor(0x40, 0x9c, 0xff),
+            "minimap_5" => new SKColor(0x8a, 0x82, 0x76),
+            _ => new SKColor(0x4a, 0x44, 0x3e),
+        };
+        canvas.Clear(colour);
+    }
+
+    private static void Glow(SKCanvas canvas, SKPath? icon)
+    {
+        using var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 31, [new SKColor(0xff, 0xf0, 0xb0, 0x90), new SKColor(0xff, 0xf0, 0xb0, 0)], SKShaderTileMode.Clamp) };
+        canvas.DrawCircle(32, 32, 31, glow);
+        if (icon is not null) Symbols.Icon(canvas, icon, new SKRect(16, 16, 48, 48), new SKColor(0xff, 0xff, 0xff, 0x60), 0f);
     }
 }

@@ -6,7 +6,7 @@ namespace ContentBuilder;
 /// <summary>
 /// The content build: reads and checks the sources, then writes the tables in the game's dialect,
 /// one binary-object file per definition record (with the game's own classes and codec), and a
-/// placeholder picture for every sprite the tables name. Nothing is written when a check fails.
+/// picture for every sprite the tables and the code name, drawn as the picture sheet says. Nothing is written when a check fails.
 /// </summary>
 public static class Builder
 {
@@ -49,6 +49,8 @@ public static class Builder
 
         // A cell names several pictures (folders, facings): its fault is told once.
         var refused = new HashSet<(string, int, string)>();
+        var icons = IconSet.Find();
+        var ranks = Placeholders.UnitRanks(pack);
         foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
@@ -63,7 +65,9 @@ public static class Builder
             var full = path + ".png";
             // A hand-made picture takes the place of its placeholder.
             if (handMade.Contains(full) || output.ContainsKey(full)) continue;
-            output[full] = Placeholders.Draw(path);
+            // A picture the sheet does not cover is an error of the check.
+            if (icons is null || PictureSheet.For(pack, path) is not { } entry) continue;
+            output[full] = Placeholders.Draw(path, entry, icons, ranks);
         }
         return output;
     }
@@ -82,6 +86,7 @@ public static class Builder
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
+        PictureSheet.Check(pack, IconSet.Find(), errors);
         return pack;
     }
 

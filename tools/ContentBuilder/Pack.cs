@@ -86,6 +86,7 @@ public sealed partial class Pack
                 continue;
             }
             if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (rel == ContentBuilder.PictureSheet.File) ContentBuilder.PictureSheet.Read(pack, rel, File.ReadAllText(full), errors);
             else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
             else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));

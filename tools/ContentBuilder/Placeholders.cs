@@ -1,10 +1,11 @@
+using Game;
 using SkiaSharp;
 
 namespace ContentBuilder;
 
 /// <summary>
-/// Placeholder pictures for every sprite the tables name: a coloured shape (the colour fixed by the
-/// name) with the start of the name drawn in a small built-in pixel font, so no system font is needed.
+/// The pictures of every sprite the tables and the code name, drawn as the picture sheet says:
+/// from the open icon set's outlines, or the board's own drawings; never with text in them.
 /// </summary>
 public static class Placeholders
 {
@@ -53,105 +54,49 @@ public static class Placeholders
         return result;
     }
 
-    public static byte[] Draw(string path, int size = 64)
+    /// <summary>Units whose definitions are elites or bosses, by the picture their render row names.</summary>
+    public static Dictionary<string, UnitType> UnitRanks(Pack pack)
+    {
+        var ranks = new Dictionary<string, UnitType>(StringComparer.Ordinal);
+        if (!pack.Tables.TryGetValue("UnitRes", out var res)) return ranks;
+        var files = res.Rows.Where(r => r.Cells.ContainsKey("id") && r.Cells.ContainsKey("fileName"))
+            .GroupBy(r => r.Cells["id"]).ToDictionary(g => g.Key, g => g.First().Cells["fileName"]);
+        foreach (var record in pack.Records.Values.SelectMany(r => r))
+            if (record.Value is GameUnitData { unitType: UnitType.BOSS or UnitType.ELITE } unit
+                && unit.mapRenderResId is { } id && files.TryGetValue(id, out var file))
+                ranks[file] = ranks.TryGetValue(file, out var had) && had == UnitType.BOSS ? had : unit.unitType;
+        return ranks;
+    }
+
+    /// <summary>The picture at a path, as its line of the picture sheet says; no text is ever drawn into it.</summary>
+    public static byte[] Draw(string path, PictureSheet.Entry entry, IconSet icons, IReadOnlyDictionary<string, UnitType> ranks)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
-        if (path.StartsWith("Game/Image/", StringComparison.Ordinal) && BoardTiles.Draw(name, size) is { } tile) return tile;
-        var hash = Fnv(name);
-        var colour = SKColor.FromHsl(hash % 360, 55, 45);
-        return Png(size, canvas =>
-        {
-            canvas.Clear(SKColors.Transparent);
-            using var fill = new SKPaint { Color = colour, IsAntialias = false, Style = SKPaintStyle.Fill };
-            using var edge = new SKPaint { Color = SKColors.White, IsAntialias = false, Style = SKPaintStyle.Stroke, StrokeWidth = 2 };
-            var box = new SKRect(2, 2, size - 2, size - 2);
-            // Interface icons are round, board sprites square.
-            if (path.StartsWith("UI/", StringComparison.Ordinal))
-            {
-                canvas.DrawOval(box, fill);
-                canvas.DrawOval(box, edge);
-            }
-            else
-            {
-                canvas.DrawRect(box, fill);
-                canvas.DrawRect(box, edge);
-            }
-            DrawLabel(canvas, Label(name), size);
-        });
+        var board = path.StartsWith("Game/", StringComparison.Ordinal);
+        var icon = entry.Icon.Length > 0 ? icons.Path(entry.Icon) : null;
+        if (BoardTiles.Draw(name, entry.Role, icon, board) is { } drawing) return drawing;
+        if (PictureRoles.IsUnit(entry.Role) && board)
+            return Symbols.Unit(icon!, entry.Role, ranks.GetValueOrDefault(name, UnitType.DEFAULT));
+        if (entry.Role == PictureRole.Device && board) return Symbols.Device(icon!);
+        var facing = name.EndsWith("_up_1", StringComparison.Ordinal) ? Symbols.Facing.Up
+            : name.EndsWith("_left_1", StringComparison.Ordinal) ? Symbols.Facing.Left : Symbols.Facing.None;
+        return board ? Symbols.OnBoard(icon, entry.Role, facing) : Symbols.Badge(icon, entry.Role);
     }
 
     /// <summary>A square picture of that size, painted on a clear canvas, as PNG bytes.</summary>
-    public static byte[] Png(int size, Action<SKCanvas> paint)
+    public static byte[] Png(int size, Action<SKCanvas> paint) => Png(size, size, paint);
+
+    /// <summary>A picture of that width and height in pixels, painted on a clear canvas, as PNG bytes.</summary>
+    public static byte[] Png(int width, int height, Action<SKCanvas> paint)
     {
-        using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var canvas = new SKCanvas(bitmap)) paint(canvas);
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            paint(canvas);
+        }
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
-
-    /// <summary>
-    /// Up to five letters or digits telling the picture apart: the name without its first word
-    /// (the kind, like "unit"), as the start of its first word and the initials of the others.
-    /// </summary>
-    public static string Label(string name)
-    {
-        var words = name.ToUpperInvariant().Split('_', StringSplitOptions.RemoveEmptyEntries)
-            .Select(w => new string(w.Where(Glyphs.ContainsKey).ToArray())).Where(w => w.Length > 0).ToList();
-        if (words.Count > 1) words.RemoveAt(0);
-        if (words.Count == 0) return "";
-        if (words.Count == 1) return words[0].Length <= 5 ? words[0] : words[0][..5];
-        var initials = string.Concat(words.Skip(1).Select(w => w[0]));
-        var head = words[0][..Math.Min(words[0].Length, Math.Max(1, 5 - initials.Length))];
-        var label = head + initials;
-        return label.Length <= 5 ? label : label[..5];
-    }
-
-    private static void DrawLabel(SKCanvas canvas, string text, int size)
-    {
-        const int scale = 2, w = 3, h = 5, gap = 1;
-        var width = text.Length * (w + gap) * scale - gap * scale;
-        var x0 = (size - width) / 2;
-        var y0 = (size - h * scale) / 2;
-        using var ink = new SKPaint { Color = SKColors.White, IsAntialias = false, Style = SKPaintStyle.Fill };
-        for (var i = 0; i < text.Length; i++)
-        {
-            var rows = Glyphs[text[i]];
-            for (var y = 0; y < h; y++)
-                for (var x = 0; x < w; x++)
-                    if (rows[y][x] == '#')
-                        canvas.DrawRect(x0 + (i * (w + gap) + x) * scale, y0 + y * scale, scale, scale, ink);
-        }
-    }
-
-    private static uint Fnv(string text)
-    {
-        var hash = 2166136261u;
-        foreach (var c in text) hash = (hash ^ c) * 16777619u;
-        return hash;
-    }
-
-    // 3 × 5 glyphs, one text per row.
-    private static readonly Dictionary<char, string[]> Glyphs = new()
-    {
-        ['0'] = ["###", "#.#", "#.#", "#.#", "###"], ['1'] = [".#.", "##.", ".#.", ".#.", "###"],
-        ['2'] = ["##.", "..#", ".#.", "#..", "###"], ['3'] = ["##.", "..#", ".#.", "..#", "##."],
-        ['4'] = ["#.#", "#.#", "###", "..#", "..#"], ['5'] = ["###", "#..", "##.", "..#", "##."],
-        ['6'] = [".##", "#..", "###", "#.#", "###"], ['7'] = ["###", "..#", ".#.", ".#.", ".#."],
-        ['8'] = ["###", "#.#", "###", "#.#", "###"], ['9'] = ["###", "#.#", "###", "..#", "##."],
-        ['A'] = [".#.", "#.#", "###", "#.#", "#.#"], ['B'] = ["##.", "#.#", "##.", "#.#", "##."],
-        ['C'] = [".##", "#..", "#..", "#..", ".##"], ['D'] = ["##.", "#.#", "#.#", "#.#", "##."],
-        ['E'] = ["###", "#..", "##.", "#..", "###"], ['F'] = ["###", "#..", "##.", "#..", "#.."],
-        ['G'] = [".##", "#..", "#.#", "#.#", ".##"], ['H'] = ["#.#", "#.#", "###", "#.#", "#.#"],
-        ['I'] = ["###", ".#.", ".#.", ".#.", "###"], ['J'] = ["..#", "..#", "..#", "#.#", ".#."],
-        ['K'] = ["#.#", "#.#", "##.", "#.#", "#.#"], ['L'] = ["#..", "#..", "#..", "#..", "###"],
-        ['M'] = ["#.#", "###", "###", "#.#", "#.#"], ['N'] = ["##.", "#.#", "#.#", "#.#", "#.#"],
-        ['O'] = [".#.", "#.#", "#.#", "#.#", ".#."], ['P'] = ["##.", "#.#", "##.", "#..", "#.."],
-        ['Q'] = [".#.", "#.#", "#.#", "##.", ".##"], ['R'] = ["##.", "#.#", "##.", "#.#", "#.#"],
-        ['S'] = [".##", "#..", ".#.", "..#", "##."], ['T'] = ["###", ".#.", ".#.", ".#.", ".#."],
-        ['U'] = ["#.#", "#.#", "#.#", "#.#", "###"], ['V'] = ["#.#", "#.#", "#.#", "#.#", ".#."],
-        ['W'] = ["#.#", "#.#", "###", "###", "#.#"], ['X'] = ["#.#", "#.#", ".#.", "#.#", "#.#"],
-        ['Y'] = ["#.#", "#.#", ".#.", ".#.", ".#."], ['Z'] = ["###", "..#", ".#.", "#..", "###"],
-        ['_'] = ["...", "...", "...", "...", "###"],
-    };
 }

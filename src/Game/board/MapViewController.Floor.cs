@@ -181,6 +181,10 @@ public partial class MapViewController
             }
         }
 
+        // A door two columns wide whose second column begins a run of columns splits that run's wall too,
+        // so no wall stands across its doorway.
+        static bool DoorMeets(WallFrame f, long d) => f.x <= d + 1 && d <= f.x + f.w;
+
         for (var i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
@@ -189,9 +193,9 @@ public partial class MapViewController
             if (isAisle && across && along) break;
             if (!vertical)
             {
-                var splitTop = mapDataInfo.isUp && f.x <= up && up <= f.x + f.w;
+                var splitTop = mapDataInfo.isUp && DoorMeets(f, up);
                 Make(splitTop ? TopSplit : TopWhole, f with { d = up });
-                var splitBottom = mapDataInfo.isDown && f.x <= down && down <= f.x + f.w;
+                var splitBottom = mapDataInfo.isDown && DoorMeets(f, down);
                 Make(splitBottom ? BottomSplit : BottomWhole, f with { d = down });
                 if (horizontal)
                 {

@@ -21,6 +21,7 @@ public static class HudLayout
     public const string SoulWeaponItemPrefab = "UI/Prefab/SoulWeaponItem";
 
     private static readonly Rgba ButtonColour = new(0.85f, 0.6f, 0.2f, 0.9f);
+    private static readonly Rgba CoolDownDim = new(0f, 0f, 0f, 0.62f);
 
     /// <summary>The layout's own picture of an image, when the content has one; else the image keeps a plain colour.</summary>
     private static void Picture(UiImage image, string name)
@@ -53,17 +54,17 @@ public static class HudLayout
         var armour = Image("ArmorButton", root, new(56f, 56f), new Rgba(0.55f, 0.6f, 0.7f), new(-290f, 468f));
         Picture(armour, "button_armor");
         armour.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonArMorTip));
-        hud.mArmorNum = Text("ArmorNum", armour.Node, new(120f, 40f), "0");
+        hud.mArmorNum = Figure("ArmorNum", armour.Node, new(44f, 30f), new(24f, -20f), 24f);
         hud.mArmorCount = Text("ArmorCount", armour.Node, new(120f, 30f), "", new(0f, -40f));
         var heroButton = Image("HeroButton", root, new(90f, 90f), Rgba.White, new(-860f, 468f));
         Picture(heroButton, "button_hero");
         heroButton.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButttonShield));
 
-        (hud.mGoldImage, hud.mGoldText) = Counter("Gold", root, new(-180f, 490f), new Rgba(0.95f, 0.8f, 0.2f));
-        (hud.mMagicStoneImage, hud.mSoulText) = Counter("MagicStone", root, new(-20f, 490f), new Rgba(0.6f, 0.3f, 0.9f));
-        (hud.mKeyImage, hud.mKeyText) = Counter("Key", root, new(140f, 490f), new Rgba(0.8f, 0.8f, 0.8f));
-        (_, hud.mBlinkCount) = Counter("Blink", root, new(300f, 490f), new Rgba(0.3f, 0.9f, 0.9f));
-        (_, hud.mSoulWeaponCount) = Counter("SoulWeapon", root, new(460f, 490f), new Rgba(0.9f, 0.5f, 0.2f));
+        (hud.mGoldImage, hud.mGoldText) = Counter("Gold", root, new(-180f, 490f), "hud_gold");
+        (hud.mMagicStoneImage, hud.mSoulText) = Counter("MagicStone", root, new(-20f, 490f), "hud_magic_stone");
+        (hud.mKeyImage, hud.mKeyText) = Counter("Key", root, new(140f, 490f), "hud_key");
+        (_, hud.mBlinkCount) = Counter("Blink", root, new(300f, 490f), "hud_blink");
+        (_, hud.mSoulWeaponCount) = Counter("SoulWeapon", root, new(460f, 490f), "hud_soul_weapon");
 
         hud.mBuffRoot = Rect("BuffRoot", root, new(600f, 50f), new(-560f, 395f)).Node;
         hud.mBuffPrefab = World.FindTemplate(BuffItemPrefab);
@@ -125,12 +126,26 @@ public static class HudLayout
         return (back, fill, text);
     }
 
-    private static (UiImage Icon, UiText Text) Counter(string name, Node parent, Vector2 position, Rgba colour)
+    /// <summary>A counter: its icon and its number side by side on a dark plate, so the number reads on any board.</summary>
+    private static (UiImage Icon, UiText Text) Counter(string name, Node parent, Vector2 position, string picture)
     {
-        var icon = Image(name + "Icon", parent, new(40f, 40f), colour, position - new Vector2(45f, 0f), catchesPointer: false);
-        var text = Text(name + "Text", parent, new(100f, 40f), "0", position + new Vector2(20f, 0f));
+        Image(name + "Plate", parent, new(150f, 48f), BarBack, position - new Vector2(5f, 0f), catchesPointer: false);
+        var icon = Image(name + "Icon", parent, new(44f, 44f), Rgba.White, position - new Vector2(52f, 0f), catchesPointer: false);
+        Picture(icon, picture);
+        var text = Text(name + "Text", parent, new(96f, 40f), "0", position + new Vector2(22f, 0f));
         text.FontSize = 30f;
         return (icon, text);
+    }
+
+    /// <summary>A number on its own dark plate, at a corner of the control it belongs to.</summary>
+    private static UiText Figure(string name, Node parent, Vector2 size, Vector2 position, float fontSize)
+    {
+        var plate = Image(name, parent, size, BarBack, position, catchesPointer: false);
+        var text = plate.Node.AddComponent<UiText>();
+        text.Text = "0";
+        text.FontSize = fontSize;
+        text.CatchesPointer = false;
+        return text;
     }
 
     private static void BuildCombo(GameUIController hud, Node root)
@@ -191,8 +206,13 @@ public static class HudLayout
         {
             var button = Operation("Skill" + i, SkillPositions[i], 120f, "Skill" + i);
             Hidden(Image("skillIcon" + i, button.Node, new(100f, 100f), Rgba.White, catchesPointer: false).Node);
-            var cd = Text("Text", button.Node, new(120f, 120f), "0");
-            cd.FontSize = 48f;
+            // The cool-down's digits stand on a dark disc that dims the skill's icon while it cools down.
+            var dim = Image("Text", button.Node, new(110f, 110f), CoolDownDim, catchesPointer: false);
+            Picture(dim, "hud_dim");
+            var cd = dim.Node.AddComponent<UiText>();
+            cd.Text = "0";
+            cd.FontSize = 60f;
+            cd.CatchesPointer = false;
             Hidden(cd.Node);
             // The HUD reads its skill buttons as buttons; taps go through the long-press above.
             var skill = button.Node.AddComponent<UiButton>();
@@ -204,8 +224,9 @@ public static class HudLayout
         Picture(skip, "button_skipround");
         skip.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.ButtonClick), "skipRound");
         hud.mOperatorButtons.Add(skip);
-        var bottle = Image("BloodBottle", root, new(90f, 90f), new Rgba(0.8f, 0.2f, 0.3f), new(585f, 470f));
-        hud.mBloodCount = Text("BloodCount", bottle.Node, new(90f, 90f), "0");
+        var bottle = Image("BloodBottle", root, new(90f, 90f), Rgba.White, new(585f, 470f));
+        Picture(bottle, "hud_bottle");
+        hud.mBloodCount = Figure("BloodCount", bottle.Node, new(44f, 34f), new(34f, -30f), 28f);
         bottle.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.BloodEvent));
         // The cancel area: a release over it casts nothing.
         var cancel = Image("CancelSkillButton", root, new(200f, 120f), Rgba.White, new(0f, 200f));

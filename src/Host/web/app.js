@@ -55,9 +55,10 @@ const READ = {
   pos: (r, it) => { it.x = r.f32(); it.y = r.f32(); r.f32(); },
   scale: (r, it) => { it.sx = r.f32(); it.sy = r.f32(); },
   rot: (r, it) => { it.rot = r.f32(); },
-  size: (r, it) => { it.w = r.f32(); it.h = r.f32(); },
+  // A text's wrapping follows its box, its font size and its runs.
+  size: (r, it) => { it.w = r.f32(); it.h = r.f32(); it.fit = null; },
   // A camera's half height, a label's line height, a glow's width, a text's font size.
-  size1: (r, it) => { it.size = r.f32(); },
+  size1: (r, it) => { it.size = r.f32(); it.fit = null; },
   pivot: (r, it) => { it.px = r.f32(); it.py = r.f32(); },
   colour: (r, it) => { it.colour = r.colour(); },
   layer: (r, it) => { it.layer = r.i32(); },
@@ -83,6 +84,7 @@ const READ = {
     it.runs = [];
     for (let n = r.u16(); n > 0; n--) { const text = r.str(); it.runs.push(r.u8() ? [text, ...r.colour()] : [text]); }
     it.lines = null;
+    it.fit = null;
   },
 };
 
@@ -315,12 +317,12 @@ function drawInterfaceItem(it, k) {
       ctx.fillRect(left, top, it.w * fill, it.h);
     }
   } else if (it.kind === KIND.text) {
-    ctx.font = `${it.size}px ${FONT}`;
+    const fit = it.fit || (it.fit = fitText(it));
+    ctx.font = `${fit.size}px ${FONT}`;
     ctx.textBaseline = 'middle';
-    const lines = it.lines || (it.lines = splitLines(it.runs));
-    const step = it.size * 1.25;
-    let y = top + it.h / 2 - (lines.length - 1) * step / 2;
-    for (const line of lines) {
+    const step = fit.size * LINE;
+    let y = top + it.h / 2 - (fit.lines.length - 1) * step / 2;
+    for (const line of fit.lines) {
       const widths = line.map(run => ctx.measureText(run[0]).width);
       const width = widths.reduce((a, b) => a + b, 0);
       let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
@@ -379,6 +381,10 @@ function dropVideos() {
   for (const [id, v] of videos) if (!items.has(id)) { v.element.pause(); videos.delete(id); }
 }
 
+const LINE = 1.25;
+// A label may shrink to this share of its font size before its text is let overflow its box.
+const SMALLEST = 0.7;
+
 // A label's runs cut into lines at its line breaks, each run keeping its colour.
 function splitLines(runs) {
   const lines = [[]];
@@ -391,6 +397,100 @@ function splitLines(runs) {
   }
   return lines;
 }
+
+// Where a line may break: after a space, or before and after any CJK character or punctuation.
+const CJK = /[\u2e80-\u9fff\uf900-\ufaff\uff00-\uffef\u3000-\u303f]/;
+function pieces(text) {
+  const out = [];
+  let word = '';
+  for (const ch of text) {
+    if (CJK.test(ch)) {
+      if (word) out.push(word);
+      out.push(ch);
+      word = '';
+    } else {
+      word += ch;
+      if (ch === ' ') { out.push(word); word = ''; }
+    }
+  }
+  if (word) out.push(word);
+  return out;
+}
+
+// Lines of runs that fit the width at the font now set: broken at word or character boundaries,
+// a word wider than the box broken between its characters.
+function wrap(lines, width) {
+  const out = [];
+  for (const line of lines) {
+    let current = [], used = 0;
+    const put = (text, style) => {
+      const last = current[current.length - 1];
+      if (last && last.length === style.length + 1 && style.every((v, i) => v === last[i + 1])) last[0] += text;
+      else current.push([text, ...style]);
+    };
+    const newLine = () => { out.push(current); current = []; used = 0; };
+    for (const run of line) {
+      const style = run.slice(1);
+      for (const piece of pieces(run[0])) {
+        let w = ctx.measureText(piece).width;
+        if (used > 0 && used + ctx.measureText(piece.trimEnd()).width > width) {
+          newLine();
+          if (piece.trim() === '') continue;
+        }
+        if (w > width) {
+          for (const ch of piece) {
+            const cw = ctx.measureText(ch).width;
+            if (used > 0 && used + cw > width) newLine();
+            put(ch, style);
+            used += cw;
+          }
+          continue;
+        }
+        put(piece, style);
+        used += w;
+      }
+    }
+    out.push(current);
+  }
+  // Spaces at the end of a line take no room.
+  for (const line of out) {
+    const last = line[line.length - 1];
+    if (last) last[0] = last[0].trimEnd();
+  }
+  return out;
+}
+
+// The lines of a label wrapped within its box, and the font size that lets them fit its height
+// (no smaller than SMALLEST of its own); what still overflows is left to overflow, and counted.
+function fitText(it) {
+  const given = splitLines(it.runs);
+  let size = it.size, lines;
+  for (;;) {
+    ctx.font = `${size}px ${FONT}`;
+    lines = wrap(given, it.w);
+    if (lines.length * size * LINE <= it.h + 0.5 || size <= it.size * SMALLEST) break;
+    size = Math.max(it.size * SMALLEST, size * 0.92);
+  }
+  return { size, lines };
+}
+
+// Labels now shown whose text does not fit their box at the page's font: their text, box and the room they need.
+function overflows() {
+  const found = [];
+  for (const id of order) {
+    const it = items.get(id);
+    if (!it || it.kind !== KIND.text || it.colour[3] <= 0 || it.sx === 0 || it.sy === 0) continue;
+    const text = it.runs.map(r => r[0]).join('');
+    if (!text.trim()) continue;
+    const fit = fitText(it);
+    ctx.font = `${fit.size}px ${FONT}`;
+    const wide = Math.max(0, ...fit.lines.map(line => line.reduce((a, run) => a + ctx.measureText(run[0]).width, 0)));
+    const high = fit.lines.length * fit.size * LINE;
+    if (wide > it.w + 0.5 || high > it.h + 0.5) found.push({ text, w: it.w, h: it.h, wide: Math.round(wide), high: Math.round(high) });
+  }
+  return found;
+}
+stats.overflows = overflows;
 
 function draw() {
   const began = performance.now();

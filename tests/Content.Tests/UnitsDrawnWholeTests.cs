@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Randomness;
+using Engine.Rendering;
+using Engine.Resources;
+using Game;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Content.Tests;
+
+/// <summary>
+/// The hero placed on every walkable cell of every room and aisle of each floor kind of the pack,
+/// with the doors open and then shut, the range cells, the grid and the aiming marker shown: no
+/// wall, door, ornament, block or overlay sprite drawn after it covers its picture with opaque
+/// pixels, read from the built pictures as the page draws them.
+/// </summary>
+[Collection("Static")]
+public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
+{
+    private static string BuiltContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // What stands over the board: walls and floors, doors, ornaments, blocks and the overlays.
+    private static readonly string[] Furniture =
+        ["Game/Image/wall_", "Game/Image/door_", "Game/Image/orn_", "Game/Image/block_", "Game/Image/floor", "Game/Image/skill_range", "Game/Image/skill_tip_block",
+         "Game/Image/SingleColor", "Game/Image/img_TutorialPanel_", "UI/Image/position_"];
+
+    private const byte Opaque = 128;
+
+    // Floor kinds: the tutorial, a normal floor, the boss floor and the shop floor; each laid out twice.
+    public static TheoryData<int, int> Floors => new() { { 0, 7 }, { 1, 7 }, { 1, 8 }, { 4, 9 }, { 2, 7 }, { 3, 7 }, { 3, 8 } };
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void A_unit_on_any_walkable_cell_is_drawn_whole(int floor, int seed)
+    {
+        var board = DrawFloor(floor, seed);
+        var hero = board.unitHero!;
+        var doorCells = board.mapDataInfos.SelectMany(r => r.mapDoorInfos).SelectMany(DoorCells).ToHashSet();
+        var snapshot = new RenderSnapshot();
+        var failures = new List<string>();
+        var cells = 0;
+        foreach (var shut in new[] { false, true })
+        {
+            foreach (var room in board.mapDataInfos.ToList())
+            {
+                board.RefreshMapHideStatue(room);
+                board.curMapDataInfo = room;
+                var walkable = Walkable(room, doorCells, shut).ToList();
+                // What is destroyed is left out of the snapshot at once.
+                board.ShowMapGrid(false);
+                board.ShowMapGrid(true);
+                board.CreateSkillReleaseRange(walkable.Select(c => new MapVector2((long)c.X, (long)c.Y)).ToList());
+                board.CreateSelectPoint(true);
+                foreach (var mark in board.gameMarks)
+                    mark.mSkeletonDoor?.SetAnimation(0, shut ? DoorSkeletons.ToDisable : DoorSkeletons.Enable, false);
+                foreach (var cell in walkable)
+                {
+                    cells++;
+                    hero.Node.Position = hero.WorldPositionOf(cell);
+                    board.MoveSelectPoint((long)cell.X, (long)cell.Y, true);
+                    snapshot.Capture();
+                    if (Covered(snapshot) is { } by) failures.Add($"{room.mapData.id} cell {cell} (doors {(shut ? "shut" : "open")}): covered by {by}");
+                }
+            }
+        }
+        output.WriteLine($"floor {floor}: {cells} cells, {failures.Count} covered");
+        Assert.True(cells > 100, $"only {cells} cells were tried");
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(30)));
+    }
+
+    /// <summary>The floor laid out and drawn as the battle draws a new one, with the hero on it.</summary>
+    private MapViewController DrawFloor(int floor, int seed)
+    {
+        ResourceStore.ContentRoot = BuiltContent;
+        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
+        GameScenes.RegisterAll();
+        World.LoadScene(GameScenes.Start);
+        var start = World.Find<StartScene>()!;
+        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 2000);
+        World.LoadScene(GameScenes.Game);
+        Step();
+        var run = BattleModel.CreateInstance();
+        run.P_curMapFloor = floor;
+        run.isGameGuide = floor == 0;
+        RandomData.Seed(seed);
+        Rng.Seed(seed);
+        var board = GameManager.Instance!.mapViewController!;
+        var ids = floor == 0 ? StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS") : GameFunction.GetMapIdList(run.GetCurMapFloorType());
+        board.MergeMap(GameManager.SortMaps(ids));
+        board.CreateFloorMap(null);
+        board.CreateHeroUnit(null);
+        Assert.NotNull(board.unitHero);
+        return board;
+    }
+
+    private static IEnumerable<Vector2> DoorCells(MapDoorInfo door)
+    {
+        yield return new Vector2(door.mapX, door.mapY);
+        yield return door.doorDir is MapDoorDir.Left or MapDoorDir.Right ? new Vector2(door.mapX, door.mapY + 1) : new Vector2(door.mapX + 1, door.mapY);
+    }
+
+    /// <summary>The room's cells a unit may stand on: floor that its map lets pass, and door cells while the doors are open.</summary>
+    private static IEnumerable<Vector2> Walkable(MapDataInfo room, HashSet<Vector2> doorCells, bool shut)
+    {
+        var bg = room.mapData.bgMark!;
+        var pass = room.mapData.passMark;
+        for (var x = 0; x < bg.Length; x++)
+            for (var y = 0; y < bg[x].Length; y++)
+            {
+                if (bg[x][y] != 1) continue;
+                var cell = new Vector2(room.offVec.x + x, room.offVec.y + y);
+                var door = doorCells.Contains(cell);
+                if (door ? !shut : pass is null || pass[x][y] == 0) yield return cell;
+            }
+    }
+
+    /// <summary>The first piece of furniture drawn after the hero whose opaque pixels cover the hero's, or none.</summary>
+    private string? Covered(RenderSnapshot snapshot)
+    {
+        var items = snapshot.Items;
+        var at = -1;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Kind == DrawKind.Skeleton && items[i].Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal)) at = i;
+        Assert.True(at >= 0, "the hero's body is not drawn");
+        var hero = items[at];
+        var body = Bitmap(hero.Picture);
+        var heroBox = Box(hero);
+        for (var i = at + 1; i < items.Count; i++)
+        {
+            var cover = items[i];
+            if (cover.Kind is not (DrawKind.Sprite or DrawKind.Skeleton or DrawKind.Animator) || cover.Picture.Length == 0 || cover.Colour.A < 0.5f) continue;
+            if (!Furniture.Any(f => cover.Picture.StartsWith(f, StringComparison.Ordinal))) continue;
+            var box = Box(cover);
+            if (box.Left >= heroBox.Right || box.Right <= heroBox.Left || box.Top <= heroBox.Bottom || box.Bottom >= heroBox.Top) continue;
+            var picture = Bitmap(cover.Picture);
+            // Every opaque pixel of the hero, at its place on the board, against the piece's pixel there.
+            for (var py = 0; py < body.Height; py++)
+                for (var px = 0; px < body.Width; px++)
+                {
+                    if (body.GetPixel(px, py).Alpha < Opaque) continue;
+                    var world = new Vector2(heroBox.Left + (px + 0.5f) / body.Width * heroBox.Width, heroBox.Top - (py + 0.5f) / body.Height * heroBox.Height);
+                    if (world.X < box.Left || world.X >= box.Right || world.Y > box.Top || world.Y <= box.Bottom) continue;
+                    if (Alpha(cover, box, picture, world) >= Opaque) return $"{cover.Picture} over {box} at {world}, the hero over {heroBox}";
+                }
+        }
+        return null;
+    }
+
+    private readonly record struct WorldBox(float Left, float Top, float Width, float Height)
+    {
+        public float Right => Left + Width;
+        public float Bottom => Top - Height;
+    }
+
+    /// <summary>The board rectangle an item covers, as the page draws it (its set size or its picture's, times its scale).</summary>
+    private static WorldBox Box(in DrawItem item)
+    {
+        var w = (item.Size.X != 0f ? item.Size.X : item.PixelWidth / item.PixelsPerUnit) * Math.Abs(item.Scale.X);
+        var h = (item.Size.Y != 0f ? item.Size.Y : item.PixelHeight / item.PixelsPerUnit) * Math.Abs(item.Scale.Y);
+        return new WorldBox(item.Position.X - w / 2f, item.Position.Y + h / 2f, w, h);
+    }
+
+    /// <summary>The alpha of an item's picture at a board point inside its box; a tiled one repeats at its own size from its top-left corner.</summary>
+    private static byte Alpha(in DrawItem item, WorldBox box, SKBitmap picture, Vector2 world)
+    {
+        float u, v;
+        if ((item.Flags & DrawItem.SpriteTiled) != 0)
+        {
+            var tw = item.PixelWidth / item.PixelsPerUnit * Math.Abs(item.Scale.X);
+            var th = item.PixelHeight / item.PixelsPerUnit * Math.Abs(item.Scale.Y);
+            u = Repeat((world.X - box.Left) / tw);
+            v = Repeat((box.Top - world.Y) / th);
+        }
+        else
+        {
+            u = (world.X - box.Left) / box.Width;
+            v = (box.Top - world.Y) / box.Height;
+        }
+        if (item.Scale.X < 0f) u = 1f - u;
+        if (item.Scale.Y < 0f) v = 1f - v;
+        var x = Math.Clamp((int)(u * picture.Width), 0, picture.Width - 1);
+        var y = Math.Clamp((int)(v * picture.Height), 0, picture.Height - 1);
+        return picture.GetPixel(x, y).Alpha;
+    }
+
+    private static float Repeat(float t) => t - MathF.Floor(t);
+
+    private readonly Dictionary<string, SKBitmap> _bitmaps = new(StringComparer.Ordinal);
+
+    private SKBitmap Bitmap(string picture)
+    {
+        if (!_bitmaps.TryGetValue(picture, out var bitmap))
+            _bitmaps[picture] = bitmap = SKBitmap.Decode(Path.Combine(BuiltContent, picture)) ?? throw new InvalidOperationException("no picture " + picture);
+        return bitmap;
+    }
+}

@@ -1,0 +1,106 @@
+namespace ContentBuilder;
+
+/// <summary>
+/// The picture sheet (content-src/PictureSheet.csv): what every picture shows, as a line
+/// "picture,icon,role": the picture's name (without its folder; a held weapon's facings "_up_1" and
+/// "_left_1" take their weapon's line), the icon of the open icon set it is drawn from, and its
+/// role, which gives its colour and its form (a unit of a side on a round base, a device on a
+/// plate, an item's or a button's symbol, or one of the board's own drawings).
+/// </summary>
+public static class PictureSheet
+{
+    public const string File = "PictureSheet.csv";
+    public const string Header = "picture,icon,role";
+
+    /// <summary>One line of the sheet.</summary>
+    public sealed record Entry(string Picture, string Icon, PictureRole Role, int Line);
+
+    private static readonly string[] HeldFacings = ["_up_1", "_left_1"];
+
+    public static void Read(Pack pack, string file, string text, ErrorList errors)
+    {
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
+        var headerSeen = false;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = i + 1;
+            var hash = lines[i].IndexOf('#');
+            var content = (hash >= 0 ? lines[i][..hash] : lines[i]).Trim();
+            if (content.Length == 0) continue;
+            if (!headerSeen)
+            {
+                headerSeen = true;
+                if (content != Header) errors.Add(file, line, null, null, $"the first line must be the header '{Header}', not '{content}'");
+                continue;
+            }
+            var cells = content.Split(',').Select(c => c.Trim()).ToArray();
+            if (cells.Length != 3)
+            {
+                errors.Add(file, line, null, null, $"a line has three cells ({Header}), not {cells.Length}");
+                continue;
+            }
+            var (picture, icon, roleName) = (cells[0], cells[1], cells[2]);
+            if (!PictureRoles.TryParse(roleName, out var role))
+            {
+                errors.Add(file, line, picture, "role", $"'{roleName}' is not a role: one of {string.Join(", ", PictureRoles.Names)}");
+                continue;
+            }
+            if (icon.Length == 0 && !PictureRoles.IsDrawing(role))
+            {
+                errors.Add(file, line, picture, "icon", $"the role '{roleName}' draws an icon: name one");
+                continue;
+            }
+            if (pack.PictureSheet.TryGetValue(picture, out var first))
+            {
+                errors.Add(file, line, picture, "picture", $"'{picture}' has a line already (line {first.Line})");
+                continue;
+            }
+            pack.PictureSheet[picture] = new Entry(picture, icon, role, line);
+        }
+        pack.PictureSheetFile = file;
+    }
+
+    /// <summary>The sheet's line for a picture path (folder and name), or none.</summary>
+    public static Entry? For(Pack pack, string path)
+    {
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        if (pack.PictureSheet.TryGetValue(name, out var entry)) return entry;
+        foreach (var facing in HeldFacings)
+            if (name.EndsWith(facing, StringComparison.Ordinal) && pack.PictureSheet.TryGetValue(name[..^facing.Length], out entry)) return entry;
+        return null;
+    }
+
+    /// <summary>
+    /// Refuses an icon name the set lacks, and every picture the tables or the code name that the
+    /// sheet does not cover, at the place that names it.
+    /// </summary>
+    public static void Check(Pack pack, IconSet? icons, ErrorList errors)
+    {
+        var sheet = pack.PictureSheetFile ?? File;
+        if (icons is null)
+        {
+            errors.Add(sheet, 0, null, null, $"the icon set is not installed ({IconSet.Package}): building the content needs Node.js with npm");
+            return;
+        }
+        foreach (var entry in pack.PictureSheet.Values)
+            if (entry.Icon.Length > 0 && !icons.Contains(entry.Icon))
+                errors.Add(sheet, entry.Line, entry.Picture, "icon", $"the icon set has no icon '{entry.Icon}'");
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
+        {
+            if (For(pack, path) is not null) continue;
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            if (reported.Add(name))
+                errors.Add(file, line, record.Length == 0 ? null : record, column.Length == 0 ? null : column,
+                    $"the picture '{name}' has no line in {File}, which says what it shows");
+        }
+    }
+}
+
+public sealed partial class Pack
+{
+    /// <summary>The lines of <see cref="ContentBuilder.PictureSheet"/> by picture name.</summary>
+    public Dictionary<string, PictureSheet.Entry> PictureSheet { get; } = new(StringComparer.Ordinal);
+
+    public string? PictureSheetFile { get; set; }
+}
