@@ -389,7 +389,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The tutorial played on the game thread, as the HUD's buttons and the pad play it.</summary>
-    private static class Tutorial
+    internal static class Tutorial
     {
         private const long FireballId = 2003;
         private const long FrostNovaId = 2004;

@@ -10,7 +10,7 @@ namespace Host.Tests;
 /// <summary>
 /// The tutorial in chromium as a new player sees it: the start room, the aisle's two rows with the
 /// hero on each, a doorway, a fight with the fireball's range shown, the HUD at full and at low
-/// health, the full map and a death, kept under artefacts/tutorial; and, in each of the three
+/// health with a skill cooling down, the full map and a death, kept under artefacts/tutorial; and, in each of the three
 /// languages, no label of the loading screen, the HUD, the pop-up, a toast, the saving notice or the
 /// full map overflows its box at the page's font (screenshots under artefacts/labels).
 /// </summary>
@@ -26,11 +26,11 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
     private readonly StringWriter _console = new();
 
     private static GameManager Run => GameManager.Instance!;
-    private static MapViewController Board => Run.mapViewController!;
-    private static GameUnitHero Hero => Board.unitHero!;
+    private static MapViewController Board => BrowserTests.Tutorial.Board;
+    private static GameUnitHero Hero => BrowserTests.Tutorial.Hero;
 
-    private static bool HeroMayAct() =>
-        GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true, unitHero.unitStatus: UnitStatus.IDLE };
+    /// <summary>The hero may act; the guide's talks, narrations and choice are tapped through on the way.</summary>
+    private static bool HeroMayAct() => !BrowserTests.Tutorial.DismissWidget() && BrowserTests.Tutorial.HeroMayAct();
 
     [BrowserFact]
     public async Task The_tutorial_reads_at_a_glance()
@@ -81,8 +81,13 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             await page.Mouse.UpAsync();
             await Settle(host, page);
 
-            // The HUD at low health.
-            await On(host, () => Hero.P_curHP = Hero.baseProperty.P_maxHP / 5);
+            // The HUD at low health, with a skill cooling down.
+            await On(host, () =>
+            {
+                Hero.skillInfos.Values.First().leftCD = 2;
+                Run.gameUIController!.RefreshSkillInfos();
+                return Hero.P_curHP = Hero.baseProperty.P_maxHP / 5;
+            });
             await Settle(host, page);
             await Shot(page, "07-low-health");
 

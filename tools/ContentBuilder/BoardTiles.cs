@@ -229,15 +229,22 @@ public static class BoardTiles
         // A plain disc the interface tints, as the dimming of a cooling skill.
         "hud_dim" => Placeholders.Png(64, c => { using var p = Fill(SKColors.White); c.DrawCircle(32, 32, 31, p); }),
         "unit_hp_fill" => Placeholders.Png(64, 8, c => { using var p = Fill(new SKColor(0xe8, 0x3a, 0x3a)); c.DrawRect(1, 1, 62, 6, p); }),
-        _ => Placeholders.Png(64, c =>
-        {
-            using var back = Fill(new SKColor(0x20, 0x22, 0x2c, 0xe0));
-            c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, 62, 62), 12), back);
-            using var rim = new SKPaint { Color = new SKColor(0x9a, 0xa4, 0xb8), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
-            c.DrawRoundRect(new SKRoundRect(new SKRect(3, 3, 61, 61), 11), rim);
-            if (icon is not null) Symbols.Icon(c, icon, new SKRect(14, 14, 50, 50), new SKColor(0x9a, 0xa4, 0xb8, 0x90), 0f);
-        }),
+        // The tutorial's frame is shown large: it is drawn as large, in the clip's proportions.
+        "toturial_frame" => Panel(256, 144, icon),
+        _ => Panel(64, 64, icon),
     };
+
+    /// <summary>A dark panel with a light rim and, faint in its middle, its icon.</summary>
+    private static byte[] Panel(int w, int h, SKPath? icon) => Placeholders.Png(w, h, c =>
+    {
+        var r = Math.Min(w, h) / 5f;
+        using var back = Fill(new SKColor(0x20, 0x22, 0x2c, 0xe0));
+        c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), r), back);
+        using var rim = new SKPaint { Color = new SKColor(0x9a, 0xa4, 0xb8), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+        c.DrawRoundRect(new SKRoundRect(new SKRect(3, 3, w - 3, h - 3), r - 1), rim);
+        var side = Math.Min(w, h) * 0.56f;
+        if (icon is not null) Symbols.Icon(c, icon, new SKRect((w - side) / 2, (h - side) / 2, (w + side) / 2, (h + side) / 2), new SKColor(0x9a, 0xa4, 0xb8, 0x90), 0f);
+    });
 
     /// <summary>Cells drawn over the board: translucent fills with a solid edge inside the cell's margin.</summary>
     private static byte[] Overlay(string name, SKPath? icon)

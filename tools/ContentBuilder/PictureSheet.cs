@@ -90,6 +90,8 @@ public static class PictureSheet
         {
             if (For(pack, path) is not null) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
+            // A name no file may have is refused as such, once.
+            if (name.Contains('.') || name.Contains(',') || FileNames.Fault(name) is not null) continue;
             if (reported.Add(name))
                 errors.Add(file, line, record.Length == 0 ? null : record, column.Length == 0 ? null : column,
                     $"the picture '{name}' has no line in {File}, which says what it shows");

@@ -8,8 +8,8 @@ public static class TipItemLayout
 {
     public static Node Build()
     {
-        var strip = Image("TipItem", null, new(800f, 80f), Panel, catchesPointer: false);
-        Text("TextName", strip.Node, new(760f, 70f));
+        var strip = Image("TipItem", null, TipDialogLayout.ToastSize, Panel, catchesPointer: false);
+        Text("TextName", strip.Node, TipDialogLayout.ToastSize - new System.Numerics.Vector2(40f, 10f));
         return strip.Node;
     }
 }
