@@ -11,8 +11,8 @@ namespace Host.Tests;
 /// The tutorial in chromium as a new player sees it: the start room, the aisle's two rows with the
 /// hero on each, a doorway, a fight with the fireball's range shown, the HUD at full and at low
 /// health with a skill cooling down, the full map and a death, kept under artefacts/tutorial; and, in each of the three
-/// languages, no label of the loading screen, the HUD, the pop-up, a toast, the saving notice or the
-/// full map overflows its box at the page's font (screenshots under artefacts/labels).
+/// languages, no label of the loading screen, the HUD, the pop-up, a toast, the saving notice, the
+/// full map, the title or the difficulty choice overflows its box at the page's font (screenshots under artefacts/labels).
 /// </summary>
 public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
 {
@@ -151,8 +151,16 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
                 return true;
             });
             await Look("pop-up-toast-saving");
-            await On(host, () => { DialogManager.GetInstance()!.CreateDialog(LittleMapDialog.Path); return true; });
-            await Look("full-map");
+            foreach (var (dialog, what) in new[] { (LittleMapDialog.Path, "full-map"), (MainDialog.Path, "title"), (SelectDiffcultyDialog.Path, "difficulty") })
+            {
+                await On(host, () =>
+                {
+                    DialogManager.GetInstance()!.DestroyAllDialog();
+                    DialogManager.GetInstance()!.CreateDialog(dialog);
+                    return true;
+                });
+                await Look(what);
+            }
 
             // The measure itself: a label far too small for its text is found.
             await On(host, () =>
