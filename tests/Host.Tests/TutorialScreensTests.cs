@@ -25,6 +25,8 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "game-tutorial-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter _console = new();
 
+    private const long ExitUnitId = 1401;
+
     private static GameManager Run => GameManager.Instance!;
     private static MapViewController Board => BrowserTests.Tutorial.Board;
     private static GameUnitHero Hero => BrowserTests.Tutorial.Hero;
@@ -81,6 +83,25 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             await page.Mouse.UpAsync();
             await Settle(host, page);
 
+            // The rat felled, the doors open; on to the exit room and up to its exit.
+            await Until(host, () =>
+            {
+                if (Board.mapDataInfos.Single(r => r.mapData.id == "Map51").mapStatus == MapStatus.CLEAR) return true;
+                if (HeroMayAct()) BrowserTests.Tutorial.Fight();
+                return false;
+            }, "the rat's room clear");
+            await Settle(host, page, 60);
+            await Shot(page, "07-room-clear-doors-open");
+            var exit = await On(host, () =>
+            {
+                var room = Board.mapDataInfos.Single(r => r.mapData.id == "Map52");
+                var record = room.mapData.mapObjects!.OfType<MapUnit>().Single(u => u.dataId == ExitUnitId);
+                return new Vector2(room.offVec.x + record.x, room.offVec.y + record.y);
+            });
+            await WalkUntil(host, page, exit, () => Board.curMapDataInfo!.mapData.id == "Map52" && Vector2.Distance(Hero.position, exit) <= 2.5f, "the exit");
+            await Settle(host, page, 30);
+            await Shot(page, "08-exit");
+
             // The HUD at low health, with a skill cooling down.
             await On(host, () =>
             {
@@ -89,22 +110,22 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
                 return Hero.P_curHP = Hero.baseProperty.P_maxHP / 5;
             });
             await Settle(host, page);
-            await Shot(page, "07-low-health");
+            await Shot(page, "09-low-health");
 
             // The full map, opened from the minimap window.
             var window = await On(host, () => ControlPoint("LittleMapWindow"));
             await page.Mouse.ClickAsync(window.X, window.Y);
             await Settle(host, page, 30);
-            await Shot(page, "08-full-map");
+            await Shot(page, "10-full-map");
             await On(host, () => { DialogManager.GetInstance()!.DestroyAllDialog(); return true; });
             await Settle(host, page);
 
             // A death.
             await On(host, () => { Hero.P_curHP = 0; Hero.StartRoutine(Hero.OnDead(DeadReasonType.NORMAL_ATTACK)); return true; });
             await Settle(host, page, 12);
-            await Shot(page, "09-death");
+            await Shot(page, "11-death");
             await Settle(host, page, 120);
-            await Shot(page, "10-revived");
+            await Shot(page, "12-revived");
         });
         await File.WriteAllTextAsync(Path.Combine(_artefacts, "host-output.txt"), _console.ToString());
     }

@@ -229,6 +229,8 @@ public static class BoardTiles
         // A plain disc the interface tints, as the dimming of a cooling skill.
         "hud_dim" => Placeholders.Png(64, c => { using var p = Fill(SKColors.White); c.DrawCircle(32, 32, 31, p); }),
         "unit_hp_fill" => Placeholders.Png(64, 8, c => { using var p = Fill(new SKColor(0xe8, 0x3a, 0x3a)); c.DrawRect(1, 1, 62, 6, p); }),
+        // A badge with nothing to show is a faint ring only, so no box stands beside a bar.
+        "def_icon_2" => Placeholders.Png(64, c => { using var p = new SKPaint { Color = new SKColor(0xd0, 0xd4, 0xe0, 0x50), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 }; c.DrawCircle(32, 32, 26, p); }),
         // The tutorial's frame is shown large: it is drawn as large, in the clip's proportions.
         "toturial_frame" => Panel(256, 144, icon),
         _ => Panel(64, 64, icon),
