@@ -131,7 +131,7 @@ public class HudPanelTests : RunFixture
         public void CloseUI() => Calls.Add("close");
         public void InitWeapon(GameItem item) => Calls.Add("weapon");
         public void InitSoulWeapon(GameItem item) => Calls.Add("soul");
-        public void InitSkill(GameSkillData skill) => Calls.Add("skill " + skill.id);
+        public void InitSkill(GameSkillData skill, long price) => Calls.Add("skill " + skill.id);
     }
 
     private static GameItem ItemRightOfHero(DatabaseType type, string dataId)

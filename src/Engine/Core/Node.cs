@@ -282,6 +282,14 @@ public sealed class Node
         return null;
     }
 
+    /// <summary>The first component of the kind on this node or the nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n is not null; n = n.Parent)
+            if (n.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SelfAndDescendants().Where(n => includeInactive || n.ActiveInHierarchy).SelectMany(n => n.GetComponents<T>());
 

@@ -57,20 +57,31 @@ public static partial class GameFunction
         _ => "没有找到类型",
     };
 
-    /// <summary>Paints a range picture: every cell faint, the user's own cell, then the skill's cells.</summary>
-    public static void showSkillPoint(GameSkillData skillData, Node panel)
+    /// <summary>
+    /// Paints a range picture: every cell faint, the user's own cell, then the skill's cells (its
+    /// shown cells, or its points when it has none, or its points alone). Colours are set as the
+    /// pictures go, left as they are, or only the skill's cells turn red with no picture changed.
+    /// </summary>
+    public static void showSkillPoint(GameSkillData skillData, Node panel, bool pointsOnly = false, RangeColours colours = RangeColours.SET)
     {
-        var cells = skillData.ShowPoints is { Count: > 0 } shown ? shown : skillData.points ?? new List<MapVector2>();
+        var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : skillData.points ?? new List<MapVector2>();
+        if (colours == RangeColours.CELLS_RED)
+        {
+            foreach (var cell in cells)
+                if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) image.Color = new Rgba(1f, 0f, 0f, 1f);
+            return;
+        }
+        var set = colours == RangeColours.SET;
         foreach (var child in panel.Children)
-            if (child.GetComponent<UiImage>() is { } image) Paint(image, 0f, "map_skill_2");
-        if (panel.FindChild(getNameByPoint(new MapVector2(0, 0)))?.GetComponent<UiImage>() is { } own) Paint(own, 1f, "map_arms_2");
+            if (child.GetComponent<UiImage>() is { } image) Paint(image, set ? 0f : null, "map_skill_2");
+        if (panel.FindChild(getNameByPoint(new MapVector2(0, 0)))?.GetComponent<UiImage>() is { } own) Paint(own, set ? 1f : null, "map_arms_2");
         foreach (var cell in cells)
-            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, 1f, "map_skill_3");
+            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, "map_skill_3");
     }
 
-    private static void Paint(UiImage image, float alpha, string picture)
+    private static void Paint(UiImage image, float? alpha, string picture)
     {
-        image.Color = new Rgba(1f, 1f, 1f, alpha);
+        if (alpha is { } a) image.Color = new Rgba(1f, 1f, 1f, a);
         EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + picture, image);
     }
 
@@ -104,3 +115,7 @@ public static partial class GameFunction
         return new Vector3(local, 0f);
     }
 }
+
+/// <summary>How a range picture treats its cells' colours.</summary>
+public enum RangeColours { SET, LEFT, CELLS_RED }
+

@@ -61,7 +61,7 @@ public partial class GameUIController : IPointerReceiver
         {
             case DatabaseType.WEAPON when item.mGameWeaponData is not null: panel?.InitWeapon(item); break;
             case DatabaseType.SOUL_WEAPON when item.mGameSoulWeaponData is not null: panel?.InitSoulWeapon(item); break;
-            case DatabaseType.SKILL when item.mGameSkillData is { } skill: panel?.InitSkill(skill); break;
+            case DatabaseType.SKILL when item.mGameSkillData is { } skill: panel?.InitSkill(skill, item.mPrice); break;
             case DatabaseType.PROP when item.mGamePropData is { } prop: host.UseProp(prop); break;
         }
     }

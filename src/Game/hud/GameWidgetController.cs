@@ -26,7 +26,8 @@ public interface IPickUpPanel
     void CloseUI();
     void InitWeapon(GameItem item);
     void InitSoulWeapon(GameItem item);
-    void InitSkill(GameSkillData skill);
+    /// <summary>A skill item; its price is paid when the skill is taken.</summary>
+    void InitSkill(GameSkillData skill, long price);
 }
 
 /// <summary>

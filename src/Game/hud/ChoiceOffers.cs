@@ -1,0 +1,236 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>How the next refresh of an offer is paid.</summary>
+public enum RefreshTier { FREE, ADVERT, PAID }
+
+/// <summary>
+/// What the offer choices share: the stored offer's record, the refresh tiers and their prices,
+/// the selection frames and the toasts.
+/// </summary>
+public static class ChoiceOffers
+{
+    public const string StonesShort = "您的魂晶不足";
+
+    /// <summary>A Config.csv integer; 0 when absent or unreadable.</summary>
+    public static int ConfigInt(string key) =>
+        int.TryParse(StaticDataInterface.Config?.GetDataById(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+
+    /// <summary>B, the first paid refresh, and A, what each further one adds.</summary>
+    public static int BasePrice => ConfigInt("SELECT_REEL_MAGICSTONE");
+    public static int PriceStep => ConfigInt("SELECT_REEL_MAGICSTONE_ADD");
+    /// <summary>M, the advert refreshes after the free ones.</summary>
+    public static int AdvertRefreshes => StaticDataInterface.Config?.GetIntDataById("MAX_REFISH_SELECT") ?? 0;
+
+    public static RefreshTier Tier(int free, int adverts, int refreshCount) =>
+        refreshCount < free ? RefreshTier.FREE : refreshCount < free + adverts ? RefreshTier.ADVERT : RefreshTier.PAID;
+
+    /// <summary>What the next refresh costs in magic stones: 0 unless paid, then B + A × (r − M − F).</summary>
+    public static long Price(int free, int adverts, int refreshCount) =>
+        Tier(free, adverts, refreshCount) == RefreshTier.PAID ? BasePrice + (long)PriceStep * (refreshCount - adverts - free) : 0;
+
+    public static string OfferKey(string kind, long offerId) => kind + offerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The stored offer's pairs; none when there is no run or no record.</summary>
+    public static Dictionary<string, string> Read(string kind, long offerId) =>
+        GameFunction.StringToDictionary(BattleModel.Instance?.PlayerPrefsGetString(OfferKey(kind, offerId)));
+
+    public static void Delete(string kind, long offerId) => BattleModel.Instance?.PlayerPrefsDelString(OfferKey(kind, offerId));
+
+    public static int RefreshCount(Dictionary<string, string> record) =>
+        record.TryGetValue("refreshCount", out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0;
+
+    public static List<long> Ids(Dictionary<string, string> record, string key) =>
+        GameFunction.ConvertoList(record.GetValueOrDefault(key));
+
+    /// <summary>The buttons and the price label of a tier.</summary>
+    public static void ShowTier(Node? advert, Node? paid, UiText? price, RefreshTier tier, long cost)
+    {
+        advert?.SetActive(tier == RefreshTier.ADVERT);
+        paid?.SetActive(tier != RefreshTier.ADVERT);
+        if (price is null) return;
+        price.Node.SetActive(tier == RefreshTier.PAID);
+        if (tier == RefreshTier.PAID) price.Text = cost.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A refresh for magic stones of the run: charged, then refilled; too few only toast.</summary>
+    public static void PayStones(long price, Action refill)
+    {
+        if (BattleModel.Instance is not { } run) return;
+        if (run.P_magicStone < price)
+        {
+            DialogManager.GetInstance()?.AddTipDialog(StonesShort);
+            return;
+        }
+        run.P_magicStone -= price;
+        refill();
+    }
+
+    /// <summary>A refresh for an advert: refilled only for one watched to the end.</summary>
+    public static void WatchAdvert(Action refill) => GameFunction.ShowRewardAd("", "", refill);
+
+    public static void OpenSettings() => DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + "SettingDialog");
+
+    public static void Toast(string textId) => DialogManager.GetInstance()?.AddTextTip(textId);
+
+    public static void Close(BaseDialog dialog) => DialogManager.GetInstance()?.DestroyDialog(dialog);
+
+    /// <summary>The map item on the hero's cell, and the cell; none without a hero.</summary>
+    public static (System.Numerics.Vector2 Cell, GameItem? Item) HeroCell()
+    {
+        if (GameManager.Instance is not { unitHero: { } hero } host) return (default, null);
+        return (hero.position, host.GetGameItemByPosition(hero.position));
+    }
+
+    /// <summary>Keeps the frames of cells showing the chosen definition; the others lose theirs.</summary>
+    public static void KeepChosen<T>(IEnumerable<T> cells, Func<T, long?> idOf, long chosen, Action<T> unmark)
+    {
+        foreach (var cell in cells)
+            if (idOf(cell) != chosen) unmark(cell);
+    }
+
+    /// <summary>The frame pair of a quality from its picture names; the bare root for any other.</summary>
+    public static void Frames(UiImage? back, UiImage? select, string? picture)
+    {
+        var root = Config.IMAGE_PATH_ROOT;
+        if (back is not null) EngineHelper.UpdateSprite(picture is null ? root : root + picture + "_up", back);
+        if (select is not null) EngineHelper.UpdateSprite(picture is null ? root : root + picture + "_dw", select);
+    }
+
+    /// <summary>The entry rows of a weapon card: each shown with its text and one mark by its quality.</summary>
+    public static void ShowEntries(IReadOnlyList<UiText> rows, IEnumerable<GameAttachEntryData?> entries, Func<QualityType, string?> mark)
+    {
+        foreach (var row in rows)
+        {
+            row.Node.SetActive(false);
+            row.Text = "";
+            foreach (var star in Stars) row.Node.FindChild(star)?.SetActive(false);
+        }
+        var i = 0;
+        foreach (var entry in entries)
+        {
+            if (i >= rows.Count) break;
+            var row = rows[i++];
+            if (entry is null) continue;
+            row.Node.SetActive(true);
+            row.Text = GameFunction.GetParsingText(entry.describe);
+            if (mark(entry.qualityType) is { } star) row.Node.FindChild(star)?.SetActive(true);
+        }
+    }
+
+    public static readonly string[] Stars = ["Start1", "Start2", "Start3"];
+
+    /// <summary>A weapon's icon sprite path.</summary>
+    public static string WeaponIcon(GameWeaponData weapon) =>
+        Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.WeaponIcon.GetWeaponIcon(weapon.resId ?? "");
+
+    public static string SkillIcon(GameSkillData skill) =>
+        Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(skill.resId ?? "");
+
+    /// <summary>
+    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there (with
+    /// its entries when asked), the new one is equipped and takes the entries. Taking the held weapon's
+    /// id again drops nothing: it only takes the new entries.
+    /// </summary>
+    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, bool dropKeepsEntries, Action? removeOffering = null)
+    {
+        if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;
+        if (removeOffering is not null) removeOffering();
+        else host.mapViewController?.DeleteGameItemByPosition(cell);
+        if (run.weaponInfo is { data: { } held } info && held.id != weaponId)
+        {
+            var dropped = host.CreateGameItem(cell, held.id.ToString(CultureInfo.InvariantCulture), false, DatabaseType.WEAPON, "", 0);
+            if (dropped is not null)
+            {
+                dropped.mWeaponEntrysIDs.Clear();
+                if (dropKeepsEntries)
+                    foreach (var entry in info.attachEntrys ?? []) if (entry.attachEntryData is { } data) dropped.mWeaponEntrysIDs.Add(data.id);
+            }
+        }
+        // The weapon is on before its entries: the routine runs to its first wait at once.
+        dialog.StartRoutine(host.GetItem(DatabaseType.WEAPON, weaponId, null));
+        var entries = entryIds.Select(id => StaticDataInterface.Entry.GetDataByID(id)).OfType<GameAttachEntryData>().ToList();
+        host.UpdateAttachEntry(entries);
+    }
+}
+
+/// <summary>
+/// The weapon, soul-weapon and skill choices: the fill's common steps (stones, re-roll, tier) and
+/// the two refreshes.
+/// </summary>
+public abstract class ChoiceOfferDialog : BaseDialog
+{
+    public Node? Button_AD;
+    public Node? Button_CG;
+    public UiText? reduceHJ;
+    public UiText? HunJing;
+    public long mUniqueId;
+    public int mRefreshCount;
+
+    /// <summary>The special parameter giving the kind's free refreshes.</summary>
+    protected abstract string FreeRefreshKey { get; }
+
+    /// <summary>Rolls the offer anew with the kept refresh count.</summary>
+    protected abstract void Reroll();
+
+    /// <summary>The stored offer; the skill choice rolls a missing one.</summary>
+    protected abstract Dictionary<string, string> ReadRecord();
+
+    public abstract void InitUI(bool isReset);
+
+    protected int FreeRefreshes => (int)UserModel.Instance.GetSpecialParameter(FreeRefreshKey);
+
+    /// <summary>Steps 1 to 4 of a fill; the record read, for the cells.</summary>
+    protected Dictionary<string, string> FillCommon(bool isReset)
+    {
+        if (HunJing is not null) HunJing.Text = (BattleModel.Instance?.P_magicStone ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (isReset)
+        {
+            mRefreshCount++;
+            Reroll();
+        }
+        var record = ReadRecord();
+        mRefreshCount = ChoiceOffers.RefreshCount(record);
+        var free = FreeRefreshes;
+        var adverts = ChoiceOffers.AdvertRefreshes;
+        ChoiceOffers.ShowTier(Button_AD, Button_CG, reduceHJ, ChoiceOffers.Tier(free, adverts, mRefreshCount), ChoiceOffers.Price(free, adverts, mRefreshCount));
+        return record;
+    }
+
+    /// <summary>"Change": free in the free tier, the shown price in the paid one.</summary>
+    protected void RefreshForStones() =>
+        ChoiceOffers.PayStones(ChoiceOffers.Price(FreeRefreshes, ChoiceOffers.AdvertRefreshes, mRefreshCount), () => InitUI(true));
+
+    protected void RefreshForAdvert() => ChoiceOffers.WatchAdvert(() => InitUI(true));
+
+    /// <summary>The quality of the offering item's prop, for the re-roll.</summary>
+    protected static QualityType QualityOf(GameItem? item) => item?.mGamePropData?.qualityType ?? QualityType.NONE;
+}
+
+/// <summary>
+/// The answer a dialog opened by an event owes it: once, whatever the exit, the action's option at
+/// the index when it has one, else none.
+/// </summary>
+public sealed class SmallGameReply
+{
+    private readonly ActionSmallGame? _action;
+    private readonly Action<OptionItem?>? _callBack;
+    private bool _answered;
+
+    public SmallGameReply(ActionSmallGame? action, Action<OptionItem?>? callBack)
+    {
+        _action = action;
+        _callBack = callBack;
+    }
+
+    public void Answer(int index)
+    {
+        if (_answered || _callBack is null) return;
+        _answered = true;
+        var options = _action?.options;
+        _callBack(index >= 0 && options is not null && index < options.Count ? options[index] : null);
+    }
+}

@@ -1,0 +1,145 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Game;
+
+/// <summary>
+/// The pick-up panel: what lies under the hero after a step, taken with "pickUP". A weapon opens
+/// the comparison, a soul weapon is paid and taken, a skill opens the change-skill cards, a prop is used.
+/// </summary>
+public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
+{
+    public const string GoldShort = "金币不足！";
+
+    public Node? mAttackButton;
+    public SelectWeaponItem? mWeaponItemDrop;
+    public SelectWeaponItem? mWeaponItemSelf;
+    public SelectSoulWeaponItem? mSouleWeapon;
+    public ShowSkillItem? mShowSkillItem;
+    public SelectPropItem? mSelectPropItem;
+    public long mPrice;
+    public DatabaseType mDatabaseType;
+    public GameWeaponData? mGameWeaponData;
+    public List<long> mWeaponEntrys = new();
+    public GameSoulWeaponData? mGameSoulWeaponData;
+    public GamePropData? mGamePropData;
+    public GameSkillData? mGameSkillData;
+
+    private void ShowOnly(NodeComponent? card)
+    {
+        Node.SetActive(true);
+        foreach (var c in new NodeComponent?[] { mWeaponItemDrop, mWeaponItemSelf, mSouleWeapon, mShowSkillItem, mSelectPropItem })
+            c?.Node.SetActive(c == card && c is not null);
+    }
+
+    public void InitSoulWeapon(GameItem item)
+    {
+        ShowOnly(mSouleWeapon);
+        mDatabaseType = DatabaseType.SOUL_WEAPON;
+        mGameSoulWeaponData = item.mGameSoulWeaponData;
+        mPrice = item.mPrice;
+        if (mGameSoulWeaponData is { } soul) mSouleWeapon?.InitSoulWeaponItem(soul.id, null);
+    }
+
+    public void InitWeapon(GameItem item)
+    {
+        ShowOnly(null);
+        mDatabaseType = DatabaseType.WEAPON;
+        mGameWeaponData = item.mGameWeaponData;
+        mWeaponEntrys = item.mWeaponEntrysIDs;
+        mPrice = item.mPrice;
+    }
+
+    public void InitSkill(GameSkillData skill, long price)
+    {
+        ShowOnly(mShowSkillItem);
+        mShowSkillItem?.InitSkill(skill, null);
+        mDatabaseType = DatabaseType.SKILL;
+        mGameSkillData = skill;
+        mPrice = price;
+    }
+
+    public void InitProp(GamePropData prop)
+    {
+        ShowOnly(null);
+        mGamePropData = prop;
+        mDatabaseType = DatabaseType.PROP;
+        mSelectPropItem?.InitPropItem(prop, null);
+        GameManager.Instance?.UseProp(prop);
+    }
+
+    public void CloseUI() => Node.SetActive(false);
+
+    public void UpdataSelect(long weaponId)
+    {
+        var card = mGameWeaponData?.id == weaponId ? mWeaponItemSelf : mWeaponItemDrop;
+        card?.UpdateSelectStatue(false);
+    }
+
+    public void ButtonClick(string name)
+    {
+        if (name == "pickUP") PickUp();
+        CloseUI();
+    }
+
+    private void PickUp()
+    {
+        var dialogs = DialogManager.GetInstance();
+        switch (mDatabaseType)
+        {
+            case DatabaseType.WEAPON:
+                if (mGameWeaponData is null)
+                {
+                    Log.Error("找不到武器:");
+                    return;
+                }
+                dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + GameUIController.PickupWeaponDialogName, new()
+                {
+                    ["OldWeapon"] = BattleModel.Instance?.weaponInfo,
+                    ["NewWeapon"] = mGameWeaponData,
+                    ["NewEntry"] = mWeaponEntrys,
+                    ["mPrice"] = mPrice,
+                });
+                break;
+            case DatabaseType.SOUL_WEAPON:
+                if (mGameSoulWeaponData is not { } soul)
+                {
+                    Log.Error("找不到魂器:");
+                    return;
+                }
+                if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;
+                // A soul weapon carried already would be paid for and lost.
+                if (run.soulWeaponDatas.ContainsKey(soul.id))
+                {
+                    ChoiceOffers.Toast(SelectSoulWeaponDialog.HeldText);
+                    return;
+                }
+                if (run.P_gold < mPrice)
+                {
+                    dialogs?.AddTipDialog(GoldShort);
+                    return;
+                }
+                host.StartRoutine(host.GetItem(DatabaseType.SOUL_WEAPON, soul.id, null));
+                if (host.unitHero is { } hero) host.mapViewController?.DeleteGameItemByPosition(hero.position);
+                run.P_gold -= mPrice;
+                AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "getSoulWeapon", true, 1f);
+                break;
+            case DatabaseType.SKILL:
+                if (mGameSkillData is not { } skill)
+                {
+                    Log.Error("找不到技能！");
+                    return;
+                }
+                dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "ChangeSkillDialog.prefab", new() { ["newSkillID"] = skill.id, ["mPrice"] = mPrice });
+                break;
+            case DatabaseType.PROP:
+                if (mGamePropData is null)
+                {
+                    Log.Error("找不到道具！");
+                    return;
+                }
+                GameManager.Instance?.UseProp(mGamePropData);
+                break;
+        }
+    }
+}
