@@ -18,6 +18,7 @@ public static class GameScenes
         BoardLayouts.RegisterAll();
         RunHostLayout.RegisterAll();
         MenuLayouts.RegisterAll();
+        OfferDialogLayouts.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)

@@ -102,6 +102,7 @@ public static class HudLayout
         tips.mInteractiveButton = Hidden(interact.Node);
         EventWidgetLayouts.BuildRefreshShop(tips);
         widgets.mTipTextCtrl = tips;
+        widgets.mPropInfoWidgetCtrl = OfferDialogLayouts.BuildPickUpPanel(widgets.Node);
         EventWidgetLayouts.Build(widgets);
         return widgets;
     }
