@@ -11,6 +11,8 @@ public sealed class AdManager
     private static AdManager? _instance;
 
     public Action<AdType, AdCloseType>? mRewardAdCallback;
+    /// <summary>How every rewarded advert ends; watched to the end unless a test says otherwise.</summary>
+    public AdCloseType RewardOutcome = AdCloseType.FINISHED;
 
     public static AdManager GetInstance() => _instance ??= new AdManager();
 
@@ -30,7 +32,7 @@ public sealed class AdManager
     {
         mRewardAdCallback = callback;
         DialogManager.GetInstance()?.AddTipDialog(SkipAdTip);
-        mRewardAdCallback?.Invoke(AdType.REWARD, AdCloseType.FINISHED);
+        mRewardAdCallback?.Invoke(AdType.REWARD, RewardOutcome);
         mRewardAdCallback = null;
     }
 }

@@ -43,6 +43,13 @@ public static class ChoiceOffers
     public static int RefreshCount(Dictionary<string, string> record) =>
         record.TryGetValue("refreshCount", out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0;
 
+    /// <summary>An offered id without a definition: its cell is left as it was.</summary>
+    public static bool Known<T>(T? definition, string kind, long offerId, long id) where T : class
+    {
+        if (definition is null) Engine.Logging.Log.Warning($"选择的定义不存在：{OfferKey(kind, offerId)} {id.ToString(CultureInfo.InvariantCulture)}");
+        return definition is not null;
+    }
+
     public static List<long> Ids(Dictionary<string, string> record, string key) =>
         GameFunction.ConvertoList(record.GetValueOrDefault(key));
 

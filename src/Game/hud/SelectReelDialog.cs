@@ -50,7 +50,10 @@ public class SelectReelDialog : BaseDialog
         if (mRefreshCount >= 1 && reduceHJ is not null) reduceHJ.Text = Price.ToString(CultureInfo.InvariantCulture);
         var ids = ChoiceOffers.Ids(record, "dataIds");
         for (var i = 0; i < ids.Count && i < mReelPrefabs.Count; i++)
-            mReelPrefabs[i].GetComponent<SelectReelItem>()?.InitReelItem(StaticDataInterface.PropData.GetDataByID(ids[i]), attached, UpdataSelect);
+        {
+            var prop = StaticDataInterface.PropData.GetDataByID(ids[i]);
+            if (ChoiceOffers.Known(prop, Constant.RANDOM_REEL, gameItemUniqueId, ids[i])) mReelPrefabs[i].GetComponent<SelectReelItem>()?.InitReelItem(prop, attached, UpdataSelect);
+        }
     }
 
     public void UpdataSelect(SelectReelItem item)

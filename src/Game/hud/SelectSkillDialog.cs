@@ -95,7 +95,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
         var record = FillCommon(isReset);
         mShowSkills = ChoiceOffers.Ids(record, "dataIds");
         for (var i = 0; i < mShowSkills.Count && i < mDropSkills.Count; i++)
-            ShowIcon(mDropSkills[i], mShowSkills[i]);
+            if (ChoiceOffers.Known(StaticDataInterface.SkillDatas.GetDataByID(mShowSkills[i]), Constant.RANDOM_SKILL, mUniqueId, mShowSkills[i])) ShowIcon(mDropSkills[i], mShowSkills[i]);
         var j = 0;
         foreach (var id in mUnitSkillInfos?.Keys ?? [])
         {

@@ -47,6 +47,7 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
         for (var i = 0; i < mShowSoulWeaponIDs.Count && i < mSoulPrefabs.Count; i++)
         {
             if (mSoulPrefabs[i].GetComponent<SelectSoulWeaponItem>() is not { } cell) continue;
+            if (!ChoiceOffers.Known(StaticDataInterface.SoulWeapons.GetDataByID(mShowSoulWeaponIDs[i]), Constant.RANDOM_SOULWEAPON, mUniqueId, mShowSoulWeaponIDs[i])) continue;
             cell.InitSoulWeaponItem(mShowSoulWeaponIDs[i], UpdataSelect);
             cell.UpdateSelectStatue(false);
         }

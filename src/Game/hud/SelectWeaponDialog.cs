@@ -49,6 +49,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
         for (var i = 0; i < mShowWeaponIDs.Count && i < mWeaponPrefabs.Count; i++)
         {
             if (mWeaponPrefabs[i].GetComponent<SelectWeaponItem>() is not { } cell) continue;
+            if (!ChoiceOffers.Known(StaticDataInterface.Weapons.GetDataByID(mShowWeaponIDs[i]), Constant.RANDOM_WEAPON, mUniqueId, mShowWeaponIDs[i])) continue;
             cell.InitWeaponItem(mShowWeaponIDs[i], UpdataSelect, ChoiceOffers.Ids(record, "entrys" + i));
             cell.UpdateSelectStatue(false);
             weaponItems.Add(cell);
