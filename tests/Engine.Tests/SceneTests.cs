@@ -75,6 +75,12 @@ public class SceneTests : GameTest
         Assert.Same(probe, deep.GetComponent("Probe"));
         Assert.Same(probe, root.GetComponentInChildren<Probe>());
         Assert.Null(deep.GetComponent("Nothing"));
+        // Up the tree: the node's own first, then the nearest ancestor's.
+        var near = b.AddComponent<Probe>();
+        var leaf = new Node("leaf", deep);
+        Assert.Same(probe, leaf.GetComponentInParent<Probe>());
+        Assert.Same(near, new Node("side", b).GetComponentInParent<Probe>());
+        Assert.Null(a.GetComponentInParent<Probe>());
     }
 
     [Fact]
