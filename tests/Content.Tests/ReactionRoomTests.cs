@@ -123,18 +123,22 @@ public class ReactionRoomTests : ContentRunTest
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
 
         var wares = _room.gameItems.Values.ToList();
-        Assert.Equal([keeper.position + new Vector2(-2, 1), keeper.position + new Vector2(0, 1), keeper.position + new Vector2(2, 1)],
-            wares.Select(w => new Vector2(w.mMapX, w.mMapY)));
-        Assert.All(wares, w => Assert.Equal("DROP_SHOP", w.mDropID));
-        Assert.All(wares, w => Assert.InRange(w.mPrice, 20, 31));
+        Assert.Equal([keeper.position + new Vector2(-2, 1), keeper.position + new Vector2(0, 1), keeper.position + new Vector2(2, 1),
+            keeper.position + new Vector2(-1, 1), keeper.position + new Vector2(1, 1)], wares.Select(w => new Vector2(w.mMapX, w.mMapY)));
+        Assert.Equal(["DROP_SHOP", "DROP_SHOP", "DROP_SHOP", "DROP_SHOP_SOUL", "DROP_SHOP_SKILL"], wares.Select(w => w.mDropID));
+        var potions = wares.Take(3).ToList();
+        Assert.All(potions, w => Assert.InRange(w.mPrice, 20, 31));
+        // The soul weapon and the skill are for sale as well.
+        Assert.Equal((DatabaseType.SOUL_WEAPON, DatabaseType.SKILL), (wares[3].mItemType, wares[4].mItemType));
+        Assert.All(wares.Skip(3), w => Assert.InRange(w.mPrice, 50, 91));
         var drops = BattleModel.Instance!.randmonNumberIndexs![RandomNumberType.DROP];
 
         RunHost.RefreshCurRoomItems();
 
-        Assert.All(wares, w => Assert.Contains(w.mGamePropData?.id, new long?[] { 7001, 7002 }));
-        Assert.All(wares, w => Assert.InRange(w.mPrice, 20, 31));
+        Assert.All(potions, w => Assert.Contains(w.mGamePropData?.id, new long?[] { 7001, 7002 }));
+        Assert.All(potions, w => Assert.InRange(w.mPrice, 20, 31));
         // Each ware draws its row and its new price.
-        Assert.Equal(drops + 6, BattleModel.Instance.randmonNumberIndexs[RandomNumberType.DROP]);
+        Assert.Equal(drops + 10, BattleModel.Instance.randmonNumberIndexs[RandomNumberType.DROP]);
         Assert.Empty(Logs.Errors);
     }
 }

@@ -312,7 +312,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             var hero = await AskHeld(host, () => Tutorial.Hero);
             MapDataInfo Room() => board.curMapDataInfo!;
 
-            // A fruit lying left of the hero: a step onto it, and the hero has its stats.
+            // A fruit lying left of the hero: a step onto it, and the hero has its stats. The tutorial's
+            // sword stays below the portal all along.
             var maxHp = await AskHeld(host, () =>
             {
                 GameManager.Instance!.CreateGameItem(hero.position + new Vector2(-1, 0), "7002", false, DatabaseType.PROP, "", 0);
@@ -323,7 +324,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Frames(host, page, 5, "2-fruit-stepped-on", shots);
             await page.Keyboard.UpAsync("KeyA");
             await Frames(host, page, 40, "3-fruit-taken", shots);
-            Assert.Equal((maxHp + 30, 0), await AskHeld(host, () => (hero.baseProperty.P_maxHP, Room().gameItems.Count)));
+            Assert.Equal((maxHp + 30, 1), await AskHeld(host, () => (hero.baseProperty.P_maxHP, Room().gameItems.Count)));
 
             // The boss's drop beside the hero: its loot and piles land on free cells of their own, then the piles fly into the hero.
             var (gold, stones) = await AskHeld(host, () =>
@@ -334,10 +335,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 return before;
             });
             await Frames(host, page, 36, "4-drop-landed", shots);
-            Assert.Equal(7, await AskHeld(host, () => Room().gameItems.Values.Select(i => (i.mMapX, i.mMapY)).Distinct().Count()));
+            Assert.Equal(8, await AskHeld(host, () => Room().gameItems.Values.Select(i => (i.mMapX, i.mMapY)).Distinct().Count()));
             await Frames(host, page, 40, "5-coins-flying", shots);
             await Frames(host, page, 100, "6-coins-taken", shots);
-            Assert.Equal((gold + 150, stones + 12, 1), await AskHeld(host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.P_magicStone, Room().gameItems.Count)));
+            Assert.Equal((gold + 150, stones + 12, 2), await AskHeld(host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.P_magicStone, Room().gameItems.Count)));
 
             // A row of oil barrels below the hero, clear of the guide stone (the walls cover a room's
             // first and last rows); a flame made on the first sets them ablaze one after another.
