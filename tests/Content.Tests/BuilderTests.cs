@@ -191,6 +191,33 @@ public sealed class BuilderTests : IDisposable
         Assert.Equal((file, 3, "row id MAX_DIFFICULTY_LEVEL", "defaultValue"), (error.File, error.Line, error.Record, error.Member));
     }
 
+    private const string BonusProps = "- {id: 24, propType: PROPERTY, baseProperty: {P_attack: 1}}\n- {id: 25, propType: PROPERTY}\n";
+
+    [Theory]
+    // The props besides 24 and 25, the scroll list of the white scroll; the record and member at fault.
+    [InlineData("- {id: 26, propType: PROPERTY}\n", "7", null, null, null)]
+    [InlineData("", "7", "Game/GamePropData.yaml", null, "the pack has no prop 26")]
+    [InlineData("- {id: 26, propType: CALL_REEL}\n", "7", "GamePropData 26", "propType", "the scroll bonus prop 26 is a CALL_REEL prop, not a PROPERTY one")]
+    [InlineData("- {id: 26, propType: PROPERTY, baseProperty: {P_defense: !NumberValueByRandom {numberValueType: RANDOM, start: 1, end: 2}}}\n", "7", "GamePropData 26", "baseProperty.P_defense", "has the stat P_defense that is no constant number")]
+    [InlineData("- {id: 26, propType: PROPERTY}\n- {id: 8, propType: SKILL_BOOK}\n", "7;8", "row id REEL_PROPERTY_WHITE", "value", "the scroll prop 8 is a SKILL_BOOK prop")]
+    public void Scroll_props_and_the_bonus_props_must_be_stat_props_with_constant_stats(string more, string scrolls, string? record, string? member, string? message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/GamePropData.yaml", BonusProps + "- {id: 7, propType: PROPERTY, baseProperty: {P_maxHP: 5}}\n" + more);
+        Source("Game/Csv/Config.csv", "id,describe,value\nid,d,v\nREEL_PROPERTY_WHITE,," + scrolls + "\n");
+
+        var errors = Run().Where(e => e.Message.Contains("scroll")).ToList();
+
+        if (message is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var error = Assert.Single(errors);
+        Assert.Contains(message, error.Message);
+        Assert.Equal((member, true), (error.Member, error.Record == record || error.File.EndsWith(record!, StringComparison.Ordinal)));
+    }
+
     // A row class as the game's tables have them: its public fields are the columns.
     private sealed class Static_Sample_t(string id, int count, long big, float rate, bool flag)
     {

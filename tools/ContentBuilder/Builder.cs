@@ -86,6 +86,7 @@ public static class Builder
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
+        ReelChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         return pack;
     }
