@@ -82,6 +82,13 @@ public class TutorialPlayTests : GameTest
             Press(step.X > 0 ? "d" : step.X < 0 ? "a" : step.Y > 0 ? "s" : "w");
         }
 
+        /// <summary>A tap on Attack when the hero may act.</summary>
+        public void Attack()
+        {
+            if (Busy() || !HeroMayAct()) return;
+            Tap("Attack");
+        }
+
         /// <summary>A tap on Blink, which only tells (in a toast) how a blink is aimed.</summary>
         public void AskHowToBlink()
         {
@@ -136,6 +143,39 @@ public class TutorialPlayTests : GameTest
 
         Assert.Contains("单位死亡", Logs.Infos);
         Assert.True(damageShown, "no damage number rose over the rat");
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_tutorial_hero_picks_up_the_sword_below_the_portal_and_then_ATTACK_attacks()
+    {
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
+        GameScenes.RegisterAll();
+        var player = new Player();
+        Vector2 sword = default;
+        Node Panel() => ((WidgetControllPropInfo)Host.gameWidgetController!.mPropInfoWidgetCtrl!).Node;
+
+        new PlayScript(Logs, maxFrames: 60_000)
+            .Step("start a fresh profile", () => World.LoadScene(GameScenes.Start))
+            .Until("the guide's welcome is tapped through to the first player's phase", HeroMayAct, () => player.Dismiss())
+            .Step("the hero holds no weapon; the sword lies on the board", () =>
+            {
+                Assert.Null(BattleModel.Instance!.weaponInfo);
+                var item = Board.curMapDataInfo!.gameItems.Values.Single(i => i.mItemType == DatabaseType.WEAPON);
+                Assert.Equal(3001, item.mGameWeaponData!.id);
+                sword = new Vector2(item.mMapX, item.mMapY);
+            })
+            .Until("walk onto the sword, and the pick-up panel offers it", () => Hero.position == sword && Panel().ActiveSelf, () => player.WalkTowards(sword))
+            .Step("take it up", () => EventWidgetTaps.TapNow(Panel().FindChild("pickUP")!))
+            .Until("the weapon pick-up shows the sword alone", () => World.Find<PickupWeaponDialog>() is { Weapon_1.ActiveSelf: false }, player.Rest)
+            .Step("take it", () => EventWidgetTaps.TapNow(World.Find<PickupWeaponDialog>()!.Node.FindChild("OK")!))
+            .Until("the sword is the hero's", () => BattleModel.Instance!.weaponInfo?.data?.id == 3001 && HeroMayAct(), player.Rest)
+            .Until("ATTACK attacks", () => Logs.Infos.Contains("开始执行普通攻击"), () => player.Attack())
+            .Run();
+
+        Assert.Empty(Board.curMapDataInfo!.gameItems);
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
     }
