@@ -212,7 +212,7 @@ public static class OfferDialogLayouts
             backs.Add(back);
             icons.Add(Hidden(Image("Icon", back.Node, new(120f, 120f), Rgba.White, catchesPointer: false).Node).GetComponent<UiImage>()!);
             if (locks) Text("Text", Image("suo", back.Node, new(150f, 150f), Lock, catchesPointer: false).Node, new(150f, 150f), "🔒");
-            var hint = Image("Tip", back.Node, new(40f, 40f), Hint, new(60f, 60f), catchesPointer: false).Node;
+            var hint = Image("Hint", back.Node, new(40f, 40f), Hint, new(60f, 60f), catchesPointer: false).Node;
             hints.Add(Hidden(hint).AddComponent<UiAlphaGroup>());
         }
     }
@@ -248,7 +248,7 @@ public static class OfferDialogLayouts
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         dialog.HunJing = Stones(panel.Node, new(640f, 420f));
         Action("close", panel.Node, new(740f, 410f), "×", dialog, nameof(SelectSkillDialog.ButtonEvent), "close", 100f);
-        Action("Tip", panel.Node, new(-740f, 410f), "?", dialog, nameof(SelectSkillDialog.ButtonEvent), "Tip", 100f);
+        Action("TipButton", panel.Node, new(-740f, 410f), "?", dialog, nameof(SelectSkillDialog.ButtonEvent), "Tip", 100f);
 
         var tipParent = Hidden(Image("Tip_parent", node, FullScreen, Shade).Node);
         dialog.Tip_parent = tipParent;
