@@ -23,7 +23,9 @@ public static class OfferDialogLayouts
     public const int GridReach = 3;
 
     private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f, 0.95f);
-    private static readonly Rgba Frame = new(1f, 0.85f, 0.3f, 0.9f);
+    // A selection frame lies over its card, so it only tints it.
+    private static readonly Rgba Frame = new(1f, 0.85f, 0.3f, 0.35f);
+    private static readonly Rgba Mark = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Rgba Lock = new(0.05f, 0.05f, 0.05f, 0.85f);
     private static readonly Rgba Hint = new(1f, 0.9f, 0.3f, 0.6f);
 
@@ -67,7 +69,7 @@ public static class OfferDialogLayouts
             var row = Label("Entry" + i, parent, new(width, 36f), top - new Vector2(0f, 40f * i), 22f);
             row.Alignment = TextAlignment.Left;
             for (var s = 0; s < ChoiceOffers.Stars.Length; s++)
-                Hidden(Image(ChoiceOffers.Stars[s], row.Node, new(16f, 16f), Frame, new(-width / 2f - 14f - 18f * s, 0f), catchesPointer: false).Node);
+                Hidden(Image(ChoiceOffers.Stars[s], row.Node, new(16f, 16f), Mark, new(-width / 2f - 14f - 18f * s, 0f), catchesPointer: false).Node);
             rows.Add(Hidden(row.Node).GetComponent<UiText>()!);
         }
         return rows;
