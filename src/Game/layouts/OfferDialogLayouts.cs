@@ -23,8 +23,9 @@ public static class OfferDialogLayouts
     public const int GridReach = 3;
 
     private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f, 0.95f);
-    // A selection frame lies over its card, so it only tints it.
+    // A selection frame lies over its card, so it only tints it; one whose fill gives it a picture shows that in full.
     private static readonly Rgba Frame = new(1f, 0.85f, 0.3f, 0.35f);
+    private static readonly Rgba PictureFrame = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Rgba Mark = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Rgba Lock = new(0.05f, 0.05f, 0.05f, 0.85f);
     private static readonly Rgba Hint = new(1f, 0.9f, 0.3f, 0.6f);
@@ -98,7 +99,7 @@ public static class OfferDialogLayouts
         bg.Node.AddComponent<UiAlphaGroup>();
         var cell = bg.Node.AddComponent<SelectWeaponItem>();
         cell.mBg = bg;
-        cell.mSelectBg = Hidden(Image("SelectBg", bg.Node, new(440f, 700f), Frame, catchesPointer: false).Node).GetComponent<UiImage>();
+        cell.mSelectBg = Hidden(Image("SelectBg", bg.Node, new(440f, 700f), PictureFrame, catchesPointer: false).Node).GetComponent<UiImage>();
         bg.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(SelectWeaponItem.ButtonEvent));
         cell.mIcon = Image("Icon", bg.Node, new(120f, 120f), Rgba.White, new(-120f, 260f), catchesPointer: false);
         cell.mAttryIcon = Image("Attry", bg.Node, new(48f, 48f), Rgba.White, new(170f, 300f), catchesPointer: false);
@@ -120,7 +121,7 @@ public static class OfferDialogLayouts
         bg.Node.AddComponent<UiAlphaGroup>();
         var cell = bg.Node.AddComponent<SelectSoulWeaponItem>();
         cell.mBg = bg;
-        cell.mSelectBg = Hidden(Image("SelectBg", bg.Node, new(420f, 560f), Frame, catchesPointer: false).Node).GetComponent<UiImage>();
+        cell.mSelectBg = Hidden(Image("SelectBg", bg.Node, new(420f, 560f), PictureFrame, catchesPointer: false).Node).GetComponent<UiImage>();
         bg.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(SelectSoulWeaponItem.ButtonEvent));
         cell.mIcon = Image("Icon", bg.Node, new(160f, 160f), Rgba.White, new(0f, 150f), catchesPointer: false);
         cell.mName = Label("Name", bg.Node, new(380f, 50f), new(0f, 20f), 34f);
