@@ -141,4 +141,21 @@ public class ReactionRoomTests : ContentRunTest
         Assert.Equal(drops + 10, BattleModel.Instance.randmonNumberIndexs[RandomNumberType.DROP]);
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void The_first_floors_treasure_stand_lays_out_an_offer_of_every_kind()
+    {
+        Enter("Map11");
+        var stand = Units(1415).Single();
+
+        Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
+
+        var items = _room.gameItems.Values.ToList();
+        Assert.Equal([7003L, 7004, 7005, 7006], items.Where(i => i.mItemType == DatabaseType.PROP).Select(i => i.mGamePropData!.id));
+        Assert.Equal((3003L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
+        Assert.Equal(items.Count, items.Select(i => (i.mMapX, i.mMapY)).Distinct().Count());
+        Assert.All(items, i => Assert.Equal(0L, i.mPrice));
+        Assert.Single(Units(1416));
+        Assert.Empty(Logs.Errors);
+    }
 }
