@@ -30,11 +30,14 @@ public static class GameOverDialogLayout
         dialog.fail = Image("fail", box, new(700f, 130f), new Rgba(0.55f, 0.18f, 0.18f), new(0f, 390f), false).Node;
         titles[1] = Label("Tittle1", dialog.fail, new(700f, 130f), default, 72f);
 
-        // The run's figures: difficulty, floor, damage taken, damage dealt, rounds, soul weapons.
+        // The run's figures: the difficulty under the banner, then floor, damage taken, damage
+        // dealt, rounds and soul weapons, each beside its caption.
         var figures = new UiText[6];
-        for (var i = 0; i < figures.Length; i++)
+        figures[0] = Label("Figure0", box, new(700f, 60f), new(0f, 280f), 40f);
+        figures[0].Color = Gold;
+        for (var i = 1; i < figures.Length; i++)
         {
-            var y = 240f - 90f * i;
+            var y = 240f - 90f * (i - 1);
             titles[7 + i] = Label("Tittle" + (7 + i), box, new(320f, 70f), new(-560f, y), 40f, TextAlignment.Left);
             figures[i] = Label("Figure" + i, box, new(300f, 70f), new(-230f, y), 44f, TextAlignment.Left);
         }
@@ -55,7 +58,9 @@ public static class GameOverDialogLayout
         titles[14] = Label("Tittle14", box, new(500f, 70f), new(330f, 10f), 40f, TextAlignment.Left);
         dialog.SoulWeaponParent = Rect("SoulWeaponParent", box, new(80f, 90f), new(160f, -90f)).Node;
         dialog.SoulWeaponPrefeb = World.FindTemplate(HudLayout.SoulWeaponItemPrefab);
-        Button("ExitButton", box, new(360f, 110f), new(0f, -390f), "OK", dialog, nameof(GameOverDialog.ButtonClick), "Exit");
+        // The shared confirm caption stands on the button that leaves.
+        var exit = Button("ExitButton", box, new(360f, 110f), new(0f, -390f), "", dialog, nameof(GameOverDialog.ButtonClick), "Exit");
+        titles[7] = exit.Node.FindChild("Text")!.GetComponent<UiText>()!;
 
         BuildTip(node, dialog, titles);
         dialog.Tittles.AddRange(titles);

@@ -8,8 +8,8 @@ using static Game.MenuLayouts;
 namespace Game;
 
 /// <summary>
-/// The difficulty choice: a panel with the title, the level's name between two arrows, the
-/// description, Entry and Close buttons; the description pop-up; and the full cover, last, so
+/// The difficulty choice: a panel with the level's name between two arrows, the description,
+/// Entry (under the shared confirm caption) and Close buttons; the description pop-up; and the full cover, last, so
 /// while it is shown it takes every press.
 /// </summary>
 public static class SelectDiffcultyDialogLayout
@@ -21,9 +21,6 @@ public static class SelectDiffcultyDialogLayout
         var dialog = node.AddComponent<SelectDiffcultyDialog>();
         var box = Image("Panel", node, new(1100f, 640f), Panel);
 
-        var title = Label("Tittle0", box.Node, new(600f, 90f), new(0f, 250f), 56f);
-        title.Color = Gold;
-        dialog.Tittles.Add(title);
 
         var switcher = Rect("QHANI", box.Node, new(700f, 140f), new(0f, 70f)).Node;
         dialog.QHANI = switcher.AddComponent<UiAlphaGroup>();
@@ -32,7 +29,9 @@ public static class SelectDiffcultyDialogLayout
         dialog.btn_right = Arrow(box.Node, dialog, "btn_right", "Right", "difficulty_arrow_right", new(430f, 70f));
 
         Button("TipButton", box.Node, new(110f, 110f), new(0f, -90f), "?", dialog, nameof(SelectDiffcultyDialog.ButtonClick), "Tip");
-        Button("EntryButton", box.Node, new(360f, 110f), new(0f, -230f), "GO", dialog, nameof(SelectDiffcultyDialog.ButtonClick), "Entry");
+        // The shared confirm caption stands on Entry.
+        var entry = Button("EntryButton", box.Node, new(360f, 110f), new(0f, -230f), "", dialog, nameof(SelectDiffcultyDialog.ButtonClick), "Entry");
+        dialog.Tittles.Add(entry.Node.FindChild("Text")!.GetComponent<UiText>()!);
         Button("CloseButton", box.Node, new(100f, 100f), new(490f, 260f), "X", dialog, nameof(SelectDiffcultyDialog.ButtonClick), "Close");
 
         // The description: a shade over the panel that keeps presses from it, and the pop-up.
