@@ -188,9 +188,14 @@ public partial class GameManager
         heroDeadMarker.LocalPosition = hero.WorldPositionOf(hero.position);
     }
 
-    /// <summary>Leaves the run for the main menu without saving: the last autosave can be continued.</summary>
+    /// <summary>
+    /// Leaves the run for the main menu without saving: the last autosave can be continued. The
+    /// dialog layer outlives scenes, so the run's open dialogs are closed here first; none stays
+    /// over the menu or acts on the run that is gone.
+    /// </summary>
     public void EixtGame()
     {
+        DialogManager.GetInstance()?.DestroyAllDialog();
         ClearEvents();
         Clear();
         BattleModel.Instance?.Clear();

@@ -7,7 +7,7 @@ using static Game.InterfaceLayouts;
 
 namespace Game;
 
-/// <summary>The menu scene's dialog templates (main menu, difficulty choice, settlement) and the pieces they share.</summary>
+/// <summary>The menu scene's dialog templates (main menu, difficulty choice, settlement, settings) and the pieces they share.</summary>
 public static class MenuLayouts
 {
     internal static readonly Rgba Gold = new(0.95f, 0.8f, 0.3f);
@@ -17,6 +17,7 @@ public static class MenuLayouts
         World.RegisterTemplate(MainDialog.Path, MainDialogLayout.Build);
         World.RegisterTemplate(SelectDiffcultyDialog.Path, SelectDiffcultyDialogLayout.Build);
         World.RegisterTemplate(GameOverDialog.Path, GameOverDialogLayout.Build);
+        World.RegisterTemplate(SettingDialog.Path, SettingDialogLayout.Build);
     }
 
     /// <summary>An image showing the content's picture of that name under "UI/Image/", or a plain colour when there is none.</summary>
