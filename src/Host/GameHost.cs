@@ -73,6 +73,7 @@ public sealed class GameHost : IDisposable
         // The build copies the content folder next to the program and writes its index there.
         ResourceStore.ContentRoot = Path.Combine(ProgramFolder, "content");
         GameScenes.RegisterAll();
+        if (_options.TestScene) StartScene.FirstScene = GameScenes.Test;
         Engine.Input.InputState.Install();
 
         if (!_options.Headless)

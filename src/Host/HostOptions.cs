@@ -6,7 +6,7 @@ namespace Host;
 public sealed record HostOptions
 {
     public const int DefaultPort = 5280;
-    public const string Usage = "usage: GameHost [--data-dir FOLDER] [--port N] [--bind ADDRESS] [--headless]";
+    public const string Usage = "usage: GameHost [--data-dir FOLDER] [--port N] [--bind ADDRESS] [--headless] [--test-scene]";
 
     /// <summary>Where the preferences live; null for the user's local data folder.</summary>
     public string? DataDir { get; init; }
@@ -15,6 +15,8 @@ public sealed record HostOptions
     public IPAddress Bind { get; init; } = IPAddress.Loopback;
     /// <summary>No server: the frame loop alone.</summary>
     public bool Headless { get; init; }
+    /// <summary>The start-up ends in the developers' test scene instead of the main menu (debug builds only).</summary>
+    public bool TestScene { get; init; }
 
     public bool BindsBeyondLoopback => !IPAddress.IsLoopback(Bind);
 
@@ -35,6 +37,10 @@ public sealed record HostOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--test-scene":
+                    if (!Engine.Device.DeviceInfo.IsDebugBuild) { error = "--test-scene works only in a debug build"; return null; }
+                    options = options with { TestScene = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -16,6 +16,29 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_test_scene_flag_is_taken_only_in_a_debug_build(bool debug)
+    {
+        var before = Engine.Device.DeviceInfo.IsDebugBuild;
+        Engine.Device.DeviceInfo.IsDebugBuild = debug;
+        try
+        {
+            var o = HostOptions.Parse(["--test-scene"], out var error);
+            Assert.Equal(debug, o?.TestScene == true);
+            Assert.Equal(debug ? "" : "--test-scene works only in a debug build", error);
+            if (debug) return;
+            var captured = new StringWriter();
+            var err = Console.Error;
+            Console.SetError(captured);
+            try { Assert.Equal(2, Program.Main(["--test-scene"])); }
+            finally { Console.SetError(err); }
+            Assert.EndsWith(HostOptions.Usage, captured.ToString().TrimEnd());
+        }
+        finally { Engine.Device.DeviceInfo.IsDebugBuild = before; }
+    }
+
+    [Theory]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--frobnicate")]

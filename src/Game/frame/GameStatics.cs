@@ -22,6 +22,7 @@ public static class GameStatics
         SchedulerManager.ResetInstance();
         WorldTimeManager.ResetInstance();
         StartScene.ResetEvents();
+        StartScene.ResetFirstScene();
         SerializeTypes.Reset();
         EngineHelper.ResetEmailTransport();
         ResourceStore.Reset();

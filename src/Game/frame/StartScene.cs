@@ -28,6 +28,11 @@ public sealed class StartScene : NodeComponent
 
     public static void ResetEvents() => Changed = null;
 
+    /// <summary>The scene the start-up ends in: the main menu, or the developers' scene the host asks for.</summary>
+    public static string FirstScene { get; set; } = GameScenes.Main;
+
+    public static void ResetFirstScene() => FirstScene = GameScenes.Main;
+
     protected override void OnStart()
     {
         Node.KeepAcrossSceneLoads();
@@ -126,7 +131,7 @@ public sealed class StartScene : NodeComponent
         UserModel.Instance.Init();
         if (GameSaveDataManager.Instance is { } saves) saves.Init();
         else Log.Error("没有存档管理器，用户数据不会自动保存");
-        var load = World.LoadSceneAsync(GameScenes.Main);
+        var load = World.LoadSceneAsync(FirstScene);
         StartRoutine(MarkDoneWhenLoaded(load));
     }
 

@@ -2,18 +2,21 @@ using Engine.Core;
 
 namespace Game;
 
-/// <summary>The three scenes and the code that lays each one out.</summary>
+/// <summary>The three scenes, the developers' one, and the code that lays each one out.</summary>
 public static class GameScenes
 {
     public const string Start = "StartScene";
     public const string Main = "MainScene";
     public const string Game = "GameScene";
+    /// <summary>The developers' scene; nothing in the game opens it (the host's --test-scene does).</summary>
+    public const string Test = "TestScene";
 
     public static void RegisterAll()
     {
         World.RegisterScene(Start, BuildStart);
         World.RegisterScene(Main, BuildMain);
         World.RegisterScene(Game, BuildGame);
+        World.RegisterScene(Test, TestSceneLayout.Build);
         InterfaceLayouts.RegisterAll();
         BoardLayouts.RegisterAll();
         RunHostLayout.RegisterAll();
