@@ -108,6 +108,7 @@ public sealed class BuilderTests : IDisposable
             "refers to a record of Game/GamePropData '6', which does not exist" },
         { "Game/CommonEvent.yaml", "- {id: e, events: [!ActionCreateSpecialItem {type: CREATE_SPECIAL_ITEM, databaseType: BUFF, dataId: 6}]}\n", "EventData e", "events[0].databaseType",
             "BUFF is not one of WEAPON, SOUL_WEAPON, SKILL, PROP" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nGAMER_SKILL_IDS,skills,7;8;7\n", "row id GAMER_SKILL_IDS", "value", "the skill '7' is listed twice" },
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 3}\n", "GameBuffData 1", "buffStatusMask", "3 is not one status" },
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 64}\n", "GameBuffData 1", "buffStatusMask", "64 is not one status" },
         { "Game/WeaponData.yaml", "- {id: 1, skillId: -1}\n", "GameWeaponData 1", "weaponType", "a weapon needs a kind" },

@@ -5,7 +5,7 @@ namespace ContentBuilder;
 /// <summary>
 /// What the hero's buttons need of the content: a weapon has a kind (its swing and its name come
 /// from it), and a skill the hero can learn or swing has a release type the aiming can take
-/// (one without can never be cast).
+/// (one without can never be cast), each listed once among the learnable ones.
 /// </summary>
 public static class HeroChecks
 {
@@ -31,8 +31,12 @@ public static class HeroChecks
         foreach (var (row, line) in config.Rows)
         {
             if (row["id"] != "GAMER_SKILL_IDS") continue;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var id in row["value"].Split(';', StringSplitOptions.RemoveEmptyEntries))
             {
+                // The compendium gives each learnable skill one cell and counts it once.
+                if (!seen.Add(id))
+                    errors.Add(config.File, line, config.CharColumn(row, "value"), config.Label(row, line), "value", $"the skill '{id}' is listed twice");
                 if (Unaimable(id))
                     errors.Add(config.File, line, config.CharColumn(row, "value"), config.Label(row, line), "value", $"the skill '{id}' has no release type, so the hero could never cast it");
             }

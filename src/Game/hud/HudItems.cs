@@ -46,7 +46,7 @@ public class BufPrefab : NodeComponent
     public void ButtonClickEvent()
     {
         if (mBuffInfo is null) return;
-        DialogManager.GetInstance()?.CreateDialog("BuffDescriptionDialog.prefab", new Dictionary<string, object?> { ["buffInfo"] = mBuffInfo });
+        DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + "BuffDescriptionDialog.prefab", new Dictionary<string, object?> { ["buffInfo"] = mBuffInfo });
     }
 }
 
@@ -75,7 +75,7 @@ public class SoulWeaponPrefab : NodeComponent
     public void ButtonClick()
     {
         UpdateSelectStatue(true);
-        DialogManager.GetInstance()?.CreateDialog("SoulWeaponInfoDialog.prefab", new Dictionary<string, object?> { ["GameSoulWeaponInfo"] = mInfo });
+        DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + "SoulWeaponInfoDialog.prefab", new Dictionary<string, object?> { ["GameSoulWeaponInfo"] = mInfo });
         mCallback?.Invoke(soulWeaponId);
     }
 }

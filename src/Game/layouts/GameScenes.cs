@@ -22,6 +22,7 @@ public static class GameScenes
         RunHostLayout.RegisterAll();
         MenuLayouts.RegisterAll();
         OfferDialogLayouts.RegisterAll();
+        InfoDialogLayouts.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)

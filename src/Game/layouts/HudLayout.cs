@@ -263,8 +263,9 @@ public static class HudLayout
 
     private static Node BuildBuffItem()
     {
-        var node = Rect("BuffItem", null, new(46f, 46f)).Node;
+        var node = Image("BuffItem", null, new(46f, 46f), Rgba.Transparent).Node;
         var buff = node.AddComponent<BufPrefab>();
+        node.AddComponent<UiButton>().Clicked.Bind(buff, nameof(BufPrefab.ButtonClickEvent));
         buff.mBuffIcon = Image("Icon", node, new(46f, 46f), Rgba.White, catchesPointer: false);
         buff.mBuffBadge = Image("Badge", node, new(14f, 14f), Rgba.White, new(-18f, 18f), false);
         buff.mBuffLayerCount = Text("LayerCount", node, new(30f, 20f), "", new(14f, -14f));

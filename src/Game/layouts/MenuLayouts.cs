@@ -7,7 +7,7 @@ using static Game.InterfaceLayouts;
 
 namespace Game;
 
-/// <summary>The menu scene's dialog templates (main menu, difficulty choice, settlement, settings) and the pieces they share.</summary>
+/// <summary>The menu scene's dialog templates (main menu, difficulty choice, settlement, settings, compendium) and the pieces they share.</summary>
 public static class MenuLayouts
 {
     internal static readonly Rgba Gold = new(0.95f, 0.8f, 0.3f);
@@ -18,6 +18,8 @@ public static class MenuLayouts
         World.RegisterTemplate(SelectDiffcultyDialog.Path, SelectDiffcultyDialogLayout.Build);
         World.RegisterTemplate(GameOverDialog.Path, GameOverDialogLayout.Build);
         World.RegisterTemplate(SettingDialog.Path, SettingDialogLayout.Build);
+        World.RegisterTemplate(MainDialog.BooksPath, IllustratedBooksLayout.Build);
+        World.RegisterTemplate(IllustratedBooksLayout.CellPath, IllustratedBooksLayout.BuildCell);
     }
 
     /// <summary>An image showing the content's picture of that name under "UI/Image/", or a plain colour when there is none.</summary>
@@ -27,6 +29,19 @@ public static class MenuLayouts
         image.Sprite = ResourceStore.Load<Sprite>(Config.IMAGE_PATH_ROOT + picture);
         if (image.Sprite is null) image.Color = fallback;
         return image;
+    }
+
+    /// <summary>
+    /// A range picture: one cell image per offset up to reach each way, named by the board's rule,
+    /// the user's cell in the middle and y growing downward as on the board.
+    /// </summary>
+    internal static Node RangeGrid(string name, Node parent, Vector2 position, float cell, int reach)
+    {
+        var grid = Rect(name, parent, new Vector2(cell * (2 * reach + 1)), position).Node;
+        for (var x = -reach; x <= reach; x++)
+            for (var y = -reach; y <= reach; y++)
+                Image(GameFunction.getNameByPoint(new MapVector2(x, y)), grid, new(cell - 2f, cell - 2f), new Rgba(1f, 1f, 1f, 0.15f), new(x * cell, -y * cell), false);
+        return grid;
     }
 
     /// <summary>A label of a given size, left-aligned or centred.</summary>
