@@ -24,6 +24,7 @@ public static class InfoDialogLayouts
         World.RegisterTemplate(SoulWeaponInfo, BuildSoulWeaponInfo);
         World.RegisterTemplate(UnitInfo, BuildUnitInfo);
         World.RegisterTemplate(ArmorTip, BuildArmorTip);
+        World.RegisterTemplate(UserInfoDialogLayout.Path, UserInfoDialogLayout.Build);
     }
 
     /// <summary>The shade, the dialog's component, its panel and the close button bound to the method.</summary>
@@ -32,10 +33,16 @@ public static class InfoDialogLayouts
         var node = Image(name, null, FullScreen, Shade).Node;
         var dialog = node.AddComponent<T>();
         var box = Image("Panel", node, size, Panel).Node;
-        var close = Image("CloseButton", box, new(80f, 80f), new Rgba(0.85f, 0.6f, 0.2f), new(size.X / 2f - 50f, size.Y / 2f - 50f));
-        Text("Text", close.Node, new(80f, 80f), "X");
-        close.Node.AddComponent<UiButton>().Clicked.Bind(dialog, closeMethod);
+        CloseButton(box, new(size.X / 2f - 50f, size.Y / 2f - 50f), dialog, closeMethod);
         return (node, dialog, box);
+    }
+
+    /// <summary>An "X" button bound to a handler's method that takes nothing.</summary>
+    internal static void CloseButton(Node parent, Vector2 position, NodeComponent handler, string method)
+    {
+        var close = Image("CloseButton", parent, new(80f, 80f), new Rgba(0.85f, 0.6f, 0.2f), position);
+        Text("Text", close.Node, new(80f, 80f), "X");
+        close.Node.AddComponent<UiButton>().Clicked.Bind(handler, method);
     }
 
     private static Node BuildBuffDescription()
