@@ -116,7 +116,7 @@ public class MainMenuTests : MenuFixture
         menu.ButtonClick("Shop");
         menu.ButtonClick("Books");
         Assert.Contains("invail dialog res:UI/Prefab/ShopDialog", Logs.Errors);
-        Assert.Contains("invail dialog res:UI/Prefab/IllustratedBooks", Logs.Errors);
+        Assert.True(Dialogs.IsDialogExist(MainDialog.BooksPath));
         menu.ButtonClick("Nothing");
 
         menu.ButtonClick("ContinueStart");
