@@ -73,7 +73,8 @@ public sealed partial class BrowserTests
         await Ask(s.Host, () =>
         {
             var run = BattleModel.Instance!;
-            run.UpdateWeapon(3003, [5001, 5002, 5003].Select(id => StaticDataInterface.Entry.GetDataByID(id)!).ToList());
+            run.UpdateWeapon(3003, null);
+            run.UpdateAttachEntry(new long[] { 5001, 5002, 5003 }.Select(id => StaticDataInterface.Entry.GetDataByID(id)!).ToList());
             foreach (var soul in new long[] { 4001, 4002, 4003 }) run.UpdateSoulWeapon(soul);
             var hero = Tutorial.Hero;
             hero.StartRoutine(hero.AddBuff(6001, 0, 1, null));
@@ -115,14 +116,12 @@ public sealed partial class BrowserTests
         Assert.Equal((true, true), await Ask(s.Host, () => (AudioManager.GetInstance()!.CanPlayBGM, AudioManager.GetInstance()!.CanPlaySound)));
         await Press(s, () => Settings!.Node.FindDescendant("ClearUserButton"), "ClearUser");
         Assert.True(await Ask(s.Host, () => GameManager.Instance!.mapViewController!.gameFlags.Count > 0));
-        await ShotNow(s, shots, "13-pass-markers");
-        await Press(s, () => Settings!.Node.FindDescendant("ClearUserButton"), "ClearUser");
-        Assert.Equal(0, await Ask(s.Host, () => GameManager.Instance!.mapViewController!.gameFlags.Count));
         await Press(s, () => Settings!.Node.FindDescendant("CloseButton"), "the settings' Close");
         await UntilGame(s.Host, () => Settings is null, "the settings stayed");
         Assert.Equal("True", await Ask(s.Host, () => PlayerPrefsEx.GetString(Constant.TAP_BGM)));
         await Press(s, () => HeroInfo!.Node.FindDescendant("Panel")!.FindChild("CloseButton"), "the hero information's Close");
         await UntilGame(s.Host, () => HeroInfo is null, "the hero's information stayed");
+        await ShotNow(s, shots, "13-pass-markers");
 
         // The small dialogs: a buff, a soul weapon, the armour, a unit pressed on the board.
         await Press(s, () => GameManager.Instance!.gameUIController!.mBuffRoot!.Children[0], "the buff");
@@ -143,11 +142,11 @@ public sealed partial class BrowserTests
         var beetle = await Ask(s.Host, () =>
         {
             var board = Tutorial.Board;
-            var room = board.curMapDataInfo!;
             var here = Tutorial.Hero.position;
             var cell = new[] { new Vector2(2, 0), new Vector2(-2, 0), new Vector2(0, 2), new Vector2(0, -2) }
                 .Select(d => here + d).First(c => GameManager.Instance!.IsPositionEnablePass(c, false) && GameManager.Instance.IsPositionEmpty(c));
-            board.CreateUnit(new MapUnit { dataId = 1103, groupType = GroupType.ENEMY, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y }, room.offVec, room, null);
+            // Made as an event makes a unit: its load events give it its buffs.
+            GameManager.Instance!.StartRoutine(GameManager.Instance.CreateGameUnit(0, cell, 1103, null));
             return OrthoCamera.Main!.WorldToScreen(board.Node.TransformPoint(GameFunction.ConvertMapPositionToWorldPostion(cell)));
         });
         await UntilGame(s.Host, () => Tutorial.Board.curMapDataInfo!.gameUnits.Values.Any(u => u.P_dataId == 1103 && u.buffInfos.Count == 3), "the beetle did not take its buffs");
@@ -163,6 +162,8 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, () => HeroInfo is not null, "the hero's information did not open");
         await Press(s, () => HeroInfo!.Node.FindDescendant("SettingButton"), "Setting");
         await UntilGame(s.Host, () => Settings is { Animation_eject.LocalScale.X: >= 1f }, "the settings did not pop in");
+        await Press(s, () => Settings!.Node.FindDescendant("ClearUserButton"), "ClearUser");
+        Assert.Equal(0, await Ask(s.Host, () => GameManager.Instance!.mapViewController!.gameFlags.Count));
         await Press(s, () => Settings!.mBackButton, "GoBack");
         await UntilGame(s.Host, MenuShown, "GoBack did not lead to the title");
         Assert.Equal([MainDialog.Path], await Ask(s.Host, () => DialogManager.GetInstance()!.createdDialogs.Keys.ToList()));

@@ -78,17 +78,17 @@ public static class IllustratedBooksLayout
         books.weaponinfo = weapon;
         books.weaponType = Label("weaponType", weapon, new(360f, 50f), new(100f, 240f), 34f, TextAlignment.Left);
         books.weaponAttributeType = Label("weaponAttributeType", weapon, new(360f, 50f), new(100f, 190f), 34f, TextAlignment.Left);
-        books.WeaponDes = Label("WeaponDes", weapon, new(560f, 200f), new(0f, 40f), 32f, TextAlignment.Left);
+        books.WeaponDes = Label("WeaponDes", weapon, new(560f, 200f), new(0f, 40f), 28f, TextAlignment.Left);
         books.WeaponPointParent = Hidden(RangeGrid("WeaponPointParent", weapon, new(0f, -230f), 40f, 3));
 
         var skill = Rect("skillinfo", details, new(620f, 800f)).Node;
         books.skillinfo = skill;
-        books.SkillDes = Label("SkillDes", skill, new(560f, 200f), new(0f, 100f), 32f, TextAlignment.Left);
+        books.SkillDes = Label("SkillDes", skill, new(560f, 200f), new(0f, 100f), 28f, TextAlignment.Left);
         books.SkillPointParent = Hidden(RangeGrid("SkillPointParent", skill, new(0f, -200f), 40f, 3));
 
         var soul = Rect("soulweaponinfo", details, new(620f, 800f)).Node;
         books.soulweaponinfo = soul;
-        books.SoulWeaponDes = Label("SoulWeaponDes", soul, new(560f, 300f), new(0f, 50f), 32f, TextAlignment.Left);
+        books.SoulWeaponDes = Label("SoulWeaponDes", soul, new(560f, 300f), new(0f, 50f), 28f, TextAlignment.Left);
 
         var none = Rect("nullinfo", details, new(620f, 800f)).Node;
         books.nullinfo = none;

@@ -124,25 +124,25 @@ public static class UserInfoDialogLayout
 
     private static void BuildWeaponPanel(Node page, UserBaseProperty figures)
     {
-        var info = Hidden(Image("WeaponInfo", page, new(560f, 560f), Slot, new(380f, -60f), false).Node);
+        var info = Hidden(Image("WeaponInfo", page, new(560f, 480f), Slot, new(380f, 20f), false).Node);
         figures.WeaponInfo = info;
-        figures.WeaponBackground = Picture("WeaponBackground", info, new(150f, 150f), new(-180f, 180f), "arms_bar1", Gold);
+        figures.WeaponBackground = Picture("WeaponBackground", info, new(150f, 150f), new(-180f, 150f), "arms_bar1", Gold);
         figures.WeaponImage = Image("WeaponImage", figures.WeaponBackground.Node, new(130f, 130f), Rgba.White, catchesPointer: false);
-        figures.WeaponName = Label("WeaponName", info, new(330f, 60f), new(90f, 220f), 42f, TextAlignment.Left);
+        figures.WeaponName = Label("WeaponName", info, new(330f, 60f), new(90f, 190f), 42f, TextAlignment.Left);
         figures.WeaponName.Color = Gold;
-        figures.WeaponType_this = Label("WeaponType_this", info, new(240f, 50f), new(50f, 160f), 32f, TextAlignment.Left);
-        figures.WeaponAttry = Picture("WeaponAttry", info, new(50f, 50f), new(220f, 160f), "arm_attribute9", Gold);
-        figures.WeaponATK = Label("WeaponATK", info, new(160f, 50f), new(30f, 105f), 32f, TextAlignment.Left);
-        figures.WeaponMATK = Label("WeaponMATK", info, new(160f, 50f), new(190f, 105f), 32f, TextAlignment.Left);
-        figures.WeaponDes = Label("WeaponDes", info, new(500f, 120f), new(0f, -10f), 30f, TextAlignment.Left);
-        figures.WeaponPoints = RangeGrid("WeaponPoints", info, new(0f, -180f), 26f, 3);
+        figures.WeaponType_this = Label("WeaponType_this", info, new(240f, 50f), new(50f, 130f), 32f, TextAlignment.Left);
+        figures.WeaponAttry = Picture("WeaponAttry", info, new(50f, 50f), new(220f, 130f), "arm_attribute9", Gold);
+        figures.WeaponATK = Label("WeaponATK", info, new(160f, 50f), new(30f, 75f), 32f, TextAlignment.Left);
+        figures.WeaponMATK = Label("WeaponMATK", info, new(160f, 50f), new(190f, 75f), 32f, TextAlignment.Left);
+        figures.WeaponDes = Label("WeaponDes", info, new(500f, 100f), new(0f, -30f), 28f, TextAlignment.Left);
+        figures.WeaponPoints = RangeGrid("WeaponPoints", info, new(0f, -150f), 22f, 3);
 
-        var entries = Hidden(Image("WeaponInfo2", page, new(560f, 230f), Slot, new(380f, -380f), false).Node);
+        var entries = Hidden(Image("WeaponInfo2", page, new(560f, 200f), Slot, new(380f, -330f), false).Node);
         figures.WeaponInfo2 = entries;
         var rows = new UiText[3];
         for (var i = 0; i < 3; i++)
         {
-            rows[i] = Label("WeaponEntry" + (i + 1), entries, new(440f, 60f), new(40f, 70f - 70f * i), 30f, TextAlignment.Left);
+            rows[i] = Label("WeaponEntry" + (i + 1), entries, new(440f, 56f), new(40f, 62f - 62f * i), 30f, TextAlignment.Left);
             for (var star = 1; star <= 3; star++)
                 Hidden(Image("Start" + star, rows[i].Node, new(22f, 22f), new Rgba(1f, 0.8f, 0.2f), new(-250f + 26f * (star - 1) - 30f, 0f), false).Node);
             Hidden(rows[i].Node);
