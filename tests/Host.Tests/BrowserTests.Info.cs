@@ -169,4 +169,22 @@ public sealed partial class BrowserTests
         Assert.Equal([MainDialog.Path], await Ask(s.Host, () => DialogManager.GetInstance()!.createdDialogs.Keys.ToList()));
         await ShotNow(s, shots, "18-back-at-the-title");
     }
+
+    [BrowserFact]
+    public async Task The_test_scene_shows_its_panel_and_marker_and_its_buttons_work()
+    {
+        var shots = MenuShots("test-scene");
+        GameStatics.ResetAll();
+        await WithScreen(shots, async s =>
+        {
+            await UntilGame(s.Host, () => World.ActiveScene.Name == GameScenes.Test && Open<TestDialog>() is not null, "the test scene did not load");
+            await s.Page.Mouse.MoveAsync(600, 200);
+            await GameFrames(s.Host, 3);
+            await ShotNow(s, shots, "1-test-scene");
+            await Press(s, () => World.Find<ShowUserInfoTest>()!.Node.FindDescendant("InitButton"), "Init");
+            await Press(s, () => Open<TestDialog>()!.Node.FindDescendant("PopButton"), "Pop");
+            await UntilGame(s.Host, () => PopComponent.GetInstance()!.content.Text == "这是弹窗提示", "the pop-up did not show");
+            await ShotNow(s, shots, "2-test-pop-up");
+        }, testScene: true);
+    }
 }

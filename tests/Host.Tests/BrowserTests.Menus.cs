@@ -30,9 +30,9 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>The host started on the data folder, a page open on it, the play run, and the host stopped.</summary>
-    private async Task WithScreen(string shots, Func<Screen, Task> play)
+    private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false)
     {
-        var (host, game, cancel) = StartHost(hold: false);
+        var (host, game, cancel) = StartHost(hold: false, testScene);
         try
         {
             using var playwright = await Playwright.CreateAsync();

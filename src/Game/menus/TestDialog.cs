@@ -5,6 +5,9 @@ public class TestDialog : BaseDialog
 {
     public const float SpinnerSeconds = 2f;
 
+    // The start-up leaves its loading screen up for the scene it ends in, as the main menu takes it down.
+    protected override void OnStart() => LoadingComponent.Instance?.Hide();
+
     /// <summary>The layout's buttons; no click sound.</summary>
     public void ButtonEvent(string name)
     {
