@@ -200,4 +200,17 @@ public class UserInfoDialogTests : RunFixture
         dialog.button_click("Closeuserinfo");
         Assert.False(dialog.Pages[4].ActiveSelf);
     }
+
+    [Fact]
+    public void The_developers_read_out_writes_each_rate_of_the_board_hero_into_the_text_of_its_name()
+    {
+        Load(Stats(attackRate: 7));
+        Hero.baseProperty.P_attributeDenfenseOil = -3;
+        Hero.baseProperty.P_skillCD = 2;
+        var readOut = new Node("ShowUserInfoTest").AddComponent<ShowUserInfoTest>();
+        foreach (var name in ShowUserInfoTest.StatNames) readOut.texts.Add(new Node(name, readOut.Node).AddComponent<UiText>());
+        readOut.Init();
+        Assert.Equal(15, ShowUserInfoTest.StatNames.Distinct().Count());
+        Assert.Equal(("7", "2", "-3", "0"), (readOut.texts[1].Text, readOut.texts[5].Text, readOut.texts[14].Text, readOut.texts[0].Text));
+    }
 }
