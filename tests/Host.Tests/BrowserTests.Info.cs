@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Camera;
 using Engine.Core;
-using Engine.Preferences;
 using Engine.Ui;
 using Game;
 
@@ -27,10 +26,7 @@ public sealed partial class BrowserTests
     public async Task A_player_reads_the_compendium_and_in_a_run_the_hero_s_information_the_settings_and_the_small_dialogs()
     {
         var shots = MenuShots("info");
-        GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
-        seed.Flush();
+        SeedFinishedProfile();
         await WithScreen(shots, s => ReadEverything(s, shots));
     }
 

@@ -222,11 +222,17 @@ public sealed partial class BrowserTests
     public async Task A_finished_profile_chooses_a_level_plays_continues_a_saved_run_and_is_settled()
     {
         var shots = MenuShots("menus-run");
+        SeedFinishedProfile();
+        await WithScreen(shots, s => PlayARun(s, shots));
+    }
+
+    /// <summary>Fresh statics and a preference file of a profile that has finished the tutorial.</summary>
+    private void SeedFinishedProfile()
+    {
         GameStatics.ResetAll();
         var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
         seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
         seed.Flush();
-        await WithScreen(shots, s => PlayARun(s, shots));
     }
 
     private async Task PlayARun(Screen s, string shots)
