@@ -67,8 +67,7 @@ public static partial class GameFunction
         var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : skillData.points ?? new List<MapVector2>();
         if (colours == RangeColours.CELLS_RED)
         {
-            foreach (var cell in cells)
-                if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) image.Color = new Rgba(1f, 0f, 0f, 1f);
+            PaintCellsRed(panel, cells);
             return;
         }
         var set = colours == RangeColours.SET;
@@ -77,6 +76,13 @@ public static partial class GameFunction
         if (panel.FindChild(getNameByPoint(new MapVector2(0, 0)))?.GetComponent<UiImage>() is { } own) Paint(own, set ? 1f : null, "map_arms_2");
         foreach (var cell in cells)
             if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, "map_skill_3");
+    }
+
+    /// <summary>Colours the named cells of a range picture opaque red; the others keep their own colours.</summary>
+    public static void PaintCellsRed(Node panel, IEnumerable<MapVector2> cells)
+    {
+        foreach (var cell in cells)
+            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) image.Color = new Rgba(1f, 0f, 0f, 1f);
     }
 
     private static void Paint(UiImage image, float? alpha, string picture)

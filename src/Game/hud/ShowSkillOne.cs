@@ -24,12 +24,13 @@ public class ShowSkillOne : NodeComponent
         if (SKCD is not null) SKCD.Text = "冷却时间  " + sk.cd.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (SkillImg is not null) EngineHelper.UpdateSprite(Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(sk.resId ?? ""), SkillImg);
         if (PointParent is null) return;
-        if (sk.skillTargetType == SkillTargetType.ALL)
+        if (sk.skillTargetType != SkillTargetType.ALL)
         {
-            foreach (var child in PointParent.Children) PaintRed(child);
+            GameFunction.PaintCellsRed(PointParent, RangeCells(sk));
             return;
         }
-        PaintRed(PointParent, RangeCells(sk));
+        foreach (var child in PointParent.Children)
+            if (child.GetComponent<UiImage>() is { } image) image.Color = new Rgba(1f, 0f, 0f, 1f);
     }
 
     /// <summary>The cells a skill's picture shows by its target kind: its own cell, a line to the right, or its points.</summary>
@@ -39,18 +40,6 @@ public class ShowSkillOne : NodeComponent
         SkillTargetType.DIRECTION or SkillTargetType.DIRECTION_FIRST => Enumerable.Range(1, LineReach).Select(x => new MapVector2(x, 0)),
         _ => sk.points ?? [],
     };
-
-    /// <summary>Colours the named cells opaque red; the others keep the picture's own colours.</summary>
-    public static void PaintRed(Node panel, IEnumerable<MapVector2> cells)
-    {
-        foreach (var cell in cells)
-            if (panel.FindChild(GameFunction.getNameByPoint(cell)) is { } child) PaintRed(child);
-    }
-
-    private static void PaintRed(Node cell)
-    {
-        if (cell.GetComponent<UiImage>() is { } image) image.Color = new Rgba(1f, 0f, 0f, 1f);
-    }
 
     public void Button_Close() => Node.SetActive(false);
 }

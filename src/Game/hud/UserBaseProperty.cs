@@ -110,8 +110,8 @@ public class UserBaseProperty : NodeComponent
         var icon = Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.WeaponIcon.GetWeaponIcon(data.resId ?? "");
         if (UserWeaponImage is not null) EngineHelper.UpdateSprite(icon, UserWeaponImage);
         if (WeaponImage is not null) EngineHelper.UpdateSprite(icon, WeaponImage);
-        if (WeaponPoints is not null && StaticDataInterface.SkillDatas.GetDataByID(data.skillId) is { points: { } points })
-            ShowSkillOne.PaintRed(WeaponPoints, points);
+        if (WeaponPoints is not null && StaticDataInterface.SkillDatas.GetDataByID(data.skillId) is { } attack)
+            GameFunction.showSkillPoint(attack, WeaponPoints, pointsOnly: true, colours: RangeColours.CELLS_RED);
         Node.SetActive(true);
     }
 
