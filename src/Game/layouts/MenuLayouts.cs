@@ -20,6 +20,7 @@ public static class MenuLayouts
         World.RegisterTemplate(SettingDialog.Path, SettingDialogLayout.Build);
         World.RegisterTemplate(MainDialog.BooksPath, IllustratedBooksLayout.Build);
         World.RegisterTemplate(IllustratedBooksLayout.CellPath, IllustratedBooksLayout.BuildCell);
+        ShopDialogLayout.RegisterAll();
     }
 
     /// <summary>An image showing the content's picture of that name under "UI/Image/", or a plain colour when there is none.</summary>
