@@ -38,6 +38,8 @@ public sealed class BuilderTests : IDisposable
 
     private const string NoTexts = "ZH,TW,EN\nsource,traditional,english\n";
     private const string UnitResHeader = "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n";
+    private const string CardBagHeader = "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\n";
+    private const string EntryRandomHeader = "quality,widget,num\nq,w,n\n";
 
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
@@ -64,6 +66,10 @@ public sealed class BuilderTests : IDisposable
             "row at line 3", "itemGroup", "refers to a row of ItemRandom.csv 'ITEM_X', which does not exist" },
         { "Game/Csv/CardBag.csv", "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\nB1,bag,bag,bag_icon,1,8;9,1;1,8,,0\n",
             "row id B1", "cardIds", "refers to a record of Game/GameCardData '8', which does not exist" },
+        { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,99.5,,,0,,0\n", "row id B1", "price", "'99.5' is no whole number of magic stones" },
+        { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,100,,,7,,0\n", "row id B1", "keyCard", "'7' is not one of the bag's cards" },
+        { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60,1\n", "row quality 3", "widget", "'60' does not start with two whole numbers joined by ';'" },
+        { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60;x;10,1\n", "row quality 3", "widget", "does not start with two whole numbers" },
         { "Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,weapons,3,\n",
             "row id I1", "itemIds", "refers to a record of Game/WeaponData '3', which does not exist" },
         { "Game/SkillData.yaml", "- {id: 1}\n- {id: 1}\n", "GameSkillData 1", "id", "duplicate id '1' (first at line 1)" },

@@ -208,6 +208,30 @@ public static class References
             }
         }
 
+        // A bag is bought for a whole number of stones, and its key card (none for the last bag) is one of its own cards.
+        if (pack.Tables.TryGetValue("CardBag", out var bags))
+        {
+            foreach (var (row, line) in bags.Rows)
+            {
+                var label = bags.Label(row, line);
+                if (row.TryGetValue("price", out var price) && !int.TryParse(price, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                    errors.Add(bags.File, line, bags.CharColumn(row, "price"), label, "price", $"'{price}' is no whole number of magic stones");
+                if (row.TryGetValue("keyCard", out var key) && key.Length > 0 && row.TryGetValue("cardIds", out var cards) && !Pieces(cards).Contains(key))
+                    errors.Add(bags.File, line, bags.CharColumn(row, "keyCard"), label, "keyCard", $"'{key}' is not one of the bag's cards");
+            }
+        }
+
+        // A quality's entry split starts with the two bounds the forge reads.
+        if (pack.Tables.TryGetValue("EntryRandom", out var splits) && splits.Columns.Contains("widget"))
+        {
+            foreach (var (row, line) in splits.Rows)
+            {
+                var parts = row["widget"].Split(';');
+                if (parts.Length < 2 || !parts.Take(2).All(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)))
+                    errors.Add(splits.File, line, splits.CharColumn(row, "widget"), splits.Label(row, line), "widget", $"'{row["widget"]}' does not start with two whole numbers joined by ';'");
+            }
+        }
+
         // A buff imposes one status at most: the counters hold one key per status.
         foreach (var record in pack.Records.Values.SelectMany(r => r))
         {

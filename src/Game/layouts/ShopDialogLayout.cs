@@ -167,10 +167,10 @@ public static class ShopDialogLayout
     private static void BuildReveal(Node node, ShopDialog dialog, UiText[] titles, string click)
     {
         // The page's background takes every tap, so nothing behind it is bought during a reveal.
-        dialog.BG_Ani = Image("CardInfoPage", node, FullScreen, new Rgba(1f, 1f, 1f, 0f));
-        EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + "shop_reveal_bg", dialog.BG_Ani);
-        var page = Hidden(dialog.BG_Ani.Node);
+        var page = Hidden(Image("CardInfoPage", node, FullScreen, new Rgba(0f, 0f, 0f, 0.85f)).Node);
         dialog.CardInfoPage = page;
+        dialog.BG_Ani = Picture("BG_Ani", page, new(1000f, 1000f), new(0f, -60f), "shop_reveal_bg", Rgba.White);
+        dialog.BG_Ani.Color = new Rgba(1f, 1f, 1f, 0f);
 
         var light = Image("Guang_Ani", page, new(700f, 460f), new Rgba(1f, 0.95f, 0.6f, 0.5f), new(0f, -60f), false);
         dialog.Guang_Ani = light.Node.AddComponent<UiAlphaGroup>();
