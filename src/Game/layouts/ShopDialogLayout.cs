@@ -56,7 +56,7 @@ public static class ShopDialogLayout
         titles[3] = Label("Tittle3", node, new(140f, 60f), new(-760f, 390f), 36f, TextAlignment.Left);
         dialog.MyHunjing = Label("MyHunjing", node, new(240f, 60f), new(-560f, 390f), 44f, TextAlignment.Left);
         var advert = Button("BuyButton", node, new(360f, 80f), new(560f, 390f), "", dialog, click, "Buy");
-        titles[5] = advert.Node.GetComponentInChildren<UiText>()!;
+        titles[5] = advert.Node.GetComponentInChildren<UiText>(true)!;
         titles[5].FontSize = 32f;
         titles[6] = Label("Tittle6", node, new(360f, 40f), new(560f, 330f), 24f);
         dialog.ADCOUNT = Label("ADCOUNT", node, new(140f, 60f), new(820f, 390f), 40f);
@@ -64,7 +64,7 @@ public static class ShopDialogLayout
         // The tab bar: the bag list, the dialog-wide search, and a tab this shop does not offer.
         var tab = Button("HJButton", node, new(260f, 70f), new(-760f, 300f), "", dialog, click, "HJ");
         tab.Node.GetComponent<UiImage>()!.Color = Tab;
-        titles[1] = tab.Node.GetComponentInChildren<UiText>()!;
+        titles[1] = tab.Node.GetComponentInChildren<UiText>(true)!;
         dialog.KabaoSelect = Hidden(Image("KabaoSelect", tab.Node, new(260f, 70f), Marker, catchesPointer: false).Node);
         titles[2] = Label("Tittle2", dialog.KabaoSelect, new(260f, 70f), default, 34f);
         titles[2].Color = Rgba.Black;
@@ -120,7 +120,7 @@ public static class ShopDialogLayout
         var marker = Hidden(Image(argument + "Select", button.Node, new(250f, 70f), Marker, catchesPointer: false).Node);
         var selected = Label("Selected", marker, new(250f, 70f), default, 34f);
         selected.Color = Rgba.Black;
-        return (button.Node.GetComponentInChildren<UiText>()!, selected, marker);
+        return (button.Node.GetComponentInChildren<UiText>(true)!, selected, marker);
     }
 
     private static void BuildWeaponPanel(Node node, ShopDialog dialog, string click)
@@ -178,7 +178,8 @@ public static class ShopDialogLayout
         card.AddComponent<UiAlphaGroup>();
         dialog.Card_Ani = card;
         dialog.cardItem = BuildCardCell("cardItem", card, "bt");
-        card.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        // The reveal's card is drawn larger than a catalogue cell; its root's scale is the reveal's.
+        dialog.cardItem.Node.LocalScale = new Vector3(1.6f, 1.6f, 1f);
 
         var key = Picture("ysoshi_Ani", page, new(120f, 120f), new(0f, KeyRest), "shop_key", Gold).Node;
         dialog.ysoshi_Ani = key;
@@ -192,7 +193,7 @@ public static class ShopDialogLayout
         dialog.CardInfoTittle.Color = Gold;
         var buttons = Rect("Button_Ani", page, new(400f, 100f), new(0f, -420f)).Node;
         dialog.Button_Ani = buttons.AddComponent<UiAlphaGroup>();
-        titles[13] = Button("CloseCardInfoPageButton", buttons, new(360f, 90f), default, "", dialog, click, "CloseCardInfoPage").Node.GetComponentInChildren<UiText>()!;
+        titles[13] = Button("CloseCardInfoPageButton", buttons, new(360f, 90f), default, "", dialog, click, "CloseCardInfoPage").Node.GetComponentInChildren<UiText>(true)!;
     }
 
     /// <summary>A bag cell: its float and glow, look, name, counts, price on the buy button, catalogue button and lock.</summary>
@@ -208,11 +209,11 @@ public static class ShopDialogLayout
         cell.CardName = Label("CardName", bg.Node, new(380f, 60f), new(0f, 270f), 40f);
         cell.CardNum = Label("CardNum", bg.Node, new(200f, 50f), new(0f, -80f), 34f);
         var search = Button("SearchButton", bg.Node, new(220f, 60f), new(0f, -150f), "", cell, nameof(CardBag.Button_Click), "Search");
-        cell.Tittles.Add(search.Node.GetComponentInChildren<UiText>()!);
+        cell.Tittles.Add(search.Node.GetComponentInChildren<UiText>(true)!);
         cell.Tittles[0].FontSize = 26f;
 
         cell.BuyButton = Button("BuyButton", bg.Node, new(300f, 90f), new(0f, -250f), "", cell, nameof(CardBag.Button_Click), "Buy");
-        cell.BuyButtonText = cell.BuyButton.Node.GetComponentInChildren<UiText>()!;
+        cell.BuyButtonText = cell.BuyButton.Node.GetComponentInChildren<UiText>(true)!;
         cell.BuyButtonText.Node.LocalPosition = new Vector3(-70f, 0f, 0f);
         cell.BuyButtonText.FontSize = 28f;
         Picture("Stone", cell.BuyButton.Node, new(44f, 44f), new(20f, 0f), "shop_stone", Gold);
