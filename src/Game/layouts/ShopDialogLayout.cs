@@ -21,10 +21,10 @@ public static class ShopDialogLayout
     public static string CardRow => Config.DIALOG_PATH_ROOT + "CardItemParent";
 
     public static readonly Vector2 BagSize = new(400f, 640f);
-    public static readonly Vector2 CardSize = new(320f, 170f);
+    public static readonly Vector2 CardSize = new(460f, 120f);
     /// <summary>The key's rest height on the reveal page: above −30, so it passes 50 below it while rising from 0.</summary>
     public const float KeyRest = 330f;
-    public const float GridCell = 15f;
+    public const float GridCell = 22f;
 
     private static readonly Rgba Background = new(0.08f, 0.07f, 0.1f, 1f);
     private static readonly Rgba Tab = new(0.3f, 0.25f, 0.35f);
@@ -53,12 +53,15 @@ public static class ShopDialogLayout
 
         // The balance and today's adverts.
         Picture("StoneIcon", node, new(56f, 56f), new(-860f, 390f), "shop_stone", Gold);
-        titles[3] = Label("Tittle3", node, new(140f, 60f), new(-760f, 390f), 36f, TextAlignment.Left);
-        dialog.MyHunjing = Label("MyHunjing", node, new(240f, 60f), new(-560f, 390f), 44f, TextAlignment.Left);
-        var advert = Button("BuyButton", node, new(360f, 80f), new(560f, 390f), "", dialog, click, "Buy");
-        titles[5] = advert.Node.GetComponentInChildren<UiText>(true)!;
+        titles[3] = Label("Tittle3", node, new(200f, 60f), new(-730f, 390f), 36f, TextAlignment.Left);
+        dialog.MyHunjing = Label("MyHunjing", node, new(200f, 60f), new(-500f, 390f), 44f, TextAlignment.Left);
+        // The advert button's label over its own shadow.
+        var advert = Button("BuyButton", node, new(440f, 80f), new(520f, 390f), "", dialog, click, "Buy");
+        titles[6] = Label("Tittle6", advert.Node, new(440f, 80f), new(2f, -2f), 32f);
+        titles[6].Color = new Rgba(0f, 0f, 0f, 0.5f);
+        titles[5] = advert.Node.FindChild("Text")!.GetComponent<UiText>()!;
         titles[5].FontSize = 32f;
-        titles[6] = Label("Tittle6", node, new(360f, 40f), new(560f, 330f), 24f);
+        titles[5].Node.SetAsLastSibling();
         dialog.ADCOUNT = Label("ADCOUNT", node, new(140f, 60f), new(820f, 390f), 40f);
 
         // The tab bar: the bag list, the dialog-wide search, and a tab this shop does not offer.
@@ -111,6 +114,7 @@ public static class ShopDialogLayout
         dialog.CardItemParent = World.FindTemplate(CardRow);
         dialog.prefeb_card = World.FindTemplate(CardCell);
         dialog.CardStep = new Vector2(CardSize.X + 15f, 0f);
+        dialog.AbilityColumns = 3;
     }
 
     private static (UiText Label, UiText Selected, Node Marker) TabButton(Node box, ShopDialog dialog, string click, string argument, Vector2 position)
@@ -127,7 +131,7 @@ public static class ShopDialogLayout
     {
         var page = Hidden(Image("WeaponDataInfo", node, FullScreen, Shade).Node);
         dialog.WeaponDataInfo = page;
-        var box = Image("Panel", page, new(1000f, 700f), Panel).Node;
+        var box = Image("Panel", page, new(1300f, 760f), Panel).Node;
         dialog.WeaponBackground = Image("WeaponBackground", box, new(180f, 180f), Rgba.White, new(-360f, 200f), false);
         dialog.WeaponImage = Image("WeaponImage", box, new(150f, 150f), Rgba.White, new(-360f, 200f), false);
         dialog.WeaponName = Label("WeaponName", box, new(400f, 60f), new(-60f, 250f), 44f, TextAlignment.Left);
@@ -135,28 +139,30 @@ public static class ShopDialogLayout
         dialog.WeaponATK = Label("WeaponATK", box, new(200f, 50f), new(-60f, 130f), 32f, TextAlignment.Left);
         dialog.WeaponMATK = Label("WeaponMATK", box, new(200f, 50f), new(100f, 130f), 32f, TextAlignment.Left);
         dialog.WeaponDes = Label("WeaponDes", box, new(520f, 200f), new(-180f, -120f), 28f, TextAlignment.Left);
-        dialog.WeaponPoint = RangeGrid("WeaponPoint", box, new(300f, -100f));
-        Button("CloseDataInfoButton", box, new(90f, 90f), new(460f, 300f), "X", dialog, click, "CloseDataInfo");
+        dialog.WeaponPoint = RangeGrid("WeaponPoint", box, new(340f, 0f));
+        Button("CloseDataInfoButton", box, new(90f, 90f), new(590f, 320f), "X", dialog, click, "CloseDataInfo");
     }
 
     private static void BuildSkillPanel(Node node, ShopDialog dialog, string click)
     {
         var page = Hidden(Image("SkillDataInfo", node, FullScreen, Shade).Node);
         dialog.SkillDataInfo = page;
-        var box = Image("Panel", page, new(1000f, 700f), Panel).Node;
+        var box = Image("Panel", page, new(1300f, 760f), Panel).Node;
         dialog.SkillImg = Image("SkillImg", box, new(150f, 150f), Rgba.White, new(-360f, 200f), false);
         dialog.SkillName = Label("SkillName", box, new(400f, 60f), new(-60f, 250f), 44f, TextAlignment.Left);
         dialog.SkillMP = Label("SkillMP", box, new(300f, 50f), new(-60f, 180f), 32f, TextAlignment.Left);
         dialog.SkillCD = Label("SkillCD", box, new(300f, 50f), new(-60f, 120f), 32f, TextAlignment.Left);
         dialog.SkillDes = Label("SkillDes", box, new(520f, 200f), new(-180f, -120f), 28f, TextAlignment.Left);
-        dialog.SkillPoint = RangeGrid("SkillPoint", box, new(300f, -100f));
-        Button("CloseDataInfoButton", box, new(90f, 90f), new(460f, 300f), "X", dialog, click, "CloseDataInfo");
+        dialog.SkillPoint = RangeGrid("SkillPoint", box, new(340f, 0f));
+        Button("CloseDataInfoButton", box, new(90f, 90f), new(590f, 320f), "X", dialog, click, "CloseDataInfo");
     }
 
     /// <summary>A range grid: one cell for every offset a skill can reach, named by the board's rule, the user's in the middle.</summary>
     public static Node RangeGrid(string name, Node parent, Vector2 position)
     {
         var reach = (int)GameConstant.MAX_SKILL_LENGTH;
+        // A faint square shows where the grid lies; its cells are clear until painted.
+        Image(name + "Back", parent, new Vector2(GridCell * (2 * reach + 1)), new Rgba(1f, 1f, 1f, 0.06f), position, false);
         var grid = Rect(name, parent, new Vector2(GridCell * (2 * reach + 1)), position).Node;
         for (var x = -reach; x <= reach; x++)
             for (var y = -reach; y <= reach; y++)
@@ -169,17 +175,17 @@ public static class ShopDialogLayout
         // The page's background takes every tap, so nothing behind it is bought during a reveal.
         var page = Hidden(Image("CardInfoPage", node, FullScreen, new Rgba(0f, 0f, 0f, 0.85f)).Node);
         dialog.CardInfoPage = page;
-        dialog.BG_Ani = Picture("BG_Ani", page, new(1000f, 1000f), new(0f, -60f), "shop_reveal_bg", Rgba.White);
+        dialog.BG_Ani = Picture("BG_Ani", page, new(760f, 760f), new(0f, -60f), "shop_reveal_bg", Rgba.White);
         dialog.BG_Ani.Color = new Rgba(1f, 1f, 1f, 0f);
 
-        var light = Image("Guang_Ani", page, new(700f, 460f), new Rgba(1f, 0.95f, 0.6f, 0.5f), new(0f, -60f), false);
+        var light = Image("Guang_Ani", page, new(800f, 260f), new Rgba(1f, 0.95f, 0.6f, 0.5f), new(0f, -60f), false);
         dialog.Guang_Ani = light.Node.AddComponent<UiAlphaGroup>();
         var card = Rect("Card_Ani", page, CardSize, new(0f, -60f)).Node;
         card.AddComponent<UiAlphaGroup>();
         dialog.Card_Ani = card;
         dialog.cardItem = BuildCardCell("cardItem", card, "bt");
         // The reveal's card is drawn larger than a catalogue cell; its root's scale is the reveal's.
-        dialog.cardItem.Node.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        dialog.cardItem.Node.LocalScale = new Vector3(1.5f, 1.5f, 1f);
 
         var key = Picture("ysoshi_Ani", page, new(120f, 120f), new(0f, KeyRest), "shop_key", Gold).Node;
         dialog.ysoshi_Ani = key;
@@ -228,27 +234,28 @@ public static class ShopDialogLayout
     /// <summary>A card cell: background, the ability/entry texts, a weapon, a skill or a soul weapon; a tap opens what it shows.</summary>
     public static CardItem BuildCardCell(string name, Node? parent, string tap)
     {
-        var bg = Image(name, parent, CardSize, Rgba.White);
-        var cell = bg.Node.AddComponent<CardItem>();
-        cell.Background = bg;
-        bg.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(CardItem.ButtonClick), tap);
+        var root = Image(name, parent, CardSize, new Rgba(0.22f, 0.2f, 0.26f, 1f));
+        var cell = root.Node.AddComponent<CardItem>();
+        root.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(CardItem.ButtonClick), tap);
+        var left = new Vector2(-CardSize.X / 2f + 60f, 0f);
+        cell.Background = Image("Background", root.Node, new(100f, 100f), Rgba.White, left, false);
 
-        cell.NLPoint = Rect("NLPoint", bg.Node, CardSize).Node;
-        cell.Name = Label("Name", cell.NLPoint, new(290f, 40f), new(0f, 55f), 30f);
-        cell.Des = Label("Des", cell.NLPoint, new(290f, 70f), new(0f, -5f), 22f);
-        cell.Num = Label("Num", cell.NLPoint, new(120f, 36f), new(90f, -60f), 26f, TextAlignment.Right);
+        cell.NLPoint = Rect("NLPoint", root.Node, CardSize).Node;
+        cell.Name = Label("Name", cell.NLPoint, new(330f, 40f), new(50f, 32f), 26f, TextAlignment.Left);
+        cell.Des = Label("Des", cell.NLPoint, new(330f, 40f), new(50f, -10f), 18f, TextAlignment.Left);
+        cell.Num = Label("Num", cell.NLPoint, new(100f, 30f), new(CardSize.X / 2f - 60f, -42f), 22f, TextAlignment.Right);
 
-        cell.WeaponPoint = Rect("WeaponPoint", bg.Node, CardSize).Node;
-        cell.WeaponImage = Image("WeaponImage", cell.WeaponPoint, new(110f, 110f), Rgba.White, new(-90f, 0f), false);
-        cell.WeaponName = Label("WeaponName", cell.WeaponPoint, new(180f, 50f), new(60f, 25f), 30f);
-        cell.WeaponTypeText = Label("WeaponTypeText", cell.WeaponPoint, new(180f, 40f), new(60f, -30f), 24f);
+        cell.WeaponPoint = Rect("WeaponPoint", root.Node, CardSize).Node;
+        cell.WeaponImage = Image("WeaponImage", cell.WeaponPoint, new(80f, 80f), Rgba.White, left, false);
+        cell.WeaponName = Label("WeaponName", cell.WeaponPoint, new(330f, 44f), new(50f, 18f), 28f, TextAlignment.Left);
+        cell.WeaponTypeText = Label("WeaponTypeText", cell.WeaponPoint, new(330f, 36f), new(50f, -25f), 22f, TextAlignment.Left);
 
-        cell.SkillBtn = Rect("SkillBtn", bg.Node, CardSize).Node;
-        cell.SkillImage = Image("SkillImage", cell.SkillBtn, new(110f, 110f), Rgba.White, new(-90f, 0f), false);
-        cell.SoulWeaponBtn = Rect("SoulWeaponBtn", bg.Node, CardSize).Node;
-        cell.SoulWeaponImage = Image("SoulWeaponImage", cell.SoulWeaponBtn, new(110f, 110f), Rgba.White, new(-90f, 0f), false);
-        cell.SkillPoint = Rect("SkillPoint", bg.Node, CardSize).Node;
-        cell.SkillName = Label("SkillName", cell.SkillPoint, new(180f, 50f), new(60f, 0f), 30f);
+        cell.SkillBtn = Rect("SkillBtn", root.Node, CardSize).Node;
+        cell.SkillImage = Image("SkillImage", cell.SkillBtn, new(80f, 80f), Rgba.White, left, false);
+        cell.SoulWeaponBtn = Rect("SoulWeaponBtn", root.Node, CardSize).Node;
+        cell.SoulWeaponImage = Image("SoulWeaponImage", cell.SoulWeaponBtn, new(80f, 80f), Rgba.White, left, false);
+        cell.SkillPoint = Rect("SkillPoint", root.Node, CardSize).Node;
+        cell.SkillName = Label("SkillName", cell.SkillPoint, new(330f, 44f), new(50f, 0f), 28f, TextAlignment.Left);
         return cell;
     }
 
