@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Preferences;
 using Game;
 
 namespace Host.Tests;
@@ -17,10 +16,7 @@ public sealed partial class BrowserTests
     public async Task The_shop_sells_a_card_reveals_it_shows_a_bag_s_catalogue_and_pays_for_adverts()
     {
         var shots = MenuShots("shop");
-        GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
-        seed.Flush();
+        SeedFinishedProfile();
         await WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, MenuShown, "the title did not open");

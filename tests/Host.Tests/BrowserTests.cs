@@ -43,10 +43,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(_artefacts)) Directory.Delete(_artefacts, recursive: true);
         Directory.CreateDirectory(_artefacts);
         // A finished tutorial sends the start-up to the main menu, which hides the loading screen.
-        GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.IS_FINISHED_GUIDE, "true");
-        seed.Flush();
+        SeedFinishedProfile();
 
         var (host, game, cancel) = StartHost(hold: true);
         try
