@@ -112,10 +112,11 @@ public class MainMenuTests : MenuFixture
         Assert.True(Dialogs.IsDialogExist(SelectDiffcultyDialog.Path));
         Dialogs.DestroyDialog(SelectDiffcultyDialog.Path);
 
-        // Not built yet: the registry says which.
         menu.ButtonClick("Shop");
+        Step();
+        Assert.True(Dialogs.IsDialogExist(ShopDialog.Path));
+        Dialogs.DestroyDialog(ShopDialog.Path);
         menu.ButtonClick("Books");
-        Assert.Contains("invail dialog res:UI/Prefab/ShopDialog", Logs.Errors);
         Assert.True(Dialogs.IsDialogExist(MainDialog.BooksPath));
         menu.ButtonClick("Nothing");
 

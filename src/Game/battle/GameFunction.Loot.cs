@@ -97,40 +97,56 @@ public static partial class GameFunction
     /// </summary>
     public static List<long> Weapon_EntryRandom(GameWeaponData weapon)
     {
-        var result = new List<long>();
         var unlocked = UserModel.Instance.totalUnlockWeaponEntryIds;
-        if (unlocked.Count == 0) return result;
-        var pools = new Dictionary<QualityType, List<long>>
-        {
-            [QualityType.BLUE] = new(), [QualityType.PURPLE] = new(), [QualityType.ORAMGE] = new(),
-        };
-        foreach (var id in unlocked)
-        {
-            if (StaticDataInterface.Entry.GetDataByID(id) is not { } entry) continue;
-            if (entry.weaponTypes?.Contains(weapon.weaponType) != true) continue;
-            if (pools.TryGetValue(entry.qualityType, out var pool)) pool.Add(id);
-        }
+        if (unlocked.Count == 0) return new List<long>();
+        var (blue, purple, orange) = EntryPools(unlocked, weapon.weaponType);
         var row = StaticDataInterface.EntryRandom.GetDataById(((int)weapon.qualityType).ToString(CultureInfo.InvariantCulture));
-        if (row is null) return result;
-        var weights = row.widget.Split(';');
-        float a = Utils.IntParseByString(weights[0]), b = weights.Length > 1 ? Utils.IntParseByString(weights[1]) : 0f;
-        // The share of [0, 100) each band covers decides whether it can come at all.
+        if (row is null) return new List<long>();
+        var (a, b) = EntrySplit(row.widget);
+        return RollEntries(blue, purple, orange, a, b, row.num, []);
+    }
+
+    /// <summary>The entries of the list that fit the weapon type, by band in list order; other qualities join none.</summary>
+    public static (List<long> Blue, List<long> Purple, List<long> Orange) EntryPools(IEnumerable<long> entryIds, WeaponType type)
+    {
+        var (blue, purple, orange) = (new List<long>(), new List<long>(), new List<long>());
+        foreach (var id in entryIds)
+        {
+            if (StaticDataInterface.Entry.GetDataByID(id) is not { } entry || entry.weaponTypes?.Contains(type) != true) continue;
+            var pool = entry.qualityType switch { QualityType.BLUE => blue, QualityType.PURPLE => purple, QualityType.ORAMGE => orange, _ => null };
+            pool?.Add(id);
+        }
+        return (blue, purple, orange);
+    }
+
+    /// <summary>The bounds a and b of an EntryRandom split: BLUE below a, PURPLE below a + b, ORAMGE above.</summary>
+    public static (float A, float B) EntrySplit(string? widget)
+    {
+        var weights = (widget ?? "").Split(';');
+        return (Utils.IntParseByString(weights[0]), weights.Length > 1 ? Utils.IntParseByString(weights[1]) : 0f);
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> distinct entries drawn band by band (a uniform draw in 0 to 100
+    /// picks the band, a second one the entry), none of them <paramref name="excluded"/>. A band can
+    /// come only when its share of 0 to 100 is above 0, and the roll ends when no such band has an
+    /// entry left, so it always ends and may give fewer.
+    /// </summary>
+    public static List<long> RollEntries(List<long> blue, List<long> purple, List<long> orange, float a, float b, int count, ICollection<long> excluded)
+    {
+        var result = new List<long>();
         var blueEnd = Math.Clamp(a, 0f, 100f);
         var purpleEnd = Math.Clamp(a + b, blueEnd, 100f);
+        (List<long> Pool, bool Open)[] bands = [(blue, blueEnd > 0f), (purple, purpleEnd > blueEnd), (orange, purpleEnd < 100f)];
+        List<long> Left(List<long> pool) => pool.Where(id => !result.Contains(id) && !excluded.Contains(id)).ToList();
 
-        List<long> Left(QualityType band) => pools[band].Where(id => !result.Contains(id)).ToList();
-        bool AnyLeft() => (blueEnd > 0f && Left(QualityType.BLUE).Count > 0)
-            || (purpleEnd > blueEnd && Left(QualityType.PURPLE).Count > 0)
-            || (purpleEnd < 100f && Left(QualityType.ORAMGE).Count > 0);
-
-        for (var drawn = 0; drawn < row.num && AnyLeft();)
+        while (result.Count < count && bands.Any(band => band.Open && Left(band.Pool).Count > 0))
         {
             var r = EngineHelper.RandomRange(0f, 100f);
-            var band = r < a ? QualityType.BLUE : r < a + b ? QualityType.PURPLE : QualityType.ORAMGE;
-            var candidates = Left(band);
+            var (pool, open) = bands[r < a ? 0 : r < a + b ? 1 : 2];
+            var candidates = open ? Left(pool) : [];
             if (candidates.Count == 0) continue;
             result.Add(candidates[EngineHelper.RandomRange(0, candidates.Count)]);
-            drawn++;
         }
         return result;
     }

@@ -23,6 +23,7 @@ public static class GameScenes
         MenuLayouts.RegisterAll();
         OfferDialogLayouts.RegisterAll();
         InfoDialogLayouts.RegisterAll();
+        ForgingDialogLayout.RegisterAll();
     }
 
     private static void BuildStart(Scene scene)

@@ -8,5 +8,5 @@ public static class SmallGameDialogs
 {
     public const string RefreshShop = "RefreshShop";
 
-    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal) { nameof(SelectSkillDialog) };
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal) { nameof(SelectSkillDialog), nameof(ForgingDialog) };
 }
