@@ -299,7 +299,7 @@ public class ForgingDialog : BaseDialog
             while (leftobj.LocalPosition.X < rest)
             {
                 yield return new WaitSeconds(0.01f);
-                if (background is not null) background.Color = background.Color.WithAlpha(background.Color.A + 0.05f);
+                if (background is not null) background.Color = background.Color.WithAlpha(MathF.Min(1f, background.Color.A + 0.05f));
                 leftobj.LocalPosition += new Vector3(SlideStep, 0f, 0f);
                 rightobj.LocalPosition -= new Vector3(SlideStep, 0f, 0f);
             }

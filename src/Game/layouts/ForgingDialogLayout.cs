@@ -18,6 +18,8 @@ namespace Game;
 public static class ForgingDialogLayout
 {
     public const int Slots = 3;
+    /// <summary>Where the weapon's panel rests.</summary>
+    public static readonly Vector2 LeftAt = new(-420f, -40f);
     private static readonly Rgba Pulse = new(1f, 0.85f, 0.3f, 0.35f);
     private static readonly Rgba Chosen = new(0.3f, 0.9f, 1f, 0.45f);
     private static readonly Rgba Row = new(0.2f, 0.18f, 0.24f, 1f);
@@ -43,7 +45,7 @@ public static class ForgingDialogLayout
         Button("CloseButton", node, new(90f, 90f), new(870f, 470f), "X", dialog, click, "Close");
 
         // The weapon: its card, and over each entry row a slot button, its pulse and its chosen frame.
-        dialog.leftobj = Image("leftobj", node, new(760f, 820f), Panel, new(-420f, -40f), false).Node;
+        dialog.leftobj = Image("leftobj", node, new(760f, 820f), Panel, LeftAt, false).Node;
         dialog.Weaponinfo_dz = OfferDialogLayouts.WeaponCell("Weaponinfo_dz", dialog.leftobj, default);
         for (var i = 0; i < Slots; i++)
         {
