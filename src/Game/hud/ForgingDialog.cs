@@ -40,7 +40,8 @@ public class ForgingDialog : BaseDialog
     public Action<OptionItem?>? mCallbacks;
     public long mUniqueId;
 
-    private bool _answered, _countRead;
+    private SmallGameReply? _reply;
+    private bool _ended, _countRead;
 
     /// <summary>The entries one roll yields: the profile's parameter, at most one per label.</summary>
     public int RollSize => (int)Math.Clamp(UserModel.Instance.GetSpecialParameter(GameConstant.MAX_WEAPON_ENTRY_COUNT), 0, CiTiaoText.Count);
@@ -57,9 +58,10 @@ public class ForgingDialog : BaseDialog
         mActionSmallGame = GetParameter("ActionSmallGame") as ActionSmallGame;
         mCallbacks = GetParameter("callBack") as Action<OptionItem?>;
         mUniqueId = GetParameter("uniqueId") is long id ? id : 0;
+        _reply = new SmallGameReply(mActionSmallGame, mCallbacks);
         for (var i = 0; i < RollSize; i++) Lock(i)?.SetActive(false);
         initWeaponInfo();
-        if (!_answered) StartRoutine(ShowUIAnimation());
+        if (!_ended) StartRoutine(ShowUIAnimation());
     }
 
     public void Button_Click(string k)
@@ -256,14 +258,17 @@ public class ForgingDialog : BaseDialog
     /// <summary>Closes and answers the event once: its first option, or none when it has no options.</summary>
     public void GameOver()
     {
-        if (_answered) return;
-        _answered = true;
+        if (_ended) return;
+        _ended = true;
         DialogManager.GetInstance()?.DestroyDialog(this);
-        mCallbacks?.Invoke(mActionSmallGame?.options is { Count: > 0 } options ? options[0] : null);
+        _reply?.Answer(0);
         // A forge that ended before its entrance read the count leaves it as it was.
         if (_countRead && mActionSmallGame is not null)
             BattleModel.Instance?.PlayerPrefsSetString(CountKey, dazaoIndex.ToString(CultureInfo.InvariantCulture));
     }
+
+    // Destroyed some other way (the run scene left), the event still hears once.
+    protected override void OnDestroyed() => _reply?.Answer(-1);
 
     public void CloseUI() => GameOver();
 
