@@ -70,10 +70,10 @@ public class ForgingDialog : BaseDialog
         {
             case "DaZao": DaZaoCiTiao(); break;
             case "TiTuan": TiHuan(); break;
-            case "ChongXinDZ": DialogManager.GetInstance()?.AddTextPop("T028", Discard); break;
+            case "ChongXinDZ": DialogManager.GetInstance()?.AddTextPop("T028", Discard, Stay); break;
             case "Close":
                 if (EntryID.Count == 0) GameOver();
-                else DialogManager.GetInstance()?.AddTextPop("T028", GameOver);
+                else DialogManager.GetInstance()?.AddTextPop("T028", GameOver, Stay);
                 break;
             case "Citiao1": case "Citiao2": case "Citiao3": ChooseRolled(k[^1] - '1'); break;
             case "Des1": case "Des2": case "Des3": ChooseSlot(k[^1] - '1'); break;
@@ -233,7 +233,7 @@ public class ForgingDialog : BaseDialog
             Replace();
             EntryID = new List<long>();
             initWeaponInfo();
-        });
+        }, Stay);
     }
 
     /// <summary>Gives the weapon its entries with the chosen slot taken by the chosen rolled entry; false when nothing was chosen to replace.</summary>
@@ -271,6 +271,9 @@ public class ForgingDialog : BaseDialog
     protected override void OnDestroyed() => _reply?.Answer(-1);
 
     public void CloseUI() => GameOver();
+
+    // A cancel that does nothing, so the confirmation offers its cancel button.
+    private static void Stay() { }
 
     public void CloseAllCiTiaoSelect()
     {
