@@ -50,10 +50,8 @@ public sealed partial class BrowserTests
     public async Task At_a_forge_a_person_pays_gold_for_entries_replaces_one_and_pays_more_on_a_second_visit()
     {
         var shots = MenuShots("forge");
-        SeedFinishedProfile();
-        await WithScreen(shots, async s =>
+        await FromTheTitle(shots, async s =>
         {
-            await UntilGame(s.Host, MenuShown, "the title did not open");
             await Press(s, () => Menu?.StartGame, "Start");
             await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<Engine.Ui.UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
             await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");

@@ -29,6 +29,17 @@ public sealed partial class BrowserTests
         return path;
     }
 
+    /// <summary>A finished profile started up to its title in the page, then the play.</summary>
+    private Task FromTheTitle(string shots, Func<Screen, Task> play)
+    {
+        SeedFinishedProfile();
+        return WithScreen(shots, async s =>
+        {
+            await UntilGame(s.Host, MenuShown, "the title did not open");
+            await play(s);
+        });
+    }
+
     /// <summary>The host started on the data folder, a page open on it, the play run, and the host stopped.</summary>
     private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false)
     {

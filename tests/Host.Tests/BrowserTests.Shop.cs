@@ -16,10 +16,8 @@ public sealed partial class BrowserTests
     public async Task The_shop_sells_a_card_reveals_it_shows_a_bag_s_catalogue_and_pays_for_adverts()
     {
         var shots = MenuShots("shop");
-        SeedFinishedProfile();
-        await WithScreen(shots, async s =>
+        await FromTheTitle(shots, async s =>
         {
-            await UntilGame(s.Host, MenuShown, "the title did not open");
             await Ask(s.Host, () => UserModel.Instance.P_diamond = 450);
             await Press(s, () => Menu?.Node.FindDescendant("ShopButton"), "Shop");
             await UntilGame(s.Host, () => Shop is { HunJingItem.Count: 3 } shop && shop.HunJingItem.All(c => c.Node.ActiveSelf), "the shop's bags did not pop in");
