@@ -157,17 +157,12 @@ public static class ShopDialogLayout
         Button("CloseDataInfoButton", box, new(90f, 90f), new(590f, 320f), "X", dialog, click, "CloseDataInfo");
     }
 
-    /// <summary>A range grid: one cell for every offset a skill can reach, named by the board's rule, the user's in the middle.</summary>
+    /// <summary>A range grid: one cell for every offset a skill can reach, on a faint square that shows where it lies.</summary>
     public static Node RangeGrid(string name, Node parent, Vector2 position)
     {
         var reach = (int)GameConstant.MAX_SKILL_LENGTH;
-        // A faint square shows where the grid lies; its cells are clear until painted.
         Image(name + "Back", parent, new Vector2(GridCell * (2 * reach + 1)), new Rgba(1f, 1f, 1f, 0.06f), position, false);
-        var grid = Rect(name, parent, new Vector2(GridCell * (2 * reach + 1)), position).Node;
-        for (var x = -reach; x <= reach; x++)
-            for (var y = -reach; y <= reach; y++)
-                Image(GameFunction.getNameByPoint(new MapVector2(x, y)), grid, new(GridCell - 1f, GridCell - 1f), new Rgba(1f, 1f, 1f, 0f), new(x * GridCell, -y * GridCell), false);
-        return grid;
+        return MenuLayouts.RangeGrid(name, parent, position, GridCell, reach);
     }
 
     private static void BuildReveal(Node node, ShopDialog dialog, UiText[] titles, string click)
