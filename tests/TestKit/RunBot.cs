@@ -26,6 +26,8 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
 {
     private const float Delta = GameTest.Frame60;
     private const int HoldFrames = 4;
+    /// <summary>Held past the HUD's hold time, the press becomes the aim.</summary>
+    private static readonly int AimFrames = (int)MathF.Ceiling(HudLayout.OperationHoldTime / Delta) + HoldFrames;
 
     private readonly Queue<(Action Act, int FramesAfter)> _inputs = new();
     private int _wait;
@@ -127,7 +129,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private void Aim(Node control, string key)
     {
         var at = At(control);
-        Then(() => InputState.QueuePointer(PointerAction.Down, at), HoldFrames);
+        Then(() => InputState.QueuePointer(PointerAction.Down, at), AimFrames);
         Press(key);
         Then(() => InputState.QueuePointer(PointerAction.Up, at), 1);
     }

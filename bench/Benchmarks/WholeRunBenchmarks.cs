@@ -1,0 +1,155 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Randomness;
+using Game;
+using TestKit;
+
+namespace Benchmarks;
+
+/// <summary>The built content, for the benchmarks that play the real scenes.</summary>
+internal static class BuiltContent
+{
+    public static string Root => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>A run's floor of the built pack reached as a player reaches it, logs off for the measurement.</summary>
+    public static GameManager RunFloor()
+    {
+        GameStatics.ResetAll();
+        Rng.Seed(12345);
+        RandomData.Seed(12345);
+        PlayedFloors.Tutorial(Root);
+        PlayedFloors.RunFloor();
+        Log.Enabled = false;
+        return GameManager.Instance!;
+    }
+}
+
+/// <summary>
+/// A frame of the run scene in a fight with 30 units on the board: the floor's first room filled up
+/// with rats on its free cells, the room fighting, the frame measured while nobody acts.
+/// </summary>
+[MemoryDiagnoser]
+[ShortInProcess]
+public class BattleFrameBenchmarks
+{
+    private const long RatId = 1101;
+    public const int UnitsOnBoard = 30;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var host = BuiltContent.RunFloor();
+        var board = host.mapViewController!;
+        var room = board.curMapDataInfo!;
+        var free = new List<MapVector2>();
+        for (var x = 0; x < room.passMark.Length; x++)
+            for (var y = 0; y < room.passMark[x].Length; y++)
+                if (room.passMark[x][y] == 0) free.Add(new MapVector2(x, y));
+        var units = board.mapDataInfos.Sum(r => r.gameUnits.Count);
+        foreach (var cell in free.Where(c => host.unitHero!.position != new System.Numerics.Vector2(room.offVec.x + c.x, room.offVec.y + c.y)).Take(UnitsOnBoard - units))
+            board.CreateUnit(new MapUnit { x = cell.x, y = cell.y, dataId = RatId, mapObjectType = MapObjectType.UNIT, groupType = GroupType.ENEMY }, room.offVec, room, null);
+        room.mapStatus = MapStatus.FIGHTING;
+        for (var i = 0; i < 600; i++) Frame();
+        var onBoard = board.mapDataInfos.Sum(r => r.gameUnits.Count);
+        if (onBoard < UnitsOnBoard) throw new InvalidOperationException($"only {onBoard} units on the board");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Log.Enabled = true;
+        GameStatics.ResetAll();
+    }
+
+    [Benchmark]
+    public void Frame() => World.Step(1f / 60f);
+}
+
+/// <summary>
+/// The start-up of a finished profile from the first scene to the title shown, whole (the CPU it
+/// costs) and per frame (the whole divided by the frames it took, printed by the setup).
+/// </summary>
+[MemoryDiagnoser]
+[OneCallPerSetup]
+public class StartUpBenchmarks
+{
+    public static int Frames;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        GameStatics.ResetAll();
+        Log.Enabled = false;
+        Engine.Resources.ResourceStore.ContentRoot = BuiltContent.Root;
+        Engine.Preferences.Preferences.Store.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        GameScenes.RegisterAll();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// start-up frames to the title: {Frames}");
+        Log.Enabled = true;
+        GameStatics.ResetAll();
+    }
+
+    [Benchmark]
+    public int ToTheTitle()
+    {
+        World.LoadScene(GameScenes.Start);
+        var frames = 0;
+        while (!(DialogManager.GetInstance()?.createdDialogs.TryGetValue(MainDialog.Path, out var d) == true && d is MainDialog { uibuttons.Alpha: >= 1f }))
+        {
+            World.Step(1f / 60f);
+            if (++frames > 10_000) throw new InvalidOperationException("the title never showed");
+        }
+        return Frames = frames;
+    }
+}
+
+/// <summary>A normal floor laid out on a board of its own: the rooms drawn, placed with their aisles, and made into views.</summary>
+[MemoryDiagnoser]
+[OneCallPerSetup]
+public class FloorLayoutBenchmarks
+{
+    private MapViewController _live = null!;
+    private MapViewController _board = null!;
+
+    [GlobalSetup]
+    public void Global()
+    {
+        _live = BuiltContent.RunFloor().mapViewController!;
+        var run = BattleModel.Instance!;
+        run.isGameGuide = false;
+        run.P_curMapFloor = 1;
+    }
+
+    [IterationSetup]
+    public void Setup()
+    {
+        var node = new Node("Floor");
+        _board = node.AddComponent<MapViewController>();
+        (_board.blockRoot, _board.entityRoot, _board.bgRoot) = (new Node("BlockRoot", node), new Node("EntityRoot", node), new Node("BgRoot", node));
+        (_board.gameBlockPrefab, _board.gameUnitPrefab, _board.gameItemPrefab, _board.gameMarkPrefab, _board.gameOrnamentPrefab, _board.gameHeroPrefab, _board.gameFlagPrefab) =
+            (_live.gameBlockPrefab, _live.gameUnitPrefab, _live.gameItemPrefab, _live.gameMarkPrefab, _live.gameOrnamentPrefab, _live.gameHeroPrefab, _live.gameFlagPrefab);
+    }
+
+    [IterationCleanup]
+    public void Done() => World.Destroy(_board.Node);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Log.Enabled = true;
+        GameStatics.ResetAll();
+    }
+
+    [Benchmark]
+    public int LayOut()
+    {
+        _board.MergeMap(GameManager.SortMaps(GameFunction.GetMapIdList(MapFloorType.NORMAL)));
+        _board.CreateFloorMap(null);
+        return _board.mapDataInfos.Count;
+    }
+}
