@@ -27,7 +27,9 @@ internal static class BuiltContent
 
 /// <summary>
 /// A frame of the run scene in a fight with 30 units on the board: the floor's first room filled up
-/// with rats on its free cells, the room fighting, the frame measured while nobody acts.
+/// with rats on its free cells, the room fighting, the frame measured while the hero waits for the
+/// player; and a whole round (the hero skips, every rat acts) to the next player's phase, whose mean
+/// frame is the round's time over its frames (printed at the end).
 /// </summary>
 [MemoryDiagnoser]
 [ShortInProcess]
@@ -37,9 +39,10 @@ public class BattleFrameBenchmarks
     public const int UnitsOnBoard = 30;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Fill(BuiltContent.RunFloor());
+
+    public static void Fill(GameManager host)
     {
-        var host = BuiltContent.RunFloor();
         var board = host.mapViewController!;
         var room = board.curMapDataInfo!;
         var free = new List<MapVector2>();
@@ -50,7 +53,7 @@ public class BattleFrameBenchmarks
         foreach (var cell in free.Where(c => host.unitHero!.position != new System.Numerics.Vector2(room.offVec.x + c.x, room.offVec.y + c.y)).Take(UnitsOnBoard - units))
             board.CreateUnit(new MapUnit { x = cell.x, y = cell.y, dataId = RatId, mapObjectType = MapObjectType.UNIT, groupType = GroupType.ENEMY }, room.offVec, room, null);
         room.mapStatus = MapStatus.FIGHTING;
-        for (var i = 0; i < 600; i++) Frame();
+        for (var i = 0; i < 600; i++) World.Step(1f / 60f);
         var onBoard = board.mapDataInfos.Sum(r => r.gameUnits.Count);
         if (onBoard < UnitsOnBoard) throw new InvalidOperationException($"only {onBoard} units on the board");
     }
@@ -64,6 +67,53 @@ public class BattleFrameBenchmarks
 
     [Benchmark]
     public void Frame() => World.Step(1f / 60f);
+}
+
+/// <inheritdoc cref="BattleFrameBenchmarks"/>
+[MemoryDiagnoser]
+[OneCallPerSetup]
+public class BattleRoundBenchmarks
+{
+    private GameManager _host = null!;
+    private static int _frames;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BuiltContent.RunFloor();
+        BattleFrameBenchmarks.Fill(_host);
+    }
+
+    /// <summary>The rats bite: the hero is healed between rounds so that every round is a whole one.</summary>
+    [IterationSetup]
+    public void Heal()
+    {
+        var hero = _host.unitHero!;
+        hero.baseProperty.P_maxHP = 1_000_000;
+        hero.P_curHP = 1_000_000;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// frames of the last round: {_frames}");
+        Log.Enabled = true;
+        GameStatics.ResetAll();
+    }
+
+    [Benchmark]
+    public int Round()
+    {
+        _host.gameUIController!.ButtonClick("skipRound");
+        var frames = 0;
+        do
+        {
+            World.Step(1f / 60f);
+            if (++frames > 20_000) throw new InvalidOperationException("the round never came back to the player");
+        }
+        while (!PlayedFloors.HeroMayAct());
+        return _frames = frames;
+    }
 }
 
 /// <summary>
