@@ -38,6 +38,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private int _continues;
     private bool _won;
     private int _floor;
+    private System.Numerics.Vector2? _pickedAt;
 
     /// <summary>The stored run at the moment the bot left it, to be met again after the continue.</summary>
     private sealed record Saved(BattleSaveData Run, List<MapDataInfoSaveData> Rooms, GameUnitSaveData Hero);
@@ -154,8 +155,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         }
         if (OpenDialogs().FirstOrDefault() is { } other)
         {
-            // An offer, a pick-up or a confirmation: its first button.
-            if (other.Node.GetComponentsInChildren<UiButton>().FirstOrDefault(b => b.Node.ActiveInHierarchy && b.Interactable) is { } first) Tap(first.Node);
+            Offer(other);
             return;
         }
         // The continued floor checked as soon as it stands, before its first round changes it.
@@ -164,7 +164,35 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (GameManager.Instance is not { } host || !PlayedFloors.HeroMayAct()) return;
         _floor = BattleModel.Instance!.P_curMapFloor;
         if (checkContinues && CheckContinue(host)) return;
+        // What lies under the hero is taken up.
+        if (host.gameWidgetController?.mPropInfoWidgetCtrl is WidgetControllPropInfo { Node.ActiveSelf: true } panel
+            && panel.Node.FindChild("pickUP") is { ActiveInHierarchy: true } pickUp && _pickedAt != host.unitHero!.position)
+        {
+            _pickedAt = host.unitHero.position;
+            Tap(pickUp);
+            return;
+        }
         Fight(host);
+    }
+
+    private static readonly string[] Actions = ["OK", "Ok", "Close", "CloseTip", "Change", "Change_AD", "Setting"];
+    private readonly Dictionary<BaseDialog, int> _tries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>An offer, a pick-up or a confirmation: the first offer, then its OK, then, if it is still up, its close.</summary>
+    private void Offer(BaseDialog dialog)
+    {
+        var tries = _tries[dialog] = _tries.GetValueOrDefault(dialog) + 1;
+        var buttons = dialog.Node.GetComponentsInChildren<UiButton>().Where(b => b.Node.ActiveInHierarchy && b.Interactable).Select(b => b.Node).ToList();
+        Node? Named(params string[] names) => buttons.FirstOrDefault(b => names.Contains(b.Name));
+        var pick = tries switch
+        {
+            1 => buttons.FirstOrDefault(b => !Actions.Contains(b.Name)) ?? Named("OK", "Ok"),
+            2 => Named("OK", "Ok"),
+            _ => Named("Close", "CloseTip", "OK", "Ok") ?? buttons.FirstOrDefault(),
+        };
+        if (pick is not null) Tap(pick);
+        // Time for what the tap opens or plays.
+        Then(() => { }, 30);
     }
 
     private void Settle(GameOverDialog settlement)
@@ -265,8 +293,10 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
             && c.X >= r.offVec.x && c.X < r.offVec.x + r.passMark.Length && c.Y >= r.offVec.y && c.Y < r.offVec.y + r.passMark[0].Length;
         bool Open(Vector2 cell) => exits.Contains(cell)
             || (!standing.Contains(cell) && (doors.Contains(cell) || board.mapDataInfos.Any(r => r.isPositionInRoom(cell) || InAisle(r, cell))));
-        // No exit known: into a room not entered yet.
-        var targets = exits.Count > 0 ? exits : board.mapDataInfos.Where(r => r.mapStatus == MapStatus.NONE && r.mapData.name != GameFunction.AISLE_NAME)
+        // No weapon yet: to one lying in the room; else no exit known: into a room not entered yet.
+        var weapons = BattleModel.Instance!.weaponInfo is null
+            ? room.gameItems.Values.Where(i => i.mItemType == DatabaseType.WEAPON).Select(i => new Vector2(i.mMapX, i.mMapY)).ToHashSet() : [];
+        var targets = weapons.Count > 0 ? weapons : exits.Count > 0 ? exits : board.mapDataInfos.Where(r => r.mapStatus == MapStatus.NONE && r.mapData.name != GameFunction.AISLE_NAME)
             .SelectMany(r => Enumerable.Range(0, r.passMark.Length).SelectMany(x => Enumerable.Range(0, r.passMark[x].Length).Select(y => new Vector2(r.offVec.x + x, r.offVec.y + y))))
             .Where(c => board.mapDataInfos.Any(r => r.isPositionInRoom(c))).ToHashSet();
         if (FirstStep(hero.position, targets, Open) is { } way) Press(way);
