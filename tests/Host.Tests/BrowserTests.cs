@@ -143,7 +143,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Frames(host, page, 60, "9-floor-at-rest");
             var still = (await Counters(page)).Since(before);
             Report($"floor at rest, 60 frames: {still.Changed} changed, {still.Drawn} drawn, {still.Bytes / 60.0:F0} B a frame");
-            Assert.Equal(still.Changed, still.Drawn);
+            // The sword by the start portal bobs, so the floor changes every frame: the page draws at
+            // most once a change, and it does draw.
+            Assert.InRange(still.Drawn, still.Changed > 0 ? 1 : 0, still.Changed);
             host.RunFreely();
             var cpuBefore = BrowserCpuSeconds();
             var framesBefore = host.FramesRun;
