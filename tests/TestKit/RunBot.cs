@@ -175,7 +175,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         Fight(host);
     }
 
-    private static readonly string[] Actions = ["OK", "Ok", "Close", "CloseTip", "Change", "Change_AD", "Setting"];
+    private static readonly string[] Actions = ["OK", "Ok", "Close", "close", "back", "CloseTip", "TipButton", "Change", "Change_AD", "Setting"];
     private readonly Dictionary<BaseDialog, int> _tries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>An offer, a pick-up or a confirmation: the first offer, then its OK, then, if it is still up, its close.</summary>
@@ -188,7 +188,9 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         {
             1 => buttons.FirstOrDefault(b => !Actions.Contains(b.Name)) ?? Named("OK", "Ok"),
             2 => Named("OK", "Ok"),
-            _ => Named("Close", "CloseTip", "OK", "Ok") ?? buttons.FirstOrDefault(),
+            // A tip first, then the dialog itself; one that will not close has its buttons tried in turn.
+            < 6 => Named("CloseTip") ?? Named("Close", "close") ?? Named("OK", "Ok"),
+            _ => buttons.Count > 0 ? buttons[tries % buttons.Count] : null,
         };
         if (pick is not null) Tap(pick);
         // Time for what the tap opens or plays.
