@@ -3,6 +3,7 @@ using Engine.Camera;
 using Engine.Core;
 using Engine.Ui;
 using Game;
+using SkiaSharp;
 
 namespace Host.Tests;
 
@@ -117,22 +118,22 @@ public sealed partial class BrowserTests
         Assert.Equal("True", await Ask(s.Host, () => PlayerPrefsEx.GetString(Constant.TAP_BGM)));
         await Press(s, () => HeroInfo!.Node.FindDescendant("Panel")!.FindChild("CloseButton"), "the hero information's Close");
         await UntilGame(s.Host, () => HeroInfo is null, "the hero's information stayed");
-        await ShotNow(s, shots, "13-pass-markers");
+        using var atRest = SKBitmap.Decode(await ShotNow(s, shots, "13-pass-markers"));
 
         // The small dialogs: a buff, a soul weapon, the armour, a unit pressed on the board.
         await Press(s, () => GameManager.Instance!.gameUIController!.mBuffRoot!.Children[0], "the buff");
         await UntilGame(s.Host, () => Open<BuffDescriptionDialog>() is not null, "the buff's description did not open");
-        await ShotNow(s, shots, "14-buff");
+        using (var shaded = SKBitmap.Decode(await ShotNow(s, shots, "14-buff"))) AssertShaded(atRest, shaded);
         await Press(s, () => Open<BuffDescriptionDialog>()!.Node.FindDescendant("CloseButton"), "the buff's Close");
         await Press(s, () => HudControl("SoulWeaponObject")!.FindChild("SoulWeaponOut"), "the soul panel's tab");
         await UntilGame(s.Host, () => !Engine.Tweens.TweenRunner.IsTweening(HudControl("SoulWeaponObject")!), "the soul panel did not slide out");
         await Press(s, () => GameManager.Instance!.gameUIController!.mSoulWeaponRoot!.Children[1], "the second soul weapon");
         await UntilGame(s.Host, () => Open<SoulWeaponInfoDialog>() is not null, "the soul weapon's dialog did not open");
-        await ShotNow(s, shots, "15-soul-weapon");
+        using (var shaded = SKBitmap.Decode(await ShotNow(s, shots, "15-soul-weapon"))) AssertShaded(atRest, shaded);
         await Press(s, () => Open<SoulWeaponInfoDialog>()!.Node.FindDescendant("CloseButton"), "the soul weapon's Close");
         await Press(s, () => HudControl("ArmorButton"), "the armour button");
         await UntilGame(s.Host, () => Open<ArmorTipDialog>() is not null, "the armour's explanation did not open");
-        await ShotNow(s, shots, "16-armour");
+        using (var shaded = SKBitmap.Decode(await ShotNow(s, shots, "16-armour"))) AssertShaded(atRest, shaded);
         await Press(s, () => Open<ArmorTipDialog>()!.Node.FindDescendant("CloseButton"), "the armour's Close");
 
         var beetle = await Ask(s.Host, () =>
@@ -148,7 +149,7 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, () => Tutorial.Board.curMapDataInfo!.gameUnits.Values.Any(u => u.P_dataId == 1103 && u.buffInfos.Count == 3), "the beetle did not take its buffs");
         await PressAt(s, beetle);
         await UntilGame(s.Host, () => Open<UnitInfoDialog>() is not null, "the beetle's information did not open");
-        await ShotNow(s, shots, "17-unit");
+        using (var shaded = SKBitmap.Decode(await ShotNow(s, shots, "17-unit"))) AssertShaded(atRest, shaded);
         Assert.Equal(2, await Ask(s.Host, () => Open<UnitInfoDialog>()!.mUnitBuffRoot!.Children.Count));
         await Press(s, () => Open<UnitInfoDialog>()!.Node.FindDescendant("CloseButton"), "the unit's Close");
 
@@ -164,6 +165,22 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, MenuShown, "GoBack did not lead to the title");
         Assert.Equal([MainDialog.Path], await Ask(s.Host, () => DialogManager.GetInstance()!.createdDialogs.Keys.ToList()));
         await ShotNow(s, shots, "18-back-at-the-title");
+    }
+
+    /// <summary>
+    /// The board around a small dialog shows through its shade at 40 % (black at 0.6 over it),
+    /// read at points of the HUD and the board outside the dialog's panel.
+    /// </summary>
+    private static void AssertShaded(SKBitmap atRest, SKBitmap shaded)
+    {
+        foreach (var screen in new Vector2[] { new(120f, 580f), new(380f, 1030f), new(260f, 340f), new(1600f, 580f) })
+        {
+            var at = PagePoint(screen);
+            var (was, now) = (atRest.GetPixel((int)at.X, (int)at.Y), shaded.GetPixel((int)at.X, (int)at.Y));
+            var expected = new[] { was.Red, was.Green, was.Blue }.Select(c => c * (1f - 0.6f));
+            var seen = new[] { now.Red, now.Green, now.Blue };
+            Assert.True(expected.Zip(seen).All(p => MathF.Abs(p.First - p.Second) <= 3f), $"at {screen} the board was {was}, under the shade {now}");
+        }
     }
 
     [BrowserFact]

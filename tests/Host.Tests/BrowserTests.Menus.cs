@@ -60,7 +60,7 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Lets the page draw what the game shows now and keeps a screenshot of it.</summary>
-    private Task ShotNow(Screen s, string folder, string name) => Settle(s.Host, s.Page, 1).ContinueWith(_ => Shot(s.Page, name, folder)).Unwrap();
+    private Task<byte[]> ShotNow(Screen s, string folder, string name) => Settle(s.Host, s.Page, 1).ContinueWith(_ => Shot(s.Page, name, folder)).Unwrap();
 
     private static async Task GameFrames(GameHost host, int frames)
     {
