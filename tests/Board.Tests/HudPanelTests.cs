@@ -70,6 +70,54 @@ public class HudPanelTests : RunFixture
     }
 
     /// <summary>Stands in for the unit information dialog: it keeps what it was opened with.</summary>
+    /// <summary>The items a rebuild left (the last rebuild's go at the frame's end), with their x in the row.</summary>
+    private static float[] RowXs(Node root) =>
+        root.Children.Where(c => !c.IsDestroying && !c.IsDestroyed).Select(c => c.LocalPosition.X).ToArray();
+
+    private static float[] Row(float left, float width, int count) =>
+        Enumerable.Range(0, count).Select(i => left + width / 2f + width * i).ToArray();
+
+    [Fact]
+    public void Buffs_stand_side_by_side_from_the_row_s_left_edge_and_close_up_when_one_goes()
+    {
+        LoadFloor();
+        foreach (var id in new long[] { 301, 302, 303 })
+        {
+            StaticDataInterface.Buff.mDatas[id] = new GameBuffData { id = id, name = "buff" + id, contineRound = 3, baseProperty = new BaseProperty() };
+            Hero.StartRoutine(Hero.AddBuff(id, 0, 1, null));
+        }
+        Step();
+        var root = Hud.mBuffRoot!;
+        var left = UiRect.Of(root).LocalBounds.Min.X;
+        var width = UiRect.Of(root.Children[0]).Size.X;
+        Assert.Equal(Row(left, width, 3), RowXs(root));
+        Assert.All(root.Children, c => Assert.Equal(0f, c.LocalPosition.Y));
+
+        Hero.StartRoutine(Hero.RemoveBuff(301, null));
+        Step();
+        Assert.Equal(Row(left, width, 2), root.Children.Select(c => c.LocalPosition.X));
+    }
+
+    [Fact]
+    public void Soul_weapons_stand_side_by_side_in_the_soul_panel_and_a_new_one_takes_the_next_place()
+    {
+        LoadFloor();
+        foreach (var id in new long[] { 41, 42, 43 })
+            StaticDataInterface.SoulWeapons.mDatas[id] = new GameSoulWeaponData { id = id, baseProperty = new() };
+        var run = BattleModel.Instance!;
+        run.UpdateSoulWeapon(41);
+        run.UpdateSoulWeapon(42);
+        Step();
+        var root = Hud.mSoulWeaponRoot!;
+        var left = UiRect.Of(root).LocalBounds.Min.X;
+        var width = UiRect.Of(root.Children[0]).Size.X;
+        Assert.Equal(Row(left, width, 2), RowXs(root));
+
+        run.UpdateSoulWeapon(43);
+        Assert.Equal(Row(left, width, 3), RowXs(root));
+        Assert.Equal(3, Hud.mSoulWeaponsPrefabs.Count);
+    }
+
     private sealed class UnitInfoDialog : BaseDialog;
 
     /// <summary>The run scene with the dialog layer beside it and a dialog at the unit-information path.</summary>

@@ -249,6 +249,7 @@ public partial class GameUIController
             prefab.SetSelect(false);
             mSoulWeaponsPrefabs.Add(prefab);
         }
+        UiRow.Place(mSoulWeaponRoot);
     }
 
     public void UpdataSelect(long soulID)
@@ -269,6 +270,7 @@ public partial class GameUIController
             item.LocalScale = Vector3.One;
             item.GetComponent<BufPrefab>()?.InitBuff(buff, false);
         }
+        UiRow.Place(mBuffRoot);
     }
 
     private static void DestroyChildren(Node root)
