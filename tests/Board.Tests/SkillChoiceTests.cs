@@ -214,4 +214,32 @@ public class SkillChoiceTests : OfferFixture
         var cell = row.skillitems[1].PointParent!.FindChild(GameFunction.getNameByPoint(new MapVector2(1, 0)))!.GetComponent<Engine.Ui.UiImage>()!;
         Assert.Equal(new Engine.Rendering.Rgba(1f, 0f, 0f, 1f), cell.Color);
     }
+    /// <summary>The one cell a skill of a single point lights besides the user's own, and where it stands from the user's.</summary>
+    private static (string Name, int Right, int Up) Lit(Node grid, Func<Engine.Ui.UiImage, bool> lit)
+    {
+        var own = grid.FindChild(GameFunction.getNameByPoint(new MapVector2(0, 0)))!;
+        var cell = Assert.Single(grid.Children, c => c != own && c.GetComponent<Engine.Ui.UiImage>() is { } image && lit(image));
+        var d = cell.LocalPosition - own.LocalPosition;
+        return (cell.Name, Math.Sign(d.X), Math.Sign(d.Y));
+    }
+
+    [Theory]
+    [InlineData(0, 1, "0_1_0_0", 0, -1)]
+    [InlineData(0, -1, "0_0_0_1", 0, 1)]
+    [InlineData(1, 0, "1_0_0_0", 1, 0)]
+    [InlineData(-2, 3, "0_3_2_0", -1, -1)]
+    public void A_range_cell_is_lit_under_its_name_and_drawn_with_y_downward_as_on_the_board(long x, long y, string name, int right, int up)
+    {
+        Hold(2003, 2004);
+        var skill = new GameSkillData { id = 2999, points = [new MapVector2(x, y)] };
+        var choice = Open<SelectSkillDialog>();
+        choice.showSkillPoint(skill, choice.SkillPoint!);
+        Assert.Equal((name, right, up), Lit(choice.SkillPoint!, image => image.Color.A == 1f));
+
+        var card = Open<ChangeSkillDialog>(new() { ["newSkillID"] = 2008L }).mUserShowSkillCtrl!.skillitems[0];
+        // The card shows a held skill already; its cells as laid out again.
+        foreach (var image in card.PointParent!.Children.Select(c => c.GetComponent<Engine.Ui.UiImage>()!)) image.Color = Engine.Rendering.Rgba.White;
+        card.InitSkill(skill, null);
+        Assert.Equal((name, right, up), Lit(card.PointParent!, image => image.Color == new Engine.Rendering.Rgba(1f, 0f, 0f, 1f)));
+    }
 }

@@ -34,14 +34,16 @@ public static class MenuLayouts
 
     /// <summary>
     /// A range picture: one cell image per offset up to reach each way, named by the board's rule,
-    /// the user's cell in the middle and y growing downward as on the board.
+    /// the user's cell in the middle and y growing downward as on the board (interface y grows up).
+    /// Cells start faint unless given a colour of their own.
     /// </summary>
-    internal static Node RangeGrid(string name, Node parent, Vector2 position, float cell, int reach)
+    internal static Node RangeGrid(string name, Node parent, Vector2 position, float cell, int reach, Rgba? cellColour = null)
     {
         var grid = Rect(name, parent, new Vector2(cell * (2 * reach + 1)), position).Node;
+        var colour = cellColour ?? new Rgba(1f, 1f, 1f, 0.15f);
         for (var x = -reach; x <= reach; x++)
             for (var y = -reach; y <= reach; y++)
-                Image(GameFunction.getNameByPoint(new MapVector2(x, y)), grid, new(cell - 2f, cell - 2f), new Rgba(1f, 1f, 1f, 0.15f), new(x * cell, -y * cell), false);
+                Image(GameFunction.getNameByPoint(new MapVector2(x, y)), grid, new(cell - 2f, cell - 2f), colour, new(x * cell, -y * cell), false);
         return grid;
     }
 

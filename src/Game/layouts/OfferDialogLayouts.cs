@@ -51,15 +51,9 @@ public static class OfferDialogLayouts
         return label;
     }
 
-    /// <summary>A range picture: one cell per offset, named by the board's rule, the user's in the middle.</summary>
-    public static Node Grid(string name, Node parent, Vector2 position, float cell)
-    {
-        var grid = Rect(name, parent, new Vector2(cell * (2 * GridReach + 1)), position).Node;
-        for (var x = -GridReach; x <= GridReach; x++)
-            for (var y = -GridReach; y <= GridReach; y++)
-                Image(GameFunction.getNameByPoint(new MapVector2(x, y)), grid, new(cell - 2f, cell - 2f), Rgba.White, new(x * cell, y * cell), catchesPointer: false);
-        return grid;
-    }
+    /// <summary>A range picture of white cells, laid out as every other range picture.</summary>
+    public static Node Grid(string name, Node parent, Vector2 position, float cell) =>
+        MenuLayouts.RangeGrid(name, parent, position, cell, GridReach, Rgba.White);
 
     /// <summary>Entry rows, each with its three hidden quality marks at its left.</summary>
     private static List<UiText> Entries(Node parent, int count, Vector2 top, float width)
