@@ -75,10 +75,11 @@ public sealed partial class BrowserTests
             foreach (var soul in new long[] { 4001, 4002, 4003 }) run.UpdateSoulWeapon(soul);
             var hero = Tutorial.Hero;
             hero.StartRoutine(hero.AddBuff(6001, 0, 1, null));
+            hero.StartRoutine(hero.AddBuff(6002, 0, 1, null));
             GameManager.Instance!.gameUIController!.RefreshSoulWeapons();
             return true;
         });
-        await UntilGame(s.Host, () => GameManager.Instance!.gameUIController!.mBuffRoot!.Children.Count == 1, "the buff did not show");
+        await UntilGame(s.Host, () => GameManager.Instance!.gameUIController!.mBuffRoot!.Children.Count == 2, "the buffs did not show");
 
         await Press(s, () => HudControl("HeroButton"), "the hero button");
         await UntilGame(s.Host, () => HeroInfo is { } d && d.Pages[0].ActiveSelf, "the hero's information did not open");
@@ -127,6 +128,10 @@ public sealed partial class BrowserTests
         await Press(s, () => Open<BuffDescriptionDialog>()!.Node.FindDescendant("CloseButton"), "the buff's Close");
         await Press(s, () => HudControl("SoulWeaponObject")!.FindChild("SoulWeaponOut"), "the soul panel's tab");
         await UntilGame(s.Host, () => !Engine.Tweens.TweenRunner.IsTweening(HudControl("SoulWeaponObject")!), "the soul panel did not slide out");
+        // The two buffs and the three soul weapons each stand side by side.
+        await ShotNow(s, shots, "14b-hud-buffs-and-soul-weapons");
+        Assert.Equal(2, await Ask(s.Host, () => GameManager.Instance!.gameUIController!.mBuffRoot!.Children.Select(c => c.LocalPosition.X).Distinct().Count()));
+        Assert.Equal(3, await Ask(s.Host, () => GameManager.Instance!.gameUIController!.mSoulWeaponRoot!.Children.Select(c => c.LocalPosition.X).Distinct().Count()));
         await Press(s, () => GameManager.Instance!.gameUIController!.mSoulWeaponRoot!.Children[1], "the second soul weapon");
         await UntilGame(s.Host, () => Open<SoulWeaponInfoDialog>() is not null, "the soul weapon's dialog did not open");
         using (var shaded = SKBitmap.Decode(await ShotNow(s, shots, "15-soul-weapon"))) AssertShaded(atRest, shaded);
