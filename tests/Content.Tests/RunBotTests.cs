@@ -20,16 +20,22 @@ public class RunBotTests : GameTest
     }
 
     [Fact]
-    public void Twenty_seeded_runs_reach_the_settlement()
+    public void Twenty_seeded_runs_reach_the_settlement_past_the_boss_floor()
     {
         var failures = new List<string>();
+        var won = 0;
         for (var seed = 100; seed < 120; seed++)
         {
             GameStatics.ResetAll();
             using var logs = new LogCapture();
             RunBot.SetUp(Content, seed);
-            if (new RunBot(logs, seed).Play() is { Error: { } error }) failures.Add(error);
+            var outcome = new RunBot(logs, seed).Play();
+            if (outcome.Error is { } error) failures.Add(error);
+            // The boss's fall opens the way down: every run gets past floor 2 to the shop floor.
+            else if (outcome.Floor < 3) failures.Add($"seed {seed} ended on floor {outcome.Floor}");
+            if (outcome.Won) won++;
         }
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+        Assert.True(won > 0, "no run was won past the last floor");
     }
 }

@@ -37,6 +37,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private bool _settled;
     private int _continues;
     private bool _won;
+    private GameOverDialog? _settlement;
     private int _floor;
     private System.Numerics.Vector2? _pickedAt;
 
@@ -201,6 +202,13 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     {
         if (!_settled)
         {
+            // Its figures are filled as it starts, a frame after it is made: read them no sooner.
+            if (!ReferenceEquals(_settlement, settlement))
+            {
+                _settlement = settlement;
+                Then(() => { }, 2);
+                return;
+            }
             if (settlement is not { TipAni.LocalScale.X: >= 1f, Tip.ActiveSelf: true }) return;
             _settled = true;
             _won = settlement.IsVictory;
