@@ -49,7 +49,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task At_a_forge_a_person_pays_gold_for_entries_replaces_one_and_pays_more_on_a_second_visit()
     {
-        var shots = MenuShots("forge");
+        var shots = Shots("forge");
         await FromTheTitle(shots, async s =>
         {
             await Press(s, () => Menu?.StartGame, "Start");

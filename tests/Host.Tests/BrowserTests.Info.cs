@@ -26,7 +26,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task A_player_reads_the_compendium_and_in_a_run_the_hero_s_information_the_settings_and_the_small_dialogs()
     {
-        var shots = MenuShots("info");
+        var shots = Shots("info");
         SeedFinishedProfile();
         await WithScreen(shots, s => ReadEverything(s, shots));
     }
@@ -191,7 +191,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task The_test_scene_shows_its_panel_and_marker_and_its_buttons_work()
     {
-        var shots = MenuShots("test-scene");
+        var shots = Shots("test-scene");
         GameStatics.ResetAll();
         await WithScreen(shots, async s =>
         {

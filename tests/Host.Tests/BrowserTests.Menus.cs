@@ -20,15 +20,6 @@ public sealed partial class BrowserTests
     /// <summary>A host running freely and a page open on it.</summary>
     private sealed record Screen(GameHost Host, IPage Page);
 
-    /// <summary>A folder of its own for a play's screenshots, beside the other tests' ones.</summary>
-    private string MenuShots(string name)
-    {
-        var path = _artefacts + "-" + name;
-        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
     /// <summary>A finished profile started up to its title in the page, then the play.</summary>
     private Task FromTheTitle(string shots, Func<Screen, Task> play)
     {
@@ -48,7 +39,7 @@ public sealed partial class BrowserTests
         {
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var page = await NewPage(browser);
             await Open(page, host);
             await play(new Screen(host, page));
         }
@@ -143,7 +134,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task A_fresh_profile_plays_the_tutorial_to_its_settlement_and_the_title_follows_on_every_later_start()
     {
-        var shots = MenuShots("menus-tutorial");
+        var shots = Shots("menus-tutorial");
         GameStatics.ResetAll();
         await WithScreen(shots, async s =>
         {
@@ -232,7 +223,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task A_finished_profile_chooses_a_level_plays_continues_a_saved_run_and_is_settled()
     {
-        var shots = MenuShots("menus-run");
+        var shots = Shots("menus-run");
         SeedFinishedProfile();
         await WithScreen(shots, s => PlayARun(s, shots));
     }

@@ -16,16 +16,14 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task A_person_steps_on_each_offer_and_sees_its_dialog()
     {
-        var shots = _artefacts + "-offers";
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = Shots("offers");
         GameStatics.ResetAll();
         var (host, game, cancel) = StartHost(hold: false);
         try
         {
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var page = await NewPage(browser);
             await Open(page, host);
             await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
             host.HoldFrames();

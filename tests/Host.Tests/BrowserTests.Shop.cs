@@ -15,7 +15,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task The_shop_sells_a_card_reveals_it_shows_a_bag_s_catalogue_and_pays_for_adverts()
     {
-        var shots = MenuShots("shop");
+        var shots = Shots("shop");
         await FromTheTitle(shots, async s =>
         {
             await Ask(s.Host, () => UserModel.Instance.P_diamond = 450);

@@ -20,8 +20,7 @@ public sealed partial class BrowserTests
     [BrowserFact]
     public async Task A_fresh_profile_taps_through_the_guide_s_widgets_and_sees_damage_numbers_and_the_shop_bubble()
     {
-        if (Directory.Exists(WidgetShots)) Directory.Delete(WidgetShots, recursive: true);
-        Directory.CreateDirectory(WidgetShots);
+        Shots("widgets");
         GameStatics.ResetAll();
         var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
         seed.SetString(Constant.VERSION_LANGUARE, "ZH");
@@ -30,7 +29,7 @@ public sealed partial class BrowserTests
         var (host, game, cancel) = StartHost(hold: false);
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await Launch(playwright);
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        var page = await NewPage(browser);
         try
         {
             await Open(page, host);

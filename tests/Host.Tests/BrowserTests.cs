@@ -52,7 +52,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var page = await NewPage(browser);
             var pageErrors = new System.Collections.Concurrent.ConcurrentQueue<string>();
             page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
             page.PageError += (_, error) => pageErrors.Enqueue(error);
@@ -204,6 +204,19 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         cancel.Dispose();
     }
 
+    /// <summary>A folder of its own for a play's screenshots, emptied, beside the other tests' ones.</summary>
+    private string Shots(string name)
+    {
+        var path = _artefacts + "-" + name;
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>A page of the tests' view size at one device pixel a pixel.</summary>
+    private static Task<IPage> NewPage(IBrowser browser) =>
+        browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+
     internal static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
     {
         ExecutablePath = BrowserFactAttribute.Executable ?? throw new InvalidOperationException("chromium is not installed"),
@@ -223,15 +236,13 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     [BrowserFact]
     public async Task The_tutorial_shuts_a_fights_doors_aims_under_the_enemy_and_continues_where_it_stopped()
     {
-        var shots = _artefacts + "-tutorial";
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = Shots("tutorial");
         // A fresh profile: the start-up goes on into the tutorial.
         GameStatics.ResetAll();
         var (host, game, cancel) = StartHost(hold: false);
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await Launch(playwright);
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        var page = await NewPage(browser);
         var saved = (X: 0L, Y: 0L);
         try
         {
@@ -292,9 +303,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     [BrowserFact]
     public async Task The_page_shows_a_fruit_taken_a_drop_flying_to_the_hero_and_fire_and_frost_running_through_blocks()
     {
-        var shots = _artefacts + "-items";
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = Shots("items");
         // A fresh profile: the start-up goes on into the tutorial.
         GameStatics.ResetAll();
         var (host, game, cancel) = StartHost(hold: false);
@@ -302,7 +311,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         {
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            var page = await NewPage(browser);
             await Open(page, host);
             await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
             // From here the game runs only the frames each step grants.
