@@ -66,6 +66,27 @@ public class InputTests : GameTest
     }
 
     [Fact]
+    public void A_drag_and_the_wheel_queued_as_input_move_a_scroll_view()
+    {
+        var canvas = new Node("canvas").AddComponent<UiCanvas>();
+        var view = new Node("view", canvas.Node).AddComponent<UiScrollView>();
+        view.Rect.Size = new Vector2(300f, 300f);
+        var content = UiRect.Of(new Node("content", view.Node));
+        (content.Size, content.Pivot, content.Anchor) = (new Vector2(300f, 1000f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        content.AnchoredPosition = Vector2.Zero; // its top-left corner in the view's
+        view.Content = content;
+        var centre = new Vector2(960f, 540f);
+
+        InputState.QueuePointer(PointerAction.Down, centre);
+        InputState.QueuePointer(PointerAction.Move, centre + new Vector2(0f, 200f));
+        InputState.QueuePointer(PointerAction.Up, centre + new Vector2(0f, 200f));
+        InputState.QueueScroll(centre, new Vector2(0f, 50f));
+        Step();
+
+        Assert.Equal(150f, content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void A_flood_within_one_frame_is_cut_at_the_limit_with_one_warning()
     {
         var taken = 0;

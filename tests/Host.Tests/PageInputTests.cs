@@ -14,10 +14,11 @@ public class PageInputTests : GameTest
     [InlineData("""{"t":3,"k":"kd","key":"w"}""", "kd")]
     [InlineData("""{"k":"ku","key":"a","t":3}""", "ku")]
     [InlineData("""{"k":"blur","t":3}""", "blur")]
-    public void Well_formed_messages_are_read(string json, string kind)
+    [InlineData("""{"k":"pw","x":5,"y":5,"dx":0,"dy":-120.5,"t":3}""", "pw", -120.5f)]
+    public void Well_formed_messages_are_read(string json, string kind, float wheel = 0f)
     {
         Assert.True(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out var e, out var error), error);
-        Assert.Equal(kind, e.Kind);
+        Assert.Equal((kind, wheel), (e.Kind, e.Scroll.Y));
     }
 
     [Theory]
@@ -25,6 +26,9 @@ public class PageInputTests : GameTest
     [InlineData("""{"k":"pd","x":1921,"y":5,"t":1}""", "outside the 1920x1080 screen")]
     [InlineData("""{"k":"pd","x":-1,"y":5,"t":1}""", "outside")]
     [InlineData("""{"k":"pd","x":5,"t":1}""", "outside")]
+    [InlineData("""{"k":"pw","x":5,"y":5,"t":1}""", "wheel turn (, ) missing")]
+    [InlineData("""{"k":"pw","x":5,"y":5,"dx":0,"dy":5000,"t":1}""", "larger than the 1920x1080 screen")]
+    [InlineData("""{"k":"pd","x":5,"y":5,"dy":3,"t":1}""", "a wheel turn on a 'pd' event")]
     [InlineData("""{"k":"kd","key":"W","t":1}""", "bad key name 'W'")]
     [InlineData("""{"k":"kd","key":"ctrl+alt+del","t":1}""", "bad key name")]
     [InlineData("""{"k":"kd","key":"up","t":1}""", "bad key name 'up' (the game reads only a, d, s, w)")]

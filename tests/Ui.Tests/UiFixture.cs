@@ -48,7 +48,8 @@ public abstract class UiFixture : GameTest
 public sealed class PointerProbe : NodeComponent, IPointerReceiver
 {
     public List<string> Journal = new();
-    public PointerKind[] Kinds = Enum.GetValues<PointerKind>();
+    // Drags and the wheel only when asked for: a receiver of drags calls off the press's click.
+    public PointerKind[] Kinds = [PointerKind.Down, PointerKind.Up, PointerKind.Click, PointerKind.Enter, PointerKind.Exit];
 
     public bool Accepts(PointerKind kind) => Kinds.Contains(kind);
     public void OnPointer(PointerEvent e) => Journal.Add($"{e.Kind} {Node.Name}");

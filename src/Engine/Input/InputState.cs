@@ -6,7 +6,7 @@ using Engine.Ui;
 
 namespace Engine.Input;
 
-public enum PointerAction { Move, Down, Up, Leave }
+public enum PointerAction { Move, Down, Up, Leave, Scroll }
 
 /// <summary>
 /// Keys and the single pointer (mouse or touch), as the frame sees them. Any thread may queue
@@ -20,7 +20,7 @@ public static class InputState
     /// <summary>Queued events beyond this are dropped until a frame takes them.</summary>
     public const int QueueLimit = 512;
 
-    private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll);
+    private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll, Vector2 Scroll = default);
 
     private static readonly ConcurrentQueue<Queued> Pending = new();
     private static int _pendingCount;
@@ -58,6 +58,9 @@ public static class InputState
 
     public static bool QueuePointer(PointerAction action, Vector2 screen) => Enqueue(new(false, "", false, action, screen, false));
 
+    /// <summary>Queues a turn of the wheel over a screen point, in screen pixels (y up: rolled away from the user).</summary>
+    public static bool QueueScroll(Vector2 screen, Vector2 delta) => Enqueue(new(false, "", false, PointerAction.Scroll, screen, false, delta));
+
     /// <summary>The page lost its focus or its connection: every key and the pointer are let go.</summary>
     public static void QueueReleaseAll() => Enqueue(new(false, "", false, default, default, true), force: true);
 
@@ -87,7 +90,7 @@ public static class InputState
             Interlocked.Decrement(ref _pendingCount);
             if (q.ReleaseAll) LetGoOfEverything();
             else if (q.IsKey) Key(q.Key, q.Down);
-            else Pointer(q.Action, q.Position);
+            else Pointer(q.Action, q.Position, q.Scroll);
         }
         PointerRouter.DeliverQueued();
     }
@@ -101,7 +104,7 @@ public static class InputState
         else if (Held.Remove(key)) UpThisFrame.Add(key);
     }
 
-    private static void Pointer(PointerAction action, Vector2 screen)
+    private static void Pointer(PointerAction action, Vector2 screen, Vector2 scroll = default)
     {
         PointerPosition = screen;
         switch (action)
@@ -120,6 +123,9 @@ public static class InputState
             case PointerAction.Leave:
                 if (PointerHeld) Pointer(PointerAction.Up, screen);
                 PointerRouter.QueueLeave();
+                break;
+            case PointerAction.Scroll:
+                PointerRouter.QueueScroll(screen, scroll);
                 break;
             default:
                 PointerRouter.QueueMove(screen);

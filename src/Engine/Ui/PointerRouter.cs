@@ -9,15 +9,21 @@ namespace Engine.Ui;
 /// Delivers the single pointer's input to the interface. The host (or a test) queues moves,
 /// presses and releases; they are delivered in order in the frame's input phase.
 ///
-/// The object under the pointer is the topmost one with a graphic that catches the pointer:
+/// The object under the pointer is the topmost one with a graphic that catches the pointer (or a
+/// scroll view, so its gaps between items drag too):
 /// canvases by sort order, then draw order (a parent below its children, later siblings above
 /// earlier ones), hits outside a clipping rectangle ignored, a render texture's tree never hit. Enter and exit follow that object
 /// and its parents on every move, also while a press is held. A release goes to what took the
-/// press, and a click follows when the release comes over the same click receiver.
+/// press, and a click follows when the release comes over the same click receiver, unless the
+/// press became a drag: once it has moved <see cref="DragThreshold"/> from where it began, the
+/// nearest object of the press taking drags gets the drag's begin, every move and its end.
 /// </summary>
 public static class PointerRouter
 {
-    private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave);
+    private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave, Vector2 Scroll = default);
+
+    /// <summary>How far, in screen pixels, a press moves before it is a drag (a tap that wobbles less still clicks).</summary>
+    public const float DragThreshold = 10f;
 
     private static readonly Queue<Queued> Pending = new();
     private static readonly Action DeliverHook = Deliver;
@@ -25,6 +31,7 @@ public static class PointerRouter
     private static List<Node>? _pressChain;
     private static Node? _pressClickNode;
     private static Vector2 _pressPosition;
+    private static Node? _dragNode;
 
     static PointerRouter()
     {
@@ -35,10 +42,14 @@ public static class PointerRouter
     /// <summary>The last screen point delivered.</summary>
     public static Vector2 Position { get; private set; }
     public static bool IsPressed => _pressChain is not null;
+    /// <summary>The press has become a drag, taken by this object.</summary>
+    public static Node? Dragging => _dragNode;
 
     public static void QueueMove(Vector2 screen) => Pending.Enqueue(new(null, screen, false));
     public static void QueueDown(Vector2 screen) => Pending.Enqueue(new(PointerKind.Down, screen, false));
     public static void QueueUp(Vector2 screen) => Pending.Enqueue(new(PointerKind.Up, screen, false));
+    /// <summary>The wheel turned over a screen point, by a distance in screen pixels (y up: rolled away from the user).</summary>
+    public static void QueueScroll(Vector2 screen, Vector2 delta) => Pending.Enqueue(new(PointerKind.Scroll, screen, false, delta));
     /// <summary>The pointer leaves the screen (a finger lifted): whatever it was over gets its exit.</summary>
     public static void QueueLeave() => Pending.Enqueue(new(null, Position, true));
 
@@ -73,7 +84,7 @@ public static class PointerRouter
         if (!node.ActiveSelf || node.IsDestroyed || RenderTexture.IsSource(node)) return;
         var rect = node.GetComponent<UiRect>();
         var inside = rect is not null && rect.Enabled && rect.ContainsScreenPoint(screen);
-        if (inside && node.GetComponents<UiGraphic>().Any(g => g.Enabled && g.CatchesPointer)) hit = node;
+        if (inside && (node.GetComponents<UiGraphic>().Any(g => g.Enabled && g.CatchesPointer) || node.GetComponent<UiScrollView>() is { Enabled: true })) hit = node;
         if (rect is { ClipsChildren: true } && !inside) return;
         foreach (var child in node.Children) Walk(child, screen, ref hit);
     }
@@ -96,9 +107,32 @@ public static class PointerRouter
             }
             var chain = Chain(HitTest(q.Position));
             Hover(chain);
-            if (q.Kind == PointerKind.Down) Press(chain);
-            else if (q.Kind == PointerKind.Up) Release(chain);
+            switch (q.Kind)
+            {
+                case PointerKind.Down: Press(chain); break;
+                case PointerKind.Up: Release(chain); break;
+                case PointerKind.Scroll:
+                    if (Nearest(chain, PointerKind.Scroll) is { } wheel) SendAll(wheel, PointerKind.Scroll, q.Scroll);
+                    break;
+                default: Moved(); break;
+            }
         }
+    }
+
+    /// <summary>A held press that has gone far enough becomes a drag; a drag follows every move.</summary>
+    private static void Moved()
+    {
+        if (_pressChain is not { } pressed) return;
+        if (_dragNode is null)
+        {
+            if (Vector2.Distance(Position, _pressPosition) < DragThreshold) return;
+            if (Nearest(pressed, PointerKind.BeginDrag) is not { } drag) return;
+            _dragNode = drag;
+            // A drag is not a tap: what it started on is not clicked.
+            _pressClickNode = null;
+            SendAll(drag, PointerKind.BeginDrag);
+        }
+        SendAll(_dragNode, PointerKind.Drag);
     }
 
     private static List<Node> Chain(Node? hit)
@@ -122,6 +156,7 @@ public static class PointerRouter
     {
         _pressChain = chain;
         _pressPosition = Position;
+        _dragNode = null;
         _pressClickNode = Nearest(chain, PointerKind.Click);
         var down = Nearest(chain, PointerKind.Down);
         if (down is not null) SendAll(down, PointerKind.Down);
@@ -130,12 +165,17 @@ public static class PointerRouter
     private static void Release(List<Node> chain)
     {
         if (_pressChain is not { } pressed) return;
+        // The release's own point counts as a last move (a swipe between two frames drags too).
+        Moved();
         var clickNode = _pressClickNode;
+        var drag = _dragNode;
         _pressChain = null;
         _pressClickNode = null;
+        _dragNode = null;
         var up = Nearest(pressed, PointerKind.Up);
         if (up is not null) SendAll(up, PointerKind.Up);
         if (clickNode is not null && Nearest(chain, PointerKind.Click) == clickNode) SendAll(clickNode, PointerKind.Click);
+        if (drag is not null) SendAll(drag, PointerKind.EndDrag);
     }
 
     private static IEnumerable<IPointerReceiver> Receivers(Node node, PointerKind kind) =>
@@ -145,9 +185,9 @@ public static class PointerRouter
 
     private static Node? Nearest(List<Node> chain, PointerKind kind) => chain.FirstOrDefault(n => Receivers(n, kind).Any());
 
-    private static void SendAll(Node node, PointerKind kind)
+    private static void SendAll(Node node, PointerKind kind, Vector2 scroll = default)
     {
-        var e = new PointerEvent(kind, Position, _pressPosition);
+        var e = new PointerEvent(kind, Position, _pressPosition, scroll);
         foreach (var r in Receivers(node, kind).ToArray())
         {
             try { r.OnPointer(e); }
@@ -162,6 +202,7 @@ public static class PointerRouter
         _hovered = new List<Node>();
         _pressChain = null;
         _pressClickNode = null;
+        _dragNode = null;
         _pressPosition = Vector2.Zero;
         Position = Vector2.Zero;
         World.RemoveInputHook(DeliverHook);

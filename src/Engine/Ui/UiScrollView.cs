@@ -10,8 +10,11 @@ namespace Engine.Ui;
 /// left edge, y 1 its top edge; along an axis where the content is no larger than the viewport it
 /// is 0. <see cref="PositionChanged"/> is raised when the position is set to a new value, and on
 /// the next update after other code moved or resized the content.
+/// A drag on the view or anything in it moves the content with the pointer, and the wheel moves
+/// it by its turn, along the axes it scrolls, never past the content's ends: the viewport stays
+/// inside the content, and along an axis where the content is no larger it does not move.
 /// </summary>
-public sealed class UiScrollView : NodeComponent
+public sealed class UiScrollView : NodeComponent, IPointerReceiver
 {
     private const float Tiny = 1e-4f;
     private UiRect? _viewport;
@@ -19,6 +22,13 @@ public sealed class UiScrollView : NodeComponent
 
     public UiRect Rect { get; private set; } = null!;
     public UiRect? Content { get; set; }
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+    /// <summary>Screen pixels the content moves per screen pixel of the wheel's turn.</summary>
+    public float WheelSensitivity { get; set; } = 1f;
+    /// <summary>A drag is moving the content now.</summary>
+    public bool IsDragging { get; private set; }
+    private Vector2 _dragFrom;
 
     /// <summary>The viewport; it clips pointer hits on the content.</summary>
     public UiRect Viewport
@@ -69,6 +79,62 @@ public sealed class UiScrollView : NodeComponent
                 Content.Node.Position = new Vector3(p.X + moved.X, p.Y + moved.Y, p.Z);
             }
             NotifyIfMoved();
+        }
+    }
+
+    /// <summary>
+    /// Moves the content by a distance in screen pixels, cut to what its ends allow along the axes
+    /// the view scrolls; returns the distance moved.
+    /// </summary>
+    public Vector2 ScrollBy(Vector2 screenDelta)
+    {
+        if (Content is null) return Vector2.Zero;
+        var origin = Viewport.LocalToScreen(Vector2.Zero);
+        var wanted = Viewport.ScreenToLocal(origin + screenDelta);
+        if (!float.IsFinite(wanted.X) || !float.IsFinite(wanted.Y)) return Vector2.Zero;
+        var view = Viewport.LocalBounds;
+        var content = ContentBounds();
+        var local = new Vector2(
+            Horizontal ? Allowed(view.Min.X, view.Max.X, content.Min.X, content.Size.X, wanted.X) : 0f,
+            Vertical ? Allowed(view.Min.Y, view.Max.Y, content.Min.Y, content.Size.Y, wanted.Y) : 0f);
+        if (local == Vector2.Zero) return Vector2.Zero;
+        var moved = Viewport.LocalToScreen(local) - origin;
+        var p = Content.Node.Position;
+        Content.Node.Position = new Vector3(p.X + moved.X, p.Y + moved.Y, p.Z);
+        NotifyIfMoved();
+        return moved;
+    }
+
+    /// <summary>The part of a move along one axis that keeps the viewport inside the content.</summary>
+    private static float Allowed(float viewMin, float viewMax, float contentMin, float contentSize, float move)
+    {
+        if (contentSize - (viewMax - viewMin) <= Tiny) return 0f;
+        return Math.Clamp(contentMin + move, viewMax - contentSize, viewMin) - contentMin;
+    }
+
+    bool IPointerReceiver.Accepts(PointerKind kind) =>
+        Content is not null && kind is PointerKind.BeginDrag or PointerKind.Drag or PointerKind.EndDrag or PointerKind.Scroll;
+
+    void IPointerReceiver.OnPointer(PointerEvent e)
+    {
+        switch (e.Kind)
+        {
+            case PointerKind.BeginDrag:
+                // From where the press began, so the content stays under the finger.
+                IsDragging = true;
+                _dragFrom = e.PressPosition;
+                break;
+            case PointerKind.Drag when IsDragging:
+                ScrollBy(e.Position - _dragFrom);
+                _dragFrom = e.Position;
+                break;
+            case PointerKind.EndDrag:
+                IsDragging = false;
+                break;
+            case PointerKind.Scroll:
+                // Rolled away from the user shows what lies above: the content goes down.
+                ScrollBy(-e.ScrollDelta * WheelSensitivity);
+                break;
         }
     }
 

@@ -27,7 +27,8 @@ public sealed class ButtonLongPress : NodeComponent, IPointerReceiver
         onLongPress.Invoke();
     }
 
-    public bool Accepts(PointerKind kind) => true;
+    // Drags and the wheel are left to a scroll view above it.
+    public bool Accepts(PointerKind kind) => kind is PointerKind.Down or PointerKind.Up or PointerKind.Click or PointerKind.Enter or PointerKind.Exit;
 
     public void OnPointer(PointerEvent e)
     {

@@ -7,12 +7,14 @@ using Game;
 namespace Host.FrontEnd;
 
 /// <summary>One checked event from the page.</summary>
-public readonly record struct PageEvent(string Kind, Vector2 Position, string Key, double PageTime);
+public readonly record struct PageEvent(string Kind, Vector2 Position, string Key, double PageTime, Vector2 Scroll = default);
 
 /// <summary>
 /// Reads the page's input messages and queues them for the game's input phase. Messages:
 /// <c>{"k":"pd"|"pu"|"pm"|"pl","x":X,"y":Y,"t":MS}</c> (pointer down, up, move, leave; screen
-/// pixels from the bottom-left), <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
+/// pixels from the bottom-left), <c>{"k":"pw","x":X,"y":Y,"dx":DX,"dy":DY,"t":MS}</c> (the wheel
+/// turned over a point, in screen pixels, y up: dy above 0 rolled away from the user, at most a
+/// screen's size), <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
 /// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason,
 /// whose echoed values are escaped and cut (<see cref="EchoText"/>). Only the keys the game reads
 /// are taken, so a page cannot fill the held-key set with names.
@@ -34,7 +36,7 @@ public static class PageInput
             return false;
         }
         string? kind = null, key = null;
-        double? x = null, y = null, t = null;
+        double? x = null, y = null, t = null, dx = null, dy = null;
         try
         {
             var r = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 2 });
@@ -50,6 +52,8 @@ public static class PageInput
                     case "x" when r.TokenType == JsonTokenType.Number: x = r.GetDouble(); break;
                     case "y" when r.TokenType == JsonTokenType.Number: y = r.GetDouble(); break;
                     case "t" when r.TokenType == JsonTokenType.Number: t = r.GetDouble(); break;
+                    case "dx" when r.TokenType == JsonTokenType.Number: dx = r.GetDouble(); break;
+                    case "dy" when r.TokenType == JsonTokenType.Number: dy = r.GetDouble(); break;
                     default: error = $"unexpected member '{EchoText.Value(name)}'"; return false;
                 }
             }
@@ -63,14 +67,30 @@ public static class PageInput
         if (t is not { } time || !double.IsFinite(time) || time < 0) { error = "missing or bad page time 't'"; return false; }
         switch (kind)
         {
-            case "pd" or "pu" or "pm" or "pl":
+            case "pd" or "pu" or "pm" or "pl" or "pw":
                 if (x is not { } px || y is not { } py || !double.IsFinite(px) || !double.IsFinite(py)
                     || px < 0 || py < 0 || px > screenWidth || py > screenHeight)
                 {
                     error = $"pointer position ({x}, {y}) outside the {screenWidth}x{screenHeight} screen";
                     return false;
                 }
-                e = new PageEvent(kind, new Vector2((float)px, (float)py), "", time);
+                var turn = Vector2.Zero;
+                if (kind == "pw")
+                {
+                    if (dx is not { } wx || dy is not { } wy || !double.IsFinite(wx) || !double.IsFinite(wy)
+                        || Math.Abs(wx) > screenWidth || Math.Abs(wy) > screenHeight)
+                    {
+                        error = $"wheel turn ({dx}, {dy}) missing or larger than the {screenWidth}x{screenHeight} screen";
+                        return false;
+                    }
+                    turn = new Vector2((float)wx, (float)wy);
+                }
+                else if (dx is not null || dy is not null)
+                {
+                    error = $"a wheel turn on a '{kind}' event";
+                    return false;
+                }
+                e = new PageEvent(kind, new Vector2((float)px, (float)py), "", time, turn);
                 return true;
             case "kd" or "ku":
                 if (key is null || !GameKeys.Contains(key))
@@ -99,6 +119,7 @@ public static class PageInput
             case "blur":
                 InputState.QueueReleaseAll();
                 return true;
+            case "pw": return InputState.QueueScroll(e.Position, e.Scroll);
             default:
                 var action = e.Kind switch { "pd" => PointerAction.Down, "pu" => PointerAction.Up, "pl" => PointerAction.Leave, _ => PointerAction.Move };
                 return InputState.QueuePointer(action, e.Position);

@@ -588,6 +588,27 @@ canvas.addEventListener('pointercancel', pointer('pu'));
 canvas.addEventListener('pointerleave', e => { if (e.pointerType === 'mouse') pointer('pl')(e); });
 canvas.addEventListener('contextmenu', e => e.preventDefault());
 
+// The wheel: turns within one animation frame go as one message, in game pixels with y up
+// (dy above 0 rolled away from the user), at most a screen's size (PageInput refuses more).
+let wheel = null;
+canvas.addEventListener('wheel', e => {
+  e.preventDefault();
+  const r = canvas.getBoundingClientRect();
+  const unit = e.deltaMode === 1 ? 40 : e.deltaMode === 2 ? H : W / r.width;
+  const p = screenPoint(e);
+  if (!wheel) {
+    wheel = { x: p.x, y: p.y, dx: 0, dy: 0 };
+    requestAnimationFrame(() => {
+      const w = wheel;
+      wheel = null;
+      send({ k: 'pw', x: w.x, y: w.y, dx: Math.max(-W, Math.min(W, w.dx)), dy: Math.max(-H, Math.min(H, w.dy)) });
+    });
+  }
+  wheel.x = p.x; wheel.y = p.y;
+  wheel.dx += e.deltaX * unit;
+  wheel.dy -= e.deltaY * unit;
+}, { passive: false });
+
 // The keys the game reads (the game refuses any other name, PageInput.GameKeys).
 const GAME_KEYS = { KeyW: 'w', KeyA: 'a', KeyS: 's', KeyD: 'd' };
 function keyName(e) {
