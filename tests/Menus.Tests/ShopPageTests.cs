@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game;
@@ -50,6 +51,47 @@ public class ShopPageTests : MenuFixture
         Assert.Equal(0f, shop.SearchWeaponParent!.LocalPosition.Y);
         shop.button_Click("CloseSearch");
         Assert.False(shop.SearchPage.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("SearchNengli")]
+    [InlineData("SearchUnlock")]
+    public void A_long_catalogue_drags_to_its_last_card_and_no_further_and_the_next_bag_starts_at_its_top(string tab)
+    {
+        // 24 ability cards and 24 weapon cards: more rows than either tab shows.
+        for (var i = 0; i < 24; i++)
+        {
+            StaticDataInterface.CardDatas.mDatas[9100 + i] = new GameCardData { id = 9100 + i, name = "能力卡", addPropertyList = new() { ["START_ADD_DEFENSE"] = 1 } };
+            StaticDataInterface.CardDatas.mDatas[9200 + i] = new GameCardData
+            {
+                id = 9200 + i, name = "武器卡", unlockList = new SerializableDictionary<DatabaseType, long> { [DatabaseType.WEAPON] = FourWeapons[i % 4] },
+            };
+        }
+        var cards = Enumerable.Range(0, 24).SelectMany(i => new[] { 9100 + i, 9200 + i }).ToList();
+        AddBag("LONG", string.Join(";", cards), string.Join(";", cards.Select(_ => "1")));
+        var shop = OpenShop();
+        shop.showHaveCard("LONG");
+        shop.button_Click(tab);
+        var (view, list) = tab == "SearchNengli" ? (shop.SearchNL!, shop.SearchNengliParent!) : (shop.SearchUL!, shop.SearchWeaponParent!);
+        var rect = UiRect.Of(view);
+        var (top, bottom) = (rect.LocalToScreen(rect.LocalBounds.Max).Y, rect.LocalToScreen(rect.LocalBounds.Min).Y);
+        // The bottom edge of the list's last card, row or header.
+        float LowestEdge() => Listed(list).Select(UiRect.Of).Min(r => r.LocalToScreen(r.LocalBounds.Min).Y);
+        Assert.True(LowestEdge() < bottom - 100f, "the list holds no more than it shows");
+
+        for (var i = 0; i < 3; i++)
+        {
+            var x = rect.LocalToScreen(Vector2.Zero).X;
+            PointerRouter.QueueDown(new Vector2(x, bottom + 20f));
+            PointerRouter.QueueMove(new Vector2(x, top - 20f));
+            PointerRouter.QueueUp(new Vector2(x, top - 20f));
+            Step();
+        }
+
+        Assert.Equal(bottom, LowestEdge(), 0.01f);
+        Assert.False(shop.WeaponDataInfo!.ActiveSelf); // the drags began on cards and opened none
+        shop.showHaveCard("FOUR");
+        Assert.Equal(0f, list.LocalPosition.Y);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Game;
 
 /// <summary>
 /// The compendium: three tabs along the top (each with its label and, on its mark, the chosen
-/// label), three pages of cells in a scrolling viewport with the counter below, the detail panel
+/// label), three pages of cells in scrolling lists with the counter below, the detail panel
 /// on the right (the owned part with the kinds' parts, or the unowned part), and Close.
 /// </summary>
 public static class IllustratedBooksLayout
@@ -52,16 +52,11 @@ public static class IllustratedBooksLayout
         return node;
     }
 
-    /// <summary>A page: a viewport whose content hangs from its top edge, so content at local y 0 shows its first row.</summary>
+    /// <summary>A page: its cells in a scrolling list, so content at local y 0 shows its first row.</summary>
     private static (Node Page, Node Content) Page(string name, Node box)
     {
         var page = Rect(name, box, PageSize, new(-360f, 0f)).Node;
-        var viewport = UiRect.Of(Rect("Viewport", page, PageSize, new(0f, PageSize.Y / 2f)).Node);
-        viewport.Pivot = new(0.5f, 1f);
-        var scroll = viewport.Node.AddComponent<UiScrollView>();
-        var content = Rect("Content", viewport.Node, new(PageSize.X, 0f));
-        content.Pivot = new(0.5f, 1f);
-        scroll.Content = content;
+        var (_, content) = ScrollList("Viewport", page, PageSize, new(0f, PageSize.Y / 2f), "Content", PageSize.X);
         return (page, content.Node);
     }
 

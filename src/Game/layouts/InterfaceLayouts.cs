@@ -83,6 +83,23 @@ public static class InterfaceLayouts
         return button;
     }
 
+    /// <summary>
+    /// A vertical list seen through a viewport whose top edge's middle lies at <paramref name="top"/>:
+    /// it drags and turns with the wheel, and the content (of the given width) hangs from that edge,
+    /// so content at local y 0 shows its first row; the code that fills it fits its height.
+    /// </summary>
+    internal static (UiScrollView View, UiRect Content) ScrollList(string name, Node parent, Vector2 size, Vector2 top, string content, float width)
+    {
+        var viewport = Rect(name, parent, size, top);
+        viewport.Pivot = new(0.5f, 1f);
+        var view = viewport.Node.AddComponent<UiScrollView>();
+        view.Horizontal = false;
+        var list = Rect(content, viewport.Node, new(width, 0f));
+        list.Pivot = new(0.5f, 1f);
+        view.Content = list;
+        return (view, list);
+    }
+
     internal static Node Hidden(Node node)
     {
         node.SetActive(false);

@@ -101,14 +101,11 @@ public static class ShopDialogLayout
         (titles[9], titles[10], dialog.SearchNLSelect) = TabButton(box, dialog, click, "SearchNengli", new(-650f, 350f));
         (titles[11], titles[12], dialog.SearchULSelect) = TabButton(box, dialog, click, "SearchUnlock", new(-380f, 350f));
 
-        // Both tabs' contents grow down from the top of their area.
-        dialog.SearchNL = Hidden(Rect("SearchNL", box, new(1600f, 760f), new(0f, -60f)).Node);
-        dialog.SearchNengliParent = Rect("SearchNengliParent", dialog.SearchNL, new(1600f, 10f), new(0f, 380f - CardSize.Y / 2f)).Node;
-        var view = Rect("SearchUL", box, new(1600f, 760f), new(0f, -60f));
-        view.ClipsChildren = true;
-        dialog.SearchUL = Hidden(view.Node);
-        var top = Rect("Top", view.Node, new(1600f, 10f), new(0f, 380f)).Node;
-        dialog.SearchWeaponParent = Rect("SearchWeaponParent", top, new(1600f, 10f)).Node;
+        // Both tabs' contents are lists growing down from the top of their area.
+        var (abilities, abilityCells) = ScrollList("SearchNL", box, new(1600f, 760f), new(0f, 320f), "SearchNengliParent", 1600f);
+        (dialog.SearchNL, dialog.SearchNengliParent) = (Hidden(abilities.Node), abilityCells.Node);
+        var (unlocks, sections) = ScrollList("SearchUL", box, new(1600f, 760f), new(0f, 320f), "SearchWeaponParent", 1600f);
+        (dialog.SearchUL, dialog.SearchWeaponParent) = (Hidden(unlocks.Node), sections.Node);
 
         dialog.CardItemText = World.FindTemplate(SectionHeader);
         dialog.CardItemParent = World.FindTemplate(CardRow);

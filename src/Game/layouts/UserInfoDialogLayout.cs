@@ -168,13 +168,7 @@ public static class UserInfoDialogLayout
     private static void BuildSoulWeapons(Node page)
     {
         var souls = page.AddComponent<ShowSoulWeapon>();
-        var view = UiRect.Of(Rect("Viewport", page, new(760f, 860f), new(-290f, 430f)).Node);
-        view.Pivot = new(0.5f, 1f);
-        view.Node.AddComponent<UiScrollView>();
-        var grid = Rect("parent", view.Node, new(720f, 0f));
-        grid.Pivot = new(0.5f, 1f);
-        view.Node.GetComponent<UiScrollView>()!.Content = grid;
-        souls.parent = grid.Node;
+        souls.parent = ScrollList("Viewport", page, new(760f, 860f), new(-290f, 430f), "parent", 720f).Content.Node;
         souls.prefeb = World.FindTemplate(IllustratedBooksLayout.CellPath);
 
         var details = Hidden(Image("Souldatainfo", page, new(560f, 700f), Slot, new(380f, 0f), false).Node);

@@ -46,6 +46,7 @@ public partial class ShopDialog
         var (ids, counts) = BagCards(row);
         var sections = Sections.Select(_ => (Cards: new List<long>(), Owned: 0, Total: 0)).ToArray();
         var abilities = 0;
+        var abilityRow = 0f;
         for (var i = 0; i < ids.Count; i++)
         {
             if (StaticDataInterface.CardDatas.GetDataByID(ids[i]) is not { } card) continue;
@@ -53,7 +54,8 @@ public partial class ShopDialog
             {
                 if (NewCard(SearchNengliParent) is { } cell)
                 {
-                    cell.Node.LocalPosition = new Vector3((abilities % AbilityColumns - (AbilityColumns - 1) / 2f) * CardStep.X, -(abilities / AbilityColumns) * CardHeight(cell.Node), 0f);
+                    abilityRow = CardHeight(cell.Node);
+                    cell.Node.LocalPosition = new Vector3((abilities % AbilityColumns - (AbilityColumns - 1) / 2f) * CardStep.X, -(abilities / AbilityColumns + 0.5f) * abilityRow, 0f);
                     cell.InitCardData(card, Owned(card.id), counts[i], CardKinds.Ability);
                 }
                 abilities++;
@@ -96,8 +98,20 @@ public partial class ShopDialog
                 cell.InitCardData(card, Owned(card.id), 0, kind);
             }
         }
+        // Both lists are as tall as what they hold, so they scroll to their last row and no further;
+        // another bag's cards show from the top.
+        FitList(SearchNengliParent, (abilities + AbilityColumns - 1) / AbilityColumns * abilityRow);
+        FitList(SearchWeaponParent, Math.Max(0f, -y - ListGap));
         SearchPage?.SetActive(true);
         ShowAbilityTab();
+    }
+
+    private static void FitList(Node? list, float height)
+    {
+        if (list is null) return;
+        var rect = UiRect.Of(list);
+        rect.Size = rect.Size with { Y = height };
+        list.LocalPosition = list.LocalPosition with { Y = 0f };
     }
 
     private CardItem? NewCard(Node? parent)
@@ -109,7 +123,7 @@ public partial class ShopDialog
 
     private static float CardHeight(Node node) => node.GetComponent<UiRect>()?.Size.Y ?? 0f;
 
-    // The list grows downward from its top at local y 0.
+    // The lists grow downward from their top at local y 0.
     private float Stack(Node node, float top)
     {
         var height = CardHeight(node);
