@@ -63,10 +63,7 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, () => Books is null, "the compendium stayed");
 
         // A run, with a weapon of three entries, three soul weapons and a buff on the hero.
-        await Press(s, () => Menu?.StartGame, "Start");
-        await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
-        await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
-        await UntilGame(s.Host, Tutorial.HeroMayAct, "the run did not start");
+        await EnterARun(s);
         await Ask(s.Host, () =>
         {
             var run = BattleModel.Instance!;

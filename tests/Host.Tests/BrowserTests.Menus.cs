@@ -74,6 +74,15 @@ public sealed partial class BrowserTests
         await GameFrames(s.Host, 2);
     }
 
+    /// <summary>From the title: Start, the difficulty choice's Entry, and the first floor until the hero may act.</summary>
+    private static async Task EnterARun(Screen s)
+    {
+        await Press(s, () => Menu?.StartGame, "Start");
+        await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
+        await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
+        await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_curMapFloor == 1, "Entry did not start a run");
+    }
+
     private static async Task HoldKey(Screen s, string key)
     {
         await s.Page.Keyboard.DownAsync(key);

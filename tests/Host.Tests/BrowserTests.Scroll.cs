@@ -66,10 +66,7 @@ public sealed partial class BrowserTests
             await UntilGame(s.Host, () => Books is null, "the compendium stayed");
 
             // A run whose hero carries 36 soul weapons: the grid of the hero's information.
-            await Press(s, () => Menu?.StartGame, "Start");
-            await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
-            await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
-            await UntilGame(s.Host, Tutorial.HeroMayAct, "the run did not start");
+            await EnterARun(s);
             await Ask(s.Host, () => Enumerable.Range(4900, ExtraSoulWeapons).All(id => BattleModel.Instance!.UpdateSoulWeapon(id)));
             await Press(s, () => HudControl("HeroButton"), "the hero button");
             await UntilGame(s.Host, () => HeroInfo is { } d && d.Pages[0].ActiveSelf, "the hero's information did not open");
