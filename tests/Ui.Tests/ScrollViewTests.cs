@@ -99,7 +99,7 @@ public class ScrollViewTests : UiFixture
 
     [Theory]
     [InlineData("cell", "0,0", 0f, 0f, true)] // a tap
-    [InlineData("cell", "3,-4", 0f, 0f, true)] // a wobble under the threshold is still a tap
+    [InlineData("cell", "3,-4;-12,15", 0f, 0f, true)] // a wobble under the threshold is still a tap
     [InlineData("cell", "0,50;0,200", 0f, 200f, false)] // the content follows the finger; what the drag began on is not clicked
     [InlineData("gap", "0,300", 0f, 300f, false)] // between items the view takes the drag itself
     [InlineData("cell", "0,900", 0f, 700f, false)] // not past the bottom

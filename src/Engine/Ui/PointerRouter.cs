@@ -22,8 +22,12 @@ public static class PointerRouter
 {
     private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave, Vector2 Scroll = default);
 
-    /// <summary>How far, in screen pixels, a press moves before it is a drag (a tap that wobbles less still clicks).</summary>
-    public const float DragThreshold = 10f;
+    /// <summary>
+    /// How far, in screen pixels, a press moves before it is a drag; a tap that wobbles less still
+    /// clicks. A phone shows the 1920-pixel screen in some 800 of its own points, so this is a few
+    /// points of a finger's wobble there.
+    /// </summary>
+    public const float DragThreshold = 20f;
 
     private static readonly Queue<Queued> Pending = new();
     private static readonly Action DeliverHook = Deliver;
