@@ -188,4 +188,32 @@ public class ScrollViewTests : UiFixture
         Assert.Equal(OnCell + new Vector2(0f, 300f), new Vector2(items[0].Position.X, items[0].Position.Y));
         Assert.True(box.Contains(new Vector2(items[1].Position.X, items[1].Position.Y)));
     }
+
+    [Theory]
+    [InlineData(false, 300f)] // let go while moving: it glides on, slows and stops at the end
+    [InlineData(true, 0f)] // held still before letting go: no fling
+    public void Let_go_while_moving_the_content_glides_and_stops_within_its_ends(bool holdStill, float glideAtLeast)
+    {
+        var view = NewView(new(300f, 1000f));
+        NewCell(view);
+
+        PointerRouter.QueueDown(OnCell);
+        for (var i = 1; i <= 4; i++)
+        {
+            PointerRouter.QueueMove(OnCell + new Vector2(0f, 40f * i));
+            Step();
+        }
+        if (holdStill) Step(3);
+        PointerRouter.QueueUp(OnCell + new Vector2(0f, 160f));
+        Step();
+        var released = view.Content!.AnchoredPosition.Y;
+        Assert.Equal(160f, released);
+
+        Step(300);
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        var end = view.Content.AnchoredPosition.Y;
+        Assert.InRange(end - released, glideAtLeast, 540f); // never past the bottom (700)
+        if (!holdStill) Assert.Equal(700f, end); // 40 px a frame is a fast fling: it runs to the end
+        Assert.Empty(Journal);
+    }
 }

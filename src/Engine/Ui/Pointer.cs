@@ -15,7 +15,7 @@ public enum PointerKind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag
 /// One pointer notification: its kind, the screen point now, where the last press began and, for
 /// <see cref="PointerKind.Scroll"/>, the wheel's turn in screen pixels (y up: rolled away from the user).
 /// </summary>
-public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, Vector2 PressPosition, Vector2 ScrollDelta = default);
+public readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, Vector2 PressPosition, Vector2 ScrollDelta = default, bool Cancelled = false);
 
 /// <summary>
 /// A component that takes pointer events. Down, up and click go to the nearest object, from the

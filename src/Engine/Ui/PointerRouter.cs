@@ -106,7 +106,7 @@ public static class PointerRouter
             {
                 var nothing = new List<Node>();
                 Hover(nothing);
-                if (q.Kind == PointerKind.Up) Release(nothing);
+                if (q.Kind == PointerKind.Up) Release(nothing, cancelled: true);
                 continue;
             }
             var chain = Chain(HitTest(q.Position));
@@ -166,7 +166,7 @@ public static class PointerRouter
         if (down is not null) SendAll(down, PointerKind.Down);
     }
 
-    private static void Release(List<Node> chain)
+    private static void Release(List<Node> chain, bool cancelled = false)
     {
         if (_pressChain is not { } pressed) return;
         // The release's own point counts as a last move (a swipe between two frames drags too).
@@ -179,7 +179,7 @@ public static class PointerRouter
         var up = Nearest(pressed, PointerKind.Up);
         if (up is not null) SendAll(up, PointerKind.Up);
         if (clickNode is not null && Nearest(chain, PointerKind.Click) == clickNode) SendAll(clickNode, PointerKind.Click);
-        if (drag is not null) SendAll(drag, PointerKind.EndDrag);
+        if (drag is not null) SendAll(drag, PointerKind.EndDrag, cancelled: cancelled);
     }
 
     private static IEnumerable<IPointerReceiver> Receivers(Node node, PointerKind kind) =>
@@ -189,9 +189,9 @@ public static class PointerRouter
 
     private static Node? Nearest(List<Node> chain, PointerKind kind) => chain.FirstOrDefault(n => Receivers(n, kind).Any());
 
-    private static void SendAll(Node node, PointerKind kind, Vector2 scroll = default)
+    private static void SendAll(Node node, PointerKind kind, Vector2 scroll = default, bool cancelled = false)
     {
-        var e = new PointerEvent(kind, Position, _pressPosition, scroll);
+        var e = new PointerEvent(kind, Position, _pressPosition, scroll, cancelled);
         foreach (var r in Receivers(node, kind).ToArray())
         {
             try { r.OnPointer(e); }

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using System.Numerics;
 using Engine.Core;
+using Engine.Timing;
 
 namespace Engine.Ui;
 
@@ -13,6 +14,7 @@ namespace Engine.Ui;
 /// A drag on the view or anything in it moves the content with the pointer, and the wheel moves
 /// it by its turn, along the axes it scrolls, never past the content's ends: the viewport stays
 /// inside the content, and along an axis where the content is no larger it does not move.
+/// Let go while moving, the content glides on and slows to a stop (or stops at an end).
 /// </summary>
 public sealed class UiScrollView : NodeComponent, IPointerReceiver
 {
@@ -29,6 +31,14 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
     /// <summary>A drag is moving the content now.</summary>
     public bool IsDragging { get; private set; }
     private Vector2 _dragFrom;
+    /// <summary>Screen pixels per second the content moves at: the drag's pace, then the glide's.</summary>
+    public Vector2 Velocity { get; private set; }
+    /// <summary>Share of the glide's speed left after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+    private const float StopSpeed = 5f;
+    private Vector2 _frameMoved;
+    private int _dragFrames;
+    private long _releasedFrame = -1;
 
     /// <summary>The viewport; it clips pointer hits on the content.</summary>
     public UiRect Viewport
@@ -51,7 +61,26 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
 
     protected override void OnStart() => _last = NormalizedPosition;
 
-    protected override void OnUpdate() => NotifyIfMoved();
+    protected override void OnUpdate()
+    {
+        var dt = Clock.UnscaledDeltaTime;
+        if (IsDragging)
+        {
+            // A finger held still loses its pace, so letting go then does not fling.
+            TakePace(dt);
+            _dragFrames++;
+        }
+        else if (Velocity != Vector2.Zero && dt > 0f && _releasedFrame != Clock.FrameCount)
+        {
+            var moved = ScrollBy(Velocity * dt);
+            var v = Velocity * MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+            // An end reached stops that axis.
+            if (moved.X == 0f) v.X = 0f;
+            if (moved.Y == 0f) v.Y = 0f;
+            Velocity = v.Length() < StopSpeed ? Vector2.Zero : v;
+        }
+        NotifyIfMoved();
+    }
 
     public Vector2 NormalizedPosition
     {
@@ -122,20 +151,35 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
             case PointerKind.BeginDrag:
                 // From where the press began, so the content stays under the finger.
                 IsDragging = true;
+                Velocity = Vector2.Zero;
+                _frameMoved = Vector2.Zero;
+                _dragFrames = 0;
                 _dragFrom = e.PressPosition;
                 break;
             case PointerKind.Drag when IsDragging:
-                ScrollBy(e.Position - _dragFrom);
+                _frameMoved += ScrollBy(e.Position - _dragFrom);
                 _dragFrom = e.Position;
                 break;
             case PointerKind.EndDrag:
                 IsDragging = false;
+                _releasedFrame = Clock.FrameCount;
+                // A press and release within one frame, or a called-off press, does not fling.
+                if (e.Cancelled || _dragFrames == 0) Velocity = Vector2.Zero;
+                else TakePace(Clock.UnscaledDeltaTime);
                 break;
             case PointerKind.Scroll:
+                Velocity = Vector2.Zero;
                 // Rolled away from the user shows what lies above: the content goes down.
                 ScrollBy(-e.ScrollDelta * WheelSensitivity);
                 break;
         }
+    }
+
+    /// <summary>Folds this frame's drag into the pace: a smoothed screen pixels per second.</summary>
+    private void TakePace(float dt)
+    {
+        if (dt > 0f) Velocity = _frameMoved == Vector2.Zero ? Velocity * 0.5f : Vector2.Lerp(Velocity, _frameMoved / dt, 0.6f);
+        _frameMoved = Vector2.Zero;
     }
 
     private static float Axis(float viewMin, float viewSize, float contentMin, float contentSize)
