@@ -55,7 +55,7 @@ public static class KindUse
     };
 
     /// <summary>Members the game never reads: what is only there is not run.</summary>
-    private static bool NeverRead(MemberInfo member) =>
+    public static bool NeverRead(MemberInfo member) =>
         (member.DeclaringType == typeof(EventData) && member.Name == nameof(EventData.execCondition))
         || (member.DeclaringType == typeof(MapData) && member.Name == nameof(MapData.eventDataList))
         || (member.DeclaringType == typeof(MapUnit) && member.Name == nameof(MapUnit.showCondition));
