@@ -36,7 +36,8 @@ public sealed class ContentReachTests
     /// falls out of every run fails here by name; a gap closed by new content can leave the list.
     /// </summary>
     [Theory]
-    // Units of the skill tests' pack and devices only the oil cellar (from floor 7, past the last floor) holds.
+    // The animated trap and crystal, units only the skill and reaction tests place, and the oil
+    // cellar's fire trap and puddle (the cellar starts at floor 7, past a run's last floor).
     [InlineData("GameUnitData", "1303 1404 1302 1104 1406 1407 1304 1305")]
     [InlineData("WeaponData", "")]
     // The skill tests' skills.
@@ -45,6 +46,7 @@ public sealed class ContentReachTests
     [InlineData("SoulWeaponData", "4001 4003 4004")]
     // The blue and orange scroll bonuses: the pack's only scroll is white.
     [InlineData("GamePropData", "25 26")]
+    // Armour, stealth, silence, palsy and imprisonment: no event adds them.
     [InlineData("BuffData", "6005 6006 6007 6008 6009")]
     // White and green entries: weapons roll blue, purple and orange ones.
     [InlineData("GameAttachEntryData", "5001 5002")]

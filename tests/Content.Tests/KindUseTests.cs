@@ -59,7 +59,9 @@ public sealed class KindUseTests : IDisposable
         + "                          unitFinder: !UnitFinderByFunction {entityType: FUNCTION_GET, functionType: DEAD_ENTITY}\n"
         + "                        directionValue: !DirectionFinderByTwoPoint {directionFinderType: TWO_POINT}\n"
         + "                        length: 2\n"
-        + "                - !ActionNotes {type: NOTES, uniqueId: note}\n";
+        + "                - !ActionNotes {type: NOTES, uniqueId: note}\n"
+        // Any unit only filters what a listener hears: no action runs with it.
+        + "    - !ActionKillUnit {type: UNIT_KILL, uniqueId: kill, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}\n";
 
     // A listener heard in its kind's form, and one whose kind-only form the battle never fires for an attack.
     private const string Listeners =
@@ -74,7 +76,7 @@ public sealed class KindUseTests : IDisposable
     /// <summary>What the two sources use, and nothing else does.</summary>
     private static readonly Enum[] UsedByFixture =
     [
-        ActionType.CONDITION_BRANCH, ActionType.CONDITION_BRANCH_MORE, ActionType.OPERATION_PARAMETER_RESET_ROOM, ActionType.NOTES, ActionType.MOVE_MAP,
+        ActionType.CONDITION_BRANCH, ActionType.CONDITION_BRANCH_MORE, ActionType.UNIT_KILL, ActionType.OPERATION_PARAMETER_RESET_ROOM, ActionType.NOTES, ActionType.MOVE_MAP,
         EventTriggerType.UNIT_MOVE,
         GetBooleanValueType.PARAMETER_JUDGE, JudgeType.NE, OperatorType.MODULO, OperatorType.INCREASE,
         NumberValueType.NUMBER_CALCULATE, NumberValueType.CONSANT, NumberValueType.FUNCTION_GET, GetNumberValueFunctionType.POSITION_UNIT_TYPE,
@@ -93,9 +95,10 @@ public sealed class KindUseTests : IDisposable
             .Select(k => $"no content uses the {k.Group} kind {k.Kind}, which the game carries out: every kind the game runs is run by some content")
             .ToList();
         Assert.Equal(expected, errors.Select(e => e.Message));
-        // Kinds that only a common event's trigger, a condition never evaluated or an unheard listener names are unused.
+        // Kinds that only a common event's trigger, a condition never evaluated, an unheard listener or a finder in the wrong role names are unused.
         Assert.Contains("no content uses the trigger kind ROOM_CLEAR, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("no content uses the trigger kind ATTACK, which the game carries out: every kind the game runs is run by some content", expected);
+        Assert.Contains("no content uses the unit finder kind ANYONE_UNIT, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("no content uses the boolean value kind SWITCH_RESET_ROOM_VALUE, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("direction finder kinds: 2 unused: CONSTANT, UNIT_DIRECTION", _notes);
         Assert.Contains("judge kinds: 5 unused: GT, LT, E, GTE, LTE", _notes);

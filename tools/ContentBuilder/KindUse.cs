@@ -64,15 +64,22 @@ public static class KindUse
     private static readonly HashSet<Type> ExpressionKinds =
     [
         typeof(NumberValueType), typeof(GetBooleanValueType), typeof(GetPostionValueType), typeof(DirectionFinderType),
-        typeof(UnitFinderType), typeof(BuffFinderType), typeof(OperatorType), typeof(JudgeType),
+        typeof(BuffFinderType), typeof(OperatorType), typeof(JudgeType),
     ];
+
+    // A unit finder picks one unit in an action or a value, or filters the units a listener hears;
+    // the game runs each kind in one of the two roles only (or, the function and the tag, in both).
+    private static readonly HashSet<UnitFinderType> Picks = [UnitFinderType.FUNCTION_GET, UnitFinderType.GET_BY_TAG, UnitFinderType.GET_BY_POSITION];
+    private static readonly HashSet<UnitFinderType> Filters = [UnitFinderType.FUNCTION_GET, UnitFinderType.GET_BY_TAG, UnitFinderType.ANYONE_UNIT, UnitFinderType.GROUP_UNIT];
+    private static readonly HashSet<UnitFinderFunctionType> FilterFunctions = [UnitFinderFunctionType.PLAYER_ENTITY, UnitFinderFunctionType.OWNER_ENTITY];
 
     /// <summary>Every kind the pack's content uses.</summary>
     public static HashSet<Enum> Used(Pack pack)
     {
         var used = new HashSet<Enum>();
+        // Trigger descriptions are counted with their listeners, the only ones heard.
         foreach (var record in pack.Records.Values.SelectMany(r => r))
-            Pack.Walk(record.Value, "", (obj, _) => Collect(obj, used), NeverRead);
+            Pack.Walk(record.Value, "", (obj, _) => Collect(obj, used), m => NeverRead(m) || (m.DeclaringType == typeof(EventData) && m.Name == nameof(EventData.eventTriggerType)));
         return used;
     }
 
@@ -84,8 +91,9 @@ public static class KindUse
             case ActionBase action when ActionKinds.Fits(action):
                 used.Add(action.type);
                 break;
-            case UnitFinderByFunction { entityType: UnitFinderType.FUNCTION_GET } function:
-                used.Add(function.functionType);
+            case UnitFinderBase finder when Picks.Contains(finder.entityType):
+                used.Add(finder.entityType);
+                if (finder is UnitFinderByFunction { entityType: UnitFinderType.FUNCTION_GET } picked) used.Add(picked.functionType);
                 break;
             case NumberValueByFunction { numberValueType: NumberValueType.FUNCTION_GET } function:
                 used.Add(function.getNumberValueFunctionType);
@@ -98,8 +106,21 @@ public static class KindUse
         foreach (var (type, member) in EventChecks.Listeners)
         {
             if (!type.IsInstanceOfType(obj) || Pack.Get(obj, member) is not List<EventData> listeners) continue;
-            foreach (var trigger in listeners.Select(l => l?.eventTriggerType).OfType<EventTriggerTypeBase>())
-                if (Heard(trigger)) used.Add(trigger.eventTriggerType);
+            foreach (var trigger in listeners.Select(l => l?.eventTriggerType).OfType<EventTriggerTypeBase>().Where(Heard))
+            {
+                used.Add(trigger.eventTriggerType);
+                Pack.Walk(trigger, "", (filter, _) =>
+                {
+                    if (filter is not UnitFinderBase finder || !Filters.Contains(finder.entityType)) return;
+                    // A function filters by the hero or the owner; any other names no unit.
+                    if (finder is UnitFinderByFunction byFunction)
+                    {
+                        if (!FilterFunctions.Contains(byFunction.functionType)) return;
+                        used.Add(byFunction.functionType);
+                    }
+                    used.Add(finder.entityType);
+                });
+            }
         }
         foreach (var member in RecordReader.Members(obj.GetType()))
             if (ExpressionKinds.Contains(RecordReader.MemberType(member)) && RecordReader.GetMember(member, obj) is Enum kind) used.Add(kind);
