@@ -63,13 +63,13 @@ public sealed class KindUseTests : IDisposable
         // Any unit only filters what a listener hears: no action runs with it.
         + "    - !ActionKillUnit {type: UNIT_KILL, uniqueId: kill, unitFinder: !UnitFinderByAnyone {entityType: ANYONE_UNIT}}\n";
 
-    // A listener heard in its kind's form, and one whose kind-only form the battle never fires for an attack.
+    // A listener heard in its kind's form (its map move evaluates no cell), and one whose kind-only form the battle never fires for an attack.
     private const string Listeners =
         "- id: 1\n"
         + "  level: 0\n"
         + "  eventDatas:\n"
         + "    - eventTriggerType: !EventTrggerTypeUnitMove {eventTriggerType: UNIT_MOVE, unitFinder: !UnitFinderByGroupType {entityType: GROUP_UNIT, groupType: ENEMY}}\n"
-        + "      events: [!ActionMoveMap {type: MOVE_MAP, uniqueId: m}]\n"
+        + "      events: [!ActionMoveMap {type: MOVE_MAP, uniqueId: m, position: !PositionValueCustomNumber {getPostionValueType: CUSTOM_NUMBER}}]\n"
         + "    - eventTriggerType: {eventTriggerType: ATTACK}\n"
         + "      events: []\n";
 
@@ -95,9 +95,10 @@ public sealed class KindUseTests : IDisposable
             .Select(k => $"no content uses the {k.Group} kind {k.Kind}, which the game carries out: every kind the game runs is run by some content")
             .ToList();
         Assert.Equal(expected, errors.Select(e => e.Message));
-        // Kinds that only a common event's trigger, a condition never evaluated, an unheard listener or a finder in the wrong role names are unused.
+        // Kinds that only a common event's trigger, a condition never evaluated, an unheard listener, an action that does nothing or a finder in the wrong role names are unused.
         Assert.Contains("no content uses the trigger kind ROOM_CLEAR, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("no content uses the trigger kind ATTACK, which the game carries out: every kind the game runs is run by some content", expected);
+        Assert.Contains("no content uses the position value kind CUSTOM_NUMBER, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("no content uses the unit finder kind ANYONE_UNIT, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("no content uses the boolean value kind SWITCH_RESET_ROOM_VALUE, which the game carries out: every kind the game runs is run by some content", expected);
         Assert.Contains("direction finder kinds: 2 unused: CONSTANT, UNIT_DIRECTION", _notes);

@@ -54,11 +54,18 @@ public static class KindUse
         [UnitFinderFunctionType.SELETED_ENTITY] = "the game never sets the selected unit, so it finds nobody",
     };
 
+    // Actions that do nothing in this game: nothing of theirs is evaluated.
+    private static readonly HashSet<Type> Inert =
+        [typeof(ActionMoveMap), typeof(ActionOperationProp), typeof(ActionGuide), typeof(ActionOpenUI), typeof(ActionReSetMap), typeof(ActionAchievement), typeof(ActionNotes)];
+
     /// <summary>Members the game never reads: what is only there is not run.</summary>
     public static bool NeverRead(MemberInfo member) =>
         (member.DeclaringType == typeof(EventData) && member.Name == nameof(EventData.execCondition))
         || (member.DeclaringType == typeof(MapData) && member.Name == nameof(MapData.eventDataList))
-        || (member.DeclaringType == typeof(MapUnit) && member.Name == nameof(MapUnit.showCondition));
+        || (member.DeclaringType == typeof(MapUnit) && member.Name == nameof(MapUnit.showCondition))
+        // The run's owner takes its AI turn, whoever the finder names.
+        || (member.DeclaringType == typeof(ActionExecAIAction) && member.Name == nameof(ActionExecAIAction.unitFinder))
+        || (member.DeclaringType is { } type && Inert.Contains(type));
 
     // The kinds an expression's own kind member holds, read wherever the member stands.
     private static readonly HashSet<Type> ExpressionKinds =
