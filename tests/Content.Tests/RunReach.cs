@@ -10,8 +10,8 @@ namespace Content.Tests;
 /// first floor's start room, and each room whose type a floor kind of the run lays and whose floor
 /// window meets the run), the shop's card bags (a bag after its previous one) and their cards.
 /// From there: units placed in those rooms or made by events and reactions; the skills, drops,
-/// buffs, common and random events, small games and items that reached records and their events
-/// name; loot rows of reached drops and what they roll (listed ids, or the unlocked definitions of
+/// buffs, common events, random events (within their windows), small games and items that reached
+/// records and their events name; loot rows of reached drops and what they roll (listed ids, or the unlocked definitions of
 /// the row's kind and quality); the offers of reached props (weapons, soul weapons, skills and
 /// scrolls, as the rolls draw them from the unlocked sets); the entries a reached weapon can roll;
 /// and the element reactions whose block is reached and whose element some reached attack, unit or
@@ -26,12 +26,14 @@ public sealed class RunReach
     private readonly Dictionary<string, Dictionary<string, LoadedRecord>> _records;
     private readonly Dictionary<string, string> _config;
     private readonly HashSet<long> _attackMasks = new();
+    private readonly long _floors;
 
     public RunReach(Pack pack)
     {
         _pack = pack;
         _records = pack.Records.ToDictionary(p => p.Key, p => p.Value.ToDictionary(r => r.Key, StringComparer.Ordinal), StringComparer.Ordinal);
         _config = Rows("Config").ToDictionary(r => r["id"], r => r.GetValueOrDefault("value") ?? "", StringComparer.Ordinal);
+        _floors = Floors();
         Follow();
     }
 
@@ -89,18 +91,13 @@ public sealed class RunReach
     private IEnumerable<string> RunMaps()
     {
         foreach (var id in ConfigList("GAME_GUIDE_MAP_IDS").Concat(ConfigList("START_MAP_ID")).Append(GameFunction.START_ROOM_ID)) yield return id;
-        // A run passes the floors the special parameter gives, by default or as a level sets it.
-        var floors = Rows("SpecialParameter").FirstOrDefault(r => r["id"] == GameConstant.CUR_MAX_FLOOR) is { } row && long.TryParse(row["defaultValue"], out var last) ? last : 0;
-        foreach (var level in All<GameDifficultyLevelData>("GameDifficultyLevelData"))
-            if (level.specialParameterList?.TryGetValue(GameConstant.CUR_MAX_FLOOR, out var set) == true) floors = Math.Max(floors, set);
-        var levels = All<GameDifficultyLevelData>("GameDifficultyLevelData").Select(l => l.level).DefaultIfEmpty(0).ToList();
         foreach (var map in All<MapData>("MapData"))
         {
-            for (var floor = 1L; floor <= floors; floor++)
+            for (var floor = 1L; floor <= _floors; floor++)
             {
                 var floorType = Text((floor - 1) % 3);
                 var laid = Rows("Room").Any(r => r["roomType"] == Text((long)map.mapType) && Pieces(r["floorType"]).Contains(floorType));
-                if (laid && map.minFloor <= floor && floor <= map.maxFloor && levels.Any(l => map.minDiffcultyLevel <= l && l <= map.maxDiffcultyLevel))
+                if (laid && map.minFloor <= floor && floor <= map.maxFloor && InWindow(floor, floor, map.minDiffcultyLevel, map.maxDiffcultyLevel))
                 {
                     yield return map.id!;
                     break;
@@ -108,6 +105,19 @@ public sealed class RunReach
             }
         }
     }
+
+    /// <summary>The floors a run passes: the special parameter's, by default or as a level sets it.</summary>
+    private long Floors()
+    {
+        var floors = Rows("SpecialParameter").FirstOrDefault(r => r["id"] == GameConstant.CUR_MAX_FLOOR) is { } row && long.TryParse(row["defaultValue"], out var last) ? last : 0;
+        foreach (var level in All<GameDifficultyLevelData>("GameDifficultyLevelData"))
+            if (level.specialParameterList?.TryGetValue(GameConstant.CUR_MAX_FLOOR, out var set) == true) floors = Math.Max(floors, set);
+        return floors;
+    }
+
+    /// <summary>True when some floor of a run in the floor window is played at some level in the level window.</summary>
+    private bool InWindow(long minFloor, long maxFloor, long minLevel, long maxLevel) =>
+        minFloor <= _floors && maxFloor >= 1 && All<GameDifficultyLevelData>("GameDifficultyLevelData").Select(l => l.level).DefaultIfEmpty(0).Any(l => minLevel <= l && l <= maxLevel);
 
     /// <summary>What one object inside a reached record names.</summary>
     private void Named(object obj)
@@ -135,7 +145,8 @@ public sealed class RunReach
                 Reach("CommonEvent", exec.eventId ?? "");
                 break;
             case ActionExecRandomEvent random:
-                foreach (var drawn in All<GameRandomEventData>("GameRandomEventData").Where(e => e.eventGroupType == random.eventGroupType))
+                foreach (var drawn in All<GameRandomEventData>("GameRandomEventData")
+                    .Where(e => e.eventGroupType == random.eventGroupType && InWindow(e.minFloor, e.maxFloor, e.minDiffcultyLevel, e.maxDiffcultyLevel)))
                     Reach("GameRandomEventData", Text(drawn.id));
                 break;
             case ActionSmallGame game:
