@@ -395,7 +395,7 @@ public sealed class BuilderTests : IDisposable
     }
 
     /// <summary>The pack's own sources, found above the tests' folder.</summary>
-    private static string RealSources()
+    internal static string RealSources()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -72,8 +72,11 @@ public static class Builder
         return output;
     }
 
-    /// <summary>Checks every source; the errors found, none when the pack is whole.</summary>
-    public static Pack Check(string sourceDir, ErrorList errors)
+    /// <summary>
+    /// Checks every source; the errors found, none when the pack is whole. The kinds of the event
+    /// language no content uses are told to <paramref name="note"/>, and are errors when <paramref name="everyKindRequired"/>.
+    /// </summary>
+    public static Pack Check(string sourceDir, ErrorList errors, Action<string>? note = null, bool everyKindRequired = false)
     {
         var pack = Pack.Read(sourceDir, errors);
         // Without the folder every check would only repeat that nothing is there.
@@ -88,6 +91,7 @@ public static class Builder
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
+        KindUse.Check(pack, errors, note ?? (_ => { }), everyKindRequired);
         return pack;
     }
 
@@ -95,10 +99,11 @@ public static class Builder
     /// The whole build into the output content folder. The manifest lists what an earlier build wrote,
     /// so files no source makes any more are removed; files are rewritten only when they change.
     /// </summary>
-    public static IReadOnlyList<ContentError> Run(string sourceDir, string handMadeDir, string outputDir, string manifest)
+    public static IReadOnlyList<ContentError> Run(string sourceDir, string handMadeDir, string outputDir, string manifest,
+        Action<string>? note = null, bool everyKindRequired = false)
     {
         var errors = new ErrorList();
-        var pack = Check(sourceDir, errors);
+        var pack = Check(sourceDir, errors, note, everyKindRequired);
         var handMade = Directory.Exists(handMadeDir)
             ? Directory.EnumerateFiles(handMadeDir, "*", SearchOption.AllDirectories)
                 .Select(f => Path.GetRelativePath(handMadeDir, f).Replace('\\', '/')).ToHashSet(StringComparer.Ordinal)

@@ -12,7 +12,7 @@ namespace ContentBuilder;
 public static class EventChecks
 {
     /// <summary>The record members whose events are registered as listeners.</summary>
-    private static readonly (Type Type, string Member)[] Listeners =
+    internal static readonly (Type Type, string Member)[] Listeners =
     [
         (typeof(GameUnitData), nameof(GameUnitData.eventDatas)),
         (typeof(GameBuffData), nameof(GameBuffData.eventDatas)),

@@ -190,35 +190,36 @@ public sealed partial class Pack
         return Records.TryGetValue(target, out var records) ? records.Select(r => r.Key).ToHashSet(StringComparer.Ordinal) : new();
     }
 
-    /// <summary>Visits every game object inside a record (the record first) with its member path.</summary>
-    public static void Walk(object obj, string path, Action<object, string> visit)
+    /// <summary>Visits every game object inside a record (the record first) with its member path, past the members <paramref name="skip"/> names.</summary>
+    public static void Walk(object obj, string path, Action<object, string> visit, Func<MemberInfo, bool>? skip = null)
     {
         visit(obj, path);
         foreach (var member in RecordReader.Members(obj.GetType()))
         {
+            if (skip?.Invoke(member) == true) continue;
             var value = RecordReader.GetMember(member, obj);
             var memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
-            WalkValue(value, memberPath, visit);
+            WalkValue(value, memberPath, visit, skip);
         }
     }
 
-    private static void WalkValue(object? value, string path, Action<object, string> visit)
+    private static void WalkValue(object? value, string path, Action<object, string> visit, Func<MemberInfo, bool>? skip)
     {
         switch (value)
         {
             case null or string:
                 return;
             case System.Collections.IDictionary dictionary:
-                foreach (System.Collections.DictionaryEntry e in dictionary) WalkValue(e.Value, $"{path}[{e.Key}]", visit);
+                foreach (System.Collections.DictionaryEntry e in dictionary) WalkValue(e.Value, $"{path}[{e.Key}]", visit, skip);
                 return;
             case System.Collections.IEnumerable items:
                 var i = 0;
-                foreach (var item in items) WalkValue(item, $"{path}[{i++}]", visit);
+                foreach (var item in items) WalkValue(item, $"{path}[{i++}]", visit, skip);
                 return;
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return;
-        if (type.Assembly == typeof(RecordTypes).Assembly) Walk(value, path, visit);
+        if (type.Assembly == typeof(RecordTypes).Assembly) Walk(value, path, visit, skip);
     }
 
     public static object? Get(object obj, string member) =>

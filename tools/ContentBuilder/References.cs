@@ -261,7 +261,7 @@ public static class References
     internal static IEnumerable<string> Pieces(string cell) => cell.Length == 0 ? [] : cell.Split(';');
 
     /// <summary>The ids a member holds: one value, the items of a list, or the keys of a dictionary.</summary>
-    private static IEnumerable<string> Values(object? value, bool optional, bool keys)
+    public static IEnumerable<string> Values(object? value, bool optional, bool keys)
     {
         switch (value)
         {
