@@ -97,7 +97,7 @@ public sealed partial class BrowserTests
         return rect.LocalToScreen((rect.LocalBounds.Min + rect.LocalBounds.Max) / 2f);
     }
 
-    /// <summary>A mouse press at one screen point, moved in steps to another and let go there.</summary>
+    /// <summary>A mouse press at one screen point, moved in steps to another, held still there (no fling) and let go.</summary>
     private static async Task DragInPage(Screen s, Vector2 from, Vector2 to)
     {
         var (a, b) = (PagePoint(from), PagePoint(to));
@@ -105,7 +105,7 @@ public sealed partial class BrowserTests
         await s.Page.Mouse.DownAsync();
         await GameFrames(s.Host, 2);
         await s.Page.Mouse.MoveAsync(b.X, b.Y, new() { Steps = 8 });
-        await GameFrames(s.Host, 2);
+        await GameFrames(s.Host, 6);
         await s.Page.Mouse.UpAsync();
         await GameFrames(s.Host, 3);
     }

@@ -191,7 +191,7 @@ public class ScrollViewTests : UiFixture
 
     [Theory]
     [InlineData(false, 300f)] // let go while moving: it glides on, slows and stops at the end
-    [InlineData(true, 0f)] // held still before letting go: no fling
+    [InlineData(true, 0f)] // held still (three frames) before letting go: no fling
     public void Let_go_while_moving_the_content_glides_and_stops_within_its_ends(bool holdStill, float glideAtLeast)
     {
         var view = NewView(new(300f, 1000f));
@@ -212,7 +212,7 @@ public class ScrollViewTests : UiFixture
         Step(300);
         Assert.Equal(Vector2.Zero, view.Velocity);
         var end = view.Content.AnchoredPosition.Y;
-        Assert.InRange(end - released, glideAtLeast, 540f); // never past the bottom (700)
+        Assert.InRange(end - released, glideAtLeast, holdStill ? 0f : 540f); // never past the bottom (700)
         if (!holdStill) Assert.Equal(700f, end); // 40 px a frame is a fast fling: it runs to the end
         Assert.Empty(Journal);
     }

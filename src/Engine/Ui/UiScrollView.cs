@@ -38,6 +38,9 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
     private const float StopSpeed = 5f;
     private Vector2 _frameMoved;
     private int _dragFrames;
+    private float _stillTime;
+    /// <summary>Seconds a held finger stays still before letting go no longer flings.</summary>
+    private const float HoldStill = 0.05f;
     private long _releasedFrame = -1;
 
     /// <summary>The viewport; it clips pointer hits on the content.</summary>
@@ -154,6 +157,7 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
                 Velocity = Vector2.Zero;
                 _frameMoved = Vector2.Zero;
                 _dragFrames = 0;
+                _stillTime = 0f;
                 _dragFrom = e.PressPosition;
                 break;
             case PointerKind.Drag when IsDragging:
@@ -175,10 +179,20 @@ public sealed class UiScrollView : NodeComponent, IPointerReceiver
         }
     }
 
-    /// <summary>Folds this frame's drag into the pace: a smoothed screen pixels per second.</summary>
+    /// <summary>Folds this frame's drag into the pace, a smoothed screen pixels per second; a finger held still loses it.</summary>
     private void TakePace(float dt)
     {
-        if (dt > 0f) Velocity = _frameMoved == Vector2.Zero ? Velocity * 0.5f : Vector2.Lerp(Velocity, _frameMoved / dt, 0.6f);
+        if (dt <= 0f) return;
+        if (_frameMoved == Vector2.Zero)
+        {
+            _stillTime += dt;
+            if (_stillTime >= HoldStill) Velocity = Vector2.Zero;
+        }
+        else
+        {
+            _stillTime = 0f;
+            Velocity = Vector2.Lerp(Velocity, _frameMoved / dt, 0.6f);
+        }
         _frameMoved = Vector2.Zero;
     }
 
