@@ -60,16 +60,19 @@ public class CombatEventContentTests : ContentRunTest
         Assert.True(beetle.buffInfos.ContainsKey(6011));
 
         Settle(TheHero.NormalAttack());
-        Assert.Equal(300 - HeroHit(8), TheHero.P_curHP);
+        Assert.Equal(300 - HeroHit(5), TheHero.P_curHP);
         Assert.Equal(2101, beetle.normalAttackSkill!.id);
 
-        // Below half: the next hit cracks it; the shards strike the hero beside it, and it rams from then on.
+        // Below half: the next hit cracks it; the shards strike the hero beside it, the beetle reels
+        // without the shell's defence, and it rams from then on.
         beetle.P_curHP = beetle.baseProperty.P_maxHP / 2 - 1;
-        var hp = TheHero.P_curHP;
+        var (hp, defence) = (TheHero.P_curHP, beetle.baseProperty.P_defense);
         Settle(TheHero.NormalAttack());
         Assert.False(beetle.buffInfos.ContainsKey(6011));
+        Assert.True(beetle.buffInfos.ContainsKey(6004));
+        Assert.Equal(defence - 8, beetle.baseProperty.P_defense);
         Assert.Equal(2106, beetle.normalAttackSkill!.id);
-        Assert.True(hp - TheHero.P_curHP >= HeroHit(beetle.baseProperty.P_attack * 60 / 100), $"{hp} -> {TheHero.P_curHP}");
+        Assert.True(hp - TheHero.P_curHP >= HeroHit(beetle.baseProperty.P_attack * 30 / 100), $"{hp} -> {TheHero.P_curHP}");
 
         // Cracked once: no more thorns and no second burst.
         hp = TheHero.P_curHP;
@@ -165,20 +168,20 @@ public class CombatEventContentTests : ContentRunTest
         var spikes = Make(1424, 3, 3);
         TheHero.position = Cell(2, 3);
         Walk(3, 3, DirectionType.RIGHT);
-        Assert.Equal(300 - HeroHit(12), TheHero.P_curHP);
+        Assert.Equal(300 - HeroHit(8), TheHero.P_curHP);
         Assert.False(TheHero.buffInfos.ContainsKey(6015));
 
         Walk(4, 3, DirectionType.RIGHT);
         Assert.Equal(1L, TheHero.buffInfos[6015].P_curLayerCount);
         var hp = TheHero.P_curHP;
         Settle(TheHero.UpdateAllBuffRound());
-        Assert.Equal(hp - 4, TheHero.P_curHP);
+        Assert.Equal(hp - 3, TheHero.P_curHP);
 
         // An enemy is not spared.
         var rat = Make(1101, 3, 4);
         var ratHp = rat.P_curHP;
         Settle(rat.Move(Cell(3, 3), DirectionType.UP));
-        Assert.Equal(ratHp - rat.CalculateDmage(12, DamageType.PHYSICAL, AttributeType.NONE, 0), rat.P_curHP);
+        Assert.Equal(ratHp - rat.CalculateDmage(8, DamageType.PHYSICAL, AttributeType.NONE, 0), rat.P_curHP);
         Settle(rat.Move(Cell(3, 4), DirectionType.DOWN));
         Assert.True(rat.buffInfos.ContainsKey(6015));
 
