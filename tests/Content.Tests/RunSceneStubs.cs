@@ -59,6 +59,27 @@ public abstract class ContentRunTest : GameTest
         return room;
     }
 
+    /// <summary>A unit of the pack made by the board on the room's cell, in its definition's group.</summary>
+    protected GameUnit MakeUnit(MapDataInfo room, long dataId, long x, long y) =>
+        Board.CreateUnit(new MapUnit
+        {
+            x = x, y = y, dataId = dataId, mapObjectType = MapObjectType.UNIT,
+            groupType = StaticDataInterface.UnitDatas.GetDataByID(dataId)!.groupType,
+        }, room.offVec, room, null)!;
+
+    /// <summary>The hero on the cell facing right, with 300 hit points, 100 mana and a slash, standing in the room.</summary>
+    protected void StandHero(MapDataInfo room, System.Numerics.Vector2 cell)
+    {
+        TheHero.position = cell;
+        TheHero.curDirectionType = DirectionType.RIGHT;
+        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_maxMP = 100, P_attack = 30, P_defense = 10 };
+        TheHero.P_curHP = 300;
+        TheHero.P_curMP = 100;
+        TheHero.normalAttackSkill = StaticDataInterface.SkillDatas.GetDataByID(2001);
+        RunHost.unitHero = TheHero;
+        room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
+    }
+
     /// <summary>The room map's own units made by the board.</summary>
     protected void MakeRoomUnits(MapDataInfo room)
     {

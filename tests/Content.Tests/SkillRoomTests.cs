@@ -32,26 +32,14 @@ public class SkillRoomTests : ContentRunTest
         _rune = Make(1406, 6, 1);
         _shrine = Make(1407, 0, 3);
 
-        TheHero.position = Cell(1, 1);
-        TheHero.curDirectionType = DirectionType.RIGHT;
-        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_maxMP = 100, P_attack = 30, P_defense = 10 };
-        TheHero.P_curHP = 300;
-        TheHero.P_curMP = 100;
-        TheHero.normalAttackSkill = StaticDataInterface.SkillDatas.GetDataByID(2001);
-        RunHost.unitHero = TheHero;
-        _room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
+        StandHero(_room, Cell(1, 1));
         _room.AddAllUnitEvent();
         Rng.Seed(3);
     }
 
     private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
 
-    private GameUnit Make(long dataId, long x, long y) =>
-        Board.CreateUnit(new MapUnit
-        {
-            x = x, y = y, dataId = dataId, mapObjectType = MapObjectType.UNIT,
-            groupType = StaticDataInterface.UnitDatas.GetDataByID(dataId)!.groupType,
-        }, _room.offVec, _room, null)!;
+    private GameUnit Make(long dataId, long x, long y) => MakeUnit(_room, dataId, x, y);
 
     private List<string> Keys(int skip) =>
         Logs.Infos.Where(l => l.StartsWith("触发事件：TRIGGER_TYPE=", StringComparison.Ordinal)).Skip(skip).ToList();
