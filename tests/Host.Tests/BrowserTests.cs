@@ -472,7 +472,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         }
 
         /// <summary>Both aisles of the fight have every door shut, cells blocked and drawn shut.</summary>
-        public static bool FightDoorsShut() => Room("Map51").nearMapDataInfos.SelectMany(a => a.mapDoorInfos.Select(d => (Aisle: a, Door: d))).All(x =>
+        public static bool FightDoorsShut() => DoorsShut(Room("Map51"));
+
+        /// <summary>Every aisle of the room has every door shut, cells blocked and drawn shut.</summary>
+        public static bool DoorsShut(MapDataInfo room) => room.nearMapDataInfos.SelectMany(a => a.mapDoorInfos.Select(d => (Aisle: a, Door: d))).All(x =>
             !x.Door.isOpened && x.Aisle.passMark[x.Door.mapX - x.Aisle.offVec.x][x.Door.mapY - x.Aisle.offVec.y] == 1
             && Board.GetGameMark(new Vector2(x.Door.mapX - x.Aisle.offVec.x, x.Door.mapY - x.Aisle.offVec.y), x.Aisle.mapData)?.mSkeletonDoor?.Picture?.EndsWith(DoorSkeletons.ShutPose, StringComparison.Ordinal) == true);
 

@@ -16,10 +16,8 @@ public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeS
 
 /// <summary>
 /// A player bot: plays a finished profile's run from the title through the difficulty choice to
-/// the settlement and back to the title, with keys and taps on the real layouts only. Its policy
-/// is plain: taps event widgets away, takes the first button of any other dialog, fights the
-/// nearest enemy (a ready skill that needs no aim, else the aimed normal attack), walks to the
-/// exit through the doors, and skips the round when nothing is in reach. At each new floor it
+/// the settlement and back to the title, with keys and taps on the real layouts only: event
+/// widgets tapped away, and on the floor what <see cref="RunPolicy"/> chooses. At each new floor it
 /// leaves the run, continues it from the title and checks that what was restored is what was saved.
 /// </summary>
 public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bool checkContinues = true)
@@ -31,7 +29,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
 
     private readonly Queue<(Action Act, int FramesAfter)> _inputs = new();
     private int _wait;
-    private readonly Random _choices = new(seed);
+    private readonly RunPolicy _policy = new(seed);
     private int _checkedFloor;
     private Saved? _saved;
     private bool _settled;
@@ -39,7 +37,6 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private bool _won;
     private GameOverDialog? _settlement;
     private int _floor;
-    private System.Numerics.Vector2? _pickedAt;
 
     /// <summary>The stored run at the moment the bot left it, to be met again after the continue.</summary>
     private sealed record Saved(BattleSaveData Run, List<MapDataInfoSaveData> Rooms, GameUnitSaveData Hero);
@@ -94,7 +91,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
 
     private string Where() =>
         $"floor {BattleModel.Instance?.P_curMapFloor}, status {GameManager.Instance?.gameStatus}, room {GameManager.Instance?.mapViewController?.curMapDataInfo?.mapData.id} "
-        + $"({GameManager.Instance?.mapViewController?.curMapDataInfo?.mapStatus}), hero at {GameManager.Instance?.unitHero?.position}, dialogs [{string.Join(", ", OpenDialogs().Select(d => d.Node.Name))}], rooms [{string.Join(", ", (GameManager.Instance?.mapViewController?.mapDataInfos ?? []).Select(r => $"{r.mapData.id}@{r.offVec.x},{r.offVec.y} {r.mapStatus} units {r.gameUnits.Count} exits {r.gameUnits.Values.Count(IsExit)}"))}], units [{string.Join(" ", GameManager.Instance?.mapViewController?.curMapDataInfo?.gameUnits.Values.Select(u => $"{u.P_dataId}@{u.position} g{u.P_groupType} hp{u.P_curHP} {u.unitStatus}{(u.IsDead ? " dead" : "")}") ?? [])}], hero facing {GameManager.Instance?.unitHero?.curDirectionType} hp {GameManager.Instance?.unitHero?.P_curHP}, exits [{string.Join(" ", GameManager.Instance?.mapViewController is { } b ? Exits(b) : [])}] around [{string.Join(" ", Steps.Select(s => GameManager.Instance?.mapViewController?.mapDataInfos.Any(r => r.isPositionInRoom((GameManager.Instance?.unitHero?.position ?? default) + s.Step))))}]";
+        + $"({GameManager.Instance?.mapViewController?.curMapDataInfo?.mapStatus}), hero at {GameManager.Instance?.unitHero?.position}, dialogs [{string.Join(", ", RunPolicy.OpenDialogs().Select(d => d.Node.Name))}], rooms [{string.Join(", ", (GameManager.Instance?.mapViewController?.mapDataInfos ?? []).Select(r => $"{r.mapData.id}@{r.offVec.x},{r.offVec.y} {r.mapStatus} units {r.gameUnits.Count} exits {r.gameUnits.Values.Count(RunPolicy.IsExit)}"))}], units [{string.Join(" ", GameManager.Instance?.mapViewController?.curMapDataInfo?.gameUnits.Values.Select(u => $"{u.P_dataId}@{u.position} g{u.P_groupType} hp{u.P_curHP} {u.unitStatus}{(u.IsDead ? " dead" : "")}") ?? [])}], hero facing {GameManager.Instance?.unitHero?.curDirectionType} hp {GameManager.Instance?.unitHero?.P_curHP}, exits [{string.Join(" ", GameManager.Instance?.mapViewController is { } b ? RunPolicy.Exits(b) : [])}] around [{string.Join(" ", RunPolicy.Steps.Select(s => GameManager.Instance?.mapViewController?.mapDataInfos.Any(r => r.isPositionInRoom((GameManager.Instance?.unitHero?.position ?? default) + s.Step))))}]";
 
     // ---- input: one at a time, as a player's fingers ----
 
@@ -154,9 +151,11 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
             else if (_saved is null && menu.StartGame is { ActiveSelf: true } start) Tap(start);
             return;
         }
-        if (OpenDialogs().FirstOrDefault() is { } other)
+        if (RunPolicy.OpenDialogs().FirstOrDefault() is { } other)
         {
-            Offer(other);
+            if (_policy.Offer(other) is { } pick) Tap(pick);
+            // Time for what the tap opens or plays.
+            Then(() => { }, 30);
             return;
         }
         // The continued floor checked as soon as it stands, before its first round changes it.
@@ -165,37 +164,10 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (GameManager.Instance is not { } host || !PlayedFloors.HeroMayAct()) return;
         _floor = BattleModel.Instance!.P_curMapFloor;
         if (checkContinues && CheckContinue(host)) return;
-        // What lies under the hero is taken up.
-        if (host.gameWidgetController?.mPropInfoWidgetCtrl is WidgetControllPropInfo { Node.ActiveSelf: true } panel
-            && panel.Node.FindChild("pickUP") is { ActiveInHierarchy: true } pickUp && _pickedAt != host.unitHero!.position)
-        {
-            _pickedAt = host.unitHero.position;
-            Tap(pickUp);
-            return;
-        }
-        Fight(host);
-    }
-
-    private static readonly string[] Actions = ["OK", "Ok", "Close", "close", "back", "CloseTip", "TipButton", "Change", "Change_AD", "Setting"];
-    private readonly Dictionary<BaseDialog, int> _tries = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>An offer, a pick-up or a confirmation: the first offer, then its OK, then, if it is still up, its close.</summary>
-    private void Offer(BaseDialog dialog)
-    {
-        var tries = _tries[dialog] = _tries.GetValueOrDefault(dialog) + 1;
-        var buttons = dialog.Node.GetComponentsInChildren<UiButton>().Where(b => b.Node.ActiveInHierarchy && b.Interactable).Select(b => b.Node).ToList();
-        Node? Named(params string[] names) => buttons.FirstOrDefault(b => names.Contains(b.Name));
-        var pick = tries switch
-        {
-            1 => buttons.FirstOrDefault(b => !Actions.Contains(b.Name)) ?? Named("OK", "Ok"),
-            2 => Named("OK", "Ok"),
-            // A tip first, then the dialog itself; one that will not close has its buttons tried in turn.
-            < 6 => Named("CloseTip") ?? Named("Close", "close") ?? Named("OK", "Ok"),
-            _ => buttons.Count > 0 ? buttons[tries % buttons.Count] : null,
-        };
-        if (pick is not null) Tap(pick);
-        // Time for what the tap opens or plays.
-        Then(() => { }, 30);
+        var move = _policy.OnFloor(host);
+        if (move.IsAim) Aim(move.Control!, move.Key!);
+        else if (move.Control is { } control) Tap(control);
+        else Press(move.Key!);
     }
 
     private void Settle(GameOverDialog settlement)
@@ -245,102 +217,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         return true;
     }
 
-    private static readonly (Vector2 Step, string Key)[] Steps =
-        [(new(0, -1), "w"), (new(0, 1), "s"), (new(-1, 0), "a"), (new(1, 0), "d")];
-
-    private static bool IsExit(GameUnitData? data) =>
-        data?.eventDatas?.Any(e => e.events?.Any(a => a is ActionEntryNextLayer) == true) == true;
-
-    private static bool IsExit(GameUnit unit) => IsExit(unit.gameUnitData);
-
-    /// <summary>The exits of the floor: those standing, and those of rooms not entered yet, from the room maps.</summary>
-    private static HashSet<Vector2> Exits(MapViewController board)
-    {
-        var exits = board.mapDataInfos.SelectMany(r => r.gameUnits.Values).Where(IsExit).Select(u => u.position).ToHashSet();
-        foreach (var room in board.mapDataInfos.Where(r => r.gameUnits.Count == 0))
-            foreach (var unit in room.mapData.mapObjects?.OfType<MapUnit>() ?? [])
-                if (IsExit(StaticDataInterface.UnitDatas.GetDataByID(unit.dataId))) exits.Add(new Vector2(room.offVec.x + unit.x, room.offVec.y + unit.y));
-        return exits;
-    }
-
-    private void Fight(GameManager host)
-    {
-        var board = host.mapViewController!;
-        var hero = host.unitHero!;
-        var room = board.curMapDataInfo!;
-        var hud = host.gameUIController!;
-        var enemies = room.gameUnits.Values.Where(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead).ToList();
-        if (room.mapStatus == MapStatus.FIGHTING && enemies.Count > 0)
-        {
-            if (enemies.FirstOrDefault(e => Vector2.DistanceSquared(e.position, hero.position) == 1f) is { } foe)
-            {
-                var toward = Steps.First(s => hero.position + s.Step == foe.position);
-                if (hud.gameSkillDatas.FindIndex(s => s.releaseType == SkillReleaseType.NOT_TARGET && s.skillTargetType != SkillTargetType.SELF && Ready(hero, s)) is var nova and >= 0)
-                    Tap(hud.Node.FindChild("Skill" + nova)!);
-                else Aim(hud.Node.FindChild("Attack")!, toward.Key);
-                return;
-            }
-            // A bolt along a row or a column at the nearest enemy in its reach.
-            var bolt = hud.gameSkillDatas.FindIndex(s => s.releaseType == SkillReleaseType.DIRECTION && Ready(hero, s));
-            if (bolt >= 0 && enemies.Select(e => e.position - hero.position).Where(d => (d.X == 0 || d.Y == 0) && Math.Abs(d.X + d.Y) <= hud.gameSkillDatas[bolt].maxReleaseLength)
-                    .OrderBy(d => Math.Abs(d.X + d.Y)).Select(d => Steps.First(s => s.Step == Vector2.Normalize(d))).FirstOrDefault() is { Key: { } aim })
-            {
-                Aim(hud.Node.FindChild("Skill" + bolt)!, aim);
-                return;
-            }
-            var goals = enemies.SelectMany(e => Steps.Select(s => e.position + s.Step)).ToHashSet();
-            if (FirstStep(hero.position, goals, c => host.IsPositionEnablePass(c, false)) is { } key) Press(key);
-            else Tap(hud.Node.FindChild("SkipRound")!);
-            return;
-        }
-        var exits = Exits(board);
-        // Doors open as the hero walks up to them: the way is the rooms' floor less what stands on it.
-        var standing = board.mapDataInfos.SelectMany(r => r.gameUnits.Values).Where(u => !u.IsDead && u.gameUnitData?.enablePass != true).Select(u => u.position).ToHashSet();
-        var doors = board.mapDataInfos.SelectMany(r => (r.mapData.mapObjects ?? []).OfType<MapMark>().Where(m => m.markType == MapMarkType.DOOR)
-            .Select(m => new Vector2(r.offVec.x + m.x, r.offVec.y + m.y))).ToHashSet();
-        // An aisle's blocked ends open with the door they meet.
-        bool InAisle(MapDataInfo r, Vector2 c) => r.mapData.name == GameFunction.AISLE_NAME
-            && c.X >= r.offVec.x && c.X < r.offVec.x + r.passMark.Length && c.Y >= r.offVec.y && c.Y < r.offVec.y + r.passMark[0].Length;
-        bool Open(Vector2 cell) => exits.Contains(cell)
-            || (!standing.Contains(cell) && (doors.Contains(cell) || board.mapDataInfos.Any(r => r.isPositionInRoom(cell) || InAisle(r, cell))));
-        // No weapon yet: to one lying in the room; else no exit known: into a room not entered yet.
-        var weapons = BattleModel.Instance!.weaponInfo is null
-            ? room.gameItems.Values.Where(i => i.mItemType == DatabaseType.WEAPON).Select(i => new Vector2(i.mMapX, i.mMapY)).ToHashSet() : [];
-        var targets = weapons.Count > 0 ? weapons : exits.Count > 0 ? exits : board.mapDataInfos.Where(r => r.mapStatus == MapStatus.NONE && r.mapData.name != GameFunction.AISLE_NAME)
-            .SelectMany(r => Enumerable.Range(0, r.passMark.Length).SelectMany(x => Enumerable.Range(0, r.passMark[x].Length).Select(y => new Vector2(r.offVec.x + x, r.offVec.y + y))))
-            .Where(c => board.mapDataInfos.Any(r => r.isPositionInRoom(c))).ToHashSet();
-        if (FirstStep(hero.position, targets, Open) is { } way) Press(way);
-        else Tap(hud.Node.FindChild("SkipRound")!);
-    }
-
-    private static bool Ready(GameUnit hero, GameSkillData skill) =>
-        hero.skillInfos.TryGetValue(skill.id, out var info) && info.leftCD < 1 && hero.P_curMP >= skill.mp;
-
-    /// <summary>The key of the first step of a shortest walk to any goal cell, or none when none is reached.</summary>
-    private string? FirstStep(Vector2 from, HashSet<Vector2> goals, Func<Vector2, bool> open)
-    {
-        var first = new Dictionary<Vector2, string> { [from] = "" };
-        var queue = new Queue<Vector2>([from]);
-        while (queue.Count > 0 && first.Count < 10_000)
-        {
-            var cell = queue.Dequeue();
-            if (goals.Contains(cell) && cell != from) return first[cell];
-            // In an order of its own each time: a fleeing enemy does not lead the hero back and forth.
-            foreach (var (step, key) in Steps.OrderBy(_ => _choices.Next()))
-            {
-                var next = cell + step;
-                if (first.ContainsKey(next) || !open(next)) continue;
-                first[next] = cell == from ? key : first[cell];
-                queue.Enqueue(next);
-            }
-        }
-        return null;
-    }
-
     // ---- what is shown ----
-
-    private static IEnumerable<BaseDialog> OpenDialogs() =>
-        DialogManager.GetInstance()?.createdDialogs.Values.Where(d => !d.IsDestroyed && d.Node.ActiveInHierarchy) ?? [];
 
     private static T? Dialog<T>(string path) where T : BaseDialog =>
         DialogManager.GetInstance() is { } dialogs && dialogs.createdDialogs.TryGetValue(path, out var d) && d is T dialog && !dialog.IsDestroyed ? dialog : null;
