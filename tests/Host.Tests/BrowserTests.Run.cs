@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Randomness;
 using Engine.Ui;
 using Game;
+using Microsoft.Playwright;
 using TestKit;
 
 namespace Host.Tests;
@@ -11,8 +12,9 @@ namespace Host.Tests;
 /// The first room of a run played in the page as a person would, with keys and mouse presses
 /// only: the title, Start, the difficulty choice, the first floor, the sword by the start
 /// stone taken up, a fight's doors shut, an enemy killed, the room cleared and a door passed.
-/// The way is found from what the game shows, as the player bot finds it. Screenshots under
-/// artefacts/browser-run.
+/// The first aim is given by touch, as on a phone: one finger holds the button, another taps the
+/// pad. The way is found from what the game shows, as the player bot finds it. Screenshots under
+/// artefacts/browser-run, numbered in the order they were taken.
 /// </summary>
 public sealed partial class BrowserTests
 {
@@ -32,14 +34,16 @@ public sealed partial class BrowserTests
         var policy = new RunPolicy(RunSeed, fightFirst: true);
         await WithScreen(shots, async s =>
         {
+            var taken = 0;
+            Task Shot(string name) => ShotNow(s, shots, $"{++taken}-{name}");
             await UntilGame(s.Host, MenuShown, "the title did not open");
-            await ShotNow(s, shots, "1-title");
+            await Shot("title");
             await Press(s, () => Menu?.StartGame, "Start");
             await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
-            await ShotNow(s, shots, "2-difficulty");
+            await Shot("difficulty");
             await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
             await UntilGame(s.Host, () => PlayedFloors.HeroMayAct() && BattleModel.Instance!.P_curMapFloor == 1, "Entry did not start a run");
-            await ShotNow(s, shots, "3-first-floor");
+            await Shot("first-floor");
             Assert.Equal("Map22", await Ask(s.Host, () => GameManager.Instance!.mapViewController!.curMapDataInfo!.mapData.id));
 
             var fight = new FightState(null, 0, false);
@@ -51,7 +55,8 @@ public sealed partial class BrowserTests
                 return room is null ? new FightState(null, 0, false)
                     : new FightState(room, room.gameUnits.Values.Count(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead), PastTheDoor(room, board.unitHero!.position));
             }
-            var taken = false;
+            var armed = false;
+            var touched = false;
             var killed = false;
             var cleared = false;
             var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
@@ -59,41 +64,48 @@ public sealed partial class BrowserTests
             {
                 if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the first room was not played through (fight {fight})");
                 Assert.Null(await Ask(s.Host, () => Settlement));
-                if (!taken && await Ask(s.Host, () => Armed() && PlayedFloors.HeroMayAct()))
+                if (!armed && await Ask(s.Host, () => Armed() && PlayedFloors.HeroMayAct()))
                 {
-                    taken = true;
-                    await ShotNow(s, shots, "4-sword-taken");
+                    armed = true;
+                    await Shot("sword-taken");
                 }
                 var now = await Ask(s.Host, () => Read(fight.Room));
                 if (fight.Room is null && now.Room is not null)
                 {
-                    Assert.True(taken, "the hero walked into a fight without the sword");
+                    Assert.True(armed, "the hero walked into a fight without the sword");
                     await UntilGame(s.Host, PlayedFloors.HeroMayAct, "the fight did not hand the hero to the player");
                     fight = await Ask(s.Host, () => Read(now.Room));
                     Assert.True(fight.Enemies > 0, "the fighting room holds no enemy");
                     Assert.True(await Ask(s.Host, () => Tutorial.DoorsShut(now.Room)), "the fight's doors are not shut");
-                    await ShotNow(s, shots, "5-fight-doors-shut");
+                    await Shot("fight-doors-shut");
                     continue;
                 }
                 if (fight.Room is not null && !killed && now.Enemies < fight.Enemies)
                 {
                     killed = true;
-                    await ShotNow(s, shots, "6-enemy-killed");
+                    await Shot("enemy-killed");
                 }
                 if (fight.Room is not null && !cleared && await Ask(s.Host, () => fight.Room.mapStatus == MapStatus.CLEAR && PlayedFloors.HeroMayAct()))
                 {
                     cleared = true;
-                    await ShotNow(s, shots, "7-room-cleared");
+                    await Shot("room-cleared");
                     Assert.True(await Ask(s.Host, () => fight.Room.nearMapDataInfos.All(a => a.mapDoorInfos.All(d => d.isOpened))), "the cleared room's doors did not open");
                 }
                 if (cleared && now.HeroOutside)
                 {
                     await UntilGame(s.Host, PlayedFloors.HeroMayAct, "the hero did not come to rest past the door");
-                    await ShotNow(s, shots, "8-door-passed");
+                    await Shot("door-passed");
                     break;
                 }
                 var (key, at, aim) = await Ask(s.Host, () => NextRunMove(policy));
-                if (aim) await AimWith(s, at!.Value, key!);
+                if (aim && !touched)
+                {
+                    touched = true;
+                    var touch = await AimByTouch(s, at!.Value, key!);
+                    await Shot("aim-by-touch");
+                    await ReleaseTouch(s, touch, at.Value);
+                }
+                else if (aim) await AimWith(s, at!.Value, key!);
                 else if (key is not null) await HoldKey(s, key);
                 else if (at is { } point) await PressAt(s, point);
                 else await GameFrames(s.Host, 2);
@@ -121,6 +133,46 @@ public sealed partial class BrowserTests
         var move = policy.OnFloor(host);
         var key = move.Key is { } k ? "Key" + k.ToUpperInvariant() : null;
         return (key, move.Control is { } c ? On(c) : null, move.IsAim);
+    }
+
+    private static readonly Dictionary<string, (string Pad, Vector2 Step)> PadOfKey = new()
+    {
+        ["KeyW"] = ("up", new(0, -1)), ["KeyS"] = ("down", new(0, 1)), ["KeyA"] = ("left", new(-1, 0)), ["KeyD"] = ("right", new(1, 0)),
+    };
+
+    /// <summary>Fingers (by number) put on the page's screen or lifted, by the browser's own touch input.</summary>
+    private static Task Touch(ICDPSession screen, string type, params (int Finger, Vector2 At)[] fingers) =>
+        screen.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object>
+        {
+            ["type"] = type,
+            ["touchPoints"] = fingers.Select(f => new Dictionary<string, object> { ["x"] = f.At.X, ["y"] = f.At.Y, ["id"] = f.Finger }).ToArray(),
+        });
+
+    /// <summary>
+    /// One finger holds the control until the HUD aims, a second taps the pad's button for the key
+    /// and lifts; the cursor must stand a cell that way from the hero. The first finger stays down.
+    /// </summary>
+    private static async Task<ICDPSession> AimByTouch(Screen s, Vector2 control, string key)
+    {
+        var touch = await s.Page.Context.NewCDPSessionAsync(s.Page);
+        var hold = PagePoint(control);
+        var (pad, step) = PadOfKey[key];
+        var button = PagePoint(await Ask(s.Host, () => UiRect.Of(HudControl("MoveController")!.FindChild(pad)!).LocalToScreen(Vector2.Zero)));
+        await Touch(touch, "touchStart", (0, hold));
+        await UntilGame(s.Host, () => GameManager.Instance!.gameUIController!.CancelSkillButton is { Node.ActiveSelf: true }, "holding the control by touch did not aim");
+        await Touch(touch, "touchStart", (0, hold), (1, button));
+        await GameFrames(s.Host, 3);
+        await Touch(touch, "touchEnd", (1, button));
+        await UntilGame(s.Host, () => GameManager.Instance!.mapViewController!.mGameSelectPoint is { } cursor
+            && new Vector2(cursor.GridX, cursor.GridY) == GameManager.Instance.unitHero!.position + step, "the second finger on the pad did not move the cursor");
+        return touch;
+    }
+
+    /// <summary>The holding finger lifts: the aimed strike goes off.</summary>
+    private static async Task ReleaseTouch(Screen s, ICDPSession touch, Vector2 control)
+    {
+        await Touch(touch, "touchEnd", (0, PagePoint(control)));
+        await GameFrames(s.Host, 2);
     }
 
     /// <summary>A control held until the HUD aims (its cancel area shows), the key toward the target pressed, and the control let go.</summary>

@@ -11,6 +11,8 @@ public class PageInputTests : GameTest
     [Theory]
     [InlineData("""{"k":"pd","x":10.5,"y":1080,"t":12.5}""", "pd")]
     [InlineData("""{"k":"pm","x":0,"y":0,"t":0}""", "pm")]
+    [InlineData("""{"k":"sd","x":300,"y":200,"t":4}""", "sd")]
+    [InlineData("""{"k":"su","x":300,"y":200,"t":5}""", "su")]
     [InlineData("""{"t":3,"k":"kd","key":"w"}""", "kd")]
     [InlineData("""{"k":"ku","key":"a","t":3}""", "ku")]
     [InlineData("""{"k":"blur","t":3}""", "blur")]

@@ -109,6 +109,39 @@ public class PointerTests : UiFixture
     }
 
     [Fact]
+    public void A_second_finger_taps_beside_a_held_press_without_moving_the_hover_and_is_let_go_when_input_is_called_off()
+    {
+        var canvas = NewCanvas();
+        var held = NewBox("held", canvas.Node, new(100f, 100f), new(-200f, 0f));
+        var pad = NewBox("pad", canvas.Node, new(100f, 100f), new(200f, 0f));
+        Listen(held.Node);
+        Listen(pad.Node);
+        var overHeld = ScreenCentre + new Vector2(-200f, 0f);
+        var overPad = ScreenCentre + new Vector2(200f, 0f);
+
+        Engine.Input.InputState.QueuePointer(Engine.Input.PointerAction.Down, overHeld);
+        Engine.Input.InputState.QueuePointer(Engine.Input.PointerAction.SecondDown, overPad);
+        Engine.Input.InputState.QueuePointer(Engine.Input.PointerAction.SecondUp, overPad);
+        Step();
+        Assert.Equal(new[] { "Enter held", "Down held", "Down pad", "Up pad", "Click pad" }, Journal);
+        Assert.True(PointerRouter.IsPressed && Engine.Input.InputState.PointerHeld);
+        Assert.Equal(overHeld, Engine.Input.InputState.PointerPosition);
+
+        // The page loses its focus with both fingers down: each gets its release, neither a click.
+        Journal.Clear();
+        Engine.Input.InputState.QueuePointer(Engine.Input.PointerAction.SecondDown, overPad);
+        Engine.Input.InputState.QueueReleaseAll();
+        Step();
+        Assert.Equal(new[] { "Down pad", "Exit held", "Up held", "Up pad" }, Journal);
+
+        // A second finger's release with none down does nothing.
+        Journal.Clear();
+        Engine.Input.InputState.QueuePointer(Engine.Input.PointerAction.SecondUp, overPad);
+        Step();
+        Assert.Empty(Journal);
+    }
+
+    [Fact]
     public void Enter_reaches_every_receiver_from_the_caught_object_up_but_a_press_only_the_nearest()
     {
         var canvas = NewCanvas();

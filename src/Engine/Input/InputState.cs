@@ -6,10 +6,11 @@ using Engine.Ui;
 
 namespace Engine.Input;
 
-public enum PointerAction { Move, Down, Up, Leave, Scroll }
+/// <summary>What a pointer does; the second finger of a touch screen only comes down and goes up.</summary>
+public enum PointerAction { Move, Down, Up, Leave, Scroll, SecondDown, SecondUp }
 
 /// <summary>
-/// Keys and the single pointer (mouse or touch), as the frame sees them. Any thread may queue
+/// Keys and the pointer (mouse or touch, with a second finger beside the first), as the frame sees them. Any thread may queue
 /// input; the game thread applies it in the frame's input phase, so updates, routines and timers
 /// of one frame all read the same state. Keys go by name ("w", "up", "space" …). A key pressed and
 /// released before a frame is applied is down and up in that frame, and not held after it.
@@ -106,6 +107,13 @@ public static class InputState
 
     private static void Pointer(PointerAction action, Vector2 screen, Vector2 scroll = default)
     {
+        // The second finger leaves the pointer's state alone: it only presses what it touches.
+        if (action is PointerAction.SecondDown or PointerAction.SecondUp)
+        {
+            if (action == PointerAction.SecondDown) PointerRouter.QueueSecondDown(screen);
+            else PointerRouter.QueueSecondUp(screen);
+            return;
+        }
         PointerPosition = screen;
         switch (action)
         {
@@ -144,6 +152,7 @@ public static class InputState
             PointerRouter.QueueCancel();
         }
         else PointerRouter.QueueLeave();
+        PointerRouter.QueueSecondCancel();
     }
 
     /// <summary>Forgets queued and held input and hooks into the frame again.</summary>

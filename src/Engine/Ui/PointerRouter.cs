@@ -17,10 +17,13 @@ namespace Engine.Ui;
 /// press, and a click follows when the release comes over the same click receiver, unless the
 /// press became a drag: once it has moved <see cref="DragThreshold"/> from where it began, the
 /// nearest object of the press taking drags gets the drag's begin, every move and its end.
+///
+/// A second finger on a touch screen (the pad tapped while a skill is held) presses, releases
+/// and clicks on its own, beside the first finger's press; it moves no hover and drags nothing.
 /// </summary>
 public static class PointerRouter
 {
-    private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave, Vector2 Scroll = default);
+    private readonly record struct Queued(PointerKind? Kind, Vector2 Position, bool Leave, Vector2 Scroll = default, bool Second = false);
 
     /// <summary>
     /// How far, in screen pixels, a press moves before it is a drag; a tap that wobbles less still
@@ -36,6 +39,9 @@ public static class PointerRouter
     private static Node? _pressClickNode;
     private static Vector2 _pressPosition;
     private static Node? _dragNode;
+    private static List<Node>? _secondChain;
+    private static Node? _secondClickNode;
+    private static Vector2 _secondPosition;
 
     static PointerRouter()
     {
@@ -59,6 +65,12 @@ public static class PointerRouter
 
     /// <summary>The press is called off (focus or connection lost): exits and the release go out, no click.</summary>
     public static void QueueCancel() => Pending.Enqueue(new(PointerKind.Up, Position, true));
+
+    /// <summary>A second finger comes down beside the first, or goes up.</summary>
+    public static void QueueSecondDown(Vector2 screen) => Pending.Enqueue(new(PointerKind.Down, screen, false, Second: true));
+    public static void QueueSecondUp(Vector2 screen) => Pending.Enqueue(new(PointerKind.Up, screen, false, Second: true));
+    /// <summary>The second finger's press is called off: its release goes out, no click.</summary>
+    public static void QueueSecondCancel() => Pending.Enqueue(new(PointerKind.Up, Position, true, Second: true));
 
     /// <summary>The object the pointer would catch at a screen point, or none; canvases are fitted to the screen first.</summary>
     public static Node? HitTest(Vector2 screen)
@@ -101,6 +113,11 @@ public static class PointerRouter
         while (Pending.Count > 0)
         {
             var q = Pending.Dequeue();
+            if (q.Second)
+            {
+                Second(q.Kind == PointerKind.Down, q.Leave ? [] : Chain(HitTest(q.Position)), q.Position);
+                continue;
+            }
             Position = q.Position;
             if (q.Leave)
             {
@@ -182,6 +199,25 @@ public static class PointerRouter
         if (drag is not null) SendAll(drag, PointerKind.EndDrag, cancelled: cancelled);
     }
 
+    /// <summary>The second finger's press or release: down, up and click as the first finger's, at its own point.</summary>
+    private static void Second(bool down, List<Node> chain, Vector2 at)
+    {
+        if (down)
+        {
+            _secondChain = chain;
+            _secondPosition = at;
+            _secondClickNode = Nearest(chain, PointerKind.Click);
+            if (Nearest(chain, PointerKind.Down) is { } target) Send(target, new PointerEvent(PointerKind.Down, at, at));
+            return;
+        }
+        if (_secondChain is not { } pressed) return;
+        var clickNode = _secondClickNode;
+        _secondChain = null;
+        _secondClickNode = null;
+        if (Nearest(pressed, PointerKind.Up) is { } up) Send(up, new PointerEvent(PointerKind.Up, at, _secondPosition));
+        if (clickNode is not null && Nearest(chain, PointerKind.Click) == clickNode) Send(clickNode, new PointerEvent(PointerKind.Click, at, _secondPosition));
+    }
+
     private static IEnumerable<IPointerReceiver> Receivers(Node node, PointerKind kind) =>
         node.IsDestroyed
             ? []
@@ -189,9 +225,12 @@ public static class PointerRouter
 
     private static Node? Nearest(List<Node> chain, PointerKind kind) => chain.FirstOrDefault(n => Receivers(n, kind).Any());
 
-    private static void SendAll(Node node, PointerKind kind, Vector2 scroll = default, bool cancelled = false)
+    private static void SendAll(Node node, PointerKind kind, Vector2 scroll = default, bool cancelled = false) =>
+        Send(node, new PointerEvent(kind, Position, _pressPosition, scroll, cancelled));
+
+    private static void Send(Node node, PointerEvent e)
     {
-        var e = new PointerEvent(kind, Position, _pressPosition, scroll, cancelled);
+        var kind = e.Kind;
         foreach (var r in Receivers(node, kind).ToArray())
         {
             try { r.OnPointer(e); }
@@ -208,6 +247,9 @@ public static class PointerRouter
         _pressClickNode = null;
         _dragNode = null;
         _pressPosition = Vector2.Zero;
+        _secondChain = null;
+        _secondClickNode = null;
+        _secondPosition = Vector2.Zero;
         Position = Vector2.Zero;
         World.RemoveInputHook(DeliverHook);
         World.AddInputHook(DeliverHook);

@@ -14,7 +14,8 @@ public readonly record struct PageEvent(string Kind, Vector2 Position, string Ke
 /// <c>{"k":"pd"|"pu"|"pm"|"pl","x":X,"y":Y,"t":MS}</c> (pointer down, up, move, leave; screen
 /// pixels from the bottom-left), <c>{"k":"pw","x":X,"y":Y,"dx":DX,"dy":DY,"t":MS}</c> (the wheel
 /// turned over a point, in screen pixels, y up: dy above 0 rolled away from the user, at most a
-/// screen's size), <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
+/// screen's size), <c>{"k":"sd"|"su","x":X,"y":Y,"t":MS}</c> (a second finger down, up),
+/// <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
 /// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason,
 /// whose echoed values are escaped and cut (<see cref="EchoText"/>). Only the keys the game reads
 /// are taken, so a page cannot fill the held-key set with names.
@@ -67,7 +68,7 @@ public static class PageInput
         if (t is not { } time || !double.IsFinite(time) || time < 0) { error = "missing or bad page time 't'"; return false; }
         switch (kind)
         {
-            case "pd" or "pu" or "pm" or "pl" or "pw":
+            case "pd" or "pu" or "pm" or "pl" or "pw" or "sd" or "su":
                 if (x is not { } px || y is not { } py || !double.IsFinite(px) || !double.IsFinite(py)
                     || px < 0 || py < 0 || px > screenWidth || py > screenHeight)
                 {
@@ -121,7 +122,11 @@ public static class PageInput
                 return true;
             case "pw": return InputState.QueueScroll(e.Position, e.Scroll);
             default:
-                var action = e.Kind switch { "pd" => PointerAction.Down, "pu" => PointerAction.Up, "pl" => PointerAction.Leave, _ => PointerAction.Move };
+                var action = e.Kind switch
+                {
+                    "pd" => PointerAction.Down, "pu" => PointerAction.Up, "pl" => PointerAction.Leave,
+                    "sd" => PointerAction.SecondDown, "su" => PointerAction.SecondUp, _ => PointerAction.Move,
+                };
                 return InputState.QueuePointer(action, e.Position);
         }
     }

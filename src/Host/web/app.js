@@ -573,13 +573,27 @@ function screenPoint(e) {
   return { x: Math.min(W, Math.max(0, x)), y: Math.min(H, Math.max(0, y)) };
 }
 
+// One finger more than the first is passed on, for its presses only: a thumb on the pad while
+// the other holds a skill to aim.
+let secondFinger = null;
 function pointer(kind) {
   return e => {
-    if (!e.isPrimary) return;
+    if (!e.isPrimary) {
+      second(kind, e);
+      return;
+    }
     const p = screenPoint(e);
     send({ k: kind, x: p.x, y: p.y });
     e.preventDefault();
   };
+}
+function second(kind, e) {
+  if (kind === 'pd' && secondFinger === null) secondFinger = e.pointerId;
+  else if (kind !== 'pu' || secondFinger !== e.pointerId) return;
+  else secondFinger = null;
+  const p = screenPoint(e);
+  send({ k: kind === 'pd' ? 'sd' : 'su', x: p.x, y: p.y });
+  e.preventDefault();
 }
 canvas.addEventListener('pointerdown', e => { canvas.focus(); canvas.setPointerCapture(e.pointerId); pointer('pd')(e); updateSounds(); });
 canvas.addEventListener('pointermove', pointer('pm'));
