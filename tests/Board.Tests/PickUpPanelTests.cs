@@ -103,6 +103,26 @@ public class PickUpPanelTests : OfferFixture
     }
 
     [Fact]
+    public void A_prop_for_sale_is_paid_as_the_hero_steps_on_it_and_left_lying_while_the_gold_is_short()
+    {
+        var item = FloorItem(DatabaseType.PROP);
+        item.mGamePropData = StaticDataInterface.PropData.GetDataByID(24);
+        item.SetBuy(30);
+        TheRun.P_gold = 20;
+        var hud = new Node("Hud").AddComponent<GameUIController>();
+        var attack = TheHero.baseProperty.P_attack;
+
+        hud.PickUpProp();
+        Assert.Contains(WidgetControllPropInfo.GoldShort, Toasts());
+        Assert.Equal((20L, attack, 1), (TheRun.P_gold, TheHero.baseProperty.P_attack, Items.Count));
+
+        TheRun.P_gold = 50;
+        hud.PickUpProp();
+        Step();
+        Assert.Equal((20L, attack + 5, 0), (TheRun.P_gold, TheHero.baseProperty.P_attack, Items.Count));
+    }
+
+    [Fact]
     public void A_soul_weapon_is_paid_and_taken_while_short_gold_or_one_carried_takes_nothing()
     {
         var item = FloorItem(DatabaseType.SOUL_WEAPON, 40);

@@ -47,7 +47,10 @@ public partial class GameUIController : IPointerReceiver
 
     public void ButtonPickUp() { }
 
-    /// <summary>After each step of the hero: the pick-up panel offers what lies on its cell; a prop is used at once.</summary>
+    /// <summary>
+    /// After each step of the hero: the pick-up panel offers what lies on its cell; a prop is used
+    /// at once, and one for sale (the shop's potions) is paid for first or, while the gold is short, left lying.
+    /// </summary>
     public void PickUpProp()
     {
         if (GameManager.Instance is not { } host) return;
@@ -62,7 +65,18 @@ public partial class GameUIController : IPointerReceiver
             case DatabaseType.WEAPON when item.mGameWeaponData is not null: panel?.InitWeapon(item); break;
             case DatabaseType.SOUL_WEAPON when item.mGameSoulWeaponData is not null: panel?.InitSoulWeapon(item); break;
             case DatabaseType.SKILL when item.mGameSkillData is { } skill: panel?.InitSkill(skill, item.mPrice); break;
-            case DatabaseType.PROP when item.mGamePropData is { } prop: host.UseProp(prop); break;
+            case DatabaseType.PROP when item.mGamePropData is { } prop:
+                if (item.mPrice > 0 && BattleModel.Instance is { } run)
+                {
+                    if (run.P_gold < item.mPrice)
+                    {
+                        dialogs?.AddTipDialog(WidgetControllPropInfo.GoldShort);
+                        return;
+                    }
+                    run.P_gold -= item.mPrice;
+                }
+                host.UseProp(prop);
+                break;
         }
     }
 
