@@ -15,7 +15,7 @@ namespace Host.Tests;
 /// <summary>
 /// The whole front end in Debian's chromium: the host on a free port, the page, the start-up's
 /// loading bar read from screenshots, a pop-up pressed through the page, a key, a reload, the
-/// page's frame time with 1,000 sprites, a skeleton, an animator, a label and a glow, and a run's
+/// page's frame time with 1,000 sprites, a skeleton, an animator, a label, a glow and a wall's tiles, and a run's
 /// full-screen map with its plan; the page's console shows no error. Every step's screenshot is kept under artefacts/browser.
 /// And the tutorial of a fresh profile: a fight's doors drawn shut, the fireball's range under the
 /// rat, and a run stopped in an aisle continued where the hero stood (under artefacts/browser-tutorial).
@@ -117,13 +117,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             Assert.Equal((20, 20), (moved.Changed, moved.Drawn));
             host.RunFreely();
 
-            // The board's animated things: a skeleton in red, an animator, a label and a glow.
+            // The board's animated things: a skeleton in red, an animator, a label and a glow; and a wall.
             host.Post(PlaceAnimations);
             var shot = await Frames(host, page, 3, "8-animations");
             Assert.True(Count(shot, new Vector2(860f, 540f), c => c.Red > 40 && c.Green < 30 && c.Blue < 30) > 500, "the red skeleton is not drawn");
             Assert.True(Count(shot, new Vector2(1060f, 540f), c => c.Red + c.Green + c.Blue > 150) > 500, "the animator's picture is not drawn");
             Assert.True(Count(shot, new Vector2(960f, 400f), c => c.Red > 200 && c.Green > 200 && c.Blue < 80) > 20, "the label is not drawn");
             Assert.True(Count(shot, new Vector2(960f, 700f), c => c.Blue > 150 && c.Red < 120) > 50, "the glow is not drawn");
+            // The wall's tiles repeat downwards only: its left edge, where the tile is empty, shows no seam of the tile's far side.
+            Assert.True(Count(shot, new Vector2(440f - 20f, 540f), c => c.Red > 100) > 500, "the wall's own side is not drawn");
+            Assert.Equal(0, Count(shot, new Vector2(280f + 25f, 540f), c => c.Red > 20));
 
             // A run's floor, and its full-screen map with the explored plan in the map area.
             var mapOpen = new MapOpener();
@@ -658,6 +661,11 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         var glow = new Node("Glow") { LocalPosition = new Vector3(0f, 1.6f, -1f) }.AddComponent<ParticleVisual>();
         glow.StartColor = new Rgba(0.2f, 0.5f, 1f);
         glow.Size = 1f;
+        // A room's left wall off the pixel grid: one tile wide, three tall; only the tile's right part is drawn.
+        var wall = new Node("Wall") { LocalPosition = new Vector3(-5.99f, 0f, -1f) }.AddComponent<SpriteVisual>();
+        wall.Sprite = ResourceStore.Load<Sprite>("Game/Image/wall_l1");
+        wall.DrawMode = SpriteDrawMode.Tiled;
+        wall.Size = new Vector2(1.6f, 2.4f);
     }
 
     /// <summary>Page pixels within 50 game pixels of a screen point that pass the test.</summary>

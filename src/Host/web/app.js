@@ -245,9 +245,11 @@ function drawSprite(it, cam, k) {
   const h = (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
   const image = tinted(picture(it.file), it.colour);
   if (image && (it.flags & 1) && it.ppu > 0) {
-    // Tiled: the picture repeats at its own size from the top-left corner.
-    const pattern = ctx.createPattern(image, 'repeat');
+    // Tiled: the picture repeats at its own size from the top-left corner, only along a side
+    // longer than one picture: a repeat there would bleed the picture's far edge into this one.
     const tw = it.pw / it.ppu / upp, th = it.ph / it.ppu / upp;
+    const across = Math.abs(w) > Math.abs(tw) + 0.5, down = Math.abs(h) > Math.abs(th) + 0.5;
+    const pattern = ctx.createPattern(image, across ? (down ? 'repeat' : 'repeat-x') : (down ? 'repeat-y' : 'no-repeat'));
     pattern.setTransform(new DOMMatrix().translate(-w / 2, -h / 2).scale(tw / image.width, th / image.height));
     ctx.fillStyle = pattern;
     ctx.fillRect(-w / 2, -h / 2, w, h);
