@@ -282,7 +282,7 @@ public sealed partial class BrowserTests
         await ShotNow(s, shots, "3-difficulty");
         await Press(s, () => Choice?.btn_right, "the right arrow");
         await Press(s, () => Choice?.btn_right, "the right arrow");
-        await UntilGame(s.Host, () => Choice is { levelNameText.Text: "狂怒", btn_right.ActiveSelf: false, QHANI.Alpha: >= 1f }, "the arrows did not step to level 2");
+        await UntilGame(s.Host, () => Choice is { btn_right.ActiveSelf: false, QHANI.Alpha: >= 1f } c && c.levelNameText!.Text == GameFunction.GetParsingText("狂怒"), "the arrows did not step to level 2");
         await ShotNow(s, shots, "4-difficulty-level-2");
         await Press(s, () => Choice?.Node.FindDescendant("TipButton"), "the tip button");
         await UntilGame(s.Host, () => Choice is { Tip_parent.ActiveSelf: true } c && c.TipName!.Text == GameFunction.GetParsingText("狂怒") && c.Tip!.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the tip did not pop in");
@@ -290,7 +290,7 @@ public sealed partial class BrowserTests
         await Press(s, () => Choice?.Node.FindDescendant("CloseTipButton"), "the tip's close button");
         await UntilGame(s.Host, () => Choice is { Tip_parent.ActiveSelf: false }, "the tip stayed");
         await Press(s, () => Choice?.btn_left, "the left arrow");
-        await UntilGame(s.Host, () => Choice is { levelNameText.Text: "躁动", QHANI.Alpha: >= 1f }, "the left arrow did not step to level 1");
+        await UntilGame(s.Host, () => Choice is { QHANI.Alpha: >= 1f } c && c.levelNameText!.Text == GameFunction.GetParsingText("躁动"), "the left arrow did not step to level 1");
         await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
         await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_diffcultyLevel == 1, "Entry did not start a run at level 1");
         await ShotNow(s, shots, "6-floor-of-level-1");

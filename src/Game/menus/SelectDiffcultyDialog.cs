@@ -56,9 +56,10 @@ public class SelectDiffcultyDialog : BaseDialog
     private GameDifficultyLevelData? Selected =>
         SelectLevel < Level.Count ? StaticDataInterface.DifficultyLevel.GetDataByLevel(Level[SelectLevel]) : null;
 
+    /// <summary>The level's name in the player's language, as its description's title shows it.</summary>
     private void ShowName()
     {
-        if (levelNameText is not null && Selected is { } data) levelNameText.Text = data.name ?? "";
+        if (levelNameText is not null && Selected is { } data) levelNameText.Text = GameFunction.GetParsingText(data.name);
     }
 
     /// <summary>The dialog's buttons; none plays a click.</summary>
