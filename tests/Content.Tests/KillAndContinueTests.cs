@@ -8,19 +8,23 @@ namespace Content.Tests;
 
 /// <summary>
 /// The game as a process of its own (the Soak tool's journaled life: the bot's input, the preference file in a
-/// folder, every flush journaled beside it), killed at moments drawn from a seeded generator over the lines it
-/// prints (its frames, its flushes, its settlement) and started again on the same folder, which continues the
-/// stored run. After every kill the file must hold exactly what the last finished flush made durable, or what
-/// the flush in flight was writing; never the middle of a run save (its mark); rooms whose explored list covers
-/// every room entered (an aisle does not tell) and its neighbours; and no fewer magic stones than any finished flush stored, nor than the
-/// settlement showed once a run is over. Each new life checks, as it continues, that the floor it restores is the
-/// one stored. The number of kills is KILL_TEST_KILLS (40 unless set).
+/// folder, every flush journaled beside it), killed at lines it prints (its frames, its flushes, its settlement)
+/// drawn from a seeded generator, and started again on the same folder, which continues the stored run. After
+/// every kill the file must hold exactly what the last finished flush made durable or what the flush in flight
+/// was writing, never the middle of a run save (its mark), and rooms whose explored list covers every room
+/// entered and its neighbours (an aisle is laid out clear, so it does not tell). Magic stones never go back: the
+/// profile is written with each run save and may run ahead of it (a later flush), never behind, so the file
+/// holds no fewer than any finished flush stored; stones picked up after the last save may be lost, as the run
+/// continues from that save where they still lie, but once a run is over (deleted) nothing can give them again,
+/// so the file holds no fewer than the settlement showed. Each new life checks, as it continues, that the floor
+/// it restores is the one stored. The number of kills is KILL_TEST_KILLS (200 unless set; about a minute with
+/// four lives at a time).
 /// </summary>
 [Collection("Static")]
 public class KillAndContinueTests(ITestOutputHelper output) : GameTest
 {
     private const int Lanes = 4;
-    private const int DefaultKills = 40;
+    private const int DefaultKills = 200;
     private static readonly object Checking = new();
 
     [Fact]
@@ -39,7 +43,7 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
         var problems = results.SelectMany(r => r.Problems).ToList();
         Assert.True(problems.Count == 0, string.Join("\n\n", problems.Take(10)));
         Assert.Equal(kills, results.Sum(r => r.Kills));
-        Assert.True(results.Sum(r => r.InFlush) > 0, "no kill landed inside a flush");
+        Assert.True(kills < 20 || results.Sum(r => r.InFlush) > 0, "no kill landed inside a flush");
     }
 
     private sealed record LaneResult(int Kills, int InFlush, int InFlushReplaced, int AfterSettlement, int Continues, int Compared, int Runs, int Lives, List<string> Problems);
@@ -103,7 +107,9 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
                 // The first compare of a life on a stored floor is that floor's (a floor-change save has no rooms to compare).
                 if (stored && withRooms && !compared && line.StartsWith("continued ", StringComparison.Ordinal)) (compared, _compared) = (true, _compared + 1);
                 if (killed || !(line == moment || moment == "settled" && settled is not null)) continue;
-                game.Kill();
+                try { game.Kill(); }
+                // It ended on its own just before: the file is checked all the same.
+                catch (InvalidOperationException) { }
                 killed = true;
             }
             game.WaitForExit();
