@@ -68,6 +68,8 @@ internal static class Worker
         DeviceInfo.SystemLanguage = SystemLanguage.English;
         DeviceInfo.AppVersion = "1.0.0";
         DeviceInfo.DeviceId = "soak";
+        // A release build's start-up switches the log off, and the bot fails a run on its error lines.
+        DeviceInfo.IsDebugBuild = true;
     }
 }
 
