@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Preferences;
 using Engine.Timing;
 using Game;
 using static Game.GameManager;
@@ -190,6 +191,26 @@ public class RunHostTests : RunFixture
             Assert.True(PlayerPrefsEx.HasKey(key), key);
         Assert.False(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_GAME_DATA_SAVING_MARK));
         Assert.Equal(saves == 2 ? "S,SRight,B" : "S,SRight", PlayerPrefsEx.GetString(Constant.EXPLORE_MAPID));
+    }
+
+    [Fact]
+    public void The_explored_rooms_reach_the_file_in_the_flush_of_the_save_they_belong_to()
+    {
+        LoadNormalRun();
+        var path = Path.Combine(ContentRoot, "prefs", FilePreferenceStore.DefaultFileName);
+        Preferences.Store = new FilePreferenceStore(path);
+        string? Durable() => new FilePreferenceStore(path) is var file && file.HasKey(Constant.EXPLORE_MAPID) ? file.GetString(Constant.EXPLORE_MAPID) : null;
+
+        Now += 30_000;
+        Host.StartRoutine(Host.CheckSaveData());
+        Step(15);
+        Assert.Equal(2, SaveCount);
+        Assert.NotEmpty(Host.exploreMapIs);
+        Assert.Equal(string.Join(",", Host.exploreMapIs), Durable());
+        // The next floor is laid out anew: its save holds no rooms and no explored list.
+        Host.EntryNextMap();
+        Assert.Null(Durable());
+        Assert.False(new FilePreferenceStore(path).HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
     }
 
     [Fact]

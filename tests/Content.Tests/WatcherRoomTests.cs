@@ -91,6 +91,21 @@ public class WatcherRoomTests : ContentRunTest
         Assert.InRange(HeroWaits(), Expected(0.5f, 0.2f), Expected(0.5f, 0.2f) + 2);
     }
 
+    [Fact]
+    public void A_post_taken_by_the_hero_once_its_rat_is_dead_is_no_rat_and_no_fault()
+    {
+        var watcher = _room.gameUnits.Values.Single(u => u.P_dataId == WatcherId);
+        var post = Tagged.position;
+        Play(Tagged.OnDelete());
+        TheHero.position = post;
+        // The die shows 1.
+        Assert.InRange(HeroWaits(), Expected(0.1f), Expected(0.1f) + 1);
+        // Another rat on the post counts as a rat at its post.
+        var rat = _room.gameUnits.Values.First(u => u.P_dataId == RatId);
+        (TheHero.position, rat.position) = (new Vector2(34, 41), watcher.position + new Vector2(4, 0));
+        Assert.InRange(HeroWaits(), Expected(1f, 0.2f), Expected(1f, 0.2f) + 2);
+    }
+
     /// <summary>The player's phase begun by the round loop: the frames until the HUD takes the player's operations.</summary>
     private int HeroWaitsForControl()
     {

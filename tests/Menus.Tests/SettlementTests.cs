@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Preferences;
 using Game;
 
 namespace Menus.Tests;
@@ -48,7 +49,7 @@ public class SettlementTests : MenuFixture
         [d.HavedHunJing!.Text, d.BasicsHunJing!.Text, d.LevelHunJing!.Text, d.TalentHunJing!.Text, d.AdvertHunJing!.Text, d.HaveHunJing!.Text];
 
     [Fact]
-    public void The_advert_counts_once_and_CloseTip_credits_the_balance_held_at_the_press()
+    public void The_advert_counts_once_and_CloseTip_credits_the_balance_held_at_the_press_and_flushes_it()
     {
         UserModel.Instance.P_diamond = 40;
         var dialog = Settle(floor: 3, diffcult: 2);
@@ -65,8 +66,12 @@ public class SettlementTests : MenuFixture
 
         // The balance moves while the pop-up is open (a shop card, another screen).
         UserModel.Instance.P_diamond = 1000;
+        var store = (MemoryPreferenceStore)Preferences.Store;
+        var flushes = store.FlushCount;
         dialog.ButtonClick("CloseTip");
         Assert.Equal(1177, UserModel.Instance.P_diamond);
+        // The run is gone already: a kill now must not take the award with it.
+        Assert.Equal(flushes + 1, store.FlushCount);
         Assert.False(dialog.Tip!.ActiveSelf);
         Assert.NotNull(GameSaveDataManager.GetUserSaveData());
         Assert.Equal(1177, GameSaveDataManager.GetUserSaveData()!.diamond);

@@ -73,7 +73,7 @@ public class SaveTests : StateFixture
 
     [Theory]
     [MemberData(nameof(Callers))]
-    public void Each_caller_writes_and_deletes_its_keys_between_the_mark_and_two_flushes(string caller, string[] runKeys, string[] infos)
+    public void Each_caller_writes_and_deletes_its_keys_between_the_mark_and_one_flush(string caller, string[] runKeys, string[] infos)
     {
         var run = NewRun();
         Operations.Clear();
@@ -84,7 +84,8 @@ public class SaveTests : StateFixture
             case "floor change": GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, HeroRecord(GameConstant.SAVE_HERO_POS)); break;
             default: GameSaveDataManager.SaveGameData(null, ChangedVariables(), null, (GameUnitSaveData?)null); break;
         }
-        Assert.Equal(["set " + Mark, "set " + User, "flush", .. runKeys, "delete " + Mark, "flush"], Operations);
+        // One flush: the profile never reaches the file without the run it was saved with.
+        Assert.Equal(["set " + Mark, "set " + User, .. runKeys, "delete " + Mark, "flush"], Operations);
         Assert.Equal(infos, Logs.Infos);
         Assert.False(Store.HasKey(Mark));
         Assert.Equal(caller != "end of run", GameSaveDataManager.HasGameBattleSaveData());
@@ -119,10 +120,10 @@ public class SaveTests : StateFixture
     }
 
     [Fact]
-    public void A_start_after_a_run_save_cut_between_its_flushes_warns_once_and_a_start_after_a_whole_save_does_not()
+    public void A_start_on_a_file_holding_the_mark_warns_once_and_a_start_after_a_whole_save_does_not()
     {
         var run = NewRun();
-        // What a kill between the two flushes leaves: the mark, the new profile, the old run records.
+        // What a build that flushed the profile first left when killed between its flushes: the mark, the new profile, the old run records.
         Store.SetInt(Mark, 1);
         var manager = new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
         manager.Init();

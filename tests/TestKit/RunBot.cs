@@ -37,6 +37,21 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private bool _won;
     private GameOverDialog? _settlement;
     private int _floor;
+    private bool _storedContinued;
+    // The stored run's Continue was tapped and its floor is not up yet.
+    private bool _resuming;
+
+    /// <summary>
+    /// A bot started on a stored run (a new process, say, after the last one was killed): the
+    /// title's Continue first, then the restored floor is checked against the stored records.
+    /// </summary>
+    public bool ContinueStored { get; init; }
+
+    /// <summary>Continues so far whose floor was compared with the stored records.</summary>
+    public int Continues => _continues;
+
+    /// <summary>Called after every frame with the number of frames played.</summary>
+    public Action<int>? AfterFrame { get; init; }
 
     /// <summary>The stored run at the moment the bot left it, to be met again after the continue.</summary>
     private sealed record Saved(BattleSaveData Run, List<MapDataInfoSaveData> Rooms, GameUnitSaveData Hero);
@@ -73,6 +88,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
                 FrameLoop.StepFrames(1, Delta);
                 slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 frames++;
+                AfterFrame?.Invoke(frames);
                 for (; seen < logs.Entries.Count; seen++)
                     if (logs.Entries[seen].Level == LogLevel.Error) throw new InvalidOperationException("error line: " + logs.Entries[seen].Message);
             }
@@ -147,10 +163,22 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (Menu() is { } menu)
         {
             if (!MenuShown(menu) || _settled) return;
-            if (_saved is not null && menu.ContinueStartGame is { ActiveSelf: true } resume) Tap(resume);
-            else if (_saved is null && menu.StartGame is { ActiveSelf: true } start) Tap(start);
+            // The title as it first shows: a stored run is continued, else a new one begins.
+            if (ContinueStored && !_storedContinued && (_storedContinued = true) && menu.ContinueStartGame is { ActiveSelf: true } stored)
+            {
+                // A floor change stores no rooms: that floor is laid out anew, so there is nothing to compare.
+                if (GameSaveDataManager.GetBattleSaveData() is { } run && GameSaveDataManager.GetMapDataInfoSaveDatas() is { Count: > 0 } rooms
+                    && GameSaveDataManager.GetHeroSaveData() is { } hero)
+                    _saved = new Saved(run, rooms, hero);
+                _resuming = true;
+                Tap(stored);
+                return;
+            }
+            if ((_saved is not null || _resuming) && menu.ContinueStartGame is { ActiveSelf: true } resume) Tap(resume);
+            else if (_saved is null && !_resuming && menu.StartGame is { ActiveSelf: true } start) Tap(start);
             return;
         }
+        if (GameManager.Instance is not null) _resuming = false;
         if (RunPolicy.OpenDialogs().FirstOrDefault() is { } other)
         {
             if (_policy.Offer(other) is { } pick) Tap(pick);

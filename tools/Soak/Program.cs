@@ -8,10 +8,13 @@ using TestKit;
 
 // Plays seeded runs with the player bot. The parent splits the seeds over worker processes,
 // each playing its share one run after another and printing one line per run; the parent prints the summary.
+// One life of a game under the kill test (the test starts it and kills it).
+if (args is ["--journaled", var folder, "--seed", var s] && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var journaledSeed))
+    return Journaled.Play(folder, journaledSeed, 60_000);
 var options = Options.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Soak [--runs N] [--parallel P] [--first-seed S] [--max-frames F]");
+    Console.Error.WriteLine("usage: Soak [--runs N] [--parallel P] [--first-seed S] [--max-frames F] | --journaled FOLDER --seed S");
     return 2;
 }
 if (options.Worker) return Worker.Play(options);
@@ -49,16 +52,24 @@ internal static class Worker
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         for (var seed = o.FirstSeed; seed < o.FirstSeed + o.Runs; seed++)
         {
-            GameStatics.ResetAll();
-            DeviceInfo.SystemLanguage = SystemLanguage.English;
-            DeviceInfo.AppVersion = "1.0.0";
-            DeviceInfo.DeviceId = "soak";
+            FreshGame();
             using var logs = new LogCapture();
             RunBot.SetUp(content, seed);
             var r = new RunBot(logs, seed, o.MaxFrames).Play();
             Console.WriteLine(JsonSerializer.Serialize(new RunLine(r.Seed, r.Won, r.Floor, r.Frames, r.Cpu.TotalMilliseconds, r.SlowestFrameMs, r.Error)));
         }
         return 0;
+    }
+
+    /// <summary>Every static state of the engine and the game started over, on an English device.</summary>
+    public static void FreshGame()
+    {
+        GameStatics.ResetAll();
+        DeviceInfo.SystemLanguage = SystemLanguage.English;
+        DeviceInfo.AppVersion = "1.0.0";
+        DeviceInfo.DeviceId = "soak";
+        // A release build's start-up switches the log off, and the bot fails a run on its error lines.
+        DeviceInfo.IsDebugBuild = true;
     }
 }
 

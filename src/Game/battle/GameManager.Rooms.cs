@@ -121,8 +121,9 @@ public partial class GameManager
         yield return new WaitSeconds(0.1f);
         // A floor change or the run's end inside the wait has saved what follows: these rooms are gone.
         if (Instance != this || gameStatus is GameStatus.DESTROY or GameStatus.GAME_OVER) yield break;
-        GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, mapViewController.mapDataInfos, unitHero);
+        // Before the save's flush, which makes it durable with the rooms it describes.
         GameFunction.SaveExploreMap();
+        GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, mapViewController.mapDataInfos, unitHero);
         Log.Info("存档完成");
     }
 

@@ -24,10 +24,11 @@ public partial class GameManager
             run.heroCurMapId = null;
             if (unitHero is not null) unitHero.position = new(GameConstant.SAVE_HERO_POS, GameConstant.SAVE_HERO_POS);
             ClearEvents();
+            // Gone with the rooms, in the same flush.
+            GameFunction.ClearExploreMap();
             // Without the rooms: the next scene lays out a new floor.
             GameSaveDataManager.SaveGameData(run, UserModel.Instance.variableData, null, unitHero);
             Clear();
-            GameFunction.ClearExploreMap();
             saveDataTimer = SchedulerManager.GetInstance().SchedulerOnce(LoadNextFloor, 0.5f);
             return;
         }

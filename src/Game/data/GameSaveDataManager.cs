@@ -32,7 +32,7 @@ public sealed class GameSaveDataManager : NodeComponent
     /// <summary>Starts the profile autosave, after saying when the last run save was cut short.</summary>
     public void Init()
     {
-        // The mark outlives only a save cut between its two flushes: the profile is then newer than the run's records.
+        // A save is one flush, so only a file of a build that flushed the profile first can hold the mark: its profile is newer than its run.
         if (PlayerPrefsEx.HasKey(SAVE_KEY_GAME_DATA_SAVING_MARK))
             Log.Warning("上次战斗存档未完成就中断，继续的战斗可能与档案不一致：" + SAVE_KEY_GAME_DATA_SAVING_MARK);
         if (!SchedulerManager.GetInstance().IsScheduled(CheckSaveData))
@@ -157,7 +157,9 @@ public sealed class GameSaveDataManager : NodeComponent
     /// The run save transaction. The rooms and the hero come as the records their owners build
     /// from them at this moment; a missing run state, room list or hero deletes its record, and
     /// unchanged variables stay as stored. Every record is turned into text before anything is
-    /// written: when one cannot be, nothing is written and the previous save stays whole.
+    /// written: when one cannot be, nothing is written and the previous save stays whole. The
+    /// profile, the run and whatever else was stored since the last flush reach the file in one
+    /// flush, so a kill at any moment leaves the save before or this one, never a part of each.
     /// </summary>
     public static void SaveGameData(BattleModel? battleModel, VariableData? variableData,
         List<MapDataInfoSaveData>? mapDataInfos, GameUnitSaveData? hero)
@@ -177,7 +179,7 @@ public sealed class GameSaveDataManager : NodeComponent
         PlayerPrefsEx.SetInt(SAVE_KEY_GAME_DATA_SAVING_MARK, 1);
         Log.Info(SaveUserDataLog);
         PlayerPrefsEx.SetText(SAVE_KEY_USER_SAVE_DATA, user);
-        PlayerPrefsEx.Save();
+        // No flush between the profile and the run: one written without the other is a mix of two saves.
         if (battle is null) ClearBattleSaveData();
         else PlayerPrefsEx.SetText(SAVE_KEY_BATTLE_SAVE_DATA, battle);
         if (variables is not null) PlayerPrefsEx.SetText(SAVE_KEY_VARIABLE_SAVE_DATA, variables);

@@ -138,6 +138,8 @@ public class GameOverDialog : BaseDialog
         var user = UserModel.Instance;
         user.P_diamond += CurrentAward().Credit;
         user.SaveData();
+        // The run is deleted already: an award lost now could never be earned again.
+        PlayerPrefsEx.Save();
     }
 
     private Award CurrentAward() =>

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine.Preferences;
+using Game;
+using Xunit.Abstractions;
+
+namespace Content.Tests;
+
+/// <summary>
+/// The game as a process of its own (the Soak tool's journaled life: the bot's input, the preference file in a
+/// folder, every flush journaled beside it), killed at lines it prints (its frames, its flushes, its settlement)
+/// drawn from a seeded generator, and started again on the same folder, which continues the stored run. After
+/// every kill the file must hold exactly what the last finished flush made durable or what the flush in flight
+/// was writing, never the middle of a run save (its mark), and rooms whose explored list covers every room
+/// entered and its neighbours (an aisle is laid out clear, so it does not tell). Magic stones never go back: the
+/// profile is written with each run save and may run ahead of it (a later flush), never behind, so the file
+/// holds no fewer than any finished flush stored; stones picked up after the last save may be lost, as the run
+/// continues from that save where they still lie, but once a run is over (deleted) nothing can give them again,
+/// so the file holds no fewer than the settlement showed. Each new life checks, as it continues, that the floor
+/// it restores is the one stored. The number of kills is KILL_TEST_KILLS (200 unless set; about a minute with
+/// four lives at a time).
+/// </summary>
+[Collection("Static")]
+public class KillAndContinueTests(ITestOutputHelper output) : GameTest
+{
+    private const int Lanes = 4;
+    private const int DefaultKills = 200;
+    private static readonly object Checking = new();
+
+    [Fact]
+    public async Task A_game_killed_at_any_moment_continues_a_whole_save_and_keeps_its_magic_stones()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("KILL_TEST_KILLS"), out var n) && n > 0 ? n : DefaultKills;
+        var clock = Stopwatch.StartNew();
+        var lanes = Enumerable.Range(0, Lanes)
+            .Select(lane => Task.Run(() => new Lane(Path.Combine(ContentRoot, "lane" + lane), lane + 1, kills * (lane + 1) / Lanes - kills * lane / Lanes).Play()))
+            .ToArray();
+        var results = await Task.WhenAll(lanes);
+        output.WriteLine($"{results.Sum(r => r.Kills)} kills ({results.Sum(r => r.InFlush)} inside a flush, of which {results.Sum(r => r.InFlushReplaced)} after the file was replaced; "
+            + $"{results.Sum(r => r.AfterSettlement)} after a settlement), {results.Sum(r => r.Continues)} continues of a stored run "
+            + $"({results.Sum(r => r.Compared)} of a stored floor that the bot compared with what it restored), {results.Sum(r => r.Runs)} runs played to the settlement, "
+            + $"{results.Sum(r => r.Lives)} lives, {clock.Elapsed.TotalSeconds:0.0} s");
+        var problems = results.SelectMany(r => r.Problems).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n\n", problems.Take(10)));
+        Assert.Equal(kills, results.Sum(r => r.Kills));
+        Assert.True(kills < 20 || results.Sum(r => r.InFlush) > 0, "no kill landed inside a flush");
+    }
+
+    private sealed record LaneResult(int Kills, int InFlush, int InFlushReplaced, int AfterSettlement, int Continues, int Compared, int Runs, int Lives, List<string> Problems);
+
+    /// <summary>One folder's game, killed and started again until its share of kills is done.</summary>
+    private sealed class Lane(string folder, int seed, int kills)
+    {
+        private readonly Random _moments = new(seed);
+        private readonly string _journal = Path.Combine(folder, JournaledStore.JournalName);
+        private readonly List<string> _problems = [];
+        private long _settledStones;
+        private int _killed, _inFlush, _inFlushReplaced, _afterSettlement, _continues, _compared, _runs, _lives;
+
+        public LaneResult Play()
+        {
+            Directory.CreateDirectory(folder);
+            while (_killed < kills && _problems.Count == 0) Live();
+            return new(_killed, _inFlush, _inFlushReplaced, _afterSettlement, _continues, _compared, _runs, _lives, _problems);
+        }
+
+        /// <summary>The line at which this life is killed: one of its flushes, its settlement, or one of its frames.</summary>
+        private string Moment()
+        {
+            var pick = _moments.NextDouble();
+            // A life that continues a run flushes some ten times before its end, a new run some thirty.
+            if (pick < 0.45) return "flush " + _moments.Next(1, 12);
+            if (pick < 0.55) return "settled";
+            return "f " + _moments.Next(1, 5_000);
+        }
+
+        private void Live()
+        {
+            var moment = Moment();
+            bool stored, withRooms;
+            lock (Checking)
+            {
+                var file = ReadFile();
+                (stored, withRooms) = (file.HasKey(GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA), file.HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
+            }
+            if (stored) _continues++;
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Soak.dll"), "--journaled", folder, "--seed", (seed * 10_000 + _lives).ToString() })
+                start.ArgumentList.Add(a);
+            _lives++;
+            using var game = Process.Start(start)!;
+            var errors = new List<string>();
+            game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) lock (errors) errors.Add(line); };
+            game.BeginErrorReadLine();
+            var killed = false;
+            string? settled = null;
+            var compared = false;
+            var last = new Queue<string>();
+            while (game.StandardOutput.ReadLine() is { } line)
+            {
+                if (last.Count == 20) last.Dequeue();
+                last.Enqueue(line);
+                if (line.StartsWith("settled ", StringComparison.Ordinal)) settled = line["settled ".Length..];
+                // The first compare of a life on a stored floor is that floor's (a floor-change save has no rooms to compare).
+                if (stored && withRooms && !compared && line.StartsWith("continued ", StringComparison.Ordinal)) (compared, _compared) = (true, _compared + 1);
+                if (killed || !(line == moment || moment == "settled" && settled is not null)) continue;
+                try { game.Kill(); }
+                // It ended on its own just before: the file is checked all the same.
+                catch (InvalidOperationException) { }
+                killed = true;
+            }
+            game.WaitForExit();
+            if (settled is not null && JsonSerializer.Deserialize<JsonElement>(settled) is var outcome)
+            {
+                if (outcome.GetProperty("Error").GetString() is { } error)
+                {
+                    _problems.Add($"life {_lives} of lane {seed}: {error}");
+                    return;
+                }
+                _settledStones = Math.Max(_settledStones, outcome.GetProperty("Stones").GetInt64());
+                if (!killed) _runs++;
+            }
+            if (!killed && game.ExitCode != 0)
+            {
+                _problems.Add($"life {_lives} of lane {seed} ended with {game.ExitCode}:\n{string.Join("\n", last)}\n{string.Join("\n", errors.TakeLast(20))}");
+                return;
+            }
+            if (killed)
+            {
+                _killed++;
+                if (moment == "settled") _afterSettlement++;
+            }
+            lock (Checking) Check($"lane {seed}, life {_lives}, " + (killed ? $"killed at \"{moment}\"" : "ended"));
+        }
+
+        /// <summary>The preference file as the game reads it at its start.</summary>
+        private FilePreferenceStore ReadFile() => new(Path.Combine(folder, FilePreferenceStore.DefaultFileName));
+
+        private void Check(string when)
+        {
+            var journal = JournaledStore.Read(_journal);
+            // Lives follow one another: a flush's end comes right after its start, or, killed, never.
+            var done = new List<SaveState>();
+            SaveState? inFlight = null;
+            foreach (var entry in journal)
+            {
+                if (!entry.Done) inFlight = entry.State;
+                else if (inFlight is not null)
+                {
+                    done.Add(inFlight);
+                    inFlight = null;
+                }
+            }
+            var store = ReadFile();
+            var file = SaveState.Of(store);
+            if (inFlight is not null)
+            {
+                _inFlush++;
+                if (file.SameAs(inFlight)) _inFlushReplaced++;
+            }
+            var lastDone = done.LastOrDefault();
+            if (!(lastDone is null && file.Keys.Values.All(v => v is null) || lastDone is not null && file.SameAs(lastDone) || inFlight is not null && file.SameAs(inFlight)))
+                _problems.Add($"{when}: the file is neither the last finished flush nor the one in flight\n  file:      {file}\n  finished:  {lastDone}\n  in flight: {inFlight}");
+            if (file.Keys[GameSaveDataManager.SAVE_KEY_GAME_DATA_SAVING_MARK] is not null)
+                _problems.Add($"{when}: the file holds a run save cut in its middle (the saving mark): {file}");
+            if (SerializeHelper.BinaryDeSerilalizeByString<List<MapDataInfoSaveData>>(store.GetString(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO)) is { } rooms)
+            {
+                var explored = store.GetString(Constant.EXPLORE_MAPID).Split(',').ToHashSet();
+                // A room is entered once it is no longer NONE; aisles are laid out clear, so only rooms tell.
+                var missing = rooms.Where(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP && r.mapStatus != MapStatus.NONE).SelectMany(r => (r.nearMapDataIds ?? []).Prepend(r.mapDataId ?? ""))
+                    .Where(id => !explored.Contains(id)).Distinct().ToList();
+                if (missing.Count > 0)
+                    _problems.Add($"{when}: the stored rooms were entered, or are next to one entered, but are not stored as explored: {string.Join(", ", missing)} (explored: {string.Join(",", explored)})");
+            }
+            var floor = Math.Max(done.Max(s => s.Stones) ?? 0, _settledStones);
+            if ((file.Stones ?? 0) < floor)
+                _problems.Add($"{when}: the profile holds {file.Stones} magic stones, fewer than the {floor} a finished flush stored or the last settlement showed");
+        }
+    }
+}
