@@ -152,11 +152,12 @@ public class DeviceHallTests : ContentRunTest
     [Fact]
     public void The_shrine_blesses_the_hero_and_draws_a_chance_meeting_and_the_pedlar_restocks()
     {
-        var gold = BattleModel.Instance!.P_gold;
         Walk(4, 3, DirectionType.DOWN, 4, 4);
         Assert.True(TheHero.buffInfos.ContainsKey(6010));
-        // The purse by the road is the only meeting of the first group on this floor.
-        Assert.Equal(gold + 30, BattleModel.Instance.P_gold);
+        // The shrine keeps to the meeting it drew, one of the first group's on this floor.
+        var shrine = _room.gameUnits.Values.Single(u => u.P_dataId == 1410);
+        var meetings = StaticDataInterface.RandomEvent.GetDatas(RandomEventGroupType.GROUP_1, 2, 0).Select(e => e.id);
+        Assert.Contains(BattleModel.Instance!.randomEventUnitSpecialIds[shrine.P_uniqueId], meetings);
 
         Walk(3, 6, DirectionType.LEFT, 2, 6);
         Assert.Contains(Logs.Infos, l => l.StartsWith("刷新商店：", StringComparison.Ordinal));

@@ -52,6 +52,8 @@ public static class References
         new(typeof(ActionCreateUnit), nameof(ActionCreateUnit.unitDataId), "GameUnitData"),
         new(typeof(ActionCreateItem), nameof(ActionCreateItem.dataId), "Csv/ItemRandom"),
         new(typeof(ActionCreateDropItems), nameof(ActionCreateDropItems.dataId), "Csv/Drop"),
+        new(typeof(ActionPlayEffect), nameof(ActionPlayEffect.effectId), "Csv/Effect"),
+        new(typeof(ActionOperationParameterSpecial), nameof(ActionOperationParameterSpecial.key), "Csv/SpecialParameter"),
     ];
 
     public static readonly IReadOnlyList<ColumnRef> Columns =
