@@ -22,14 +22,10 @@ public class EventContentTests : GameTest
 
     public EventContentTests()
     {
-        ContentRunTest.LoadPack();
+        ContentRunTest.PrepareRunScene();
         Utils.NowSource = () => _now;
-        GameScenes.RegisterAll();
-        // The frame timer ticks across scene loads, as the start-up's initializer makes it.
-        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
         // A run past the tutorial, on the first floor's start room alone, with a second floor to go to.
-        PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
-        StaticDataInterface.Config.mDatas["START_MAP_ID"] = new Static_Config_t(new Dictionary<string, string> { ["id"] = "START_MAP_ID", ["describe"] = "", ["value"] = GameFunction.START_ROOM_ID });
+        ContentRunTest.StartRoomOnly(GameFunction.START_ROOM_ID);
         UserModel.Instance.specialParameters![GameConstant.CUR_MAX_FLOOR] = 2;
     }
 

@@ -96,6 +96,22 @@ public abstract class ContentRunTest : GameTest
         UserModel.Instance.Init();
     }
 
+    /// <summary>
+    /// The pack loaded for a run scene of its own: the scenes registered, the frame timer ticking
+    /// across scene loads as the start-up's initializer makes it, a profile past the tutorial.
+    /// </summary>
+    internal static void PrepareRunScene()
+    {
+        LoadPack();
+        GameScenes.RegisterAll();
+        new Node("Ticker").AddComponent<SchedulerTicker>().Node.KeepAcrossSceneLoads();
+        PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
+    }
+
+    /// <summary>A new floor is that room alone.</summary>
+    internal static void StartRoomOnly(string mapId) =>
+        StaticDataInterface.Config.mDatas["START_MAP_ID"] = new Static_Config_t(new Dictionary<string, string> { ["id"] = "START_MAP_ID", ["describe"] = "", ["value"] = mapId });
+
     /// <summary>Runs the routine on the host, stepping frames until it ends; the frames it took.</summary>
     protected int Play(IEnumerator routine, Action<int>? eachFrame = null)
     {
