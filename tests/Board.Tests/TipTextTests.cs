@@ -83,6 +83,23 @@ public class TipTextTests : WidgetFixture
         Assert.Empty(Floating());
     }
 
+    [Theory]
+    [InlineData("ZH", "井里还有<PARAMETER_ROOM:5>枚金币", "井里还有3枚金币")]
+    [InlineData("EN", "井里还有<PARAMETER_ROOM:5>枚金币", "3 coins left in the well")]
+    public void An_events_bubble_tip_is_shown_in_the_players_language_with_its_values(string language, string text, string shown)
+    {
+        StaticDataInterface.TranslationTexts.mDatas[text] = new Static_TranslationText_t(new Dictionary<string, string> { ["ZH"] = text, ["TW"] = text, ["EN"] = "<PARAMETER_ROOM:5> coins left in the well" });
+        Config.VERSION_LANGUARE = language;
+        HeroAt(3, 3);
+        var variables = new VariableData();
+        variables.SetParameter(ParameterResetType.ROOM, 5, 3);
+        GameFunction.ProfileVariables = () => variables;
+
+        Host.ShowTip(new ActionShowTip { tipType = TipType.BUBBLE_TIP, text = text });
+
+        Assert.Equal(shown, Label(Floating().Single()).Text);
+    }
+
     // ---- the shop's refresh bubble ----
 
     private GameUnit Shop()

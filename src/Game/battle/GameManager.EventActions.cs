@@ -121,13 +121,14 @@ public partial class GameManager
     public void OperationSwitch(ParameterResetType scope, long key, bool value) =>
         (UserModel.Instance.variableData ??= new VariableData()).SetSwitch(scope, key, value);
 
-    /// <summary>A bubble over the hero, or a toast.</summary>
+    /// <summary>A bubble over the hero, or a toast; both in the player's language with their values filled in.</summary>
     public void ShowTip(ActionShowTip tip)
     {
         switch (tip.tipType)
         {
             case TipType.BUBBLE_TIP:
-                ShowTipText(unitHero?.position ?? default, tip.text ?? "");
+                // The floating-text layer shows what it is given as it stands.
+                ShowTipText(unitHero?.position ?? default, GameFunction.GetParsingText(tip.text));
                 break;
             case TipType.COMMON_TIP or TipType.COMMON_POP_TIP:
                 DialogManager.GetInstance()?.AddTipDialog(tip.text);
