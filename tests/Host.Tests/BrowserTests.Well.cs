@@ -46,10 +46,7 @@ public sealed partial class BrowserTests
         var shots = Shots("well");
         await FromTheTitle(shots, async s =>
         {
-            await Press(s, () => Menu?.StartGame, "Start");
-            await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<Engine.Ui.UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
-            await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
-            await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_curMapFloor == 1, "Entry did not start a run");
+            await EnterARun(s);
             await Ask(s.Host, PlaceWell);
             await GameFrames(s.Host, 2);
             await ShotNow(s, shots, "1-well-below-the-hero");
