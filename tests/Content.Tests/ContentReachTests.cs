@@ -42,8 +42,10 @@ public sealed class ContentReachTests
     [InlineData("WeaponData", "")]
     // The skill tests' skills.
     [InlineData("SkillData", "2201 2202 2203 2204 2205 2206")]
-    // Soul-weapon offers and loot roll blue and orange ones only.
-    [InlineData("SoulWeaponData", "4001 4003 4004")]
+    // Soul-weapon offers and loot roll blue and orange ones only; the wishing well gives the green
+    // guardian, and the purple one is only the shopkeeper's commit-prop ware, whose offer the game
+    // never shows (the reach counts its option all the same).
+    [InlineData("SoulWeaponData", "4003 4004")]
     // The blue and orange scroll bonuses: the pack's only scroll is white.
     [InlineData("GamePropData", "25 26")]
     // Armour, stealth, silence, palsy and imprisonment: no event adds them.

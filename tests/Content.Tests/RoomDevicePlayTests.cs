@@ -100,6 +100,7 @@ public class RoomDevicePlayTests : GameTest
                 Assert.Equal(40, Run.P_gold);
                 Assert.True(Run.soulWeaponDatas.ContainsKey(4001));
                 Assert.Equal((1f, 1f), (Variables.GetParameter(ParameterResetType.GAME_OVER, 3703), Variables.GetParameter(ParameterResetType.NEVER, 3704)));
+                Assert.Contains(DataAnalyticsManager.GetInstance().Records, r => r.Name == "GAME_BEHAVIOR_DATA" && Equals(r.Parameters["GAME_BEHAVIOR_DATA"], "WISHING_WELL_COIN"));
                 // The chime has taken the floor music's place, played once.
                 Assert.Equal(("getDiamond", false), (AudioManager.GetInstance()!.bgmAudioSource!.Clip!.Name, AudioManager.GetInstance()!.bgmAudioSource!.Loop));
             });
