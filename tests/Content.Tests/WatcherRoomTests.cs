@@ -106,6 +106,19 @@ public class WatcherRoomTests : ContentRunTest
         Assert.InRange(HeroWaits(), Expected(1f, 0.2f), Expected(1f, 0.2f) + 2);
     }
 
+    [Theory]
+    [InlineData(true, 1)] // its own rat falls: the gaze dims once
+    [InlineData(false, 0)] // another rat falls: the watcher does not care
+    public void The_watchers_gaze_dims_when_the_rat_it_watches_falls(bool tagged, int bubbles)
+    {
+        var rat = tagged ? Tagged : _room.gameUnits.Values.First(u => u.P_dataId == RatId && u.P_tagId != 7);
+        Play(rat.OnDead(DeadReasonType.NORMAL_ATTACK));
+        Step(30);
+        Assert.Equal(bubbles, Logs.Infos.Count(l => l == "飘字：石像的目光黯淡了一瞬。"));
+        // The room here has no item views for the rat's drop; nothing else may go wrong.
+        Assert.All(Logs.Errors, e => Assert.StartsWith("棋盘没有模板:gameItemPrefab", e));
+    }
+
     /// <summary>The player's phase begun by the round loop: the frames until the HUD takes the player's operations.</summary>
     private int HeroWaitsForControl()
     {

@@ -14,7 +14,7 @@ namespace ContentBuilder;
 public static class KindUse
 {
     /// <summary>Whether the game's own build fails while a kind it carries out is unused (fixture packs choose for themselves).</summary>
-    public const bool RequiredInTheGamesBuild = false;
+    public const bool RequiredInTheGamesBuild = true;
 
     /// <summary>The groups, by the enumeration of their kinds.</summary>
     public static readonly (string Group, Type Kinds)[] Groups =
