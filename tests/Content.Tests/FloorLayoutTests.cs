@@ -94,6 +94,9 @@ public class FloorLayoutTests(ITestOutputHelper output) : GameTest
             }
             if (floor == 1) Assert.Equal(GameFunction.START_ROOM_ID, layout[0].mapData.id);
             if (kind == MapFloorType.NORMAL) Assert.Contains(statics, r => r.mapData.mapType == MapType.BOSSFLOOR);
+            // One start room, where the hero comes in; the shop floor leads to its shop.
+            if (kind != MapFloorType.BOSS_FLOOR) Assert.Single(statics, r => r.mapData.mapType == MapType.LEVEL_INIT);
+            if (kind == MapFloorType.SHOP_FLOOR) Assert.Single(statics, r => r.mapData.mapType == MapType.SHOP);
 
             // An aisle is not tested against rooms: count how often one runs across a room's floor.
             var floorCells = statics.ToDictionary(r => r, r => FloorCells(r).ToHashSet());
@@ -130,6 +133,8 @@ public class FloorLayoutTests(ITestOutputHelper output) : GameTest
             var plan = GameFunction.GetMapTypeList(kind);
             Assert.NotEmpty(plan);
             Assert.All(plan.Keys, type => Assert.NotEmpty(GameFunction.GetMapIdsByType(type)));
+            // The rows' own counts fill the plan: what is left over would go to the first row, the start room.
+            if (kind != MapFloorType.BOSS_FLOOR) Assert.Equal(1, plan[MapType.LEVEL_INIT]);
         }
     }
 }

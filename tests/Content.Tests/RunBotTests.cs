@@ -24,6 +24,7 @@ public class RunBotTests : GameTest
     {
         var failures = new List<string>();
         var won = 0;
+        var bottles = 0;
         for (var seed = 100; seed < 120; seed++)
         {
             GameStatics.ResetAll();
@@ -34,8 +35,11 @@ public class RunBotTests : GameTest
             // The boss's fall opens the way down: every run gets past floor 2 to the shop floor.
             else if (outcome.Floor < 3) failures.Add($"seed {seed} ended on floor {outcome.Floor}");
             if (outcome.Won) won++;
+            bottles += outcome.Bottles;
         }
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
         Assert.True(won > 0, "no run was won past the last floor");
+        // The runs start with bottles, and a hero low on health drinks one.
+        Assert.True(bottles > 0, "no bottle was drunk");
     }
 }

@@ -60,13 +60,28 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
                     hero.Node.Position = hero.WorldPositionOf(cell);
                     board.MoveSelectPoint((long)cell.X, (long)cell.Y, true);
                     snapshot.Capture();
-                    if (Covered(snapshot) is { } by) failures.Add($"{room.mapData.id} cell {cell} (doors {(shut ? "shut" : "open")}): covered by {by}");
+                    if (Covered(snapshot, Furniture) is { } by) failures.Add($"{room.mapData.id} cell {cell} (doors {(shut ? "shut" : "open")}): covered by {by}");
                 }
             }
         }
         output.WriteLine($"floor {floor}: {cells} cells, {failures.Count} covered");
         Assert.True(cells > 100, $"only {cells} cells were tried");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(30)));
+    }
+
+    [Fact]
+    public void The_effects_played_on_the_hero_leave_it_in_sight()
+    {
+        var hero = DrawFloor(1, 7).unitHero!;
+        var host = GameManager.Instance!;
+        // A fighting room's entry plays them on the hero's view, the interface's gains at its cell.
+        hero.OnPlayerEntryFightRoom();
+        foreach (var id in new[] { "73", "74", "75" }) host.StartRoutine(host.PlayerEffect(id, hero.position, DirectionType.NONE, 0f, true));
+        Step();
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        Assert.Equal(5, snapshot.Items.Count(i => i.Picture.StartsWith("Game/Image/effect_", StringComparison.Ordinal)));
+        Assert.Null(Covered(snapshot, ["Game/Image/effect_"]));
     }
 
     /// <summary>The floor laid out and drawn as the battle draws a new one, with the hero on it.</summary>
@@ -116,7 +131,7 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
     }
 
     /// <summary>The first piece of furniture drawn after the hero whose opaque pixels cover the hero's, or none.</summary>
-    private string? Covered(RenderSnapshot snapshot)
+    private string? Covered(RenderSnapshot snapshot, string[] covers)
     {
         var items = snapshot.Items;
         var at = -1;
@@ -130,7 +145,7 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
         {
             var cover = items[i];
             if (cover.Kind is not (DrawKind.Sprite or DrawKind.Skeleton or DrawKind.Animator) || cover.Picture.Length == 0 || cover.Colour.A < 0.5f) continue;
-            if (!Furniture.Any(f => cover.Picture.StartsWith(f, StringComparison.Ordinal))) continue;
+            if (!covers.Any(f => cover.Picture.StartsWith(f, StringComparison.Ordinal))) continue;
             var box = Box(cover);
             if (box.Left >= heroBox.Right || box.Right <= heroBox.Left || box.Top <= heroBox.Bottom || box.Bottom >= heroBox.Top) continue;
             var picture = Bitmap(cover.Picture);

@@ -16,6 +16,7 @@ public class PageInputTests : GameTest
     [InlineData("""{"t":3,"k":"kd","key":"w"}""", "kd")]
     [InlineData("""{"k":"ku","key":"a","t":3}""", "ku")]
     [InlineData("""{"k":"blur","t":3}""", "blur")]
+    [InlineData("""{"k":"focus","t":3}""", "focus")]
     [InlineData("""{"k":"pw","x":5,"y":5,"dx":0,"dy":-120.5,"t":3}""", "pw", -120.5f)]
     public void Well_formed_messages_are_read(string json, string kind, float wheel = 0f)
     {
@@ -38,6 +39,9 @@ public class PageInputTests : GameTest
     [InlineData("""{"k":"kd","key":"\u001b[2J\u202e","t":1}""", @"bad key name '\u001B[2J\u202E'")]
     [InlineData("""{"\r\u0007":1,"t":1}""", @"unexpected member '\u000D\u0007'")]
     [InlineData("""{"k":"ABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJ","t":1}""", "unknown kind 'ABCDEFGHIJABCDEFGHIJABCDEFGHIJABCDEFGHIJ…'")]
+    [InlineData("""{"k":"blur","x":5,"y":5,"t":1}""", "a position or a key on a 'blur' event")]
+    [InlineData("""{"k":"focus","key":"w","t":1}""", "a position or a key on a 'focus' event")]
+    [InlineData("""{"k":"focus"}""", "page time")]
     [InlineData("""{"k":"kd","key":"w"}""", "page time")]
     [InlineData("""{"k":"kd","key":"w","t":-5}""", "page time")]
     [InlineData("""{"k":"kd","key":"w","t":1,"admin":true}""", "unexpected member 'admin'")]
@@ -87,5 +91,27 @@ public class PageInputTests : GameTest
         PageInput.Queue(blur);
         Step();
         Assert.False(InputState.GetKey("d") || InputState.PointerHeld);
+    }
+
+    private sealed class FocusProbe : NodeComponent
+    {
+        public readonly List<bool> Heard = new();
+        protected override void OnFocusChanged(bool hasFocus) => Heard.Add(hasFocus);
+    }
+
+    [Fact]
+    public void The_pages_focus_becomes_the_games_focus_in_the_frame_once_per_change()
+    {
+        var probe = new Node("Probe").AddComponent<FocusProbe>();
+        foreach (var kind in new[] { "blur", "blur", "focus", "focus", "blur" })
+        {
+            Assert.True(PageInput.TryRead(Encoding.UTF8.GetBytes($$"""{"k":"{{kind}}","t":1}"""), 1920, 1080, out var e, out var error), error);
+            PageInput.Queue(e);
+        }
+        // Told on the game thread, not on the socket's.
+        Assert.Empty(probe.Heard);
+        Step();
+        Assert.Equal([false, true, false], probe.Heard);
+        Assert.False(World.HasFocus);
     }
 }

@@ -9,7 +9,7 @@ using Game;
 namespace TestKit;
 
 /// <summary>What one played run came to.</summary>
-public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeSpan Cpu, double SlowestFrameMs, int Continues, string? Error)
+public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeSpan Cpu, double SlowestFrameMs, int Continues, string? Error, int Bottles = 0)
 {
     public bool Passed => Error is null;
 }
@@ -37,6 +37,8 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private bool _won;
     private GameOverDialog? _settlement;
     private int _floor;
+    private int _bottles;
+    private long _bottlesHeld = -1;
     private bool _storedContinued;
     // The stored run's Continue was tapped and its floor is not up yet.
     private bool _resuming;
@@ -100,7 +102,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
                 + (e is InvalidOperationException ? "" : "\n" + e.StackTrace);
         }
         var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        return new RunOutcome(seed, _won, _floor, frames, used, slowest, _continues, error);
+        return new RunOutcome(seed, _won, _floor, frames, used, slowest, _continues, error, _bottles);
     }
 
     private bool Done() => _settled && Menu() is { } menu && MenuShown(menu) && menu.StartGame!.ActiveSelf;
@@ -179,6 +181,12 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
             return;
         }
         if (GameManager.Instance is not null) _resuming = false;
+        // The confirmation (the bottle's): its OK once it has popped up.
+        if (PopComponent.GetInstance() is { rootNode.ActiveSelf: true } pop)
+        {
+            if (pop.Animation_eject is { LocalScale.X: >= 1f } && pop.rootNode.FindDescendant("OkBtn") is { ActiveInHierarchy: true } ok) Tap(ok);
+            return;
+        }
         if (RunPolicy.OpenDialogs().FirstOrDefault() is { } other)
         {
             if (_policy.Offer(other) is { } pick) Tap(pick);
@@ -191,11 +199,20 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (EventWidgetTaps.Next() is { } widget) { Tap(widget); return; }
         if (GameManager.Instance is not { } host || !PlayedFloors.HeroMayAct()) return;
         _floor = BattleModel.Instance!.P_curMapFloor;
+        CountBottles();
         if (checkContinues && CheckContinue(host)) return;
         var move = _policy.OnFloor(host);
         if (move.IsAim) Aim(move.Control!, move.Key!);
         else if (move.Control is { } control) Tap(control);
         else Press(move.Key!);
+    }
+
+    /// <summary>A bottle fewer than at the hero's last turn is one drunk.</summary>
+    private void CountBottles()
+    {
+        var held = BattleModel.Instance!.P_bloodBottle;
+        if (held < _bottlesHeld) _bottles += (int)(_bottlesHeld - held);
+        _bottlesHeld = held;
     }
 
     private void Settle(GameOverDialog settlement)

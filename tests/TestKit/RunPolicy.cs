@@ -8,7 +8,8 @@ namespace TestKit;
 /// <summary>
 /// What the player bot presses next on a run's floor, read from what the game shows: the first
 /// offer of a dialog, what lies under the hero taken up, the nearest enemy fought (a ready skill
-/// that needs no aim, else the aimed normal attack, or a bolt along its line), a weapon first when
+/// that needs no aim, else the aimed normal attack, or a bolt along its line), a bottle drunk when
+/// the hero is low on health and has one, a weapon first when
 /// the hero holds none, then the way to the exit through the doors; the round skipped when nothing
 /// is in reach; asked to, it walks into a battle room before it heads for the exit. The bot plays it
 /// with queued input, the browser test with the page's keys and mouse.
@@ -26,6 +27,9 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
         public static Move Tap(Node control) => new(null, control);
         public static Move Aim(Node control, string key) => new(key, control);
     }
+
+    /// <summary>Below this share of its health the hero drinks a bottle.</summary>
+    public const long LowHealthPercent = 40;
 
     private readonly Random _choices = new(seed);
     private Vector2? _pickedAt;
@@ -61,6 +65,8 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
             _pickedAt = host.unitHero.position;
             return Move.Tap(pickUp);
         }
+        if (host.unitHero is { } hero && hero.P_curHP * 100 < hero.baseProperty.P_maxHP * LowHealthPercent && BattleModel.Instance!.P_bloodBottle >= 1)
+            return Move.Tap(host.gameUIController!.Node.FindChild("BloodBottle")!);
         return Fight(host);
     }
 

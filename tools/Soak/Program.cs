@@ -43,7 +43,7 @@ internal sealed record Options(int Runs, int Parallel, int FirstSeed, int MaxFra
 }
 
 /// <summary>One run as a worker reports it.</summary>
-internal sealed record RunLine(int Seed, bool Won, int Floor, int Frames, double CpuMs, double SlowestFrameMs, string? Error);
+internal sealed record RunLine(int Seed, bool Won, int Floor, int Frames, double CpuMs, double SlowestFrameMs, string? Error, int Bottles = 0);
 
 internal static class Worker
 {
@@ -56,7 +56,7 @@ internal static class Worker
             using var logs = new LogCapture();
             RunBot.SetUp(content, seed);
             var r = new RunBot(logs, seed, o.MaxFrames).Play();
-            Console.WriteLine(JsonSerializer.Serialize(new RunLine(r.Seed, r.Won, r.Floor, r.Frames, r.Cpu.TotalMilliseconds, r.SlowestFrameMs, r.Error)));
+            Console.WriteLine(JsonSerializer.Serialize(new RunLine(r.Seed, r.Won, r.Floor, r.Frames, r.Cpu.TotalMilliseconds, r.SlowestFrameMs, r.Error, r.Bottles)));
         }
         return 0;
     }
@@ -114,6 +114,7 @@ internal static class Parent
             Console.WriteLine($"CPU per run: mean {lines.Average(l => l.CpuMs):0} ms, max {lines.Max(l => l.CpuMs):0} ms");
             var slow = lines.MaxBy(l => l.SlowestFrameMs)!;
             Console.WriteLine($"slowest frame: {slow.SlowestFrameMs:0.0} ms (seed {slow.Seed})");
+            Console.WriteLine($"bottles drunk: {lines.Sum(l => l.Bottles)} in {lines.Count(l => l.Bottles > 0)} runs");
         }
         foreach (var f in failed) Console.WriteLine($"error, seed {f.Seed} (again: --first-seed {f.Seed} --runs 1): {f.Error}");
         return failed.Count == 0 && crashed == 0 && lines.Count == o.Runs ? 0 : 1;

@@ -21,7 +21,7 @@ public static class InputState
     /// <summary>Queued events beyond this are dropped until a frame takes them.</summary>
     public const int QueueLimit = 512;
 
-    private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll, Vector2 Scroll = default);
+    private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll, Vector2 Scroll = default, bool? Focus = null);
 
     private static readonly ConcurrentQueue<Queued> Pending = new();
     private static int _pendingCount;
@@ -65,6 +65,12 @@ public static class InputState
     /// <summary>The page lost its focus or its connection: every key and the pointer are let go.</summary>
     public static void QueueReleaseAll() => Enqueue(new(false, "", false, default, default, true), force: true);
 
+    /// <summary>
+    /// The page lost or regained its focus: handed to the application's focus (<see cref="World.SetFocus"/>)
+    /// on the game thread, in the frame's input phase; a loss also lets go of everything held.
+    /// </summary>
+    public static void QueueFocus(bool hasFocus) => Enqueue(new(false, "", false, default, default, false, default, hasFocus), force: true);
+
     private static bool Enqueue(Queued q, bool force = false)
     {
         if (!force && Interlocked.Increment(ref _pendingCount) > QueueLimit)
@@ -89,7 +95,13 @@ public static class InputState
         while (Pending.TryDequeue(out var q))
         {
             Interlocked.Decrement(ref _pendingCount);
-            if (q.ReleaseAll) LetGoOfEverything();
+            if (q.Focus is { } focus)
+            {
+                if (!focus) LetGoOfEverything();
+                // Told only of a change, as a device tells it.
+                if (focus != World.HasFocus) World.SetFocus(focus);
+            }
+            else if (q.ReleaseAll) LetGoOfEverything();
             else if (q.IsKey) Key(q.Key, q.Down);
             else Pointer(q.Action, q.Position, q.Scroll);
         }

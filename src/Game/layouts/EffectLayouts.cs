@@ -20,6 +20,14 @@ public static class EffectLayouts
         "effect_blink", "effect_break", "effect_casting", "effect_recover_mp", "effect_recover_hp", "effect_blink_gain", "effect_dead_fade",
     ];
 
+    /// <summary>
+    /// The signs of a gain played on a unit (mana, health, a blink charge): drawn at half size, so
+    /// that, raised above the unit by their rows' anchor, they leave it in sight.
+    /// </summary>
+    public static readonly IReadOnlySet<string> Signs = new HashSet<string>(StringComparer.Ordinal) { "effect_recover_mp", "effect_recover_hp", "effect_blink_gain" };
+
+    private const float SignPixelsPerUnit = 200f;
+
     public static IEnumerable<string> TemplatePaths => Files.Select(f => GameEffectManager.AnimationRoot + f);
 
     public static void RegisterAll()
@@ -32,6 +40,7 @@ public static class EffectLayouts
         var node = new Node(file);
         var skeleton = node.AddComponent<SkeletonAnimation>();
         skeleton.Skeleton = new SkeletonData(file, [new SkeletonClip(Clip, Seconds, Config.STATIC_MAP_IMAGE_ROOT + file)]);
+        if (Signs.Contains(file)) skeleton.PixelsPerUnit = SignPixelsPerUnit;
         skeleton.SetAnimation(0, Clip, false);
         return node;
     }

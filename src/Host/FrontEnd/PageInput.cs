@@ -16,7 +16,8 @@ public readonly record struct PageEvent(string Kind, Vector2 Position, string Ke
 /// turned over a point, in screen pixels, y up: dy above 0 rolled away from the user, at most a
 /// screen's size), <c>{"k":"sd"|"su","x":X,"y":Y,"t":MS}</c> (a second finger down, up),
 /// <c>{"k":"kd"|"ku","key":NAME,"t":MS}</c> (key down, up) and
-/// <c>{"k":"blur","t":MS}</c> (the page lost its focus). Anything else is refused with a reason,
+/// <c>{"k":"blur"|"focus","t":MS}</c> (the page lost, regained its focus: hidden, left, or
+/// another window in front). Anything else is refused with a reason,
 /// whose echoed values are escaped and cut (<see cref="EchoText"/>). Only the keys the game reads
 /// are taken, so a page cannot fill the held-key set with names.
 /// </summary>
@@ -101,7 +102,12 @@ public static class PageInput
                 }
                 e = new PageEvent(kind, default, key, time);
                 return true;
-            case "blur":
+            case "blur" or "focus":
+                if (x is not null || y is not null || dx is not null || dy is not null || key is not null)
+                {
+                    error = $"a position or a key on a '{kind}' event";
+                    return false;
+                }
                 e = new PageEvent(kind, default, "", time);
                 return true;
             default:
@@ -117,8 +123,12 @@ public static class PageInput
         {
             case "kd": return InputState.QueueKey(e.Key, true);
             case "ku": return InputState.QueueKey(e.Key, false);
+            // The game's focus handling (the profile's save above all) runs as on a device.
             case "blur":
-                InputState.QueueReleaseAll();
+                InputState.QueueFocus(false);
+                return true;
+            case "focus":
+                InputState.QueueFocus(true);
                 return true;
             case "pw": return InputState.QueueScroll(e.Position, e.Scroll);
             default:

@@ -153,7 +153,7 @@ function apply(buffer) {
 function connect() {
   socket = new WebSocket(`ws://${location.host}/ws`);
   socket.binaryType = 'arraybuffer';
-  socket.onopen = () => { stats.connected = true; };
+  socket.onopen = () => { stats.connected = true; sendFocus(true); };
   socket.onmessage = e => { if (apply(e.data)) { stats.changed++; invalidate(); } };
   socket.onclose = () => {
     stats.connected = false;
@@ -639,9 +639,18 @@ window.addEventListener('keyup', e => {
   const key = keyName(e);
   if (key) send({ k: 'ku', key });
 });
-// Whatever is held is let go when the page loses its focus.
-window.addEventListener('blur', () => send({ k: 'blur' }));
-document.addEventListener('visibilitychange', () => { if (document.hidden) send({ k: 'blur' }); });
+// The page's focus is the game's: losing it lets go of whatever is held and saves the profile.
+let focused = null;
+function sendFocus(always) {
+  const now = !document.hidden && document.hasFocus();
+  if (now === focused && !always) return;
+  focused = now;
+  send({ k: now ? 'focus' : 'blur' });
+}
+window.addEventListener('blur', () => sendFocus(false));
+window.addEventListener('focus', () => sendFocus(false));
+document.addEventListener('visibilitychange', () => sendFocus(false));
+window.addEventListener('pagehide', () => { focused = false; send({ k: 'blur' }); });
 
 layout();
 connect();
