@@ -155,8 +155,9 @@ public class DeviceHallTests : ContentRunTest
         var gold = BattleModel.Instance!.P_gold;
         Walk(4, 3, DirectionType.DOWN, 4, 4);
         Assert.True(TheHero.buffInfos.ContainsKey(6010));
-        // The purse by the road is the only meeting of the first group on this floor.
-        Assert.Equal(gold + 30, BattleModel.Instance.P_gold);
+        // One meeting of the first group: the purse by the road, the faded cloak or the iron charm.
+        var met = new[] { BattleModel.Instance.P_gold == gold + 30, TheHero.buffInfos.ContainsKey(6006), TheHero.buffInfos.ContainsKey(6005) };
+        Assert.Equal(1, met.Count(m => m));
 
         Walk(3, 6, DirectionType.LEFT, 2, 6);
         Assert.Contains(Logs.Infos, l => l.StartsWith("刷新商店：", StringComparison.Ordinal));
