@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Randomness;
 using Game;
 
@@ -28,14 +27,7 @@ public class ReachRoomTests : ContentRunTest
         Rng.Seed(3);
     }
 
-    private void Enter(string mapId)
-    {
-        _room = PlaceFightingRoom(mapId);
-        Board.gameItemPrefab = World.FindTemplate(BoardLayouts.Item);
-        MakeRoomUnits(_room);
-        _room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
-        foreach (var unit in _room.gameUnits.Values.ToList()) if (unit != TheHero) unit.AddUnitEvent(true);
-    }
+    private void Enter(string mapId) => _room = EnterRoom(mapId);
 
     private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
 
