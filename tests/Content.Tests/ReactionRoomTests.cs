@@ -26,14 +26,7 @@ public class ReactionRoomTests : ContentRunTest
         RunHost.unitHero = TheHero;
     }
 
-    private void Enter(string mapId)
-    {
-        _room = PlaceFightingRoom(mapId);
-        Board.gameItemPrefab = World.FindTemplate(BoardLayouts.Item);
-        MakeRoomUnits(_room);
-        _room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
-        foreach (var unit in _room.gameUnits.Values.ToList()) if (unit != TheHero) unit.AddUnitEvent(true);
-    }
+    private void Enter(string mapId) => _room = EnterRoom(mapId);
 
     private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
 

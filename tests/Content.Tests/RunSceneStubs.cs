@@ -80,6 +80,20 @@ public abstract class ContentRunTest : GameTest
         room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
     }
 
+    /// <summary>
+    /// The pack's room map entered as the current, fighting room: its own units made, items able to
+    /// land, the hero standing in it and every other unit listening, its load events too.
+    /// </summary>
+    protected MapDataInfo EnterRoom(string mapId)
+    {
+        var room = PlaceFightingRoom(mapId);
+        Board.gameItemPrefab = World.FindTemplate(BoardLayouts.Item);
+        MakeRoomUnits(room);
+        room.gameUnits.Add(TheHero.P_uniqueId, TheHero);
+        foreach (var unit in room.gameUnits.Values.ToList()) if (unit != TheHero) unit.AddUnitEvent(true);
+        return room;
+    }
+
     /// <summary>The room map's own units made by the board.</summary>
     protected void MakeRoomUnits(MapDataInfo room)
     {

@@ -137,6 +137,8 @@ public class TutorialPlayTests : GameTest
                 damageShown |= DamageNumberShown();
                 player.FightWithNova(Rat);
             })
+            .Until("the cleared room tells that its doors open", () => TipComponent.GetInstance()!.mTipPrefabObjects
+                .Any(t => t.FindChild("TextName")?.GetComponent<UiText>()?.Text == "The room is clear. The doors open."), player.Rest)
             .Until("walk onto the exit", () => Hero.position == exit, () => player.WalkTowards(exit))
             .Until("the exit ends the tutorial run", () => Logs.Infos.Contains("开始进入下一层") && Logs.Infos.Contains("游戏结束"), player.Rest)
             .Run();

@@ -102,7 +102,8 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
                 var toward = Steps.First(s => hero.position + s.Step == foe.position);
                 if (hud.gameSkillDatas.FindIndex(s => s.releaseType == SkillReleaseType.NOT_TARGET && s.skillTargetType != SkillTargetType.SELF && Ready(hero, s)) is var nova and >= 0)
                     return Move.Tap(hud.Node.FindChild("Skill" + nova)!);
-                return Move.Aim(hud.Node.FindChild("Attack")!, toward.Key);
+                // A numbed sword arm: the round passes.
+                return hero.enableNormalAttack ? Move.Aim(hud.Node.FindChild("Attack")!, toward.Key) : Move.Tap(hud.Node.FindChild("SkipRound")!);
             }
             // A bolt along a row or a column at the nearest enemy in its reach.
             var bolt = hud.gameSkillDatas.FindIndex(s => s.releaseType == SkillReleaseType.DIRECTION && Ready(hero, s));
@@ -110,7 +111,7 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
                     .OrderBy(d => Math.Abs(d.X + d.Y)).Select(d => Steps.First(s => s.Step == Vector2.Normalize(d))).FirstOrDefault() is { Key: { } aim })
                 return Move.Aim(hud.Node.FindChild("Skill" + bolt)!, aim);
             var goals = enemies.SelectMany(e => Steps.Select(s => e.position + s.Step)).ToHashSet();
-            return FirstStep(hero.position, goals, c => host.IsPositionEnablePass(c, false)) is { } key ? Move.Press(key) : Move.Tap(hud.Node.FindChild("SkipRound")!);
+            return hero.enableMove && FirstStep(hero.position, goals, c => host.IsPositionEnablePass(c, false)) is { } key ? Move.Press(key) : Move.Tap(hud.Node.FindChild("SkipRound")!);
         }
         var exits = Exits(board);
         // Doors open as the hero walks up to them: the way is the rooms' floor less what stands on it.
@@ -130,11 +131,12 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
             .Where(c => board.mapDataInfos.Any(r => r.isPositionInRoom(c))).ToHashSet();
         var battles = fightFirst && weapons.Count == 0 ? Into(r => r.mapData.mapType == MapType.BATTLE) : [];
         var targets = weapons.Count > 0 ? weapons : battles.Count > 0 ? battles : exits.Count > 0 ? exits : Into(_ => true);
-        return FirstStep(hero.position, targets, Open) is { } way ? Move.Press(way) : Move.Tap(hud.Node.FindChild("SkipRound")!);
+        // Feet held fast: the round passes.
+        return hero.enableMove && FirstStep(hero.position, targets, Open) is { } way ? Move.Press(way) : Move.Tap(hud.Node.FindChild("SkipRound")!);
     }
 
     private static bool Ready(GameUnit hero, GameSkillData skill) =>
-        hero.skillInfos.TryGetValue(skill.id, out var info) && info.leftCD < 1 && hero.P_curMP >= skill.mp;
+        hero.enableReleaseSkill && hero.skillInfos.TryGetValue(skill.id, out var info) && info.leftCD < 1 && hero.P_curMP >= skill.mp;
 
     /// <summary>The key of the first step of a shortest walk to any goal cell, or none when none is reached.</summary>
     private string? FirstStep(Vector2 from, HashSet<Vector2> goals, Func<Vector2, bool> open)
