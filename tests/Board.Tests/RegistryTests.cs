@@ -53,6 +53,44 @@ public class RegistryTests : BoardObjectsFixture
     }
 
     [Fact]
+    public void The_cell_queries_follow_every_change_of_cell_and_of_the_rooms_holding_a_unit()
+    {
+        var a = Create(_room, 1, 1);
+        var b = Create(_room, 2, 1);
+        var c = Create(_room, 3, 1);
+        var all = -1L;
+        List<long> At(int x, int y) => Ids(Board.GetGameUnitsByMapPosition(V(10 + x, 20 + y), all));
+
+        a.UpdatePosition(13, 21, false);
+        // By name, as an event writes it.
+        b.P_mapX = 13;
+        Assert.Equal([a.P_uniqueId, b.P_uniqueId, c.P_uniqueId], At(3, 1));
+        Assert.Empty(At(1, 1));
+        Assert.Empty(At(2, 1));
+
+        Board.DeleteUnit(a.P_uniqueId, _room);
+        var d = Create(_room, 3, 1);
+        // The new unit takes the freed place, wherever it stands on the cell's list.
+        Assert.Equal([d.P_uniqueId, b.P_uniqueId, c.P_uniqueId], At(3, 1));
+        Assert.Equal([d.P_uniqueId, b.P_uniqueId, c.P_uniqueId], Ids(Board.GetGameUnitsByPoints([V(13, 21), V(13, 21)], all)));
+
+        // A unit taken into another room is answered for there, and follows its steps there only.
+        var other = Place(Map("S", MapType.BATTLE, "...", "..."), 30, 30);
+        _room.gameUnits.Remove(c.P_uniqueId);
+        other.gameUnits[c.P_uniqueId] = c;
+        c.position = new Vector2(31, 31);
+        Assert.Equal([d.P_uniqueId, b.P_uniqueId], At(3, 1));
+        Board.curMapDataInfo = other;
+        Assert.Equal([c.P_uniqueId], Ids(Board.GetGameUnitsByMapPosition(V(31, 31), all)));
+        // One unit put under another's id stands in for it.
+        other.gameUnits[c.P_uniqueId] = b;
+        Assert.Empty(Board.GetGameUnitsByMapPosition(V(31, 31), all));
+        Assert.Equal([b.P_uniqueId], Ids(Board.GetGameUnitsByMapPosition(V(13, 21), all)));
+        c.position = new Vector2(13, 21);
+        Assert.Equal([b.P_uniqueId], Ids(Board.GetGameUnitsByMapPosition(V(13, 21), all)));
+    }
+
+    [Fact]
     public void Two_removals_are_refilled_last_freed_first()
     {
         var units = Enumerable.Range(0, 4).Select(i => Create(_room, i, 0)).ToList();

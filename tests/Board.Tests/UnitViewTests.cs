@@ -264,11 +264,13 @@ public class UnitViewTests : UnitViewFixture
         Step(1, 0.05f);
         view.PlayWalkAnimation(true);
         Assert.Equal((new Vector3(-1f, 1f, 1f), Vector3.Zero), (render.LocalScale, render.LocalPosition));
+        Assert.Equal(GameUnitViewCtrl.WalkTweenPrefix + unit.P_uniqueId, view.walkSequence!.Id);
         Step(1, 0.1f);
         Assert.Equal(new Vector3(-1.3f, 0.8f, 1f), render.LocalScale);
         Step(1, 0.2f);
         Assert.Equal((new Vector3(-1f, 1f, 1f), Vector3.Zero), (render.LocalScale, render.LocalPosition));
-        Assert.Equal(GameUnitViewCtrl.WalkTweenPrefix + unit.P_uniqueId, view.walkSequence!.Id);
+        // A finished squash is let go.
+        Assert.Null(view.walkSequence);
 
         // Up and down keep the facing's mirror.
         view.ChangeDirection(DirectionType.UP);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -17,6 +19,11 @@ public static class Log
     public static bool Enabled { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>An interpolated message is put together only while logging is on.</summary>
+    public static void Info(ref LogText message)
+    {
+        if (Enabled) Write(LogLevel.Info, message.ToStringAndClear());
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -37,6 +44,25 @@ public static class Log
         Sinks.Clear();
         Enabled = true;
     }
+}
+
+/// <summary>An interpolated log message, formatted as a plain interpolation would, and not at all while logging is off.</summary>
+[InterpolatedStringHandler]
+public ref struct LogText
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public LogText(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        isEnabled = Log.Enabled;
+        _text = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public string ToStringAndClear() => _text.ToStringAndClear();
 }
 
 /// <summary>Collects log entries in memory for tests and tools to read.</summary>

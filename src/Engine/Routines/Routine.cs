@@ -17,7 +17,8 @@ public sealed class Routine
     /// <summary>Frame in which the current wait began; it is first checked in a later frame.</summary>
     internal long WaitBegan;
     internal Routine? WaitingOn;
-    internal readonly List<Routine> Waiters = new();
+    /// <summary>Routines waiting on this one; made for the first.</summary>
+    private List<Routine>? _waiters;
     internal long Serial;
 
     internal Routine(NodeComponent host, IEnumerator body)
@@ -92,7 +93,7 @@ public sealed class Routine
             return;
         }
         WaitingOn = other;
-        other.Waiters.Add(this);
+        (other._waiters ??= new(1)).Add(this);
     }
 
     private void Finish()
@@ -103,9 +104,9 @@ public sealed class Routine
         WaitingOn = null;
         Host.OwnRoutines?.Remove(this);
         // Whoever waits on this routine goes on at once, as if it had ended normally.
-        if (Waiters.Count == 0) return;
-        var waiters = Waiters.ToArray();
-        Waiters.Clear();
+        var waiters = _waiters;
+        if (waiters is null || waiters.Count == 0) return;
+        _waiters = null;
         foreach (var w in waiters)
             if (!w.IsDone && w.WaitingOn == this) w.Step();
     }

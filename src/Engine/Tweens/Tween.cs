@@ -11,7 +11,7 @@ namespace Engine.Tweens;
 /// </summary>
 public abstract partial class Tween
 {
-    private readonly List<Action> _whenDone = new();
+    private List<Action>? _whenDone;
     private bool _begun;
 
     protected Tween(object? target)
@@ -69,7 +69,7 @@ public abstract partial class Tween
         LoopType = type;
     }
 
-    internal void AddWhenDone(Action callback) => _whenDone.Add(callback);
+    internal void AddWhenDone(Action callback) => (_whenDone ??= new(1)).Add(callback);
 
     internal void Advance(float delta) => Seek(Elapsed + delta);
 
@@ -94,6 +94,7 @@ public abstract partial class Tween
         if (!IsAlive || Elapsed < total) return;
         IsAlive = false;
         IsFinished = true;
+        if (_whenDone is null) return;
         foreach (var callback in _whenDone.ToArray()) Run(callback, "done callback");
     }
 

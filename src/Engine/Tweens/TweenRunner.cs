@@ -29,19 +29,25 @@ public static class TweenRunner
     public static bool IsRunning(string id) => Running.Any(t => t.IsAlive && t.Id == id);
 
     /// <summary>Kills every running tween with that id; returns how many.</summary>
-    public static int Kill(string id, bool complete = false) => KillWhere(t => t.Id == id, complete);
+    public static int Kill(string id, bool complete = false) => KillWhere(id, static (t, id) => t.Id == id, complete);
 
     /// <summary>True while a tween of the target, or a sequence holding one, is running.</summary>
     public static bool IsTweening(object target) => Running.Any(t => t.IsAlive && Changes(t, target));
 
     /// <summary>Kills every running tween of the target and every sequence holding one; returns how many.</summary>
-    public static int KillTarget(object target, bool complete = false) => KillWhere(t => Changes(t, target), complete);
+    public static int KillTarget(object target, bool complete = false) => KillWhere(target, Changes, complete);
 
-    private static int KillWhere(Func<Tween, bool> match, bool complete)
+    // Killing may complete tweens whose callbacks start others: the matches are taken first.
+    private static int KillWhere<T>(T state, Func<Tween, T, bool> match, bool complete)
     {
-        var matching = Running.Where(t => t.IsAlive && match(t)).ToArray();
+        List<Tween>? matching = null;
+        foreach (var t in Running)
+        {
+            if (t.IsAlive && match(t, state)) (matching ??= new()).Add(t);
+        }
+        if (matching is null) return 0;
         foreach (var t in matching) t.Kill(complete);
-        return matching.Length;
+        return matching.Count;
     }
 
     private static bool Changes(Tween tween, object target) =>

@@ -15,7 +15,7 @@ public partial class GameManager
     /// group, such as the exit, does not count; whether it blocks is its pass flag's business).
     /// </summary>
     public bool IsPositionEmpty(Vector2 cell) =>
-        IsPositionEnablePass(cell, false) && CurRoom!.gameUnits.Values.All(unit => unit.position != cell || (unit.P_groupType & -1L) == 0);
+        IsPositionEnablePass(cell, false) && !CurRoom!.gameUnits.AnyAt(cell, -1L);
 
     /// <summary>Inside the current room's grid, empty, and no item lies there.</summary>
     public bool IsPositionCanCreateItem(Vector2 cell)

@@ -12,7 +12,7 @@ public partial class GameManager
     /// </summary>
     public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
     {
-        Log.Info("触发通用事件：" + eventTriggerType);
+        Log.Info($"触发通用事件：{eventTriggerType}");
         var context = new EventTriggerInfo { lastCreateUnit = GetLastCreateGameUnit() };
         yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }

@@ -64,6 +64,14 @@ public partial class GameManager
         EventExecManager.FireKeys(GameFunction.GetEventHandler2(type, mover.P_uniqueId, mover.P_tagId, (GroupType)mover.P_groupType,
             trigger.P_uniqueId, trigger.P_tagId, (GroupType)trigger.P_groupType), context, trigger.gameUnitData?.isOnlyTriggerSelfEvent ?? false);
 
+    /// <summary>A step's leave checks, then its entry checks; a room without trigger areas has none to start.</summary>
+    public void CheckTriggersWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
+    {
+        if (CurRoom is not { } room) return;
+        if (room.leaveTriggerGameUnits.Count > 0) gameUnit.StartRoutine(CheckUnitLeaveEventWhenUnitMove(gameUnit, oldPosition));
+        if (room.entryTriggerGameUnits.Count > 0) gameUnit.StartRoutine(CheckUnitEntryEventWhenUnitMove(gameUnit, oldPosition));
+    }
+
     // The checks find their candidates when called, on the cells of that moment.
     public IEnumerator CheckUnitEntryEventWhenUnitMove(GameUnit gameUnit, Vector2 oldPosition)
     {

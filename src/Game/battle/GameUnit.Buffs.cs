@@ -31,7 +31,7 @@ public partial class GameUnit
             Log.Error("未找到buff：" + buffId);
             yield break;
         }
-        Log.Info(string.Format("添加buff：{0}", data.name));
+        Log.Info($"添加buff：{data.name}");
         if (layers == 0) layers = 1;
         if (rounds == 0) rounds = data.contineRound;
         var pending = CreateGameUnitbuffInfo(data, layers, rounds);
@@ -142,7 +142,7 @@ public partial class GameUnit
     private IEnumerator RemoveBuffSteps(long buffId)
     {
         if (IsDead || gameUnitData?.isImmuneBuff == true) yield break;
-        Log.Info(string.Format("移除buff：{0}", buffId));
+        Log.Info($"移除buff：{buffId}");
         if (StaticDataInterface.Buff.GetDataByID(buffId) is not { } data) yield break;
         if (!buffInfos.TryGetValue(buffId, out var buff))
         {

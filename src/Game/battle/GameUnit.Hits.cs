@@ -13,7 +13,7 @@ public partial class GameUnit
     /// <summary>Settles the whole hit, segment by segment; the callback comes once at the end.</summary>
     public virtual IEnumerator OnAttacked(GameUnitAttackInfo attackInfo, Action? callback)
     {
-        Log.Info("单位：被攻击,uniqueId=" + P_uniqueId);
+        Log.Info($"单位：被攻击,uniqueId={P_uniqueId}");
         var skill = attackInfo.gameSkillData;
         if (skill is { targetEffectDelay: > 0f }) yield return new WaitSeconds(skill.targetEffectDelay);
         if (gameUnitData is { attributeMask: not 0 })
@@ -148,7 +148,7 @@ public partial class GameUnit
     {
         if (P_groupType != (long)GroupType.ENEMY || IsDead || P_curEnergy <= 0) yield break;
         var loss = EnergyLoss();
-        Log.Info(string.Format("结算击破：{0}", loss));
+        Log.Info($"结算击破：{loss}");
         isCurRoundAlreadyAttacked = true;
         var energy = P_curEnergy;
         P_curEnergy = Utils.CompareNumber(0, energy, energy - loss);
@@ -176,7 +176,7 @@ public partial class GameUnit
     /// <summary>Armour first, then hit points within bounds, the run's totals, and death at 0.</summary>
     public IEnumerator SettleDamage(long realDamage, DeadReasonType deadReasonType, GameUnitAttackedInfo? attackedInfo, AttributeType attributeType, bool isCrit, bool isMiss)
     {
-        Log.Info(string.Format("结算伤害：{0}", realDamage));
+        Log.Info($"结算伤害：{realDamage}");
         if (realDamage == 0)
         {
             gameUnitViewCtrl?.ShowDamage(0, attributeType, isCrit, isMiss);

@@ -11,7 +11,7 @@ public partial class GameUnit
     /// <summary>One step to the cell; the caller has checked that it is free. The glide is not waited for.</summary>
     public IEnumerator Move(Vector2 target, DirectionType direction)
     {
-        Log.Info("移动：(" + target.X + "," + target.Y + ")");
+        Log.Info($"移动：({target.X},{target.Y})");
         if (target == position) yield break;
         ChangeDirection(direction);
         UpdatePosition((long)target.X, (long)target.Y, false, null);
@@ -46,11 +46,7 @@ public partial class GameUnit
         }
         else position = new Vector2(x, y);
         if (blocks && CountingRoom() is { } newRoom) ChangeCount(newRoom, x, y, 1);
-        if (!isCreate && old != position && GameManager.Instance is { } manager)
-        {
-            StartRoutine(manager.CheckUnitLeaveEventWhenUnitMove(this, old));
-            StartRoutine(manager.CheckUnitEntryEventWhenUnitMove(this, old));
-        }
+        if (!isCreate && old != position && GameManager.Instance is { } manager) manager.CheckTriggersWhenUnitMove(this, old);
         UpdateEnergyDamage();
     }
 
@@ -70,7 +66,7 @@ public partial class GameUnit
     public void ChangeDirection(DirectionType direction)
     {
         if (direction == DirectionType.NONE || direction == curDirectionType) return;
-        Log.Info("改变方向：" + direction);
+        Log.Info($"改变方向：{direction}");
         curDirectionType = direction;
         ViewChangeDirection(direction);
     }

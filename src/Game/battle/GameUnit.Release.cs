@@ -34,7 +34,7 @@ public partial class GameUnit
     /// <summary>A skill the unit chose, with the repeat asked for meanwhile; the action ends whatever happened.</summary>
     public IEnumerator ActiveReleaseSkill(long skillId, Vector2 targetPosition)
     {
-        Log.Info(string.Format("主动释放技能：技能ID={0},({1},{2})", skillId, targetPosition.X, targetPosition.Y));
+        Log.Info($"主动释放技能：技能ID={skillId},({targetPosition.X},{targetPosition.Y})");
         if (StaticDataInterface.SkillDatas?.GetDataByID(skillId) is null)
         {
             Log.Error("ReleaseSkill skillData null");
@@ -73,7 +73,7 @@ public partial class GameUnit
             Log.Error("ReleaseSkill skillData null");
             yield break;
         }
-        Log.Info(string.Format("释放技能：技能={0},({1},{2})", skill.name, targetPosition.X, targetPosition.Y));
+        Log.Info($"释放技能：技能={skill.name},({targetPosition.X},{targetPosition.Y})");
         if (skill.releaseType is SkillReleaseType.NOT_TARGET or SkillReleaseType.DIRECTION) targetPosition = position;
 
         if (isCheckCasting && skill.castingRound >= 1)

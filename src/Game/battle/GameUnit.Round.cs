@@ -75,7 +75,7 @@ public partial class GameUnit
             {
                 if (gameUnitData?.roundEventData is { events.Count: > 0 } roundEvent)
                 {
-                    Log.Info(string.Format("开始执行回合事件：{0}", P_uniqueId));
+                    Log.Info($"开始执行回合事件：{P_uniqueId}");
                     yield return ExecEvent(this, roundEvent, null, null, null);
                 }
                 else yield return ExecAIAction();

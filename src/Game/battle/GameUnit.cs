@@ -37,7 +37,27 @@ public partial class GameUnit : NodeComponent
     public long P_tagId;
     /// <summary>Copy of the definition's group, taken at set-up, never from a save.</summary>
     public long P_groupType;
-    public Vector2 position;
+    private Vector2 _position;
+    /// <summary>The rooms whose registries hold the unit, told of every change of its cell; one, as a rule.</summary>
+    private List<UnitRegistry>? _registries;
+
+    /// <summary>The floor cell, whole numbers.</summary>
+    public Vector2 position
+    {
+        get => _position;
+        set
+        {
+            if (_position == value) return;
+            var from = _position;
+            _position = value;
+            if (_registries is null) return;
+            foreach (var registry in _registries) registry.Moved(this, from);
+        }
+    }
+
+    internal void JoinRegistry(UnitRegistry registry) => (_registries ??= new(1)).Add(registry);
+
+    internal void LeaveRegistry(UnitRegistry registry) => _registries?.Remove(registry);
     protected long mCurHP;
     protected long mCurMP;
     protected long mArmorNumber;
@@ -281,7 +301,18 @@ public partial class GameUnit : NodeComponent
     /// <inheritdoc cref="Guarded"/>
     public Routine? StartGuarded(string what, Func<Action, IEnumerator> start, Action? callback) => StartRoutine(Guarded(what, start, callback));
 
-    public string MoveTweenId => "UNIT_MOVE_" + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private (long Id, string Text) _moveTweenId;
+
+    public string MoveTweenId
+    {
+        get
+        {
+            // Made once per id: every step kills and starts the move by it.
+            if (_moveTweenId.Text is null || _moveTweenId.Id != P_uniqueId)
+                _moveTweenId = (P_uniqueId, "UNIT_MOVE_" + P_uniqueId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return _moveTweenId.Text;
+        }
+    }
 
     /// <summary>Stops the unit's move and every timed animation on its object.</summary>
     public void ClearTweens()

@@ -72,8 +72,12 @@ public partial class GameUnitViewCtrl
             .Join(Tween.MoveLocal(renderRoot, offset, 0.1f))
             .Append(Tween.ScaleTo(renderRoot, new Vector3(mirror, 1f, 1f), 0.2f))
             .Join(Tween.MoveLocal(renderRoot, Vector3.Zero, 0.1f))
-            .WithId(WalkTweenPrefix + UnitKey);
+            .WithId(WalkTweenPrefix + UnitKey)
+            .WhenDone(_walkDone ??= () => walkSequence = null);
     }
+
+    // A finished squash is let go, so the unit keeps nothing of its last step.
+    private Action? _walkDone;
 
     /// <summary>Unit art faces left: a right facing mirrors the render; up and down leave it.</summary>
     public virtual void ChangeDirection(DirectionType directionType)

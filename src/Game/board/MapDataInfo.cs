@@ -20,7 +20,7 @@ public class MapDataInfo
     public bool isRight;
     public List<MapDoorInfo> mapDoorInfos = new();
     public SlotDictionary<long, GameItem> gameItems = new();
-    public SlotDictionary<long, GameUnit> gameUnits = new();
+    public UnitRegistry gameUnits = new();
     public SlotDictionary<long, GameUnit> entryTriggerGameUnits = new();
     public SlotDictionary<long, GameUnit> leaveTriggerGameUnits = new();
     public SlotDictionary<long, GameUnit> unitElementBlocks = new();

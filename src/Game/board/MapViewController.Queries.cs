@@ -14,8 +14,6 @@ public partial class MapViewController
 
     private IEnumerable<GameItem> CurItems => curMapDataInfo?.gameItems.Values ?? [];
 
-    private static bool IsAt(GameUnit unit, Vector2 position) => unit.P_mapX == position.X && unit.P_mapY == position.Y;
-
     private static bool IsItemAt(GameItem item, Vector2 position) => item.mMapX == position.X && item.mMapY == position.Y;
 
     private static bool InMask(GameUnit unit, long mask) => (unit.P_groupType & mask) != 0;
@@ -30,11 +28,11 @@ public partial class MapViewController
     public List<GameUnit> GetGameUnitsGroupNone() => CurUnits.Where(u => u.P_groupType == (long)GroupType.NONE).ToList();
 
     public List<GameUnit> GetGameUnitsByMapPosition(Vector2 position, long targetGroupTypeMask) =>
-        CurUnits.Where(u => IsAt(u, position) && InMask(u, targetGroupTypeMask)).ToList();
+        curMapDataInfo?.gameUnits.At(position, targetGroupTypeMask) ?? new List<GameUnit>();
 
     /// <summary>The units on any of the cells, in registry order whatever the order of the cells.</summary>
     public List<GameUnit> GetGameUnitsByPoints(List<Vector2> points, long targetGroupTypeMask) =>
-        CurUnits.Where(u => InMask(u, targetGroupTypeMask) && GameFunction.ContainMapPoint(points, new Vector2(u.P_mapX, u.P_mapY))).ToList();
+        curMapDataInfo?.gameUnits.AtAny(points, targetGroupTypeMask) ?? new List<GameUnit>();
 
     /// <summary>The units straight up, down, left or right of the unit at any distance.</summary>
     public List<GameUnit> GetGameUnitsByDirection(GameUnit gameUnit, DirectionType directionType, long targetGroupTypeMask)

@@ -6,9 +6,10 @@ namespace Game;
 /// <summary>
 /// A keyed registry that enumerates in slot order: a new entry takes the slot most recently freed
 /// by a removal, otherwise a new slot after all others. Turn order, target order and the order
-/// of saved units follow it, so it must not depend on hashing.
+/// of saved units follow it, so it must not depend on hashing. A subclass hears every entry
+/// that comes and goes.
 /// </summary>
-public sealed class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>> where TKey : notnull
+public class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>> where TKey : notnull
 {
     private readonly List<(bool Used, TKey Key, TValue Value)> _slots = new();
     private readonly Stack<int> _free = new();
@@ -34,8 +35,15 @@ public sealed class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey
         get => _index.TryGetValue(key, out var slot) ? _slots[slot].Value : throw new KeyNotFoundException(key.ToString());
         set
         {
-            if (_index.TryGetValue(key, out var slot)) _slots[slot] = (true, key, value);
-            else Add(key, value);
+            if (!_index.TryGetValue(key, out var slot))
+            {
+                Add(key, value);
+                return;
+            }
+            var old = _slots[slot].Value;
+            _slots[slot] = (true, key, value);
+            OnRemoved(key, old);
+            OnAdded(key, value);
         }
     }
 
@@ -55,6 +63,7 @@ public sealed class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey
             _slots.Add((true, key, value));
         }
         _index.Add(key, slot);
+        OnAdded(key, value);
         return true;
     }
 
@@ -66,13 +75,26 @@ public sealed class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey
     public bool Remove(TKey key)
     {
         if (!_index.Remove(key, out var slot)) return false;
+        var old = _slots[slot].Value;
         _slots[slot] = default;
         _free.Push(slot);
+        OnRemoved(key, old);
         return true;
     }
 
+    /// <summary>The entry's place in the enumeration order (a larger slot comes later); −1 when absent.</summary>
+    public int SlotOf(TKey key) => _index.TryGetValue(key, out var slot) ? slot : -1;
+
+    protected virtual void OnAdded(TKey key, TValue value) { }
+
+    protected virtual void OnRemoved(TKey key, TValue value) { }
+
     public void Clear()
     {
+        foreach (var (used, key, value) in _slots.ToArray())
+        {
+            if (used) OnRemoved(key, value);
+        }
         _slots.Clear();
         _free.Clear();
         _index.Clear();

@@ -100,13 +100,13 @@ public sealed class EventExecManager : IRunEventRegistry
     /// </summary>
     public void TriggerExecEvent(string eventHandler, EventTriggerInfo eventTriggerInfo, bool isTiggerSelfEvent, Action? finishedCallback)
     {
-        Log.Info("触发事件：" + eventHandler);
+        Log.Info($"触发事件：{eventHandler}");
         if (!listenerEventDatas.TryGetValue(eventHandler, out var live) || live.Count == 0)
         {
             finishedCallback?.Invoke();
             return;
         }
-        Log.Info("事件数量：" + live.Count);
+        Log.Info($"事件数量：{live.Count}");
         var isLoad = eventHandler == LoadKey;
         var snapshot = live.ToArray();
         if (isLoad) live.Clear();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Game;
@@ -12,14 +13,19 @@ public partial class EventTriggerTypeBase
 
     public static string GetEventHandler0(EventTriggerType eventTriggerType) => "TRIGGER_TYPE=" + eventTriggerType;
 
-    public static string GetEventHandler1(EventTriggerType eventTriggerType, string unit1) =>
-        "TRIGGER_TYPE=" + eventTriggerType + "&UNIT1=" + unit1;
+    public static string GetEventHandler1(EventTriggerType eventTriggerType, string unit1) => UnitKeyStart(eventTriggerType) + unit1;
 
     public static string GetEventHandler2(EventTriggerType eventTriggerType, string unit1, string unit2) =>
-        "TRIGGER_TYPE=" + eventTriggerType + "&UNIT1=" + unit1 + "&UNIT2=" + unit2;
+        string.Concat(UnitKeyStart(eventTriggerType), unit1, "&UNIT2=", unit2);
 
     public static string GetEventHandlerBuff1(EventTriggerType eventTriggerType, string unit1, long buffId) =>
-        "TRIGGER_TYPE=" + eventTriggerType + "&UNIT1=" + unit1 + "&BUFF=" + buffId.ToString(CultureInfo.InvariantCulture);
+        string.Concat(UnitKeyStart(eventTriggerType), unit1, "&BUFF=", buffId.ToString(CultureInfo.InvariantCulture));
+
+    // Every unit's firing builds its keys from these, so the kind's name is printed once.
+    private static readonly ConcurrentDictionary<EventTriggerType, string> UnitKeyStarts = new();
+
+    private static string UnitKeyStart(EventTriggerType eventTriggerType) =>
+        UnitKeyStarts.GetOrAdd(eventTriggerType, static type => "TRIGGER_TYPE=" + type + "&UNIT1=");
 
     /// <summary>A filter's identity; an absent filter has none, so its key never fires.</summary>
     protected static string Identity(UnitFinderBase? finder, long ownerUnitId) => finder?.GetUniqueId(ownerUnitId) ?? "";

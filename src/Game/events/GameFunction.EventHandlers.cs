@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Game;
@@ -47,8 +48,10 @@ public static partial class GameFunction
         var identities = new List<string>(4) { uniqueId.ToString(CultureInfo.InvariantCulture) };
         if (tagId != 0) identities.Add(UnitFinderByTagId.Identity(tagId));
         identities.Add(UnitFinderByAnyone.Identity);
-        var group = groupType.ToString();
+        var group = GroupNames.GetOrAdd(groupType, static g => g.ToString());
         if (group.Length > 0) identities.Add(group);
         return identities;
     }
+
+    private static readonly ConcurrentDictionary<GroupType, string> GroupNames = new();
 }
