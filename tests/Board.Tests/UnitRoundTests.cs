@@ -197,6 +197,41 @@ public class UnitRoundTests : UnitFixture
         done();
     }
 
+    private static System.Collections.IEnumerator Throws(bool first)
+    {
+        if (!first) yield return null;
+        throw new InvalidOperationException("boom");
+    }
+
+    private static System.Collections.IEnumerator Nests(System.Collections.IEnumerator inner, Action done, Action after)
+    {
+        yield return new Engine.Routines.WaitSeconds(0.5f);
+        yield return inner;
+        after();
+        done();
+    }
+
+    [Theory]
+    // the failing routine is: 0 the guarded one, 1 one it waits for, 2 one that one waits for; it throws at once or a frame later
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void A_failure_in_a_guarded_routine_or_one_it_waits_for_is_logged_with_the_unit_and_calls_back_once(int depth, bool first)
+    {
+        var unit = At(1, 1);
+        var calls = 0;
+        var went = 0;
+        var inner = Throws(first);
+        for (var i = 1; i < depth; i++) inner = Nests(inner, () => { }, () => went++);
+        unit.StartGuarded("turn", done => depth == 0 ? Throws(first) : Nests(inner, done, () => went++), () => calls++);
+        Step(120);
+        Assert.Equal(1, calls);
+        // Nothing after the failure runs.
+        Assert.Equal(0, went);
+        Assert.Single(Logs.Errors, e => e.Contains("单位" + unit.P_uniqueId + "(") && e.Contains("的turn出错：InvalidOperationException: boom"));
+    }
+
     [Fact]
     public void A_guarded_routine_stopped_with_its_scene_never_calls_back()
     {

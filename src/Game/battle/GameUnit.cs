@@ -261,9 +261,10 @@ public partial class GameUnit : NodeComponent
     public new Routine? StartRoutine(IEnumerator routine) => GameManager.Instance is { } host ? host.StartRoutine(routine) : null;
 
     /// <summary>
-    /// A routine of this unit that ends by calling back, run so that an exception inside it is
-    /// logged with the unit and still calls back, once: whoever counts the callbacks never waits
-    /// for ever. A routine stopped with its scene never calls back.
+    /// A routine of this unit that ends by calling back, run so that an exception inside it, or
+    /// inside a routine it waits for by yielding it, is logged with the unit and still calls back,
+    /// once: whoever counts the callbacks never waits for ever. A routine stopped with its scene
+    /// never calls back.
     /// </summary>
     public IEnumerator Guarded(string what, Func<Action, IEnumerator> start, Action? callback)
     {
@@ -274,27 +275,38 @@ public partial class GameUnit : NodeComponent
             called = true;
             callback?.Invoke();
         }
-        var body = start(Once);
-        while (true)
+        var failure = new Failure();
+        var body = Caught(start(Once), failure);
+        while (body.MoveNext() && failure.Error is null) yield return body.Current;
+        if (failure.Error is not { } e) yield break;
+        Log.Error("单位" + P_uniqueId + "(" + P_dataId + ")的" + what + "出错：" + e.GetType().Name + ": " + e.Message);
+        Once();
+    }
+
+    private sealed class Failure
+    {
+        public Exception? Error;
+    }
+
+    /// <summary>
+    /// Steps the body, handing what it yields on; a nested routine it yields is stepped the same
+    /// way, so the engine still runs it as a routine of its own. The first exception at any depth
+    /// is kept in <paramref name="failure"/> and ends every level.
+    /// </summary>
+    private static IEnumerator Caught(IEnumerator body, Failure failure)
+    {
+        while (failure.Error is null)
         {
-            bool more;
-            Exception? failure = null;
             try
             {
-                more = body.MoveNext();
+                if (!body.MoveNext()) yield break;
             }
             catch (Exception e)
             {
-                more = false;
-                failure = e;
+                failure.Error = e;
+                yield break;
             }
-            if (failure is not null)
-            {
-                Log.Error("单位" + P_uniqueId + "(" + P_dataId + ")的" + what + "出错：" + failure.GetType().Name + ": " + failure.Message);
-                Once();
-            }
-            if (!more) yield break;
-            yield return body.Current;
+            yield return body.Current is IEnumerator nested ? Caught(nested, failure) : body.Current;
         }
     }
 
