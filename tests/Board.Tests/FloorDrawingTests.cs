@@ -139,8 +139,10 @@ public class FloorDrawingTests : BoardObjectsFixture
         {
             mapDataId = "R", offVec = room.offVec,
             gameUnits = [new GameUnitSaveData { P_mapX = 7, P_mapY = 5, P_uniqueId = 77, P_dataId = EnemyId, P_curHP = 3 }],
-            gameItems = [new GameItemSaveData { uniqueId = 88, mMapX = 6, mMapY = 4, mItemType = DatabaseType.NONE, customParameters = parameters }],
+            gameItems = [new GameItemSaveData { uniqueId = 88, mMapX = 6, mMapY = 4, mItemType = DatabaseType.NONE, customParameters = parameters, mDropID = "DROP_SHOP" }],
         };
+        // Through the stored form, as a continue reads it.
+        save = SerializeHelper.BinaryDeSerilalizeByString<MapDataInfoSaveData>(SerializeHelper.BinarySerilizeToString(save))!;
         var gone = new MapDataInfoSaveData { mapDataId = "Elsewhere", gameUnits = [new GameUnitSaveData { P_uniqueId = 99, P_dataId = EnemyId }] };
 
         Board.CreateFloorMap([gone, save]);
@@ -151,6 +153,9 @@ public class FloorDrawingTests : BoardObjectsFixture
         var item = Assert.Single(room.gameItems.Values);
         Assert.Equal((88L, 6L, 4L, DatabaseType.NONE), (item.uniqueId, item.mMapX, item.mMapY, item.mItemType));
         Assert.Equal("kept", item.customParameters["mark"]);
+        // A shop's ware can still be restocked from its drop.
+        Assert.Equal("DROP_SHOP", item.mDropID);
+        Assert.Equal("DROP_SHOP", new GameItemSaveData(item).mDropID);
         Assert.Same(room, Board.curMapDataInfo);
     }
 

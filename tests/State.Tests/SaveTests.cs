@@ -92,9 +92,10 @@ public class SaveTests : StateFixture
     }
 
     // The SHA-256 of the preference files these saves wrote before the writer kept its tables and the
-    // texts gave their pieces on: the same bytes, however often the tables and pieces have been used.
-    private const string SavedFileHash = "8B42F63446AE0BED2D12A268C9430656595AF4BA1D9102781391CF516B4054E2";
-    private const string CrowdedFileHash = "0BAA8CADB4965C8C5AA82859CD1BE4D2DE1A423D2A160503BCDBAB801F2B0D1A";
+    // texts gave their pieces on (taken again once the item record gained its drop id): the same bytes,
+    // however often the tables and pieces have been used.
+    private const string SavedFileHash = "3A48A18161070E39737893E8A5E863B468B1DD5B7C0D72D824844B9A38149F68";
+    private const string CrowdedFileHash = "AB25D20E1D758504AF095AAF4FEBFE59B3818AB0A44E553359B6BF3B5E7BC7F3";
 
     [Fact]
     public void A_run_save_writes_the_file_it_always_wrote_and_again_with_the_pieces_of_the_texts_it_replaced()

@@ -65,6 +65,7 @@ public partial class GameItemSaveData
         mItemType = item.mItemType;
         dataId = TypedDataId(item) ?? 0;
         customParameters = item.customParameters.Count == 0 ? null : new SerializableDictionary<string, string>(item.customParameters);
+        mDropID = item.mDropID;
     }
 
     /// <summary>The id of a typed item's definition, none when it is gone; 0 for an untyped item.</summary>

@@ -76,7 +76,7 @@ public partial class MapViewController
                 mapObjectType = MapObjectType.ITEM, x = saved.mMapX - off.x, y = saved.mMapY - off.y,
                 uniqueId = saved.uniqueId, dataId = saved.dataId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
-            CreateItem(item, off, saved.mItemType, room, saved.customParameters);
+            CreateItem(item, off, saved.mItemType, room, saved.customParameters)?.SetDropID(saved.mDropID);
         }
     }
 

@@ -75,6 +75,8 @@ public partial class GameItemSaveData
     public long dataId;
     /// <summary>A copy of the item's parameters; null when it has none.</summary>
     public SerializableDictionary<string, string>? customParameters;
+    /// <summary>The drop the item came from, so a shop's restock rolls it again after a continue; none in older saves.</summary>
+    public string? mDropID;
 
     public GameItemSaveData() { }
 }
