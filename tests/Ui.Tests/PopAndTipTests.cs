@@ -88,6 +88,24 @@ public class PopAndTipTests : InterfaceFixture
         Assert.Empty(Logs.Warnings);
     }
 
+    [Theory]
+    [InlineData("ZH", "提示", "确定", "取消")]
+    [InlineData("TW", "提示", "確定", "取消")]
+    [InlineData("EN", "Notice", "Confirm", "Cancel")]
+    public void The_pop_ups_title_and_buttons_read_the_games_texts_in_the_players_language(string language, string title, string ok, string cancel)
+    {
+        WriteContent("Game/Csv/Texts.csv", "TID,ZH,TW,JP,VN,EN\r\n编号,中文,,,,\r\n"
+            + PopComponent.TitleTextId + ",提示,,,,\r\n" + PopComponent.OkTextId + ",确定,,,,\r\n" + PopComponent.CancelTextId + ",取消,,,,");
+        WriteContent("Game/Csv/TranslationText.csv", "ZH,TW,EN\r\n中文,繁体,英文\r\n提示,提示,Notice\r\n确定,確定,Confirm\r\n取消,取消,Cancel");
+        WriteContent("Game/Csv/Config.csv", "id,describe,value\r\nk,d,v");
+        Config.VERSION_LANGUARE = language;
+        StaticDataInterface.PreInit();
+
+        Dialogs.AddPopDialog("x", () => { }, () => { });
+
+        Assert.Equal((title, ok, cancel), (Pop.tittle!.Text, Pop.textOk!.Text, Pop.textCancel!.Text));
+    }
+
     [Fact]
     public void A_new_pop_up_while_one_is_open_replaces_its_text_and_callbacks()
     {

@@ -41,6 +41,9 @@ public class StaticTexts() : CsvKeyedTable<Static_Texts_t>("Texts.csv", row => n
         };
     }
 
+    /// <summary>The text in the player's language, or none (and no warning) when the table lacks the id.</summary>
+    public string? FindText(string TID) => Get(TID) is null ? null : GetText(TID);
+
     /// <summary>Turns every backslash-n pair of a cell into a line feed.</summary>
     public static string ToLineBreaks(string text) => text.Replace("\\n", "\n");
 }

@@ -20,12 +20,22 @@ public sealed class PopComponent : SceneSingleton<PopComponent>
     public Action? cbOK;
     public Action? cbCancel;
 
-    /// <summary>Shows the box; okText and cancelText are not used, the layout's labels stay.</summary>
+    public const string TitleTextId = "T159";
+    public const string OkTextId = "T052";
+    public const string CancelTextId = "T158";
+
+    /// <summary>
+    /// Shows the box; okText and cancelText are not used. The title and the buttons read the game's
+    /// texts in the player's language, keeping the layout's labels while the texts are not loaded.
+    /// </summary>
     public void AddPopDialog(string content, Action? cbOK, Action? cbCancel, string? okText = null, string? cancelText = null)
     {
         StartRoutine(ShowAnimation());
         rootNode.SetActive(true);
         this.content.Text = content;
+        Label(tittle, TitleTextId);
+        Label(textOk, OkTextId);
+        Label(textCancel, CancelTextId);
         // With only a cancel callback, OK runs it and Cancel merely closes.
         if (cbOK is null && cbCancel is not null)
         {
@@ -38,6 +48,11 @@ public sealed class PopComponent : SceneSingleton<PopComponent>
             this.cbCancel = cbCancel;
         }
         cancelBtn.SetActive(cbCancel is not null);
+    }
+
+    private static void Label(UiText? label, string textId)
+    {
+        if (label is not null && StaticDataInterface.TextInfo?.FindText(textId) is { } text) label.Text = text;
     }
 
     private IEnumerator ShowAnimation()
