@@ -212,6 +212,45 @@ public class OfferChoiceTests : OfferFixture
         Assert.Contains($"选择的定义不存在：{Constant.RANDOM_WEAPON}{ItemId} 9999", Logs.Warnings);
     }
 
+    public static TheoryData<string, string, float[]> ShortOffers() => new()
+    {
+        // dialog, offered ids: the x of each card, NaN for a hidden one
+        { "weapon", "3002,3004", [-240f, 240f, float.NaN] },
+        { "weapon", "3002,9999,3004", [-240f, float.NaN, 240f] },
+        { "weapon", "3002,3003,3004", [-480f, 0f, 480f] },
+        { "soul", "41", [0f, float.NaN, float.NaN] },
+        { "reel", "24", [0f, float.NaN] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortOffers))]
+    public void An_offer_shorter_than_the_row_hides_the_cards_left_over_and_centres_the_rest(string kind, string ids, float[] xs)
+    {
+        List<Node> cards;
+        switch (kind)
+        {
+            case "weapon":
+                OfferingItem(PropType.CALL_WEAPON);
+                Record(Constant.RANDOM_WEAPON, "refreshCount=0|dataIds=" + ids);
+                cards = Open<SelectWeaponDialog>().mWeaponPrefabs;
+                break;
+            case "soul":
+                OfferingItem(PropType.CALL_SOUL_WEAPON);
+                Record(Constant.RANDOM_SOULWEAPON, "refreshCount=0|dataIds=" + ids);
+                cards = Open<SelectSoulWeaponDialog>().mSoulPrefabs;
+                break;
+            default:
+                OfferingItem(PropType.CALL_REEL);
+                Record(Constant.RANDOM_REEL, "refreshCount=0|dataIds=" + ids + "|attackEdDataIds=25");
+                cards = Open<SelectReelDialog>(suffix: "").mReelPrefabs;
+                break;
+        }
+        Step(60);
+
+        Assert.Equal(xs.Select(x => !float.IsNaN(x)), cards.Select(c => c.ActiveSelf));
+        Assert.Equal(xs.Where(x => !float.IsNaN(x)), cards.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X));
+    }
+
     [Fact]
     public void A_soul_weapon_is_taken_with_the_casket_gone_and_one_carried_already_is_refused_with_nothing_spent()
     {

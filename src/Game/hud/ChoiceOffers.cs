@@ -92,6 +92,27 @@ public static class ChoiceOffers
         return (hero.position, host.GetGameItemByPosition(hero.position));
     }
 
+    /// <summary>
+    /// Shows the cards an offer filled and hides the others, the shown ones side by side on the
+    /// row's own spacing, centred where the full row is. <paramref name="places"/> keeps the
+    /// layout's places of the cards from the first fill on.
+    /// </summary>
+    public static void LayOutCards(List<Node> cards, ICollection<int> filled, ref float[]? places)
+    {
+        places ??= cards.Select(c => c.LocalPosition.X).ToArray();
+        if (places.Length == 0) return;
+        var step = places.Length > 1 ? places[1] - places[0] : 0f;
+        var middle = (places[0] + places[^1]) / 2f;
+        var first = -(filled.Count - 1) / 2f;
+        var shown = 0;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var on = filled.Contains(i);
+            cards[i].SetActive(on);
+            if (on) cards[i].LocalPosition = cards[i].LocalPosition with { X = middle + (first + shown++) * step };
+        }
+    }
+
     /// <summary>Keeps the frames of cells showing the chosen definition; the others lose theirs.</summary>
     public static void KeepChosen<T>(IEnumerable<T> cells, Func<T, long?> idOf, long chosen, Action<T> unmark)
     {

@@ -17,6 +17,7 @@ public class SelectReelDialog : BaseDialog
     public Node? Button_CG;
     public UiText? reduceHJ;
     public SelectReelItem? mSelectReel;
+    private float[]? _places;
     public long gameItemUniqueId;
     public int mRefreshCount;
     public Vector2 mCurItemPos;
@@ -49,11 +50,15 @@ public class SelectReelDialog : BaseDialog
         Button_CG?.SetActive(false);
         if (mRefreshCount >= 1 && reduceHJ is not null) reduceHJ.Text = Price.ToString(CultureInfo.InvariantCulture);
         var ids = ChoiceOffers.Ids(record, "dataIds");
+        var filled = new List<int>();
         for (var i = 0; i < ids.Count && i < mReelPrefabs.Count; i++)
         {
             var prop = StaticDataInterface.PropData.GetDataByID(ids[i]);
-            if (ChoiceOffers.Known(prop, Constant.RANDOM_REEL, gameItemUniqueId, ids[i])) mReelPrefabs[i].GetComponent<SelectReelItem>()?.InitReelItem(prop, attached, UpdataSelect);
+            if (!ChoiceOffers.Known(prop, Constant.RANDOM_REEL, gameItemUniqueId, ids[i]) || mReelPrefabs[i].GetComponent<SelectReelItem>() is not { } reel) continue;
+            reel.InitReelItem(prop, attached, UpdataSelect);
+            filled.Add(i);
         }
+        ChoiceOffers.LayOutCards(mReelPrefabs, filled, ref _places);
     }
 
     public void UpdataSelect(SelectReelItem item)

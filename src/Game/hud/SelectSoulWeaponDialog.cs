@@ -21,6 +21,7 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
     public List<long> mShowSoulWeaponIDs = new();
     public Vector2 mCurItemPos;
     public GameItem? mGameItem;
+    private float[]? _places;
 
     protected override string FreeRefreshKey => "SOUL_WEAPONE_FREE_REFRESH_COUNT";
 
@@ -44,13 +45,16 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
         var record = FillCommon(isReset);
         selectSoulID = -1;
         mShowSoulWeaponIDs = ChoiceOffers.Ids(record, "dataIds");
+        var filled = new List<int>();
         for (var i = 0; i < mShowSoulWeaponIDs.Count && i < mSoulPrefabs.Count; i++)
         {
             if (mSoulPrefabs[i].GetComponent<SelectSoulWeaponItem>() is not { } cell) continue;
             if (!ChoiceOffers.Known(StaticDataInterface.SoulWeapons.GetDataByID(mShowSoulWeaponIDs[i]), Constant.RANDOM_SOULWEAPON, mUniqueId, mShowSoulWeaponIDs[i])) continue;
             cell.InitSoulWeaponItem(mShowSoulWeaponIDs[i], UpdataSelect);
             cell.UpdateSelectStatue(false);
+            filled.Add(i);
         }
+        ChoiceOffers.LayOutCards(mSoulPrefabs, filled, ref _places);
     }
 
     public void UpdataSelect(long soulWeaponId)

@@ -20,6 +20,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
     public Vector2 mCurItemPos;
     public GameItem? mGameItem;
     private Routine? _entrance;
+    private float[]? _places;
 
     protected override string FreeRefreshKey => "WEAPONE_FREE_REFRESH_COUNT";
 
@@ -46,6 +47,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
         mSelectWeaponItem = null;
         mShowWeaponIDs = ChoiceOffers.Ids(record, "dataIds");
         weaponItems.Clear();
+        var filled = new List<int>();
         for (var i = 0; i < mShowWeaponIDs.Count && i < mWeaponPrefabs.Count; i++)
         {
             if (mWeaponPrefabs[i].GetComponent<SelectWeaponItem>() is not { } cell) continue;
@@ -53,7 +55,9 @@ public class SelectWeaponDialog : ChoiceOfferDialog
             cell.InitWeaponItem(mShowWeaponIDs[i], UpdataSelect, ChoiceOffers.Ids(record, "entrys" + i));
             cell.UpdateSelectStatue(false);
             weaponItems.Add(cell);
+            filled.Add(i);
         }
+        ChoiceOffers.LayOutCards(mWeaponPrefabs, filled, ref _places);
         StopRoutine(_entrance);
         _entrance = StartRoutine(ShowUIAnimation(weaponItems));
     }
