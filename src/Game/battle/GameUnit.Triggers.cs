@@ -112,7 +112,19 @@ public partial class GameUnit
         lastCreateUnit = GameManager.Instance?.mapViewController?.lastCreateGameUnit,
     };
 
-    private IEnumerator FireOwn(EventTriggerType type, EventTriggerInfo context) => Fire(Keys1(type), context);
+    private IEnumerator FireOwn(EventTriggerType type, EventTriggerInfo context) => Fire(OwnKeys(type), context);
+
+    // A unit fires its own occasions every step: their keys are built again only when its identity changed.
+    private Dictionary<EventTriggerType, (long Id, long Tag, long Group, List<string> Keys)>? _ownKeys;
+
+    private List<string> OwnKeys(EventTriggerType type)
+    {
+        _ownKeys ??= new();
+        if (_ownKeys.TryGetValue(type, out var kept) && kept.Id == P_uniqueId && kept.Tag == P_tagId && kept.Group == P_groupType) return kept.Keys;
+        var keys = Keys1(type);
+        _ownKeys[type] = (P_uniqueId, P_tagId, P_groupType, keys);
+        return keys;
+    }
 
     private List<string> Keys1(EventTriggerType type) => GameFunction.GetEventHandler1(type, P_uniqueId, P_tagId, (GroupType)P_groupType);
 

@@ -40,7 +40,18 @@ public partial class GameUnitViewCtrl : NodeComponent
 
     private GameUnitData? UnitData => bindGameUnit?.gameUnitData;
 
-    private string UnitKey => (bindGameUnit?.P_uniqueId ?? 0).ToString(CultureInfo.InvariantCulture);
+    private (long Id, string? Text) _unitKey;
+
+    // Made again only when the unit's id changed: every step names its squash by it.
+    private string UnitKey
+    {
+        get
+        {
+            var id = bindGameUnit?.P_uniqueId ?? 0;
+            if (_unitKey.Text is null || _unitKey.Id != id) _unitKey = (id, id.ToString(CultureInfo.InvariantCulture));
+            return _unitKey.Text;
+        }
+    }
 
     private bool IsHero => bindGameUnit?.P_groupType == (long)GroupType.SELF;
 
