@@ -226,6 +226,22 @@ public class LayoutTests : BoardFixture
     }
 
     [Fact]
+    public void A_room_is_joined_only_by_a_side_that_has_a_door()
+    {
+        RoomRow(MapType.LEVEL_INIT, "0", "1");
+        RoomRow(MapType.BATTLE, "0", "1");
+        Run();
+        var start = Map("S", MapType.LEVEL_INIT, "....", "....", ".D..");
+        // A door on its left only: nothing may meet it from above or from the right.
+        var side = Map("Side", MapType.BATTLE, "...", "D..", "...");
+        var top = Map("Top", MapType.BATTLE, ".D.", "...", "...");
+        Board.MergeMap([start, side, top]);
+
+        Assert.Equal(["S", "SDown", "Top"], Board.mapDataInfos.Select(r => r.mapData.id));
+        Assert.True(Board.mapDataInfos[2].isUp);
+    }
+
+    [Fact]
     public void A_room_type_without_a_row_chooses_no_doors()
     {
         Run();

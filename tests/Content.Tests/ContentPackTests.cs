@@ -364,6 +364,8 @@ public class ContentPackTests : GameTest
         StartUp("ZH");
         World.LoadScene(GameScenes.Game);
         Step();
+        // The scene's own floor load would lay its rooms into the same board a frame later.
+        GameManager.Instance!.StopAllRoutines();
         var run = BattleModel.CreateInstance();
         run.P_curMapFloor = floor;
         var board = GameManager.Instance!.mapViewController!;

@@ -132,6 +132,9 @@ public static partial class GameFunction
         return last is null ? new MapVector2() : new MapVector2(last.x, last.y);
     }
 
+    /// <summary>Whether some door mark of the room faces that side.</summary>
+    public static bool HasMapDoorOn(MapData mapData, MapDoorDir doorDir) => DoorMarks(mapData).Any(m => GetMapDoorDir(mapData, m.x, m.y) == doorDir);
+
     /// <summary>The door marks of the room whose side has no connection yet, room-local.</summary>
     public static List<MapDoorInfo> GetMapDoorInfoCount(MapDataInfo mapDataInfo)
     {

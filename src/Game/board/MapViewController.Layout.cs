@@ -147,6 +147,9 @@ public partial class MapViewController
         for (var i = 0; i < mapDatas.Count; i++)
         {
             if (!isBoss && used.Contains(i)) continue;
+            // The aisle ends at a door of the room behind it; a side without one stays a wall. On a
+            // boss floor the room behind only stands in for the overlap test and is never joined.
+            if (!isBoss && !GameFunction.HasMapDoorOn(mapDatas[i], Opposite(door.doorDir))) continue;
             var candidate = NewRoom(mapDatas[i]);
             var d = GameFunction.GetMapDoorPositionByDir(room.mapData, door.doorDir);
             var aisle = CreateAisleMapData(room.mapData, door.doorDir, door);
