@@ -98,7 +98,7 @@ public partial class GameUnit
     public void UpdateAllSkillRound()
     {
         Log.Info("更新所有技能回合");
-        foreach (var skill in skillInfos.Values) skill.leftCD--;
+        foreach (var (_, skill) in skillInfos) skill.leftCD--;
         RefreshHudSkills();
     }
 

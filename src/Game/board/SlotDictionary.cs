@@ -104,13 +104,43 @@ public class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValu
 
     public IEnumerable<TValue> Values => this.Select(e => e.Value);
 
-    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator()
-    {
-        foreach (var (used, key, value) in _slots)
-        {
-            if (used) yield return new KeyValuePair<TKey, TValue>(key, value);
-        }
-    }
+    /// <summary>A walk in slot order that makes nothing: turns walk the registries every round.</summary>
+    public Enumerator GetEnumerator() => new(_slots);
+
+    IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<KeyValuePair<TKey, TValue>>
+    {
+        private readonly List<(bool Used, TKey Key, TValue Value)> _slots;
+        private int _next;
+
+        internal Enumerator(List<(bool Used, TKey Key, TValue Value)> slots)
+        {
+            _slots = slots;
+            _next = 0;
+            Current = default;
+        }
+
+        public KeyValuePair<TKey, TValue> Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            while (_next < _slots.Count)
+            {
+                var (used, key, value) = _slots[_next++];
+                if (!used) continue;
+                Current = new KeyValuePair<TKey, TValue>(key, value);
+                return true;
+            }
+            return false;
+        }
+
+        public void Reset() => _next = 0;
+
+        public readonly void Dispose() { }
+    }
 }
