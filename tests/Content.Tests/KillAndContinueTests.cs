@@ -10,8 +10,9 @@ namespace Content.Tests;
 /// The game as a process of its own (the Soak tool's journaled life: the bot's input, the preference file in a
 /// folder, every flush journaled beside it), killed at lines it prints (its frames, its flushes, its settlement)
 /// drawn from a seeded generator, and started again on the same folder, which continues the stored run. After
-/// every kill the file must hold exactly what the last finished flush made durable or what the flush in flight
-/// was writing, never the middle of a run save (its mark), and rooms whose explored list covers every room
+/// every kill the file must hold exactly what the life's last finished flush made durable (before its first, what
+/// the life started from, as the check before found it) or what the flush in flight was writing, never the
+/// middle of a run save (its mark), and rooms whose explored list covers every room
 /// entered and its neighbours (an aisle is laid out clear, so it does not tell). Magic stones never go back: the
 /// profile is written with each run save and may run ahead of it (a later flush), never behind, so the file
 /// holds no fewer than any finished flush stored; stones picked up after the last save may be lost, as the run
@@ -54,7 +55,9 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
         private readonly Random _moments = new(seed);
         private readonly string _journal = Path.Combine(folder, JournaledStore.JournalName);
         private readonly List<string> _problems = [];
-        private long _settledStones;
+        private long _settledStones, _flushedStones;
+        // The file as the last check found it (null: nothing stored yet), which the next life starts from.
+        private SaveState? _startedFrom;
         private int _killed, _inFlush, _inFlushReplaced, _afterSettlement, _continues, _compared, _runs, _lives;
 
         public LaneResult Play()
@@ -141,8 +144,11 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
 
         private void Check(string when)
         {
+            // Each life journals afresh: a killed life's unfinished flush may or may not have replaced the file, which
+            // only the file tells, so what this life started from is what the last check found there.
             var journal = JournaledStore.Read(_journal);
-            // Lives follow one another: a flush's end comes right after its start, or, killed, never.
+            File.Delete(_journal);
+            // A flush's end comes right after its start, or, killed, never.
             var done = new List<SaveState>();
             SaveState? inFlight = null;
             foreach (var entry in journal)
@@ -161,9 +167,11 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
                 _inFlush++;
                 if (file.SameAs(inFlight)) _inFlushReplaced++;
             }
-            var lastDone = done.LastOrDefault();
-            if (!(lastDone is null && file.Keys.Values.All(v => v is null) || lastDone is not null && file.SameAs(lastDone) || inFlight is not null && file.SameAs(inFlight)))
-                _problems.Add($"{when}: the file is neither the last finished flush nor the one in flight\n  file:      {file}\n  finished:  {lastDone}\n  in flight: {inFlight}");
+            var durable = done.LastOrDefault() ?? _startedFrom;
+            if (!(durable is null ? file.Keys.Values.All(v => v is null) : file.SameAs(durable)) && !(inFlight is not null && file.SameAs(inFlight)))
+                _problems.Add($"{when}: the file is neither what the last finished flush (or, without one, the life's start) left nor the flush in flight\n  file:      {file}\n  finished:  {durable}\n  in flight: {inFlight}");
+            _startedFrom = file;
+            _flushedStones = Math.Max(_flushedStones, done.Max(s => s.Stones) ?? 0);
             if (file.Keys[GameSaveDataManager.SAVE_KEY_GAME_DATA_SAVING_MARK] is not null)
                 _problems.Add($"{when}: the file holds a run save cut in its middle (the saving mark): {file}");
             if (SerializeHelper.BinaryDeSerilalizeByString<List<MapDataInfoSaveData>>(store.GetString(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO)) is { } rooms)
@@ -175,7 +183,7 @@ public class KillAndContinueTests(ITestOutputHelper output) : GameTest
                 if (missing.Count > 0)
                     _problems.Add($"{when}: the stored rooms were entered, or are next to one entered, but are not stored as explored: {string.Join(", ", missing)} (explored: {string.Join(",", explored)})");
             }
-            var floor = Math.Max(done.Max(s => s.Stones) ?? 0, _settledStones);
+            var floor = Math.Max(_flushedStones, _settledStones);
             if ((file.Stones ?? 0) < floor)
                 _problems.Add($"{when}: the profile holds {file.Stones} magic stones, fewer than the {floor} a finished flush stored or the last settlement showed");
         }
