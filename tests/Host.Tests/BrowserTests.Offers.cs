@@ -18,13 +18,9 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("offers");
         GameStatics.ResetAll();
-        var (host, game, cancel) = StartHost(hold: false);
-        try
+        await WithScreen(shots, async s =>
         {
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await Launch(playwright);
-            var page = await NewPage(browser);
-            await Open(page, host);
+            var (host, page) = (s.Host, s.Page);
             await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
             host.HoldFrames();
             var hero = await AskHeld(host, () => Tutorial.Hero);
@@ -139,11 +135,6 @@ public sealed partial class BrowserTests
             await Press<ChangeSkillDialog>("OK");
             await Look("skill-changed");
             Assert.Contains(2005L, await AskHeld(host, () => hero.skillInfos.Keys.ToList()));
-        }
-        finally
-        {
-            Stop(host, game, cancel);
-            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
-        }
+        });
     }
 }

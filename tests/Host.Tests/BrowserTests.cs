@@ -309,13 +309,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         var shots = Shots("items");
         // A fresh profile: the start-up goes on into the tutorial.
         GameStatics.ResetAll();
-        var (host, game, cancel) = StartHost(hold: false);
-        try
+        await WithScreen(shots, async s =>
         {
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await Launch(playwright);
-            var page = await NewPage(browser);
-            await Open(page, host);
+            var (host, page) = (s.Host, s.Page);
             await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
             // From here the game runs only the frames each step grants.
             host.HoldFrames();
@@ -384,12 +380,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Frames(host, page, 12, "11-pool-frozen", shots);
             Assert.Equal((6, true, true), await AskHeld(host, () => (Room().gameUnits.Values.Count(u => u.P_dataId == 1305 && !u.IsDead),
                 EventExecManager.GetInstance().IsAllEventFinished(), Tutorial.HeroMayAct())));
-        }
-        finally
-        {
-            Stop(host, game, cancel);
-            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
-        }
+        });
     }
 
     /// <summary>Asks the game thread while its frames are held: one frame is granted for the answer.</summary>
