@@ -9,31 +9,14 @@ namespace Content.Tests;
 /// the guard's hall's ice, and the pack the traveller left with its scrolls and soul weapon.
 /// </summary>
 [Collection("Static")]
-public class ReachRoomTests : ContentRunTest
+public class ReachRoomTests : RoomPlayTest
 {
     private const long IceId = 1306, HexerId = 1110, PackId = 1430;
 
-    private MapDataInfo _room = null!;
-
-    public ReachRoomTests()
+    public ReachRoomTests() : base(4)
     {
-        var run = BattleModel.CreateInstance();
-        run.Init();
-        run.P_curMapFloor = 4;
-        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_maxMP = 100, P_attack = 30, P_magicAttack = 30, P_defense = 10 };
-        TheHero.P_curHP = 300;
-        TheHero.P_curMP = 100;
-        RunHost.unitHero = TheHero;
         Rng.Seed(3);
     }
-
-    private void Enter(string mapId) => _room = EnterRoom(mapId);
-
-    private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
-
-    private List<GameUnit> Units(long dataId) => _room.gameUnits.Values.Where(u => u.P_dataId == dataId).ToList();
-
-    private void Settle() => StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
 
     [Fact]
     public void A_web_holds_the_hero_fast_for_a_round()
@@ -103,7 +86,7 @@ public class ReachRoomTests : ContentRunTest
 
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
 
-        var items = _room.gameItems.Values.ToList();
+        var items = Room.gameItems.Values.ToList();
         var scrolls = items.Where(i => i.mItemType == DatabaseType.PROP).ToList();
         Assert.Equal([7007L, 7008], scrolls.Select(i => i.mGamePropData!.id));
         Assert.Equal([pack.position + new Vector2(-1, 1), pack.position + new Vector2(1, 1)], scrolls.Select(i => new Vector2(i.mMapX, i.mMapY)));

@@ -9,30 +9,11 @@ namespace Content.Tests;
 /// barrel row and its pool of puddles, the colossus's lava shards and drop, and the shop's wares.
 /// </summary>
 [Collection("Static")]
-public class ReactionRoomTests : ContentRunTest
+public class ReactionRoomTests : RoomPlayTest
 {
     private const long BarrelId = 1301, FlameId = 1304, PuddleId = 1305, BossId = 1201, ShardId = 1202;
 
-    private MapDataInfo _room = null!;
-
-    public ReactionRoomTests()
-    {
-        var run = BattleModel.CreateInstance();
-        run.Init();
-        run.P_curMapFloor = 7;
-        TheHero.baseProperty = new BasePropertyLong { P_maxHP = 300, P_maxMP = 100, P_attack = 30, P_magicAttack = 30, P_defense = 10 };
-        TheHero.P_curHP = 300;
-        TheHero.P_curMP = 100;
-        RunHost.unitHero = TheHero;
-    }
-
-    private void Enter(string mapId) => _room = EnterRoom(mapId);
-
-    private Vector2 Cell(long x, long y) => new(_room.offVec.x + x, _room.offVec.y + y);
-
-    private List<GameUnit> Units(long dataId) => _room.gameUnits.Values.Where(u => u.P_dataId == dataId).ToList();
-
-    private void Settle() => StepUntil(() => EventExecManager.GetInstance().IsAllEventFinished(), 600);
+    public ReactionRoomTests() : base(7) { }
 
     [Fact]
     public void The_fire_trap_spits_its_flame_onto_the_first_barrel_and_the_row_burns_barrel_after_barrel()
@@ -99,7 +80,7 @@ public class ReactionRoomTests : ContentRunTest
         Step();
 
         Assert.All(shards, s => Assert.True(s.IsDead));
-        var items = _room.gameItems.Values.ToList();
+        var items = Room.gameItems.Values.ToList();
         Assert.Equal([10L, 50L, 90L], items.Where(i => i.mMapItem?.dataId == GameConstant.PROP_GOLD_ID).Select(i => i.getGold));
         Assert.Equal([2L, 5L, 5L], items.Where(i => i.mMapItem?.dataId == GameConstant.PROP_MAGIC_ID).Select(i => i.getMagic));
         var loot = Assert.Single(items, i => !i.IsCurrency);
@@ -115,7 +96,7 @@ public class ReactionRoomTests : ContentRunTest
 
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
 
-        var wares = _room.gameItems.Values.ToList();
+        var wares = Room.gameItems.Values.ToList();
         Assert.Equal([keeper.position + new Vector2(-2, 1), keeper.position + new Vector2(0, 1), keeper.position + new Vector2(2, 1),
             keeper.position + new Vector2(-1, 1), keeper.position + new Vector2(1, 1)], wares.Select(w => new Vector2(w.mMapX, w.mMapY)));
         Assert.Equal(["DROP_SHOP", "DROP_SHOP", "DROP_SHOP", "DROP_SHOP_SOUL", "DROP_SHOP_SKILL"], wares.Select(w => w.mDropID));
@@ -143,7 +124,7 @@ public class ReactionRoomTests : ContentRunTest
 
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
 
-        var items = _room.gameItems.Values.ToList();
+        var items = Room.gameItems.Values.ToList();
         Assert.Equal([7003L, 7004, 7005, 7006], items.Where(i => i.mItemType == DatabaseType.PROP).Select(i => i.mGamePropData!.id));
         Assert.Equal((3003L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
         Assert.Equal(items.Count, items.Select(i => (i.mMapX, i.mMapY)).Distinct().Count());
