@@ -110,9 +110,7 @@ public class TutorialPlayTests : GameTest
     [Fact]
     public void The_tutorial_is_walked_fought_and_left_by_its_exit()
     {
-        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
-        GameScenes.RegisterAll();
+        StartInEnglish();
         var player = new Player();
         GameUnit? Rat() => Room("Map51").gameUnits.Values.FirstOrDefault(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead);
         Vector2 exit = default;
@@ -145,16 +143,13 @@ public class TutorialPlayTests : GameTest
 
         Assert.Contains("单位死亡", Logs.Infos);
         Assert.True(damageShown, "no damage number rose over the rat");
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        AssertNoPictureOrTextMissing();
     }
 
     [Fact]
     public void The_tutorial_hero_picks_up_the_sword_below_the_portal_and_then_ATTACK_attacks()
     {
-        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
-        GameScenes.RegisterAll();
+        StartInEnglish();
         var player = new Player();
         Vector2 sword = default;
         Node Panel() => ((WidgetControllPropInfo)Host.gameWidgetController!.mPropInfoWidgetCtrl!).Node;
@@ -178,16 +173,13 @@ public class TutorialPlayTests : GameTest
             .Run();
 
         Assert.Empty(Board.curMapDataInfo!.gameItems);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        AssertNoPictureOrTextMissing();
     }
 
     [Fact]
     public void The_guides_welcome_is_played_through_taps_and_then_the_round_goes_on()
     {
-        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
-        GameScenes.RegisterAll();
+        StartInEnglish();
         GameWidgetController Widgets() => Host.gameWidgetController!;
         WidgetControllerTalkText Talk() => Widgets().mTalkTextWidgetCtrl!;
         WidgetControllerAsideText Aside() => Widgets().mAsideTextWidgetCtrl!;
@@ -252,5 +244,19 @@ public class TutorialPlayTests : GameTest
 
         Assert.False(Talk().Node.ActiveSelf);
         Assert.True(Widgets().mToturialCtrl!.Node.ActiveSelf);
+    }
+
+    /// <summary>The built pack, the English texts and the game's scenes, for a play from the start scene.</summary>
+    private static void StartInEnglish()
+    {
+        ResourceStore.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
+        GameScenes.RegisterAll();
+    }
+
+    private void AssertNoPictureOrTextMissing()
+    {
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
     }
 }
