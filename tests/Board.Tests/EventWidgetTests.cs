@@ -54,6 +54,36 @@ public class EventWidgetTests : WidgetFixture
         Assert.True(AllFinished);
     }
 
+    /// <summary>Writes <paramref name="value"/> to the room parameter <paramref name="key"/>.</summary>
+    private static ActionBase MarkAt(int key, float value) =>
+        Act(new ActionOperationParameterResetRoom { key = key, operatorType = OperatorType.EQUAL, numberValue = Number(value) });
+
+    private static float MarkerAt(int key) => UserModel.Instance.variableData!.GetParameter(ParameterResetType.ROOM, key);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_line_shown_by_a_second_event_while_the_first_waits_for_its_tap_comes_after_it_and_both_events_go_on(bool narration)
+    {
+        ActionBase Line(string text) => narration ? Act(new ActionPlayAside { asideText = text }) : Act(new ActionTalkText { name = "商人", text = text });
+        var widget = narration ? Widgets.mAsideTextWidgetCtrl!.Node : Widgets.mTalkTextWidgetCtrl!.Node;
+        UiText Shown() => narration ? Widgets.mAsideTextWidgetCtrl!.mContentText! : Widgets.mTalkTextWidgetCtrl!.mContentText!;
+        Start(Line("甲一"), MarkAt(MarkerKey, 1), Line("甲二"), MarkAt(MarkerKey, 2));
+        Start(Line("乙"), MarkAt(MarkerKey + 1, 1));
+        Assert.Equal("甲一", Shown().Text);
+
+        // The first event's own next line comes before the one that waited.
+        var mask = widget.FindChild("Mask")!;
+        Tap(mask);
+        Assert.Equal((1f, 0f, "甲二"), (MarkerAt(MarkerKey), MarkerAt(MarkerKey + 1), Shown().Text));
+        Tap(mask);
+        Assert.Equal((2f, 0f, "乙"), (MarkerAt(MarkerKey), MarkerAt(MarkerKey + 1), Shown().Text));
+        Tap(mask);
+        Assert.Equal((1f, false), (MarkerAt(MarkerKey + 1), widget.ActiveSelf));
+        Step();
+        Assert.True(AllFinished);
+    }
+
     // ---- narration ----
 
     [Theory]

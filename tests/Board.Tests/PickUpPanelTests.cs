@@ -162,6 +162,7 @@ public class PickUpPanelTests : OfferFixture
 
         _panel.InitSkill(item.mGameSkillData!, item.mPrice);
         Assert.Equal("K2004", _panel.mShowSkillItem!.SKName!.Text);
+        Assert.Equal((true, false), (Shown(_panel.mShowSkillItem.PointParent), Shown(_panel.mShowSkillItem.mHeldText)));
         _panel.ButtonClick("pickUP");
         Step();
 
@@ -171,6 +172,26 @@ public class PickUpPanelTests : OfferFixture
         Step();
         Assert.Single(Items);
         Assert.False(IsOpen<ChangeSkillDialog>());
+    }
+
+    [Fact]
+    public void A_skill_the_hero_holds_says_so_on_its_card_in_place_of_its_range_and_is_not_sold_again()
+    {
+        TheHero.skillInfos[2004] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.GetDataByID(2004), leftCD = 3 };
+        TheRun.P_gold = 50;
+        var item = FloorItem(DatabaseType.SKILL, 25);
+        item.mGameSkillData = StaticDataInterface.SkillDatas.GetDataByID(2004);
+
+        _panel.InitSkill(item.mGameSkillData!, item.mPrice);
+        var card = _panel.mShowSkillItem!;
+        Assert.Equal((false, true), (Shown(card.PointParent), Shown(card.mHeldText)));
+        Assert.Equal(StaticDataInterface.TextInfo.GetText(ShowSkillItem.HeldText), card.mHeldText!.Text);
+        _panel.ButtonClick("pickUP");
+        Step();
+
+        Assert.Contains(SelectSkillDialog.HeldText, Toasts());
+        Assert.False(IsOpen<ChangeSkillDialog>());
+        Assert.Equal((50L, 1, 3L), (TheRun.P_gold, Items.Count, TheHero.skillInfos[2004].leftCD));
     }
 
     [Fact]

@@ -163,6 +163,14 @@ public class SkillChoiceTests : OfferFixture
 
         dialog.ButtonEvent("OK");
         Assert.Contains(SelectSkillDialog.HeldText, Toasts());
+        // Nor for the held skill's own card: that would sell it again and start its cool-down over.
+        TheHero.skillInfos[2004].leftCD = 3;
+        dialog.mUserShowSkillCtrl!.skillitems[1].ButtonClick();
+        dialog.ButtonEvent("OK");
+        Step();
+        Assert.Equal((2, 30L, 1, 3L), (Toasts().Count(t => t == SelectSkillDialog.HeldText), TheRun.P_gold, Items.Count, TheHero.skillInfos[2004].leftCD));
+        Assert.True(IsOpen<ChangeSkillDialog>());
+        dialog.mUserShowSkillCtrl.skillitems[0].ButtonClick();
         dialog.newSkillID = 2008;
         dialog.ButtonEvent("OK");
         Assert.Contains(ChangeSkillDialog.GoldShortText, Toasts());

@@ -57,6 +57,9 @@ public class ContentPackTests : GameTest
         }
         foreach (var id in StaticDataInterface.Config.GetStringArrayDataById("LOAD_TIP_IDS"))
             Assert.NotEqual(id, StaticDataInterface.TextInfo.GetText(id));
+        // Texts the interface names by id alone.
+        foreach (var id in new[] { ShowSkillItem.HeldText, SelectSkillDialog.HeldText })
+            Assert.NotEqual(id, StaticDataInterface.TextInfo.GetText(id));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本") || w.StartsWith("没有翻译文本"));
     }
 

@@ -125,8 +125,9 @@ public sealed partial class BrowserTests
             await Press<SelectReelDialog>("Ok");
             await Look("scroll-taken", 5);
 
-            // A skill on the floor: the panel's card, then the change-skill cards.
-            await Lay(3, 1, "2005", DatabaseType.SKILL);
+            // A skill on the floor the hero does not hold: the panel's card, then the change-skill cards.
+            var fresh = await AskHeld(host, () => new long[] { 2005, 2007, 2008, 2009 }.First(id => !hero.skillInfos.ContainsKey(id)));
+            await Lay(3, 1, fresh.ToString(System.Globalization.CultureInfo.InvariantCulture), DatabaseType.SKILL);
             await Walk("KeyD");
             await Look("panel-skill");
             await Press<WidgetControllPropInfo>("pickUP");
@@ -134,7 +135,16 @@ public sealed partial class BrowserTests
             Assert.True(await IsOpen<ChangeSkillDialog>());
             await Press<ChangeSkillDialog>("OK");
             await Look("skill-changed");
-            Assert.Contains(2005L, await AskHeld(host, () => hero.skillInfos.Keys.ToList()));
+            Assert.Contains(fresh, await AskHeld(host, () => hero.skillInfos.Keys.ToList()));
+
+            // The same skill again: its card says it is known, and ✓ takes nothing.
+            await Lay(4, 1, fresh.ToString(System.Globalization.CultureInfo.InvariantCulture), DatabaseType.SKILL);
+            await Walk("KeyD");
+            await Look("panel-skill-held");
+            await Press<WidgetControllPropInfo>("pickUP");
+            await Look("skill-held-refused", 10);
+            Assert.False(await IsOpen<ChangeSkillDialog>());
+            Assert.True(await AskHeld(host, () => GameManager.Instance!.GetGameItemByPosition(hero.position) is { mItemType: DatabaseType.SKILL }));
         });
     }
 }

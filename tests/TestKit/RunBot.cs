@@ -9,7 +9,7 @@ using Game;
 namespace TestKit;
 
 /// <summary>What one played run came to.</summary>
-public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeSpan Cpu, double SlowestFrameMs, int Continues, string? Error, int Bottles = 0)
+public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeSpan Cpu, double SlowestFrameMs, int Continues, string? Error, int Bottles = 0, int Level = -1)
 {
     public bool Passed => Error is null;
 }
@@ -17,11 +17,15 @@ public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeS
 /// <summary>
 /// A player bot: plays a finished profile's run from the title through the difficulty choice to
 /// the settlement and back to the title, with keys and taps on the real layouts only: event
-/// widgets tapped away, and on the floor what <see cref="RunPolicy"/> chooses. At each new floor it
+/// widgets tapped away, and on the floor what <see cref="RunPolicy"/> chooses. It enters the
+/// difficulty level seed mod <see cref="Levels"/>, unless told another. At each new floor it
 /// leaves the run, continues it from the title and checks that what was restored is what was saved.
 /// </summary>
-public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bool checkContinues = true)
+public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bool checkContinues = true, int? level = null, bool careless = false)
 {
+    /// <summary>The pack's difficulty levels, 0 to 2; the bot's profile has them all unlocked.</summary>
+    public const int Levels = 3;
+
     private const float Delta = GameTest.Frame60;
     private const int HoldFrames = 4;
     /// <summary>Held past the HUD's hold time, the press becomes the aim.</summary>
@@ -29,7 +33,9 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
 
     private readonly Queue<(Action Act, int FramesAfter)> _inputs = new();
     private int _wait;
-    private readonly RunPolicy _policy = new(seed);
+    private readonly RunPolicy _policy = new(seed, careless: careless);
+    private readonly int _level = level ?? seed % Levels;
+    private int _played = -1;
     private int _checkedFloor;
     private Saved? _saved;
     private bool _settled;
@@ -58,11 +64,17 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     /// <summary>The stored run at the moment the bot left it, to be met again after the continue.</summary>
     private sealed record Saved(BattleSaveData Run, List<MapDataInfoSaveData> Rooms, GameUnitSaveData Hero);
 
-    /// <summary>A finished profile on the content folder, the game's draws seeded; then <see cref="Play"/>.</summary>
+    /// <summary>
+    /// A finished profile on the content folder, every difficulty level unlocked (a stored profile
+    /// is kept as it is), the game's draws seeded; then <see cref="Play"/>.
+    /// </summary>
     public static void SetUp(string contentRoot, int seed, string language = "EN")
     {
         Engine.Resources.ResourceStore.ContentRoot = contentRoot;
         Engine.Preferences.Preferences.Store.SetString(Constant.IS_FINISHED_GUIDE, "true");
+        if (!Engine.Preferences.Preferences.Store.HasKey(GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA))
+            PlayerPrefsEx.SetObject(GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA,
+                new UserSaveData { specialParameters = new() { [GameConstant.MAX_DIFFICULTY_LEVEL] = Levels - 1 } });
         Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, language);
         Engine.Randomness.Rng.Seed(seed);
         RandomData.Seed(seed);
@@ -102,7 +114,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
                 + (e is InvalidOperationException ? "" : "\n" + e.StackTrace);
         }
         var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        return new RunOutcome(seed, _won, _floor, frames, used, slowest, _continues, error, _bottles);
+        return new RunOutcome(seed, _won, _floor, frames, used, slowest, _continues, error, _bottles, _played);
     }
 
     private bool Done() => _settled && Menu() is { } menu && MenuShown(menu) && menu.StartGame!.ActiveSelf;
@@ -159,7 +171,10 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (Dialog<GameOverDialog>(GameOverDialog.Path) is { } settlement) { Settle(settlement); return; }
         if (Dialog<SelectDiffcultyDialog>(SelectDiffcultyDialog.Path) is { } choice)
         {
-            if (choice.Node.GetComponent<UiAlphaGroup>() is not { Alpha: < 1f } && choice.Node.FindDescendant("EntryButton") is { ActiveInHierarchy: true } entry) Tap(entry);
+            if (choice.Node.GetComponent<UiAlphaGroup>() is { Alpha: < 1f }) return;
+            // The arrow to the right until the level to play shows, then in.
+            if (choice.SelectLevel < choice.Level.Count && choice.Level[choice.SelectLevel] < _level && choice.btn_right is { ActiveInHierarchy: true } right) Tap(right);
+            else if (choice.Node.FindDescendant("EntryButton") is { ActiveInHierarchy: true } entry) Tap(entry);
             return;
         }
         if (Menu() is { } menu)
@@ -199,6 +214,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         if (EventWidgetTaps.Next() is { } widget) { Tap(widget); return; }
         if (GameManager.Instance is not { } host || !PlayedFloors.HeroMayAct()) return;
         _floor = BattleModel.Instance!.P_curMapFloor;
+        _played = (int)UserModel.Instance.GetSpecialParameter(GameConstant.CUR_DIFFICULTY_LEVEL);
         CountBottles();
         if (checkContinues && CheckContinue(host)) return;
         var move = _policy.OnFloor(host);

@@ -11,10 +11,11 @@ namespace TestKit;
 /// that needs no aim, else the aimed normal attack, or a bolt along its line), a bottle drunk when
 /// the hero is low on health and has one, a weapon first when
 /// the hero holds none, then the way to the exit through the doors; the round skipped when nothing
-/// is in reach; asked to, it walks into a battle room before it heads for the exit. The bot plays it
+/// is in reach; asked to, it walks into a battle room before it heads for the exit. A careless
+/// player passes every round of a fight and drinks no bottle, so its hero falls. The bot plays it
 /// with queued input, the browser test with the page's keys and mouse.
 /// </summary>
-public sealed class RunPolicy(int seed, bool fightFirst = false)
+public sealed class RunPolicy(int seed, bool fightFirst = false, bool careless = false)
 {
     /// <summary>
     /// One input: a key pressed (W, A, S or D as "w", "a", "s", "d"), a control tapped, or a control
@@ -65,7 +66,7 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
             _pickedAt = host.unitHero.position;
             return Move.Tap(pickUp);
         }
-        if (host.unitHero is { } hero && hero.P_curHP * 100 < hero.baseProperty.P_maxHP * LowHealthPercent && BattleModel.Instance!.P_bloodBottle >= 1)
+        if (!careless && host.unitHero is { } hero && hero.P_curHP * 100 < hero.baseProperty.P_maxHP * LowHealthPercent && BattleModel.Instance!.P_bloodBottle >= 1)
             return Move.Tap(host.gameUIController!.Node.FindChild("BloodBottle")!);
         return Fight(host);
     }
@@ -97,6 +98,7 @@ public sealed class RunPolicy(int seed, bool fightFirst = false)
         var enemies = room.gameUnits.Values.Where(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead).ToList();
         if (room.mapStatus == MapStatus.FIGHTING && enemies.Count > 0)
         {
+            if (careless) return Move.Tap(hud.Node.FindChild("SkipRound")!);
             if (enemies.FirstOrDefault(e => Vector2.DistanceSquared(e.position, hero.position) == 1f) is { } foe)
             {
                 var toward = Steps.First(s => hero.position + s.Step == foe.position);

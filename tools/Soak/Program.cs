@@ -6,8 +6,9 @@ using Engine.Logging;
 using Game;
 using TestKit;
 
-// Plays seeded runs with the player bot. The parent splits the seeds over worker processes,
-// each playing its share one run after another and printing one line per run; the parent prints the summary.
+// Plays seeded runs with the player bot, seed mod 3 giving the difficulty level. The parent splits
+// the seeds over worker processes, each playing its share one run after another and printing one
+// line per run; the parent prints the summary, per level too, and every defeat.
 // One life of a game under the kill test (the test starts it and kills it).
 if (args is ["--journaled", var folder, "--seed", var s] && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var journaledSeed))
     return Journaled.Play(folder, journaledSeed, 60_000);
@@ -43,7 +44,7 @@ internal sealed record Options(int Runs, int Parallel, int FirstSeed, int MaxFra
 }
 
 /// <summary>One run as a worker reports it.</summary>
-internal sealed record RunLine(int Seed, bool Won, int Floor, int Frames, double CpuMs, double SlowestFrameMs, string? Error, int Bottles = 0);
+internal sealed record RunLine(int Seed, bool Won, int Floor, int Frames, double CpuMs, double SlowestFrameMs, string? Error, int Bottles = 0, int Level = -1);
 
 internal static class Worker
 {
@@ -56,7 +57,7 @@ internal static class Worker
             using var logs = new LogCapture();
             RunBot.SetUp(content, seed);
             var r = new RunBot(logs, seed, o.MaxFrames).Play();
-            Console.WriteLine(JsonSerializer.Serialize(new RunLine(r.Seed, r.Won, r.Floor, r.Frames, r.Cpu.TotalMilliseconds, r.SlowestFrameMs, r.Error, r.Bottles)));
+            Console.WriteLine(JsonSerializer.Serialize(new RunLine(r.Seed, r.Won, r.Floor, r.Frames, r.Cpu.TotalMilliseconds, r.SlowestFrameMs, r.Error, r.Bottles, r.Level)));
         }
         return 0;
     }
@@ -116,6 +117,13 @@ internal static class Parent
             Console.WriteLine($"slowest frame: {slow.SlowestFrameMs:0.0} ms (seed {slow.Seed})");
             Console.WriteLine($"bottles drunk: {lines.Sum(l => l.Bottles)} in {lines.Count(l => l.Bottles > 0)} runs");
         }
+        Console.WriteLine("per level (the level entered; -1 for a run that never reached its floor):");
+        Console.WriteLine("  level | runs | won | lost | failed | floor reached | mean frames");
+        foreach (var g in lines.GroupBy(l => l.Level).OrderBy(g => g.Key))
+            Console.WriteLine($"  {g.Key} | {g.Count()} | {g.Count(l => l.Won && l.Error is null)} | {g.Count(l => !l.Won && l.Error is null)} | {g.Count(l => l.Error is not null)} | "
+                + string.Join(", ", g.GroupBy(l => l.Floor).OrderBy(f => f.Key).Select(f => $"{f.Key}: {f.Count()}")) + $" | {g.Average(l => l.Frames):0}");
+        foreach (var d in lines.Where(l => !l.Won && l.Error is null))
+            Console.WriteLine($"defeat, seed {d.Seed}: level {d.Level}, floor {d.Floor}, {d.Frames} frames, {d.Bottles} bottles drunk");
         foreach (var f in failed) Console.WriteLine($"error, seed {f.Seed} (again: --first-seed {f.Seed} --runs 1): {f.Error}");
         return failed.Count == 0 && crashed == 0 && lines.Count == o.Runs ? 0 : 1;
     }

@@ -57,7 +57,8 @@ public class ChangeSkillDialog : BaseDialog
             return;
         }
         if (GameManager.Instance is not { unitHero: { } hero } host || BattleModel.Instance is not { } run) return;
-        if (newSkillID != chosen && hero.skillInfos.ContainsKey(newSkillID))
+        // Held already, also on the card chosen: taking it again would pay for it and start its cool-down over.
+        if (hero.skillInfos.ContainsKey(newSkillID))
         {
             ChoiceOffers.Toast(SelectSkillDialog.HeldText);
             return;

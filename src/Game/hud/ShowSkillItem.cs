@@ -6,12 +6,17 @@ namespace Game;
 /// <summary>One skill with its name, description and range; selectable.</summary>
 public class ShowSkillItem : NodeComponent
 {
+    /// <summary>Shown in place of the range on the card of a skill the hero holds already.</summary>
+    public const string HeldText = "T156";
+
     public GameSkillData? UserSkill;
     public UiText? SKName;
     public UiText? SKDes;
     public Node? PointParent;
     public UiImage? mSelectBg;
     public Action<long>? mCallBack;
+    /// <summary>The held-skill notice, where the card has one.</summary>
+    public UiText? mHeldText;
 
     public void InitSkill(GameSkillData? skill, Action<long>? callBack)
     {
@@ -23,6 +28,15 @@ public class ShowSkillItem : NodeComponent
         if (SKDes is not null) SKDes.Text = skill.describe ?? "";
         if (PointParent is not null) GameFunction.showSkillPoint(skill, PointParent, colours: RangeColours.CELLS_RED);
         Node.SetActive(true);
+    }
+
+    /// <summary>A held skill's card says so where its range would show.</summary>
+    public void ShowHeld(bool held)
+    {
+        PointParent?.SetActive(!held);
+        if (mHeldText is null) return;
+        mHeldText.Node.SetActive(held);
+        if (held) mHeldText.Text = StaticDataInterface.TextInfo.GetText(HeldText);
     }
 
     public void ButtonClick()

@@ -54,6 +54,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
     {
         ShowOnly(mShowSkillItem);
         mShowSkillItem?.InitSkill(skill, null);
+        mShowSkillItem?.ShowHeld(HeroHolds(skill));
         mDatabaseType = DatabaseType.SKILL;
         mGameSkillData = skill;
         mPrice = price;
@@ -67,6 +68,8 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
         mSelectPropItem?.InitPropItem(prop, null);
         GameManager.Instance?.UseProp(prop);
     }
+
+    private static bool HeroHolds(GameSkillData skill) => GameManager.Instance?.unitHero?.skillInfos.ContainsKey(skill.id) == true;
 
     public void CloseUI() => Node.SetActive(false);
 
@@ -128,6 +131,12 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
                 if (mGameSkillData is not { } skill)
                 {
                     Log.Error("找不到技能！");
+                    return;
+                }
+                // A skill held already is not sold again: nothing paid, nothing used up, its cool-down kept.
+                if (HeroHolds(skill))
+                {
+                    ChoiceOffers.Toast(SelectSkillDialog.HeldText);
                     return;
                 }
                 dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "ChangeSkillDialog.prefab", new() { ["newSkillID"] = skill.id, ["mPrice"] = mPrice });

@@ -15,9 +15,17 @@ public class WidgetControllerAsideText : NodeComponent
     public string mContent = "";
 
     private TextTypeTween? _typing;
+    // Narrations of other events that came while one still waited for its tap.
+    private readonly Queue<(string? Content, Action? Callback)> _waiting = new();
 
+    /// <summary>While a narration waits for its tap, a new one waits behind it, so the first event's continuation is kept.</summary>
     public void ShowText(string? content, Action? callback)
     {
+        if (Node.ActiveSelf && mCallback is not null)
+        {
+            _waiting.Enqueue((content, callback));
+            return;
+        }
         Node.SetActive(true);
         var text = GameFunction.GetParsingText(content);
         // A double blank marks a text laid out by hand: no blank in it may break the line.
@@ -49,5 +57,6 @@ public class WidgetControllerAsideText : NodeComponent
         var callback = mCallback;
         mCallback = null;
         callback?.Invoke();
+        if (!Node.ActiveSelf && _waiting.TryDequeue(out var next)) ShowText(next.Content, next.Callback);
     }
 }

@@ -9,17 +9,30 @@ public class WidgetControllerTalkText : NodeComponent
     public UiText? mNameText;
     public UiText? mContentText;
     public Action? mCallback;
+    // Lines of other events that came while one still waited for its tap.
+    private readonly Queue<(string? Name, string? Content, bool IsSpecialTalk, Action? Callback)> _waiting = new();
 
-    /// <summary>Shows the line; the special-talk flag changes nothing that is shown.</summary>
+    /// <summary>
+    /// Shows the line; the special-talk flag changes nothing that is shown. While a line waits for
+    /// its tap, a new one waits behind it, so the first event's continuation is kept.
+    /// </summary>
     public void ShowTalk(string? name, string? content, bool isSpecialTalk, Action? callback)
     {
+        if (Node.ActiveSelf && mCallback is not null)
+        {
+            _waiting.Enqueue((name, content, isSpecialTalk, callback));
+            return;
+        }
         Node.SetActive(true);
         if (mNameText is not null) mNameText.Text = GameFunction.GetParsingText(name);
         if (mContentText is not null) mContentText.Text = GameFunction.GetParsingText(content);
         mCallback = callback;
     }
 
-    /// <summary>Hides first, so a line shown from inside the callback stays up with its own.</summary>
+    /// <summary>
+    /// Hides first, so a line shown from inside the callback stays up with its own; a line that
+    /// waited shows once nothing else does.
+    /// </summary>
     public void ButtonEvent()
     {
         AudioManager.GetInstance()?.PlayDefaultClickSound();
@@ -27,5 +40,6 @@ public class WidgetControllerTalkText : NodeComponent
         var callback = mCallback;
         mCallback = null;
         callback?.Invoke();
+        if (!Node.ActiveSelf && _waiting.TryDequeue(out var next)) ShowTalk(next.Name, next.Content, next.IsSpecialTalk, next.Callback);
     }
 }

@@ -339,6 +339,7 @@ public static class OfferDialogLayouts
         panel.mWeaponItemSelf = Hidden(WeaponCell("WeaponItemSelf", node, Vector2.Zero).Node).GetComponent<SelectWeaponItem>();
         panel.mSouleWeapon = Hidden(SoulWeaponCell("SouleWeapon", node, new(0f, 60f)).Node).GetComponent<SelectSoulWeaponItem>();
         panel.mShowSkillItem = Hidden(SkillCard("ShowSkillItem", node, new(0f, 60f)).Node).GetComponent<ShowSkillItem>();
+        panel.mShowSkillItem!.mHeldText = Hidden(Label("HeldText", panel.mShowSkillItem.Node, new(400f, 120f), new(0f, -130f), 28f).Node).GetComponent<UiText>();
         panel.mSelectPropItem = Hidden(PropCell("SelectPropItem", node, new(0f, 60f)).Node).GetComponent<SelectPropItem>();
         Action("pickUP", node, new(100f, -300f), "✓", panel, nameof(WidgetControllPropInfo.ButtonClick), "pickUP", 160f);
         Action("close", node, new(-100f, -300f), "×", panel, nameof(WidgetControllPropInfo.ButtonClick), "close", 160f);
