@@ -160,6 +160,27 @@ public class HudPanelTests : RunFixture
         Assert.Same(opens ? enemy : null, ShownUnit());
     }
 
+    [Theory]
+    [InlineData("OkBtn", 0)]
+    [InlineData("CancelBtn", 1)]
+    public void The_bottle_asks_first_and_its_Cancel_drinks_nothing(string answer, long bottlesLeft)
+    {
+        LoadFloorWithDialogLayer();
+        BattleModel.Instance!.P_bloodBottle = 1;
+        Hero.baseProperty.P_maxHP = 100;
+        Hero.P_curHP = 50;
+        var hp = Hero.P_curHP;
+        Tap(ScreenOf(Hud.Node.FindChild("BloodBottle")!));
+        Step(30);
+        var pop = PopComponent.GetInstance()!;
+        Assert.True(pop.rootNode.ActiveSelf);
+        Assert.True(pop.cancelBtn.ActiveInHierarchy, "the bottle's question has no way out");
+        Tap(ScreenOf(pop.rootNode.FindDescendant(answer)!));
+        Assert.False(pop.rootNode.ActiveSelf);
+        Assert.Equal(bottlesLeft, BattleModel.Instance.P_bloodBottle);
+        if (bottlesLeft == 1) Assert.Equal(hp, Hero.P_curHP);
+    }
+
     [Fact]
     public void A_press_on_a_control_over_a_unit_does_not_show_the_unit()
     {
