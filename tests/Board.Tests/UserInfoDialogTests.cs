@@ -202,6 +202,23 @@ public class UserInfoDialogTests : RunFixture
         Assert.Equal(("魂42", "<b>42"), (page.SoulName!.Text, page.SoulDes0!.Text));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_portrait_shows_the_stat_block_in_debug_builds_only(bool debug)
+    {
+        Load(Stats(attack: 33));
+        Engine.Device.DeviceInfo.IsDebugBuild = debug;
+        var dialog = OpenInfo();
+        var portrait = UiRect.Of(dialog.Node.FindDescendant("Portrait")!).LocalToScreen(System.Numerics.Vector2.Zero);
+        foreach (var action in new[] { Engine.Input.PointerAction.Down, Engine.Input.PointerAction.Up })
+        {
+            Engine.Input.InputState.QueuePointer(action, portrait);
+            Step();
+        }
+        Assert.Equal(debug, PopComponent.GetInstance()!.rootNode.ActiveSelf);
+    }
+
     [Fact]
     public void The_nameless_button_pops_up_the_stat_block_as_XML_and_Setting_opens_the_settings()
     {
