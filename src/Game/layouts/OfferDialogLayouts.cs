@@ -348,10 +348,15 @@ public static class OfferDialogLayouts
         return node;
     }
 
-    /// <summary>The pick-up panel at the lower middle of the board, hidden until the hero stands on an item.</summary>
+    /// <summary>Where the pick-up panel stands and its scale: right of the hero, in the gap between the HUD's top and bottom controls.</summary>
+    public static readonly Vector2 PickUpPlace = new(300f, -120f);
+    public const float PickUpScale = 0.85f;
+
+    /// <summary>The pick-up panel right of the hero, clear of every HUD button, hidden until the hero stands on an item.</summary>
     public static WidgetControllPropInfo BuildPickUpPanel(Node parent)
     {
-        var node = Hidden(Rect("WidgetControllPropInfo", parent, new(500f, 700f), new(560f, 0f)).Node);
+        var node = Hidden(Rect("WidgetControllPropInfo", parent, new(500f, 700f), PickUpPlace).Node);
+        node.LocalScale = new Vector3(PickUpScale, PickUpScale, 1f);
         var panel = node.AddComponent<WidgetControllPropInfo>();
         panel.mAttackButton = Hidden(Rect("AttackButton", node, new(10f, 10f)).Node);
         panel.mWeaponItemDrop = Hidden(WeaponCell("WeaponItemDrop", node, Vector2.Zero).Node).GetComponent<SelectWeaponItem>();
