@@ -57,6 +57,9 @@ public sealed class GameHost : IDisposable
     public bool Held => _held;
     private volatile bool _held;
 
+    /// <summary>The page's own texts as JSON once the text table holds them, else null (any thread).</summary>
+    private volatile string? _pageTexts;
+
     /// <summary>Frames run so far (any thread).</summary>
     public long FramesRun => Interlocked.Read(ref _framesRun);
     private long _framesRun;
@@ -79,7 +82,7 @@ public sealed class GameHost : IDisposable
         if (!_options.Headless)
         {
             _hub = new FrontEndHub();
-            _server = new FrontEndServer(_options, _hub, ProgramFolder);
+            _server = new FrontEndServer(_options, _hub, ProgramFolder, () => _pageTexts);
             try { _server.Start(); }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {
@@ -119,6 +122,8 @@ public sealed class GameHost : IDisposable
         if (_hub is not null)
         {
             if (!_started && _hub.HasPages) StartGame();
+            // Read on the game thread, once the start-up has loaded the text table.
+            _pageTexts ??= PageTexts.Json();
             _hub.Publish(reportFrame: _frameGate is not null);
         }
         Interlocked.Increment(ref _framesRun);

@@ -160,6 +160,63 @@ public class HudPanelTests : RunFixture
         Assert.Same(opens ? enemy : null, ShownUnit());
     }
 
+    [Theory]
+    [InlineData("OkBtn", 0)]
+    [InlineData("CancelBtn", 1)]
+    public void The_bottle_asks_first_and_its_Cancel_drinks_nothing(string answer, long bottlesLeft)
+    {
+        LoadFloorWithDialogLayer();
+        BattleModel.Instance!.P_bloodBottle = 1;
+        Hero.baseProperty.P_maxHP = 100;
+        Hero.P_curHP = 50;
+        var hp = Hero.P_curHP;
+        Tap(ScreenOf(Hud.Node.FindChild("BloodBottle")!));
+        Step(30);
+        var pop = PopComponent.GetInstance()!;
+        Assert.True(pop.rootNode.ActiveSelf);
+        Assert.True(pop.cancelBtn.ActiveInHierarchy, "the bottle's question has no way out");
+        Tap(ScreenOf(pop.rootNode.FindDescendant(answer)!));
+        Assert.False(pop.rootNode.ActiveSelf);
+        Assert.Equal(bottlesLeft, BattleModel.Instance.P_bloodBottle);
+        if (bottlesLeft == 1) Assert.Equal(hp, Hero.P_curHP);
+    }
+
+    private static UiBounds Box(Node node)
+    {
+        var rect = UiRect.Of(node);
+        return new UiBounds(rect.LocalToScreen(rect.LocalBounds.Min), rect.LocalToScreen(rect.LocalBounds.Max));
+    }
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(DatabaseType.WEAPON)]
+    [InlineData(DatabaseType.SOUL_WEAPON)]
+    [InlineData(DatabaseType.SKILL)]
+    public void The_pick_up_panel_covers_no_HUD_button(DatabaseType kind)
+    {
+        LoadFloor();
+        var panel = (WidgetControllPropInfo)Host.gameWidgetController!.mPropInfoWidgetCtrl!;
+        var item = ItemRightOfHero(kind, kind switch { DatabaseType.WEAPON => "3001", DatabaseType.SOUL_WEAPON => "4001", _ => "2001" });
+        item.mGameWeaponData = new GameWeaponData { id = 3001 };
+        item.mGameSoulWeaponData = new GameSoulWeaponData { id = 4001 };
+        switch (kind)
+        {
+            case DatabaseType.WEAPON: panel.InitWeapon(item); break;
+            case DatabaseType.SOUL_WEAPON: panel.InitSoulWeapon(item); break;
+            default: panel.InitSkill(new GameSkillData { id = 2001, name = "K" }, 0); break;
+        }
+        var shown = panel.Node.SelfAndDescendants().Where(n => n.ActiveInHierarchy && n.GetComponent<UiRect>() is not null && n != panel.Node).ToList();
+        Assert.Contains(shown, n => n.Name == "pickUP");
+        // Every control of the HUD, shown now or later (the cancel area while aiming), and the interact button.
+        var controls = Hud.Node.SelfAndDescendants().Where(n => n != Hud.Node && (n.GetComponent<UiButton>() is not null || n.GetComponent<ButtonLongPress>() is not null))
+            .Append(Host.gameWidgetController.mTipTextCtrl!.mInteractiveButton!).ToList();
+        Assert.True(controls.Count > 10);
+        foreach (var part in shown)
+            foreach (var control in controls)
+                Assert.False(Overlap(Box(part), Box(control)), $"the pick-up panel's {part.Name} ({Box(part)}) covers the HUD's {control.Name} ({Box(control)})");
+    }
+
     [Fact]
     public void A_press_on_a_control_over_a_unit_does_not_show_the_unit()
     {

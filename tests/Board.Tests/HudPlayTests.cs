@@ -169,6 +169,24 @@ public class HudDisplayTests : RunFixture
         Assert.Equal(0f, Hud.mMp!.FillAmount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Bars_of_no_maximum_are_drawn_empty(long current)
+    {
+        LoadFloor();
+        Hero.baseProperty.P_maxHP = 0;
+        Hero.baseProperty.P_maxMP = 0;
+        (Hero.P_curHP, Hero.P_curMP) = (current, current);
+        Hud.InitUI();
+        Assert.Equal((0f, 0f), (Hud.mHp!.FillAmount, Hud.mMp!.FillAmount));
+        var boss = Boss(11);
+        boss.baseProperty.P_maxHP = 0;
+        boss.P_curHP = 50;
+        Hud.RefreshBossHp(boss, false);
+        Assert.Equal(0f, Hud.mBossHpProgress0!.FillAmount);
+    }
+
     private static GameUnit Boss(long uniqueId)
     {
         var unit = new Node("Boss" + uniqueId).AddComponent<GameUnit>();

@@ -251,6 +251,57 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal(xs.Where(x => !float.IsNaN(x)), cards.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X));
     }
 
+    [Theory]
+    [InlineData("weapon", "")]
+    [InlineData("weapon", "3002")]
+    [InlineData("soul", "")]
+    [InlineData("soul", "42")]
+    [InlineData("skill", "")]
+    [InlineData("skill", "2003")]
+    [InlineData("scroll", "")]
+    [InlineData("scroll", "24")]
+    public void An_offer_with_nothing_left_says_so_and_offers_neither_confirm_nor_refresh(string kind, string ids)
+    {
+        UiText? note;
+        Node? ok, advert, stones;
+        switch (kind)
+        {
+            case "weapon":
+                OfferingItem(PropType.CALL_WEAPON);
+                Record(Constant.RANDOM_WEAPON, "refreshCount=0|dataIds=" + ids);
+                var weapons = Open<SelectWeaponDialog>();
+                (note, ok, advert, stones) = (weapons.NothingLeft, weapons.Button_OK, weapons.Button_AD, weapons.Button_CG);
+                break;
+            case "soul":
+                OfferingItem(PropType.CALL_SOUL_WEAPON);
+                Record(Constant.RANDOM_SOULWEAPON, "refreshCount=0|dataIds=" + ids);
+                var souls = Open<SelectSoulWeaponDialog>();
+                (note, ok, advert, stones) = (souls.NothingLeft, souls.Button_OK, souls.Button_AD, souls.Button_CG);
+                break;
+            case "skill":
+                OfferingItem(PropType.SKILL_BOOK);
+                Record(Constant.RANDOM_SKILL, "refreshCount=0|dataIds=" + ids);
+                var skills = Open<SelectSkillDialog>();
+                (note, ok, advert, stones) = (skills.NothingLeft, skills.Button_OK, skills.Button_AD, skills.Button_CG);
+                break;
+            default:
+                OfferingItem(PropType.CALL_REEL);
+                Record(Constant.RANDOM_REEL, "refreshCount=1|dataIds=" + ids + "|attackEdDataIds=25");
+                var scrolls = Open<SelectReelDialog>(suffix: "");
+                (note, ok, advert, stones) = (scrolls.NothingLeft, scrolls.Button_OK, scrolls.Button_AD, scrolls.Button_CG);
+                break;
+        }
+        // Past the entrances.
+        Step(120);
+        var empty = ids == "";
+        Assert.Equal(empty, note is { Node.ActiveInHierarchy: true });
+        if (empty) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
+        Assert.Equal(!empty, Shown(ok));
+        if (empty) Assert.False(Shown(advert) || Shown(stones));
+        // An offer with a card keeps its way to a new roll (the free tier's stone button).
+        else if (kind != "scroll") Assert.True(Shown(stones));
+    }
+
     [Fact]
     public void A_soul_weapon_is_taken_with_the_casket_gone_and_one_carried_already_is_refused_with_nothing_spent()
     {

@@ -117,6 +117,24 @@ public class UserInfoDialogTests : RunFixture
         Assert.False(figures.Tip_Parent.ActiveSelf || figures.Tips[0].ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_press_on_the_weapon_shows_its_panel_and_the_entries_panel_only_with_entries(int affixes)
+    {
+        Load(Stats(attack: 40));
+        BattleModel.Instance!.weaponInfo = Weapon(12, affixes);
+        var figures = Figures(OpenInfo());
+        var slot = UiRect.Of(figures.Node.FindDescendant("WeaponSlot")!).LocalToScreen(System.Numerics.Vector2.Zero);
+        foreach (var action in new[] { Engine.Input.PointerAction.Down, Engine.Input.PointerAction.Up })
+        {
+            Engine.Input.InputState.QueuePointer(action, slot);
+            Step();
+        }
+        Assert.True(figures.WeaponInfo!.ActiveInHierarchy);
+        Assert.Equal(affixes > 0, figures.WeaponInfo2!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_hero_with_two_skills_hides_the_third_icon_and_paints_each_range_by_its_target_kind()
     {
@@ -182,6 +200,23 @@ public class UserInfoDialogTests : RunFixture
         page.ShowDetails(42);
         Assert.True(page.MyItems[1].SelectObj!.ActiveSelf);
         Assert.Equal(("魂42", "<b>42"), (page.SoulName!.Text, page.SoulDes0!.Text));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_portrait_shows_the_stat_block_in_debug_builds_only(bool debug)
+    {
+        Load(Stats(attack: 33));
+        Engine.Device.DeviceInfo.IsDebugBuild = debug;
+        var dialog = OpenInfo();
+        var portrait = UiRect.Of(dialog.Node.FindDescendant("Portrait")!).LocalToScreen(System.Numerics.Vector2.Zero);
+        foreach (var action in new[] { Engine.Input.PointerAction.Down, Engine.Input.PointerAction.Up })
+        {
+            Engine.Input.InputState.QueuePointer(action, portrait);
+            Step();
+        }
+        Assert.Equal(debug, PopComponent.GetInstance()!.rootNode.ActiveSelf);
     }
 
     [Fact]

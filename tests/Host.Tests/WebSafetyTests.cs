@@ -91,6 +91,21 @@ public class WebSafetyTests : IDisposable
     }
 
     [Fact]
+    public async Task The_page_s_texts_are_asked_again_until_the_game_has_them()
+    {
+        string? texts = null;
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, new FrontEndHub(), _root, () => Volatile.Read(ref texts));
+        server.Start();
+        using var http = new HttpClient();
+        var url = $"http://127.0.0.1:{server.Port}/texts";
+        Assert.Equal(HttpStatusCode.NoContent, (await http.GetAsync(url)).StatusCode);
+        Volatile.Write(ref texts, "{\"turnPhone\":\"Turn\"}");
+        var answer = await http.GetAsync(url);
+        Assert.Equal((HttpStatusCode.OK, "application/json"), (answer.StatusCode, answer.Content.Headers.ContentType?.MediaType));
+        Assert.Equal("{\"turnPhone\":\"Turn\"}", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public void The_page_icon_is_one_32_pixel_picture_whose_rows_lie_bottom_up_with_their_alpha()
     {
         var bytes = PageIcon.Bytes;

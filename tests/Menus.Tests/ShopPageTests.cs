@@ -53,6 +53,20 @@ public class ShopPageTests : MenuFixture
         Assert.False(shop.SearchPage.ActiveSelf);
     }
 
+    [Fact]
+    public void The_catalogue_shows_the_balance_beside_My_stones()
+    {
+        var shop = OpenShop(stones: 37);
+        shop.showHaveCard("FOUR");
+        var label = shop.SearchPage!.FindDescendant("Tittle4")!;
+        var balance = shop.SearchPage.SelfAndDescendants().Where(n => n != label && n.GetComponent<UiText>() is { Text: "37" }).ToList();
+        var shown = Assert.Single(balance, n => n.ActiveInHierarchy);
+        // On the same line, right of the label.
+        var (l, b) = (UiRect.Of(label).LocalToScreen(Vector2.Zero), UiRect.Of(shown).LocalToScreen(Vector2.Zero));
+        Assert.Equal(l.Y, b.Y);
+        Assert.True(b.X > l.X);
+    }
+
     [Theory]
     [InlineData("SearchNengli")]
     [InlineData("SearchUnlock")]

@@ -51,6 +51,9 @@ public class ElementTests : UiFixture
         Assert.Equal(1f, image.FillAmount);
         image.FillAmount = -0.5f;
         Assert.Equal(0f, image.FillAmount);
+        // 0 / 0 draws nothing rather than a fill no drawing can read.
+        image.FillAmount = float.NaN;
+        Assert.Equal(0f, image.FillAmount);
     }
 
     [Fact]

@@ -37,11 +37,11 @@ public sealed class UiImage : UiGraphic
     public Sprite? OverrideSprite { get; set; }
     public Sprite? ShownSprite => OverrideSprite ?? Sprite;
 
-    /// <summary>How much of the image is drawn, 0 to 1.</summary>
+    /// <summary>How much of the image is drawn, 0 to 1; a fill that is no number (0 / 0) draws nothing.</summary>
     public float FillAmount
     {
         get => _fill;
-        set => _fill = Math.Clamp(value, 0f, 1f);
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 }
 

@@ -14,6 +14,8 @@ public enum RefreshTier { FREE, ADVERT, PAID }
 public static class ChoiceOffers
 {
     public const string StonesShort = "您的魂晶不足";
+    /// <summary>What an offer with no card left says.</summary>
+    public const string NothingLeftText = "T180";
 
     /// <summary>A Config.csv integer; 0 when absent or unreadable.</summary>
     public static int ConfigInt(string key) =>
@@ -113,6 +115,21 @@ public static class ChoiceOffers
         }
     }
 
+    /// <summary>
+    /// An offer with no card left (every one held already) says so and takes away confirm and the
+    /// refreshes, which would choose or roll nothing; an offer with cards hides the note.
+    /// </summary>
+    public static void ShowNothingLeft(UiText? note, bool empty, Node? confirm, params Node?[] refreshes)
+    {
+        if (note is not null)
+        {
+            note.Node.SetActive(empty);
+            if (empty) note.Text = StaticDataInterface.TextInfo.GetText(NothingLeftText);
+        }
+        confirm?.SetActive(!empty);
+        if (empty) foreach (var refresh in refreshes) refresh?.SetActive(false);
+    }
+
     /// <summary>Keeps the frames of cells showing the chosen definition; the others lose theirs.</summary>
     public static void KeepChosen<T>(IEnumerable<T> cells, Func<T, long?> idOf, long chosen, Action<T> unmark)
     {
@@ -195,6 +212,9 @@ public abstract class ChoiceOfferDialog : BaseDialog
     public Node? Button_CG;
     public UiText? reduceHJ;
     public UiText? HunJing;
+    /// <summary>Confirm, and the note shown in place of the cards when the offer holds none.</summary>
+    public Node? Button_OK;
+    public UiText? NothingLeft;
     public long mUniqueId;
     public int mRefreshCount;
 
@@ -233,6 +253,9 @@ public abstract class ChoiceOfferDialog : BaseDialog
         ChoiceOffers.PayStones(ChoiceOffers.Price(FreeRefreshes, ChoiceOffers.AdvertRefreshes, mRefreshCount), () => InitUI(true));
 
     protected void RefreshForAdvert() => ChoiceOffers.WatchAdvert(() => InitUI(true));
+
+    /// <summary>After a fill: the note and no confirm or refresh when no card was filled.</summary>
+    protected void ShowNothingLeft(bool empty) => ChoiceOffers.ShowNothingLeft(NothingLeft, empty, Button_OK, Button_AD, Button_CG);
 
     /// <summary>The quality of the offering item's prop, for the re-roll.</summary>
     protected static QualityType QualityOf(GameItem? item) => item?.mGamePropData?.qualityType ?? QualityType.NONE;

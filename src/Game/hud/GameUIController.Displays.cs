@@ -58,10 +58,13 @@ public partial class GameUIController
         if (text is not null) text.Text = value;
     }
 
+    /// <summary>The share of a bar that is full; a bar of no maximum is empty.</summary>
+    private static float BarFill(long cur, long max) => max < 1 ? 0f : Math.Clamp((float)cur / max, 0f, 1f);
+
     /// <summary>Fill and figures of a bar; returns the fill.</summary>
     private static float ShowBar(UiImage? bar, UiText? text, long cur, long max)
     {
-        var fill = Math.Clamp((float)cur / max, 0f, 1f);
+        var fill = BarFill(cur, max);
         if (bar is not null) bar.FillAmount = fill;
         SetText(text, Number(Math.Clamp(cur, 0, Math.Max(0, max))) + "/" + Number(max));
         return fill;
@@ -377,7 +380,8 @@ public partial class GameUIController
         }
         SetBossTag(bar, key);
         var max = gameUnit.baseProperty.P_maxHP;
-        if (progress is not null) progress.FillAmount = (float)gameUnit.P_curHP / max;
+        // Not clamped, but a unit of no maximum shows an empty bar.
+        if (progress is not null) progress.FillAmount = max == 0 ? 0f : (float)gameUnit.P_curHP / max;
         SetText(name, gameUnit.gameUnitData?.name ?? "");
         var count = gameUnit.gameUnitData?.hpBarCount ?? 0;
         for (var i = 0; i < levels.Count; i++) levels[i].Node.SetActive(i < count);

@@ -187,7 +187,7 @@ public partial class GameUIController
         mSelectSkillData = null;
     }
 
-    /// <summary>The bottle: a confirmation while HP or MP is short; the drink refreshes the bars and the count.</summary>
+    /// <summary>The bottle: a confirmation while HP or MP is short, whose Cancel drinks nothing; the drink refreshes the bars and the count.</summary>
     public void BloodEvent()
     {
         ClickSound();
@@ -209,6 +209,6 @@ public partial class GameUIController
             RefreshMp();
             RefreshHp();
             RefreshBlood();
-        });
+        }, () => { });
     }
 }

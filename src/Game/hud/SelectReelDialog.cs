@@ -16,6 +16,9 @@ public class SelectReelDialog : BaseDialog
     public Node? Button_AD;
     public Node? Button_CG;
     public UiText? reduceHJ;
+    /// <summary>Confirm, and the note shown in place of the scrolls when the offer holds none.</summary>
+    public Node? Button_OK;
+    public UiText? NothingLeft;
     public SelectReelItem? mSelectReel;
     private float[]? _places;
     public long gameItemUniqueId;
@@ -59,6 +62,7 @@ public class SelectReelDialog : BaseDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mReelPrefabs, filled, ref _places);
+        ChoiceOffers.ShowNothingLeft(NothingLeft, filled.Count == 0, Button_OK, Button_AD, Button_CG);
     }
 
     public void UpdataSelect(SelectReelItem item)

@@ -36,7 +36,6 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
     public List<UiAlphaGroup> AniPoint = new();
     public List<long> mShowSkills = new();
     public SlotDictionary<long, SkillInfo>? mUnitSkillInfos;
-    public Node? Button_OK;
     public Node? Tip;
     public Routine? XieCheng, XieCheng2, XieCheng3;
     public Node? Tip_parent;
@@ -94,8 +93,14 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
         if (item is not null) mUniqueId = item.uniqueId;
         var record = FillCommon(isReset);
         mShowSkills = ChoiceOffers.Ids(record, "dataIds");
+        var offered = 0;
         for (var i = 0; i < mShowSkills.Count && i < mDropSkills.Count; i++)
-            if (ChoiceOffers.Known(StaticDataInterface.SkillDatas.GetDataByID(mShowSkills[i]), Constant.RANDOM_SKILL, mUniqueId, mShowSkills[i])) ShowIcon(mDropSkills[i], mShowSkills[i]);
+            if (ChoiceOffers.Known(StaticDataInterface.SkillDatas.GetDataByID(mShowSkills[i]), Constant.RANDOM_SKILL, mUniqueId, mShowSkills[i]))
+            {
+                ShowIcon(mDropSkills[i], mShowSkills[i]);
+                offered++;
+            }
+        ShowNothingLeft(offered == 0);
         var j = 0;
         foreach (var id in mUnitSkillInfos?.Keys ?? [])
         {

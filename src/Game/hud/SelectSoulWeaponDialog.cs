@@ -55,6 +55,7 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mSoulPrefabs, filled, ref _places);
+        ShowNothingLeft(filled.Count == 0);
     }
 
     public void UpdataSelect(long soulWeaponId)

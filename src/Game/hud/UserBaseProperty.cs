@@ -166,7 +166,8 @@ public class UserBaseProperty : NodeComponent
                 break;
             case "Weapon" when weaponInfo is not null:
                 WeaponInfo?.SetActive(true);
-                WeaponInfo2?.SetActive(true);
+                // The entries' panel only with entries: empty, it read as a weapon panel that showed nothing.
+                WeaponInfo2?.SetActive(new[] { WeaponEntry1, WeaponEntry2, WeaponEntry3 }.Any(e => e is { Node.ActiveSelf: true }));
                 break;
             case "Skill1" when gameSkill1 is not null: userskill1?.Node.SetActive(true); break;
             case "Skill2" when gameSkill2 is not null: userskill2?.Node.SetActive(true); break;

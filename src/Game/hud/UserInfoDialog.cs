@@ -44,7 +44,7 @@ public class UserInfoDialog : BaseDialog
         foreach (var page in Pages) page.SetActive(false);
     }
 
-    /// <summary>The tabs and buttons; the empty name shows the hero's stat block as XML.</summary>
+    /// <summary>The tabs and buttons; the empty name shows the hero's stat block as XML in debug builds.</summary>
     public void button_click(string parameter)
     {
         switch (parameter)
@@ -78,7 +78,8 @@ public class UserInfoDialog : BaseDialog
                 DialogManager.GetInstance()?.DestroyDialog(this);
                 break;
             case "":
-                if (Hero is null) return;
+                // A developer's aid, as the test scene is: release builds show nothing.
+                if (Hero is null || !Engine.Device.DeviceInfo.IsDebugBuild) return;
                 DialogManager.GetInstance()?.AddPopDialog(SerializeHelper.SerializeToXmlString(Hero.baseProperty));
                 break;
         }

@@ -82,6 +82,14 @@ public static class OfferDialogLayouts
         return (paid.Node, price, advert.Node);
     }
 
+    /// <summary>The hidden note that stands where the cards would when an offer holds none.</summary>
+    private static UiText NothingLeft(Node parent, Vector2 position)
+    {
+        var note = Label("NothingLeft", parent, new(1000f, 80f), position, 40f);
+        note.Node.SetActive(false);
+        return note;
+    }
+
     private static UiText Stones(Node parent, Vector2 position) => Label("HunJing", parent, new(200f, 50f), position);
 
     // ---- cells ----
@@ -171,6 +179,8 @@ public static class OfferDialogLayouts
         dialog.Tittles.Add(Label("Tittle1", node, new(600f, 40f), new(0f, 425f), 26f));
         for (var i = 0; i < 3; i++) dialog.mWeaponPrefabs.Add(WeaponCell("Weapon" + i, node, new(-480f + 480f * i, 30f)).Node);
         var ok = Action("OK", node, new(380f, -420f), "", dialog, nameof(SelectWeaponDialog.ButtonEvent), "OK");
+        dialog.Button_OK = ok.Node;
+        dialog.NothingLeft = NothingLeft(node, new(0f, 30f));
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         dialog.Tittles.Add(Label("Tittle3", node, new(600f, 40f), new(-480f, -420f), 26f));
         (dialog.Button_CG, dialog.reduceHJ, dialog.Button_AD) = RefreshButtons(node, new(60f, -420f), dialog, nameof(SelectWeaponDialog.ButtonEvent));
@@ -190,6 +200,8 @@ public static class OfferDialogLayouts
         var buttons = Rect("Buttons", node, new(1600f, 120f), new(0f, -400f)).Node;
         dialog.buttons = buttons.AddComponent<UiAlphaGroup>();
         var ok = Action("OK", buttons, new(380f, 0f), "", dialog, nameof(SelectSoulWeaponDialog.ButtonEvent), "OK");
+        dialog.Button_OK = ok.Node;
+        dialog.NothingLeft = NothingLeft(node, new(0f, 40f));
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         dialog.Tittles.Add(Label("Tittle3", buttons, new(600f, 40f), new(-470f, 0f), 26f));
         (dialog.Button_CG, dialog.reduceHJ, dialog.Button_AD) = RefreshButtons(buttons, new(60f, 0f), dialog, nameof(SelectSoulWeaponDialog.ButtonEvent));
@@ -229,6 +241,11 @@ public static class OfferDialogLayouts
         var controls = Rect("Controls", panel.Node, new(1500f, 110f), new(0f, -400f)).Node;
         foreach (var part in new[] { offers, own, detail, controls }) dialog.AniPoint.Add(part.AddComponent<UiAlphaGroup>());
         SkillRow(dialog, offers, "drop", 0f, dialog.mSelectDropImageBgs, dialog.mDropSkills, dialog.selectSkillTip, locks: true);
+        // On a card over the offered row, which then holds no skill.
+        var nothing = Image("NothingLeft", offers, new(680f, 170f), Card);
+        dialog.NothingLeft = nothing.Node.AddComponent<UiText>();
+        dialog.NothingLeft.FontSize = 34f;
+        Hidden(nothing.Node);
         Label("OwnCaption", panel.Node, new(600f, 40f), new(-400f, 0f), 26f).Text = "";
         SkillRow(dialog, own, "self", 0f, dialog.mSelectHeroImageBgs, dialog.mSelfSkills, dialog.userSkillTip, locks: false);
 
@@ -264,6 +281,8 @@ public static class OfferDialogLayouts
         dialog.Tittles.Add(Label("Tittle0", node, new(600f, 60f), new(0f, 420f), 44f));
         for (var i = 0; i < 2; i++) dialog.mReelPrefabs.Add(ReelCell("Reel" + i, node, new(-300f + 600f * i, 40f)).Node);
         var ok = Action("Ok", node, new(300f, -380f), "", dialog, nameof(SelectReelDialog.ButtonClick), "Ok");
+        dialog.Button_OK = ok.Node;
+        dialog.NothingLeft = NothingLeft(node, new(0f, 40f));
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         (dialog.Button_CG, dialog.reduceHJ, dialog.Button_AD) = RefreshButtons(node, new(-300f, -380f), dialog, nameof(SelectReelDialog.ButtonClick));
         Action("Close", node, new(860f, 400f), "×", dialog, nameof(SelectReelDialog.ButtonClick), "Close", 100f);
@@ -329,10 +348,15 @@ public static class OfferDialogLayouts
         return node;
     }
 
-    /// <summary>The pick-up panel at the lower middle of the board, hidden until the hero stands on an item.</summary>
+    /// <summary>Where the pick-up panel stands and its scale: right of the hero, in the gap between the HUD's top and bottom controls.</summary>
+    public static readonly Vector2 PickUpPlace = new(300f, -120f);
+    public const float PickUpScale = 0.85f;
+
+    /// <summary>The pick-up panel right of the hero, clear of every HUD button, hidden until the hero stands on an item.</summary>
     public static WidgetControllPropInfo BuildPickUpPanel(Node parent)
     {
-        var node = Hidden(Rect("WidgetControllPropInfo", parent, new(500f, 700f), new(560f, 0f)).Node);
+        var node = Hidden(Rect("WidgetControllPropInfo", parent, new(500f, 700f), PickUpPlace).Node);
+        node.LocalScale = new Vector3(PickUpScale, PickUpScale, 1f);
         var panel = node.AddComponent<WidgetControllPropInfo>();
         panel.mAttackButton = Hidden(Rect("AttackButton", node, new(10f, 10f)).Node);
         panel.mWeaponItemDrop = Hidden(WeaponCell("WeaponItemDrop", node, Vector2.Zero).Node).GetComponent<SelectWeaponItem>();

@@ -95,7 +95,9 @@ public static class ShopDialogLayout
         var box = Image("Panel", page, new(1700f, 980f), Panel).Node;
         titles[8] = Label("Tittle8", box, new(600f, 80f), new(0f, 440f), 50f);
         titles[8].Color = Gold;
-        titles[4] = Label("Tittle4", box, new(200f, 50f), new(640f, 440f), 28f);
+        // "My stones" with the balance beside it.
+        titles[4] = Label("Tittle4", box, new(200f, 50f), new(480f, 440f), 28f, TextAlignment.Right);
+        dialog.SearchHunjing = Label("SearchHunjing", box, new(150f, 50f), new(665f, 440f), 32f, TextAlignment.Left);
         Button("CloseSearchButton", box, new(90f, 90f), new(800f, 440f), "X", dialog, click, "CloseSearch");
 
         (titles[9], titles[10], dialog.SearchNLSelect) = TabButton(box, dialog, click, "SearchNengli", new(-650f, 350f));

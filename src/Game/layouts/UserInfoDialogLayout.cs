@@ -66,7 +66,7 @@ public static class UserInfoDialogLayout
     private static void BuildFigures(Node page, UserInfoDialog dialog)
     {
         var figures = page.AddComponent<UserBaseProperty>();
-        // The hero's portrait: its press (a button without a name) shows the stat block.
+        // The hero's portrait: its press (a button without a name) shows the stat block in debug builds.
         var portrait = Image("Portrait", page, new(180f, 180f), Slot, new(-560f, 330f));
         Picture("HeroImage", portrait.Node, new(160f, 160f), default, "button_hero", Slot);
         portrait.Node.AddComponent<UiButton>().Clicked.Bind(dialog, nameof(UserInfoDialog.button_click), "");

@@ -27,6 +27,8 @@ public partial class ShopDialog
     public Node? WeaponDataInfo, SkillDataInfo, WeaponPoint, SkillPoint;
     public UiText? WeaponName, WeaponDes, WeaponATK, WeaponMATK, WeaponType_this, SkillName, SkillDes, SkillMP, SkillCD;
     public UiImage? WeaponImage, WeaponBackground, SkillImg;
+    /// <summary>The balance beside the catalogue's "My stones".</summary>
+    public UiText? SearchHunjing;
     /// <summary>Where the catalogue places its cells: the step between cells, the ability tab's columns, the gap under a header or row.</summary>
     public Vector2 CardStep = new(330f, 0f);
     public int AbilityColumns = 4;
@@ -37,6 +39,7 @@ public partial class ShopDialog
     {
         if (string.IsNullOrEmpty(bagId)) return;
         if (StaticDataInterface.CardBag.GetDataById(bagId) is not { } row) return;
+        ShowBalance();
         foreach (var parent in new[] { SearchNengliParent, SearchWeaponParent })
             if (parent is not null) foreach (var child in parent.Children.ToArray()) World.Destroy(child);
 

@@ -257,7 +257,9 @@ public partial class ShopDialog : BaseDialog
 
     private void ShowBalance()
     {
-        if (MyHunjing is not null) MyHunjing.Text = UserModel.Instance.P_diamond.ToString(CultureInfo.InvariantCulture);
+        var balance = UserModel.Instance.P_diamond.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in new[] { MyHunjing, SearchHunjing })
+            if (label is not null) label.Text = balance;
     }
 }
 

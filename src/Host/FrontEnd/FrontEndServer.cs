@@ -12,7 +12,7 @@ using Microsoft.Extensions.Logging;
 namespace Host.FrontEnd;
 
 /// <summary>
-/// Serves the page ("/", "/app.js" and its icon "/favicon.ico"), the built content under
+/// Serves the page ("/", "/app.js", its icon "/favicon.ico" and its own texts "/texts"), the built content under
 /// "/content/" and the game's one WebSocket ("/ws"). Its threads never touch game state: input goes to the input queue, the
 /// picture comes from the hub.
 /// </summary>
@@ -22,12 +22,15 @@ public sealed class FrontEndServer : IDisposable
     private readonly FrontEndHub _hub;
     private readonly string _webRoot;
     private readonly string _contentRoot;
+    private readonly Func<string?> _pageTexts;
     private WebApplication? _app;
 
-    public FrontEndServer(HostOptions options, FrontEndHub hub, string programFolder)
+    /// <param name="pageTexts">The page's texts as JSON, null until the game has them (<see cref="PageTexts"/>).</param>
+    public FrontEndServer(HostOptions options, FrontEndHub hub, string programFolder, Func<string?>? pageTexts = null)
     {
         _options = options;
         _hub = hub;
+        _pageTexts = pageTexts ?? (() => null);
         _webRoot = Path.Combine(programFolder, "web");
         _contentRoot = Path.Combine(programFolder, "content");
     }
@@ -57,6 +60,7 @@ public sealed class FrontEndServer : IDisposable
         app.MapGet("/", context => Serve(context, _webRoot, "index.html"));
         app.MapGet("/app.js", context => Serve(context, _webRoot, "app.js"));
         app.MapGet("/favicon.ico", ServeIcon);
+        app.MapGet("/texts", ServeTexts);
         app.MapGet("/content/{**path}", context => Serve(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
         app.StartAsync().GetAwaiter().GetResult();
         _app = app;
@@ -82,6 +86,19 @@ public sealed class FrontEndServer : IDisposable
     {
         context.Response.ContentType = PageIcon.ContentType;
         await context.Response.Body.WriteAsync(PageIcon.Bytes);
+    }
+
+    /// <summary>The page's texts; no content while the start-up has not loaded them, so the page asks again (a failed status would log an error in its console).</summary>
+    private async Task ServeTexts(HttpContext context)
+    {
+        context.Response.Headers.CacheControl = "no-cache";
+        if (_pageTexts() is not { } json)
+        {
+            context.Response.StatusCode = StatusCodes.Status204NoContent;
+            return;
+        }
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(json);
     }
 
     private async Task Socket(HttpContext context)

@@ -652,5 +652,20 @@ window.addEventListener('focus', () => sendFocus(false));
 document.addEventListener('visibilitychange', () => sendFocus(false));
 window.addEventListener('pagehide', () => { focused = false; send({ k: 'blur' }); });
 
+// ---- the page's own texts, in the player's language: the hint to turn a phone held upright ----
+// (index.html shows it while the page is taller than wide). The game has them once its start-up
+// has loaded its text table, so the page asks again until then.
+function loadPageTexts() {
+  fetch('/texts', { cache: 'no-store' })
+    .then(r => (r.status === 200 ? r.json() : Promise.reject(new Error('texts not loaded yet'))))
+    .then(texts => {
+      const hint = document.getElementById('turn');
+      hint.firstElementChild.textContent = texts.turnPhone;
+      hint.classList.add('ready');
+    })
+    .catch(() => setTimeout(loadPageTexts, 1000));
+}
+
 layout();
 connect();
+loadPageTexts();
