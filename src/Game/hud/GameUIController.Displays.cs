@@ -378,7 +378,7 @@ public partial class GameUIController
         SetBossTag(bar, key);
         var max = gameUnit.baseProperty.P_maxHP;
         if (progress is not null) progress.FillAmount = (float)gameUnit.P_curHP / max;
-        SetText(name, gameUnit.gameUnitData?.name ?? "");
+        SetText(name, GameFunction.GetParsingText(gameUnit.gameUnitData?.name));
         var count = gameUnit.gameUnitData?.hpBarCount ?? 0;
         for (var i = 0; i < levels.Count; i++) levels[i].Node.SetActive(i < count);
         gameUnit.gameUnitViewCtrl?.SetHpLevel(max == 0 ? 0 : count * gameUnit.P_curHP / max);
