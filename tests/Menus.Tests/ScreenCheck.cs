@@ -82,8 +82,11 @@ public sealed partial class ScreenCheck : IDisposable
         _simplifiedOnly.UnionWith(turned);
     }
 
-    /// <summary>Checks what the screen shows now, naming it <paramref name="screen"/> in the faults.</summary>
-    public void Look(string screen)
+    /// <summary>
+    /// Checks what the screen shows now, naming it <paramref name="screen"/> in the faults; the
+    /// labels are measured unless the texts are only passing through a box not their own.
+    /// </summary>
+    public void Look(string screen, bool measure = true)
     {
         Screens.Add(screen);
         if (!_packRead && StaticDataInterface.TextInfo?.mDatas is { Count: > 0 }) ReadPack();
@@ -110,7 +113,7 @@ public sealed partial class ScreenCheck : IDisposable
             }
             Labels.TryAdd(text, screen);
             foreach (var fault in TextFaults(text)) Note(screen, $"'{text}': {fault}");
-            if (it.Kind == DrawKind.Text && Cut(it) is { } cut) Note(screen, $"'{text}': {cut}");
+            if (measure && it.Kind == DrawKind.Text && Cut(it) is { } cut) Note(screen, $"'{text}': {cut}");
         }
     }
 

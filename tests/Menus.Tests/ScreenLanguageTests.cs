@@ -40,7 +40,7 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         foreach (var (label, screen) in check.Labels) output.WriteLine($"{screen}: {label.ReplaceLineEndings(" ")}");
         Assert.True(check.Screens.Count > 100, "screens looked at: " + check.Screens.Count);
         if (rowTakenOut.Length == 0) Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
-        else Assert.Contains(check.Faults, f => f.StartsWith("title:", StringComparison.Ordinal) && f.Contains(StartText, StringComparison.Ordinal));
+        else Assert.Contains(check.Faults, f => f.Contains($"'{StartText}'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -152,28 +152,38 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         check.Look(screen);
     }
 
-    /// <summary>Every toast the game raises from a plain text or a text id, and the pop-up.</summary>
+    /// <summary>The toasts the game raises from a plain text, every text of the text table as a toast (a format given a figure), the saving notice and the pop-up.</summary>
     private static void Toasts(ScreenCheck check)
     {
-        var plain = new[] { ChoiceOffers.StonesShort, AdManager.SkipAdTip, WidgetControllPropInfo.GoldShort };
-        var ids = new[]
+        foreach (var text in new[] { ChoiceOffers.StonesShort, AdManager.SkipAdTip, WidgetControllPropInfo.GoldShort })
+        {
+            Dialogs.AddTipDialog(text);
+            Look(check, "toast " + text, 10);
+        }
+        var toasts = new[]
         {
             "T002", "T004", "T005", "T006", "T007", "T018", "T024", "T057", "T058", "T059", "T060", "DISABLE_NORMAL_ATTACK",
             "T009", "T010", "T017", "T019", "T047", "T090", "T091", "T125", "T128", "T129", "T145", "T146", "T026", "T027", "T138", "T147",
             WidgetTipTextControll.GoldShortText,
         };
-        foreach (var text in plain)
-        {
-            Dialogs.AddTipDialog(text);
-            Look(check, "toast " + text, 10);
-        }
-        foreach (var id in ids)
+        foreach (var id in toasts)
         {
             Dialogs.AddTextTip(id);
             Look(check, "toast " + id, 10);
         }
         Dialogs.AddTextTip("T126", 50);
         Look(check, "toast T126", 10);
+        Frames(600);
+        // Help texts and titles have boxes of their own: here only their script, ids and placeholders count.
+        foreach (var id in StaticDataInterface.TextInfo.mDatas!.Keys)
+        {
+            Dialogs.AddTextTip(id, 3);
+            Frames(10);
+            check.Look("text " + id, measure: false);
+        }
+        Frames(600);
+        SaveDataTipComponent.GetInstance()!.Show(5f);
+        Look(check, "saving notice", 10);
         Frames(600);
         foreach (var id in new[] { "T003", "T008", "T025", "T028" })
         {
