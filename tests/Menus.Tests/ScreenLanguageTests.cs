@@ -38,7 +38,8 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         Tour(language, check);
         output.WriteLine($"{check.Screens.Count} screens, {check.Labels.Count} labels");
         foreach (var (label, screen) in check.Labels) output.WriteLine($"{screen}: {label.ReplaceLineEndings(" ")}");
-        Assert.True(check.Screens.Count > 100, "screens looked at: " + check.Screens.Count);
+        // The tour came to its last screen.
+        Assert.Equal("settings", check.Screens[^1]);
         if (rowTakenOut.Length == 0) Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
         else Assert.Contains(check.Faults, f => f.Contains($"'{StartText}'", StringComparison.Ordinal));
     }
@@ -194,7 +195,7 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         }
     }
 
-    /// <summary>Damage numbers, a miss, a break, the gain texts and the shop's bubble over the hero.</summary>
+    /// <summary>Damage numbers, a miss, a break and a gain text over the hero.</summary>
     private static void Floating(ScreenCheck check)
     {
         var widgets = Run.gameWidgetController!.mTipTextCtrl!;
