@@ -8,7 +8,8 @@ using Xunit.Abstractions;
 namespace Menus.Tests;
 
 /// <summary>
-/// Every screen the game has, opened on the real pack in English and in Traditional Chinese, and
+/// Every screen the game has, opened on the real pack in English and in Traditional Chinese (and
+/// in Simplified Chinese, where only the ids, placeholders, warnings and boxes count), and
 /// looked at by <see cref="ScreenCheck"/>: the loading screen, the tutorial's widgets and HUD, a
 /// run's floor with its toasts, floating texts, pop-up, bubble, information dialogs (every buff,
 /// soul weapon and unit, with the elite's and boss's bars), the hero information with each tab,
@@ -29,6 +30,7 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
     [Theory]
     [InlineData("EN", "")]
     [InlineData("TW", "")]
+    [InlineData("ZH", "")]
     [InlineData("EN", StartText)]
     [InlineData("TW", StartText)]
     public void Every_screen_shows_its_texts_whole_in_the_players_language(string language, string rowTakenOut)
