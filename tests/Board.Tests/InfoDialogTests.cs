@@ -117,10 +117,12 @@ public class InfoDialogTests : RunFixture
     [Theory]
     [InlineData(false, "")]
     [InlineData(true, "T020")]
-    public void The_unit_dialog_shows_the_name_as_stored_the_fight_and_the_shown_buffs_in_order(bool fighting, string status)
+    public void The_unit_dialog_shows_the_name_in_the_players_language_the_fight_and_the_shown_buffs_in_order(bool fighting, string status)
     {
         Load();
-        StaticDataInterface.UnitDatas.GetDataByID(EnemyId)!.name = "<PARAMETER_NEVER:1>鼠";
+        StaticDataInterface.UnitDatas.GetDataByID(EnemyId)!.name = "鼠";
+        TestKit.RecordFixtures.Translations(("鼠", "Rat"));
+        Config.VERSION_LANGUARE = "EN";
         var enemy = Board.CreateUnit(new MapUnit { x = 3, y = 2, dataId = EnemyId, groupType = GroupType.ENEMY, mapObjectType = MapObjectType.UNIT }, Board.curMapDataInfo!.offVec, Board.curMapDataInfo, null)!;
         enemy.isFighting = fighting;
         enemy.buffInfos[11] = Buff(11, BuffType.BUFF, rounds: -1);
@@ -128,7 +130,7 @@ public class InfoDialogTests : RunFixture
         enemy.buffInfos[13] = Buff(13, BuffType.ELE_ABNORMAL);
         GameUIController.OpenUnitInfo(enemy);
         var dialog = Opened<UnitInfoDialog>();
-        Assert.Equal("<PARAMETER_NEVER:1>鼠", dialog.mUnitName!.Text);
+        Assert.Equal("Rat", dialog.mUnitName!.Text);
         Assert.Equal(status, dialog.mUnitStatue!.Text);
         var items = dialog.mUnitBuffRoot!.Children.Select(c => c.GetComponent<BufPrefab>()!).ToList();
         Assert.Equal([11L, 13L], items.Select(i => i.mBuffInfo!.P_dataId));

@@ -353,6 +353,11 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal(("攻击+5", GameFunction.GetColorByQuality(QualityType.WHITE)), (cell.mMainProperty!.Text, cell.mMainProperty.Color));
         Assert.Equal(["血量上限+10", "防御+3", "暴击率+2"], Labels(cell.mPropertys));
         Assert.Equal("防御+4", dialog.mReelPrefabs[1].GetComponent<SelectReelItem>()!.mMainProperty!.Text);
+        TestKit.RecordFixtures.Translations(("攻击", "Attack"), ("血量上限", "Max HP"));
+        Config.VERSION_LANGUARE = "EN";
+        Assert.Equal(["Attack+5"], SelectReelItem.Bonuses(StaticDataInterface.PropData.GetDataByID(24)!));
+        Assert.StartsWith("Max HP+10", SelectReelItem.Bonuses(StaticDataInterface.PropData.GetDataByID(25)!).First());
+        Config.VERSION_LANGUARE = "ZH";
         Assert.False(Shown(dialog.Button_AD) || Shown(dialog.Button_CG));
         // The labels follow the block's fields by position; the flag at 0 is never shown.
         var fields = typeof(BasePropertyLong).GetFields().Select(f => f.Name).ToList();

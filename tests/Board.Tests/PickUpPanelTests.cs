@@ -163,6 +163,11 @@ public class PickUpPanelTests : OfferFixture
         _panel.InitSkill(item.mGameSkillData!, item.mPrice);
         Assert.Equal("K2004", _panel.mShowSkillItem!.SKName!.Text);
         Assert.Equal((true, false), (Shown(_panel.mShowSkillItem.PointParent), Shown(_panel.mShowSkillItem.mHeldText)));
+        TestKit.RecordFixtures.Translations(("K2004", "Skill 2004"));
+        Config.VERSION_LANGUARE = "EN";
+        _panel.InitSkill(item.mGameSkillData!, item.mPrice);
+        Assert.Equal("Skill 2004", _panel.mShowSkillItem.SKName.Text);
+        Config.VERSION_LANGUARE = "ZH";
         _panel.ButtonClick("pickUP");
         Step();
 

@@ -150,7 +150,7 @@ public class TipTextTests : WidgetFixture
         run.P_gold = Price - 1;
         Tips.ShowRefreshShop(shop.P_uniqueId);
         Tips.ButtonEvent("goldRefresh");
-        Assert.Equal(["T138"], Toasts());
+        Assert.Equal([WidgetTipTextControll.GoldShortText], Toasts());
         Assert.Equal((Price - 1L, true, shop), (run.P_gold, BubbleShown, Tips.mGameUnit));
         Assert.Null(run.PlayerPrefsGetString(Constant.REFRESH_SHOP_GOLD_COUNT + shop.P_uniqueId));
     }

@@ -150,6 +150,11 @@ public class UserInfoDialogTests : RunFixture
         Assert.True(figures.UserSkill2Image!.Node.ActiveSelf);
         Assert.False(figures.UserSkill3Image!.Node.ActiveSelf);
         Assert.Equal(("法力值  5", "冷却时间  2"), (figures.userskill1!.SKMP!.Text, figures.userskill1.SKCD!.Text));
+        TestKit.RecordFixtures.Translations((ShowSkillOne.ManaLabel, "Mana"), (ShowSkillOne.CooldownLabel, "Cooldown"), ("线", "Line"));
+        Config.VERSION_LANGUARE = "EN";
+        figures.userskill1.InitSkill(line);
+        Assert.Equal(("Line", "Mana  5", "Cooldown  2"), (figures.userskill1.SKName!.Text, figures.userskill1.SKMP!.Text, figures.userskill1.SKCD!.Text));
+        Config.VERSION_LANGUARE = "ZH";
 
         static bool Red(ShowSkillOne panel, string cell) => panel.PointParent!.FindChild(cell)!.GetComponent<UiImage>()!.Color == new Rgba(1f, 0f, 0f, 1f);
         var first = figures.userskill1!;
@@ -200,6 +205,10 @@ public class UserInfoDialogTests : RunFixture
         page.ShowDetails(42);
         Assert.True(page.MyItems[1].SelectObj!.ActiveSelf);
         Assert.Equal(("魂42", "<b>42"), (page.SoulName!.Text, page.SoulDes0!.Text));
+        TestKit.RecordFixtures.Translations(("魂42", "Soul 42"), ("<b>42", "<b>42 in English"));
+        Config.VERSION_LANGUARE = "EN";
+        page.ShowDetails(42);
+        Assert.Equal(("Soul 42", "<b>42 in English"), (page.SoulName!.Text, page.SoulDes0!.Text));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Ui;
 using Engine.Preferences;
 using Game;
 
@@ -140,6 +141,18 @@ public class SettlementTests : MenuFixture
         Assert.Equal(-310f, dialog.btn_OK.LocalPosition.Y);
         Assert.Equal("武器、技能", dialog.Tittles[13].Text);
         Assert.Equal(victory ? "胜利" : "倒下了", (victory ? dialog.Tittles[0] : dialog.Tittles[1]).Text);
+    }
+
+    [Fact]
+    public void In_English_the_level_the_lists_and_each_award_row_say_what_they_are()
+    {
+        Config.VERSION_LANGUARE = "EN";
+        var dialog = Settle(diffcult: 0);
+        Assert.Equal("Calm", dialog.Level!.Text);
+        Assert.Equal("Weapons, Skills", dialog.Tittles[13].Text);
+        string Row(UiText part) => dialog.Tittles.Single(t => t.Node.Parent == part.Node.Parent && t.Node.LocalPosition.Y == part.Node.LocalPosition.Y).Text;
+        Assert.Equal(["Floors", "Depth and level", "Card bonus", "Advert bonus"],
+            new[] { dialog.BasicsHunJing!, dialog.LevelHunJing!, dialog.TalentHunJing!, dialog.AdvertHunJing! }.Select(Row));
     }
 
     public static TheoryData<string, long[], bool[], string?[]> SkillCells => new()

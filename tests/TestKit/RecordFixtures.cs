@@ -8,6 +8,13 @@ namespace TestKit;
 /// </summary>
 public static class RecordFixtures
 {
+    /// <summary>Translation rows of Chinese source texts, the English given and the Traditional text left as the source.</summary>
+    public static void Translations(params (string Zh, string En)[] rows)
+    {
+        foreach (var (zh, en) in rows)
+            StaticDataInterface.TranslationTexts.mDatas[zh] = new Static_TranslationText_t(new Dictionary<string, string> { ["ZH"] = zh, ["TW"] = zh, ["EN"] = en });
+    }
+
     public static NumberValueBase Constant(float value) =>
         new NumberValueByConstantNumber { numberValueType = NumberValueType.CONSANT, constantNumber = value };
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Logging;
 
@@ -128,6 +129,10 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
     /// looked up again: a second look-up would not find an English or Traditional text and warn.
     /// </summary>
     public void AddTextTip(string textId) => TipComponent.GetInstance()?.AddTip(TextOf(textId));
+
+    /// <summary>The toast of a text id used as a format with the arguments, looked up once.</summary>
+    public void AddTextTip(string textId, params object?[] args) =>
+        TipComponent.GetInstance()?.AddTip(string.Format(CultureInfo.InvariantCulture, TextOf(textId), args));
 
     /// <summary>The pop-up of a text id, its text looked up once as for <see cref="AddTextTip"/>.</summary>
     public void AddTextPop(string textId, Action? cbOK = null, Action? cbCancel = null) =>

@@ -37,6 +37,9 @@ public static partial class GameFunction
         return ExpandPlaceholders(text);
     }
 
+    /// <summary>Items of a list joined as the player's language writes an enumeration: "、" in Chinese, ", " in English.</summary>
+    public static string JoinEnumeration(params string[] items) => string.Join(Config.VERSION_LANGUARE == "EN" ? ", " : "、", items);
+
     private static string UndoQuoteDoubling(string text)
     {
         var startsWithThree = text.StartsWith("\"\"\"", StringComparison.Ordinal);

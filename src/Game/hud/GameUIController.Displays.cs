@@ -382,7 +382,7 @@ public partial class GameUIController
         var max = gameUnit.baseProperty.P_maxHP;
         // Not clamped, but a unit of no maximum shows an empty bar.
         if (progress is not null) progress.FillAmount = max == 0 ? 0f : (float)gameUnit.P_curHP / max;
-        SetText(name, gameUnit.gameUnitData?.name ?? "");
+        SetText(name, GameFunction.GetParsingText(gameUnit.gameUnitData?.name));
         var count = gameUnit.gameUnitData?.hpBarCount ?? 0;
         for (var i = 0; i < levels.Count; i++) levels[i].Node.SetActive(i < count);
         gameUnit.gameUnitViewCtrl?.SetHpLevel(max == 0 ? 0 : count * gameUnit.P_curHP / max);

@@ -72,8 +72,7 @@ public class UnitInfoDialog : BaseDialog
     {
         if (GetParameter("gameUnit") is not GameUnit unit) return;
         mGameUnit = unit;
-        // The definition's name as stored.
-        if (mUnitName is not null) mUnitName.Text = StaticDataInterface.UnitDatas.GetDataByID(unit.P_dataId)?.name ?? "";
+        if (mUnitName is not null) mUnitName.Text = GameFunction.GetParsingText(StaticDataInterface.UnitDatas.GetDataByID(unit.P_dataId)?.name);
         if (mUnitStatue is not null) mUnitStatue.Text = unit.isFighting ? StaticDataInterface.TextInfo.GetText("T020") : "";
         if (mBuffPrefab is null || mUnitBuffRoot is null) return;
         var shown = 0;

@@ -54,7 +54,7 @@ public class SelectReelItem : NodeComponent
         // Outside an event: a stat that fails to resolve logs and reads 0.
         var block = GameFunction.ConvertBasePropertyToLong(prop.baseProperty, new EventTriggerInfo());
         foreach (var (label, value) in BonusLabels.Skip(1))
-            if (value(block) is > 0 and var v) yield return label + "+" + v.ToString(CultureInfo.InvariantCulture);
+            if (value(block) is > 0 and var v) yield return GameFunction.GetParsingText(label) + "+" + v.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnStart()

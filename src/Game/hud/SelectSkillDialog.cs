@@ -14,7 +14,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
 {
     public static readonly string[] TitleTexts = ["T098", "T098", "T052"];
     public const string NoChoiceText = "T017", NoMarkText = "T019", HeldText = "T146";
-    public const string TipText = "T96", TipTitleText = "T95";
+    public const string TipText = "T96", TipTitleText = "T163";
     public const int MaxSkills = 3;
 
     public List<UiAlphaGroup> selectSkillTip = new();

@@ -23,9 +23,8 @@ public class ShowSkillItem : NodeComponent
         UserSkill = skill;
         mCallBack = callBack;
         if (skill is null) return;
-        // The texts as stored, without placeholders expanded.
-        if (SKName is not null) SKName.Text = skill.name ?? "";
-        if (SKDes is not null) SKDes.Text = skill.describe ?? "";
+        if (SKName is not null) SKName.Text = GameFunction.GetParsingText(skill.name);
+        if (SKDes is not null) SKDes.Text = GameFunction.GetParsingText(skill.describe);
         if (PointParent is not null) GameFunction.showSkillPoint(skill, PointParent, colours: RangeColours.CELLS_RED);
         Node.SetActive(true);
     }

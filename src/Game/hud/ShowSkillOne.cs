@@ -9,6 +9,8 @@ public class ShowSkillOne : NodeComponent
 {
     /// <summary>How far a line skill's picture reaches to the right.</summary>
     public const int LineReach = 7;
+    /// <summary>The captions of the mana and cool-down figures, translated by the pack.</summary>
+    public const string ManaLabel = "法力值", CooldownLabel = "冷却时间";
 
     public GameSkillData? UserSkill;
     public UiText? SKName, SKDes, SKMP, SKCD;
@@ -20,8 +22,8 @@ public class ShowSkillOne : NodeComponent
         UserSkill = sk;
         if (SKName is not null) SKName.Text = GameFunction.GetParsingText(sk.name);
         if (SKDes is not null) SKDes.Text = GameFunction.GetParsingText(sk.describe);
-        if (SKMP is not null) SKMP.Text = "法力值  " + sk.mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (SKCD is not null) SKCD.Text = "冷却时间  " + sk.cd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (SKMP is not null) SKMP.Text = GameFunction.GetParsingText(ManaLabel) + "  " + sk.mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (SKCD is not null) SKCD.Text = GameFunction.GetParsingText(CooldownLabel) + "  " + sk.cd.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (SkillImg is not null) EngineHelper.UpdateSprite(Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(sk.resId ?? ""), SkillImg);
         if (PointParent is null) return;
         if (sk.skillTargetType != SkillTargetType.ALL)

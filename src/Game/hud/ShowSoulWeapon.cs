@@ -50,7 +50,7 @@ public class ShowSoulWeapon : NodeComponent
         grid.Size = grid.Size with { Y = GridHeight(MyItems.Count) };
     }
 
-    /// <summary>Marks the soul weapon's cell and shows its name and description as stored.</summary>
+    /// <summary>Marks the soul weapon's cell and shows its name and description in the player's language.</summary>
     public void ShowDetails(long id)
     {
         foreach (var item in MyItems)
@@ -60,7 +60,7 @@ public class ShowSoulWeapon : NodeComponent
         }
         Souldatainfo?.SetActive(true);
         if (!soulWeaponDatas.TryGetValue(id, out var info) || info.data is not { } data) return;
-        if (SoulName is not null) SoulName.Text = data.name ?? "";
-        if (SoulDes0 is not null) SoulDes0.Text = data.describe ?? "";
+        if (SoulName is not null) SoulName.Text = GameFunction.GetParsingText(data.name);
+        if (SoulDes0 is not null) SoulDes0.Text = GameFunction.GetParsingText(data.describe);
     }
 }

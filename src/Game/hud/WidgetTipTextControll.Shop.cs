@@ -23,6 +23,8 @@ public partial class WidgetTipTextControll
 
     /// <summary>The config key of the first refresh's price; each refresh bought adds it once more.</summary>
     public const string RefreshPriceKey = "MAX_REFRESH_SHOP";
+    /// <summary>The toast when the gold does not pay the restock.</summary>
+    public const string GoldShortText = "T164";
 
     private static string GoldCountKey(long uniqueId) => Constant.REFRESH_SHOP_GOLD_COUNT + uniqueId.ToString(CultureInfo.InvariantCulture);
 
@@ -79,7 +81,7 @@ public partial class WidgetTipTextControll
         var price = RefreshPrice(count);
         if (run.P_gold < price)
         {
-            DialogManager.GetInstance()?.AddTextTip("T138");
+            DialogManager.GetInstance()?.AddTextTip(GoldShortText);
             return;
         }
         run.P_gold -= price;

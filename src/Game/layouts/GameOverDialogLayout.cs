@@ -81,14 +81,14 @@ public static class GameOverDialogLayout
 
         dialog.AdvertHunDark = Image("AdvertHunDark", ani, new(800f, 76f), Dark, new(0f, -110f), false).Node;
         dialog.AdvertHunLight = Hidden(Image("AdvertHunLight", ani, new(800f, 76f), Light, new(0f, -110f), false).Node);
-        var rows = new[] { ("award_floor", -1), ("award_level", 4), ("award_talent", 5), ("award_advert", 6) };
+        var rows = new[] { ("award_floor", 17), ("award_level", 4), ("award_talent", 5), ("award_advert", 6) };
         var parts = new UiText[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
             var (picture, slot) = rows[i];
             var y = 130f - 80f * i;
             Picture("Icon" + i, ani, new(64f, 64f), new(-340f, y), picture, Gold);
-            if (slot >= 0) titles[slot] = Label("Tittle" + slot, ani, new(300f, 70f), new(-130f, y), 40f, TextAlignment.Left);
+            titles[slot] = Label("Tittle" + slot, ani, new(300f, 70f), new(-130f, y), 40f, TextAlignment.Left);
             parts[i] = Label("Part" + i, ani, new(300f, 70f), new(200f, y), 44f, TextAlignment.Right);
         }
         (dialog.BasicsHunJing, dialog.LevelHunJing, dialog.TalentHunJing, dialog.AdvertHunJing) = (parts[0], parts[1], parts[2], parts[3]);

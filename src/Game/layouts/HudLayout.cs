@@ -270,6 +270,8 @@ public static class HudLayout
         buff.mBuffBadge = Image("Badge", node, new(14f, 14f), Rgba.White, new(-18f, 18f), false);
         buff.mBuffLayerCount = Text("LayerCount", node, new(30f, 20f), "", new(14f, -14f));
         buff.mBuffLeftRound = Text("LeftRound", node, new(30f, 20f), "", new(14f, 14f));
+        // Small figures in the icon's corners: a line of them fills the corner's height.
+        buff.mBuffLayerCount.FontSize = buff.mBuffLeftRound.FontSize = 16f;
         return node;
     }
 

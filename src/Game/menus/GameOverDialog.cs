@@ -16,9 +16,12 @@ public class GameOverDialog : BaseDialog
 {
     public static string Path => Config.DIALOG_PATH_ROOT + GameManager.GameOverDialogName;
 
-    /// <summary>The titles slot by slot; slot 13 joins two texts.</summary>
+    /// <summary>
+    /// The titles slot by slot; slot 13 joins two texts. Each award row names its part: the
+    /// floors (17), depth and level (4), the cards' rate (5) and the advert (6).
+    /// </summary>
     public static readonly string[] TitleTexts =
-        ["T078", "T079", "T080", "T081", "T082", "T082", "T082", "T052", "T083", "T084", "T085", "T086", "T087", "", "T045", "T088", "T089"];
+        ["T078", "T079", "T080", "T081", "T161", "T162", "T088", "T052", "T083", "T084", "T085", "T086", "T087", "", "T045", "T088", "T089", "T160"];
     public const int JoinedTitleSlot = 13;
 
     public bool IsVictory, IsLookAdvert, isGameGuide;
@@ -74,7 +77,7 @@ public class GameOverDialog : BaseDialog
         fail?.SetActive(!IsVictory);
 
         Diffcult = GetParameter("Diffcult") is long diffcult ? diffcult : 0;
-        if (Level is not null && StaticDataInterface.DifficultyLevel.GetDataByLevel(Diffcult) is { } level) Level.Text = level.name ?? "";
+        if (Level is not null && StaticDataInterface.DifficultyLevel.GetDataByLevel(Diffcult) is { } level) Level.Text = GameFunction.GetParsingText(level.name);
 
         isGameGuide = GetParameter("isGameGuide") is true;
         if (isGameGuide)
@@ -100,7 +103,7 @@ public class GameOverDialog : BaseDialog
     {
         var texts = StaticDataInterface.TextInfo;
         for (var i = 0; i < Tittles.Count && i < TitleTexts.Length; i++)
-            Tittles[i].Text = i == JoinedTitleSlot ? texts.GetText("T044") + "、" + texts.GetText("T046") : texts.GetText(TitleTexts[i]);
+            Tittles[i].Text = i == JoinedTitleSlot ? GameFunction.JoinEnumeration(texts.GetText("T044"), texts.GetText("T046")) : texts.GetText(TitleTexts[i]);
     }
 
     private static void Show(UiText? text, object? value)

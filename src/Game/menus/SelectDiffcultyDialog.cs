@@ -109,7 +109,7 @@ public class SelectDiffcultyDialog : BaseDialog
     {
         var data = Selected;
         if (TipName is not null) TipName.Text = GameFunction.GetParsingText(data?.name);
-        if (TipParent is { Children.Count: > 0 } && TipParent.Children[0].GetComponent<UiText>() is { } describe) describe.Text = data?.describe ?? "";
+        if (TipParent is { Children.Count: > 0 } && TipParent.Children[0].GetComponent<UiText>() is { } describe) describe.Text = GameFunction.GetParsingText(data?.describe);
         Tip_parent?.SetActive(true);
         // A routine already in the slot goes on; the pop-in only takes the slot over.
         XieCheng = StartRoutine(TipPopIn(++_slotTurn));

@@ -243,7 +243,7 @@ public partial class ShopDialog : BaseDialog
         daily.SetString(AdKey, (daily.GetString(AdKey) ?? "") + "c");
         var stones = StaticDataInterface.Config.GetDataById("AD_MAGICSTONE_EVERYDAY");
         UserModel.Instance.P_diamond += StaticDataInterface.Config.GetIntDataById("AD_MAGICSTONE_EVERYDAY");
-        DialogManager.GetInstance()?.AddTipDialog(string.Format(CultureInfo.InvariantCulture, StaticDataInterface.TextInfo.GetText("T126"), stones));
+        DialogManager.GetInstance()?.AddTextTip("T126", stones);
         ShowAdvertCount();
         UserModel.Instance.SaveData();
         ShowBalance();
