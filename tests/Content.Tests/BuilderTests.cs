@@ -40,6 +40,7 @@ public sealed class BuilderTests : IDisposable
     private const string UnitResHeader = "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n";
     private const string CardBagHeader = "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\n";
     private const string EntryRandomHeader = "quality,widget,num\nq,w,n\n";
+    private const string RoomHeader = "roomType,describe,floorType,doorCount,baseCount,extrCount\nt,d,f,c,b,e\n";
 
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
@@ -68,6 +69,10 @@ public sealed class BuilderTests : IDisposable
             "row id B1", "cardIds", "refers to a record of Game/GameCardData '8', which does not exist" },
         { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,99.5,,,0,,0\n", "row id B1", "price", "'99.5' is no whole number of magic stones" },
         { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,100,,,7,,0\n", "row id B1", "keyCard", "'7' is not one of the bag's cards" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0\",1,1,0\n", "row at line 3", "floorType", "'0\"' is no floor kind: the kinds are 0 (NORMAL), 1 (BOSS_FLOOR), 2 (SHOP_FLOOR)" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0;3,1;1,1;1,0;0\n", "row at line 3", "floorType", "'3' is no floor kind" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0;2,1;1,1;1.5,0;0\n", "row at line 3", "baseCount", "'1.5' is no whole number" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0,x,1,0\n", "row at line 3", "doorCount", "'x' is no whole number" },
         { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60,1\n", "row quality 3", "widget", "'60' does not start with two whole numbers joined by ';'" },
         { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60;x;10,1\n", "row quality 3", "widget", "does not start with two whole numbers" },
         { "Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,weapons,3,\n",
@@ -445,6 +450,40 @@ public sealed class BuilderTests : IDisposable
         RealPackWith(file, text, replacement);
 
         Assert.Equal(file, Assert.Single(Run()).File);
+    }
+
+    private const string RoomCsv = "Game/Csv/Room.csv";
+
+    public static TheoryData<string, string, string, int, string> NoWayDown => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the Room.csv line and what the error says
+        // A stray quote: the exit's row lays no floor kind the game knows.
+        { RoomCsv, "11,出口房间,0,", "11,出口房间,0\",", 4, "'0\"' is no floor kind" },
+        { RoomCsv, "13,商店,2,2,1,0", "", 3, "floor 3 (SHOP_FLOOR) at levels 0, 1, 2 cannot be left" },
+        // The exit room's portal row, and the boss's row of the boss room.
+        { "Game/MapData/Map07.yaml", "  D..e..D\n", "", 3, "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
+        { "Game/MapData/Map40.yaml", "  ......B......\n", "", 8, "floors 2, 5 (BOSS_FLOOR) at levels 0, 1, 2 cannot be left" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoWayDown))]
+    public void A_pack_with_a_floor_that_cannot_be_left_is_refused_naming_the_floors_row(string file, string text, string replacement, int line, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
+
+        Assert.Equal((RoomCsv, line, "floorType"), (error.File, error.Line, error.Member));
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
+    {
+        var errors = new ErrorList();
+        Builder.Check(RealSources(), errors, playable: true);
+        Assert.Empty(errors.All);
     }
 
     [Theory]

@@ -90,7 +90,18 @@ public partial class GameManager
         }
         board.MergeMap(maps);
         board.CreateFloorMap(null);
+        CheckWayDown(board.mapDataInfos, run.P_curMapFloor);
         return true;
+    }
+
+    public const string NoWayDown = "这一层没有通往下一层的路：";
+
+    /// <summary>A floor laid out without a way down can never be left: said once, as the run starts to wait for ever.</summary>
+    public static void CheckWayDown(List<MapDataInfo> rooms, long floor)
+    {
+        var laid = rooms.Where(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP).Select(r => r.mapData).ToList();
+        if (laid.Any(GameFunction.HoldsWayDown)) return;
+        Log.Error(NoWayDown + "第" + floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "层，房间 " + string.Join("、", laid.Select(m => m.id)));
     }
 
     /// <inheritdoc cref="SortMaps(List{string}, ref List{MapData})"/>
