@@ -478,6 +478,46 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    public static TheoryData<string, string, string> WrongSetting => new()
+    {
+        // a setting of the real pack, the value it gets and what the error says the game reads it as
+        { "BOSS_ENMEY_ADD_HP_RATE", "1.5", "a whole number" },
+        { "NORMAL_ENMEY_ADD_SKILL_ATTACK_RATE", "X", "a whole number" },
+        { "FLOOR_MAGICSTONE_ADDTION", "1.5x", "a decimal number (with '.')" },
+        { "SELF_HERO_DATA_ID", "", "an id (a whole number)" },
+        { "START_LOCKED_WEAPON_IDS", "3003;;3004", "ids (whole numbers joined by ';')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongSetting))]
+    public void A_setting_whose_value_the_game_cannot_read_as_its_kind_is_refused_at_its_cell(string key, string value, string kind)
+    {
+        const string file = "Game/Csv/Config.csv";
+        var lines = File.ReadAllLines(Path.Combine(RealSources(), file));
+        var at = Array.FindIndex(lines, l => l.StartsWith(key + ",", StringComparison.Ordinal));
+        var cells = lines[at].Split(',');
+        RealPackWith(file, lines[at], $"{cells[0]},{cells[1]},{value}");
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal((file, at + 1, cells[0].Length + cells[1].Length + 3, "row id " + key, "value"), (error.File, error.Line, error.Column, error.Record, error.Member));
+        Assert.Equal($"expects {kind}, not '{value}'", error.Message);
+    }
+
+    [Theory]
+    [InlineData("Game/Csv/SpecialParameter.csv", "CUR_REDUCT_BLINK_DIST,难度：闪烁距离减少,0,TRUE", "special parameter CUR_REDUCT_BLINK_DIST")]
+    [InlineData("Game/Csv/Config.csv", "FORGING_GOLD,锻造的金币,50", "setting FORGING_GOLD")]
+    public void A_missing_row_of_a_setting_or_special_parameter_the_game_reads_is_refused_in_the_games_build(string file, string row, string what)
+    {
+        RealPackWith(file, row + "\n", "");
+        Assert.Empty(Run());
+
+        var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
+
+        Assert.Equal((file, "row id " + what.Split(' ')[^1]), (error.File, error.Record));
+        Assert.Contains($"missing: the game reads the {what}", error.Message);
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {

@@ -83,6 +83,7 @@ public static class Builder
         var pack = Pack.Read(sourceDir, errors);
         // Without the folder every check would only repeat that nothing is there.
         if (!Directory.Exists(sourceDir)) return pack;
+        ConfigChecks.Check(pack, errors);
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
         LoopChecks.Check(pack, errors);
@@ -94,6 +95,7 @@ public static class Builder
         ReelChecks.Check(pack, errors);
         FloorChecks.Check(pack, errors);
         // Like the kinds, only a sound pack is held to what a run needs.
+        if (playable && errors.All.Count == 0) ConfigChecks.CheckRows(pack, errors);
         if (playable && errors.All.Count == 0) FloorChecks.CheckWaysDown(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.
