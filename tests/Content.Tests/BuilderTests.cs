@@ -453,29 +453,41 @@ public sealed class BuilderTests : IDisposable
     }
 
     private const string RoomCsv = "Game/Csv/Room.csv";
+    private const string ConfigCsv = "Game/Csv/Config.csv";
 
-    public static TheoryData<string, string, string, int, string> NoWayDown => new()
+    public static TheoryData<string, string, string, string, string> NoWayDown => new()
     {
-        // a source of the real pack, a text in it and what it becomes; the Room.csv line and what the error says
+        // a source of the real pack, a text in it and what it becomes; the file, line and member of the error, and what it says
         // A stray quote: the exit's row lays no floor kind the game knows.
-        { RoomCsv, "11,出口房间,0,", "11,出口房间,0\",", 4, "'0\"' is no floor kind" },
-        { RoomCsv, "13,商店,2,2,1,0", "", 3, "floor 3 (SHOP_FLOOR) at levels 0, 1, 2 cannot be left" },
+        { RoomCsv, "11,出口房间,0,", "11,出口房间,0\",", RoomCsv + " 4 floorType", "'0\"' is no floor kind" },
+        { RoomCsv, "13,商店,2,2,1,0", "", RoomCsv + " 3 floorType", "floor 3 (SHOP_FLOOR) at levels 0, 1, 2 cannot be left" },
         // The exit room's portal row, and the boss's row of the boss room.
-        { "Game/MapData/Map07.yaml", "  D..e..D\n", "", 3, "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
-        { "Game/MapData/Map40.yaml", "  ......B......\n", "", 8, "floors 2, 5 (BOSS_FLOOR) at levels 0, 1, 2 cannot be left" },
+        { "Game/MapData/Map07.yaml", "  D..e..D\n", "", RoomCsv + " 3 floorType", "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
+        { "Game/MapData/Map40.yaml", "  ......B......\n", "", RoomCsv + " 8 floorType", "floors 2, 5 (BOSS_FLOOR) at levels 0, 1, 2 cannot be left" },
+        // The tutorial without its last room, and a test setting's room without a way down.
+        { ConfigCsv, "Map50;Map51;Map52", "Map50;Map51", ConfigCsv + " 62 value", "none of the tutorial's rooms (Map50, Map51) holds a way down" },
+        { ConfigCsv, "留空则正常排布）,", "留空则正常排布）,Map06", ConfigCsv + " 61 value", "the room 'Map06' holds no way down, and every floor is that room alone" },
     };
 
     [Theory]
     [MemberData(nameof(NoWayDown))]
-    public void A_pack_with_a_floor_that_cannot_be_left_is_refused_naming_the_floors_row(string file, string text, string replacement, int line, string message)
+    public void A_pack_with_a_floor_that_cannot_be_left_is_refused_naming_the_file_and_row(string file, string text, string replacement, string at, string message)
     {
         RealPackWith(file, text, replacement);
 
         var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
 
-        Assert.Equal((RoomCsv, line, "floorType"), (error.File, error.Line, error.Member));
+        Assert.Equal(at, $"{error.File} {error.Line} {error.Member}");
         Assert.Contains(message, error.Message);
         Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
+    {
+        var errors = new ErrorList();
+        Builder.Check(RealSources(), errors, playable: true);
+        Assert.Empty(errors.All);
     }
 
     public static TheoryData<string, string, string> WrongSetting => new()
@@ -516,14 +528,6 @@ public sealed class BuilderTests : IDisposable
 
         Assert.Equal((file, "row id " + what.Split(' ')[^1]), (error.File, error.Record));
         Assert.Contains($"missing: the game reads the {what}", error.Message);
-    }
-
-    [Fact]
-    public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
-    {
-        var errors = new ErrorList();
-        Builder.Check(RealSources(), errors, playable: true);
-        Assert.Empty(errors.All);
     }
 
     [Theory]
