@@ -292,6 +292,17 @@ public class RunHostTests : RunFixture
         Assert.True(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_floor_laid_out_without_a_way_down_says_so_once(bool stairs)
+    {
+        // The stone of room B takes the hero down when stepped on.
+        if (stairs) StaticDataInterface.UnitDatas.mDatas[StoneId].eventDatas = [new EventData { events = [new ActionEntryNextLayer { type = ActionType.ENTER_NEXT_LAYER }] }];
+        LoadFloor();
+        Assert.Equal(stairs ? [] : ["这一层没有通往下一层的路：第1层，房间 S、B"], Logs.Errors.Where(e => e.StartsWith(GameManager.NoWayDown, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_floor_without_rooms_stops_its_load_and_takes_the_loading_screen_down()
     {

@@ -40,6 +40,7 @@ public sealed class BuilderTests : IDisposable
     private const string UnitResHeader = "id,describe,fileName,type,animName,scale,offPosX,offPosY,width,height\nid,d,f,t,a,s,x,y,w,h\n";
     private const string CardBagHeader = "id,describe,name,icon,price,cardIds,cardsNums,keyCard,lastId,type\nid,d,n,i,p,c,n,k,l,t\n";
     private const string EntryRandomHeader = "quality,widget,num\nq,w,n\n";
+    private const string RoomHeader = "roomType,describe,floorType,doorCount,baseCount,extrCount\nt,d,f,c,b,e\n";
 
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
@@ -68,6 +69,10 @@ public sealed class BuilderTests : IDisposable
             "row id B1", "cardIds", "refers to a record of Game/GameCardData '8', which does not exist" },
         { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,99.5,,,0,,0\n", "row id B1", "price", "'99.5' is no whole number of magic stones" },
         { "Game/Csv/CardBag.csv", CardBagHeader + "B1,bag,bag,bag_icon,100,,,7,,0\n", "row id B1", "keyCard", "'7' is not one of the bag's cards" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0\",1,1,0\n", "row at line 3", "floorType", "'0\"' is no floor kind: the kinds are 0 (NORMAL), 1 (BOSS_FLOOR), 2 (SHOP_FLOOR)" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0;3,1;1,1;1,0;0\n", "row at line 3", "floorType", "'3' is no floor kind" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0;2,1;1,1;1.5,0;0\n", "row at line 3", "baseCount", "'1.5' is no whole number" },
+        { "Game/Csv/Room.csv", RoomHeader + "11,exit,0,x,1,0\n", "row at line 3", "doorCount", "'x' is no whole number" },
         { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60,1\n", "row quality 3", "widget", "'60' does not start with two whole numbers joined by ';'" },
         { "Game/Csv/EntryRandom.csv", EntryRandomHeader + "3,60;x;10,1\n", "row quality 3", "widget", "does not start with two whole numbers" },
         { "Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,weapons,3,\n",
@@ -445,6 +450,84 @@ public sealed class BuilderTests : IDisposable
         RealPackWith(file, text, replacement);
 
         Assert.Equal(file, Assert.Single(Run()).File);
+    }
+
+    private const string RoomCsv = "Game/Csv/Room.csv";
+    private const string ConfigCsv = "Game/Csv/Config.csv";
+
+    public static TheoryData<string, string, string, string, string> NoWayDown => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file, line and member of the error, and what it says
+        // A stray quote: the exit's row lays no floor kind the game knows.
+        { RoomCsv, "11,出口房间,0,", "11,出口房间,0\",", RoomCsv + " 4 floorType", "'0\"' is no floor kind" },
+        { RoomCsv, "13,商店,2,2,1,0", "", RoomCsv + " 3 floorType", "floor 3 (SHOP_FLOOR) at levels 0, 1, 2 cannot be left" },
+        // The exit room's portal row, and the boss's row of the boss room.
+        { "Game/MapData/Map07.yaml", "  D..e..D\n", "", RoomCsv + " 3 floorType", "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
+        { "Game/MapData/Map40.yaml", "  ......B......\n", "", RoomCsv + " 8 floorType", "floors 2, 5 (BOSS_FLOOR) at levels 0, 1, 2 cannot be left" },
+        // The tutorial without its last room, and a test setting's room without a way down.
+        { ConfigCsv, "Map50;Map51;Map52", "Map50;Map51", ConfigCsv + " 62 value", "none of the tutorial's rooms (Map50, Map51) holds a way down" },
+        { ConfigCsv, "留空则正常排布）,", "留空则正常排布）,Map06", ConfigCsv + " 61 value", "the room 'Map06' holds no way down, and every floor is that room alone" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoWayDown))]
+    public void A_pack_with_a_floor_that_cannot_be_left_is_refused_naming_the_file_and_row(string file, string text, string replacement, string at, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
+
+        Assert.Equal(at, $"{error.File} {error.Line} {error.Member}");
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
+    {
+        var errors = new ErrorList();
+        Builder.Check(RealSources(), errors, playable: true);
+        Assert.Empty(errors.All);
+    }
+
+    public static TheoryData<string, string, string> WrongSetting => new()
+    {
+        // a setting of the real pack, the value it gets and what the error says the game reads it as
+        { "BOSS_ENMEY_ADD_HP_RATE", "1.5", "a whole number" },
+        { "NORMAL_ENMEY_ADD_SKILL_ATTACK_RATE", "X", "a whole number" },
+        { "FLOOR_MAGICSTONE_ADDTION", "1.5x", "a decimal number (with '.')" },
+        { "SELF_HERO_DATA_ID", "", "an id (a whole number)" },
+        { "START_LOCKED_WEAPON_IDS", "3003;;3004", "ids (whole numbers joined by ';')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongSetting))]
+    public void A_setting_whose_value_the_game_cannot_read_as_its_kind_is_refused_at_its_cell(string key, string value, string kind)
+    {
+        const string file = "Game/Csv/Config.csv";
+        var lines = File.ReadAllLines(Path.Combine(RealSources(), file));
+        var at = Array.FindIndex(lines, l => l.StartsWith(key + ",", StringComparison.Ordinal));
+        var cells = lines[at].Split(',');
+        RealPackWith(file, lines[at], $"{cells[0]},{cells[1]},{value}");
+
+        var error = Assert.Single(Run());
+
+        Assert.Equal((file, at + 1, cells[0].Length + cells[1].Length + 3, "row id " + key, "value"), (error.File, error.Line, error.Column, error.Record, error.Member));
+        Assert.Equal($"expects {kind}, not '{value}'", error.Message);
+    }
+
+    [Theory]
+    [InlineData("Game/Csv/SpecialParameter.csv", "CUR_REDUCT_BLINK_DIST,难度：闪烁距离减少,0,TRUE", "special parameter CUR_REDUCT_BLINK_DIST")]
+    [InlineData("Game/Csv/Config.csv", "FORGING_GOLD,锻造的金币,50", "setting FORGING_GOLD")]
+    public void A_missing_row_of_a_setting_or_special_parameter_the_game_reads_is_refused_in_the_games_build(string file, string row, string what)
+    {
+        RealPackWith(file, row + "\n", "");
+        Assert.Empty(Run());
+
+        var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
+
+        Assert.Equal((file, "row id " + what.Split(' ')[^1]), (error.File, error.Record));
+        Assert.Contains($"missing: the game reads the {what}", error.Message);
     }
 
     [Theory]

@@ -171,7 +171,8 @@ public class RoomDevicePlayTests : GameTest
             .Run();
 
         Assert.Equal((5, draws, 2), (Run.P_gold, Draws(), Treasures().Count));
-        Assert.Empty(Logs.Errors);
+        // The chest's room alone has no way down, and says so.
+        Assert.Equal([GameManager.NoWayDown + "第1层，房间 Map06"], Logs.Errors);
     }
 
     [Fact]

@@ -60,3 +60,41 @@ public class OperatorDivisionByZeroTests
         Assert.Single(cap.Warnings);
     }
 }
+
+public class WayDownTests
+{
+    private static ActionBase Down() => new ActionEntryNextLayer { type = ActionType.ENTER_NEXT_LAYER };
+
+    private static ActionBase Make(long unit) => new ActionCreateUnit { type = ActionType.CREATE_UNIT, unitDataId = unit };
+
+    private static GameUnitData Unit(long id, params ActionBase[] actions) => new() { id = id, eventDatas = [new EventData { events = [.. actions] }] };
+
+    // 1: the portal; 2: a boss whose fall makes it; 3: a unit that makes itself; 4: a branch's other list; 5: a common event; 6: nothing.
+    private static readonly Dictionary<long, GameUnitData> Units = new[]
+    {
+        Unit(1, Down()), Unit(2, Make(1)), Unit(3, Make(3)),
+        Unit(4, new ActionConditionBranch { type = ActionType.CONDITION_BRANCH, eventsTrue = [], eventsFalse = [Down()] }),
+        Unit(5, new ActionExecEvent { type = ActionType.EXEC_EVENT, eventId = "OPEN" }), Unit(6),
+    }.ToDictionary(u => u.id);
+
+    private static readonly EventData Open = new() { id = "OPEN", events = [Make(2), Down()] };
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    public void A_room_holds_a_way_down_when_a_unit_in_it_takes_the_hero_down_or_makes_one_that_does(long unit, bool down)
+    {
+        var room = new MapData { mapObjects = [new MapUnit { mapObjectType = MapObjectType.UNIT, dataId = 6 }, new MapUnit { mapObjectType = MapObjectType.UNIT, dataId = unit }] };
+        Assert.Equal(down, GameFunction.HoldsWayDown(room, id => Units.GetValueOrDefault(id), id => id == Open.id ? Open : null));
+        // A room event does as well as a unit; the hero's own record is none of the room's units.
+        room.mapObjects = [new MapUnit { mapObjectType = MapObjectType.UNIT, dataId = 1, groupType = GroupType.SELF }];
+        Assert.False(GameFunction.HoldsWayDown(room, id => Units.GetValueOrDefault(id), _ => null));
+        room.eventDataList = [new EventData { events = [Make(unit)] }];
+        Assert.Equal(down && unit != 5, GameFunction.HoldsWayDown(room, id => Units.GetValueOrDefault(id), _ => null));
+    }
+}

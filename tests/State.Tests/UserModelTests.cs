@@ -153,7 +153,7 @@ public class UserModelTests : StateFixture
         Assert.Equal(new long[] { 5 }, User.totalUnlockSkillIds);
         Assert.Empty(User.totalUnlockWeaponEntryIds);
         // A malformed lock list is reported and locks nothing.
-        Assert.Equal("数值格式错误:START_LOCKED_WEAPON_ENTRY_IDS=", Assert.Single(Logs.Errors));
+        Assert.Equal(ConfigKeys.Malformed + "START_LOCKED_WEAPON_ENTRY_IDS=1;;2", Assert.Single(Logs.Errors));
 
         User.AddUnlockSkill(5);
         Assert.False(User.isUpdated);

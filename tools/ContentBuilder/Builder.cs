@@ -75,12 +75,15 @@ public static class Builder
     /// <summary>
     /// Checks every source; the errors found, none when the pack is whole. The kinds of the event
     /// language no content uses are told to <paramref name="note"/>, and are errors when <paramref name="everyKindRequired"/>.
+    /// A pack the game is to play (<paramref name="playable"/>, the game's own build) also has every setting and special
+    /// parameter the game reads, and every floor of its runs can be left.
     /// </summary>
-    public static Pack Check(string sourceDir, ErrorList errors, Action<string>? note = null, bool everyKindRequired = false)
+    public static Pack Check(string sourceDir, ErrorList errors, Action<string>? note = null, bool everyKindRequired = false, bool playable = false)
     {
         var pack = Pack.Read(sourceDir, errors);
         // Without the folder every check would only repeat that nothing is there.
         if (!Directory.Exists(sourceDir)) return pack;
+        ConfigChecks.Check(pack, errors);
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
         LoopChecks.Check(pack, errors);
@@ -90,6 +93,10 @@ public static class Builder
         HeroChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
+        FloorChecks.Check(pack, errors);
+        // Like the kinds, only a sound pack is held to what a run needs.
+        if (playable && errors.All.Count == 0) ConfigChecks.CheckRows(pack, errors);
+        if (playable && errors.All.Count == 0) FloorChecks.CheckWaysDown(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.
         KindUse.Check(pack, errors, note ?? (_ => { }), everyKindRequired && errors.All.Count == 0);
@@ -101,10 +108,10 @@ public static class Builder
     /// so files no source makes any more are removed; files are rewritten only when they change.
     /// </summary>
     public static IReadOnlyList<ContentError> Run(string sourceDir, string handMadeDir, string outputDir, string manifest,
-        Action<string>? note = null, bool everyKindRequired = false)
+        Action<string>? note = null, bool everyKindRequired = false, bool playable = false)
     {
         var errors = new ErrorList();
-        var pack = Check(sourceDir, errors, note, everyKindRequired);
+        var pack = Check(sourceDir, errors, note, everyKindRequired, playable);
         var handMade = Directory.Exists(handMadeDir)
             ? Directory.EnumerateFiles(handMadeDir, "*", SearchOption.AllDirectories)
                 .Select(f => Path.GetRelativePath(handMadeDir, f).Replace('\\', '/')).ToHashSet(StringComparer.Ordinal)

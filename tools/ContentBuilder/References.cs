@@ -246,7 +246,7 @@ public static class References
             foreach (var (row, line) in config.Rows)
             {
                 var rule = Config.FirstOrDefault(c => c.Key == row["id"]);
-                if (rule is null) continue;
+                if (rule is null || pack.AlreadyReported("Csv/Config", rule.Key)) continue;
                 var value = row["value"];
                 foreach (var id in rule.List ? Pieces(value) : value.Length == 0 ? [] : [value])
                     Expect(rule.Target, id, config.File, line, config.Label(row, line), "value", config.CharColumn(row, "value"));

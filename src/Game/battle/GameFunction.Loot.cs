@@ -156,8 +156,8 @@ public static partial class GameFunction
     {
         var dropId = quality switch
         {
-            QualityType.ORAMGE => StaticDataInterface.Config.GetDataById("ORANGE_WEAPON_LOCKS"),
-            QualityType.BLUE => StaticDataInterface.Config.GetDataById("BLUE_WEAPON_LOCKS"),
+            QualityType.ORAMGE => ConfigKeys.Text("ORANGE_WEAPON_LOCKS"),
+            QualityType.BLUE => ConfigKeys.Text("BLUE_WEAPON_LOCKS"),
             _ => "",
         };
         var unlocked = UserModel.Instance.totalUnlockWeaponIds;
@@ -184,8 +184,8 @@ public static partial class GameFunction
     {
         var dropId = quality switch
         {
-            QualityType.ORAMGE => StaticDataInterface.Config.GetDataById("ORANGE_SOUL_WEAPON_LOCKS"),
-            QualityType.BLUE => StaticDataInterface.Config.GetDataById("BLUE_SOUL_WEAPON_LOCKS"),
+            QualityType.ORAMGE => ConfigKeys.Text("ORANGE_SOUL_WEAPON_LOCKS"),
+            QualityType.BLUE => ConfigKeys.Text("BLUE_SOUL_WEAPON_LOCKS"),
             _ => "",
         };
         var pool = OfferPool(dropId, UserModel.Instance.totalUnlockSoulWeaponIds,
@@ -200,7 +200,7 @@ public static partial class GameFunction
         var held = HeldSkillIds();
         var pool = UserModel.Instance.totalUnlockSkillIds.Where(id => !held.Contains(id)).ToList();
         if (pool.Count == 0) pool = StaticDataInterface.SkillDatas.GetAllData().Keys.Where(id => !held.Contains(id)).ToList();
-        var want = BattleModel.ConfigInt("GAMER_SKILL_NUMBER") + (int)UserModel.Instance.GetSpecialParameter(GameConstant.ADD_SELECT_SKILL_COUNT);
+        var want = ConfigKeys.Whole("GAMER_SKILL_NUMBER") + (int)UserModel.Instance.GetSpecialParameter(GameConstant.ADD_SELECT_SKILL_COUNT);
         var ids = GetRegularRandom(want, RandomNumberType.SKILL, 0, pool.Count - 1).Select(pick => pool[(int)pick]).ToList();
         StoreOffer(Constant.RANDOM_SKILL, uniqueId, NewOffer(uniqueId, refreshCount), ids, "召唤技能：");
     }
@@ -217,9 +217,8 @@ public static partial class GameFunction
             _ => "REEL_PROPERTY_WHITE",
         };
         var attached = quality switch { QualityType.BLUE => 25, QualityType.ORAMGE => 26, _ => 24 };
-        var entries = StaticDataInterface.Config.GetStringArrayDataById(key);
-        var ids = GetRegularRandom(2, RandomNumberType.REEL, 0, entries.Count - 1)
-            .Select(pick => Utils.LongParseByString(entries[(int)pick])).ToList();
+        var entries = ConfigKeys.Ids(key);
+        var ids = GetRegularRandom(2, RandomNumberType.REEL, 0, entries.Count - 1).Select(pick => entries[(int)pick]).ToList();
         var record = NewOffer(uniqueId, refreshCount);
         record["dataIds"] = ConvertoString(ids);
         record["attackEdDataIds"] = Text(attached);

@@ -19,7 +19,7 @@ public partial class GameManager
             MapFloorType.SHOP_FLOOR => "SHOP_MUSIC",
             _ => "ROUTINE_MUSIC",
         };
-        AudioManager.GetInstance()?.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + StaticDataInterface.Config.GetDataById(music), true, 1f);
+        AudioManager.GetInstance()?.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + ConfigKeys.Text(music), true, 1f);
     }
 
     /// <summary>Builds the floor, places the hero, registers its and the difficulty's events, enters the first room and starts the rounds.</summary>
@@ -61,7 +61,7 @@ public partial class GameManager
     public bool CreateMap(MapFloorType mapFloorType)
     {
         var board = mapViewController!;
-        var startMapId = StaticDataInterface.Config.GetDataById("START_MAP_ID");
+        var startMapId = ConfigKeys.Text("START_MAP_ID");
         var saved = GameSaveDataManager.GetMapDataInfoSaveDatas();
         if (saved is { Count: > 0 })
         {
@@ -79,7 +79,7 @@ public partial class GameManager
             ids = [startMapId];
             PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
         }
-        else if (run.isGameGuide) ids = StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS");
+        else if (run.isGameGuide) ids = ConfigKeys.Texts("GAME_GUIDE_MAP_IDS");
         else ids = GameFunction.GetMapIdList(mapFloorType);
         var maps = new List<MapData>();
         SortMaps(ids, ref maps);
@@ -90,7 +90,18 @@ public partial class GameManager
         }
         board.MergeMap(maps);
         board.CreateFloorMap(null);
+        CheckWayDown(board.mapDataInfos, run.P_curMapFloor);
         return true;
+    }
+
+    public const string NoWayDown = "这一层没有通往下一层的路：";
+
+    /// <summary>A floor laid out without a way down can never be left: said once, as the run starts to wait for ever.</summary>
+    public static void CheckWayDown(List<MapDataInfo> rooms, long floor)
+    {
+        var laid = rooms.Where(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP).Select(r => r.mapData).ToList();
+        if (laid.Any(GameFunction.HoldsWayDown)) return;
+        Log.Error(NoWayDown + "第" + floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "层，房间 " + string.Join("、", laid.Select(m => m.id)));
     }
 
     /// <inheritdoc cref="SortMaps(List{string}, ref List{MapData})"/>

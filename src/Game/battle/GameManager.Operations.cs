@@ -69,7 +69,7 @@ public partial class GameManager
     public static (long Hp, long Mp) BottleHeal(long hp, long maxHp, long mp, long maxMp)
     {
         var effect = UserModel.Instance.GetSpecialParameter(GameConstant.BOTTLE_RECOVERY_EFFECT) + UserModel.Instance.GetSpecialParameter(GameConstant.CUR_BOTTLE_RECOVERY_EFFECT);
-        long Factor(string key) => (long)((effect / 100f + 1f) * Utils.LongParseByString(StaticDataInterface.Config.GetDataById(key)));
+        long Factor(string key) => (long)((effect / 100f + 1f) * ConfigKeys.Whole(key));
         return (Utils.CompareNumber(0, maxHp, hp + maxHp * Factor("BLOOD_ADD_HP") / 100),
             Utils.CompareNumber(0, maxMp, mp + maxMp * Factor("BLOOD_ADD_MP") / 100));
     }

@@ -77,7 +77,7 @@ public partial class GameManager
         if (isVictory && !run.isGameGuide)
         {
             var next = user.GetSpecialParameter(GameConstant.CUR_DIFFICULTY_LEVEL) + 1;
-            if (next <= StaticDataInterface.Config.GetIntDataById("MAX_DIFFICULTY_LEVEL_LIMIT") && user.GetSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL) < next)
+            if (next <= ConfigKeys.Whole("MAX_DIFFICULTY_LEVEL_LIMIT") && user.GetSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL) < next)
                 user.OperationSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL, OperatorType.EQUAL, next);
         }
         ClearEvents();

@@ -29,7 +29,7 @@ public partial class GameUnitHero
             x = cellX,
             y = cellY,
             groupType = GroupType.SELF,
-            dataId = Utils.LongParseByString(StaticDataInterface.Config.GetDataById("SELF_HERO_DATA_ID")),
+            dataId = ConfigKeys.Id("SELF_HERO_DATA_ID"),
             mapObjectType = MapObjectType.UNIT,
         };
         Init(record, new MapVector2(0, 0), mapDataInfo, saveData);

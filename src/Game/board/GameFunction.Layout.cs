@@ -16,9 +16,8 @@ public static partial class GameFunction
         int remaining;
         if (mapFloorType == MapFloorType.NORMAL)
         {
-            var config = StaticDataInterface.Config;
-            var min = config.GetIntDataById("FLOOR_ROOM_MIN_COUNT");
-            var max = config.GetIntDataById("FLOOR_ROOM_MAX_COUNT");
+            var min = ConfigKeys.Whole("FLOOR_ROOM_MIN_COUNT");
+            var max = ConfigKeys.Whole("FLOOR_ROOM_MAX_COUNT");
             remaining = EngineHelper.RandomRange(min, max + 1);
             Log.Info(string.Format("需要创建{0}个房间", remaining));
         }

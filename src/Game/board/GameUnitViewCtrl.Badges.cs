@@ -41,7 +41,7 @@ public partial class GameUnitViewCtrl
         if (hpLevel == (UnitData?.hpBarCount ?? 0) - 1) return;
         if (GameManager.Instance is { } host && bindGameUnit is not null) host.StartRoutine(host.SlowMotion(bindGameUnit));
         var hero = GameManager.Instance?.unitHero;
-        hero?.ActionOperationNumberProperty("P_curMP", OperatorType.INCREASE, StaticDataInterface.Config.GetIntDataById("BOSS_REWARD_RECOVERY_MP_RATE"));
+        hero?.ActionOperationNumberProperty("P_curMP", OperatorType.INCREASE, ConfigKeys.Whole("BOSS_REWARD_RECOVERY_MP_RATE"));
         BattleModel.Instance?.AddBlinkCount(1);
         if (hero?.gameUnitViewCtrl is { } view)
         {

@@ -345,18 +345,7 @@ public partial class BattleModel : UpdateProperty
     // A missing parameter reads 0 with an error line, so a table without it does not stop every run.
     private static long Special(string key) => UserModel.Instance.GetSpecialParameter(key);
 
-    internal static int ConfigInt(string key)
-    {
-        try
-        {
-            return StaticDataInterface.Config.GetIntDataById(key);
-        }
-        catch (FormatException e)
-        {
-            Log.Error(e.Message);
-            return 0;
-        }
-    }
+    private static int ConfigInt(string key) => ConfigKeys.Whole(key);
 
-    private static float ConfigRate(string key) => ConfigInt(key) / 100f;
+    private static float ConfigRate(string key) => ConfigKeys.Whole(key) / 100f;
 }

@@ -61,10 +61,10 @@ public class UserModel
         foreach (var row in StaticDataInterface.SpecialParameter.GetAllDatas()?.Values ?? Enumerable.Empty<Static_SpecialParameter_t>())
             specialParameters.Add(row.id, row.defaultValue);
 
-        totalUnlockWeaponIds = StaticDataInterface.Weapons.GetUnlockWeaponIds(ConfigIds("START_LOCKED_WEAPON_IDS"));
-        totalUnlockSoulWeaponIds = StaticDataInterface.SoulWeapons.GetUnlockIds(ConfigIds("START_LOCKED_SOUL_WEAPON_IDS"));
-        totalUnlockSkillIds = StaticDataInterface.SkillDatas.GetUnlockIds(ConfigIds("GAMER_SKILL_IDS"), ConfigIds("START_LOCKED_SKILL_IDS"));
-        totalUnlockWeaponEntryIds = StaticDataInterface.Entry.GetUnlockIds(ConfigIds("START_LOCKED_WEAPON_ENTRY_IDS"));
+        totalUnlockWeaponIds = StaticDataInterface.Weapons.GetUnlockWeaponIds(ConfigKeys.Ids("START_LOCKED_WEAPON_IDS"));
+        totalUnlockSoulWeaponIds = StaticDataInterface.SoulWeapons.GetUnlockIds(ConfigKeys.Ids("START_LOCKED_SOUL_WEAPON_IDS"));
+        totalUnlockSkillIds = StaticDataInterface.SkillDatas.GetUnlockIds(ConfigKeys.Ids("GAMER_SKILL_IDS"), ConfigKeys.Ids("START_LOCKED_SKILL_IDS"));
+        totalUnlockWeaponEntryIds = StaticDataInterface.Entry.GetUnlockIds(ConfigKeys.Ids("START_LOCKED_WEAPON_ENTRY_IDS"));
 
         obtainedWeaponIds = PlayerPrefsEx.GetObject<List<long>>(Constant.SAVE_KEY_OBTAINED_WEAPON_ID) ?? obtainedWeaponIds;
         obtainedSoulWeaponIds = PlayerPrefsEx.GetObject<List<long>>(Constant.SAVE_KEY_OBTAINED_SOUL_WEAPON_ID) ?? obtainedSoulWeaponIds;
@@ -96,20 +96,6 @@ public class UserModel
         if (saved is null) return;
         unlocked = saved;
         total.AddRange(saved);
-    }
-
-    // A malformed list is reported and locks nothing, so the profile still builds.
-    private static List<long> ConfigIds(string key)
-    {
-        try
-        {
-            return StaticDataInterface.Config.GetLongArrayDataById(key);
-        }
-        catch (FormatException e)
-        {
-            Log.Error(e.Message);
-            return new List<long>();
-        }
     }
 
     // ---- special parameters ----

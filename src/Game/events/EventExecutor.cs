@@ -211,8 +211,7 @@ public sealed partial class EventExecutor
 
     /// <summary>The longest wait a delay may ask for (the builder refuses a pack whose value does not read).</summary>
     public static float DelayCeiling() =>
-        float.TryParse(StaticDataInterface.Config.GetDataById(DelayCeilingKey), NumberStyles.Float, CultureInfo.InvariantCulture, out var ceiling)
-        && float.IsFinite(ceiling) && ceiling >= 0f ? ceiling : DefaultDelayCeiling;
+        ConfigKeys.Whole(DelayCeilingKey, (int)DefaultDelayCeiling) is var ceiling && ceiling >= 0 ? ceiling : DefaultDelayCeiling;
 
     private void Delay(ActionDelayTime action, Action continuation)
     {

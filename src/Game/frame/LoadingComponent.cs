@@ -48,7 +48,7 @@ public sealed class LoadingComponent : SceneSingleton<LoadingComponent>
     /// <summary>One of the configured tips at random; an empty text keeps the tip shown.</summary>
     public void UpdateTip()
     {
-        var ids = StaticDataInterface.Config.GetStringArrayDataById("LOAD_TIP_IDS");
+        var ids = ConfigKeys.Texts("LOAD_TIP_IDS");
         if (ids.Count == 0) return;
         var text = StaticDataInterface.TextInfo.GetText(ids[EngineHelper.RandomRange(0, ids.Count)]);
         if (text.Length > 0) mTipText.Text = text;

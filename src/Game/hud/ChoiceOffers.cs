@@ -17,15 +17,11 @@ public static class ChoiceOffers
     /// <summary>What an offer with no card left says.</summary>
     public const string NothingLeftText = "T180";
 
-    /// <summary>A Config.csv integer; 0 when absent or unreadable.</summary>
-    public static int ConfigInt(string key) =>
-        int.TryParse(StaticDataInterface.Config?.GetDataById(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
-
     /// <summary>B, the first paid refresh, and A, what each further one adds.</summary>
-    public static int BasePrice => ConfigInt("SELECT_REEL_MAGICSTONE");
-    public static int PriceStep => ConfigInt("SELECT_REEL_MAGICSTONE_ADD");
+    public static int BasePrice => ConfigKeys.Whole("SELECT_REEL_MAGICSTONE");
+    public static int PriceStep => ConfigKeys.Whole("SELECT_REEL_MAGICSTONE_ADD");
     /// <summary>M, the advert refreshes after the free ones.</summary>
-    public static int AdvertRefreshes => StaticDataInterface.Config?.GetIntDataById("MAX_REFISH_SELECT") ?? 0;
+    public static int AdvertRefreshes => ConfigKeys.Whole("MAX_REFISH_SELECT");
 
     public static RefreshTier Tier(int free, int adverts, int refreshCount) =>
         refreshCount < free ? RefreshTier.FREE : refreshCount < free + adverts ? RefreshTier.ADVERT : RefreshTier.PAID;

@@ -48,7 +48,7 @@ public class ForgingDialog : BaseDialog
 
     public string CountKey => Constant.FORGIN_REFRESH_COUNT + mUniqueId.ToString(CultureInfo.InvariantCulture);
 
-    public int Price => StaticDataInterface.Config.GetIntDataById("FORGING_GOLD") + dazaoIndex * StaticDataInterface.Config.GetIntDataById("FORGING_GOLD_EVERY_ADD");
+    public int Price => ConfigKeys.Whole("FORGING_GOLD") + dazaoIndex * ConfigKeys.Whole("FORGING_GOLD_EVERY_ADD");
 
     protected override void OnStart()
     {

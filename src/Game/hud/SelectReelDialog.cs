@@ -80,7 +80,7 @@ public class SelectReelDialog : BaseDialog
             case "Setting": ChoiceOffers.OpenSettings(); break;
             case "Change_AD":
                 var watched = ReflashDataManager.GetInstance().GetString("AD_SHOP")?.Length ?? 0;
-                if (watched < ChoiceOffers.ConfigInt("AD_COUNT_EVERYDAY")) ChoiceOffers.WatchAdvert(() => InitUI(true));
+                if (watched < ConfigKeys.Whole("AD_COUNT_EVERYDAY")) ChoiceOffers.WatchAdvert(() => InitUI(true));
                 else ChoiceOffers.Toast(AdvertsUsedText);
                 break;
             case "Change":

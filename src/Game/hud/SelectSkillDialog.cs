@@ -79,7 +79,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
 
     /// <summary>The cells unlocked: the skill bar's number and the bonus, at most three.</summary>
     public static int UnlockedCells() =>
-        Math.Min(ChoiceOffers.ConfigInt("GAMER_SKILL_NUMBER") + (int)UserModel.Instance.GetSpecialParameter(GameConstant.ADD_SELECT_SKILL_COUNT), 3);
+        Math.Min(ConfigKeys.Whole("GAMER_SKILL_NUMBER") + (int)UserModel.Instance.GetSpecialParameter(GameConstant.ADD_SELECT_SKILL_COUNT), 3);
 
     public override void InitUI(bool isReset)
     {

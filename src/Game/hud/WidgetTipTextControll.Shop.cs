@@ -37,7 +37,7 @@ public partial class WidgetTipTextControll
     /// <summary>M + g × M for the g-th gold refresh after the first.</summary>
     public static int RefreshPrice(int goldCount)
     {
-        var m = StaticDataInterface.Config.GetIntDataById(RefreshPriceKey);
+        var m = ConfigKeys.Whole(RefreshPriceKey);
         return m + goldCount * m;
     }
 

@@ -146,23 +146,9 @@ public class GameOverDialog : BaseDialog
     }
 
     private Award CurrentAward() =>
-        ComputeAward(ConfigDecimal("FLOOR_MAGICSTONE_NOMAL"), ConfigDecimal("FLOOR_MAGICSTONE_ADDTION"),
-            ConfigDecimal("DIFFICULTY_MAGICSTONE_ADDTION"), ConfigDecimal("ADVERT_MAGICSTONE_ADDTION"),
+        ComputeAward(ConfigKeys.Decimal("FLOOR_MAGICSTONE_NOMAL"), ConfigKeys.Decimal("FLOOR_MAGICSTONE_ADDTION"),
+            ConfigKeys.Decimal("DIFFICULTY_MAGICSTONE_ADDTION"), ConfigKeys.Decimal("ADVERT_MAGICSTONE_ADDTION"),
             Floor, Diffcult, UserModel.Instance.GetSpecialParameter(GameConstant.MAGIC_STONE_GET_RATE), IsLookAdvert);
-
-    // Read at each use; a value that is no number is reported and counts as 0.
-    private static float ConfigDecimal(string key)
-    {
-        try
-        {
-            return StaticDataInterface.Config.GetFloatDataById(key);
-        }
-        catch (FormatException e)
-        {
-            Log.Error(e.Message);
-            return 0f;
-        }
-    }
 
     /// <summary>The run's summary: floor, skills, weapon and soul weapons.</summary>
     public void InitData()

@@ -60,10 +60,8 @@ public class IllustratedBooks : BaseDialog
     public static Dictionary<long, GameSkillData> LearnableSkills()
     {
         var skills = new Dictionary<long, GameSkillData>();
-        foreach (var part in StaticDataInterface.Config.GetDataById("GAMER_SKILL_IDS").Split(';'))
+        foreach (var id in ConfigKeys.Ids("GAMER_SKILL_IDS"))
         {
-            if (part.Length == 0) continue;
-            var id = Utils.LongParseByString(part);
             if (StaticDataInterface.SkillDatas.GetDataByID(id) is { } skill) skills.TryAdd(id, skill);
         }
         return skills;

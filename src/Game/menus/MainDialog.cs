@@ -40,7 +40,7 @@ public class MainDialog : BaseDialog
             ReStartGame?.SetActive(true);
             ContinueStartGame?.SetActive(true);
         }
-        AudioManager.GetInstance()?.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + StaticDataInterface.Config.GetDataById("START_MUSIC"), true, 1f);
+        AudioManager.GetInstance()?.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + ConfigKeys.Text("START_MUSIC"), true, 1f);
         StartRoutine(LightPulse());
         StartRoutine(LampBob());
         StartRoutine(Intro());

@@ -231,7 +231,7 @@ public partial class ShopDialog : BaseDialog
 
     private void WatchAdvert()
     {
-        if (AdvertsToday < StaticDataInterface.Config.GetIntDataById("AD_COUNT_EVERYDAY"))
+        if (AdvertsToday < ConfigKeys.Whole("AD_COUNT_EVERYDAY"))
             GameFunction.ShowRewardAd("", "", AdvertReward);
         else
             DialogManager.GetInstance()?.AddTextTip("T125");
@@ -241,8 +241,8 @@ public partial class ShopDialog : BaseDialog
     {
         var daily = ReflashDataManager.GetInstance();
         daily.SetString(AdKey, (daily.GetString(AdKey) ?? "") + "c");
-        var stones = StaticDataInterface.Config.GetDataById("AD_MAGICSTONE_EVERYDAY");
-        UserModel.Instance.P_diamond += StaticDataInterface.Config.GetIntDataById("AD_MAGICSTONE_EVERYDAY");
+        var stones = ConfigKeys.Whole("AD_MAGICSTONE_EVERYDAY");
+        UserModel.Instance.P_diamond += stones;
         DialogManager.GetInstance()?.AddTextTip("T126", stones);
         ShowAdvertCount();
         UserModel.Instance.SaveData();
@@ -252,7 +252,7 @@ public partial class ShopDialog : BaseDialog
     private void ShowAdvertCount()
     {
         if (ADCOUNT is not null)
-            ADCOUNT.Text = AdvertsToday.ToString(CultureInfo.InvariantCulture) + "/" + StaticDataInterface.Config.GetDataById("AD_COUNT_EVERYDAY");
+            ADCOUNT.Text = AdvertsToday.ToString(CultureInfo.InvariantCulture) + "/" + ConfigKeys.Whole("AD_COUNT_EVERYDAY").ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowBalance()
