@@ -84,16 +84,23 @@ public class RunHostTests : RunFixture
         LoadNormalRun(maxFloor: 1);
         World.RegisterTemplate(Config.DIALOG_PATH_ROOT + GameOverDialogName, () => new Node("GameOverDialog").AddComponent<GameOverDialog>().Node);
         InterfaceLayouts.BuildCanvas(new Node("StartScene"));
+        foreach (var (key, value) in new[] { ("FLOOR_MAGICSTONE_NOMAL", "10"), ("FLOOR_MAGICSTONE_ADDTION", "1.5"), ("DIFFICULTY_MAGICSTONE_ADDTION", "0.2"), ("ADVERT_MAGICSTONE_ADDTION", "0.5") })
+            BoardFixture.ConfigRow(key, value);
         var run = BattleModel.Instance!;
         run.totalDamageNum = 12;
         run.P_diffcultyLevel = 0;
+        run.P_curMapFloor = 3;
+        UserModel.Instance.P_diamond = 40;
         Hero.unitStatus = UnitStatus.DEAD;
         Host.OnUnitRemove(Hero);
         StepUntil(() => World.Find<GameOverDialog>() is not null, 400);
 
         var parameters = World.Find<GameOverDialog>()!.parameters!;
-        Assert.Equal(["floor", "weapon", "soulWeapon", "MagicStone", "Diffcult", "Skill", "IsVictory", "totalDamageNum", "totalDamagedNum", "totalRoundNum", "isGameGuide"], parameters.Keys);
-        Assert.Equal(1, parameters["floor"]);
+        Assert.Equal(["floor", "weapon", "soulWeapon", "MagicStone", "Credited", "Diffcult", "Skill", "IsVictory", "totalDamageNum", "totalDamagedNum", "totalRoundNum", "isGameGuide"], parameters.Keys);
+        Assert.Equal(3, parameters["floor"]);
+        // The award of floor 3 (110) is the profile's in the save that deletes the run, before any button of the settlement.
+        Assert.Equal((40L, 110L), (parameters["MagicStone"], parameters["Credited"]));
+        Assert.Equal(150, GameSaveDataManager.GetUserSaveData()!.diamond);
         Assert.Equal(false, parameters["IsVictory"]);
         Assert.Equal(12L, parameters["totalDamageNum"]);
         Assert.Equal(1L, parameters["totalRoundNum"]);
