@@ -220,6 +220,38 @@ public class RunHostTests : RunFixture
         Assert.False(new FilePreferenceStore(path).HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
     }
 
+    [Theory]
+    // The hero's stored cell, and whether a free weapon lies on the stored floor.
+    [InlineData(10_000, 10_000, false)]
+    [InlineData(-5, -5, true)]
+    public void A_damaged_save_continues_with_the_hero_at_its_rooms_entry_and_a_weapon_to_open_the_doors(long x, long y, bool weaponLying)
+    {
+        StaticDataInterface.Weapons.mDatas[3001] = new GameWeaponData { id = 3001, baseProperty = new() };
+        BoardFixture.ConfigRow(StartWeaponKey, "3001");
+        LoadNormalRun();
+        var entry = Hero.position;
+        if (weaponLying)
+        {
+            Assert.NotNull(Host.CreateGameItem(entry + new System.Numerics.Vector2(1, 0), "3001", false, DatabaseType.WEAPON, "", 0));
+            Now += 30_000;
+            Host.StartRoutine(Host.CheckSaveData());
+            Step(15);
+        }
+        Assert.Null(BattleModel.Instance!.weaponInfo);
+        var hero = GameSaveDataManager.GetHeroSaveData()!;
+        (hero.P_mapX, hero.P_mapY) = (x, y);
+        PlayerPrefsEx.SetObject(GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, hero);
+
+        // The run continued in a new start of the game.
+        BattleModel.Instance.Clear();
+        LoadFloor();
+
+        Assert.Equal(entry, Hero.position);
+        Assert.Contains(Logs.Errors, e => e.Contains(GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO) && e.Contains($"({x},{y})"));
+        Assert.Equal(weaponLying ? null : 3001L, BattleModel.Instance!.weaponInfo?.data?.id);
+        Assert.Equal(!weaponLying, Logs.Errors.Any(e => e.Contains(GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA)));
+    }
+
     [Fact]
     public void A_floor_change_inside_the_autosaves_wait_keeps_the_old_floors_rooms_out_of_the_save()
     {
