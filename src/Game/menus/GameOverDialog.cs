@@ -144,7 +144,7 @@ public class GameOverDialog : BaseDialog
         CreditMissing();
         UserModel.Instance.SaveData();
         // The run is deleted already: an award lost now could never be earned again.
-        PlayerPrefsEx.Save();
+        GameSaveDataManager.FlushUserData();
     }
 
     private void CreditMissing()
