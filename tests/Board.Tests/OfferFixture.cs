@@ -72,6 +72,30 @@ public abstract class OfferFixture : UnitFixture
         return item;
     }
 
+    /// <summary>A new weapon item rolls one entry, 304, whatever its quality, so a roll shows where kept entries were due.</summary>
+    protected static void EntriesRollTo304()
+    {
+        StaticDataInterface.Entry.mDatas[304].weaponTypes = [WeaponType.NONE];
+        UserModel.Instance.totalUnlockWeaponEntryIds = [304];
+        StaticDataInterface.EntryRandom.mDatas.Clear();
+        for (var q = 1; q <= 5; q++)
+            StaticDataInterface.EntryRandom.mDatas.Add(new Static_EntryRandom_t(new Dictionary<string, string> { ["quality"] = q.ToString(), ["widget"] = "0;100", ["num"] = "1" }));
+    }
+
+    /// <summary>The entries the item has once its room is saved and rebuilt, as a continued run finds it.</summary>
+    protected List<long> EntriesAfterContinue(GameItem item)
+    {
+        var saved = SerializeHelper.BinaryDeSerilalizeByString<GameItemSaveData>(SerializeHelper.BinarySerilizeToString(new GameItemSaveData(item)))!;
+        Room.gameItems.Remove(item.uniqueId);
+        var mapItem = new MapItem
+        {
+            mapObjectType = MapObjectType.ITEM, x = saved.mMapX - Room.offVec.x, y = saved.mMapY - Room.offVec.y,
+            uniqueId = saved.uniqueId, dataId = saved.dataId.ToString(),
+        };
+        var restored = World.Find<MapViewController>()!.CreateItem(mapItem, Room.offVec, saved.mItemType, Room, saved.customParameters)!;
+        return restored.mWeaponEntrysIDs;
+    }
+
     protected void Record(string kind, string record) => TheRun.PlayerPrefsSetString(kind + ItemId, record);
 
     protected string? RecordOf(string kind) => TheRun.PlayerPrefsGetString(kind + ItemId);

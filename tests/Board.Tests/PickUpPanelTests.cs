@@ -83,6 +83,29 @@ public class PickUpPanelTests : OfferFixture
         Assert.Equal(["E301"], Labels(again.NewWeaponEntrys));
     }
 
+    [Theory]
+    // The board's weapon id, the entries of the weapon in hand (3003).
+    [InlineData(3003, new long[] { 301, 303 })]
+    [InlineData(3002, new long[] { 301 })]
+    [InlineData(3002, new long[0])]
+    public void The_weapon_in_hand_drops_with_its_entries_whatever_its_id_and_keeps_them_in_a_continued_run(long boardId, long[] held)
+    {
+        // A weapon item made anew would roll 304: the dropped one must keep what the hand had, even nothing.
+        EntriesRollTo304();
+        Assert.True(TheRun.UpdateWeapon(3003, null));
+        TheRun.UpdateAttachEntry(held.Select(e => StaticDataInterface.Entry.GetDataByID(e)!).ToList());
+        var dialog = PickUp(FloorWeapon(boardId, 0, 302));
+        dialog.ButtonClick("OK");
+        Step();
+
+        Assert.Equal(boardId, TheRun.weaponInfo!.data!.id);
+        Assert.Equal([302L], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
+        var dropped = Assert.Single(Items);
+        Assert.Equal(3003L, dropped.mGameWeaponData!.id);
+        Assert.Equal(held, dropped.mWeaponEntrysIDs);
+        Assert.Equal(held, EntriesAfterContinue(dropped));
+    }
+
     [Fact]
     public void Without_a_weapon_the_new_card_stands_alone_in_the_middle_and_short_gold_keeps_the_dialog()
     {

@@ -305,12 +305,14 @@ public class RegistryTests : BoardObjectsFixture
         : [(door.mapX, door.mapY), (door.mapX + 1, door.mapY)];
 
     [Theory]
-    [InlineData(false, 50, 60, 50, 60)]
+    [InlineData(false, 42, 52, 42, 52)]
     [InlineData(false, GameConstant.SAVE_HERO_POS, 0, 41, 51)]
+    [InlineData(false, 50, 60, 41, 51)] // outside its room, a damaged save: at the room's entry
+    [InlineData(true, -5, -5, 41, 51)]
     [InlineData(true, 47, 51, 47, 51)] // an aisle keeps the saved cell too
     [InlineData(true, 40, 50, 40, 50)] // even its open door's
     [InlineData(true, GameConstant.SAVE_HERO_POS, 0, 41, 51)]
-    public void A_saved_hero_keeps_its_cell_unless_saved_between_floors(bool aisle, long savedX, long savedY, long x, long y)
+    public void A_saved_hero_keeps_its_cell_unless_saved_between_floors_or_outside_its_room(bool aisle, long savedX, long savedY, long x, long y)
     {
         var room = aisle ? Place(GameFunction.CreateAisleMap("PRight", 10, 2), 40, 50) : Place(Map("P", MapType.BATTLE, "...", ".P.", "..."), 40, 50);
         Board.curMapDataInfo = room;

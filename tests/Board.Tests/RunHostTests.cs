@@ -84,16 +84,23 @@ public class RunHostTests : RunFixture
         LoadNormalRun(maxFloor: 1);
         World.RegisterTemplate(Config.DIALOG_PATH_ROOT + GameOverDialogName, () => new Node("GameOverDialog").AddComponent<GameOverDialog>().Node);
         InterfaceLayouts.BuildCanvas(new Node("StartScene"));
+        foreach (var (key, value) in new[] { ("FLOOR_MAGICSTONE_NOMAL", "10"), ("FLOOR_MAGICSTONE_ADDTION", "1.5"), ("DIFFICULTY_MAGICSTONE_ADDTION", "0.2"), ("ADVERT_MAGICSTONE_ADDTION", "0.5") })
+            BoardFixture.ConfigRow(key, value);
         var run = BattleModel.Instance!;
         run.totalDamageNum = 12;
         run.P_diffcultyLevel = 0;
+        run.P_curMapFloor = 3;
+        UserModel.Instance.P_diamond = 40;
         Hero.unitStatus = UnitStatus.DEAD;
         Host.OnUnitRemove(Hero);
         StepUntil(() => World.Find<GameOverDialog>() is not null, 400);
 
         var parameters = World.Find<GameOverDialog>()!.parameters!;
-        Assert.Equal(["floor", "weapon", "soulWeapon", "MagicStone", "Diffcult", "Skill", "IsVictory", "totalDamageNum", "totalDamagedNum", "totalRoundNum", "isGameGuide"], parameters.Keys);
-        Assert.Equal(1, parameters["floor"]);
+        Assert.Equal(["floor", "weapon", "soulWeapon", "MagicStone", "Credited", "Diffcult", "Skill", "IsVictory", "totalDamageNum", "totalDamagedNum", "totalRoundNum", "isGameGuide"], parameters.Keys);
+        Assert.Equal(3, parameters["floor"]);
+        // The award of floor 3 (110) is the profile's in the save that deletes the run, before any button of the settlement.
+        Assert.Equal((40L, 110L), (parameters["MagicStone"], parameters["Credited"]));
+        Assert.Equal(150, GameSaveDataManager.GetUserSaveData()!.diamond);
         Assert.Equal(false, parameters["IsVictory"]);
         Assert.Equal(12L, parameters["totalDamageNum"]);
         Assert.Equal(1L, parameters["totalRoundNum"]);
@@ -211,6 +218,38 @@ public class RunHostTests : RunFixture
         Host.EntryNextMap();
         Assert.Null(Durable());
         Assert.False(new FilePreferenceStore(path).HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
+    }
+
+    [Theory]
+    // The hero's stored cell, and whether a free weapon lies on the stored floor.
+    [InlineData(10_000, 10_000, false)]
+    [InlineData(-5, -5, true)]
+    public void A_damaged_save_continues_with_the_hero_at_its_rooms_entry_and_a_weapon_to_open_the_doors(long x, long y, bool weaponLying)
+    {
+        StaticDataInterface.Weapons.mDatas[3001] = new GameWeaponData { id = 3001, baseProperty = new() };
+        BoardFixture.ConfigRow(StartWeaponKey, "3001");
+        LoadNormalRun();
+        var entry = Hero.position;
+        if (weaponLying)
+        {
+            Assert.NotNull(Host.CreateGameItem(entry + new System.Numerics.Vector2(1, 0), "3001", false, DatabaseType.WEAPON, "", 0));
+            Now += 30_000;
+            Host.StartRoutine(Host.CheckSaveData());
+            Step(15);
+        }
+        Assert.Null(BattleModel.Instance!.weaponInfo);
+        var hero = GameSaveDataManager.GetHeroSaveData()!;
+        (hero.P_mapX, hero.P_mapY) = (x, y);
+        PlayerPrefsEx.SetObject(GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, hero);
+
+        // The run continued in a new start of the game.
+        BattleModel.Instance.Clear();
+        LoadFloor();
+
+        Assert.Equal(entry, Hero.position);
+        Assert.Contains(Logs.Errors, e => e.Contains(GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO) && e.Contains($"({x},{y})"));
+        Assert.Equal(weaponLying ? null : 3001L, BattleModel.Instance!.weaponInfo?.data?.id);
+        Assert.Equal(!weaponLying, Logs.Errors.Any(e => e.Contains(GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA)));
     }
 
     [Fact]

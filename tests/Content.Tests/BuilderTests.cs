@@ -98,6 +98,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
         { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nREEL_PROPERTY_BLUE,scrolls,7\n", "row id REEL_PROPERTY_BLUE", "value",
             "refers to a record of Game/GamePropData '7', which does not exist" },
+        { "Game/Csv/Config.csv", "id,describe,value\nk,a,v\nSTART_WEAPON_ID,weapon,9999\n", "row id START_WEAPON_ID", "value",
+            "refers to a record of Game/WeaponData '9999', which does not exist" },
         { "Game/Csv/UnitRes.csv", UnitResHeader + "7,animated,dragon,2,,1,0,0,1,1\n", "row id 7", "fileName",
             "refers to the animation template 'Game/Animation/dragon', which does not exist" },
         { "Game/Csv/UnitRes.csv", UnitResHeader + "7,model,rat,3,,1,0,0,1,1\n", "row id 7", "type", "'3' is neither 1 (a picture) nor 2 (an animation)" },

@@ -192,6 +192,7 @@ public class ContentPackTests : GameTest
         var config = StaticDataInterface.Config;
         Assert.NotNull(StaticDataInterface.UnitDatas.GetDataByID(long.Parse(config.GetDataById("SELF_HERO_DATA_ID"))));
         Assert.All(config.GetLongArrayDataById("START_LOCKED_WEAPON_IDS"), id => Assert.NotNull(StaticDataInterface.Weapons.GetDataByID(id)));
+        Assert.NotNull(StaticDataInterface.Weapons.GetDataByID(long.Parse(config.GetDataById(GameManager.StartWeaponKey))));
         Assert.All(config.GetLongArrayDataById("START_LOCKED_SOUL_WEAPON_IDS"), id => Assert.NotNull(StaticDataInterface.SoulWeapons.GetDataByID(id)));
         Assert.All(config.GetLongArrayDataById("GAMER_SKILL_IDS"), id => Assert.NotNull(skills.GetDataByID(id)));
         Assert.All(config.GetLongArrayDataById("START_LOCKED_SKILL_IDS"), id => Assert.NotNull(skills.GetDataByID(id)));

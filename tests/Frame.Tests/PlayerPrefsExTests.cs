@@ -81,9 +81,6 @@ public class PlayerPrefsExTests : GameTest
         Assert.Null(PlayerPrefsEx.GetObject<EventData>(Key));
         Assert.Same(fallback, PlayerPrefsEx.GetObject(Key, fallback));
 
-        PlayerPrefsEx.SetString(Key, "");
-        Assert.Null(PlayerPrefsEx.GetObject<EventData>(Key));
-
         PlayerPrefsEx.SetObject(Key, Record(out _));
         PlayerPrefsEx.DeleteKey(Key);
         PlayerPrefsEx.DeleteKey(Key);
@@ -113,6 +110,8 @@ public class PlayerPrefsExTests : GameTest
     [InlineData("another record")]
     [InlineData("an integer")]
     [InlineData("a decimal")]
+    // No save writes an empty record: one under a record's key is damage, not an absent record.
+    [InlineData("empty")]
     public void A_damaged_record_is_named_by_its_key_and_its_file_is_kept_aside_before_the_flush_that_writes_over_it(string damage)
     {
         var path = Path.Combine(ContentRoot, "prefs", FilePreferenceStore.DefaultFileName);
@@ -127,6 +126,7 @@ public class PlayerPrefsExTests : GameTest
                 break;
             case "another record": PlayerPrefsEx.SetObject(Key, new List<long> { 1 }); break;
             case "an integer": PlayerPrefsEx.SetInt(Key, 7); break;
+            case "empty": PlayerPrefsEx.SetString(Key, ""); break;
             default: PlayerPrefsEx.SetFloat(Key, 0.5f); break;
         }
         PlayerPrefsEx.Save();

@@ -328,12 +328,13 @@ public sealed partial class BrowserTests
         await Press(s, () => Settlement?.btn_GG, "the advert bonus");
         await UntilGame(s.Host, () => Settlement is { AdvertHunLight.ActiveSelf: true }, "the advert bonus was not taken");
         await ShotNow(s, shots, "10-advert-bonus");
-        var (before, award) = await Ask(s.Host, () => (UserModel.Instance.P_diamond, Settlement!.HaveHunJing!.Text));
-        // Floor 2 at level 1 with the advert: 10 × 4.2 × 1.5.
-        Assert.Equal("63", award);
+        var (shown, held, award) = await Ask(s.Host, () => (long.Parse(Settlement!.HavedHunJing!.Text, System.Globalization.CultureInfo.InvariantCulture), UserModel.Instance.P_diamond, Settlement.HaveHunJing!.Text));
+        // Floor 2 at level 1 with the advert: 10 × 4.2 × 1.5, the profile's already (the run's end and the advert credited it) beside the balance shown.
+        Assert.Equal(("63", shown + 63), (award, held));
         await Press(s, () => Settlement?.btn_OK, "the pop-up's close button");
         await UntilGame(s.Host, () => Settlement is { Tip.ActiveSelf: false }, "the pop-up stayed");
-        Assert.Equal(before + 63, await Ask(s.Host, () => UserModel.Instance.P_diamond));
+        Assert.Equal(shown + 63, await Ask(s.Host, () => UserModel.Instance.P_diamond));
+        Assert.Equal(shown + 63, await Ask(s.Host, () => GameSaveDataManager.GetUserSaveData()!.diamond));
         await ShotNow(s, shots, "11-defeat-summary");
         await Press(s, () => Settlement?.Node.FindDescendant("ExitButton"), "Exit");
         await UntilGame(s.Host, () => MenuShown() && Menu is { StartGame.ActiveSelf: true, ReStartGame.ActiveSelf: false, ContinueStartGame.ActiveSelf: false }, "Exit did not lead to a menu with Start alone");

@@ -38,23 +38,29 @@ public class SettlementTests : MenuFixture
     public void The_award_is_worked_out_in_single_precision_step_by_step(string _, GameOverDialog.Award award, GameOverDialog.Award expected) =>
         Assert.Equal(expected, award);
 
-    private GameOverDialog Settle(int floor = 3, long diffcult = 0, bool guide = false, bool victory = false, List<long>? skills = null, GameWeaponInfo? weapon = null, List<GameSoulWeaponInfo>? souls = null) =>
-        Open<GameOverDialog>(GameOverDialog.Path, new Dictionary<string, object?>
+    private GameOverDialog Settle(int floor = 3, long diffcult = 0, bool guide = false, bool victory = false, List<long>? skills = null, GameWeaponInfo? weapon = null,
+        List<GameSoulWeaponInfo>? souls = null, long? credited = null)
+    {
+        var parameters = new Dictionary<string, object?>
         {
             ["IsVictory"] = victory, ["Diffcult"] = diffcult, ["isGameGuide"] = guide, ["MagicStone"] = 7L, ["floor"] = floor,
             ["weapon"] = weapon, ["soulWeapon"] = souls, ["Skill"] = skills,
             ["totalDamagedNum"] = 12L, ["totalDamageNum"] = 345L, ["totalRoundNum"] = 67L,
-        });
+        };
+        if (credited is { } c) parameters[GameOverDialog.CreditedParameter] = c;
+        return Open<GameOverDialog>(GameOverDialog.Path, parameters);
+    }
 
     private static string[] Figures(GameOverDialog d) =>
         [d.HavedHunJing!.Text, d.BasicsHunJing!.Text, d.LevelHunJing!.Text, d.TalentHunJing!.Text, d.AdvertHunJing!.Text, d.HaveHunJing!.Text];
 
     [Fact]
-    public void The_advert_counts_once_and_CloseTip_credits_the_balance_held_at_the_press_and_flushes_it()
+    public void The_advert_counts_once_and_adds_its_half_at_the_press_and_CloseTip_adds_nothing_credited_already_and_flushes()
     {
-        UserModel.Instance.P_diamond = 40;
-        var dialog = Settle(floor: 3, diffcult: 2);
-        // L = 4.5 + 1 + 0.4: 20 × 5.9 = 118.
+        // The run's end credited the award without the advert: 40 before it.
+        UserModel.Instance.P_diamond = 40 + 118;
+        var dialog = Settle(floor: 3, diffcult: 2, credited: 118);
+        // L = 4.5 + 1 + 0.4: 20 × 5.9 = 118; the balance line shows the balance before the award.
         Assert.Equal(["40", "20", "98", "0", "0", "118"], Figures(dialog));
         Assert.True(dialog.AdvertHunDark!.ActiveSelf);
         Assert.False(dialog.AdvertHunLight!.ActiveSelf);
@@ -62,20 +68,36 @@ public class SettlementTests : MenuFixture
         dialog.ButtonClick("Advert");
         dialog.ButtonClick("Advert");
         Assert.Equal(["40", "20", "98", "0", "59", "177"], Figures(dialog));
+        Assert.Equal(40 + 177, UserModel.Instance.P_diamond);
         Assert.True(dialog.AdvertHunLight.ActiveSelf);
         Assert.False(dialog.AdvertHunDark.ActiveSelf);
 
-        // The balance moves while the pop-up is open (a shop card, another screen).
-        UserModel.Instance.P_diamond = 1000;
+        // The balance moves while the pop-up is open (a shop card, another screen): it stays as it is.
+        UserModel.Instance.P_diamond += 1000;
         var store = (MemoryPreferenceStore)Preferences.Store;
         var flushes = store.FlushCount;
         dialog.ButtonClick("CloseTip");
-        Assert.Equal(1177, UserModel.Instance.P_diamond);
-        // The run is gone already: a kill now must not take the award with it.
-        Assert.Equal(flushes + 1, store.FlushCount);
+        dialog.ButtonClick("CloseTip");
+        Assert.Equal(1217, UserModel.Instance.P_diamond);
+        // The run is gone already: a kill now must not take the advert's half with it.
+        Assert.Equal(flushes + 2, store.FlushCount);
         Assert.False(dialog.Tip!.ActiveSelf);
-        Assert.NotNull(GameSaveDataManager.GetUserSaveData());
-        Assert.Equal(1177, GameSaveDataManager.GetUserSaveData()!.diamond);
+        Assert.Equal(1217, GameSaveDataManager.GetUserSaveData()!.diamond);
+    }
+
+    [Theory]
+    // What the run's end credited already (none from a dialog opened without it): OK adds what is missing, never more.
+    [InlineData(null)]
+    [InlineData(0L)]
+    [InlineData(118L)]
+    public void CloseTip_credits_only_what_the_balance_does_not_hold_yet(long? credited)
+    {
+        UserModel.Instance.P_diamond = 40 + (credited ?? 0);
+        var dialog = Settle(floor: 3, diffcult: 2, credited: credited);
+        Assert.Equal("40", dialog.HavedHunJing!.Text);
+        dialog.ButtonClick("CloseTip");
+        Assert.Equal(40 + 118, UserModel.Instance.P_diamond);
+        Assert.Equal(40 + 118, GameSaveDataManager.GetUserSaveData()!.diamond);
     }
 
     [Fact]

@@ -263,7 +263,7 @@ public class SaveTests : StateFixture
     }
 
     [Fact]
-    public void The_profile_autosaves_every_five_seconds_on_focus_loss_at_quit_and_when_the_manager_goes_only_when_changed()
+    public void The_profile_autosaves_every_five_seconds_on_focus_loss_at_quit_and_when_the_manager_goes_only_when_changed_and_flushes_each_write()
     {
         LoadTables();
         new Node("Initializer").AddComponent<InitializerComponent>();
@@ -272,31 +272,66 @@ public class SaveTests : StateFixture
         manager.Init();
         var user = UserModel.Instance;
         int Writes() => Operations.Count(o => o == "set " + User);
+        int Flushes() => Operations.Count(o => o == "flush");
 
         Step(40, 0.25f);
         World.SetFocus(false);
         World.Quit();
-        Assert.Equal(0, Writes());
+        Assert.Equal((0, 0), (Writes(), Flushes()));
 
         user.P_diamond = 1;
         Step(19, 0.25f);
         Assert.Equal(0, Writes());
         Step(1, 0.25f);
-        Assert.Equal(1, Writes());
+        // A card bought, an advert's stones: on the disk within 5 s, not only at the next run save.
+        Assert.Equal((1, 1), (Writes(), Flushes()));
         Assert.False(user.isUpdated);
         Step(20, 0.25f);
-        Assert.Equal(1, Writes());
+        Assert.Equal((1, 1), (Writes(), Flushes()));
 
+        // Written by its own screen (the shop writes at a purchase): the next check flushes it, once.
         user.P_diamond = 2;
-        World.SetFocus(false);
+        user.SaveData();
+        Step(20, 0.25f);
+        Assert.Equal((2, 2), (Writes(), Flushes()));
+
         user.P_diamond = 3;
+        World.SetFocus(false);
+        user.P_diamond = 4;
         manager.Destroy();
         Step();
-        Assert.Equal(3, Writes());
-        Assert.DoesNotContain("flush", Operations);
+        Assert.Equal((4, 4), (Writes(), Flushes()));
         Assert.Empty(SchedulerManager.GetInstance().schedulerList);
         Assert.Null(GameSaveDataManager.Instance);
-        Assert.Equal(3, GameSaveDataManager.GetUserSaveData()!.diamond);
+        Assert.Equal(4, GameSaveDataManager.GetUserSaveData()!.diamond);
+    }
+
+    [Fact]
+    public void During_a_run_the_profile_reaches_the_file_with_the_runs_saves_only()
+    {
+        LoadTables();
+        new Node("Initializer").AddComponent<InitializerComponent>();
+        var manager = new Node("GameSaveDataManager").AddComponent<GameSaveDataManager>();
+        manager.Init();
+        var user = UserModel.Instance;
+        int Writes() => Operations.Count(o => o == "set " + User);
+        var run = BattleModel.CreateInstance();
+
+        // Stones picked up since the run's last save: the continued run gives them again, so the file must not keep them.
+        user.P_diamond = 7;
+        Step(40, 0.25f);
+        World.SetFocus(false);
+        World.Quit();
+        Assert.Equal(0, Writes());
+        Assert.DoesNotContain("flush", Operations);
+
+        // Between runs (the settlement, the title) the change goes out at the next check.
+        run.Clear();
+        Step(20, 0.25f);
+        Assert.Equal(1, Writes());
+        Assert.Equal("flush", Operations.Last());
+        Assert.Equal(7, GameSaveDataManager.GetUserSaveData()!.diamond);
+        manager.Destroy();
     }
 
     /// <summary>A block class the codec does not know, so a record holding it cannot be written.</summary>

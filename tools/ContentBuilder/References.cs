@@ -72,6 +72,7 @@ public static class References
         new("START_LOCKED_SKILL_IDS", "SkillData"),
         new("START_LOCKED_WEAPON_ENTRY_IDS", "GameAttachEntryData"),
         new("SELF_HERO_DATA_ID", "GameUnitData", List: false),
+        new("START_WEAPON_ID", "WeaponData", List: false),
         new("BLUE_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("ORANGE_WEAPON_LOCKS", "Csv/Drop", List: false),
         new("BLUE_SOUL_WEAPON_LOCKS", "Csv/Drop", List: false),

@@ -10,7 +10,8 @@ using TestKit;
 /// One life of the game under a kill test: the preference file in the given folder, every flush journaled
 /// beside it, a stored run continued from the title (else a new one begun) and played by the bot until the
 /// settlement. It prints a line per frame, per flush and per continue checked, so a parent can kill it at a moment of its choosing;
-/// then "settled" with the balance, a second of title frames, and it quits as the game does, flushing.
+/// "settlement" with the figures the settlement shows (the balance before the award, the award) and "settling N" for each
+/// frame they show before OK; then "settled" with the balance, a second of title frames, and it quits as the game does, flushing.
 /// </summary>
 internal static class Journaled
 {
@@ -28,6 +29,7 @@ internal static class Journaled
         RunBot.SetUp(Path.Combine(AppContext.BaseDirectory, "content"), seed);
         RunBot? bot = null;
         var compared = 0;
+        var settling = 0;
         bot = new RunBot(logs, seed, maxFrames)
         {
             ContinueStored = true,
@@ -36,6 +38,16 @@ internal static class Journaled
                 // Each continue whose floor matched the stored records.
                 if (bot!.Continues > compared) output.WriteLine("continued " + (compared = bot.Continues).ToString(CultureInfo.InvariantCulture));
                 output.WriteLine("f " + n.ToString(CultureInfo.InvariantCulture));
+                // The settlement's figures as the player sees them, then each frame they show, before OK.
+                if (ShownSettlement() is not { } settlement) return;
+                if (settling++ == 0)
+                    output.WriteLine("settlement " + JsonSerializer.Serialize(new
+                    {
+                        Victory = settlement.IsVictory,
+                        Balance = long.Parse(settlement.HavedHunJing!.Text, CultureInfo.InvariantCulture),
+                        Award = long.Parse(settlement.HaveHunJing!.Text, CultureInfo.InvariantCulture),
+                    }));
+                output.WriteLine("settling " + settling.ToString(CultureInfo.InvariantCulture));
             },
         };
         var outcome = bot.Play();
@@ -51,4 +63,10 @@ internal static class Journaled
         output.WriteLine("bye");
         return 0;
     }
+
+    /// <summary>The settlement while its award pop-up shows its figures.</summary>
+    private static GameOverDialog? ShownSettlement() =>
+        DialogManager.GetInstance() is { } dialogs && dialogs.createdDialogs.TryGetValue(GameOverDialog.Path, out var d)
+        && d is GameOverDialog { IsDestroyed: false, Tip.ActiveSelf: true, HaveHunJing.Text.Length: > 0, HavedHunJing.Text.Length: > 0 } settlement
+            ? settlement : null;
 }

@@ -44,6 +44,7 @@ public partial class GameManager
             yield break;
         }
         unitHero.AddUnitEvent(heroSave is null);
+        if (heroSave is not null) GiveStartWeaponIfNone(run);
         // A continued first floor has had its load events already.
         AddDifficultyLevelEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
         gameUIController?.InitUI();
@@ -56,6 +57,23 @@ public partial class GameManager
         yield return OnHeroEnterMap(mapViewController.curMapDataInfo);
         StartRoutine(StartMyRound());
     }
+
+    /// <summary>
+    /// A continued run without a weapon, and none free on its floor, could open no door: a damaged
+    /// save. The hero gets the start weapon ("START_WEAPON_ID").
+    /// </summary>
+    private void GiveStartWeaponIfNone(BattleModel run)
+    {
+        if (run.isGameGuide || run.weaponInfo is not null) return;
+        if (mapViewController!.mapDataInfos.Any(room => room.gameItems.Values.Any(item => item is { mItemType: DatabaseType.WEAPON, mGameWeaponData: not null, mPrice: <= 0 })))
+            return;
+        var weaponId = ConfigKeys.Id(StartWeaponKey);
+        Log.Error($"继续的战斗没有武器，这一层也没有可拿的武器，给开局武器{weaponId}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
+        if (weaponId <= 0 || !run.UpdateWeapon(weaponId, null))
+            Log.Error("开局武器无效：" + StartWeaponKey + "=" + weaponId);
+    }
+
+    public const string StartWeaponKey = "START_WEAPON_ID";
 
     /// <summary>The rooms of the floor: the saved ones of a continued floor, else a new layout. False when no room could be had.</summary>
     public bool CreateMap(MapFloorType mapFloorType)

@@ -82,6 +82,10 @@ public partial class GameManager
         }
         ClearEvents();
         user.variableData?.Reset(ParameterResetType.GAME_OVER);
+        var balance = run.P_magicStone;
+        // Credited in the flush that deletes the run: once the run is gone nothing could earn the award again.
+        var credited = (long)GameOverDialog.AwardFor(run.P_curMapFloor, run.P_diffcultyLevel, false).Credit;
+        user.P_diamond += credited;
         GameSaveDataManager.SaveGameData(null, user.variableData, null, (GameUnit?)null);
         Clear();
         var parameters = new Dictionary<string, object?>
@@ -89,7 +93,8 @@ public partial class GameManager
             ["floor"] = run.P_curMapFloor,
             ["weapon"] = run.weaponInfo,
             ["soulWeapon"] = run.soulWeaponDatas.Values.ToList(),
-            ["MagicStone"] = run.P_magicStone,
+            ["MagicStone"] = balance,
+            [GameOverDialog.CreditedParameter] = credited,
             ["Diffcult"] = run.P_diffcultyLevel,
             ["Skill"] = unitHero?.skillInfos.Keys.ToList() ?? new List<long>(),
             ["IsVictory"] = isVictory,

@@ -5,7 +5,7 @@ public partial class GameUnitHero
     /// <summary>
     /// Sets the hero up at the room-local cell of the room, or at the saved floor cell when the save
     /// holds one, in a room or an aisle alike (a save made between floors takes the new cell
-    /// instead), and puts the main camera over it.
+    /// instead, and so does a saved cell outside the room), and puts the main camera over it.
     /// </summary>
     public void InitHero(long x, long y, MapDataInfo mapDataInfo, GameUnitSaveData? saveData)
     {
@@ -18,6 +18,13 @@ public partial class GameUnitHero
                 saveData.P_mapX = cellX;
                 saveData.P_mapY = cellY;
             }
+        }
+        else if (!mapDataInfo.isPositionEnablePassInCurRoom(new System.Numerics.Vector2(saveData.P_mapX, saveData.P_mapY), true))
+        {
+            // A damaged save: a hero outside its room could never walk anywhere.
+            Engine.Logging.Log.Error($"存档的英雄位置不在所在房间{mapDataInfo.mapData.id}内，改放在房间入口：{GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO} ({saveData.P_mapX},{saveData.P_mapY})");
+            saveData.P_mapX = cellX;
+            saveData.P_mapY = cellY;
         }
         else
         {

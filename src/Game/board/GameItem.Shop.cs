@@ -133,6 +133,16 @@ public partial class GameItem
         else RollWeaponEntries();
     }
 
+    /// <summary>
+    /// The weapon lying here has exactly these entries, in its live list and in the parameters it is
+    /// saved with; an empty list is kept as such, so a rebuilt room does not roll new ones.
+    /// </summary>
+    public void SetWeaponEntries(IEnumerable<long> entryIds)
+    {
+        mWeaponEntrysIDs = entryIds.ToList();
+        customParameters[UniqueKey] = GameFunction.ConvertoString(mWeaponEntrysIDs);
+    }
+
     public void GetWeaponEntry()
     {
         if (mGameWeaponData is null || customParameters.Count == 0) return;

@@ -4,8 +4,9 @@ using Engine.Logging;
 namespace Game;
 
 /// <summary>
-/// Owns the stored profile and the stored run. The profile is written whenever it changed
-/// (checked every 5 s, on focus loss, at quit and when this component goes); the run is written
+/// Owns the stored profile and the stored run. Between runs the profile is written and flushed
+/// whenever it changed (checked every 5 s, on focus loss, at quit and when this component goes);
+/// during a run it goes with the run's saves. The run is written
 /// as one transaction at the run's safe points and deleted when the run ends. An object of the
 /// first scene, kept across scene loads.
 /// </summary>
@@ -23,7 +24,14 @@ public sealed class GameSaveDataManager : NodeComponent
 
     public static GameSaveDataManager? Instance { get; private set; }
 
-    public static void ResetInstance() => Instance = null;
+    // The profile record was stored since the last flush (by the autosave or a screen of its own).
+    private static bool profileUnflushed;
+
+    public static void ResetInstance()
+    {
+        Instance = null;
+        profileUnflushed = false;
+    }
 
     protected override void OnCreate() => Instance = this;
 
@@ -39,7 +47,24 @@ public sealed class GameSaveDataManager : NodeComponent
             SchedulerManager.GetInstance().Scheduler(CheckSaveData, AutoSaveInterval, -1);
     }
 
-    public void CheckSaveData() => UserModel.Instance.SaveData();
+    /// <summary>
+    /// Between runs, writes the profile when it changed and flushes what was written of it. During a
+    /// run it waits for the run's saves: flushed ahead of them, the file would keep stones picked up
+    /// since the last save, which the continued run gives again.
+    /// </summary>
+    public void CheckSaveData()
+    {
+        if (BattleModel.Instance is not null) return;
+        UserModel.Instance.SaveData();
+        if (profileUnflushed) FlushUserData();
+    }
+
+    /// <summary>Makes the stored profile (and all else stored since the last flush) durable.</summary>
+    public static void FlushUserData()
+    {
+        PlayerPrefsEx.Save();
+        profileUnflushed = false;
+    }
 
     /// <summary>Nothing asks a server: the callback hears false at once.</summary>
     public void IsShouldSyncSaveData(Action<bool>? callback) => callback?.Invoke(false);
@@ -64,11 +89,13 @@ public sealed class GameSaveDataManager : NodeComponent
 
     public static UserSaveData? GetUserSaveData() => PlayerPrefsEx.GetObject<UserSaveData>(SAVE_KEY_USER_SAVE_DATA);
 
-    /// <summary>Stores the profile record (not flushed); false when it could not be written.</summary>
+    /// <summary>Stores the profile record (not flushed: the autosave's next check or a run save does it); false when it could not be written.</summary>
     public static bool SaveUserData()
     {
         Log.Info(SaveUserDataLog);
-        return PlayerPrefsEx.SetObject(SAVE_KEY_USER_SAVE_DATA, BuildUserSaveData());
+        if (!PlayerPrefsEx.SetObject(SAVE_KEY_USER_SAVE_DATA, BuildUserSaveData())) return false;
+        profileUnflushed = true;
+        return true;
     }
 
     private const string SaveUserDataLog = "保存用户信息";
@@ -188,6 +215,6 @@ public sealed class GameSaveDataManager : NodeComponent
         if (heroText is null) ClearHeroSaveData();
         else PlayerPrefsEx.SetText(SAVE_KEY_GAME_UNIT_HERO, heroText);
         PlayerPrefsEx.DeleteKey(SAVE_KEY_GAME_DATA_SAVING_MARK);
-        PlayerPrefsEx.Save();
+        FlushUserData();
     }
 }

@@ -56,8 +56,8 @@ public static class PlayerPrefsEx
     }
 
     /// <summary>
-    /// A new copy of the stored record; null when the key holds none, or holds one that does not read
-    /// or a value that is no text (logged with the key). A damaged record is about to be written
+    /// A new copy of the stored record; null when the key holds none, or holds one that does not read,
+    /// an empty text or a value that is no text (logged with the key). A damaged record is about to be written
     /// over, so the store keeps a copy of what it holds before its next flush.
     /// </summary>
     public static T? GetObject<T>(string key) where T : class
@@ -71,7 +71,13 @@ public static class PlayerPrefsEx
             return null;
         }
         var text = Store.GetString(key);
-        if (text.Length == 0) return null;
+        // No save stores an empty record, so an empty text is damage like any other.
+        if (text.Length == 0)
+        {
+            Log.Error(SerializeHelper.ByStringError + key + ", 记录的文本是空的");
+            KeepCopyBeforeNextFlush();
+            return null;
+        }
         var record = SerializeHelper.BinaryDeSerilalizeByString<T>(text, key);
         if (record is null) KeepCopyBeforeNextFlush();
         return record;

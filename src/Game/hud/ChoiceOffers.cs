@@ -172,28 +172,25 @@ public static class ChoiceOffers
         Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(skill.resId ?? "");
 
     /// <summary>
-    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there (with
-    /// its entries when asked), the new one is equipped and takes the entries. Taking the held weapon's
-    /// id again drops nothing: it only takes the new entries.
+    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there with
+    /// its entries (whatever its id: taking the held weapon's id again must not lose the one in hand),
+    /// the new one is equipped and takes the entries.
     /// </summary>
-    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, bool dropKeepsEntries, Action? removeOffering = null)
+    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, Action? removeOffering = null)
     {
         if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;
+        // Read before the held weapon's entries are replaced below.
+        var taken = entryIds.ToList();
         if (removeOffering is not null) removeOffering();
         else host.mapViewController?.DeleteGameItemByPosition(cell);
-        if (run.weaponInfo is { data: { } held } info && held.id != weaponId)
+        if (run.weaponInfo is { data: { } held } info)
         {
             var dropped = host.CreateGameItem(cell, held.id.ToString(CultureInfo.InvariantCulture), false, DatabaseType.WEAPON, "", 0);
-            if (dropped is not null)
-            {
-                dropped.mWeaponEntrysIDs.Clear();
-                if (dropKeepsEntries)
-                    foreach (var entry in info.attachEntrys ?? []) if (entry.attachEntryData is { } data) dropped.mWeaponEntrysIDs.Add(data.id);
-            }
+            dropped?.SetWeaponEntries((info.attachEntrys ?? []).Select(e => e.attachEntryData?.id).OfType<long>());
         }
         // The weapon is on before its entries: the routine runs to its first wait at once.
         dialog.StartRoutine(host.GetItem(DatabaseType.WEAPON, weaponId, null));
-        var entries = entryIds.Select(id => StaticDataInterface.Entry.GetDataByID(id)).OfType<GameAttachEntryData>().ToList();
+        var entries = taken.Select(id => StaticDataInterface.Entry.GetDataByID(id)).OfType<GameAttachEntryData>().ToList();
         host.UpdateAttachEntry(entries);
     }
 }

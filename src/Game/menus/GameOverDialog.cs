@@ -30,6 +30,8 @@ public class GameOverDialog : BaseDialog
     public GameWeaponInfo? WeaponInfo;
     public List<long> Skills = new();
     public long MagicStone, Diffcult;
+    /// <summary>How much of this award the balance holds already (the run's end credits it, the advert its half).</summary>
+    public long Credited;
 
     public List<UiText> Tittles = new();
     public Node? Tip, TipAni;
@@ -87,6 +89,7 @@ public class GameOverDialog : BaseDialog
         }
 
         MagicStone = GetParameter("MagicStone") is long stones ? stones : 0;
+        Credited = GetParameter(CreditedParameter) is long credited ? credited : 0;
         Floor = GetParameter("floor") is int floor ? floor : 0;
         WeaponInfo = GetParameter("weapon") as GameWeaponInfo;
         SoulWeapon = GetParameter("soulWeapon") as List<GameSoulWeaponInfo> ?? new();
@@ -123,11 +126,11 @@ public class GameOverDialog : BaseDialog
         StartRoutine(ShowUIAnimation());
     }
 
-    /// <summary>The figures with the values as they stand now.</summary>
+    /// <summary>The figures with the values as they stand now; the balance line without the award it holds already.</summary>
     public void initHJText()
     {
         var award = CurrentAward();
-        if (HavedHunJing is not null) HavedHunJing.Text = Figure(UserModel.Instance.P_diamond);
+        if (HavedHunJing is not null) HavedHunJing.Text = Figure(UserModel.Instance.P_diamond - Credited);
         if (BasicsHunJing is not null) BasicsHunJing.Text = Figure(award.Basic);
         if (LevelHunJing is not null) LevelHunJing.Text = Figure(award.Level);
         if (TalentHunJing is not null) TalentHunJing.Text = Figure(award.Talent);
@@ -135,20 +138,35 @@ public class GameOverDialog : BaseDialog
         if (HaveHunJing is not null) HaveHunJing.Text = Figure(award.Total);
     }
 
-    /// <summary>Adds the award to the balance as it is now and writes the profile at once.</summary>
+    /// <summary>
+    /// Adds what the balance does not hold yet of the award (normally nothing: the run's end and the
+    /// advert credited it) and writes the profile at once.
+    /// </summary>
     public void JieSuanHJ()
     {
-        var user = UserModel.Instance;
-        user.P_diamond += CurrentAward().Credit;
-        user.SaveData();
+        CreditMissing();
+        UserModel.Instance.SaveData();
         // The run is deleted already: an award lost now could never be earned again.
-        PlayerPrefsEx.Save();
+        GameSaveDataManager.FlushUserData();
     }
 
-    private Award CurrentAward() =>
+    private void CreditMissing()
+    {
+        var missing = CurrentAward().Credit - Credited;
+        UserModel.Instance.P_diamond += missing;
+        Credited += missing;
+    }
+
+    /// <summary>The dialog parameter with the part of the award the run's end credited.</summary>
+    public const string CreditedParameter = "Credited";
+
+    private Award CurrentAward() => AwardFor(Floor, Diffcult, IsLookAdvert);
+
+    /// <summary>The award of a run that reached the floor at the difficulty, with the settings and the profile's rate as they are now.</summary>
+    public static Award AwardFor(int floor, long diffcult, bool lookAdvert) =>
         ComputeAward(ConfigKeys.Decimal("FLOOR_MAGICSTONE_NOMAL"), ConfigKeys.Decimal("FLOOR_MAGICSTONE_ADDTION"),
             ConfigKeys.Decimal("DIFFICULTY_MAGICSTONE_ADDTION"), ConfigKeys.Decimal("ADVERT_MAGICSTONE_ADDTION"),
-            Floor, Diffcult, UserModel.Instance.GetSpecialParameter(GameConstant.MAGIC_STONE_GET_RATE), IsLookAdvert);
+            floor, diffcult, UserModel.Instance.GetSpecialParameter(GameConstant.MAGIC_STONE_GET_RATE), lookAdvert);
 
     /// <summary>The run's summary: floor, skills, weapon and soul weapons.</summary>
     public void InitData()
@@ -203,6 +221,8 @@ public class GameOverDialog : BaseDialog
                 IsLookAdvert = true;
                 AdvertHunLight?.SetActive(true);
                 AdvertHunDark?.SetActive(false);
+                // Its half is the player's at once; the autosave or OK writes it.
+                CreditMissing();
                 initHJText();
                 break;
             case "CloseTip":
