@@ -91,6 +91,7 @@ public static class Builder
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
+        LookChecks.Check(pack, errors);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.
         KindUse.Check(pack, errors, note ?? (_ => { }), everyKindRequired && errors.All.Count == 0);
         return pack;

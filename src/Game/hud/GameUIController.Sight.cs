@@ -158,6 +158,6 @@ public partial class GameUIController
         GroupType.FRIEND => new Rgba(0x22 / 255f, 0xb5 / 255f, 0x5a / 255f),
         GroupType.ENEMY => new Rgba(0xd8 / 255f, 0x2a / 255f, 0x2a / 255f),
         GroupType.NEUTRAL => new Rgba(0xc9 / 255f, 0x9a / 255f, 0x1c / 255f),
-        _ => new Rgba(0x9b / 255f, 0x6c / 255f, 0xf6 / 255f),
+        _ => new Rgba(0x1f / 255f, 0xa8 / 255f, 0x9c / 255f),
     };
 }
