@@ -8,7 +8,7 @@ namespace Board.Tests;
 
 /// <summary>
 /// A run scene's hub and board without the start-up: the room tables filled in memory, rooms
-/// written as text grids ('.' floor, '#' blocked floor, '_' no floor, 'D' door, 'P' portal) and
+/// written as text grids ('.' floor, '#' a stone wall, '_' no floor, 'D' door, 'P' portal) and
 /// read by the content builder's own reader.
 /// </summary>
 public abstract class BoardFixture : GameTest
@@ -28,7 +28,7 @@ public abstract class BoardFixture : GameTest
     protected internal static MapData Map(string id, MapType type, params string[] rows)
     {
         var yaml = $"mapType: {type}\ngrid: |\n{string.Concat(rows.Select(r => "  " + r + "\n"))}" +
-            "legend: {'.': floor, '#': wall, '_': none, 'D': door, 'P': portal}\n";
+            "legend: {'.': floor, '#': {block: block_stone_wall, blocked: true}, '_': none, 'D': door, 'P': portal}\n";
         var errors = new ErrorList();
         var map = MapSource.Read(new Pack(), id, id + ".yaml", yaml, errors).Map;
         Assert.Empty(errors.All);

@@ -326,7 +326,31 @@ public class EventWidgetTests : WidgetFixture
         Assert.Contains("教程视频不存在：Video/tutorial_jump", Logs.Warnings);
         Assert.True(Widgets.mToturialCtrl.mRootNode!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_tutorials_caption_stands_clear_of_its_clip_and_of_the_guides_talk_box_shown_with_it()
+    {
+        TutorialRow("MOVE", "tutorial_move");
+        WriteContent("Video/tutorial_move.mp4", [0, 0, 0, 24]);
+        var tutorial = Widgets.mToturialCtrl!;
+        tutorial.Show("MOVE");
+        var talk = Widgets.mTalkTextWidgetCtrl!;
+        talk.Node.SetActive(true);
+        Step();
+        var caption = ScreenBox(tutorial.mTipText!.Node);
+        foreach (var other in new[] { talk.Node.FindChild("Box")!, tutorial.mRootNode! })
+            Assert.False(Overlap(caption, ScreenBox(other)), $"the caption {caption} covers {other.Name} {ScreenBox(other)}");
+    }
+
+    private static UiBounds ScreenBox(Node node)
+    {
+        var rect = UiRect.Of(node);
+        return new UiBounds(rect.LocalToScreen(rect.LocalBounds.Min), rect.LocalToScreen(rect.LocalBounds.Max));
+    }
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 }
+
 
 /// <summary>The widgets nothing in the game opens, built to behave as they would once something does.</summary>
 [Collection("Static")]

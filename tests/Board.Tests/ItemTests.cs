@@ -98,7 +98,7 @@ public class ItemTests : BoardObjectsFixture
         Assert.Equal("Game/Image/sword11", Shown(item.mSpriteRender));
         Assert.Equal(GameFunction.GetColorByQuality(QualityType.BLUE), item.mQualityBgRender!.Color);
         Assert.Equal(GameFunction.GetColorByQuality(QualityType.BLUE), item.mQualityParticle!.StartColor);
-        Assert.Equal(new Vector3(12 * 0.8f + 0.4f, -0.4f - 21 * 0.8f, -200f - 0.1f * 21), item.Node.LocalPosition);
+        Assert.Equal(new Vector3(12 * 0.8f + 0.4f, -0.4f - 21 * 0.8f, -200f - 0.1f * 21 + 0.05f), item.Node.LocalPosition);
         Assert.Same(item, _room.gameItems[70]);
         Assert.Same(Board.entityRoot, item.Node.Parent);
 
@@ -206,7 +206,7 @@ public class ItemTests : BoardObjectsFixture
         Step(60);
         Assert.Equal(47, _run.P_gold);
         Assert.Equal(Vector3.Zero, pile.Node.LocalScale);
-        Assert.Equal(hero.Node.LocalPosition, pile.Node.LocalPosition);
+        Assert.Equal(hero.Node.LocalPosition + new Vector3(0f, 0f, 0.05f), pile.Node.LocalPosition);
     }
 
     [Fact]
@@ -221,7 +221,8 @@ public class ItemTests : BoardObjectsFixture
         Assert.False(pile.Node.IsDestroyed);
         // The landing cell goes into the record as it is given.
         Assert.Equal((12L, 21L), (pile.mMapItem!.x, pile.mMapItem.y));
-        Assert.Equal(Board.unitHero!.Node.LocalPosition, pile.Node.LocalPosition);
+        // Under the hero, a little behind its row.
+        Assert.Equal(Board.unitHero!.Node.LocalPosition + new Vector3(0f, 0f, 0.05f), pile.Node.LocalPosition);
         Assert.Equal(0, _run.P_magicStone);
         Assert.True(_room.gameItems.ContainsKey(76));
     }

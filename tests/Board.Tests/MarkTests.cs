@@ -221,7 +221,7 @@ public class MarkTests : BoardObjectsFixture
         Picture("Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon");
         var flag = World.FindTemplate(BoardLayouts.Flag)!.Instantiate(Board.entityRoot).GetComponent<GameFlag>()!;
         flag.Init(3, 2, true);
-        Assert.Equal(new Vector3(3 * 0.8f + 0.4f, -0.4f - 2 * 0.8f, -899f), flag.Node.LocalPosition);
+        Assert.Equal(new Vector3(3 * 0.8f + 0.4f, -0.4f - 2 * 0.8f, -200f - 0.1f * 2 + 0.05f), flag.Node.LocalPosition);
         Assert.Equal((3, 2), (flag.VecX, flag.VecY));
         Assert.Equal("Game/Image/img_TutorialPanel_RightIcon", Shown(flag.mSpriteRender));
         flag.EnablePass = false;

@@ -29,7 +29,7 @@ public class OverlayTests : BoardObjectsFixture
         Board.CreateSkillReleaseRange(Cells((5, 7), (6, 7)));
         var first = Board.mSkillReleaseRanges.ToList();
         Assert.Equal(["skillRelease", "skillRelease"], first.Select(c => c.Node.Name));
-        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 7, first[0].Node.LocalPosition.Z);
+        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 7 + 0.05f, first[0].Node.LocalPosition.Z);
 
         Board.CreateSkillReleaseRange(Cells((6, 7), (5, 7)));
         Assert.Equal(first, Board.mSkillReleaseRanges);
@@ -64,7 +64,7 @@ public class OverlayTests : BoardObjectsFixture
 
         Board.MoveSelectPoint(6, 8, true);
         Assert.Equal("UI/Image/" + GameSelectPoint.PassPicture, Shown(marker.mSpriteRender));
-        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 8, marker.Node.LocalPosition.Z);
+        Assert.Equal(GameConstant.LAYER_Z_DEFAULT - 0.1f * 8 + 0.05f, marker.Node.LocalPosition.Z);
         Board.CreateSkillReleaseRange(Cells((6, 8)));
         Assert.Equal(Board.mSkillReleaseRanges[0].Node.LocalPosition, marker.Node.LocalPosition);
 
@@ -108,7 +108,7 @@ public class OverlayTests : BoardObjectsFixture
 
         Assert.Equal(108, Board.gameFlags.Count);
         var flag = Board.gameFlags.Single(f => f.VecX == 3 && f.VecY == 4);
-        Assert.Equal(GameFunction.ConvertMapPositionToWorldPostion(new Vector2(23, 34)) with { Z = GameFlag.Depth }, flag.Node.LocalPosition);
+        Assert.Equal(GameFunction.ConvertMapPositionToWorldPostion(new Vector2(23, 34)) with { Z = GameConstant.LAYER_Z_DEFAULT - 0.1f * 34 + 0.05f }, flag.Node.LocalPosition);
         Assert.False(Board.gameFlags.Single(f => f.VecX == 5 && f.VecY == 5).EnablePass);
 
         Board.UpdateEnablePass(3, 4);

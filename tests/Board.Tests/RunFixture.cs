@@ -50,7 +50,7 @@ public abstract class RunFixture : GameTest
     protected static MapData Room(string id, MapType type, params string[] rows)
     {
         var yaml = $"mapType: {type}\ngrid: |\n{string.Concat(rows.Select(r => "  " + r + "\n"))}" +
-            $"legend: {{'.': floor, '#': wall, '_': none, 'D': door, 'P': portal, 'E': {{unit: {EnemyId}}}, 'N': {{unit: {StoneId}}}}}\n";
+            $"legend: {{'.': floor, '#': {{block: block_stone_wall, blocked: true}}, '_': none, 'D': door, 'P': portal, 'E': {{unit: {EnemyId}}}, 'N': {{unit: {StoneId}}}}}\n";
         var errors = new ErrorList();
         var map = MapSource.Read(new Pack(), id, id + ".yaml", yaml, errors).Map;
         Assert.Empty(errors.All);

@@ -69,18 +69,50 @@ public class TipTextTests : WidgetFixture
     [InlineData(HeroValue.GOLD, "UI/Image/icon1")]
     [InlineData(HeroValue.MAGIC_STONE, "UI/Image/icon2")]
     [InlineData(HeroValue.KEY, "UI/Image/item_6")]
-    public void A_tip_shows_its_currency_icon_and_three_in_one_frame_lie_on_top_of_each_other(HeroValue value, string? icon)
+    public void A_tip_shows_its_currency_icon_and_three_in_one_frame_stack_a_texts_height_apart(HeroValue value, string? icon)
     {
         Picture("UI/Image/icon1", "UI/Image/icon2", "UI/Image/item_6");
         for (var i = 0; i < 3; i++) Tips.ShowTipText("<color=#FFD700>+5</color>", Vector3.Zero, value);
         var tips = Floating();
-        Assert.Single(tips.Select(t => t.LocalPosition).Distinct());
+        var ui = GameFunction.WorldToUIPosition(Tips.Node, Vector3.Zero);
+        var height = UiRect.Of(tips[0]).Size.Y;
+        Assert.Equal([ui.Y + 150f, ui.Y + 150f + height, ui.Y + 150f + 2 * height], tips.Select(t => t.LocalPosition.Y));
+        Assert.Single(tips.Select(t => t.LocalPosition.X).Distinct());
         Assert.Equal("<color=#FFD700>+5</color>", Label(tips[0]).Text);
         var image = tips[0].FindChild("ImageTip")!;
         Assert.Equal(icon is not null, image.ActiveSelf);
         Assert.Equal(icon, image.GetComponent<UiImage>()!.OverrideSprite?.Path);
         Step(31);
         Assert.Empty(Floating());
+    }
+
+    [Fact]
+    public void The_texts_of_one_hit_stand_apart_as_they_rise_and_a_later_one_starts_low_again()
+    {
+        // A hit's damage number, then the tips of the same frame over the same unit ("Attack", "Break!").
+        Tips.ShowHpTip(40, AttributeType.NONE, false, false, Vector3.Zero);
+        Tips.ShowTipText("Attack", Vector3.Zero, HeroValue.NONE);
+        Tips.ShowTipText("Break!", Vector3.Zero, HeroValue.NONE);
+        for (var frame = 0; frame < 25; frame++)
+        {
+            var tips = Floating();
+            Assert.Equal(3, tips.Count);
+            foreach (var a in tips)
+                foreach (var b in tips.Where(b => b != a))
+                    Assert.False(Overlap(a, b), $"'{Label(a).Text}' at {a.LocalPosition} covers '{Label(b).Text}' at {b.LocalPosition}");
+            Step();
+        }
+        Step(31);
+        Assert.Empty(Floating());
+        Tips.ShowTipText("Attack", Vector3.Zero, HeroValue.NONE);
+        Assert.Equal(GameFunction.WorldToUIPosition(Tips.Node, Vector3.Zero).Y + 150f, Floating().Single().LocalPosition.Y);
+    }
+
+    private static bool Overlap(Node a, Node b)
+    {
+        // Within a rounding of a text's height apart they only touch.
+        var size = UiRect.Of(a).Size - new Vector2(0.01f);
+        return MathF.Abs(a.LocalPosition.X - b.LocalPosition.X) < size.X && MathF.Abs(a.LocalPosition.Y - b.LocalPosition.Y) < size.Y;
     }
 
     [Theory]

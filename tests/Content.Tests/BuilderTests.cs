@@ -132,10 +132,10 @@ public sealed class BuilderTests : IDisposable
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         // The picture sheet: an icon the set lacks, a role that does not exist, a drawn role without an icon, a line twice,
         // and a picture a table names that it does not cover.
-        { "PictureSheet.csv", "picture,icon,role\nrat,no-such-icon-here,enemy\n", "rat", "icon", "the icon set has no icon 'no-such-icon-here'" },
-        { "PictureSheet.csv", "picture,icon,role\nrat,rat,villain\n", "rat", "role", "'villain' is not a role" },
-        { "PictureSheet.csv", "picture,icon,role\nrat,,enemy\n", "rat", "icon", "the role 'enemy' draws an icon" },
-        { "PictureSheet.csv", "picture,icon,role\nrat,rat,enemy\nrat,skull,enemy\n", "rat", "picture", "'rat' has a line already (line 2)" },
+        { "PictureSheet.csv", "picture,icon,role,alike\nrat,no-such-icon-here,enemy\n", "rat", "icon", "the icon set has no icon 'no-such-icon-here'" },
+        { "PictureSheet.csv", "picture,icon,role,alike\nrat,rat,villain\n", "rat", "role", "'villain' is not a role" },
+        { "PictureSheet.csv", "picture,icon,role,alike\nrat,,enemy\n", "rat", "icon", "the role 'enemy' draws an icon" },
+        { "PictureSheet.csv", "picture,icon,role,alike\nrat,rat,enemy\nrat,skull,enemy\n", "rat", "picture", "'rat' has a line already (line 2)" },
         { "PictureSheet.csv", "pic,icon\n", null, null, "the first line must be the header" },
         { "Game/Csv/PropIcon.csv", "id,describe,fileName\nid,d,f\n7001,potion,prop_potion\n", "row id 7001", "fileName",
             "the picture 'prop_potion' has no line in PictureSheet.csv" },
@@ -166,6 +166,40 @@ public sealed class BuilderTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
         Assert.False(Directory.Exists(Output));
         Assert.False(File.Exists(Manifest));
+    }
+
+    // Two units drawn from pictures of one icon: the rat's and the cave rat's.
+    private void TwoRats(string sheetAlike)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/UnitRes.csv", UnitResHeader + "1,rat,unit_rat,1,,1,0,0,1,1\n2,cave rat,unit_cave_rat,1,,1,0,0,1,1\n");
+        Source("Game/GameUnitData.yaml", "- {id: 1, mapRenderResId: '1'}\n- {id: 2, mapRenderResId: '2'}\n");
+        Sheet("unit_rat,rat,enemy" + sheetAlike, "unit_cave_rat,rat,enemy");
+    }
+
+    [Fact]
+    public void Two_units_drawn_from_one_icon_in_one_colour_are_refused_unless_the_sheet_says_so()
+    {
+        TwoRats("");
+        Assert.Contains(Run(), e => e.Record == "GameUnitData 2" && e.Message.Contains("is drawn like unit 1") && e.Message.Contains("'rat'"));
+
+        TwoRats(",unit 1;unit 2");
+        Assert.DoesNotContain(Run(), e => e.Message.Contains("is drawn like"));
+
+        TwoRats(",unit 1;unit 3");
+        var errors = Run();
+        Assert.Contains(errors, e => e.Record == "GameUnitData 2" && e.Message.Contains("is drawn like unit 1"));
+        Assert.Contains(errors, e => e.File == PictureSheet.File && e.Member == "alike" && e.Message.Contains("'unit 3' is no unit"));
+    }
+
+    [Fact]
+    public void A_unit_in_another_side_or_of_another_icon_is_not_drawn_alike()
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source("Game/Csv/UnitRes.csv", UnitResHeader + "1,rat,unit_rat,1,,1,0,0,1,1\n2,pet rat,unit_pet_rat,1,,1,0,0,1,1\n3,bat,unit_bat,1,,1,0,0,1,1\n");
+        Source("Game/GameUnitData.yaml", "- {id: 1, mapRenderResId: '1'}\n- {id: 2, mapRenderResId: '2'}\n- {id: 3, mapRenderResId: '3'}\n");
+        Sheet("unit_rat,rat,enemy", "unit_pet_rat,rat,friend", "unit_bat,bat,enemy");
+        Assert.DoesNotContain(Run(), e => e.Message.Contains("is drawn like"));
     }
 
     [Theory]

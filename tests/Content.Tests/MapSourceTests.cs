@@ -8,9 +8,10 @@ public class MapSourceTests
 {
     private static readonly Dictionary<char, string> LegendEntries = new()
     {
-        ['.'] = "floor", ['#'] = "wall", ['_'] = "none", ['D'] = "door", ['P'] = "portal",
+        ['.'] = "floor", ['#'] = "{block: block_stone_wall, blocked: true}", ['_'] = "none", ['D'] = "door", ['P'] = "portal",
         ['r'] = "{unit: 1101, tag: 4}", ['t'] = "{ornament: orn_torch, blocked: true}", ['b'] = "{block: block_stone_wall, blocked: true}",
         ['x'] = "{unit: 9999}", ['q'] = "{ornament: orn_nope}", ['k'] = "{block: block_nope}",
+        ['w'] = "wall", ['f'] = "{block: block_stone_floor, blocked: true}", ['g'] = "{block: block_stone_floor}",
     };
 
     private static readonly string Legend = Describe(LegendEntries.Keys.Take(5));
@@ -27,7 +28,7 @@ public class MapSourceTests
     {
         var errors = new ErrorList();
         var pack = new Pack();
-        pack.ReadTable("BlockRes", "Game/Csv/BlockRes.csv", "id,describe,passEnable,fileName\nd\n2,wall,FALSE,block_stone_wall\n", errors);
+        pack.ReadTable("BlockRes", "Game/Csv/BlockRes.csv", "id,describe,passEnable,fileName\nd\n1,floor,TRUE,block_stone_floor\n2,wall,FALSE,block_stone_wall\n", errors);
         pack.ReadTable("Ornament", "Game/Csv/Ornament.csv", "id,describe,passEnable,fileName,offPosX,offPosY\nd\n1,torch,FALSE,orn_torch,0,0\n", errors);
         pack.ReadTable("Config", "Game/Csv/Config.csv", "id,describe,value\nd\n" + config, errors);
         pack.ReadRecords("GameUnitData", "Game/GameUnitData.yaml", "- {id: 1101}\n", errors);
@@ -57,10 +58,9 @@ public class MapSourceTests
         Assert.Equal("orn_torch", Assert.IsType<MapOrnament>(map.mapObjects[2]).dataId);
         Assert.Same(map, Assert.Single(pack.Records["MapData"]).Value);
 
-        var (_, walled, wallErrors) = Build("Map8", Room("Db.", "...", "_P_"));
+        var (_, walled, wallErrors) = Build("Map8", Room("Db.", "..g", "_P_"));
         Assert.Empty(wallErrors);
-        var block = Assert.Single(walled!.mapBlocks!);
-        Assert.Equal((1L, 0L, "block_stone_wall", false), (block.x, block.y, block.resId, block.passEnable));
+        Assert.Equal(["1 0 block_stone_wall False", "2 1 block_stone_floor True"], walled!.mapBlocks!.Select(b => $"{b.x} {b.y} {b.resId} {b.passEnable}"));
         Assert.Equal([1, 1, 0], walled.bgMark![0]);
         Assert.Equal([0, 0, 1], walled.passMark![0]);
         Assert.Equal(MapMarkType.PORTAL, Assert.IsType<MapMark>(walled.mapObjects![1]).markType);
@@ -74,6 +74,9 @@ public class MapSourceTests
         { "A", "..x.", "", "legend[x].unit", "refers to a record of Game/GameUnitData '9999', which does not exist" },
         { "A", "..k.", "", "legend[k].block", "the picture 'block_nope' is named by no row of BlockRes.csv" },
         { "A", "..q.", "", "legend[q].ornament", "the picture 'orn_nope' is named by no row of Ornament.csv" },
+        // A cell that blocks is drawn as what blocks it.
+        { "A", "..w.", "", "legend[w]", "a bare wall is drawn as floor" },
+        { "A", "..f.", "", "legend[f].block", "the block 'block_stone_floor' lets units pass" },
         { "A", "..../.D../....", "", "grid", "the door at column 1 of row 1 is not on the floor's edge" },
         { "A", ".D#./....", "", "grid", "the Up door at column 1 of row 0 needs passable floor at column 2 of row 0" },
         { "A", "D.../_...", "", "grid", "the Left door at column 0 of row 0 needs passable floor at column 0 of row 1" },

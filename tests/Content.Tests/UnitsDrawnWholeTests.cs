@@ -16,10 +16,8 @@ namespace Content.Tests;
 /// pixels, read from the built pictures as the page draws them.
 /// </summary>
 [Collection("Static")]
-public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
+public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
 {
-    private static string BuiltContent => Path.Combine(AppContext.BaseDirectory, "content");
-
     // What stands over the board: walls and floors, doors, ornaments, blocks and the overlays.
     private static readonly string[] Furniture =
         ["Game/Image/wall_", "Game/Image/door_", "Game/Image/orn_", "Game/Image/block_", "Game/Image/floor", "Game/Image/skill_range", "Game/Image/skill_tip_block",
@@ -84,59 +82,50 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : GameTest
         Assert.Null(Covered(snapshot, ["Game/Image/effect_"]));
     }
 
-    /// <summary>The floor laid out and drawn as the battle draws a new one, with the hero on it.</summary>
-    private MapViewController DrawFloor(int floor, int seed)
+    // What lies on the hero's cell: a sword, an opened weapon chest, the exit's stairs (a unit walked onto) and the pass flags.
+    private static readonly string[] OnTheCell =
+        ["Game/Image/weapon_", "Game/Image/prop_", "Game/Image/unit_exit_portal", "Game/Image/img_TutorialPanel_", "Game/Image/item_quality_bg"];
+
+    [Theory]
+    [InlineData(DirectionType.UP)]
+    [InlineData(DirectionType.DOWN)]
+    [InlineData(DirectionType.LEFT)]
+    [InlineData(DirectionType.RIGHT)]
+    public void A_unit_is_drawn_over_the_items_the_stairs_and_the_pass_flags_of_its_own_cell(DirectionType facing)
     {
-        ResourceStore.ContentRoot = BuiltContent;
-        Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");
-        GameScenes.RegisterAll();
-        World.LoadScene(GameScenes.Start);
-        var start = World.Find<StartScene>()!;
-        StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 2000);
-        World.LoadScene(GameScenes.Game);
-        Step();
-        var run = BattleModel.CreateInstance();
-        run.P_curMapFloor = floor;
-        run.isGameGuide = floor == 0;
-        RandomData.Seed(seed);
-        Rng.Seed(seed);
-        var board = GameManager.Instance!.mapViewController!;
-        var ids = floor == 0 ? StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS") : GameFunction.GetMapIdList(run.GetCurMapFloorType());
-        board.MergeMap(GameManager.SortMaps(ids));
-        board.CreateFloorMap(null);
-        board.CreateHeroUnit(null);
-        Assert.NotNull(board.unitHero);
-        return board;
+        var board = DrawFloor(1, 7);
+        var hero = board.unitHero!;
+        var room = board.curMapDataInfo!;
+        var cell = hero.position;
+        foreach (var (id, kind) in new[] { ("3001", DatabaseType.WEAPON), ("7003", DatabaseType.PROP) })
+        {
+            var record = new MapItem { mapObjectType = MapObjectType.ITEM, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y, uniqueId = board.GetNewItemId(), dataId = id };
+            Assert.NotNull(board.CreateItem(record, room.offVec, kind, room, new SerializableDictionary<string, string>()));
+        }
+        var host = GameManager.Instance!;
+        host.StartRoutine(host.CreateGameUnit(0, cell, 1401, null));
+        Step(2);
+        Assert.Contains(room.gameUnits.Values, u => u.gameUnitData?.id == 1401 && u.position == cell);
+        board.CreateEnablePass();
+        hero.ChangeDirection(facing);
+        Step(30);
+        // Three quarters into its step from the row above, the hero's depth is still on its way to the cell's.
+        hero.Node.Position = Vector3.Lerp(hero.WorldPositionOf(cell - Vector2.UnitY), hero.WorldPositionOf(cell), 0.75f);
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        foreach (var prefix in OnTheCell)
+            Assert.Contains(snapshot.Items, i => i.Picture.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.Null(Covered(snapshot, OnTheCell, hero.Node.Position));
     }
 
-    private static IEnumerable<Vector2> DoorCells(MapDoorInfo door)
-    {
-        yield return new Vector2(door.mapX, door.mapY);
-        yield return door.doorDir is MapDoorDir.Left or MapDoorDir.Right ? new Vector2(door.mapX, door.mapY + 1) : new Vector2(door.mapX + 1, door.mapY);
-    }
-
-    /// <summary>The room's cells a unit may stand on: floor that its map lets pass, and door cells while the doors are open.</summary>
-    private static IEnumerable<Vector2> Walkable(MapDataInfo room, HashSet<Vector2> doorCells, bool shut)
-    {
-        var bg = room.mapData.bgMark!;
-        var pass = room.mapData.passMark;
-        for (var x = 0; x < bg.Length; x++)
-            for (var y = 0; y < bg[x].Length; y++)
-            {
-                if (bg[x][y] != 1) continue;
-                var cell = new Vector2(room.offVec.x + x, room.offVec.y + y);
-                var door = doorCells.Contains(cell);
-                if (door ? !shut : pass is null || pass[x][y] == 0) yield return cell;
-            }
-    }
-
-    /// <summary>The first piece of furniture drawn after the hero whose opaque pixels cover the hero's, or none.</summary>
-    private string? Covered(RenderSnapshot snapshot, string[] covers)
+    /// <summary>The first piece of furniture drawn after the hero (the one standing at the point, when given) whose opaque pixels cover the hero's, or none.</summary>
+    private string? Covered(RenderSnapshot snapshot, string[] covers, Vector3? heroAt = null)
     {
         var items = snapshot.Items;
         var at = -1;
         for (var i = 0; i < items.Count; i++)
-            if (items[i].Kind == DrawKind.Skeleton && items[i].Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal)) at = i;
+            if (items[i].Kind == DrawKind.Skeleton && items[i].Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal)
+                && (heroAt is not { } p || items[i].Position == p)) at = i;
         Assert.True(at >= 0, "the hero's body is not drawn");
         var hero = items[at];
         var body = Bitmap(hero.Picture);

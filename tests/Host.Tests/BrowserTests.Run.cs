@@ -56,6 +56,7 @@ public sealed partial class BrowserTests
                     : new FightState(room, room.gameUnits.Values.Count(u => u.P_groupType == (long)GroupType.ENEMY && !u.IsDead), PastTheDoor(room, board.unitHero!.position));
             }
             var armed = false;
+            var overTheSword = false;
             var touched = false;
             var killed = false;
             var cleared = false;
@@ -64,6 +65,12 @@ public sealed partial class BrowserTests
             {
                 if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the first room was not played through (fight {fight})");
                 Assert.Null(await Ask(s.Host, () => Settlement));
+                if (!armed && !overTheSword && await Ask(s.Host, HeroOnTheSword))
+                {
+                    overTheSword = true;
+                    await GameFrames(s.Host, 30);
+                    await Shot("hero-over-the-sword");
+                }
                 if (!armed && await Ask(s.Host, () => Armed() && PlayedFloors.HeroMayAct()))
                 {
                     armed = true;
@@ -78,6 +85,10 @@ public sealed partial class BrowserTests
                     Assert.True(fight.Enemies > 0, "the fighting room holds no enemy");
                     Assert.True(await Ask(s.Host, () => Tutorial.DoorsShut(now.Room)), "the fight's doors are not shut");
                     await Shot("fight-doors-shut");
+                    // The camera comes to rest where the room's units stand clear of the panels.
+                    await UntilGame(s.Host, () => CameraAtRest(), "the camera did not come to rest in the fight");
+                    Assert.Equal("", await Ask(s.Host, () => UnitsUnderPanels(now.Room)));
+                    await Shot("fight-clear-of-the-panels");
                     continue;
                 }
                 if (fight.Room is not null && !killed && now.Enemies < fight.Enemies)
@@ -112,6 +123,38 @@ public sealed partial class BrowserTests
             }
             Assert.True(killed, "no enemy was killed");
         });
+    }
+
+    /// <summary>The hero stands on the sword lying by the start stone while the pick-up panel waits.</summary>
+    private static bool HeroOnTheSword()
+    {
+        var host = GameManager.Instance!;
+        var hero = host.mapViewController!.unitHero!;
+        return host.gameWidgetController?.mPropInfoWidgetCtrl is WidgetControllPropInfo { Node.ActiveSelf: true }
+            && host.mapViewController.curMapDataInfo!.gameItems.Values.Any(i => i.mItemType == DatabaseType.WEAPON && i.mMapX == (long)hero.position.X && i.mMapY == (long)hero.position.Y);
+    }
+
+    private static Vector3? _lastCamera;
+
+    /// <summary>The camera stood still since the last look.</summary>
+    private static bool CameraAtRest()
+    {
+        var now = Engine.Camera.OrthoCamera.Main!.Node.Position;
+        var rest = _lastCamera == now;
+        _lastCamera = now;
+        return rest;
+    }
+
+    /// <summary>The room's units (the hero too) on the screen under a fixed panel of the HUD or off it, named; empty when all stand clear.</summary>
+    private static string UnitsUnderPanels(MapDataInfo room)
+    {
+        var host = GameManager.Instance!;
+        var hud = host.gameUIController!;
+        var camera = Engine.Camera.OrthoCamera.Main!;
+        var eye = new Vector2(camera.Node.Position.X, camera.Node.Position.Y);
+        var field = hud.SightField()!;
+        return string.Join(", ", room.gameUnits.Values.Where(u => !u.IsDead).Append(host.mapViewController!.unitHero!)
+            .Where(u => !field.Clear(new Vector2(u.Node!.Position.X, u.Node.Position.Y) - eye)).Select(u => $"{u.gameUnitData?.name} at {u.position}"));
     }
 
     /// <summary>Out of the room and clear of its doorways (a door covers two cells): a step into an aisle or further.</summary>

@@ -22,6 +22,8 @@ public sealed class MapSource
     private sealed record Reference(string Target, string Id, int Line, string Member);
 
     private readonly List<Reference> _references = new();
+    // The blocks that draw a cell units may not enter: each must be a block that does not let them pass.
+    private readonly List<Reference> _blockingBlocks = new();
     private string _file = "";
     private string _label = "";
 
@@ -161,7 +163,7 @@ public sealed class MapSource
     }
 
     private const string LegendKinds =
-        "floor, wall (blocked floor), none (no floor), door, portal, or one of {unit: ID, tag: N}, {ornament: PICTURE}, {block: PICTURE}, the last two with an optional 'blocked: true'";
+        "floor, none (no floor), door, portal, or one of {unit: ID, tag: N}, {ornament: PICTURE}, {block: PICTURE}, the last two with an optional 'blocked: true'";
 
     private Cell? ReadCell(YamlNode node, int line, string member, ErrorList errors)
     {
@@ -170,7 +172,10 @@ public sealed class MapSource
             switch (word)
             {
                 case "floor": return new Cell(true, false, null, null);
-                case "wall": return new Cell(true, true, null, null);
+                case "wall":
+                    // Blocked floor with nothing on it is drawn as floor the hero cannot enter.
+                    Error(errors, line, member, "a bare wall is drawn as floor: a cell that blocks is drawn as what blocks it, a {block: PICTURE, blocked: true} whose block does not let units pass, or a blocking ornament or unit");
+                    return null;
                 case "none": return new Cell(false, true, null, null);
                 case "door": return new Cell(true, false, (x, y) => new MapMark { x = x, y = y, mapObjectType = MapObjectType.MARK, markType = MapMarkType.DOOR }, null);
                 case "portal": return new Cell(true, false, (x, y) => new MapMark { x = x, y = y, mapObjectType = MapObjectType.MARK, markType = MapMarkType.PORTAL, width = 1, height = 1 }, null);
@@ -224,6 +229,7 @@ public sealed class MapSource
         if (values.TryGetValue("block", out var block))
         {
             _references.Add(new Reference("Csv/BlockRes", block, line, member + ".block"));
+            if (blocked) _blockingBlocks.Add(new Reference("Csv/BlockRes", block, line, member + ".block"));
             return new Cell(true, blocked, null, block);
         }
         Error(errors, line, member, "expects " + LegendKinds);
@@ -289,8 +295,19 @@ public sealed class MapSource
                         ? $"the picture '{reference.Id}' is named by no row of {reference.Target[4..]}.csv"
                         : $"refers to a record of Game/{reference.Target} '{reference.Id}', which does not exist");
             }
+            foreach (var block in source._blockingBlocks)
+            {
+                if (PassingBlocks(pack).Contains(block.Id))
+                    source.Error(errors, block.Line, block.Member, $"the block '{block.Id}' lets units pass (passEnable in BlockRes.csv), so a cell that blocks is drawn as floor: draw it with a block that does not");
+            }
         }
     }
+
+    /// <summary>The pictures of the blocks that let units pass.</summary>
+    private static HashSet<string> PassingBlocks(Pack pack) =>
+        pack.Tables.TryGetValue("BlockRes", out var table) && table.Columns.Contains("fileName") && table.Columns.Contains("passEnable")
+            ? table.Rows.Where(r => r.Cells["passEnable"] != "FALSE").Select(r => r.Cells["fileName"]).ToHashSet(StringComparer.Ordinal)
+            : new();
 
     /// <summary>Unit ids, or the picture names (fileName) of a picture table.</summary>
     private static HashSet<string> Known(Pack pack, string target)

@@ -34,7 +34,8 @@ public static class PictureRoles
         PictureRole.Friend => new(0x22, 0xb5, 0x5a),
         PictureRole.Enemy => new(0xd8, 0x2a, 0x2a),
         PictureRole.Neutral => new(0xc9, 0x9a, 0x1c),
-        PictureRole.Device => new(0x9b, 0x6c, 0xf6),
+        // Teal, far from the arcane purple of the skill book and the other symbols.
+        PictureRole.Device => new(0x1f, 0xa8, 0x9c),
         PictureRole.Fire => new(0xfb, 0x84, 0x2c),
         PictureRole.Ice => new(0x5c, 0xd0, 0xfb),
         PictureRole.Storm => new(0xfa, 0xd7, 0x3c),

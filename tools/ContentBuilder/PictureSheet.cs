@@ -2,7 +2,7 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The picture sheet (content-src/PictureSheet.csv): what every picture shows, as a line
-/// "picture,icon,role": the picture's name (without its folder; a held weapon's facings "_up_1" and
+/// "picture,icon,role,alike": the picture's name (without its folder; a held weapon's facings "_up_1" and
 /// "_left_1" take their weapon's line), the icon of the open icon set it is drawn from, and its
 /// role, which gives its colour and its form (a unit of a side on a round base, a device on a
 /// plate, an item's or a button's symbol, or one of the board's own drawings).
@@ -10,10 +10,16 @@ namespace ContentBuilder;
 public static class PictureSheet
 {
     public const string File = "PictureSheet.csv";
-    public const string Header = "picture,icon,role";
+    public const string Header = "picture,icon,role,alike";
 
-    /// <summary>One line of the sheet.</summary>
-    public sealed record Entry(string Picture, string Icon, PictureRole Role, int Line);
+    /// <summary>
+    /// One line of the sheet. <see cref="Alike"/> names the things (a unit, item or skill as
+    /// <see cref="LookChecks"/> names them) that are drawn alike from this picture on purpose.
+    /// </summary>
+    public sealed record Entry(string Picture, string Icon, PictureRole Role, int Line, IReadOnlyList<string> Alike)
+    {
+        public Entry(string picture, string icon, PictureRole role, int line) : this(picture, icon, role, line, []) { }
+    }
 
     private static readonly string[] HeldFacings = ["_up_1", "_left_1"];
 
@@ -34,12 +40,13 @@ public static class PictureSheet
                 continue;
             }
             var cells = content.Split(',').Select(c => c.Trim()).ToArray();
-            if (cells.Length != 3)
+            if (cells.Length is not (3 or 4))
             {
-                errors.Add(file, line, null, null, $"a line has three cells ({Header}), not {cells.Length}");
+                errors.Add(file, line, null, null, $"a line has three cells, or four with the things drawn alike ({Header}), not {cells.Length}");
                 continue;
             }
             var (picture, icon, roleName) = (cells[0], cells[1], cells[2]);
+            var alike = cells.Length == 4 ? cells[3].Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
             if (!PictureRoles.TryParse(roleName, out var role))
             {
                 errors.Add(file, line, picture, "role", $"'{roleName}' is not a role: one of {string.Join(", ", PictureRoles.Names)}");
@@ -55,7 +62,7 @@ public static class PictureSheet
                 errors.Add(file, line, picture, "picture", $"'{picture}' has a line already (line {first.Line})");
                 continue;
             }
-            pack.PictureSheet[picture] = new Entry(picture, icon, role, line);
+            pack.PictureSheet[picture] = new Entry(picture, icon, role, line, alike);
         }
         pack.PictureSheetFile = file;
     }

@@ -161,7 +161,7 @@ public partial class GameUnit
     /// <summary>Where the unit stands on a floor cell: the cell's centre at the depth of its row.</summary>
     public Vector3 WorldPositionOf(Vector2 cell) => GameFunction.ConvertMapPositionToWorldPostion(cell) with { Z = GetPositionZ((long)cell.Y) };
 
-    /// <summary>The depth of the unit's layer, 0.1 further to the front per floor row.</summary>
+    /// <summary>The depth of the unit's layer, 0.1 further to the front per floor row; a unit others may stand on a little behind its row.</summary>
     public float GetPositionZ(long row)
     {
         float layer = gameUnitData?.mapLayerType switch
@@ -173,6 +173,8 @@ public partial class GameUnit
             MapLayerType.TRAP_BLOCK or MapLayerType.FRONT => GameConstant.LAYER_Z_TRAP_BLOCK,
             _ => 0f,
         };
-        return layer + row * -0.1f;
+        // What others walk onto lies under whoever stands on it.
+        var under = gameUnitData is { enablePass: true } ? OverlayView.BehindRow : 0f;
+        return layer + row * -0.1f + under;
     }
 }

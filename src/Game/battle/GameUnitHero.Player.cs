@@ -1,12 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Routines;
-using Engine.Camera;
-using Engine.Timing;
 
 namespace Game;
 
-/// <summary>The hero's step from the player and the main camera that follows it.</summary>
+/// <summary>The hero's operations from the player.</summary>
 public partial class GameUnitHero
 {
     /// <summary>Turns to the direction; a free cell is walked into with the player's input off.</summary>
@@ -53,18 +51,5 @@ public partial class GameUnitHero
             BattleModel.Instance?.AddBlinkCount(-1);
             GameManager.Instance?.gameWidgetController?.mTipTextCtrl?.ShowTipText(StaticDataInterface.TextInfo.GetText("T022"), Node?.Position ?? Vector3.Zero, HeroValue.NONE);
         });
-    }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (OrthoCamera.Main?.Node is not { } camera || Node is null) return;
-        var hero = Node.Position;
-        var offset = new Vector2(hero.X - camera.Position.X, hero.Y - camera.Position.Y);
-        if (offset == Vector2.Zero) return;
-        var reach = Clock.DeltaTime * length;
-        camera.Position = offset.Length() > reach
-            ? camera.Position + new Vector3(Vector2.Normalize(offset) * reach, 0f)
-            : new Vector3(hero.X, hero.Y, camera.Position.Z);
     }
 }

@@ -15,6 +15,11 @@ internal static class OverlayView
     /// <summary>The depth of a floor row, the units' own; the floor cell holds the room's offset already.</summary>
     public static float RowDepth(long y) => GameConstant.LAYER_Z_DEFAULT - 0.1f * y;
 
+    /// <summary>A little behind the units of the row, still in front of the row above: whoever stands on the cell is drawn over it.</summary>
+    public const float BehindRow = 0.05f;
+
+    public static float UnderRowDepth(long y) => RowDepth(y) + BehindRow;
+
     public static void Grow(SpriteVisual? picture)
     {
         if (picture is null) return;
@@ -56,7 +61,7 @@ public class SkillReleaseRangePrefab : NodeComponent
     {
         GridX = x;
         GridY = y;
-        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = OverlayView.RowDepth(y) };
+        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x, y)) with { Z = OverlayView.UnderRowDepth(y) };
         OverlayView.Grow(mSpriteRender);
     }
 
@@ -90,7 +95,7 @@ public class GameSelectPoint : NodeComponent
         {
             if (mSpriteRender is not null) EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + PassPicture, mSpriteRender);
             OverlayView.Grow(mSpriteRender);
-            depth = OverlayView.RowDepth(y);
+            depth = OverlayView.UnderRowDepth(y);
         }
         else
         {

@@ -4,13 +4,11 @@ using Engine.Rendering;
 
 namespace Game;
 
-/// <summary>A pass flag over a cell: a tick where the room map lets units pass, a cross elsewhere.</summary>
+/// <summary>A pass flag on a cell, on its row under whoever stands there: a tick where the room map lets units pass, a cross elsewhere.</summary>
 public class GameFlag : NodeComponent
 {
     public const string PassPicture = "img_TutorialPanel_RightIcon";
     public const string BlockedPicture = "img_TutorialPanel_ErrorIcon";
-    /// <summary>In front of every board object, behind the grid lines.</summary>
-    public const float Depth = -899f;
 
     public SpriteVisual? mSpriteRender;
 
@@ -25,7 +23,7 @@ public class GameFlag : NodeComponent
         VecX = x;
         VecY = y;
         var off = roomOffset ?? new MapVector2();
-        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x + off.x, y + off.y)) with { Z = Depth };
+        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x + off.x, y + off.y)) with { Z = OverlayView.UnderRowDepth(y + off.y) };
         EnablePass = isEnablePass;
         UpdateSprite();
     }

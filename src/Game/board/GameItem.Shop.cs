@@ -91,7 +91,8 @@ public partial class GameItem
         mQualityBgRender?.Node.SetActive(false);
         mQualityParticle?.Node.SetActive(false);
         if (GameManager.Instance?.mapViewController?.unitHero?.Node is not { } hero) return;
-        var goal = hero.LocalPosition;
+        // Measured on the board's plane: the pile lies a little behind the hero's row.
+        var goal = hero.LocalPosition with { Z = land.Z };
         var distance = Vector3.Distance(goal, land);
         if (distance <= 0f) return;
         var seconds = distance / speed;

@@ -45,7 +45,7 @@ public partial class GameItem
         InitItemInfo();
         if (customParameters.TryGetValue(PriceKey, out var price)) SetBuy(Utils.LongParseByString(price));
         var world = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(mMapX, mMapY));
-        Node.LocalPosition = world with { Z = GameConstant.LAYER_Z_DEFAULT - 0.1f * (mapItem.y + vecOff.y) };
+        Node.LocalPosition = world with { Z = OverlayView.UnderRowDepth(mapItem.y + vecOff.y) };
     }
 
     /// <summary>Looks the typed definition up again; what an earlier id found is forgotten first.</summary>

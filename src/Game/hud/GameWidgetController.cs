@@ -73,7 +73,9 @@ public partial class WidgetTipTextControll : NodeComponent
         var ui = GameFunction.WorldToUIPosition(Node, position);
         var tip = mTipTextPrefab.Instantiate(Node);
         tip.LocalScale = Vector3.One;
-        tip.LocalPosition = new Vector3(ui.X + EngineHelper.RandomRange(0, 100) - 30f, ui.Y + 100f, tip.LocalPosition.Z);
+        var x = ui.X + EngineHelper.RandomRange(0, 100) - 30f;
+        var lift = ClearOfShown(tip, x, ui.Y + 100f);
+        tip.LocalPosition = new Vector3(x, ui.Y + 100f + lift, tip.LocalPosition.Z);
         var label = tip.FindChild("TextTip")?.GetComponent<UiText>();
         if (label is not null)
         {
@@ -86,10 +88,40 @@ public partial class WidgetTipTextControll : NodeComponent
             image.Node.SetActive(true);
             GameFunction.SetImageByAttributeType(type, image);
         }
-        var rise = new TweenSequence().Insert(0f, Tween.MoveLocalY(tip, ui.Y + 150f, TipSeconds).SetEase(Ease.OutCubic));
+        var rise = new TweenSequence().Insert(0f, Tween.MoveLocalY(tip, ui.Y + 150f + lift, TipSeconds).SetEase(Ease.OutCubic));
         if ((isCrit || isMiss) && label is not null)
             rise.Insert(0f, Tween.ScaleTo(label.Node, 2f, 0.1f)).Insert(0.2f, Tween.ScaleTo(label.Node, 1f, 0.1f));
         rise.AppendCallback(() => Vanish(tip));
+    }
+
+    // The floating texts still shown, oldest first.
+    private readonly List<Node> _shownTips = new();
+
+    /// <summary>
+    /// How far above (x, y) a new text starts so that it covers none still shown: a text's height
+    /// above each it would lie on. The new text joins the shown ones.
+    /// </summary>
+    private float ClearOfShown(Node tip, float x, float y)
+    {
+        _shownTips.RemoveAll(t => t.IsDestroyed || t.IsDestroying);
+        var size = UiRect.Of(tip).Size;
+        var lift = 0f;
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            foreach (var other in _shownTips)
+            {
+                var at = other.LocalPosition;
+                if (MathF.Abs(at.X - x) >= size.X || MathF.Abs(at.Y - (y + lift)) >= size.Y) continue;
+                // Only ever up: a text already stood on is not met again, rounding or not.
+                var above = at.Y + size.Y - y;
+                if (above <= lift) continue;
+                lift = above;
+                moved = true;
+            }
+        }
+        _shownTips.Add(tip);
+        return lift;
     }
 
     /// <summary>How long a floating text lives.</summary>
@@ -101,7 +133,7 @@ public partial class WidgetTipTextControll : NodeComponent
         World.Destroy(tip);
     }
 
-    /// <summary>A tip that rises 50 over 0.5 s, 150 above the world point's place on the screen, then goes.</summary>
+    /// <summary>A tip that rises 50 over 0.5 s, 150 above the world point's place on the screen (higher over the texts still shown there), then goes.</summary>
     public void ShowTipText(string content, Vector3 position, HeroValue heroValue)
     {
         Engine.Logging.Log.Info("飘字：" + content);
@@ -110,6 +142,7 @@ public partial class WidgetTipTextControll : NodeComponent
         var tip = mTipTextPrefab.Instantiate(Node);
         tip.LocalScale = Vector3.One;
         var y = ui.Y + 50f;
+        y += ClearOfShown(tip, ui.X, y + 100f);
         tip.LocalPosition = new Vector3(ui.X, y + 100f, tip.LocalPosition.Z);
         if (tip.FindChild("TextTip")?.GetComponent<UiText>() is { } label) label.Text = content;
         tip.SetActive(true);

@@ -125,7 +125,8 @@ public static class EventWidgetLayouts
         video.PlayOnEnable = true;
         tutorial.mVideoPlayer = video;
         tutorial.mRootNode = frame.Node;
-        var tip = Text("TipText", node, new(1400f, 60f), "", new(0f, -330f));
+        // The caption stands over the clip, clear of the guide's talk box along the bottom.
+        var tip = Text("TipText", node, new(1400f, 60f), "", new(0f, 305f));
         tip.FontSize = 36f;
         tutorial.mTipText = tip;
         return tutorial;

@@ -30,6 +30,11 @@ public static class HudLayout
         if (image.Sprite is null) image.Color = ButtonColour;
     }
 
+    /// <summary>The HUD's panels that never move and that the camera keeps the room's units out from under: the top bars and counters, the minimap, the combo panel, the pad and the operation buttons.</summary>
+    public static readonly string[] FixedPanelNames =
+        ["HpBg", "MpBg", "ArmorButton", "HeroButton", "GoldPlate", "MagicStonePlate", "KeyPlate", "BlinkPlate", "SoulWeaponPlate", "BloodBottle", "BuffRoot",
+         "LittleMapWindow", "BattleStatusBg", "MoveController", "Attack", "Skill0", "Skill1", "Skill2", "Blink", "SkipRound"];
+
     public static void RegisterAll()
     {
         World.RegisterTemplate(TipTextPrefab, BuildTipText);
@@ -88,6 +93,8 @@ public static class HudLayout
 
         BuildButtons(hud, root);
         hud.moveController = BuildPad(hud, root);
+        // The markers of units under a panel stand over every panel.
+        hud.mSightMarkerRoot = Rect("SightMarkers", root, FullScreen).Node;
 
         return (hud, BuildWidgets(canvas.Node));
     }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.Camera;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The units of the hero's room kept out from under the HUD's fixed panels: the point the camera
+/// glides to, and a marker in the unit's side's colour at the edge of a panel a unit still lies under.
+/// </summary>
+public partial class GameUIController
+{
+    /// <summary>The layer the markers stand on, over the panels; set in the layout.</summary>
+    public Node? mSightMarkerRoot;
+
+    public const float SightMarkerSize = 20f;
+
+    private CameraSight.Field? _sightField;
+    private List<UiBounds> _panelPixels = new();
+    private (int Width, int Height, float ViewSize) _sightScreen;
+    private readonly List<UiImage> _sightMarkers = new();
+    private string? _sightKey;
+    private Vector2 _sightTarget;
+
+    /// <summary>The screen's field, made again only when the screen or the zoom changed.</summary>
+    public CameraSight.Field? SightField()
+    {
+        if (OrthoCamera.Main is not { } camera) return null;
+        var screen = (ScreenMetrics.Width, ScreenMetrics.Height, camera.ViewSize);
+        if (_sightField is not null && screen == _sightScreen) return _sightField;
+        _sightScreen = screen;
+        _panelPixels = FixedPanels().ToList();
+        var upp = camera.UnitsPerPixel;
+        var centre = ScreenMetrics.Size * 0.5f;
+        var panels = _panelPixels.Select(p => new CameraSight.Box((p.Min - centre) * upp, (p.Max - centre) * upp)).ToArray();
+        _sightField = new CameraSight.Field(centre * upp, panels);
+        _sightKey = null;
+        return _sightField;
+    }
+
+    /// <summary>The screen boxes of the fixed panels, each with everything drawn under it.</summary>
+    private IEnumerable<UiBounds> FixedPanels()
+    {
+        var byName = Node.SelfAndDescendants().GroupBy(n => n.Name).ToDictionary(g => g.Key, g => g.First());
+        foreach (var name in HudLayout.FixedPanelNames)
+        {
+            if (!byName.TryGetValue(name, out var panel)) continue;
+            UiBounds? box = null;
+            foreach (var rect in PanelParts(panel))
+            {
+                var a = rect.LocalToScreen(rect.LocalBounds.Min);
+                var b = rect.LocalToScreen(rect.LocalBounds.Max);
+                var own = new UiBounds(Vector2.Min(a, b), Vector2.Max(a, b));
+                box = box is { } u ? new UiBounds(Vector2.Min(u.Min, own.Min), Vector2.Max(u.Max, own.Max)) : own;
+            }
+            if (box is { } found) yield return found;
+        }
+    }
+
+    /// <summary>The rectangles drawn as part of a panel: its own and its children's, but only the clipping one of a rectangle that clips.</summary>
+    private static IEnumerable<UiRect> PanelParts(Node node)
+    {
+        var rect = node.GetComponent<UiRect>();
+        if (rect is not null) yield return rect;
+        if (rect is { ClipsChildren: true }) yield break;
+        foreach (var child in node.Children)
+            foreach (var part in PanelParts(child))
+                yield return part;
+    }
+
+    /// <summary>
+    /// Where the camera should stand for the hero's room: the point nearest the hero at which all
+    /// its units stand clear of the panels, or else the most of those nearest the hero. Worked out
+    /// again only when a unit's cell, the room or the screen changed.
+    /// </summary>
+    public Vector2 SightTarget(GameUnitHero hero)
+    {
+        var heroCell = GameFunction.ConvertMapPositionToWorldPostion(hero.position);
+        var heroPoint = new Vector2(heroCell.X, heroCell.Y);
+        if (SightField() is not { } field) return heroPoint;
+        var units = SightUnits(hero).Select(u => u.position).ToList();
+        var key = $"{hero.position}|{string.Join(";", units)}";
+        if (key == _sightKey) return _sightTarget;
+        var points = units.Select(c => GameFunction.ConvertMapPositionToWorldPostion(c)).Select(w => new Vector2(w.X, w.Y))
+            .OrderBy(p => Vector2.DistanceSquared(p, heroPoint)).ToList();
+        _sightTarget = CameraSight.Target(field, heroPoint, points, out _);
+        _sightKey = key;
+        return _sightTarget;
+    }
+
+    /// <summary>The living units of the hero's room other than the hero, in the room's order.</summary>
+    private static IEnumerable<GameUnit> SightUnits(GameUnitHero hero)
+    {
+        if (GameManager.Instance?.mapViewController?.curMapDataInfo is not { } room) yield break;
+        foreach (var unit in room.gameUnits.Values)
+            if (unit != hero && unit.unitStatus != UnitStatus.DEAD && unit.Node is { IsDestroyed: false } node && node.ActiveInHierarchy)
+                yield return unit;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        ShowSightMarkers();
+    }
+
+    /// <summary>A marker at a panel's edge for each unit of the room the panel covers.</summary>
+    private void ShowSightMarkers()
+    {
+        var used = 0;
+        if (mSightMarkerRoot is not null && GameManager.Instance?.mapViewController?.unitHero is { } hero && OrthoCamera.Main is { Node: { } eye } camera && SightField() is { } field)
+        {
+            var centre = ScreenMetrics.Size * 0.5f;
+            foreach (var unit in SightUnits(hero).Append(hero))
+            {
+                var at = unit.Node!.Position;
+                var fromCamera = new Vector2(at.X - eye.Position.X, at.Y - eye.Position.Y);
+                if (!field.Screen.Overlaps(new CameraSight.Box(fromCamera, fromCamera))) continue;
+                var panel = field.PanelOver(fromCamera);
+                if (panel < 0) continue;
+                var marker = SightMarker(used++);
+                marker.Color = SideColour((GroupType)unit.P_groupType);
+                var edge = PanelEdge(_panelPixels[panel], camera.WorldToScreen(at));
+                marker.Node.LocalPosition = new Vector3(edge - centre, 0f);
+                marker.Node.SetActive(true);
+            }
+        }
+        for (var i = used; i < _sightMarkers.Count; i++)
+            if (_sightMarkers[i].Node.ActiveSelf) _sightMarkers[i].Node.SetActive(false);
+    }
+
+    private UiImage SightMarker(int index)
+    {
+        while (_sightMarkers.Count <= index)
+            _sightMarkers.Add(InterfaceLayouts.Image("SightMarker", mSightMarkerRoot, new Vector2(SightMarkerSize), Rgba.White, catchesPointer: false));
+        return _sightMarkers[index];
+    }
+
+    /// <summary>The point just outside the panel's edge nearest the unit, on the screen and off the other panels where one is.</summary>
+    private Vector2 PanelEdge(UiBounds panel, Vector2 unit)
+    {
+        var half = SightMarkerSize * 0.5f + 2f;
+        var x = Math.Clamp(unit.X, panel.Min.X + half, panel.Max.X - half);
+        var y = Math.Clamp(unit.Y, panel.Min.Y + half, panel.Max.Y - half);
+        Vector2[] edges = [new(x, panel.Min.Y - half), new(x, panel.Max.Y + half), new(panel.Min.X - half, y), new(panel.Max.X + half, y)];
+        var screen = new UiBounds(new Vector2(half), ScreenMetrics.Size - new Vector2(half));
+        bool Free(Vector2 p) => screen.Contains(p) && !_panelPixels.Any(b => b.Contains(p));
+        var free = edges.Where(Free).ToList();
+        return (free.Count > 0 ? free : edges.Where(screen.Contains).DefaultIfEmpty(edges[0]))
+            .OrderBy(p => Vector2.DistanceSquared(p, unit)).First();
+    }
+
+    /// <summary>The colour of a unit's side, as its round base is drawn.</summary>
+    public static Rgba SideColour(GroupType side) => side switch
+    {
+        GroupType.SELF => new Rgba(0x2f / 255f, 0x7d / 255f, 0xf6 / 255f),
+        GroupType.FRIEND => new Rgba(0x22 / 255f, 0xb5 / 255f, 0x5a / 255f),
+        GroupType.ENEMY => new Rgba(0xd8 / 255f, 0x2a / 255f, 0x2a / 255f),
+        GroupType.NEUTRAL => new Rgba(0xc9 / 255f, 0x9a / 255f, 0x1c / 255f),
+        _ => new Rgba(0x1f / 255f, 0xa8 / 255f, 0x9c / 255f),
+    };
+}
