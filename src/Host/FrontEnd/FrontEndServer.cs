@@ -46,7 +46,8 @@ public sealed class FrontEndServer : IDisposable
         app.Use(async (context, next) =>
         {
             // Only requests that name this server by address pass (no other site's name pointed here).
-            if (!WebSafety.IsOwnHost(context.Request.Host.Value ?? "", Port))
+            // The header as sent: the decoded form throws on a name it cannot read ("xn--localhost").
+            if (!WebSafety.IsOwnHost(context.Request.Headers.Host.ToString(), Port))
             {
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
@@ -91,7 +92,7 @@ public sealed class FrontEndServer : IDisposable
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Host.Value, Port))
+        if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Headers.Host.ToString(), Port))
         {
             _hub.RefusedConnection(context.Request.Headers.Origin);
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
