@@ -1,22 +1,36 @@
 using System.Globalization;
 
-namespace Host.FrontEnd;
+namespace Engine.Logging;
 
 /// <summary>
-/// Warnings of one kind raised on the server's threads (refused connections, dropped page
-/// messages): the first few are logged as they come, the rest are counted and logged as one line
-/// a minute, however many connections they come over, so a flood of bad requests cannot flood
-/// the console. Thread-safe; the minute is read from the given clock.
+/// Warnings of one kind that can repeat without end (refused connections, dropped page messages,
+/// frames that dropped input): the first few are logged as they come, the rest are counted and
+/// logged as one line a minute, so a flood cannot flood the console. Thread-safe; the minute is
+/// read from the given clock (the server's wall clock, or the frame clock).
 /// </summary>
-public sealed class WarningCounter(string what, int loggedAtOnce, TimeProvider clock)
+public sealed class WarningCounter
 {
     public static readonly TimeSpan SummaryInterval = TimeSpan.FromMinutes(1);
 
+    private readonly string _what;
+    private readonly int _loggedAtOnce;
+    private readonly Func<TimeSpan> _now;
     private readonly Lock _gate = new();
     private int _seen;
     private int _counted;
     private string _last = "";
-    private DateTimeOffset _countingSince;
+    private TimeSpan _countingSince;
+
+    /// <param name="now">The time so far, on whatever clock the minute is counted.</param>
+    public WarningCounter(string what, int loggedAtOnce, Func<TimeSpan> now)
+    {
+        _what = what;
+        _loggedAtOnce = loggedAtOnce;
+        _now = now;
+    }
+
+    public WarningCounter(string what, int loggedAtOnce, TimeProvider clock)
+        : this(what, loggedAtOnce, () => clock.GetUtcNow() - DateTimeOffset.UnixEpoch) { }
 
     /// <summary>The line to log now for this warning, or null when it is only counted.</summary>
     public string? Raise(string line)
@@ -24,9 +38,9 @@ public sealed class WarningCounter(string what, int loggedAtOnce, TimeProvider c
         lock (_gate)
         {
             _seen++;
-            if (_seen < loggedAtOnce) return line;
-            if (_seen == loggedAtOnce) return $"{line}; further {what} are counted and logged once a minute";
-            if (_counted == 0) _countingSince = clock.GetUtcNow();
+            if (_seen < _loggedAtOnce) return line;
+            if (_seen == _loggedAtOnce) return $"{line}; further {_what} are counted and logged once a minute";
+            if (_counted == 0) _countingSince = _now();
             _counted++;
             _last = line;
             return null;
@@ -38,8 +52,8 @@ public sealed class WarningCounter(string what, int loggedAtOnce, TimeProvider c
     {
         lock (_gate)
         {
-            if (_counted == 0 || clock.GetUtcNow() - _countingSince < SummaryInterval) return null;
-            var line = string.Create(CultureInfo.InvariantCulture, $"{_counted:N0} more {what} in the last minute, the last: {_last}");
+            if (_counted == 0 || _now() - _countingSince < SummaryInterval) return null;
+            var line = string.Create(CultureInfo.InvariantCulture, $"{_counted:N0} more {_what} in the last minute, the last: {_last}");
             _counted = 0;
             return line;
         }
