@@ -33,6 +33,10 @@ public sealed class FrontEndServer : IDisposable
     }
 
     public int Port { get; private set; }
+
+    /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
+    public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
+    private long _actionsTaken;
     /// <summary>The address as a browser writes it.</summary>
     public string HostText => _options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_options.Bind}]" : _options.Bind.ToString();
 
@@ -174,7 +178,7 @@ public sealed class FrontEndServer : IDisposable
                 continue;
             }
             // A full queue has already been reported by the input facility.
-            PageInput.Queue(e);
+            if (PageInput.Queue(e) && e.Kind != "pm") Interlocked.Increment(ref _actionsTaken);
         }
     }
 
