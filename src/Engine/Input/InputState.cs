@@ -118,19 +118,26 @@ public static class InputState
         if (dropped > 0 && _droppedWarnings.Raise($"Input: {dropped} events dropped, more than {QueueLimit} came within one frame") is { } line)
             Log.Warning(line);
         if (_droppedWarnings.Summary() is { } summary) Log.Warning(summary);
-        foreach (var q in _applying)
+        // By index: a reset from a handler empties the batch without breaking the walk.
+        var batch = _applying;
+        try
         {
-            if (q.Focus is { } focus)
+            for (var i = 0; i < batch.Count; i++)
             {
-                if (!focus) LetGoOfEverything();
-                // Told only of a change, as a device tells it.
-                if (focus != World.HasFocus) World.SetFocus(focus);
+                var q = batch[i];
+                if (q.Focus is { } focus)
+                {
+                    if (!focus) LetGoOfEverything();
+                    // Told only of a change, as a device tells it.
+                    if (focus != World.HasFocus) World.SetFocus(focus);
+                }
+                else if (q.ReleaseAll) LetGoOfEverything();
+                else if (q.IsKey) Key(q.Key, q.Down);
+                else Pointer(q.Action, q.Position, q.Scroll);
             }
-            else if (q.ReleaseAll) LetGoOfEverything();
-            else if (q.IsKey) Key(q.Key, q.Down);
-            else Pointer(q.Action, q.Position, q.Scroll);
         }
-        _applying.Clear();
+        // Even after a handler threw: what was applied is never applied again.
+        finally { batch.Clear(); }
         PointerRouter.DeliverQueued();
     }
 
