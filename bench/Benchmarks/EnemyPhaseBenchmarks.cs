@@ -11,9 +11,10 @@ namespace Benchmarks;
 /// One enemy phase on one large room: each enemy in turn tries to bite the hero and otherwise
 /// steps to a random free neighbour, on the virtual clock with a delta that ends every wait
 /// within a frame. The views have no per-frame animation, so the figure is the battle's own work.
+/// The medians are the figures to compare: the ratio between the sizes is what this is for.
 /// </summary>
 [MemoryDiagnoser]
-[ShortInProcess]
+[SettledInProcess(warmup: 10, iterations: 40)]
 public class EnemyPhaseBenchmarks
 {
     private const long EnemyId = 1101;

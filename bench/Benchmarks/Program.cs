@@ -1,7 +1,9 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine.Serialization;
@@ -67,6 +69,35 @@ public sealed class OneCallPerSetupAttribute : Attribute, IConfigSource
 {
     public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)
         .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(30));
+}
+
+/// <summary>
+/// One frame per iteration, after its own setup, in many iterations: the mean, median and worst
+/// frame (the slowest iteration) of a game that runs frame by frame. No frame is dropped as an
+/// outlier: the slow ones are what the worst frame is for.
+/// </summary>
+public sealed class FramePerIterationAttribute(int warmup, int iterations) : Attribute, IConfigSource
+{
+    public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)
+        .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(warmup).WithIterationCount(iterations)
+        .WithOutlierMode(OutlierMode.DontRemove))
+        .AddColumn(StatisticColumn.Median, StatisticColumn.P95, StatisticColumn.Max);
+}
+
+/// <summary>Adds the <see cref="WorstFrameColumn"/> to a benchmark's own job.</summary>
+public sealed class WorstFrameAttribute : Attribute, IConfigSource
+{
+    public IConfig Config { get; } = ManualConfig.CreateEmpty().AddColumn(new WorstFrameColumn());
+}
+
+/// <summary>
+/// Enough warm-up and measured iterations that benchmarks of one set compare from run to run, with their medians.
+/// </summary>
+public sealed class SettledInProcessAttribute(int warmup, int iterations) : Attribute, IConfigSource
+{
+    public IConfig Config { get; } = ManualConfig.CreateEmpty().AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
+        .WithWarmupCount(warmup).WithIterationCount(iterations))
+        .AddColumn(StatisticColumn.Median);
 }
 
 public static class Program

@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Randomness;
 using Game;
+using Host.FrontEnd;
 using TestKit;
 
 namespace Benchmarks;
@@ -26,20 +28,31 @@ internal static class BuiltContent
 }
 
 /// <summary>
-/// A frame of the run scene in a fight with 30 units on the board: the floor's first room filled up
-/// with rats on its free cells, the room fighting, the frame measured while the hero waits for the
-/// player; and a whole round (the hero skips, every rat acts) to the next player's phase, whose mean
-/// frame is the round's time over its frames (printed at the end).
+/// A frame of the run scene in a fight with 30 units on the board (the floor's first room filled up
+/// with rats on its free cells, the room fighting), measured in the enemies' phase while they act,
+/// with the front end's picture and its message to a page; mean and worst frame. Between frames the
+/// set-up heals the hero and passes the hero's turn whenever it comes back.
 /// </summary>
 [MemoryDiagnoser]
-[ShortInProcess]
+[FramePerIteration(warmup: 100, iterations: 600)]
 public class BattleFrameBenchmarks
 {
     private const long RatId = 1101;
     public const int UnitsOnBoard = 30;
 
+    private GameManager _host = null!;
+    private FrontEndHub _hub = null!;
+    private PageConnection _page = null!;
+
     [GlobalSetup]
-    public void Setup() => Fill(BuiltContent.RunFloor());
+    public void Setup()
+    {
+        _host = BuiltContent.RunFloor();
+        Fill(_host);
+        _hub = new FrontEndHub();
+        _page = _hub.Join();
+        _hub.Publish();
+    }
 
     public static void Fill(GameManager host)
     {
@@ -58,20 +71,62 @@ public class BattleFrameBenchmarks
         if (onBoard < UnitsOnBoard) throw new InvalidOperationException($"only {onBoard} units on the board");
     }
 
+    /// <summary>The rats bite: the hero is healed so that the fight goes on for ever.</summary>
+    public static void Heal(GameManager host)
+    {
+        var hero = host.unitHero!;
+        hero.baseProperty.P_maxHP = 1_000_000;
+        hero.P_curHP = 1_000_000;
+    }
+
+    /// <summary>Up to a frame of the enemies' phase: the hero's turn passed, the pictures sent so far taken off.</summary>
+    [IterationSetup]
+    public void ToTheEnemies()
+    {
+        for (var frames = 0; _host.gameStatus != GameManager.GameStatus.ENEMY_ROUND; frames++)
+        {
+            if (frames > 20_000) throw new InvalidOperationException("the enemies' phase never came");
+            if (PlayedFloors.HeroMayAct())
+            {
+                Heal(_host);
+                _host.gameUIController!.ButtonClick("skipRound");
+            }
+            World.Step(1f / 60f);
+            _hub.Publish();
+            Drain();
+        }
+        Drain();
+    }
+
+    private void Drain()
+    {
+        while (_page.Outgoing.Reader.TryRead(out var message)) message.Release();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        _page.Close();
         Log.Enabled = true;
         GameStatics.ResetAll();
     }
 
     [Benchmark]
-    public void Frame() => World.Step(1f / 60f);
+    public void Frame()
+    {
+        World.Step(1f / 60f);
+        _hub.Publish();
+    }
 }
 
-/// <inheritdoc cref="BattleFrameBenchmarks"/>
+/// <summary>
+/// A whole round in the same fight (the hero skips, every rat acts) to the next player's phase:
+/// its time, its worst frame, and its frames (printed at the end), by which the round's mean frame
+/// is its time over its frames.
+/// </summary>
 [MemoryDiagnoser]
 [OneCallPerSetup]
+[WorstFrame]
 public class BattleRoundBenchmarks
 {
     private GameManager _host = null!;
@@ -84,14 +139,8 @@ public class BattleRoundBenchmarks
         BattleFrameBenchmarks.Fill(_host);
     }
 
-    /// <summary>The rats bite: the hero is healed between rounds so that every round is a whole one.</summary>
     [IterationSetup]
-    public void Heal()
-    {
-        var hero = _host.unitHero!;
-        hero.baseProperty.P_maxHP = 1_000_000;
-        hero.P_curHP = 1_000_000;
-    }
+    public void Heal() => BattleFrameBenchmarks.Heal(_host);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -106,12 +155,16 @@ public class BattleRoundBenchmarks
     {
         _host.gameUIController!.ButtonClick("skipRound");
         var frames = 0;
+        long worst = 0;
         do
         {
+            var start = Stopwatch.GetTimestamp();
             World.Step(1f / 60f);
+            worst = Math.Max(worst, Stopwatch.GetTimestamp() - start);
             if (++frames > 20_000) throw new InvalidOperationException("the round never came back to the player");
         }
         while (!PlayedFloors.HeroMayAct());
+        WorstFrameColumn.Record($"{nameof(BattleRoundBenchmarks)}.{nameof(Round)}", worst);
         return _frames = frames;
     }
 }

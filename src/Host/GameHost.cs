@@ -60,6 +60,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The page's own texts as JSON once the text table holds them, else null (any thread).</summary>
     private volatile string? _pageTexts;
 
+    /// <summary>
+    /// The page's presses, releases, keys, wheel turns and focus changes queued for the game so far
+    /// (any thread): a test holds a press for the game's frames from the moment it is queued.
+    /// </summary>
+    public long PageActionsTaken => _server?.ActionsTaken ?? 0;
+
     /// <summary>Frames run so far (any thread).</summary>
     public long FramesRun => Interlocked.Read(ref _framesRun);
     private long _framesRun;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -86,12 +87,79 @@ public class InputTests : GameTest
         Assert.Equal(150f, content.AnchoredPosition.Y);
     }
 
+    /// <summary>Records what the pointer does on a full-screen box, with the point's x.</summary>
+    private sealed class PointerLog : NodeComponent, IPointerReceiver
+    {
+        public readonly List<string> Seen = new();
+        public bool Accepts(PointerKind kind) => kind is not (PointerKind.Enter or PointerKind.Exit or PointerKind.Click);
+        public void OnPointer(PointerEvent e) => Seen.Add($"{e.Kind}{(e.Cancelled ? "!" : "")} {e.Position.X}");
+    }
+
+    // Script: m/d/u/s/S/w/k/f/F + x: move, down, up, second down, second up, wheel, key "w" down, focus lost, regained.
+    [Theory]
+    [InlineData("m100 m200 m300 d300 u300", "Down 300|Up 300")]
+    [InlineData("d100 m200 m300 m400 u400", "Down 100|BeginDrag 400|Drag 400|Drag 400|Up 400|EndDrag 400")]
+    // A press between moves keeps its own point; the moves on each side fold apart.
+    [InlineData("d100 m200 m300 u300 d500 m600 m700 u700", "Down 100|BeginDrag 300|Drag 300|Drag 300|Up 300|EndDrag 300|Down 500|BeginDrag 700|Drag 700|Drag 700|Up 700|EndDrag 700")]
+    [InlineData("d100 m200 w200 m300 m400 u400", "Down 100|BeginDrag 200|Drag 200|Scroll 200|Drag 400|Drag 400|Up 400|EndDrag 400")]
+    // A second finger, a key or the focus between two moves keeps both moves.
+    [InlineData("d100 m200 s900 S900 m300 u300", "Down 100|BeginDrag 200|Drag 200|Down 900|Up 900|Drag 300|Drag 300|Up 300|EndDrag 300")]
+    [InlineData("d100 m200 k0 m300 m400 u400", "Down 100|BeginDrag 200|Drag 200|Drag 400|Drag 400|Up 400|EndDrag 400")]
+    // A press called off by the focus ends where the pointer was, even within the frame of its moves.
+    [InlineData("d100 m200 f0 F0 m300 d300 u300", "Down 100|BeginDrag 200|Drag 200|Drag 200|Up 200|EndDrag! 200|Down 300|Up 300")]
+    public void Consecutive_moves_fold_into_the_last_and_nothing_else_is_folded_or_reordered(string script, string seen)
+    {
+        var canvas = new Node("canvas").AddComponent<UiCanvas>();
+        var box = new Node("box", canvas.Node).AddComponent<UiImage>();
+        box.Rect.Size = new Vector2(1920f, 1080f);
+        var log = box.Node.AddComponent<PointerLog>();
+        foreach (var step in script.Split(' '))
+        {
+            var at = new Vector2(float.Parse(step[1..], CultureInfo.InvariantCulture), 500f);
+            var queued = step[0] switch
+            {
+                'm' => InputState.QueuePointer(PointerAction.Move, at),
+                'd' => InputState.QueuePointer(PointerAction.Down, at),
+                'u' => InputState.QueuePointer(PointerAction.Up, at),
+                's' => InputState.QueuePointer(PointerAction.SecondDown, at),
+                'S' => InputState.QueuePointer(PointerAction.SecondUp, at),
+                'w' => InputState.QueueScroll(at, new Vector2(0f, 10f)),
+                'k' => InputState.QueueKey("w", true),
+                'f' or 'F' => Queued(() => InputState.QueueFocus(step[0] == 'F')),
+                _ => throw new ArgumentException(step),
+            };
+            Assert.True(queued, step);
+        }
+        Step();
+        Assert.Equal(seen.Split('|'), log.Seen);
+    }
+
+    private static bool Queued(Action queue)
+    {
+        queue();
+        return true;
+    }
+
+    [Fact]
+    public void Moves_without_end_take_one_place_in_the_queue()
+    {
+        Assert.True(InputState.QueuePointer(PointerAction.Down, new Vector2(5f, 5f)));
+        for (var i = 0; i < 10 * InputState.QueueLimit; i++)
+            Assert.True(InputState.QueuePointer(PointerAction.Move, new Vector2(i % 1920, 5f)));
+        for (var i = 2; i < InputState.QueueLimit; i++)
+            Assert.True(InputState.QueueScroll(new Vector2(5f, 5f), new Vector2(0f, 1f)));
+        Assert.False(InputState.QueueScroll(new Vector2(5f, 5f), new Vector2(0f, 1f)));
+        Step();
+        Assert.True(InputState.PointerHeld);
+        Assert.Single(Logs.Warnings, w => w.Contains(" 1 events dropped"));
+    }
+
     [Fact]
     public void A_flood_within_one_frame_is_cut_at_the_limit_with_one_warning()
     {
         var taken = 0;
         for (var i = 0; i < InputState.QueueLimit + 100; i++)
-            if (InputState.QueuePointer(PointerAction.Move, new Vector2(i % 1920, 5f))) taken++;
+            if (InputState.QueueScroll(new Vector2(i % 1920, 5f), new Vector2(0f, 1f))) taken++;
         Assert.Equal(InputState.QueueLimit, taken);
         Step();
         Assert.Single(Logs.Warnings, w => w.Contains("100 events dropped"));
@@ -99,5 +167,26 @@ public class InputTests : GameTest
         Step();
         Assert.True(InputState.GetKeyDown("w"));
         Assert.Single(Logs.Warnings);
+    }
+
+    [Fact]
+    public void Frames_that_drop_input_warn_the_first_few_times_then_once_a_minute_of_frames_with_a_count()
+    {
+        void Flood()
+        {
+            for (var i = 0; i <= InputState.QueueLimit; i++) InputState.QueueScroll(new Vector2(5f, 5f), new Vector2(0f, 1f));
+            Step();
+        }
+        for (var frame = 0; frame < 20; frame++) Flood();
+        Assert.Equal(5, Logs.Warnings.Count());
+        Assert.EndsWith("further frames that dropped input are counted and logged once a minute", Logs.Warnings.Last());
+
+        // A minute of frames later, one line counts the 15 held back.
+        StepUntil(() => Logs.Warnings.Count() > 5, maxFrames: 60 * 61);
+        Assert.StartsWith("15 more frames that dropped input in the last minute", Logs.Warnings.Last());
+        Step(60 * 61);
+        Assert.Equal(6, Logs.Warnings.Count());
+        Flood();
+        Assert.Equal(6, Logs.Warnings.Count());
     }
 }

@@ -28,7 +28,8 @@ public class WorldTimeManagerTests : GameTest
         // Taken after the base constructor has reset every singleton.
         _time = WorldTimeManager.GetInstance();
         Config.NTP_SERVER_URL = _server.Address;
-        _time.ReceiveTimeoutMs = 100;
+        // Long enough that a loaded machine's late reply is still a reply; the silence test shortens it.
+        _time.ReceiveTimeoutMs = 20_000;
         // A zone away from UTC, so the device's local time cannot pass for network time.
         Utils.LocalTimeZone = TimeZoneInfo.CreateCustomTimeZone("Test+5", TimeSpan.FromHours(5), "Test+5", "Test+5");
     }
@@ -110,6 +111,7 @@ public class WorldTimeManagerTests : GameTest
     {
         _server.Kind = Answer.Silent;
         _server.AheadMs = 30_000;
+        _time.ReceiveTimeoutMs = 100;
         Fetch();
 
         Assert.Equal(2, _server.Requests);

@@ -53,13 +53,13 @@ public sealed partial class BrowserTests
     /// <summary>Lets the page draw what the game shows now and keeps a screenshot of it.</summary>
     private Task<byte[]> ShotNow(Screen s, string folder, string name) => Settle(s.Host, s.Page, 1).ContinueWith(_ => Shot(s.Page, name, folder)).Unwrap();
 
-    private static async Task GameFrames(GameHost host, int frames)
+    internal static async Task GameFrames(GameHost host, int frames)
     {
         var target = host.FramesRun + frames;
         await Until(() => host.FramesRun >= target, "the game stopped");
     }
 
-    /// <summary>Presses the shown interface object in the page, holds it for a few frames and lets go.</summary>
+    /// <summary>Presses the shown interface object in the page, holds it for a few of the game's frames and lets go.</summary>
     private static async Task Press(Screen s, Func<Node?> find, string what) =>
         await PressAt(s, await Ask(s.Host, () => find() is { ActiveInHierarchy: true } node ? UiRect.Of(node).LocalToScreen(Vector2.Zero) : (Vector2?)null)
             ?? throw new Xunit.Sdk.XunitException(what + " is not shown"));
@@ -68,9 +68,9 @@ public sealed partial class BrowserTests
     {
         var p = PagePoint(screen);
         await s.Page.Mouse.MoveAsync(p.X, p.Y);
-        await s.Page.Mouse.DownAsync();
+        await Act(s.Host, () => s.Page.Mouse.DownAsync());
         await GameFrames(s.Host, 3);
-        await s.Page.Mouse.UpAsync();
+        await Act(s.Host, () => s.Page.Mouse.UpAsync());
         await GameFrames(s.Host, 2);
     }
 
@@ -85,9 +85,9 @@ public sealed partial class BrowserTests
 
     private static async Task HoldKey(Screen s, string key)
     {
-        await s.Page.Keyboard.DownAsync(key);
+        await Act(s.Host, () => s.Page.Keyboard.DownAsync(key));
         await GameFrames(s.Host, 3);
-        await s.Page.Keyboard.UpAsync(key);
+        await Act(s.Host, () => s.Page.Keyboard.UpAsync(key));
         await GameFrames(s.Host, 2);
     }
 

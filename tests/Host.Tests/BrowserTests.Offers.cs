@@ -32,9 +32,9 @@ public sealed partial class BrowserTests
             {
                 for (var i = 0; i < 120 && !await AskHeld(host, Tutorial.HeroMayAct); i++) { }
                 var from = await AskHeld(host, () => hero.position);
-                await page.Keyboard.DownAsync(key);
+                await Act(host, () => page.Keyboard.DownAsync(key));
                 await Frames(host, page, 5, $"{shot:00}-walking", shots);
-                await page.Keyboard.UpAsync(key);
+                await Act(host, () => page.Keyboard.UpAsync(key));
                 for (var i = 0; i < 120 && await AskHeld(host, () => hero.position == from); i++) { }
                 Assert.NotEqual(from, await AskHeld(host, () => hero.position));
             }

@@ -201,11 +201,11 @@ public sealed partial class BrowserTests
         var hold = PagePoint(control);
         var (pad, step) = PadOfKey[key];
         var button = PagePoint(await Ask(s.Host, () => UiRect.Of(HudControl("MoveController")!.FindChild(pad)!).LocalToScreen(Vector2.Zero)));
-        await Touch(touch, "touchStart", (0, hold));
+        await Act(s.Host, () => Touch(touch, "touchStart", (0, hold)));
         await UntilGame(s.Host, () => GameManager.Instance!.gameUIController!.CancelSkillButton is { Node.ActiveSelf: true }, "holding the control by touch did not aim");
-        await Touch(touch, "touchStart", (0, hold), (1, button));
+        await Act(s.Host, () => Touch(touch, "touchStart", (0, hold), (1, button)));
         await GameFrames(s.Host, 3);
-        await Touch(touch, "touchEnd", (1, button));
+        await Act(s.Host, () => Touch(touch, "touchEnd", (1, button)));
         await UntilGame(s.Host, () => GameManager.Instance!.mapViewController!.mGameSelectPoint is { } cursor
             && new Vector2(cursor.GridX, cursor.GridY) == GameManager.Instance.unitHero!.position + step, "the second finger on the pad did not move the cursor");
         return touch;
@@ -214,7 +214,7 @@ public sealed partial class BrowserTests
     /// <summary>The holding finger lifts: the aimed strike goes off.</summary>
     private static async Task ReleaseTouch(Screen s, ICDPSession touch, Vector2 control)
     {
-        await Touch(touch, "touchEnd", (0, PagePoint(control)));
+        await Act(s.Host, () => Touch(touch, "touchEnd", (0, PagePoint(control))));
         await GameFrames(s.Host, 2);
     }
 
@@ -223,10 +223,10 @@ public sealed partial class BrowserTests
     {
         var p = PagePoint(screen);
         await s.Page.Mouse.MoveAsync(p.X, p.Y);
-        await s.Page.Mouse.DownAsync();
+        await Act(s.Host, () => s.Page.Mouse.DownAsync());
         await UntilGame(s.Host, () => GameManager.Instance!.gameUIController!.CancelSkillButton is { Node.ActiveSelf: true }, "holding the control did not aim");
         await HoldKey(s, key);
-        await s.Page.Mouse.UpAsync();
+        await Act(s.Host, () => s.Page.Mouse.UpAsync());
         await GameFrames(s.Host, 2);
     }
 }

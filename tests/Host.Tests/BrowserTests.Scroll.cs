@@ -102,11 +102,11 @@ public sealed partial class BrowserTests
     {
         var (a, b) = (PagePoint(from), PagePoint(to));
         await s.Page.Mouse.MoveAsync(a.X, a.Y);
-        await s.Page.Mouse.DownAsync();
+        await Act(s.Host, () => s.Page.Mouse.DownAsync());
         await GameFrames(s.Host, 2);
         await s.Page.Mouse.MoveAsync(b.X, b.Y, new() { Steps = 8 });
         await GameFrames(s.Host, 6);
-        await s.Page.Mouse.UpAsync();
+        await Act(s.Host, () => s.Page.Mouse.UpAsync());
         await GameFrames(s.Host, 3);
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class BrowserTests
             async Task Click(Vector2 screen)
             {
                 var at = PagePoint(screen);
-                await page.Mouse.ClickAsync(at.X, at.Y);
+                await Act(host, () => page.Mouse.ClickAsync(at.X, at.Y), actions: 2);
             }
             async Task ClickOn(Func<Node> control) => await Click(await Ask(host, () => UiRect.Of(control()).LocalToScreen(Vector2.Zero)));
             var centre = new Vector2(960f, 540f);
@@ -162,9 +162,9 @@ public sealed partial class BrowserTests
             // Two cells away the bubble goes.
             await UntilGame(host, () => GameManager.Instance is { gameStatus: GameManager.GameStatus.MY_ROUND, gameUIController.isPlayerOperationEnable: true }, "the player's phase did not come");
             // Held over a few frames: the pad reads held keys.
-            await page.Keyboard.DownAsync("KeyA");
+            await Act(host, () => page.Keyboard.DownAsync("KeyA"));
             await Settle(host, page, 4);
-            await page.Keyboard.UpAsync("KeyA");
+            await Act(host, () => page.Keyboard.UpAsync("KeyA"));
             await UntilGame(host, () => !Widgets().mTipTextCtrl!.RefreshShop!.ActiveSelf, "walking away did not hide the bubble");
             await Settle(host, page, 20);
             await WidgetShot(page, "14-shop-walked-away");

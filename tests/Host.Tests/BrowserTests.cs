@@ -28,7 +28,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     // Half the game's screen: every game pixel is half a page pixel.
     private const int ViewWidth = 960, ViewHeight = 540;
     private const float PageScale = ViewWidth / 1920f;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly string _artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", "browser");
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "game-browser-" + Guid.NewGuid().ToString("N"));
@@ -79,7 +79,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Settle(host, page, 30);
             await Shot(page, "4-pop-up");
             var ok = PagePoint(new Vector2(960f - 150f, 540f - 170f));
-            await page.Mouse.ClickAsync(ok.X, ok.Y);
+            await Act(host, () => page.Mouse.ClickAsync(ok.X, ok.Y), actions: 2);
             await Until(() => Volatile.Read(ref pressed) == 1, "OK in the page did not reach the pop-up");
             await Settle(host, page, 5);
             await Shot(page, "5-pop-up-closed");
@@ -88,7 +88,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             var watch = new KeyWatch();
             host.Post(() => new Node("KeyWatch").AddComponent(watch));
             await Settle(host, page, 2);
-            await page.Keyboard.PressAsync("KeyW");
+            await Act(host, () => page.Keyboard.PressAsync("KeyW"), actions: 2);
             await Until(() => watch.Saw, "the W key did not reach the game's input");
 
             // A reload gets the whole picture again.
@@ -217,8 +217,13 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A page of the tests' view size at one device pixel a pixel.</summary>
-    private static Task<IPage> NewPage(IBrowser browser) =>
-        browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+    private static async Task<IPage> NewPage(IBrowser browser)
+    {
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        // A loaded machine may take its time: every wait on the page is as patient as the tests' own.
+        page.SetDefaultTimeout((float)Patience.TotalMilliseconds);
+        return page;
+    }
 
     internal static Task<IBrowser> Launch(IPlaywright playwright) => playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
     {
@@ -327,9 +332,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 return hero.baseProperty.P_maxHP;
             });
             await Frames(host, page, 40, "1-fruit-lying", shots);
-            await page.Keyboard.DownAsync("KeyA");
+            await Act(host, () => page.Keyboard.DownAsync("KeyA"));
             await Frames(host, page, 5, "2-fruit-stepped-on", shots);
-            await page.Keyboard.UpAsync("KeyA");
+            await Act(host, () => page.Keyboard.UpAsync("KeyA"));
             await Frames(host, page, 40, "3-fruit-taken", shots);
             Assert.Equal((maxHp + 30, 1), await AskHeld(host, () => (hero.baseProperty.P_maxHP, Room().gameItems.Count)));
 
@@ -493,6 +498,18 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             else return false;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Does something in the page (a press, a release, a key) and waits until the host has queued
+    /// that many of the page's actions for the game, so that what follows is counted in the game's
+    /// frames from there and not in the page's delays.
+    /// </summary>
+    internal static async Task Act(GameHost host, Func<Task> inPage, int actions = 1)
+    {
+        var before = host.PageActionsTaken;
+        await inPage();
+        await Until(() => host.PageActionsTaken >= before + actions, "the page's press, release or key did not reach the game");
     }
 
     /// <summary>Asks the game thread, after its next frame.</summary>
@@ -695,7 +712,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     internal static async Task SettleAt(GameHost host, IPage page, long target)
     {
         await Until(() => host.FramesRun >= target, "the game stopped");
-        await page.WaitForFunctionAsync($"window.frontEnd.frame >= {target}", null, new PageWaitForFunctionOptions { Timeout = 15000 });
+        await page.WaitForFunctionAsync($"window.frontEnd.frame >= {target}", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
     }
 

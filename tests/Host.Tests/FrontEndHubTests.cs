@@ -1,6 +1,7 @@
 using System.Net.WebSockets;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Rendering;
 using Engine.Resources;
 using Host.FrontEnd;

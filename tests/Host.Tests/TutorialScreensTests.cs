@@ -74,13 +74,13 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             var fireball = await On(host, () => ControlPoint("Skill" + Run.gameUIController!.gameSkillDatas.FindIndex(k => StaticDataInterface.SkillIcon.GetSkillIconByID(k.resId ?? "") == "skill_fireball")));
             var cancelArea = PagePoint(new Vector2(960f, 740f));
             await page.Mouse.MoveAsync(fireball.X, fireball.Y);
-            await page.Mouse.DownAsync();
-            await Task.Delay(700);
+            await BrowserTests.Act(host, () => page.Mouse.DownAsync());
+            await Until(host, () => Run.gameUIController!.CancelSkillButton is { Node.ActiveSelf: true }, "holding the fireball aiming");
             await Settle(host, page);
             await Shot(page, "06-fireball-range");
             await page.Mouse.MoveAsync(cancelArea.X, cancelArea.Y, new MouseMoveOptions { Steps = 5 });
             await Settle(host, page, 10);
-            await page.Mouse.UpAsync();
+            await BrowserTests.Act(host, () => page.Mouse.UpAsync());
             await Settle(host, page);
 
             // The rat felled, the doors open; on to the exit room and up to its exit.
@@ -114,7 +114,7 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
 
             // The full map, opened from the minimap window.
             var window = await On(host, () => ControlPoint("LittleMapWindow"));
-            await page.Mouse.ClickAsync(window.X, window.Y);
+            await BrowserTests.Act(host, () => page.Mouse.ClickAsync(window.X, window.Y), actions: 2);
             await Settle(host, page, 30);
             await Shot(page, "10-full-map");
             await On(host, () => { DialogManager.GetInstance()!.DestroyAllDialog(); return true; });
@@ -217,6 +217,7 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await BrowserTests.Launch(playwright);
             var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+            page.SetDefaultTimeout((float)Patience.TotalMilliseconds);
             await page.GotoAsync($"http://127.0.0.1:{host.Port}/");
             await steps(host, page);
         }
@@ -266,8 +267,16 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
                 return step.X > 0 ? "KeyD" : step.X < 0 ? "KeyA" : step.Y > 0 ? "KeyS" : "KeyW";
             });
             if (key == "done") break;
-            if (key.Length > 0) await page.Keyboard.PressAsync(key, new KeyboardPressOptions { Delay = 60 });
-            await Task.Delay(key.Length > 0 ? 350 : 50);
+            if (key.Length == 0)
+            {
+                await Task.Delay(50);
+                continue;
+            }
+            // Held for the game's frames from when it is queued, then the step's frames.
+            await BrowserTests.Act(host, () => page.Keyboard.DownAsync(key));
+            await BrowserTests.GameFrames(host, 4);
+            await BrowserTests.Act(host, () => page.Keyboard.UpAsync(key));
+            await BrowserTests.GameFrames(host, 10);
         }
         await Settle(host, page);
     }

@@ -74,8 +74,12 @@ public class WebSafetyTests : IDisposable
         Assert.Equal(PageIcon.Bytes, await icon.Content.ReadAsByteArrayAsync());
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/content/..%2Fsecret.txt")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"http://{at}/secret.txt")).StatusCode);
-        var named = new HttpRequestMessage(HttpMethod.Get, $"http://{at}/") { Headers = { Host = $"evil.example:{server.Port}" } };
-        Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(named)).StatusCode);
+        // A name the host check cannot even decode is as foreign as any other.
+        foreach (var name in (string[])["evil.example", "xn--localhost"])
+        {
+            var named = new HttpRequestMessage(HttpMethod.Get, $"http://{at}/") { Headers = { Host = $"{name}:{server.Port}" } };
+            Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(named)).StatusCode);
+        }
 
         using var foreign = new ClientWebSocket();
         foreign.Options.SetRequestHeader("Origin", "http://evil.example");

@@ -1,7 +1,7 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Timing;
 using Engine.Ui;
 
 namespace Engine.Input;
@@ -18,14 +18,21 @@ public enum PointerAction { Move, Down, Up, Leave, Scroll, SecondDown, SecondUp 
 /// </summary>
 public static class InputState
 {
-    /// <summary>Queued events beyond this are dropped until a frame takes them.</summary>
+    /// <summary>
+    /// Queued events beyond this are dropped until a frame takes them. A move queued right after
+    /// a move replaces it and takes no place: presses, releases, the wheel, the second finger and
+    /// focus are never folded.
+    /// </summary>
     public const int QueueLimit = 512;
 
     private readonly record struct Queued(bool IsKey, string Key, bool Down, PointerAction Action, Vector2 Position, bool ReleaseAll, Vector2 Scroll = default, bool? Focus = null);
 
-    private static readonly ConcurrentQueue<Queued> Pending = new();
-    private static int _pendingCount;
+    // Filled by any thread under the gate; the frame swaps it for the empty one and applies it.
+    private static readonly Lock Gate = new();
+    private static List<Queued> _pending = new();
+    private static List<Queued> _applying = new();
     private static int _dropped;
+    private static WarningCounter _droppedWarnings = NewDroppedWarnings();
     private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
     private static readonly HashSet<string> DownThisFrame = new(StringComparer.Ordinal);
     private static readonly HashSet<string> UpThisFrame = new(StringComparer.Ordinal);
@@ -71,40 +78,66 @@ public static class InputState
     /// </summary>
     public static void QueueFocus(bool hasFocus) => Enqueue(new(false, "", false, default, default, false, default, hasFocus), force: true);
 
+    private static bool IsMove(in Queued q) => !q.IsKey && !q.ReleaseAll && q.Focus is null && q.Action == PointerAction.Move;
+
     private static bool Enqueue(Queued q, bool force = false)
     {
-        if (!force && Interlocked.Increment(ref _pendingCount) > QueueLimit)
+        lock (Gate)
         {
-            Interlocked.Decrement(ref _pendingCount);
-            Interlocked.Increment(ref _dropped);
-            return false;
+            // A frame needs only the latest of consecutive moves; anything between two moves keeps both.
+            if (IsMove(q) && _pending.Count > 0 && IsMove(_pending[^1]))
+            {
+                _pending[^1] = q;
+                return true;
+            }
+            if (!force && _pending.Count >= QueueLimit)
+            {
+                _dropped++;
+                return false;
+            }
+            _pending.Add(q);
+            return true;
         }
-        if (force) Interlocked.Increment(ref _pendingCount);
-        Pending.Enqueue(q);
-        return true;
     }
+
+    private static WarningCounter NewDroppedWarnings() => new("frames that dropped input", 5, () => TimeSpan.FromSeconds(Clock.UnscaledTime));
 
     private static void Apply()
     {
         DownThisFrame.Clear();
         UpThisFrame.Clear();
         PointerDown = PointerUp = false;
-        // Warned here, on the game thread, once per frame that lost events.
-        var dropped = Interlocked.Exchange(ref _dropped, 0);
-        if (dropped > 0) Log.Warning($"Input: {dropped} events dropped, more than {QueueLimit} came within one frame");
-        while (Pending.TryDequeue(out var q))
+        int dropped;
+        lock (Gate)
         {
-            Interlocked.Decrement(ref _pendingCount);
-            if (q.Focus is { } focus)
-            {
-                if (!focus) LetGoOfEverything();
-                // Told only of a change, as a device tells it.
-                if (focus != World.HasFocus) World.SetFocus(focus);
-            }
-            else if (q.ReleaseAll) LetGoOfEverything();
-            else if (q.IsKey) Key(q.Key, q.Down);
-            else Pointer(q.Action, q.Position, q.Scroll);
+            (_pending, _applying) = (_applying, _pending);
+            dropped = _dropped;
+            _dropped = 0;
         }
+        // Warned here, on the game thread, per frame that lost events, the first few at once.
+        if (dropped > 0 && _droppedWarnings.Raise($"Input: {dropped} events dropped, more than {QueueLimit} came within one frame") is { } line)
+            Log.Warning(line);
+        if (_droppedWarnings.Summary() is { } summary) Log.Warning(summary);
+        // By index: a reset from a handler empties the batch without breaking the walk.
+        var batch = _applying;
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var q = batch[i];
+                if (q.Focus is { } focus)
+                {
+                    if (!focus) LetGoOfEverything();
+                    // Told only of a change, as a device tells it.
+                    if (focus != World.HasFocus) World.SetFocus(focus);
+                }
+                else if (q.ReleaseAll) LetGoOfEverything();
+                else if (q.IsKey) Key(q.Key, q.Down);
+                else Pointer(q.Action, q.Position, q.Scroll);
+            }
+        }
+        // Even after a handler threw: what was applied is never applied again.
+        finally { batch.Clear(); }
         PointerRouter.DeliverQueued();
     }
 
@@ -170,9 +203,13 @@ public static class InputState
     /// <summary>Forgets queued and held input and hooks into the frame again.</summary>
     public static void Reset()
     {
-        Pending.Clear();
-        _pendingCount = 0;
-        _dropped = 0;
+        lock (Gate)
+        {
+            _pending.Clear();
+            _applying.Clear();
+            _dropped = 0;
+        }
+        _droppedWarnings = NewDroppedWarnings();
         Held.Clear();
         DownThisFrame.Clear();
         UpThisFrame.Clear();

@@ -115,17 +115,18 @@ public static class PointerRouter
             var q = Pending.Dequeue();
             if (q.Second)
             {
-                Second(q.Kind == PointerKind.Down, q.Leave ? [] : Chain(HitTest(q.Position)), q.Position);
+                Second(q.Kind == PointerKind.Down, q.Leave ? [] : Chain(HitTest(q.Position)), q.Leave ? Position : q.Position);
                 continue;
             }
-            Position = q.Position;
             if (q.Leave)
             {
+                // Left or called off where the pointer is by now, not where it was when that was queued.
                 var nothing = new List<Node>();
                 Hover(nothing);
                 if (q.Kind == PointerKind.Up) Release(nothing, cancelled: true);
                 continue;
             }
+            Position = q.Position;
             var chain = Chain(HitTest(q.Position));
             Hover(chain);
             switch (q.Kind)

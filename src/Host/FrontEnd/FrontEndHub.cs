@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Rendering;
 using Engine.Timing;
 

@@ -36,6 +36,10 @@ public sealed class FrontEndServer : IDisposable
     }
 
     public int Port { get; private set; }
+
+    /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
+    public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
+    private long _actionsTaken;
     /// <summary>The address as a browser writes it.</summary>
     public string HostText => _options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_options.Bind}]" : _options.Bind.ToString();
 
@@ -49,7 +53,8 @@ public sealed class FrontEndServer : IDisposable
         app.Use(async (context, next) =>
         {
             // Only requests that name this server by address pass (no other site's name pointed here).
-            if (!WebSafety.IsOwnHost(context.Request.Host.Value ?? "", Port))
+            // The header as sent: the decoded form throws on a name it cannot read ("xn--localhost").
+            if (!WebSafety.IsOwnHost(context.Request.Headers.Host.ToString(), Port))
             {
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
@@ -108,7 +113,7 @@ public sealed class FrontEndServer : IDisposable
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Host.Value, Port))
+        if (!WebSafety.IsOwnOrigin(context.Request.Headers.Origin, context.Request.Headers.Host.ToString(), Port))
         {
             _hub.RefusedConnection(context.Request.Headers.Origin);
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
@@ -190,7 +195,7 @@ public sealed class FrontEndServer : IDisposable
                 continue;
             }
             // A full queue has already been reported by the input facility.
-            PageInput.Queue(e);
+            if (PageInput.Queue(e) && e.Kind != "pm") Interlocked.Increment(ref _actionsTaken);
         }
     }
 
