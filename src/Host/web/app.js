@@ -14,8 +14,9 @@ let order = [];
 let socket = null;
 
 // What the page tells about itself (the browser test reads it).
-// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received.
-const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0 };
+// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
+// log: the last draws, each the game frame it showed and when it ended.
+const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [] };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -529,6 +530,8 @@ function tick(now) {
   dirty = false;
   const spent = draw();
   stats.drawn++;
+  stats.log.push([stats.frame, performance.now()]);
+  if (stats.log.length > 600) stats.log.splice(0, 100);
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
   lastFrame = now;
