@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Core;
 using Game;
 using Microsoft.Playwright;
+using SkiaSharp;
 
 namespace Host.Tests;
 
@@ -59,6 +60,8 @@ public sealed partial class BrowserTests
             await GameFrames(host, 120);
             var bobbing = await Measure(host, page);
             Figure("floor at rest, an item bobbing: " + bobbing);
+            var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
+            Figure($"floor: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
             await Shot(page, "2-floor-item", shots);
 
             await Ask(host, () =>
@@ -74,6 +77,30 @@ public sealed partial class BrowserTests
             var still = await Measure(host, page);
             Figure("floor at rest, nothing looping: " + still);
             await Shot(page, "3-floor-still", shots);
+            // Nothing moves: the layers and regions show what one plain draw of the order shows, but
+            // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
+            var (differ, most) = await Compare(page);
+            Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
+
+            // A second tab gets the whole picture: the same as the first shows.
+            var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+            await Open(second, host);
+            await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
+            await GameFrames(host, 30);
+            await SettleAt(host, second, host.FramesRun);
+            using var firstTab = SKBitmap.Decode(await Shot(page, "3-floor-still", shots));
+            using var secondTab = SKBitmap.Decode(await Shot(second, "3b-second-tab", shots));
+            var unlike = 0;
+            for (var y = 0; y < firstTab.Height; y++)
+                for (var x = 0; x < firstTab.Width; x++)
+                {
+                    SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
+                    if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
+                }
+            Figure($"a second tab: {unlike} pixels unlike the first's");
+            Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
+            await second.CloseAsync();
 
             // Walking: a step held 2 s the way with the most room, then 2 s back.
             var watch = new StepWatch();
@@ -132,6 +159,13 @@ public sealed partial class BrowserTests
             Stop(host, game, cancel);
             await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
         }
+    }
+
+    /// <summary>The page's picture beside the same order drawn plainly.</summary>
+    private static async Task<(int Differ, int Most)> Compare(IPage page)
+    {
+        var d = await page.EvaluateAsync<int[]>("window.frontEnd.compare ? window.frontEnd.compare() : [0, 0]");
+        return (d[0], d[1]);
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
