@@ -122,13 +122,14 @@ public sealed partial class BrowserTests
             Figure($"walking, held 2 s each way: {walked}, {heldSteps / walked.Seconds:F2} steps/s");
             Assert.True(heldSteps > 0, "the held key took no step");
 
-            // Single taps each way: from the key's press in the page to the draw of the frame its step began in.
+            // Single taps: from the key's press in the page to the draw of the frame its step began in.
             var waits = new List<double>();
             for (var i = 0; i < 8; i++)
             {
                 await GameFrames(host, 10);
                 var starts = watch.Starts.Count;
-                var key = i % 2 == 0 ? there : back;
+                // Toward the most room from where the hero stands now, so a wall never swallows the tap.
+                var key = (await Ask(host, WalkKeys)).There;
                 await page.Keyboard.DownAsync(key);
                 await GameFrames(host, 3);
                 await page.Keyboard.UpAsync(key);
@@ -169,13 +170,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Cpu, double BytesPerFrame, double GameFps)
+    private readonly record struct PageCost(double Seconds, double Draws, double Cpu, double BytesPerFrame, double GameFps, int Remade)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s, browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s";
+            $"{Seconds:F1} s: {Draws:F1} draws/s, browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, double cpu, long frames, PageCounters counters)
+    private sealed class CostClock(GameHost host, IPage page, double cpu, long frames, PageCounters counters, int remade)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
@@ -185,15 +186,17 @@ public sealed partial class BrowserTests
             var used = BrowserCpuSeconds() - cpu;
             var ran = host.FramesRun - frames;
             var seen = (await Counters(page)).Since(counters);
-            return new PageCost(seconds, seen.Drawn / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds);
+            return new PageCost(seconds, seen.Drawn / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
         var (cpu, frames) = (BrowserCpuSeconds(), host.FramesRun);
-        return new CostClock(host, page, cpu, frames, await Counters(page));
+        return new CostClock(host, page, cpu, frames, await Counters(page), await Remade(page));
     }
+
+    private static Task<int> Remade(IPage page) => page.EvaluateAsync<int>("window.frontEnd.remade ?? 0");
 
     private static async Task<PageCost> Measure(GameHost host, IPage page)
     {

@@ -2,7 +2,7 @@
 // Screen points are the game's: pixels of its reference screen from the bottom-left, y up.
 
 const canvas = document.getElementById('screen');
-const screenCtx = canvas.getContext('2d');
+const screenCtx = canvas.getContext('2d', { alpha: false });
 // The context being drawn: the screen's, or one of its layers'.
 let ctx = screenCtx;
 const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skeleton: 6, animator: 7, label: 8, glow: 9, video: 10 };
@@ -19,8 +19,8 @@ let socket = null;
 
 // What the page tells about itself (the browser test reads it).
 // changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
-// log: the last draws, each the game frame it showed and when it ended.
-const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [] };
+// log: the last draws, each the game frame it showed and when it ended; remade: still layers made.
+const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0 };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -106,7 +106,9 @@ function readItem(r) {
 
 function keep(it) {
   const known = items.get(it.id);
-  if (known && known !== it) { it.box = known.box; it.boxUi = known.boxUi; it.at = known.at; it.camId = known.camId; }
+  if (known && known !== it) {
+    it.box = known.box; it.boxUi = known.boxUi; it.at = known.at; it.camId = known.camId; it.restless = known.restless;
+  }
   items.set(it.id, it);
   if (it.kind === KIND.sound) soundIds.add(it.id);
   else {
@@ -149,7 +151,7 @@ function apply(buffer) {
     const form = r.u8();
     if (form === 1) {
       const k = r.u32(); order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64();
-      shown = true; reordered = true; whole = true; uiWhole = true;
+      shown = true; reordered = true; whole = true; uiWhole = true; stillStale = true;
     }
     else if (form === 2) {
       // Moves in the new order: each item goes after the one named (0: first).
@@ -519,9 +521,9 @@ stats.overflows = overflows;
 
 // ---- what changed, and where ----
 //
-// The screen is the still layer (a prefix of the world's order that has not changed for a while,
-// drawn once with a margin around the screen and copied, shifted with the camera), then the
-// world items after it, then the interface layer (the interface items after the last world item,
+// The screen is the still layer (world items that have not changed for a while and lie under
+// nothing that moves before them in the order, drawn once with a margin around the screen and
+// copied, shifted with the camera), then the other world items, then the interface layer (the interface items after the last world item,
 // drawn on a layer of their own). Each item keeps the device box it covers; a change redraws
 // the boxes it covered and now covers, far-apart changes as regions of their own.
 
@@ -547,6 +549,7 @@ function resetLayers() {
 // A removed item's box is drawn again without it.
 function forget(it) {
   if (it.box) gone.push([it.box, it.boxUi]);
+  if (still && still.set.has(it.id)) stillStale = true;
   touched.delete(it.id);
 }
 
@@ -654,28 +657,46 @@ function reindex() {
   }
   // Items went over from the world to the interface or back.
   if (uiStart !== before) { whole = true; uiWhole = true; }
-  if (still) {
-    let n = 0;
-    while (n < still.ids.length && order[n] === still.ids[n]) n++;
-    if (n < still.ids.length) { still.ids.length = n; stillStale = true; }
-  }
 }
 
-// How many items from the order's start may lie in the still layer now: world items that have
-// not changed for a while and whose pictures are ready, under the order's first camera.
-function stillPrefix(now) {
-  let cam = null, n = 0;
-  for (; n < uiStart; n++) {
+// The items that may lie in the still layer now: world items under the order's first camera that
+// have not changed for a while and whose pictures are ready, none of them over a box of an item
+// before it that is drawn after the layer (so the layer keeps the order wherever it matters).
+function stillItems(now, k) {
+  let cam = null;
+  const out = [], moving = [];
+  for (let n = 0; n < uiStart; n++) {
     const it = items.get(order[n]);
-    if (!it) break;
-    if (it.kind === KIND.sound) continue;
+    if (!it || it.kind === KIND.sound) continue;
     if (it.kind === KIND.camera) { if (cam) break; cam = it; continue; }
-    if (!WORLD.has(it.kind)) break;
-    if (now - it.changedAt < STILL_AFTER) break;
+    // Past a second camera or an interface item the world no longer moves as one.
+    if (!WORLD.has(it.kind) || !cam) break;
     const p = PICTURE.has(it.kind) && it.file ? pictures.get(it.file) : null;
-    if (p && !p.ready) break;
+    const screenBox = worldBox(it, cam, k), box = screenBox && fixed(screenBox, cam, k);
+    if (now - it.changedAt < STILL_AFTER * (it.restless || 1) || (p && !p.ready)) {
+      if (box) moving.push(it.sweep && it.sweepSize === cam.size ? sweep(it, box, now) : box);
+      continue;
+    }
+    if (box && moving.some(m => meets(m, box))) { moving.push(box); continue; }
+    out.push(it.id);
   }
-  return cam ? n : 0;
+  return out;
+}
+
+// A screen box through the camera in device pixels of the world itself (the same wherever the
+// camera stands, at one zoom): what the still layer and the items that move are compared in.
+function fixed(box, cam, k) {
+  const upp = 2 * cam.size / H, dx = k * cam.x / upp, dy = -k * cam.y / upp;
+  return [box[0] + dx, box[1] + dy, box[2] + dx, box[3] + dy];
+}
+
+const SWEEP = 4000;
+// Where an item that moves has been of late: a bob's whole swing, a walk's last cells.
+function sweep(it, box, now) {
+  if (!it.sweep || now - it.sweptFrom > SWEEP || it.sweepSize !== lastCam.size) {
+    it.sweep = box; it.sweptFrom = now; it.sweepSize = lastCam.size;
+  } else it.sweep = [Math.min(it.sweep[0], box[0]), Math.min(it.sweep[1], box[1]), Math.max(it.sweep[2], box[2]), Math.max(it.sweep[3], box[3])];
+  return it.sweep;
 }
 
 function worldCamera() {
@@ -683,8 +704,9 @@ function worldCamera() {
   return null;
 }
 
-// The still layer: the screen with a margin, drawn through the camera as it is now.
-function makeStill(count, cam, k) {
+// The still layer: the screen with a margin, drawn through the camera as it is now; each of its
+// items keeps its box in the world's own pixels.
+function makeStill(ids, cam, k) {
   const margin = Math.round(canvas.height / 4);
   const layer = still && still.canvas.width === canvas.width + 2 * margin && still.canvas.height === canvas.height + 2 * margin
     ? still.canvas : Object.assign(document.createElement('canvas'), { width: canvas.width + 2 * margin, height: canvas.height + 2 * margin });
@@ -694,9 +716,15 @@ function makeStill(count, cam, k) {
   g.fillStyle = '#000';
   g.fillRect(0, 0, layer.width, layer.height);
   ctx = g; ox = margin; oy = margin;
-  for (let i = 0; i < count; i++) { const it = items.get(order[i]); if (it) drawItem(it, k); }
+  for (const id of ids) {
+    const it = items.get(id);
+    drawItem(it, k);
+    const b = worldBox(it, cam, k);
+    it.stillBox = b && fixed(b, cam, k);
+  }
   ctx = screenCtx; ox = 0; oy = 0;
-  still = { canvas: layer, ids: order.slice(0, count), x: cam.x, y: cam.y, size: cam.size, margin, k };
+  still = { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, margin, k };
+  stats.remade++;
   stillStale = false;
 }
 
@@ -715,17 +743,15 @@ function regions(boxes, most = 0.6) {
     if (r[2] > r[0] && r[3] > r[1]) out.push(r);
   }
   const area = r => (r[2] - r[0]) * (r[3] - r[1]);
-  for (let joined = true; joined && out.length > 1;) {
-    joined = false;
-    for (let i = 0; i < out.length && !joined; i++) {
-      for (let j = i + 1; j < out.length; j++) {
-        const a = out[i], b = out[j];
-        const u = [Math.min(a[0], b[0]), Math.min(a[1], b[1]), Math.max(a[2], b[2]), Math.max(a[3], b[3])];
-        if (area(u) <= (area(a) + area(b)) * 1.25 + 4096) { out[i] = u; out.splice(j, 1); joined = true; break; }
-      }
+  // Each box swallows the later ones it joins well with; regions that still overlap are only drawn twice.
+  for (let i = 0; i < out.length; i++) {
+    for (let j = i + 1; j < out.length; j++) {
+      const a = out[i], b = out[j];
+      const u = [Math.min(a[0], b[0]), Math.min(a[1], b[1]), Math.max(a[2], b[2]), Math.max(a[3], b[3])];
+      if (area(u) <= (area(a) + area(b)) * 1.25 + 4096) { out[i] = u; out.splice(j, 1); j = i; }
     }
-    if (out.length > 48) out = [out.reduce((u, b) => [Math.min(u[0], b[0]), Math.min(u[1], b[1]), Math.max(u[2], b[2]), Math.max(u[3], b[3])])];
   }
+  if (out.length > 48) out = [out.reduce((u, b) => [Math.min(u[0], b[0]), Math.min(u[1], b[1]), Math.max(u[2], b[2]), Math.max(u[3], b[3])])];
   const total = out.reduce((a, r) => a + area(r), 0);
   return total > cw * ch * most ? null : out;
 }
@@ -768,7 +794,6 @@ function drawScreen(r, k, cam, all) {
   if (!r) r = [0, 0, canvas.width, canvas.height];
   clipTo(screenCtx, r);
   const w = r[2] - r[0], h = r[3] - r[1];
-  const from = still ? still.ids.length : 0;
   if (still && cam) {
     const [sx, sy] = stillOffset(cam, k);
     screenCtx.drawImage(still.canvas, r[0] + Math.round(sx), r[1] + Math.round(sy), w, h, r[0], r[1], w, h);
@@ -776,9 +801,9 @@ function drawScreen(r, k, cam, all) {
     screenCtx.fillStyle = '#000';
     screenCtx.fillRect(r[0], r[1], w, h);
   }
-  for (let i = from; i < uiStart; i++) {
+  for (let i = 0; i < uiStart; i++) {
     const it = items.get(order[i]);
-    if (!it) continue;
+    if (!it || (still && still.set.has(it.id))) continue;
     if (all) { it.box = boxFor(it, k); it.boxUi = false; }
     if (meets(it.box, r)) drawItem(it, k);
   }
@@ -812,12 +837,24 @@ function draw() {
   for (const id of touched) {
     const it = items.get(id);
     if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
-    if (still && it.at < still.ids.length) { still.ids.length = it.at; stillStale = true; }
+    if (still && still.set.has(id)) {
+      stillStale = true;
+      // An item that keeps changing now and then waits longer each time before it lies still again.
+      it.restless = Math.min(16, (it.restless || 1) * 2);
+    }
     const ui = it.at >= uiStart;
     if (it.box) (it.boxUi ? uiBoxes : worldBoxes).push(it.box);
     if (it.boxUi !== ui && it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
     it.box = boxFor(it, k); it.boxUi = ui;
     if (it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
+    // Come over an item of the still layer that is drawn after it: that one may no longer lie beneath.
+    if (still && cam && it.box && !ui && WORLD.has(it.kind)) {
+      const b = sweep(it, fixed(it.box, cam, k), began);
+      for (const sid of still.ids) {
+        const s = items.get(sid);
+        if (s && s.at > it.at && meets(s.stillBox, b)) { stillStale = true; s.restless = Math.min(16, (s.restless || 1) * 2); }
+      }
+    }
   }
   touched.clear();
   if (cam && still) {
@@ -829,7 +866,7 @@ function draw() {
   }
   if (!cam) still = null;
   else if (!still || stillStale) {
-    makeStill(stillPrefix(began), cam, k);
+    makeStill(stillItems(began, k), cam, k);
     whole = true;
   }
   if (uiWhole) { drawUi(null, k); whole = true; }
@@ -876,7 +913,8 @@ setInterval(() => {
   if (!still || !lastCam) return;
   const now = performance.now();
   if (now - camMovedAt < STILL_AFTER || reordered) return;
-  if (stillPrefix(now) > still.ids.length) { stillStale = true; invalidate(); }
+  // The screen is right as it is: the layer is remade with the next draw a change asks for.
+  if (stillItems(now, canvas.width / W).length > still.ids.length) stillStale = true;
 }, STILL_AFTER / 2);
 
 // Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
