@@ -146,13 +146,23 @@ public sealed partial class BrowserTests
 
             // A fight: eleven rats around the hero, the hero's rounds skipped.
             var placed = await Ask(host, PlaceRats);
-            host.Post(() => new Node("Skipper").AddComponent<Skipper>());
+            var skipper = new Node("Skipper");
+            host.Post(() => skipper.AddComponent<Skipper>());
             await GameFrames(host, 60);
             var fight = await Measure(host, page);
             Figure($"fight, {placed} enemies acting: " + fight);
             await Shot(page, "5-fight", shots);
             Assert.True(placed >= 8, $"only {placed} enemies were placed");
             Assert.True(fight.Draws > 0, "the fight is not drawn");
+
+            // The fight at rest again, the player's round: what moved in and out of the still layer left it right.
+            host.Post(() => World.Destroy(skipper));
+            await UntilGame(host, Tutorial.HeroMayAct, "the player's round did not come back");
+            await GameFrames(host, 180);
+            (differ, most) = await Compare(page);
+            Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            await Shot(page, "6-after-the-fight", shots);
+            Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
             Assert.Empty(pageErrors);
         }
         finally

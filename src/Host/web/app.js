@@ -632,9 +632,11 @@ function boxFor(it, k) {
   return WORLD.has(it.kind) ? worldBox(it, items.get(it.camId), k) : uiBox(it, k);
 }
 
+// The still layer's camera while the layer is mended after the camera has moved on.
+let stillCam = null;
 function drawItem(it, k) {
   if (it.kind === KIND.camera || it.kind === KIND.sound) return;
-  const cam = items.get(it.camId);
+  const cam = stillCam || items.get(it.camId);
   if (PICTURE.has(it.kind)) { if (cam) drawSprite(it, cam, k); }
   else if (it.kind === KIND.label) { if (cam) drawLabel(it, cam, k); }
   else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k); }
@@ -697,6 +699,34 @@ function sweep(it, box, now) {
     it.sweep = box; it.sweptFrom = now; it.sweepSize = lastCam.size;
   } else it.sweep = [Math.min(it.sweep[0], box[0]), Math.min(it.sweep[1], box[1]), Math.max(it.sweep[2], box[2]), Math.max(it.sweep[3], box[3])];
   return it.sweep;
+}
+
+// Back from the world's own pixels to the screen's, through the camera now.
+function unfixed(box, cam, k) {
+  const upp = 2 * cam.size / H, dx = k * cam.x / upp, dy = -k * cam.y / upp;
+  return [box[0] - dx, box[1] - dy, box[2] - dx, box[3] - dy];
+}
+
+// Takes items out of the still layer, which is drawn again within their boxes without them.
+function evict(leaving, k) {
+  for (const id of leaving) still.set.delete(id);
+  still.ids = still.ids.filter(id => still.set.has(id));
+  const upp = 2 * still.size / H, m = still.margin;
+  const dx = m - k * still.x / upp, dy = m + k * still.y / upp;
+  const g = still.canvas.getContext('2d');
+  ctx = g; ox = m; oy = m; stillCam = { x: still.x, y: still.y, size: still.size };
+  for (const id of leaving) {
+    const b = items.get(id) && items.get(id).stillBox;
+    if (!b) continue;
+    const r = [Math.floor(b[0] + dx), Math.floor(b[1] + dy), Math.ceil(b[2] + dx), Math.ceil(b[3] + dy)];
+    clipTo(g, r);
+    g.globalAlpha = 1;
+    g.fillStyle = '#000';
+    g.fillRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+    for (const sid of still.ids) { const t = items.get(sid); if (t && meets(t.stillBox, b)) drawItem(t, k); }
+    g.restore();
+  }
+  ctx = screenCtx; ox = 0; oy = 0; stillCam = null;
 }
 
 function worldCamera() {
@@ -831,19 +861,19 @@ function draw() {
     whole = true;
     lastCam = { x: cam.x, y: cam.y, size: cam.size };
   } else if (!cam) lastCam = null;
-  const worldBoxes = [], uiBoxes = [];
+  const worldBoxes = [], uiBoxes = [], leaving = new Set();
   for (const [box, ui] of gone) (ui ? uiBoxes : worldBoxes).push(box);
   gone.length = 0;
   for (const id of touched) {
     const it = items.get(id);
     if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
+    const ui = it.at >= uiStart;
     if (still && still.set.has(id)) {
-      stillStale = true;
+      leaving.add(id);
       // An item that keeps changing now and then waits longer each time before it lies still again.
       it.restless = Math.min(16, (it.restless || 1) * 2);
-    }
-    const ui = it.at >= uiStart;
-    if (it.box) (it.boxUi ? uiBoxes : worldBoxes).push(it.box);
+      if (cam && it.stillBox) worldBoxes.push(unfixed(it.stillBox, cam, k));
+    } else if (it.box) (it.boxUi ? uiBoxes : worldBoxes).push(it.box);
     if (it.boxUi !== ui && it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
     it.box = boxFor(it, k); it.boxUi = ui;
     if (it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
@@ -852,11 +882,28 @@ function draw() {
       const b = sweep(it, fixed(it.box, cam, k), began);
       for (const sid of still.ids) {
         const s = items.get(sid);
-        if (s && s.at > it.at && meets(s.stillBox, b)) { stillStale = true; s.restless = Math.min(16, (s.restless || 1) * 2); }
+        if (s && s.at > it.at && !leaving.has(sid) && meets(s.stillBox, b)) { leaving.add(sid); s.restless = Math.min(16, (s.restless || 1) * 2); }
       }
     }
   }
   touched.clear();
+  if (still && leaving.size && !stillStale) {
+    // What leaves is drawn after the layer: the layer's later items over it leave too.
+    const queue = [...leaving];
+    while (queue.length) {
+      const x = items.get(queue.pop());
+      if (!x || !x.stillBox) continue;
+      for (const sid of still.ids) {
+        const t = items.get(sid);
+        if (t && !leaving.has(sid) && t.at > x.at && meets(t.stillBox, x.stillBox)) { leaving.add(sid); queue.push(sid); }
+      }
+    }
+    evict([...leaving], k);
+    for (const id of leaving) {
+      const it = items.get(id);
+      if (it && !touched.has(id)) { it.box = boxFor(it, k); it.boxUi = false; if (it.box) worldBoxes.push(it.box); }
+    }
+  } else if (leaving.size) stillStale = true;
   if (cam && still) {
     const [sx, sy] = stillOffset(cam, k);
     const m = still.margin;
