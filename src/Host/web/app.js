@@ -2,10 +2,14 @@
 // Screen points are the game's: pixels of its reference screen from the bottom-left, y up.
 
 const canvas = document.getElementById('screen');
-const ctx = canvas.getContext('2d');
+const screenCtx = canvas.getContext('2d', { alpha: false });
+// The context being drawn: the screen's, or one of its layers'.
+let ctx = screenCtx;
 const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skeleton: 6, animator: 7, label: 8, glow: 9, video: 10 };
 // Skeletons and animators show a picture just as a sprite does.
 const PICTURE = new Set([KIND.sprite, KIND.skeleton, KIND.animator]);
+// Drawn through the camera before them in the order.
+const WORLD = new Set([KIND.sprite, KIND.skeleton, KIND.animator, KIND.label, KIND.glow]);
 const FONT = '"Noto Sans CJK SC", "Noto Sans CJK", "Noto Sans SC", "Noto Sans", sans-serif';
 
 let W = 1920, H = 1080;
@@ -14,8 +18,9 @@ let order = [];
 let socket = null;
 
 // What the page tells about itself (the browser test reads it).
-// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received.
-const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0 };
+// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
+// log: the last draws, each the game frame it showed and when it ended; remade: still layers made.
+const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0 };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -100,8 +105,18 @@ function readItem(r) {
 }
 
 function keep(it) {
+  const known = items.get(it.id);
+  if (known && known !== it) {
+    it.box = known.box; it.boxUi = known.boxUi; it.at = known.at; it.camId = known.camId; it.restless = known.restless;
+  }
   items.set(it.id, it);
   if (it.kind === KIND.sound) soundIds.add(it.id);
+  else {
+    it.changedAt = performance.now();
+    touched.add(it.id);
+    // Fetched now, so that it is likely ready by the time it is drawn.
+    if (PICTURE.has(it.kind) || it.kind === KIND.image) { picture(it.file); picture(it.override); }
+  }
   return it;
 }
 
@@ -116,10 +131,12 @@ function apply(buffer) {
   if (type === 1) {
     W = r.u16(); H = r.u16();
     items.clear();
+    touched.clear();
     order = [];
     soundIds.clear();
     for (let n = r.u32(); n > 0; n--) { const it = keep(readItem(r)); order.push(it.id); }
     stats.wholes++;
+    resetLayers();
     layout();
     shown = true;
   } else {
@@ -127,12 +144,15 @@ function apply(buffer) {
     let removed = false;
     for (let n = r.u32(); n > 0; n--) {
       const id = r.f64(), it = items.get(id);
-      if (it && it.kind !== KIND.sound) shown = true;
+      if (it && it.kind !== KIND.sound) { shown = true; forget(it); }
       removed = items.delete(id) || removed;
     }
-    if (removed) order = order.filter(id => items.has(id));
+    if (removed) { order = order.filter(id => items.has(id)); reordered = true; }
     const form = r.u8();
-    if (form === 1) { const k = r.u32(); order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64(); shown = true; }
+    if (form === 1) {
+      const k = r.u32(); order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64();
+      shown = true; reordered = true; whole = true; uiWhole = true; stillStale = true;
+    }
     else if (form === 2) {
       // Moves in the new order: each item goes after the one named (0: first).
       for (let n = r.u32(); n > 0; n--) {
@@ -140,8 +160,10 @@ function apply(buffer) {
         const at = order.indexOf(id);
         if (at >= 0) order.splice(at, 1);
         order.splice(after === 0 ? 0 : order.indexOf(after) + 1, 0, id);
+        // What lay under it and over it is drawn again where it was and where it is.
+        touched.add(id);
       }
-      shown = true;
+      shown = true; reordered = true;
     }
   }
   stats.items = items.size;
@@ -163,6 +185,8 @@ function connect() {
 }
 
 function send(message) {
+  // A waiting move goes first, so that the game sees the pointer where it was pressed or let go.
+  if (message.k !== 'pm') sendMove();
   if (socket && socket.readyState === WebSocket.OPEN) {
     message.t = performance.now();
     socket.send(JSON.stringify(message));
@@ -177,7 +201,7 @@ function picture(file) {
   let p = pictures.get(file);
   if (!p) {
     p = { image: new Image(), ready: false };
-    p.image.onload = () => { p.ready = true; invalidate(); };
+    p.image.onload = () => { p.ready = true; whole = true; uiWhole = true; stillStale = true; invalidate(); };
     p.image.src = '/content/' + file;
     pictures.set(file, p);
   }
@@ -211,6 +235,7 @@ function tinted(image, colour) {
 // ---- drawing ----
 
 function layout() {
+  whole = true; uiWhole = true; stillStale = true;
   const k = Math.min(window.innerWidth / W, window.innerHeight / H);
   const cssW = Math.floor(W * k), cssH = Math.floor(H * k);
   const dpr = window.devicePixelRatio || 1;
@@ -231,7 +256,7 @@ function placeInWorld(it, cam, k) {
   if (!(upp > 0) || it.colour[3] <= 0) return 0;
   const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
   const r = -(it.rot || 0) * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
-  ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y);
+  ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x + ox, k * y + oy);
   ctx.globalAlpha = it.colour[3];
   return upp;
 }
@@ -249,7 +274,7 @@ function drawSprite(it, cam, k) {
     // longer than one picture: a repeat there would bleed the picture's far edge into this one.
     const tw = it.pw / it.ppu / upp, th = it.ph / it.ppu / upp;
     const across = Math.abs(w) > Math.abs(tw) + 0.5, down = Math.abs(h) > Math.abs(th) + 0.5;
-    const pattern = ctx.createPattern(image, across ? (down ? 'repeat' : 'repeat-x') : (down ? 'repeat-y' : 'no-repeat'));
+    const pattern = patternOf(image, across ? (down ? 'repeat' : 'repeat-x') : (down ? 'repeat-y' : 'no-repeat'));
     pattern.setTransform(new DOMMatrix().translate(-w / 2, -h / 2).scale(tw / image.width, th / image.height));
     ctx.fillStyle = pattern;
     ctx.fillRect(-w / 2, -h / 2, w, h);
@@ -363,7 +388,7 @@ function clip(it) {
     element.src = '/content/' + it.file;
     v = { file: it.file, element, failed: false };
     element.onerror = () => { v.failed = true; };
-    element.onloadeddata = () => invalidate();
+    element.onloadeddata = () => { touched.add(it.id); invalidate(); };
     videos.set(it.id, v);
   }
   const element = v.element;
@@ -494,25 +519,450 @@ function overflows() {
 }
 stats.overflows = overflows;
 
+// ---- what changed, and where ----
+//
+// The screen is the still layer (world items that have not changed for a while and lie under
+// nothing that moves before them in the order, drawn once with a margin around the screen and
+// copied, shifted with the camera), then the other world items, then the interface layer (the interface items after the last world item,
+// drawn on a layer of their own). Each item keeps the device box it covers; a change redraws
+// the boxes it covered and now covers, far-apart changes as regions of their own.
+
+const STILL_AFTER = 1000;
+let ox = 0, oy = 0;
+let touched = new Set();
+const gone = [];
+let whole = true, uiWhole = true, reordered = true, stillStale = true;
+let uiStart = 0;
+// Where the interface layer has anything: only there is it copied over the world.
+let uiCover = [];
+let still = null;
+let lastCam = null, camMovedAt = 0;
+const uiLayer = document.createElement('canvas');
+const uiCtx = uiLayer.getContext('2d');
+
+function resetLayers() {
+  whole = true; uiWhole = true; reordered = true; stillStale = true;
+  gone.length = 0;
+  still = null;
+}
+
+// A removed item's box is drawn again without it.
+function forget(it) {
+  if (it.box) gone.push([it.box, it.boxUi]);
+  if (still && still.set.has(it.id)) stillStale = true;
+  touched.delete(it.id);
+}
+
+// A tiled picture's pattern, made once per picture (and its tint) and repeat.
+const patterns = new WeakMap();
+function patternOf(image, repeat) {
+  let made = patterns.get(image);
+  if (!made) { made = new Map(); patterns.set(image, made); }
+  let pattern = made.get(repeat);
+  if (!pattern) { pattern = ctx.createPattern(image, repeat); made.set(repeat, pattern); }
+  return pattern;
+}
+
+// The device box of a rectangle under a transform, a little wider for the edges' smoothing.
+function boxOf(a, b, c, d, e, f, x0, y0, x1, y1, pad) {
+  let minX = Infinity, minY = Infinity, maxX = -Infinity, maxY = -Infinity;
+  for (const [x, y] of [[x0, y0], [x1, y0], [x0, y1], [x1, y1]]) {
+    const X = a * x + c * y + e, Y = b * x + d * y + f;
+    if (X < minX) minX = X; if (X > maxX) maxX = X;
+    if (Y < minY) minY = Y; if (Y > maxY) maxY = Y;
+  }
+  if (!Number.isFinite(minX + minY + maxX + maxY)) return null;
+  return [minX - pad, minY - pad, maxX + pad, maxY + pad];
+}
+
+// What a world item covers on the screen through the camera, as its draw places it; null when it draws nothing.
+function worldBox(it, cam, k) {
+  if (!cam) return null;
+  const upp = 2 * cam.size / H;
+  if (!(upp > 0) || it.colour[3] <= 0) return null;
+  const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
+  const r = -(it.rot || 0) * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
+  const m = [k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y];
+  let hw, hh;
+  if (PICTURE.has(it.kind)) {
+    if (!it.file) return null;
+    hw = Math.abs((it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp) / 2;
+    hh = Math.abs((it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp) / 2;
+  } else if (it.kind === KIND.label) {
+    const size = it.size / upp;
+    if (!(size > 0)) return null;
+    ctx.font = `${size}px ${FONT}`;
+    const lines = it.lines || (it.lines = it.text.replace(/\r/g, '').split('\n'));
+    hw = Math.max(0, ...lines.map(line => ctx.measureText(line).width)) / 2 + size;
+    hh = lines.length * size * 1.25 / 2 + size;
+  } else {
+    hw = hh = it.size / 2 / upp;
+    if (!(hw > 0)) return null;
+  }
+  return boxOf(...m, -hw, -hh, hw, hh, 2);
+}
+
+// What an interface item covers, its text's overflow and its clip box included.
+function uiBox(it, k) {
+  if (it.colour[3] <= 0 || it.sx === 0 || it.sy === 0) return null;
+  const r = -it.rot * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
+  let x0 = -it.px * it.w, y0 = -(1 - it.py) * it.h, x1 = x0 + it.w, y1 = y0 + it.h, pad = 2;
+  if (it.kind === KIND.text) {
+    const fit = it.fit || (it.fit = fitText(it));
+    ctx.font = `${fit.size}px ${FONT}`;
+    const wide = Math.max(0, ...fit.lines.map(line => line.reduce((a, run) => a + ctx.measureText(run[0]).width, 0)));
+    const high = fit.lines.length * fit.size * LINE;
+    if (wide > it.w) {
+      if (it.align === 0) x1 = x0 + wide;
+      else if (it.align === 2) x0 = x1 - wide;
+      else { const mid = (x0 + x1) / 2; x0 = mid - wide / 2; x1 = mid + wide / 2; }
+    }
+    if (high > it.h) { const mid = (y0 + y1) / 2; y0 = mid - high / 2; y1 = mid + high / 2; }
+    pad += fit.size;
+  }
+  const box = boxOf(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * it.x, k * (H - it.y), x0, y0, x1, y1, pad);
+  if (!box || !it.clip) return box;
+  const [cx0, cy0, cx1, cy1] = it.clip;
+  const clipped = [Math.max(box[0], k * cx0 - 1), Math.max(box[1], k * (H - cy1) - 1), Math.min(box[2], k * cx1 + 1), Math.min(box[3], k * (H - cy0) + 1)];
+  return clipped[2] > clipped[0] && clipped[3] > clipped[1] ? clipped : null;
+}
+
+function boxFor(it, k) {
+  if (it.kind === KIND.camera || it.kind === KIND.sound) return null;
+  return WORLD.has(it.kind) ? worldBox(it, items.get(it.camId), k) : uiBox(it, k);
+}
+
+// The still layer's camera while the layer is mended after the camera has moved on.
+let stillCam = null;
+function drawItem(it, k) {
+  if (it.kind === KIND.camera || it.kind === KIND.sound) return;
+  const cam = stillCam || items.get(it.camId);
+  if (PICTURE.has(it.kind)) { if (cam) drawSprite(it, cam, k); }
+  else if (it.kind === KIND.label) { if (cam) drawLabel(it, cam, k); }
+  else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k); }
+  else drawInterface(it, k);
+}
+
+// Each item's place in the order and its camera; where the interface begins; whether the still
+// layer's items are still the order's first.
+function reindex() {
+  let cam = 0;
+  const before = uiStart;
+  uiStart = 0;
+  for (let i = 0; i < order.length; i++) {
+    const it = items.get(order[i]);
+    if (!it) continue;
+    it.at = i;
+    if (it.kind === KIND.camera) cam = it.id;
+    it.camId = cam;
+    if (it.kind === KIND.camera || WORLD.has(it.kind)) uiStart = i + 1;
+  }
+  // Items went over from the world to the interface or back.
+  if (uiStart !== before) { whole = true; uiWhole = true; }
+}
+
+// The items that may lie in the still layer now: world items under the order's first camera that
+// have not changed for a while and whose pictures are ready, none of them over a box of an item
+// before it that is drawn after the layer (so the layer keeps the order wherever it matters).
+function stillItems(now, k) {
+  let cam = null;
+  const out = [], moving = [];
+  for (let n = 0; n < uiStart; n++) {
+    const it = items.get(order[n]);
+    if (!it || it.kind === KIND.sound) continue;
+    if (it.kind === KIND.camera) { if (cam) break; cam = it; continue; }
+    // Past a second camera or an interface item the world no longer moves as one.
+    if (!WORLD.has(it.kind) || !cam) break;
+    const p = PICTURE.has(it.kind) && it.file ? pictures.get(it.file) : null;
+    const screenBox = worldBox(it, cam, k), box = screenBox && fixed(screenBox, cam, k);
+    if (now - it.changedAt < STILL_AFTER * (it.restless || 1) || (p && !p.ready)) {
+      if (box) moving.push(it.sweep && it.sweepSize === cam.size ? sweep(it, box, now) : box);
+      continue;
+    }
+    if (box && moving.some(m => meets(m, box))) { moving.push(box); continue; }
+    out.push(it.id);
+  }
+  return out;
+}
+
+// A screen box through the camera in device pixels of the world itself (the same wherever the
+// camera stands, at one zoom): what the still layer and the items that move are compared in.
+function fixed(box, cam, k) {
+  const upp = 2 * cam.size / H, dx = k * cam.x / upp, dy = -k * cam.y / upp;
+  return [box[0] + dx, box[1] + dy, box[2] + dx, box[3] + dy];
+}
+
+const SWEEP = 4000;
+// Where an item that moves has been of late: a bob's whole swing, a walk's last cells.
+function sweep(it, box, now) {
+  if (!it.sweep || now - it.sweptFrom > SWEEP || it.sweepSize !== lastCam.size) {
+    it.sweep = box; it.sweptFrom = now; it.sweepSize = lastCam.size;
+  } else it.sweep = [Math.min(it.sweep[0], box[0]), Math.min(it.sweep[1], box[1]), Math.max(it.sweep[2], box[2]), Math.max(it.sweep[3], box[3])];
+  return it.sweep;
+}
+
+// Back from the world's own pixels to the screen's, through the camera now.
+function unfixed(box, cam, k) {
+  const upp = 2 * cam.size / H, dx = k * cam.x / upp, dy = -k * cam.y / upp;
+  return [box[0] - dx, box[1] - dy, box[2] - dx, box[3] - dy];
+}
+
+// Takes items out of the still layer, which is drawn again within their boxes without them.
+function evict(leaving, k) {
+  for (const id of leaving) still.set.delete(id);
+  still.ids = still.ids.filter(id => still.set.has(id));
+  const upp = 2 * still.size / H, m = still.margin;
+  const dx = m - k * still.x / upp, dy = m + k * still.y / upp;
+  const g = still.canvas.getContext('2d');
+  ctx = g; ox = m; oy = m; stillCam = { x: still.x, y: still.y, size: still.size };
+  for (const id of leaving) {
+    const b = items.get(id) && items.get(id).stillBox;
+    if (!b) continue;
+    const r = [Math.floor(b[0] + dx), Math.floor(b[1] + dy), Math.ceil(b[2] + dx), Math.ceil(b[3] + dy)];
+    clipTo(g, r);
+    g.globalAlpha = 1;
+    g.fillStyle = '#000';
+    g.fillRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+    for (const sid of still.ids) { const t = items.get(sid); if (t && meets(t.stillBox, b)) drawItem(t, k); }
+    g.restore();
+  }
+  ctx = screenCtx; ox = 0; oy = 0; stillCam = null;
+}
+
+function worldCamera() {
+  for (let i = 0; i < uiStart; i++) { const it = items.get(order[i]); if (it && it.kind === KIND.camera) return it; }
+  return null;
+}
+
+// The still layer: the screen with a margin, drawn through the camera as it is now; each of its
+// items keeps its box in the world's own pixels.
+function makeStill(ids, cam, k) {
+  const margin = Math.round(canvas.height / 4);
+  const layer = still && still.canvas.width === canvas.width + 2 * margin && still.canvas.height === canvas.height + 2 * margin
+    ? still.canvas : Object.assign(document.createElement('canvas'), { width: canvas.width + 2 * margin, height: canvas.height + 2 * margin });
+  const g = layer.getContext('2d');
+  g.setTransform(1, 0, 0, 1, 0, 0);
+  g.globalAlpha = 1;
+  g.fillStyle = '#000';
+  g.fillRect(0, 0, layer.width, layer.height);
+  ctx = g; ox = margin; oy = margin;
+  for (const id of ids) {
+    const it = items.get(id);
+    drawItem(it, k);
+    const b = worldBox(it, cam, k);
+    it.stillBox = b && fixed(b, cam, k);
+  }
+  ctx = screenCtx; ox = 0; oy = 0;
+  still = { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, margin, k };
+  stats.remade++;
+  stillStale = false;
+}
+
+// Where the screen's top-left lies in the still layer for the camera now (fractional while it glides).
+function stillOffset(cam, k) {
+  const upp = 2 * cam.size / H;
+  return [still.margin + k * (cam.x - still.x) / upp, still.margin - k * (cam.y - still.y) / upp];
+}
+
+// Boxes in whole device pixels on the canvas, near or overlapping ones joined; null: more than that share of the screen.
+function regions(boxes, most = 0.6) {
+  const cw = canvas.width, ch = canvas.height;
+  let out = [];
+  for (const b of boxes) {
+    const r = [Math.max(0, Math.floor(b[0])), Math.max(0, Math.floor(b[1])), Math.min(cw, Math.ceil(b[2])), Math.min(ch, Math.ceil(b[3]))];
+    if (r[2] > r[0] && r[3] > r[1]) out.push(r);
+  }
+  const area = r => (r[2] - r[0]) * (r[3] - r[1]);
+  // Each box swallows the later ones it joins well with; regions that still overlap are only drawn twice.
+  for (let i = 0; i < out.length; i++) {
+    for (let j = i + 1; j < out.length; j++) {
+      const a = out[i], b = out[j];
+      const u = [Math.min(a[0], b[0]), Math.min(a[1], b[1]), Math.max(a[2], b[2]), Math.max(a[3], b[3])];
+      if (area(u) <= (area(a) + area(b)) * 1.25 + 4096) { out[i] = u; out.splice(j, 1); j = i; }
+    }
+  }
+  if (out.length > 48) out = [out.reduce((u, b) => [Math.min(u[0], b[0]), Math.min(u[1], b[1]), Math.max(u[2], b[2]), Math.max(u[3], b[3])])];
+  const total = out.reduce((a, r) => a + area(r), 0);
+  return total > cw * ch * most ? null : out;
+}
+
+function clipTo(g, r) {
+  g.save();
+  g.setTransform(1, 0, 0, 1, 0, 0);
+  g.beginPath();
+  g.rect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+  g.clip();
+}
+
+const meets = (a, r) => a && a[0] < r[2] && a[2] > r[0] && a[1] < r[3] && a[3] > r[1];
+
+// The interface layer within a region (null: all of it), boxes kept for what it draws.
+function drawUi(r, k) {
+  const all = !r;
+  if (all) r = [0, 0, uiLayer.width, uiLayer.height];
+  ctx = uiCtx;
+  clipTo(uiCtx, r);
+  uiCtx.clearRect(r[0], r[1], r[2] - r[0], r[3] - r[1]);
+  for (let i = uiStart; i < order.length; i++) {
+    const it = items.get(order[i]);
+    if (!it) continue;
+    if (all) { it.box = boxFor(it, k); it.boxUi = true; }
+    if (meets(it.box, r)) drawItem(it, k);
+  }
+  uiCtx.restore();
+  ctx = screenCtx;
+}
+
+function coverUi() {
+  const boxes = [];
+  for (let i = uiStart; i < order.length; i++) { const it = items.get(order[i]); if (it && it.box) boxes.push(it.box); }
+  uiCover = regions(boxes, Infinity);
+}
+
+// The screen within a region (null: all of it): the still layer, the world after it, the interface.
+function drawScreen(r, k, cam, all) {
+  if (!r) r = [0, 0, canvas.width, canvas.height];
+  clipTo(screenCtx, r);
+  const w = r[2] - r[0], h = r[3] - r[1];
+  if (still && cam) {
+    const [sx, sy] = stillOffset(cam, k);
+    screenCtx.drawImage(still.canvas, r[0] + Math.round(sx), r[1] + Math.round(sy), w, h, r[0], r[1], w, h);
+  } else {
+    screenCtx.fillStyle = '#000';
+    screenCtx.fillRect(r[0], r[1], w, h);
+  }
+  for (let i = 0; i < uiStart; i++) {
+    const it = items.get(order[i]);
+    if (!it || (still && still.set.has(it.id))) continue;
+    if (all) { it.box = boxFor(it, k); it.boxUi = false; }
+    if (meets(it.box, r)) drawItem(it, k);
+  }
+  screenCtx.setTransform(1, 0, 0, 1, 0, 0);
+  screenCtx.globalAlpha = 1;
+  for (const c of uiCover) {
+    const x0 = Math.max(r[0], c[0]), y0 = Math.max(r[1], c[1]), x1 = Math.min(r[2], c[2]), y1 = Math.min(r[3], c[3]);
+    if (x1 > x0 && y1 > y0) screenCtx.drawImage(uiLayer, x0, y0, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
+  }
+  screenCtx.restore();
+}
+
 function draw() {
   const began = performance.now();
   const k = canvas.width / W;
-  ctx.setTransform(1, 0, 0, 1, 0, 0);
-  ctx.globalAlpha = 1;
-  ctx.fillStyle = '#000';
-  ctx.fillRect(0, 0, canvas.width, canvas.height);
-  let cam = null;
-  for (const id of order) {
+  if (uiLayer.width !== canvas.width || uiLayer.height !== canvas.height) {
+    uiLayer.width = canvas.width; uiLayer.height = canvas.height; uiWhole = true;
+  }
+  if (reordered) { reindex(); reordered = false; }
+  const cam = worldCamera();
+  // The camera moved or zoomed: everything of the world is somewhere else.
+  let resting = true;
+  if (cam && (!lastCam || lastCam.x !== cam.x || lastCam.y !== cam.y || lastCam.size !== cam.size)) {
+    if (lastCam) { camMovedAt = began; resting = false; }
+    whole = true;
+    lastCam = { x: cam.x, y: cam.y, size: cam.size };
+  } else if (!cam) lastCam = null;
+  const worldBoxes = [], uiBoxes = [], leaving = new Set();
+  for (const [box, ui] of gone) (ui ? uiBoxes : worldBoxes).push(box);
+  gone.length = 0;
+  for (const id of touched) {
     const it = items.get(id);
-    if (!it) continue;
-    if (it.kind === KIND.camera) cam = it;
-    else if (PICTURE.has(it.kind)) { if (cam) drawSprite(it, cam, k); }
-    else if (it.kind === KIND.label) { if (cam) drawLabel(it, cam, k); }
-    else if (it.kind === KIND.glow) { if (cam) drawGlow(it, cam, k); }
-    else if (it.kind !== KIND.sound) drawInterface(it, k);
+    if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
+    const ui = it.at >= uiStart;
+    if (still && still.set.has(id)) {
+      leaving.add(id);
+      // An item that keeps changing now and then waits longer each time before it lies still again.
+      it.restless = Math.min(16, (it.restless || 1) * 2);
+      if (cam && it.stillBox) worldBoxes.push(unfixed(it.stillBox, cam, k));
+    } else if (it.box) (it.boxUi ? uiBoxes : worldBoxes).push(it.box);
+    if (it.boxUi !== ui && it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
+    it.box = boxFor(it, k); it.boxUi = ui;
+    if (it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
+    // Come over an item of the still layer that is drawn after it: that one may no longer lie beneath.
+    if (still && cam && it.box && !ui && WORLD.has(it.kind)) {
+      const b = sweep(it, fixed(it.box, cam, k), began);
+      for (const sid of still.ids) {
+        const s = items.get(sid);
+        if (s && s.at > it.at && !leaving.has(sid) && meets(s.stillBox, b)) { leaving.add(sid); s.restless = Math.min(16, (s.restless || 1) * 2); }
+      }
+    }
+  }
+  touched.clear();
+  if (still && leaving.size && !stillStale) {
+    // What leaves is drawn after the layer: the layer's later items over it leave too.
+    const queue = [...leaving];
+    while (queue.length) {
+      const x = items.get(queue.pop());
+      if (!x || !x.stillBox) continue;
+      for (const sid of still.ids) {
+        const t = items.get(sid);
+        if (t && !leaving.has(sid) && t.at > x.at && meets(t.stillBox, x.stillBox)) { leaving.add(sid); queue.push(sid); }
+      }
+    }
+    evict([...leaving], k);
+    for (const id of leaving) {
+      const it = items.get(id);
+      if (it && !touched.has(id)) { it.box = boxFor(it, k); it.boxUi = false; if (it.box) worldBoxes.push(it.box); }
+    }
+  } else if (leaving.size) stillStale = true;
+  if (cam && still) {
+    const [sx, sy] = stillOffset(cam, k);
+    const m = still.margin;
+    // Out of the margin, zoomed, or come to rest between whole pixels: drawn again exactly.
+    if (still.size !== cam.size || still.k !== k || Math.abs(sx - m) > m || Math.abs(sy - m) > m
+      || (resting && (sx !== Math.round(sx) || sy !== Math.round(sy)))) stillStale = true;
+  }
+  if (!cam) still = null;
+  else if (!still || stillStale) {
+    makeStill(stillItems(began, k), cam, k);
+    whole = true;
+  }
+  if (uiWhole) { drawUi(null, k); whole = true; }
+  else for (const r of regions(uiBoxes) || [null]) drawUi(r, k);
+  if (uiWhole || uiBoxes.length) coverUi();
+  const screen = whole ? null : regions(worldBoxes.concat(uiBoxes));
+  if (!screen) drawScreen(null, k, cam, true);
+  else for (const r of screen) drawScreen(r, k, cam, false);
+  stats.regions = screen ? screen.length : 0;
+  stats.still = still ? still.ids.length : 0;
+  stats.uiStart = uiStart;
+  whole = false; uiWhole = false;
+  // Copied between whole pixels while the camera glides: the next frame sees whether it rests.
+  if (cam && still) {
+    const [sx, sy] = stillOffset(cam, k);
+    if (sx !== Math.round(sx) || sy !== Math.round(sy)) invalidate();
   }
   return performance.now() - began;
 }
+
+// The whole order drawn plainly, without layers or regions, beside what the screen shows: the
+// pixels that differ and by how much at most (the browser test's check of the layers).
+stats.compare = () => {
+  const plain = Object.assign(document.createElement('canvas'), { width: canvas.width, height: canvas.height });
+  const g = plain.getContext('2d');
+  g.fillStyle = '#000';
+  g.fillRect(0, 0, plain.width, plain.height);
+  ctx = g;
+  const k = canvas.width / W;
+  for (const id of order) { const it = items.get(id); if (it) drawItem(it, k); }
+  ctx = screenCtx;
+  const a = g.getImageData(0, 0, plain.width, plain.height).data;
+  const b = screenCtx.getImageData(0, 0, canvas.width, canvas.height).data;
+  let differ = 0, most = 0;
+  for (let i = 0; i < a.length; i += 4) {
+    const d = Math.max(Math.abs(a[i] - b[i]), Math.abs(a[i + 1] - b[i + 1]), Math.abs(a[i + 2] - b[i + 2]));
+    if (d) { differ++; if (d > most) most = d; }
+  }
+  return [differ, most];
+};
+
+// Items that have stayed put join the still layer, once the camera has rested too.
+setInterval(() => {
+  if (!still || !lastCam) return;
+  const now = performance.now();
+  if (now - camMovedAt < STILL_AFTER || reordered) return;
+  // The screen is right as it is: the layer is remade with the next draw a change asks for.
+  if (stillItems(now, canvas.width / W).length > still.ids.length) stillStale = true;
+}, STILL_AFTER / 2);
 
 // Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
 let dirty = false, asked = false;
@@ -529,11 +979,13 @@ function tick(now) {
   dirty = false;
   const spent = draw();
   stats.drawn++;
+  stats.log.push([stats.frame, performance.now()]);
+  if (stats.log.length > 600) stats.log.splice(0, 100);
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
   lastFrame = now;
-  // A playing video moves by itself: drawn every animation frame while one plays.
-  for (const v of videos.values()) if (!v.element.paused && !v.element.ended) { invalidate(); break; }
+  // A playing video moves by itself: its box is drawn every animation frame while it plays.
+  for (const [id, v] of videos) if (!v.element.paused && !v.element.ended) { touched.add(id); invalidate(); }
 }
 
 // ---- sounds: each playing item has its own element ----
@@ -598,7 +1050,21 @@ function second(kind, e) {
   e.preventDefault();
 }
 canvas.addEventListener('pointerdown', e => { canvas.focus(); canvas.setPointerCapture(e.pointerId); pointer('pd')(e); updateSounds(); });
-canvas.addEventListener('pointermove', pointer('pm'));
+// Moves within one animation frame go as one, the last.
+let move = null;
+function sendMove() {
+  if (!move) return;
+  const m = move;
+  move = null;
+  send(m);
+}
+canvas.addEventListener('pointermove', e => {
+  if (!e.isPrimary) return;
+  const p = screenPoint(e);
+  if (!move) requestAnimationFrame(sendMove);
+  move = { k: 'pm', x: p.x, y: p.y };
+  e.preventDefault();
+});
 canvas.addEventListener('pointerup', pointer('pu'));
 canvas.addEventListener('pointercancel', pointer('pu'));
 canvas.addEventListener('pointerleave', e => { if (e.pointerType === 'mouse') pointer('pl')(e); });

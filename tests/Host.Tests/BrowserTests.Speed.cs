@@ -1,0 +1,288 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Game;
+using Microsoft.Playwright;
+using SkiaSharp;
+
+namespace Host.Tests;
+
+/// <summary>
+/// What the page costs on a full-size screen (1920 × 1080 at one device pixel a pixel): the title at
+/// rest, a run floor at rest with an item bobbing and with nothing looping, a walk held each way
+/// and single taps, and a fight with eleven enemies acting. The figures go to artefacts/browser-speed/speed.txt;
+/// only loose bounds are asserted, since the machine may be loaded.
+/// </summary>
+public sealed partial class BrowserTests
+{
+    private const long SpeedRatId = 1101;
+
+    [BrowserFact]
+    public async Task The_page_keeps_up_at_rest_walking_and_in_a_fight()
+    {
+        var shots = Shots("speed");
+        var figures = Path.Combine(shots, "speed.txt");
+        void Figure(string line)
+        {
+            output.WriteLine(line);
+            File.AppendAllText(figures, line + "\n");
+        }
+        SeedFinishedProfile();
+        var (host, game, cancel) = StartHost(hold: false);
+        try
+        {
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await Launch(playwright);
+            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+            var pageErrors = new ConcurrentQueue<string>();
+            page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
+            page.PageError += (_, error) => pageErrors.Enqueue(error);
+            await Open(page, host);
+            Figure($"load average {File.ReadAllText("/proc/loadavg").Trim()}, {Environment.ProcessorCount} cores");
+
+            await UntilGame(host, MenuShown, "the title did not open");
+            await GameFrames(host, 120);
+            var title = await Measure(host, page);
+            Figure("title at rest: " + title);
+            await Shot(page, "1-title", shots);
+            Assert.True(title.Draws > 0, "the title's lamp is not drawn");
+
+            var ready = new MapOpener();
+            host.Post(() =>
+            {
+                // The title's dialogs would stay over the floor.
+                DialogManager.GetInstance()!.DestroyAllDialog();
+                new Node("MapOpener").AddComponent(ready).Node.KeepAcrossSceneLoads();
+                World.LoadSceneAsync(GameScenes.Game);
+            });
+            await Until(() => ready.Ready, "the run's floor did not reach the player's phase");
+            await GameFrames(host, 120);
+            var bobbing = await Measure(host, page);
+            Figure("floor at rest, an item bobbing: " + bobbing);
+            var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
+            Figure($"floor: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
+            await Shot(page, "2-floor-item", shots);
+
+            await Ask(host, () =>
+            {
+                foreach (var room in Tutorial.Board.mapDataInfos)
+                {
+                    foreach (var item in room.gameItems.Values) World.Destroy(item.Node);
+                    room.gameItems.Clear();
+                }
+                return true;
+            });
+            await GameFrames(host, 120);
+            var still = await Measure(host, page);
+            Figure("floor at rest, nothing looping: " + still);
+            await Shot(page, "3-floor-still", shots);
+            // Nothing moves: the layers and regions show what one plain draw of the order shows, but
+            // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
+            var (differ, most) = await Compare(page);
+            Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
+
+            // A second tab gets the whole picture: the same as the first shows.
+            var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+            await Open(second, host);
+            await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
+            await GameFrames(host, 30);
+            await SettleAt(host, second, host.FramesRun);
+            using var firstTab = SKBitmap.Decode(await Shot(page, "3-floor-still", shots));
+            using var secondTab = SKBitmap.Decode(await Shot(second, "3b-second-tab", shots));
+            var unlike = 0;
+            for (var y = 0; y < firstTab.Height; y++)
+                for (var x = 0; x < firstTab.Width; x++)
+                {
+                    SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
+                    if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
+                }
+            Figure($"a second tab: {unlike} pixels unlike the first's");
+            Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
+            await second.CloseAsync();
+
+            // Walking: a step held 2 s the way with the most room, then 2 s back.
+            var watch = new StepWatch();
+            host.Post(() => new Node("StepWatch").AddComponent(watch));
+            var (there, back) = await Ask(host, WalkKeys);
+            await page.EvaluateAsync("() => { window.keysAt = []; addEventListener('keydown', e => { if (!e.repeat) window.keysAt.push(performance.now()); }, true); }");
+            var walk = await Start(host, page);
+            var steps0 = watch.Steps;
+            await page.Keyboard.DownAsync(there);
+            await Task.Delay(2000);
+            await page.Keyboard.UpAsync(there);
+            await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+            await page.Keyboard.DownAsync(back);
+            await Task.Delay(2000);
+            await page.Keyboard.UpAsync(back);
+            var walked = await walk.Stop();
+            var heldSteps = watch.Steps - steps0;
+            await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+            Figure($"walking, held 2 s each way: {walked}, {heldSteps / walked.Seconds:F2} steps/s");
+            Assert.True(heldSteps > 0, "the held key took no step");
+
+            // Single taps: from the key's press in the page to the draw of the frame its step began in.
+            var waits = new List<double>();
+            for (var i = 0; i < 8; i++)
+            {
+                await GameFrames(host, 10);
+                var starts = watch.Starts.Count;
+                // Toward the most room from where the hero stands now, so a wall never swallows the tap.
+                var key = (await Ask(host, WalkKeys)).There;
+                await page.Keyboard.DownAsync(key);
+                await GameFrames(host, 3);
+                await page.Keyboard.UpAsync(key);
+                await Until(() => watch.Starts.Count > starts, "a tap took no step");
+                var began = watch.Starts.ToArray()[starts];
+                await page.WaitForFunctionAsync($"window.frontEnd.frame >= {began} && window.frontEnd.log.some(d => d[0] >= {began})", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+                var wait = await page.EvaluateAsync<double>($"(() => {{ const at = window.keysAt[window.keysAt.length - 1]; return window.frontEnd.log.find(d => d[0] >= {began} && d[1] >= at)[1] - at; }})()");
+                waits.Add(wait);
+                await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+            }
+            waits.Sort();
+            Figure($"key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
+            await Shot(page, "4-walked", shots);
+
+            // A fight: eleven rats around the hero, the hero's rounds skipped.
+            var placed = await Ask(host, PlaceRats);
+            var skipper = new Node("Skipper");
+            host.Post(() => skipper.AddComponent<Skipper>());
+            await GameFrames(host, 60);
+            var fight = await Measure(host, page);
+            Figure($"fight, {placed} enemies acting: " + fight);
+            await Shot(page, "5-fight", shots);
+            Assert.True(placed >= 8, $"only {placed} enemies were placed");
+            Assert.True(fight.Draws > 0, "the fight is not drawn");
+
+            // The fight at rest again, the player's round: what moved in and out of the still layer left it right.
+            host.Post(() => World.Destroy(skipper));
+            await UntilGame(host, Tutorial.HeroMayAct, "the player's round did not come back");
+            await GameFrames(host, 180);
+            (differ, most) = await Compare(page);
+            Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            await Shot(page, "6-after-the-fight", shots);
+            Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
+            Assert.Empty(pageErrors);
+        }
+        finally
+        {
+            Stop(host, game, cancel);
+            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+        }
+    }
+
+    /// <summary>The page's picture beside the same order drawn plainly.</summary>
+    private static async Task<(int Differ, int Most)> Compare(IPage page)
+    {
+        var d = await page.EvaluateAsync<int[]>("window.frontEnd.compare ? window.frontEnd.compare() : [0, 0]");
+        return (d[0], d[1]);
+    }
+
+    /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
+    private readonly record struct PageCost(double Seconds, double Draws, double Cpu, double BytesPerFrame, double GameFps, int Remade)
+    {
+        public override string ToString() =>
+            $"{Seconds:F1} s: {Draws:F1} draws/s, browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
+    }
+
+    private sealed class CostClock(GameHost host, IPage page, double cpu, long frames, PageCounters counters, int remade)
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public async Task<PageCost> Stop()
+        {
+            var seconds = _clock.Elapsed.TotalSeconds;
+            var used = BrowserCpuSeconds() - cpu;
+            var ran = host.FramesRun - frames;
+            var seen = (await Counters(page)).Since(counters);
+            return new PageCost(seconds, seen.Drawn / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
+        }
+    }
+
+    private static async Task<CostClock> Start(GameHost host, IPage page)
+    {
+        var (cpu, frames) = (BrowserCpuSeconds(), host.FramesRun);
+        return new CostClock(host, page, cpu, frames, await Counters(page), await Remade(page));
+    }
+
+    private static Task<int> Remade(IPage page) => page.EvaluateAsync<int>("window.frontEnd.remade ?? 0");
+
+    private static async Task<PageCost> Measure(GameHost host, IPage page)
+    {
+        var clock = await Start(host, page);
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        return await clock.Stop();
+    }
+
+    /// <summary>The key toward the side with the most free cells in a line from the hero, and its opposite.</summary>
+    private static (string There, string Back) WalkKeys()
+    {
+        var here = Tutorial.Hero.position;
+        int Room(Vector2 step)
+        {
+            var n = 0;
+            while (n < 20 && GameManager.Instance!.IsPositionEnablePass(here + step * (n + 1), false)) n++;
+            return n;
+        }
+        var ways = new (string Key, string Back, Vector2 Step)[] { ("KeyA", "KeyD", new(-1, 0)), ("KeyD", "KeyA", new(1, 0)), ("KeyW", "KeyS", new(0, -1)), ("KeyS", "KeyW", new(0, 1)) };
+        var best = ways.MaxBy(w => Room(w.Step));
+        return (best.Key, best.Back);
+    }
+
+    private static int PlaceRats()
+    {
+        var host = GameManager.Instance!;
+        var board = host.mapViewController!;
+        var room = board.curMapDataInfo!;
+        var hero = host.unitHero!;
+        hero.baseProperty.P_maxHP = hero.P_curHP = 1_000_000;
+        var here = hero.position;
+        var cells = Enumerable.Range(-6, 13).SelectMany(dx => Enumerable.Range(-6, 13).Select(dy => here + new Vector2(dx, dy)))
+            .Where(c => c != here && host.IsPositionEnablePass(c, false))
+            .OrderBy(c => Math.Abs(c.X - here.X) + Math.Abs(c.Y - here.Y)).ThenBy(c => c.X).ThenBy(c => c.Y).ToList();
+        var enemies = cells.Skip(2).Take(11).Select((cell, i) => board.CreateUnit(
+            new MapUnit { uniqueId = 90_000 + i, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y, dataId = SpeedRatId, groupType = GroupType.ENEMY },
+            room.offVec, room, null)).OfType<GameUnit>().ToList();
+        foreach (var enemy in enemies) enemy.AddUnitEvent(true);
+        host.OnRoomFighting();
+        return enemies.Count;
+    }
+
+    /// <summary>Counts the hero's steps and the frames in which a move of the hero's picture began.</summary>
+    private sealed class StepWatch : NodeComponent
+    {
+        private Vector3 _last;
+        private Vector2 _cell;
+        private bool _moving;
+        private int _steps;
+        public readonly ConcurrentQueue<long> Starts = new();
+        public int Steps => Volatile.Read(ref _steps);
+
+        protected override void OnStart()
+        {
+            _last = Tutorial.Hero.Node.Position;
+            _cell = Tutorial.Hero.position;
+        }
+
+        protected override void OnUpdate()
+        {
+            var at = Tutorial.Hero.Node.Position;
+            var moved = at != _last;
+            if (moved && !_moving) Starts.Enqueue(Engine.Timing.Clock.FrameCount);
+            _moving = moved;
+            _last = at;
+            if (Tutorial.Hero.position != _cell)
+            {
+                _cell = Tutorial.Hero.position;
+                Interlocked.Increment(ref _steps);
+            }
+        }
+    }
+
+    /// <summary>Skips every round of the hero's, so the enemies act all along.</summary>
+    private sealed class Skipper : NodeComponent
+    {
+        protected override void OnUpdate() => Tutorial.Skip();
+    }
+}
