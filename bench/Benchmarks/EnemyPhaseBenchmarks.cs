@@ -1,9 +1,7 @@
 using System.Collections;
-using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
-using Game;
 
 namespace Benchmarks;
 

@@ -1,6 +1,3 @@
-using BenchmarkDotNet.Attributes;
-using Game;
-
 namespace Benchmarks;
 
 /// <summary>The interpreter on a long run of immediate actions, and the registry firing a pair occasion's keys.</summary>

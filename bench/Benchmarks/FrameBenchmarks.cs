@@ -1,8 +1,6 @@
 using System.Collections;
-using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Routines;
-using Game;
 
 namespace Benchmarks;
 

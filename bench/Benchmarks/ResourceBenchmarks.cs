@@ -1,6 +1,4 @@
-using BenchmarkDotNet.Attributes;
 using Engine.Resources;
-using Game;
 
 namespace Benchmarks;
 

@@ -1,7 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Randomness;
-using Game;
 using Host.FrontEnd;
 using TestKit;
 

@@ -1,6 +1,4 @@
-using BenchmarkDotNet.Attributes;
 using Engine.Preferences;
-using Game;
 
 namespace Benchmarks;
 

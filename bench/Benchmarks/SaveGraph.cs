@@ -1,5 +1,4 @@
 using Engine.Serialization;
-using Game;
 
 namespace Benchmarks;
 

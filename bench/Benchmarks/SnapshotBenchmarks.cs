@@ -1,5 +1,4 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Engine.Camera;
 using Engine.Core;
 using Engine.Rendering;

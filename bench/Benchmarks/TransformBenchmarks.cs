@@ -1,7 +1,5 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Game;
 
 namespace Benchmarks;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Randomness;
-using Game;
 
 namespace Content.Tests;
 

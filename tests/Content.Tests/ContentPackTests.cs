@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Ui;
-using Game;
 
 namespace Content.Tests;
 

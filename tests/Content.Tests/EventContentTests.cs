@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game;
 using static Game.GameManager;
 
 namespace Content.Tests;

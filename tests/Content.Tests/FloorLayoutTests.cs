@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Randomness;
 using Engine.Resources;
-using Game;
 using Xunit.Abstractions;
 
 namespace Content.Tests;

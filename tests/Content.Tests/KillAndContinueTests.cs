@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Engine.Preferences;
-using Game;
 using Xunit.Abstractions;
 
 namespace Content.Tests;

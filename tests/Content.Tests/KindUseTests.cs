@@ -1,5 +1,4 @@
 using ContentBuilder;
-using Game;
 
 namespace Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Randomness;
-using Game;
 
 namespace Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Game;
 
 namespace Content.Tests;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Input;
-using Game;
 
 namespace Content.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 
 namespace Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using ContentBuilder;
-using Game;
 
 namespace Content.Tests;
 

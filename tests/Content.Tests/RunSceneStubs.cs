@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Resources;
-using Game;
 
 namespace Content.Tests;
 

@@ -3,7 +3,6 @@ using Engine.Camera;
 using Engine.Core;
 using Engine.Resources;
 using Engine.Ui;
-using Game;
 
 namespace Content.Tests;
 

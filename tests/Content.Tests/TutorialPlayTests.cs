@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Resources;
 using Engine.Ui;
-using Game;
 
 namespace Content.Tests;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Randomness;
 using Engine.Rendering;
 using Engine.Resources;
-using Game;
 using SkiaSharp;
 using Xunit.Abstractions;
 

@@ -1,5 +1,3 @@
-using Game;
-
 namespace Data.Tests;
 
 public class BasePropertyLongTests

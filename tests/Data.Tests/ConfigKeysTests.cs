@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Game;
-using TestKit;
 
 namespace Data.Tests;
 

@@ -1,5 +1,3 @@
-using Game;
-using TestKit;
 using D = Game.StaticDataInterface;
 
 namespace Data.Tests;

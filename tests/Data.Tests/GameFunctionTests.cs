@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Game;
 
 namespace Data.Tests;
 

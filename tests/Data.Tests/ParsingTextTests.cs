@@ -1,6 +1,4 @@
 using System.Globalization;
-using Game;
-using TestKit;
 
 namespace Data.Tests;
 

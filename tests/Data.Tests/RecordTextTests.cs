@@ -1,6 +1,4 @@
 using Engine.Rendering;
-using Game;
-using TestKit;
 
 namespace Data.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Game;
 
 namespace Data.Tests;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Game;
-using TestKit;
 using D = Game.StaticDataInterface;
 
 namespace Data.Tests;

@@ -1,6 +1,3 @@
-using Game;
-using TestKit;
-
 namespace Data.Tests;
 
 [Collection("Static")]

@@ -1,6 +1,4 @@
 using Engine.Animation;
-using Engine.Core;
-using TestKit;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,4 @@
 using Engine.Preferences;
-using TestKit;
 
 namespace Engine.Tests;
 

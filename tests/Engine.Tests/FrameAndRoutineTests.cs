@@ -1,8 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
-using TestKit;
 
 namespace Engine.Tests;
 

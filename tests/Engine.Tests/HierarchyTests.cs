@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Core;
-using TestKit;
 
 namespace Engine.Tests;
 

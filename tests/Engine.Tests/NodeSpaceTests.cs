@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Core;
-using TestKit;
 
 namespace Engine.Tests;
 

@@ -2,12 +2,10 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Camera;
-using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Skeleton;
 using Engine.Ui;
-using TestKit;
 
 namespace Engine.Tests;
 

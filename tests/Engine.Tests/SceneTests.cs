@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Device;
 using Engine.Preferences;
 using Engine.Randomness;
-using TestKit;
 
 namespace Engine.Tests;
 

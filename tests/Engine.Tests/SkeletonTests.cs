@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Skeleton;
 using Engine.Timing;
-using TestKit;
 
 namespace Engine.Tests;
 

@@ -1,7 +1,5 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Timing;
-using TestKit;
 
 namespace Engine.Tests;
 

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Resources;
 using Engine.Timing;
 using Engine.Video;
-using TestKit;
 
 namespace Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Game;
-
 namespace Events.Tests;
 
 /// <summary>Running one event: the queue, branches, jumps, waits, nested runs, ends and failures.</summary>

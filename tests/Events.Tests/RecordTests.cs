@@ -1,5 +1,3 @@
-using Game;
-
 namespace Events.Tests;
 
 /// <summary>The attack, hit and death records as events read and change them, and the listener record's equality.</summary>

@@ -1,5 +1,3 @@
-using Game;
-
 namespace Events.Tests;
 
 /// <summary>Registering, removing and firing listeners.</summary>

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Game;
-using TestKit;
 
 namespace Frame.Tests;
 

@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Preferences;
-using Game;
 
 namespace Frame.Tests;
 

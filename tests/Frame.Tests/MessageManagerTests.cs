@@ -1,6 +1,3 @@
-using Game;
-using TestKit;
-
 namespace Frame.Tests;
 
 public class MessageManagerTests : GameTest

@@ -1,8 +1,6 @@
 using Engine.Core;
 using Engine.Resources;
 using Engine.Timing;
-using Game;
-using TestKit;
 
 namespace Frame.Tests;
 

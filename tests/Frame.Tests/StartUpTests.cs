@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Device;
 using Engine.Logging;
 using Engine.Preferences;
-using Game;
-using TestKit;
 
 namespace Frame.Tests;
 

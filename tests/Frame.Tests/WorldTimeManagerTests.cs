@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.Net;
 using Engine.Routines;
 using Engine.Timing;
-using Game;
-using TestKit;
 using Answer = Frame.Tests.SntpResponder.Answer;
 
 namespace Frame.Tests;

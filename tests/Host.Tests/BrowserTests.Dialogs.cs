@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Preferences;
-using Game;
 using Microsoft.Playwright;
 
 namespace Host.Tests;

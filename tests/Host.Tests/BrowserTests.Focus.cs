@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game;
-
 namespace Host.Tests;
 
 /// <summary>The page hidden and shown again: the game hears its focus go and come back, and a changed profile is saved as it goes.</summary>

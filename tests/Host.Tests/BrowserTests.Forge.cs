@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Game;
-
 namespace Host.Tests;
 
 /// <summary>

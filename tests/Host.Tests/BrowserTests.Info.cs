@@ -1,8 +1,5 @@
-using System.Numerics;
 using Engine.Camera;
-using Engine.Core;
 using Engine.Ui;
-using Game;
 using SkiaSharp;
 
 namespace Host.Tests;

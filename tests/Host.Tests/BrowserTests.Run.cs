@@ -1,10 +1,6 @@
-using System.Numerics;
-using Engine.Core;
 using Engine.Randomness;
 using Engine.Ui;
-using Game;
 using Microsoft.Playwright;
-using TestKit;
 
 namespace Host.Tests;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Core;
 using Engine.Ui;
-using Game;
 
 namespace Host.Tests;
 

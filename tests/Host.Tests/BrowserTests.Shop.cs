@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game;
-
 namespace Host.Tests;
 
 /// <summary>

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Engine.Core;
 using Engine.Preferences;
 using Engine.Ui;
-using Game;
 using Microsoft.Playwright;
 using SkiaSharp;
 

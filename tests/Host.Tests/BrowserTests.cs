@@ -1,11 +1,8 @@
-using System.Numerics;
 using Engine.Camera;
-using Engine.Core;
 using Engine.Input;
 using Engine.Preferences;
 using Engine.Rendering;
 using Engine.Resources;
-using Game;
 using Microsoft.Playwright;
 using SkiaSharp;
 using Xunit.Abstractions;

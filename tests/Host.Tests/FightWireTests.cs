@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Game;
 using Host.FrontEnd;
 
 namespace Host.Tests;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Engine.Core;
 using Engine.Input;
 using Host.FrontEnd;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Preferences;
 using Engine.Ui;
-using Game;
 using Microsoft.Playwright;
 using Xunit.Abstractions;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Rendering;
-using Game;
 
 namespace Menus.Tests;
 

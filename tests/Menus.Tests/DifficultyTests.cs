@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game;
-
 namespace Menus.Tests;
 
 /// <summary>The difficulty choice: the list of unlocked levels, stepping, the description, Entry and Close.</summary>

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Preferences;
-using Game;
 
 namespace Menus.Tests;
 

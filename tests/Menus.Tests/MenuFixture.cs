@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Resources;
 using Engine.Ui;
-using Game;
 
 namespace Menus.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Logging;
 using Engine.Rendering;
-using Game;
 using SkiaSharp;
 
 namespace Menus.Tests;

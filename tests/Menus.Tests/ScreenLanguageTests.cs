@@ -1,8 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Resources;
-using Game;
-using TestKit;
 using Xunit.Abstractions;
 
 namespace Menus.Tests;

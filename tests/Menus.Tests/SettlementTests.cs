@@ -1,8 +1,6 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Ui;
 using Engine.Preferences;
-using Game;
 
 namespace Menus.Tests;
 

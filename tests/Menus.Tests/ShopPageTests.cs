@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Ui;
-using Game;
 using static Menus.Tests.ShopTests;
 
 namespace Menus.Tests;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Logging;
 using Engine.Ui;
-using Game;
 
 namespace Menus.Tests;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Camera;
-using Engine.Core;
 using Engine.Input;
-using Game;
 
 namespace Menus.Tests;
 

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using Engine.Core;
-using Engine.Resources;
-using Game;
-using TestKit;
 
 namespace Resources.Tests;
 

@@ -1,7 +1,4 @@
 using System.Collections;
-using Engine.Resources;
-using Game;
-using TestKit;
 
 namespace Resources.Tests;
 

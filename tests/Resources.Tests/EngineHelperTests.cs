@@ -3,10 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.Ui;
-using Game;
-using TestKit;
 
 namespace Resources.Tests;
 

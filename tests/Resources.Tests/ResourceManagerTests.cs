@@ -1,8 +1,5 @@
 using Engine.Core;
-using Engine.Resources;
 using Engine.Timing;
-using Game;
-using TestKit;
 
 namespace Resources.Tests;
 

@@ -1,7 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Resources;
-using TestKit;
 
 namespace Resources.Tests;
 

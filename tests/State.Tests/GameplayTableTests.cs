@@ -1,5 +1,3 @@
-using Game;
-
 namespace State.Tests;
 
 [Collection("Static")]

@@ -1,5 +1,4 @@
 using Engine.Randomness;
-using Game;
 
 namespace State.Tests;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Preferences;
-using Game;
 
 namespace State.Tests;
 

@@ -1,5 +1,4 @@
 using Engine.Preferences;
-using Game;
 
 namespace State.Tests;
 

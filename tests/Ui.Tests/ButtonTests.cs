@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Ui;
-
 namespace Ui.Tests;
 
 public class ButtonTests : UiFixture

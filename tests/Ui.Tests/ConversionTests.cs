@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Camera;
-using Engine.Core;
-using Engine.Ui;
 
 namespace Ui.Tests;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Engine.Ui;
 using Game;
 
 namespace Ui.Tests;

@@ -1,6 +1,4 @@
 using Engine.Rendering;
-using Engine.Core;
-using Engine.Ui;
 
 namespace Ui.Tests;
 

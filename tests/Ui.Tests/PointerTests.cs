@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.Ui;
-
 namespace Ui.Tests;
 
 public class PointerTests : UiFixture

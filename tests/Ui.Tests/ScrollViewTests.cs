@@ -1,8 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
-using Engine.Ui;
 
 namespace Ui.Tests;
 

@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Timing;
 using Engine.Tweens;
-using Engine.Ui;
-using TestKit;
 
 namespace Ui.Tests;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.Ui;
-using TestKit;
-
 namespace Ui.Tests;
 
 /// <summary>Builds small interface trees on a 1920 × 1080 screen.</summary>

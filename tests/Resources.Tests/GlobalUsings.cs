@@ -1,0 +1,2 @@
+global using Engine.Resources;
+global using Game;
