@@ -4,6 +4,7 @@ using System.Globalization;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using UnitType = BenchmarkDotNet.Columns.UnitType;
 
 namespace Benchmarks;
 
