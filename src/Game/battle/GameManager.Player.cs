@@ -23,6 +23,6 @@ public partial class GameManager
         curInteractiveUnit = isEnable ? gameUnit : null;
         var position = isEnable && gameUnit?.Node is { } node ? node.Position : Vector3.Zero;
         gameWidgetController?.mTipTextCtrl?.ShowTipInteractive(isEnable, position);
-        if (gameUnit is not null) UnitViewSetInteraction(gameUnit, isEnable);
+        gameUnit?.gameUnitViewCtrl?.SetInteraction(isEnable);
     }
 }

@@ -38,7 +38,7 @@ public partial class GameManager
                 if (HasEnemies)
                 {
                     mapDataInfo.mapStatus = MapStatus.FIGHTING;
-                    HeroOnPlayerEntryFightRoom(hero);
+                    hero.OnPlayerEntryFightRoom();
                     OnRoomFighting();
                 }
                 else
@@ -107,7 +107,7 @@ public partial class GameManager
         {
             if (!door.OpenDoor(owner, true)) break;
         }
-        foreach (var unit in room.gameUnits.Values.ToList()) UnitOnRoomClear(unit);
+        foreach (var unit in room.gameUnits.Values.ToList()) unit.OnRoomClear();
     }
 
     /// <summary>Saves the whole run when the hero's room is clear and the last autosave of this floor is 30 s old.</summary>
@@ -159,8 +159,8 @@ public partial class GameManager
         foreach (var unit in mapViewController?.curMapDataInfo?.gameUnits.Values.ToList() ?? [])
         {
             if (unit.P_groupType != (long)GroupType.ENEMY) continue;
-            UnitUpdateFightingStatus(unit);
-            UnitUpdateEnergyDamage(unit);
+            unit.UpdateFightingStatus();
+            unit.UpdateEnergyDamage();
         }
     }
 }

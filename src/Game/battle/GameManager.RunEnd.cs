@@ -1,7 +1,9 @@
 using System.Collections;
+using Engine.Camera;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
+using Engine.Tweens;
 
 namespace Game;
 
@@ -69,7 +71,8 @@ public partial class GameManager
             StartRoutine(Reborn());
             yield break;
         }
-        ZoomMainCamera(2f, 0.5f);
+        // The defeat zoom of the main camera.
+        if (OrthoCamera.Main is { } camera) Tween.CameraSize(camera, 2f, 0.5f);
         yield return new WaitSeconds(2f);
         Log.Info("游戏结束");
         var user = UserModel.Instance;
@@ -130,7 +133,7 @@ public partial class GameManager
         // Through the weapon's own path, so the new hero also takes the weapon's attack and look.
         hero.UpdateWeaponProperty(EquipmentProperty());
         gameUIController?.InitUI();
-        HeroOnPlayerOperationConvey(hero, room);
+        hero.OnPlayerOperationConvey(room);
         yield return new WaitSeconds(0.5f);
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         StartRoutine(StartMyRound());
