@@ -226,6 +226,7 @@ public static partial class GameFunction
     }
 
     /// <summary>The scroll prop of a reel quality: white 24, blue 25, orange 26; none for the others.</summary>
+    // Kept for completeness: a skill or board rule would call this.
     public static GamePropData? GetGamePropDataByReelQuality(QualityType quality) => quality switch
     {
         QualityType.WHITE => StaticDataInterface.PropData.GetDataByID(24),

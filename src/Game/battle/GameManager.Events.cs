@@ -21,6 +21,7 @@ public partial class GameManager
     /// Registers the run's difficulty level's listeners, bound to this host and owned by the hero;
     /// their load events only on the first floor.
     /// </summary>
+    // Kept for completeness: a floor step registering the level's listeners would call this.
     public void AddDifficultyLevelEvent() => AddDifficultyLevelEvent(unitHero, BattleModel.Instance?.P_curMapFloor == 1);
 
     /// <summary>The difficulty level's listeners, bound to this host, with the given owner; a level without data is logged and skipped.</summary>

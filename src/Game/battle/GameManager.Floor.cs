@@ -123,6 +123,7 @@ public partial class GameManager
     }
 
     /// <inheritdoc cref="SortMaps(List{string}, ref List{MapData})"/>
+    // Kept for completeness: a floor laid out outside the floor step would call this.
     public static List<MapData> SortMaps(List<string> mapIds)
     {
         var maps = new List<MapData>();

@@ -71,6 +71,7 @@ public partial class GameManager
     public void RefreshCurRoomItems() => mapViewController?.RefreshCurRoomItems();
 
     /// <summary>Nothing asks it.</summary>
+    // Kept for completeness: an item lookup by its saved text would call this.
     public long GetItemByData(string data) => -1;
 
     /// <summary>Equips a weapon or a soul weapon, runs the load events it brought, then calls back, refused or not.</summary>

@@ -52,6 +52,7 @@ public partial class GameManager
     }
 
     /// <summary>Puts the hero on the room's start cell at once; nothing in the game calls it.</summary>
+    // Kept for completeness: a teleport event would call this.
     public void OnPlayerOperationConvey(MapDataInfo mapDataInfo) => unitHero?.OnPlayerOperationConvey(mapDataInfo);
 
     /// <summary>A bottle heals by the setting raised by the bottle effects, in the idle own round only; it ends the hero's part.</summary>

@@ -45,6 +45,7 @@ public partial class GameManager
     }
 
     /// <summary>Nothing calls it: the round loop makes the same test itself.</summary>
+    // Kept for completeness: a floor step outside the round loop would call this.
     public bool CheckEntryNextMap()
     {
         if (gameStatus != GameStatus.WAIT_NEXT_MAP) return false;

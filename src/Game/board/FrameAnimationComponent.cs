@@ -80,12 +80,14 @@ public class FrameAnimationComponent : NodeComponent
         curSprites = null;
     }
 
+    // Kept for completeness: a view stopping on a frame would call this.
     public void StopAndSetFrame(int index)
     {
         PlayFrame(index);
         Stop();
     }
 
+    // Kept for completeness: a view stopping on a frame would call this.
     public bool IsPlaying() => isPlaying;
 
     protected override void OnUpdate()

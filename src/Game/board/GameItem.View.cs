@@ -164,6 +164,7 @@ public partial class GameItem
         if (mQualityParticle is not null) mQualityParticle.StartColor = colour;
     }
 
+    // Kept for completeness: an item's event or view would call this.
     public MapItem? GetMapItem() => mMapItem;
 
     /// <summary>The picture bobs by a step per frame; a currency pile lies still.</summary>

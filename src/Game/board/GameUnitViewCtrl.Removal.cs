@@ -29,6 +29,7 @@ public partial class GameUnitViewCtrl
         foreach (var ctrl in animatioCtrls) ctrl.PlayAnimation(animationName, false);
     }
 
+    // Kept for completeness: a unit view's information button would call this.
     public void CheckUnitInfo() => GameUIController.OpenUnitInfo(bindGameUnit);
 
     /// <summary>

@@ -67,6 +67,7 @@ public sealed class GameSaveDataManager : NodeComponent
     }
 
     /// <summary>Nothing asks a server: the callback hears false at once.</summary>
+    // Kept for completeness: a cloud-save sync would call this.
     public void IsShouldSyncSaveData(Action<bool>? callback) => callback?.Invoke(false);
 
     // Regaining focus corrects the clock again; losing it is the last safe moment to save.

@@ -28,6 +28,7 @@ public sealed class EventExecManager : IRunEventRegistry
 
     public static void ResetInstance() => _instance = null;
 
+    // Kept for completeness: a start-up step would call this.
     public void InitManager() { }
 
     /// <summary>

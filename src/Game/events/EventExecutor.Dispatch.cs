@@ -5,6 +5,7 @@ namespace Game;
 public sealed partial class EventExecutor
 {
     /// <summary>Carries one action out and says when to go on; what the interpreter does not do itself goes to the hooks.</summary>
+    // Kept for completeness: a caller running one action on its own would call this.
     public void ExecAction(ActionBase action, Action continuation)
     {
         if (ExecImmediate(action)) continuation();

@@ -21,10 +21,13 @@ public class BaseDialog : NodeComponent
     public object? GetParameter(string key) =>
         parameters is not null && parameters.TryGetValue(key, out var value) ? value : null;
 
+    // Kept for completeness: an opener or the registry setting these directly would call this.
     public void SetParameter(Dictionary<string, object?>? map) => parameters = map;
 
+    // Kept for completeness: an opener or the registry setting these directly would call this.
     public void SetDestroy(bool flag) => isDestroy = flag;
 
+    // Kept for completeness: an opener or the registry setting these directly would call this.
     public bool GetDestroy() => isDestroy;
 
     /// <summary>Shows the help panel's parent and grows its box in; finished runs when the box is full.</summary>

@@ -39,6 +39,7 @@ public static class SerializeHelper
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static string BinarySerilizeToString(object obj) => ToBase64(obj, static bytes => Convert.ToBase64String(bytes), "");
 
     /// <summary>
@@ -76,6 +77,7 @@ public static class SerializeHelper
 
     public const string ByStringError = "无法反序列化二级制字符串：";
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool BinarySerilize(string path, object obj)
     {
         try
@@ -90,6 +92,7 @@ public static class SerializeHelper
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? BinaryDeSerilalize<T>(string path) where T : class
     {
         try
@@ -135,6 +138,7 @@ public static class SerializeHelper
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool XmlSerialize(string path, object obj)
     {
         try
@@ -150,6 +154,7 @@ public static class SerializeHelper
     }
 
     /// <summary>Reads an XML file as T; a file that does not read is logged whole and, when long, mailed to the developers.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? XmlDeserialize<T>(string path) where T : class
     {
         if (!File.Exists(path))
@@ -184,9 +189,11 @@ public static class SerializeHelper
     }
 
     /// <summary>Writes the XML of the object's own class; errors reach the caller.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static void SerializerObject(string filePath, object mapData) => WriteFile(filePath, XmlBytes(mapData.GetType(), mapData));
 
     /// <summary>Reads an XML file as T; errors reach the caller.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? DeSerializerObject<T>(string filePath) where T : class
     {
         using var file = File.OpenRead(filePath);
@@ -195,6 +202,7 @@ public static class SerializeHelper
 
     // ---- JSON ------------------------------------------------------------------
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool JsonSerilize(string path, object obj)
     {
         try
@@ -209,6 +217,7 @@ public static class SerializeHelper
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? JsonDeSerilize<T>(string path) where T : class
     {
         try

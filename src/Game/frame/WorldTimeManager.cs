@@ -71,6 +71,7 @@ public sealed class WorldTimeManager
     /// <summary>The device's UTC time stamp corrected by the measured offset.</summary>
     public long GetNowTime() => Utils.DateTimeNow() + offsetTime;
 
+    // Kept for completeness: a timer in seconds would call this.
     public long GetNowTimeSecond() => GetNowTime() / 1000;
 
     /// <summary>The device's local wall-clock time.</summary>

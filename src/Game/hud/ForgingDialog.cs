@@ -267,6 +267,7 @@ public class ForgingDialog : BaseDialog
     // Destroyed some other way (the run scene left), the event still hears once.
     protected override void OnDestroyed() => _reply?.Answer(-1);
 
+    // Kept for completeness: a layout's close button would call this.
     public void CloseUI() => GameOver();
 
     // A cancel that does nothing, so the confirmation offers its cancel button.

@@ -60,6 +60,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
         mPrice = price;
     }
 
+    // Kept for completeness: a panel filled from a prop would call this.
     public void InitProp(GamePropData prop)
     {
         ShowOnly(null);
@@ -73,6 +74,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
 
     public void CloseUI() => Node.SetActive(false);
 
+    // Kept for completeness: a panel filled from a prop would call this.
     public void UpdataSelect(long weaponId)
     {
         var card = mGameWeaponData?.id == weaponId ? mWeaponItemSelf : mWeaponItemDrop;
