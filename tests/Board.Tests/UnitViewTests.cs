@@ -80,9 +80,9 @@ public class UnitViewTests : UnitViewFixture
         World.RegisterTemplate("Game/Animation/still", () => new Node("still"));
         Render(Rat, 2, "still");
         var plain = Enemy(Rat);
-        Assert.Contains("动画控制器不存在:render 7", Logs.Warnings);
+        Assert.Contains(LogTexts.AnimatorMissing + "render 7", Logs.Warnings);
         View(plain).PlayAnimation("Enable");
-        Assert.Contains("PlayAnimation err 无动画组件:Enable", Logs.Warnings);
+        Assert.Contains(LogTexts.NoAnimationComponent + "Enable", Logs.Warnings);
         View(plain).Delete(true);
         Step();
         Assert.True(plain.Node.IsDestroyed);

@@ -265,8 +265,8 @@ public class ContentPackTests : GameTest
         Assert.Same(start, board.curMapDataInfo);
         var portal = GameFunction.GetMapPortal(start);
         Assert.Equal((start.offVec.x + (long)portal.X, start.offVec.y + (long)portal.Y), (board.unitHero!.P_mapX, board.unitHero.P_mapY));
-        Assert.Contains("加载地图层", Logs.Infos);
-        Assert.Contains("流程：开启我方回合", Logs.Infos);
+        Assert.Contains(LogTexts.FloorLoading, Logs.Infos);
+        Assert.Contains(LogTexts.OwnRoundOpens, Logs.Infos);
         Assert.Empty(Logs.Errors);
 
         // The HUD's minimap window shows the plan, clipped to the window, with the hero marker in its middle.

@@ -182,7 +182,7 @@ public class LootTests : StateFixture
         _hero.Skills.Add(2001);
         Streams(0);
         Assert.Equal(expected, GameFunction.GetRandomItemByID(row));
-        Assert.Equal(row == "PROPS_LISTED" ? ["找不到道具Id:99"] : Array.Empty<string>(), Logs.Errors);
+        Assert.Equal(row == "PROPS_LISTED" ? [LogTexts.PropIdNotFound + "99"] : Array.Empty<string>(), Logs.Errors);
     }
 
     [Fact]

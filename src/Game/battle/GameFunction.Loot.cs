@@ -76,7 +76,7 @@ public static partial class GameFunction
         {
             if (StaticDataInterface.PropData.GetDataByID(Utils.LongParseByString(text)) is null)
             {
-                Log.Error("找不到道具Id:" + text);
+                Log.Error(LogTexts.PropIdNotFound + text);
                 continue;
             }
             if (!expend.Contains(text)) candidates.Add(text);

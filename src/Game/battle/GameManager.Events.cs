@@ -12,7 +12,7 @@ public partial class GameManager
     /// </summary>
     public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
     {
-        Log.Info($"触发通用事件：{eventTriggerType}");
+        Log.Info($"{LogTexts.CommonEventFired}{eventTriggerType}");
         var context = new EventTriggerInfo { lastCreateUnit = GetLastCreateGameUnit() };
         yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
@@ -32,7 +32,7 @@ public partial class GameManager
         var level = StaticDataInterface.DifficultyLevel.GetDataByLevel(run.P_diffcultyLevel);
         if (level is null)
         {
-            Log.Error("难度数据不存在：" + run.P_diffcultyLevel);
+            Log.Error(LogTexts.DifficultyMissing + run.P_diffcultyLevel);
             return;
         }
         RunHooks.Events.AddEvent(this, owner, level.eventDatas, isAddLoadedEvent);

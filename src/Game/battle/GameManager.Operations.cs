@@ -8,7 +8,7 @@ public partial class GameManager
 {
     public void OnPlayerOperationMove(DirectionType directionType)
     {
-        Log.Info("玩家操作：" + directionType);
+        Log.Info(LogTexts.PlayerOperation + directionType);
         unitHero?.OnPlayerOperationMove(directionType);
     }
 
@@ -41,7 +41,7 @@ public partial class GameManager
 
     public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
     {
-        Log.Info("玩家操作：释放技能ID=" + skillId + "(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
+        Log.Info(LogTexts.PlayerReleasesSkill + skillId + "(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
         unitHero?.OnPlayerOperationReleaseSkill(skillId, target);
     }
 

@@ -8,7 +8,7 @@ public partial class GameManager
 {
     public void SetPlayerOperationEnable(bool isEnable)
     {
-        Log.Info("开关玩家操作：" + (isEnable ? "True" : "False"));
+        Log.Info(LogTexts.PlayerOperationSwitch + (isEnable ? "True" : "False"));
         gameUIController?.SetPlayerOperationEnable(isEnable);
     }
 

@@ -116,7 +116,7 @@ public partial class GameManager
         var now = Utils.DateTimeNow();
         if (mapViewController?.curMapDataInfo is not { mapStatus: MapStatus.CLEAR } || now - lastSaveDataTime < AutoSaveInterval) yield break;
         lastSaveDataTime = now;
-        Log.Info("开始存档");
+        Log.Info(LogTexts.SaveStarts);
         SaveDataTipComponent.GetInstance()?.Show(1f);
         yield return new WaitSeconds(0.1f);
         // A floor change or the run's end inside the wait has saved what follows: these rooms are gone.
@@ -124,7 +124,7 @@ public partial class GameManager
         // Before the save's flush, which makes it durable with the rooms it describes.
         GameFunction.SaveExploreMap();
         GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, mapViewController.mapDataInfos, unitHero);
-        Log.Info("存档完成");
+        Log.Info(LogTexts.SaveDone);
     }
 
     /// <summary>After every change of the hero's cell: the room it walked into, the doors it walked up to, the enemies' alert, what lies there.</summary>

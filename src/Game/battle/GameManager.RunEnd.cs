@@ -17,7 +17,7 @@ public partial class GameManager
     public void EntryNextMap()
     {
         if (gameStatus == GameStatus.DESTROY) return;
-        Log.Info("开始进入下一层");
+        Log.Info(LogTexts.EnteringNextFloor);
         var run = BattleModel.Instance!;
         if (!run.isGameGuide && UserModel.Instance.GetSpecialParameter(GameConstant.CUR_MAX_FLOOR) >= run.P_curMapFloor + 1)
         {
@@ -75,7 +75,7 @@ public partial class GameManager
         // The defeat zoom of the main camera.
         if (OrthoCamera.Main is { } camera) Tween.CameraSize(camera, 2f, 0.5f);
         yield return new WaitSeconds(2f);
-        Log.Info("游戏结束");
+        Log.Info(LogTexts.GameOver);
         var user = UserModel.Instance;
         if (isVictory && run.isGameGuide) PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
         if (isVictory && !run.isGameGuide)
@@ -190,7 +190,7 @@ public partial class GameManager
     /// <summary>The hero died: the run is over and a marker shows where (once, however many deaths).</summary>
     public IEnumerator OnSelfDead()
     {
-        Log.Info("游戏结束");
+        Log.Info(LogTexts.GameOver);
         if (gameStatus is GameStatus.GAME_OVER or GameStatus.DESTROY) yield break;
         gameStatus = GameStatus.GAME_OVER;
         if (unitHero is not { } hero || ResourceManager.GetInstance().LoadResource<ObjectTemplate>(HeroDeadTemplate) is not { } template) yield break;

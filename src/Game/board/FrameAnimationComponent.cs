@@ -67,7 +67,7 @@ public class FrameAnimationComponent : NodeComponent
         if (curSprites is null) return;
         if (index >= curSprites.Length)
         {
-            Log.Warning("帧数超过最大帧数");
+            Log.Warning(LogTexts.FrameBeyondLast);
             return;
         }
         curIndex = index;

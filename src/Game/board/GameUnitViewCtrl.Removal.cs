@@ -23,7 +23,7 @@ public partial class GameUnitViewCtrl
     {
         if (animatioCtrls.Count == 0)
         {
-            Log.Warning("PlayAnimation err 无动画组件:" + animationName);
+            Log.Warning(LogTexts.NoAnimationComponent + animationName);
             return;
         }
         foreach (var ctrl in animatioCtrls) ctrl.PlayAnimation(animationName, false);

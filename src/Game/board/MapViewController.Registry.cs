@@ -42,7 +42,7 @@ public partial class MapViewController
     {
         if (template is null)
         {
-            Log.Error("棋盘没有模板:" + what);
+            Log.Error(LogTexts.BoardTemplateMissing + what);
             return null;
         }
         var node = template.Instantiate(parent ?? entityRoot ?? Node);

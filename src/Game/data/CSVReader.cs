@@ -67,7 +67,7 @@ public class CSVReader
             Console.WriteLine("load csv file error");
             // The empty last line of a file that ends with a line end is expected; anything else lost data.
             if (line.Length > 0)
-                Engine.Logging.Log.Error($"表格行被丢弃:{mFileName} 第{lineNumber}行 有{cells.Length}格，表头有{mCloumn}列");
+                Engine.Logging.Log.Error($"{LogTexts.TableRowDropped}{mFileName} 第{lineNumber}行 有{cells.Length}格，表头有{mCloumn}列");
             return;
         }
         var row = new Dictionary<string, string>(mCloumn);

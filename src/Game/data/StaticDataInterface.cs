@@ -204,7 +204,7 @@ public static class StaticDataInterface
         }
         catch (Exception e)
         {
-            Log.Error($"静态表加载失败:{member} {e.Message}");
+            Log.Error($"{LogTexts.StaticTableLoadFailed}{member} {e.Message}");
         }
     }
 }

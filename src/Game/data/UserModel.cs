@@ -111,7 +111,7 @@ public class UserModel
     public long GetSpecialParameter(string key)
     {
         if (specialParameters is not null && specialParameters.TryGetValue(key, out var value)) return value;
-        Log.Error("获取特殊参数不存在：" + key);
+        Log.Error(LogTexts.SpecialParameterMissing + key);
         return 0;
     }
 

@@ -95,7 +95,7 @@ public sealed partial class EventExecutor
         var action = _queue[^1];
         if (++_actionsSinceWait > MaxActionsWithoutWait)
         {
-            Log.Error($"事件执行错误：{EventName} 执行超过{MaxActionsWithoutWait}个动作仍未等待，已终止");
+            Log.Error($"{LogTexts.EventExecutionError}{EventName} 执行超过{MaxActionsWithoutWait}个动作仍未等待，已终止");
             EventBreak(true);
             return;
         }
@@ -113,7 +113,7 @@ public sealed partial class EventExecutor
         }
         catch (Exception e)
         {
-            Log.Error($"事件执行错误：{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
+            Log.Error($"{LogTexts.EventExecutionError}{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
             EventBreak(true);
         }
     }
@@ -126,7 +126,7 @@ public sealed partial class EventExecutor
         {
             if (called)
             {
-                Log.Warning($"事件继续已调用过：{EventName} {action.type} {action.uniqueId}");
+                Log.Warning($"{LogTexts.EventContinuedAlready}{EventName} {action.type} {action.uniqueId}");
                 return;
             }
             called = true;

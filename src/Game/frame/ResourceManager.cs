@@ -83,14 +83,14 @@ public sealed class ResourceManager
     {
         if (string.IsNullOrEmpty(path))
         {
-            Log.Warning("路径不能为空");
+            Log.Warning(LogTexts.EmptyPath);
             return "";
         }
         path = CutPath(path);
         var asset = LoadResource<TextAsset>(path);
         if (asset is null)
         {
-            Log.Warning("加载文本失败:" + path);
+            Log.Warning(LogTexts.TextLoadFailed + path);
             return "";
         }
         return asset.Text;

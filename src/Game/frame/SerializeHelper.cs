@@ -34,7 +34,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法反序列化" + Describe(ex));
+            Log.Error(LogTexts.CannotDeserialize + Describe(ex));
             return null;
         }
     }
@@ -56,7 +56,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法序列化成二级制字符串：" + Describe(ex));
+            Log.Error(LogTexts.CannotSerializeToBinaryText + Describe(ex));
             return failed;
         }
     }
@@ -87,7 +87,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成二进制 " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotBinary + ClassName(obj) + "," + Describe(ex));
             return false;
         }
     }
@@ -104,7 +104,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法反序列化:" + path + "," + Describe(ex));
+            Log.Error(LogTexts.CannotDeserializeFile + path + "," + Describe(ex));
             return null;
         }
     }
@@ -119,7 +119,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成xml " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotXml + ClassName(obj) + "," + Describe(ex));
             return "";
         }
     }
@@ -133,7 +133,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此xmlString无法转成对象:" + Describe(ex));
+            Log.Error(LogTexts.XmlStringNotAnObject + Describe(ex));
             return null;
         }
     }
@@ -148,7 +148,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成xml " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotXml + ClassName(obj) + "," + Describe(ex));
             return false;
         }
     }
@@ -159,7 +159,7 @@ public static class SerializeHelper
     {
         if (!File.Exists(path))
         {
-            Log.Warning("Xml文件不存在:" + path);
+            Log.Warning(LogTexts.XmlFileMissing + path);
             return null;
         }
         try
@@ -178,7 +178,7 @@ public static class SerializeHelper
             {
                 text = "(unreadable: " + Describe(readEx) + ")";
             }
-            Log.Error("此xml无法转成对象: " + path + ", " + Describe(ex) + "\n content:" + text);
+            Log.Error(LogTexts.XmlNotAnObject + path + ", " + Describe(ex) + "\n content:" + text);
             if (text.Length > ReportMailThreshold)
             {
                 EngineHelper.SendEmail(Config.SMTP_SERVER, Config.DEV_EMAIL_PORT, "Bug report", Config.DEV_EMAIL, Config.DEV_EMAIL,
@@ -226,7 +226,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Warning("json解析失败，" + Describe(ex));
+            Log.Warning(LogTexts.JsonParseFailed + Describe(ex));
             return null;
         }
     }

@@ -82,7 +82,7 @@ public sealed class WorldTimeManager
     {
         if (!isGetNetworkDone)
         {
-            Log.Warning("当前正在更新世界时间，无法重复获取");
+            Log.Warning(LogTexts.WorldTimeUpdating);
             yield break;
         }
         isGetNetworkDone = false;
@@ -108,7 +108,7 @@ public sealed class WorldTimeManager
         if (!Config.NTP_CHECK_ENBALE)
         {
             networkTime = GetLocalTime();
-            Log.Info("未开启NTP时间校验，默认使用本地时间");
+            Log.Info(LogTexts.NtpCheckOff);
             isGetNetworkDone = true;
             return;
         }
@@ -156,7 +156,7 @@ public sealed class WorldTimeManager
         var job = _job;
         if (job is null || !job.TryClaim()) return;
         FlushWorkerLog();
-        Log.Warning("线程超时");
+        Log.Warning(LogTexts.ThreadTimedOut);
         Volatile.Write(ref retryTimes, 0);
         job.Cancel();
         isGetNetworkDone = true;
@@ -219,7 +219,7 @@ public sealed class WorldTimeManager
         port = DEFAULT_NTP_PORT;
         if (host.Length == 0)
         {
-            if (!_noServerLogged) Log.Warning("未设置NTP服务器，使用本地时间");
+            if (!_noServerLogged) Log.Warning(LogTexts.NoNtpServer);
             _noServerLogged = true;
             return false;
         }

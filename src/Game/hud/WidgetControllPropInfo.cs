@@ -95,7 +95,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
             case DatabaseType.WEAPON:
                 if (mGameWeaponData is null)
                 {
-                    Log.Error("找不到武器:");
+                    Log.Error(LogTexts.WeaponNotFound);
                     return;
                 }
                 dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + GameUIController.PickupWeaponDialogName, new()
@@ -109,7 +109,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
             case DatabaseType.SOUL_WEAPON:
                 if (mGameSoulWeaponData is not { } soul)
                 {
-                    Log.Error("找不到魂器:");
+                    Log.Error(LogTexts.SoulWeaponNotFound);
                     return;
                 }
                 if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;

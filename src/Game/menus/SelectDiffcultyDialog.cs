@@ -127,7 +127,7 @@ public class SelectDiffcultyDialog : BaseDialog
         var data = Selected;
         if (data is null)
         {
-            Log.Error("难度数据不存在：" + (SelectLevel < Level.Count ? Level[SelectLevel].ToString(CultureInfo.InvariantCulture) : ""));
+            Log.Error(LogTexts.DifficultyMissing + (SelectLevel < Level.Count ? Level[SelectLevel].ToString(CultureInfo.InvariantCulture) : ""));
             return;
         }
         GameSaveDataManager.ClearGameBattleData();
