@@ -159,7 +159,7 @@ public class RunHostTests : RunFixture
         Host.gameStatus = status;
         Hero.unitStatus = UnitStatus.WAIT_NEXT_ROUND;
         Step(200);
-        Assert.Contains("流程：完成我方回合", Logs.Infos);
+        Assert.Contains(LogTexts.OwnRoundDone, Logs.Infos);
         Assert.DoesNotContain(LogTexts.AllyRoundStarts, Logs.Infos);
         Assert.Contains(follows, Logs.Infos);
     }

@@ -225,7 +225,7 @@ public class SkillReleaseTests : UnitFixture
         skill.name = "火球术";
         RunToEnd(hero.ReleaseSkill(SkillId, Cell(4, 4), false, true, true));
         Assert.Contains(tip, Logs.Infos);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 
     [Fact]

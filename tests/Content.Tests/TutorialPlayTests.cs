@@ -256,7 +256,7 @@ public class TutorialPlayTests : GameTest
 
     private void AssertNoPictureOrTextMissing()
     {
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

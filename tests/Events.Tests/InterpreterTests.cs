@@ -141,7 +141,7 @@ public class InterpreterTests : EventFixture
         var frames = StepUntil(() => outcome.Ended);
 
         Assert.Equal(["after"], Hooks.Done);
-        Assert.StartsWith("事件延时超出范围：ev DELAY_TIME wait: ", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.DelayOutOfRange + "ev DELAY_TIME wait: ", Assert.Single(Logs.Errors));
         var sum = 0f;
         var expected = 0;
         while (sum < waited || expected == 0) { sum += Frame60; expected++; }

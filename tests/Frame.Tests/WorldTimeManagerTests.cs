@@ -113,7 +113,7 @@ public class WorldTimeManagerTests : GameTest
         Fetch();
 
         Assert.Equal(2, _server.Requests);
-        Assert.Equal(new[] { "获取网络时间失败：开始重试", "获取网络时间失败：no reply from " + _server.Address + " within 100 ms" }, Logs.Warnings);
+        Assert.Equal(new[] { LogTexts.NetworkTimeFailed + "开始重试", LogTexts.NetworkTimeFailed + "no reply from " + _server.Address + " within 100 ms" }, Logs.Warnings);
         Assert.True(Clock.Time < WorldTimeManager.FETCH_TIMEOUT_SECONDS);
         AssertDeviceClockKept();
         Assert.Contains(Logs.Infos, l => l.StartsWith("时间："));
@@ -132,8 +132,8 @@ public class WorldTimeManagerTests : GameTest
         Fetch();
 
         Assert.Equal(2, _server.Requests);
-        Assert.Equal(new[] { "NTP应答无效：" + reason, "NTP应答无效：" + reason }, Logs.Errors);
-        Assert.Equal("获取网络时间失败：NTP应答无效：" + reason, Logs.Warnings.Last());
+        Assert.Equal(new[] { LogTexts.NtpReplyInvalid + reason, LogTexts.NtpReplyInvalid + reason }, Logs.Errors);
+        Assert.Equal(LogTexts.NetworkTimeFailed + LogTexts.NtpReplyInvalid + reason, Logs.Warnings.Last());
         AssertDeviceClockKept();
     }
 

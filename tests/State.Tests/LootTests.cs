@@ -79,7 +79,7 @@ public class LootTests : StateFixture
 
         Assert.Equal("uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12",
             _run.PlayerPrefsGetString("RANDOM_WEAPON57"));
-        Assert.Contains("召唤武器：uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12", Logs.Infos);
+        Assert.Contains(LogTexts.WeaponSummoned + "uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12", Logs.Infos);
     }
 
     [Fact]

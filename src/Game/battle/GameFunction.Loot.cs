@@ -176,7 +176,7 @@ public static partial class GameFunction
             record["entrys" + ids.Count] = ConvertoString(entries);
             ids.Add(id);
         }
-        StoreOffer(Constant.RANDOM_WEAPON, uniqueId, record, ids, "召唤武器：");
+        StoreOffer(Constant.RANDOM_WEAPON, uniqueId, record, ids, LogTexts.WeaponSummoned);
     }
 
     /// <summary>Rolls three soul weapons the hero does not carry for the prop <paramref name="uniqueId"/> and stores the offer.</summary>

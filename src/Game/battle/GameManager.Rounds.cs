@@ -28,7 +28,7 @@ public partial class GameManager
         yield return TriggerEventCommon(EventTriggerType.MY_ROUND);
         if (unitHero is not null) yield return UnitRound(unitHero, null);
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
-        if (!EndOfPhase("流程：完成我方回合")) StartRoutine(StartFriendRound());
+        if (!EndOfPhase(LogTexts.OwnRoundDone)) StartRoutine(StartFriendRound());
     }
 
     public IEnumerator StartFriendRound()

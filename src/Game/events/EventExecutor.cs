@@ -223,7 +223,7 @@ public sealed partial class EventExecutor
         {
             var clamped = seconds > ceiling ? ceiling : 0f;
             Log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"事件延时超出范围：{EventName} {action.type} {action.uniqueId}: {seconds}秒不在0到{ceiling}秒之间，按{clamped}秒执行"));
+                $"{LogTexts.DelayOutOfRange}{EventName} {action.type} {action.uniqueId}: {seconds}秒不在0到{ceiling}秒之间，按{clamped}秒执行"));
             seconds = clamped;
         }
         Action? timer = null;

@@ -11,6 +11,7 @@ public static class LogTexts
     public const string AiPlainAttack = "AI普通攻击";
     public const string AiReleasesSkill = "AI释放技能：";
     public const string PropIdNotFound = "找不到道具Id:";
+    public const string WeaponSummoned = "召唤武器：";
     public const string RandomShort = "随机数取不满:";
     public const string SmallGameNotFound = "找不到小游戏：";
     public const string ShopRestocked = "刷新商店：";
@@ -28,6 +29,7 @@ public static class LogTexts
     public const string SaveStarts = "开始存档";
     public const string SaveDone = "存档完成";
     public const string OwnRoundOpens = "流程：开启我方回合";
+    public const string OwnRoundDone = "流程：完成我方回合";
     public const string AllyRoundStarts = "流程：开始友方回合";
     public const string EnteringNextFloor = "开始进入下一层";
     public const string GameOver = "游戏结束";
@@ -100,6 +102,7 @@ public static class LogTexts
     public const string JumpTagFailed = "跳转标签失败:";
     public const string EventExecutionError = "事件执行错误：";
     public const string EventContinuedAlready = "事件继续已调用过：";
+    public const string DelayOutOfRange = "事件延时超出范围：";
     public const string EventActionNotImplemented = "事件动作未实现：";
     public const string ValueCalculationError = "数值计算错误：";
 
@@ -119,6 +122,8 @@ public static class LogTexts
     public const string DeviceLanguage = "当前设备语言： ";
     public const string WorldTimeUpdating = "当前正在更新世界时间，无法重复获取";
     public const string NtpCheckOff = "未开启NTP时间校验，默认使用本地时间";
+    public const string NetworkTimeFailed = "获取网络时间失败：";
+    public const string NtpReplyInvalid = "NTP应答无效：";
     public const string ThreadTimedOut = "线程超时";
     public const string NoNtpServer = "未设置NTP服务器，使用本地时间";
 

@@ -186,11 +186,11 @@ public sealed class WorldTimeManager
                 if (job.IsCancelled) return;
                 if (TakeRetry())
                 {
-                    job.Log(LogLevel.Warning, "获取网络时间失败：开始重试");
+                    job.Log(LogLevel.Warning, LogTexts.NetworkTimeFailed + "开始重试");
                     continue;
                 }
                 if (!job.TryClaim()) return;
-                job.Log(LogLevel.Warning, "获取网络时间失败：" + e.Message);
+                job.Log(LogLevel.Warning, LogTexts.NetworkTimeFailed + e.Message);
                 isGetNetworkDone = true;
                 return;
             }
@@ -330,8 +330,8 @@ public sealed class WorldTimeManager
             var fault = CheckReply(reply.AsSpan(0, length), request);
             if (fault is not null)
             {
-                Log(LogLevel.Error, "NTP应答无效：" + fault);
-                throw new InvalidDataException("NTP应答无效：" + fault);
+                Log(LogLevel.Error, LogTexts.NtpReplyInvalid + fault);
+                throw new InvalidDataException(LogTexts.NtpReplyInvalid + fault);
             }
             return NtpToStamp(BinaryPrimitives.ReadUInt64BigEndian(reply.AsSpan(40)), sent);
         }
