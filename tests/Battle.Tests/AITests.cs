@@ -44,11 +44,11 @@ public class AITests : UnitFixture
 
         Assert.True(Act(near));
         Assert.Equal((new Vector2(3, 1), DirectionType.DOWN), (Local(near, Room), near.curDirectionType));
-        Assert.Single(Logs.Infos, l => l == "AI普通攻击");
+        Assert.Single(Logs.Infos, l => l == LogTexts.AiPlainAttack);
 
         Assert.True(Act(far));
         Assert.Equal(new Vector2(5, 2), Local(far, Room));
-        Assert.Single(Logs.Infos, l => l == "AI普通攻击");
+        Assert.Single(Logs.Infos, l => l == LogTexts.AiPlainAttack);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class AITests : UnitFixture
     {
         var unit = At(1, 1);
         Assert.False(Act(unit, 4040));
-        Assert.Contains("AI数据不存在：4040", Logs.Errors);
+        Assert.Contains(LogTexts.AiDataMissing + "4040", Logs.Errors);
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public class AITests : UnitFixture
         var unit = At(0, 0);
         Assert.True(Act(unit));
         Assert.Equal(Vector2.Zero, Local(unit, Room));
-        Assert.Single(Logs.Infos, l => l == "AI普通攻击");
+        Assert.Single(Logs.Infos, l => l == LogTexts.AiPlainAttack);
     }
 
     [Theory]
@@ -140,8 +140,8 @@ public class AITests : UnitFixture
         var unit = At(2, 2);
         unit.skillInfos[OtherSkillId] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[OtherSkillId] };
         Assert.Equal(target is not null, Act(unit));
-        var released = Logs.Infos.Where(l => l.StartsWith("AI释放技能：")).ToList();
-        Assert.Equal(target is null ? [] : ["AI释放技能：" + OtherSkillId + " " + target], released);
+        var released = Logs.Infos.Where(l => l.StartsWith(LogTexts.AiReleasesSkill)).ToList();
+        Assert.Equal(target is null ? [] : [LogTexts.AiReleasesSkill + OtherSkillId + " " + target], released);
     }
 
     [Fact]
@@ -157,6 +157,6 @@ public class AITests : UnitFixture
         Assert.False(Act(unit));
         unit.skillInfos[OtherSkillId].leftCD = 0;
         Assert.True(Act(unit));
-        Assert.Equal(["AI释放技能：" + OtherSkillId + " (14,24)"], Logs.Infos.Where(l => l.StartsWith("AI释放技能：")));
+        Assert.Equal([LogTexts.AiReleasesSkill + OtherSkillId + " (14,24)"], Logs.Infos.Where(l => l.StartsWith(LogTexts.AiReleasesSkill)));
     }
 }

@@ -88,7 +88,7 @@ public class BattleActionTests : UnitFixture
         Assert.True(RunOn(At(1, 1), action));
         // Only the shop's refresh runs an option.
         Assert.Equal(kind == "refreshShop" ? 3f : 0f, UserModel.Instance.variableData!.GetParameter(ParameterResetType.NEVER, 5));
-        if (kind == "noSmallGame") Assert.Contains("找不到小游戏：MISSING", Logs.Errors);
+        if (kind == "noSmallGame") Assert.Contains(LogTexts.SmallGameNotFound + "MISSING", Logs.Errors);
     }
 
     private static PositionValueCustomNumber Cell(float x, float y) =>

@@ -80,11 +80,11 @@ public class BuffTests : UnitFixture
         Assert.Equal((1L, 4L), (unit.buffInfos[BuffId].P_curLayerCount, unit.buffInfos[BuffId].P_leftContinueRound));
 
         Add(unit, 999);
-        Assert.Contains("未找到buff：999", Logs.Errors);
+        Assert.Contains(LogTexts.BuffNotFound + "999", Logs.Errors);
         Remove(unit, OtherId);
         Buff(OtherId);
         Remove(unit, OtherId);
-        Assert.Contains("RemoveBuff 不存在：" + OtherId, Logs.Warnings);
+        Assert.Contains(LogTexts.RemovedBuffMissing + OtherId, Logs.Warnings);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class BuffTests : UnitFixture
         data.buffStatusMask = (long)(BuffStatusType.DIZZY | BuffStatusType.SILENCE);
         var unit = At(1, 1);
         Add(unit, BuffId);
-        Assert.Contains("buff状态不存在：3", Logs.Errors);
+        Assert.Contains(LogTexts.BuffStatusMissing + "3", Logs.Errors);
         Assert.True(unit.enableMove && unit.enableReleaseSkill);
     }
 

@@ -64,7 +64,7 @@ public class FightPlayTests : UnitFixture
         Logs.Clear();
         foreach (var unit in new[] { melee, frozen }) Turn(unit);
         Assert.Equal((new Vector2(1, 2), new Vector2(0, 3)), (Local(melee), Local(frozen)));
-        Assert.Equal(2, Logs.Infos.Count(l => l == "AI普通攻击"));
+        Assert.Equal(2, Logs.Infos.Count(l => l == LogTexts.AiPlainAttack));
     }
 
     [Fact]

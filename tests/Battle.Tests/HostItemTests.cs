@@ -78,7 +78,7 @@ public class HostItemTests : UnitFixture
 
         var pile = Assert.Single(Items);
         Assert.Equal((GameConstant.PROP_GOLD_ID, 5L), (pile.mMapItem!.dataId, pile.getGold));
-        Assert.Contains("掉落没有可给的物品：DROP_EMPTY", Logs.Warnings);
+        Assert.Contains(LogTexts.DropGivesNothing + "DROP_EMPTY", Logs.Warnings);
         // The loot roll, its price and the gold's chance.
         Assert.Equal(3, _run.randmonNumberIndexs![RandomNumberType.DROP]);
         Assert.Null(Host.CreateGameItem(V(12, 21), "", false, DatabaseType.PROP, "DROP_X", 0));
@@ -122,7 +122,7 @@ public class HostItemTests : UnitFixture
         Assert.Equal(dialog, open?.GetType().Name);
         Assert.Equal(quality ? (object)QualityType.BLUE : null, open?.GetParameter("qualityType"));
         Assert.Single(Items);
-        Assert.Contains($"使用道具物品Type={kind}, Id=Chest", Logs.Infos);
+        Assert.Contains($"{LogTexts.PropUsed}{kind}, Id=Chest", Logs.Infos);
         Assert.Empty(Logs.Errors);
     }
 
@@ -142,8 +142,8 @@ public class HostItemTests : UnitFixture
 
         Assert.Equal(1, calls);
         Assert.Equal(1f, UserModel.Instance.variableData.GetParameter(ParameterResetType.ROOM, 5));
-        Assert.Contains("该魂器已存在:41", Logs.Warnings);
-        Assert.Contains("获得物品Type=SOUL_WEAPON, Id=41", Logs.Infos);
+        Assert.Contains(LogTexts.SoulWeaponAlreadyOwned + "41", Logs.Warnings);
+        Assert.Contains(LogTexts.ItemObtained + "SOUL_WEAPON, Id=41", Logs.Infos);
     }
 
     [Fact]

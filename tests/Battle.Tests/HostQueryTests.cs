@@ -115,9 +115,9 @@ public class HostQueryTests : EvaluatorFixture
 
         var resolved = GameFunction.ConvertBasePropertyToLong(block, TheHero.NewTriggerInfo());
         Assert.Equal((37L, 25L, 0L, 12L, true), (resolved.P_attack, resolved.P_defense, resolved.P_maxHP, resolved.P_critRate, resolved.isDynamic));
-        Assert.Equal(["数值计算错误：P_maxHP 获取BUFF属性错误，BUFF不存在"], Logs.Errors);
+        Assert.Equal([LogTexts.ValueCalculationError + "P_maxHP 获取BUFF属性错误，BUFF不存在"], Logs.Errors);
         Assert.Equal(0f, GameFunction.NumberValueSafeOrZero(new NumberValueBase { numberValueType = (NumberValueType)99 }, new EventTriggerInfo(), "skill 2001 damage"));
-        Assert.Equal("数值计算错误：skill 2001 damage 获取数值错误：为设置类型", Logs.Errors.Last());
+        Assert.Equal(LogTexts.ValueCalculationError + "skill 2001 damage 获取数值错误：为设置类型", Logs.Errors.Last());
 
         // The run scene is left: the seam and the hooks know constants only again.
         World.Destroy(Host.Node);

@@ -43,7 +43,7 @@ public class ReactionTests : UnitFixture
         return row;
     }
 
-    private int Shown(string effect) => Logs.Warnings.Count(w => w == "获取不存在：" + effect);
+    private int Shown(string effect) => Logs.Warnings.Count(w => w == LogTexts.EffectNotFound + effect);
 
     /// <summary>Starts the block's reaction and steps until it has called back; fails if it calls back twice.</summary>
     private static int React(GameUnit block, long mask, int frames = 600)
@@ -104,8 +104,8 @@ public class ReactionTests : UnitFixture
         Assert.False(first.IsDead || second.IsDead);
         Assert.Equal(units, Room.gameUnits.Count);
         Assert.Equal(2, Shown("FX_FREEZE"));
-        Assert.Equal(2, Logs.Infos.Count(l => l.StartsWith("释放技能：技能=Chill", StringComparison.Ordinal)));
-        Assert.Single(Logs.Infos, "单位：被攻击,uniqueId=" + rat.P_uniqueId);
+        Assert.Equal(2, Logs.Infos.Count(l => l.StartsWith(LogTexts.SkillReleased + "Chill", StringComparison.Ordinal)));
+        Assert.Single(Logs.Infos, LogTexts.UnitAttacked + rat.P_uniqueId);
     }
 
     [Fact]

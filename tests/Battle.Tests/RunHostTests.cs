@@ -35,7 +35,7 @@ public class RunHostTests : RunFixture
         host.EntryNextMap();
         host.EntryNextMap();
 
-        Assert.Single(Logs.Infos, line => line == "开始进入下一层");
+        Assert.Single(Logs.Infos, line => line == LogTexts.EnteringNextFloor);
         if (nextFloor)
         {
             Assert.Equal(GameStatus.DESTROY, host.gameStatus);
@@ -59,7 +59,7 @@ public class RunHostTests : RunFixture
             Step(200);
             Assert.Null(BattleModel.Instance);
             Assert.False(GameSaveDataManager.HasGameBattleSaveData());
-            Assert.Contains("游戏结束", Logs.Infos);
+            Assert.Contains(LogTexts.GameOver, Logs.Infos);
             Assert.Equal("true", PlayerPrefsEx.GetString(Constant.IS_FINISHED_GUIDE));
         }
     }
@@ -130,7 +130,7 @@ public class RunHostTests : RunFixture
         Host.OnUnitRemove(dead);
         Step();
         Assert.Single(World.Roots.SelectMany(Descendants), n => n.Name == "HeroDead");
-        Assert.Equal(2, Logs.Infos.Count(line => line == "游戏结束"));
+        Assert.Equal(2, Logs.Infos.Count(line => line == LogTexts.GameOver));
         Assert.Equal(GameStatus.GAME_OVER, Host.gameStatus);
         var marker = Host.heroDeadMarker!;
         Assert.Equal(GameFunction.ConvertMapPositionToWorldPostion(dead.position) with { Z = dead.GetPositionZ(dead.P_mapY) }, marker.LocalPosition);
@@ -140,7 +140,7 @@ public class RunHostTests : RunFixture
         Assert.Null(Host.heroDeadMarker);
         Assert.Equal((7 + 2, 30L), (Hero.baseProperty.P_attack, Hero.baseProperty.P_maxHP));
         Assert.Same(Hero, Board.curMapDataInfo!.gameUnits[GameConstant.SELF_UNIT_UNIQUE_ID]);
-        Assert.DoesNotContain("游戏结束", Logs.Infos.Skip(Logs.Infos.ToList().LastIndexOf("游戏结束") + 1));
+        Assert.DoesNotContain(LogTexts.GameOver, Logs.Infos.Skip(Logs.Infos.ToList().LastIndexOf(LogTexts.GameOver) + 1));
         Assert.NotNull(BattleModel.Instance);
         // Every listener of the equipment and the difficulty is bound again with the new hero, without load events.
         Assert.Equal([run.weaponInfo, entry, soul, Host], Events.Removed.Cast<object>().ToList());
@@ -151,16 +151,16 @@ public class RunHostTests : RunFixture
     private static IEnumerable<Node> Descendants(Node node) => new[] { node }.Concat(node.Children.SelectMany(Descendants));
 
     [Theory]
-    [InlineData(GameStatus.WAIT_NEXT_MAP, "开始进入下一层")]
-    [InlineData(GameStatus.GAME_OVER, "游戏结束")]
+    [InlineData(GameStatus.WAIT_NEXT_MAP, LogTexts.EnteringNextFloor)]
+    [InlineData(GameStatus.GAME_OVER, LogTexts.GameOver)]
     public void A_run_ended_or_sent_on_in_the_players_phase_skips_the_friendly_phase(GameStatus status, string follows)
     {
         LoadNormalRun();
         Host.gameStatus = status;
         Hero.unitStatus = UnitStatus.WAIT_NEXT_ROUND;
         Step(200);
-        Assert.Contains("流程：完成我方回合", Logs.Infos);
-        Assert.DoesNotContain("流程：开始友方回合", Logs.Infos);
+        Assert.Contains(LogTexts.OwnRoundDone, Logs.Infos);
+        Assert.DoesNotContain(LogTexts.AllyRoundStarts, Logs.Infos);
         Assert.Contains(follows, Logs.Infos);
     }
 
@@ -174,12 +174,12 @@ public class RunHostTests : RunFixture
         host.StopAllRoutines();
         host.gameStatus = status;
         var rounds = BattleModel.Instance!.totalRoundNum;
-        var phases = Logs.Infos.Count(line => line == "流程：开启我方回合");
+        var phases = Logs.Infos.Count(line => line == LogTexts.OwnRoundOpens);
         host.StartRoutine(host.StartMyRound());
         Step(5);
         Assert.Equal(rounds, BattleModel.Instance!.totalRoundNum);
-        Assert.Equal(phases, Logs.Infos.Count(line => line == "流程：开启我方回合"));
-        Assert.Equal(entersNextMap, Logs.Infos.Contains("开始进入下一层"));
+        Assert.Equal(phases, Logs.Infos.Count(line => line == LogTexts.OwnRoundOpens));
+        Assert.Equal(entersNextMap, Logs.Infos.Contains(LogTexts.EnteringNextFloor));
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public class RunHostTests : RunFixture
         Now += after;
         StepHeroTo(5, 0);
         Assert.Equal(saves, SaveCount);
-        Assert.Equal(saves, Logs.Infos.Count(line => line == "开始存档"));
+        Assert.Equal(saves, Logs.Infos.Count(line => line == LogTexts.SaveStarts));
         foreach (var key in new[] { GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, GameSaveDataManager.SAVE_KEY_VARIABLE_SAVE_DATA, Constant.EXPLORE_MAPID })
             Assert.True(PlayerPrefsEx.HasKey(key), key);
         Assert.False(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_GAME_DATA_SAVING_MARK));
@@ -259,7 +259,7 @@ public class RunHostTests : RunFixture
         var host = Host;
         Now += 30_000;
         host.StartRoutine(host.CheckSaveData());
-        Assert.Equal("开始存档", Logs.Infos.Last());
+        Assert.Equal(LogTexts.SaveStarts, Logs.Infos.Last());
         host.EntryNextMap();
         Step(15);
 
@@ -311,7 +311,7 @@ public class RunHostTests : RunFixture
     {
         StaticDataInterface.DifficultyLevel.mDatas.Clear();
         LoadFloor();
-        Assert.Contains("难度数据不存在：0", Logs.Errors);
+        Assert.Contains(LogTexts.DifficultyMissing + "0", Logs.Errors);
         Assert.DoesNotContain(Events.Added, a => a.Bind is GameManager);
     }
 
@@ -351,7 +351,7 @@ public class RunHostTests : RunFixture
         InterfaceLayouts.BuildCanvas(new Node("StartScene"));
         LoadingComponent.Instance!.Show();
         Step(30);
-        Assert.Contains("没有找到合并的地图", Logs.Errors);
+        Assert.Contains(LogTexts.MergedMapNotFound, Logs.Errors);
         Assert.Null(Board.unitHero);
         Assert.Equal(GameStatus.NONE, Host.gameStatus);
         Assert.False(LoadingComponent.Instance!.mRootNode.ActiveSelf);

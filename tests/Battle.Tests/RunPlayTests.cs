@@ -21,10 +21,10 @@ public class RunPlayTests : RunFixture
         Assert.Equal(MapStatus.CLEAR, start.mapStatus);
         Assert.Equal(["S", "SRight"], Host.exploreMapIs);
         // The host's own lines, in order, among those of the events and the hero's round.
-        string[] hostLines = ["加载地图层", "地图存档数据", "无英雄存档数据", "触发通用事件：ROOM_LOADED", "触发通用事件：EVENT_LOAD",
-            "开始存档", "存档完成", "流程：开启我方回合", "触发通用事件：MY_ROUND", "开关玩家操作：True"];
+        string[] hostLines = [LogTexts.FloorLoading, LogTexts.MapSaveData, LogTexts.NoHeroSave, LogTexts.CommonEventFired + "ROOM_LOADED", LogTexts.CommonEventFired + "EVENT_LOAD",
+            LogTexts.SaveStarts, LogTexts.SaveDone, LogTexts.OwnRoundOpens, LogTexts.CommonEventFired + "MY_ROUND", LogTexts.PlayerOperationSwitch + "True"];
         Assert.Equal(hostLines, Logs.Infos.Where(hostLines.Contains));
-        Assert.Equal("开关玩家操作：True", Logs.Infos.Last());
+        Assert.Equal(LogTexts.PlayerOperationSwitch + "True", Logs.Infos.Last());
         Assert.True(Host.gameUIController!.isPlayerOperationEnable);
         Assert.Same(Host, RunHooks.Scene);
         Assert.Equal(1, BattleModel.Instance!.totalRoundNum);
@@ -115,7 +115,7 @@ public class RunPlayTests : RunFixture
         Assert.Equal(["S", "SRight", "B"], Host.exploreMapIs);
         // The continued first floor had its load events: the difficulty's are bound again without them.
         Assert.Equal([true, false], Events.Added.Where(a => a.Bind is GameManager).Select(a => a.Loaded));
-        Assert.Equal(1, Logs.Infos.Count(line => line == "无英雄存档数据"));
+        Assert.Equal(1, Logs.Infos.Count(line => line == LogTexts.NoHeroSave));
     }
 
     /// <summary>The picture the door's view shows now.</summary>

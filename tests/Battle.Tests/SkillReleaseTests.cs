@@ -36,7 +36,7 @@ public class SkillReleaseTests : UnitFixture
 
     private Vector2 Cell(long x, long y) => V(Room.offVec.x + x, Room.offVec.y + y);
 
-    private List<string> FiredKeys(int skip = 0) => Logs.Infos.Where(l => l.StartsWith("触发事件：", StringComparison.Ordinal) && l.Contains('=')).Skip(skip).ToList();
+    private List<string> FiredKeys(int skip = 0) => Logs.Infos.Where(l => l.StartsWith(LogTexts.EventFired, StringComparison.Ordinal) && l.Contains('=')).Skip(skip).ToList();
 
     [Theory]
     // The worked example: half through defence 60, then a critical of 50 %.
@@ -86,7 +86,7 @@ public class SkillReleaseTests : UnitFixture
         var hp = target.P_curHP;
         RunToEnd(target.OnAttacked(attack, null));
         Assert.Equal(hp, target.P_curHP);
-        Assert.Contains("触发事件：被攻击", Logs.Infos);
+        Assert.Contains(LogTexts.AttackedEventFired, Logs.Infos);
     }
 
     [Theory]
@@ -117,10 +117,10 @@ public class SkillReleaseTests : UnitFixture
         enemy.isCurRoundAlreadyAttacked = true;
         RunToEnd(enemy.SettleEnergy());
         Step(30);
-        Assert.Single(Logs.Infos, l => l == "击破");
-        Assert.Contains("触发事件：击破", Logs.Infos);
+        Assert.Single(Logs.Infos, l => l == LogTexts.Broken);
+        Assert.Contains(LogTexts.BrokenEventFired, Logs.Infos);
         RunToEnd(enemy.SettleEnergy());
-        Assert.Single(Logs.Infos, l => l == "击破");
+        Assert.Single(Logs.Infos, l => l == LogTexts.Broken);
 
         var run = BattleModel.Instance!;
         var totals = run.totalDamageNum;
@@ -213,8 +213,8 @@ public class SkillReleaseTests : UnitFixture
     }
 
     [Theory]
-    [InlineData("ZH", "飘字：火球术")]
-    [InlineData("EN", "飘字：Fireball")]
+    [InlineData("ZH", LogTexts.FloatingText + "火球术")]
+    [InlineData("EN", LogTexts.FloatingText + "Fireball")]
     public void A_cast_floats_the_skill_s_name_in_the_player_s_language(string language, string tip)
     {
         StaticDataInterface.TranslationTexts.mDatas["火球术"] = new Static_TranslationText_t(new Dictionary<string, string> { ["ZH"] = "火球术", ["TW"] = "火球術", ["EN"] = "Fireball" });
@@ -225,7 +225,7 @@ public class SkillReleaseTests : UnitFixture
         skill.name = "火球术";
         RunToEnd(hero.ReleaseSkill(SkillId, Cell(4, 4), false, true, true));
         Assert.Contains(tip, Logs.Infos);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -237,9 +237,9 @@ public class SkillReleaseTests : UnitFixture
         RunToEnd(hero.ReleaseSkill(SkillId, Cell(4, 4), false, true, true));
         Assert.Equal(40L, hero.P_curMP);
         var keys = FiredKeys();
-        Assert.StartsWith("触发事件：TRIGGER_TYPE=ATTACK", keys.First());
+        Assert.StartsWith(LogTexts.EventFired + "TRIGGER_TYPE=ATTACK", keys.First());
         Assert.Contains(keys, k => k.Contains("SKILL_ATTACK"));
-        Assert.DoesNotContain("开始结算攻击", Logs.Infos);
+        Assert.DoesNotContain(LogTexts.AttackSettles, Logs.Infos);
 
         hero.SetUnitStatus(UnitStatus.RELESAEING_SKILL);
         RunToEnd(hero.ActiveReleaseSkill(4242, Cell(1, 1)));
@@ -264,7 +264,7 @@ public class SkillReleaseTests : UnitFixture
         RunToEnd(hero.SettleAttack(attack));
         Assert.Equal((100L - 90, 100L - 90), (a.P_curHP, b.P_curHP));
         Assert.Equal(30L, attack.P_basicAttack);
-        Assert.Equal(6, Logs.Infos.Count(l => l == "结算伤害：30"));
+        Assert.Equal(6, Logs.Infos.Count(l => l == LogTexts.DamageSettled + "30"));
     }
 
     /// <summary>A target whose hit throws a frame in, after calling back or before.</summary>

@@ -185,7 +185,7 @@ public class UnitActionTests : UnitFixture
         var unit = At(2, 2);
         unit.skillInfos[61] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[61], leftCD = 4 };
         Run(unit, Act(new ActionUnitChangeSkill { unitFinder = Owner, oldSkillId = Number(60), newSkillId = Number(62) }));
-        Assert.Contains("更换技能ID，老技能不存在：60", Logs.Errors);
+        Assert.Contains(LogTexts.ChangedSkillOldMissing + "60", Logs.Errors);
         Assert.Contains(62L, UserModel.Instance.obtainedSkillIds);
         Assert.Equal([61L], unit.skillInfos.Keys);
 
@@ -203,7 +203,7 @@ public class UnitActionTests : UnitFixture
         unit.skillInfos[61] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[61], leftCD = 4 };
         unit.skillInfos[62] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.mDatas[62], leftCD = 2 };
         Run(unit, Act(new ActionUnitChangeSkill { unitFinder = Owner, oldSkillId = Number(61), newSkillId = Number(62) }));
-        Assert.Contains("更换技能ID，新技能已拥有：62", Logs.Errors);
+        Assert.Contains(LogTexts.ChangedSkillNewOwned + "62", Logs.Errors);
         Assert.Equal([(61L, 4L), (62L, 2L)], unit.skillInfos.Select(e => (e.Key, e.Value.leftCD)));
     }
 }

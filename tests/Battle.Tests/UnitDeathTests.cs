@@ -20,7 +20,7 @@ public class UnitDeathTests : UnitFixture
         var second = Host.StartRoutine(unit.OnDead(DeadReasonType.NORMAL_ATTACK));
         Step(2);
         Assert.True(first.IsDone && second.IsDone);
-        Assert.Single(Logs.Infos, l => l == "单位死亡");
+        Assert.Single(Logs.Infos, l => l == LogTexts.UnitDied);
         Assert.Equal(UnitStatus.DEAD, unit.unitStatus);
         Assert.False(Room.gameUnits.ContainsKey(unit.P_uniqueId));
         Assert.Equal(0, PassCount(1, 1));
@@ -72,8 +72,8 @@ public class UnitDeathTests : UnitFixture
         Assert.Equal(UnitStatus.DEAD, child.unitStatus);
         Assert.False(Room.gameUnits.ContainsKey(child.P_uniqueId));
         Assert.True(Room.gameUnits.ContainsKey(survivor.P_uniqueId) && Room.gameUnits.ContainsKey(stranger.P_uniqueId));
-        Assert.Single(Logs.Infos, l => l == "单位死亡");
-        Assert.Single(Logs.Infos, l => l == "单位被删除");
+        Assert.Single(Logs.Infos, l => l == LogTexts.UnitDied);
+        Assert.Single(Logs.Infos, l => l == LogTexts.UnitDeleted);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class UnitModelTests : UnitFixture
     public void A_record_without_definition_makes_no_unit_and_says_which_id()
     {
         Assert.Null(Board.CreateUnit(Record(1, 1, dataId: 4242), Room.offVec, Room, null));
-        Assert.Contains(Logs.Warnings, m => m == "未找到单位数据：4242");
+        Assert.Contains(Logs.Warnings, m => m == LogTexts.UnitDataNotFound + "4242");
         Assert.Empty(Room.gameUnits);
     }
 
@@ -127,7 +127,7 @@ public class UnitModelTests : UnitFixture
         Assert.False(back.enableMove);
         Assert.Equal([2101L], back.skillInfos.Keys);
         Assert.Equal(-1, back.skillInfos[2101].leftCD);
-        Assert.Contains(Logs.Errors, m => m == "存档的技能不存在:9999");
+        Assert.Contains(Logs.Errors, m => m == LogTexts.SavedSkillMissing + "9999");
         Assert.Equal((long)GroupType.ENEMY, back.P_groupType);
     }
 

@@ -17,7 +17,7 @@ public class UnitMoveTests : UnitFixture
         Assert.Equal((0, 1), (PassCount(1, 1), PassCount(2, 1)));
         Assert.Equal((DirectionType.RIGHT, UnitStatus.WAIT_NEXT_ROUND), (unit.curDirectionType, unit.unitStatus));
         Assert.True(TweenRunner.IsRunning(unit.MoveTweenId));
-        Assert.Equal(["移动：(12,21)", "改变方向：RIGHT", "移动完成", "触发事件：移动"], Logs.Infos.Where(l => l.StartsWith("移动", StringComparison.Ordinal) || l.StartsWith("改变", StringComparison.Ordinal) || l == "触发事件：移动"));
+        Assert.Equal([LogTexts.Moving + "12,21)", LogTexts.DirectionChanged + "RIGHT", LogTexts.MoveDone, LogTexts.MoveEventFired], Logs.Infos.Where(l => l.StartsWith("移动", StringComparison.Ordinal) || l.StartsWith("改变", StringComparison.Ordinal) || l == LogTexts.MoveEventFired));
         Step(30);
         Assert.Equal(Board.entityRoot!.Position.X + GameFunction.ConvertMapPositionToWorldPostion(V(12, 21)).X, unit.Node.Position.X, 3);
         Assert.False(TweenRunner.IsRunning(unit.MoveTweenId));
@@ -31,7 +31,7 @@ public class UnitMoveTests : UnitFixture
         unit.SetUnitStatus(UnitStatus.IDLE);
         Logs.Clear();
         RunToEnd(unit.Move(V(11, 21), DirectionType.UP));
-        Assert.Equal(["移动：(11,21)"], Logs.Infos);
+        Assert.Equal([LogTexts.Moving + "11,21)"], Logs.Infos);
         Assert.Equal((DirectionType.DOWN, UnitStatus.IDLE, 1), (unit.curDirectionType, unit.unitStatus, PassCount(1, 1)));
     }
 

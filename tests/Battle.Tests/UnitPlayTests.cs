@@ -24,7 +24,7 @@ public class UnitPlayTests : RunFixture
 
         // The enemy phase passes: the enemy takes its own turn.
         EndHeroTurn();
-        Assert.Contains("开始AI操作", Logs.Infos);
+        Assert.Contains(LogTexts.AiOperationStarts, Logs.Infos);
         Assert.Equal(UnitStatus.IDLE, Hero.unitStatus);
 
         // The hero steps down: the step ends its turn, the count follows it, never below 0 where it was not counted.

@@ -38,7 +38,7 @@ public class UnitRoundTests : UnitFixture
 
         Assert.Equal(after, unit.P_continueRound);
         Assert.Equal(stays, Room.gameUnits.ContainsKey(unit.P_uniqueId));
-        Assert.Equal(stays ? 0 : 1, Logs.Infos.Count(l => l == "单位被删除"));
+        Assert.Equal(stays ? 0 : 1, Logs.Infos.Count(l => l == LogTexts.UnitDeleted));
         // A deleted unit takes no cool-down and no action.
         Assert.Equal(stays ? -1 : 0, unit.skillInfos[SkillId].leftCD);
     }
@@ -51,7 +51,7 @@ public class UnitRoundTests : UnitFixture
         Turn(unit);
         Assert.Equal(-2, unit.skillInfos[SkillId].leftCD);
         Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, unit.unitStatus);
-        Assert.Equal(2, Logs.Infos.Count(l => l == "开始AI操作"));
+        Assert.Equal(2, Logs.Infos.Count(l => l == LogTexts.AiOperationStarts));
     }
 
     [Theory]
@@ -76,7 +76,7 @@ public class UnitRoundTests : UnitFixture
         unit.P_continueRound = 5;
         Assert.Equal(1, Turn(unit));
         Assert.Equal((4L, 0L), (unit.P_continueRound, unit.skillInfos[SkillId].leftCD));
-        Assert.DoesNotContain("开始AI操作", Logs.Infos);
+        Assert.DoesNotContain(LogTexts.AiOperationStarts, Logs.Infos);
     }
 
     [Theory]
@@ -96,10 +96,10 @@ public class UnitRoundTests : UnitFixture
             Assert.Equal(rounds - turn, unit.leftSkillCastingRound);
             Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, unit.unitStatus);
         }
-        Assert.DoesNotContain("开始AI操作", Logs.Infos);
-        Assert.Equal(rounds, Logs.Infos.Count(l => l == "更新技能释放回合"));
+        Assert.DoesNotContain(LogTexts.AiOperationStarts, Logs.Infos);
+        Assert.Equal(rounds, Logs.Infos.Count(l => l == LogTexts.SkillReleaseRoundsUpdated));
         Turn(unit);
-        Assert.Contains("开始AI操作", Logs.Infos);
+        Assert.Contains(LogTexts.AiOperationStarts, Logs.Infos);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class UnitRoundTests : UnitFixture
         Assert.Equal(0, unit.leftSkillCastingRound);
         Assert.True(tile.IsDestroyed);
         Turn(unit);
-        Assert.DoesNotContain("更新技能释放回合", Logs.Infos);
+        Assert.DoesNotContain(LogTexts.SkillReleaseRoundsUpdated, Logs.Infos);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class UnitRoundTests : UnitFixture
         var turn = Host.StartRoutine(hero.OnUpdateRound(() => calls++));
         Step(30);
         Assert.Equal(UnitStatus.IDLE, hero.unitStatus);
-        Assert.Contains("开关玩家操作：True", Logs.Infos);
+        Assert.Contains(LogTexts.PlayerOperationSwitch + "True", Logs.Infos);
         Assert.False(turn.IsDone);
         hero.SetUnitStatus(UnitStatus.WAIT_NEXT_ROUND);
         StepUntil(() => turn.IsDone, 10);
@@ -141,13 +141,13 @@ public class UnitRoundTests : UnitFixture
         hero.AddBuffStatusCount((long)BuffStatusType.DIZZY, 1);
         var calls = 0;
         var turn = Host.StartRoutine(hero.OnUpdateRound(() => calls++));
-        Assert.Contains("飘字：T024", Logs.Infos);
+        Assert.Contains(LogTexts.FloatingText + "T024", Logs.Infos);
         Step(55);
         Assert.False(turn.IsDone);
         StepUntil(() => turn.IsDone, 20);
         Assert.Equal((1, UnitStatus.WAIT_NEXT_ROUND), (calls, hero.unitStatus));
-        Assert.DoesNotContain("开关玩家操作：True", Logs.Infos);
-        Assert.Contains("更新所有buff回合", Logs.Infos);
+        Assert.DoesNotContain(LogTexts.PlayerOperationSwitch + "True", Logs.Infos);
+        Assert.Contains(LogTexts.BuffRoundsUpdated, Logs.Infos);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class UnitRoundTests : UnitFixture
         StepUntil(() => turn.IsDone, 60);
         Step(5);
         Assert.Equal(1, calls);
-        Assert.DoesNotContain("更新所有buff回合", Logs.Infos);
+        Assert.DoesNotContain(LogTexts.BuffRoundsUpdated, Logs.Infos);
     }
 
     [Fact]

@@ -230,7 +230,7 @@ public class AnimationControlTests : GameTest
         frames.Play("smoke", false);
         Assert.Contains("animation not find", Logs.Errors);
         frames.PlayFrame(3);
-        Assert.Contains("帧数超过最大帧数", Logs.Warnings);
+        Assert.Contains(LogTexts.FrameBeyondLast, Logs.Warnings);
         frames.StopAndSetFrame(2);
         Assert.Equal((2, false), (Shown(image), frames.IsPlaying()));
 

@@ -125,10 +125,10 @@ public class ItemTests : BoardObjectsFixture
     }
 
     [Theory]
-    [InlineData(DatabaseType.WEAPON, "99", "找不到武器:99")]
-    [InlineData(DatabaseType.SOUL_WEAPON, "98", "找不到魂器:98")]
-    [InlineData(DatabaseType.SKILL, "", "找不到技能:0")]
-    [InlineData(DatabaseType.PROP, "97", "找不到道具:97")]
+    [InlineData(DatabaseType.WEAPON, "99", LogTexts.WeaponNotFound + "99")]
+    [InlineData(DatabaseType.SOUL_WEAPON, "98", LogTexts.SoulWeaponNotFound + "98")]
+    [InlineData(DatabaseType.SKILL, "", LogTexts.SkillNotFound + "0")]
+    [InlineData(DatabaseType.PROP, "97", LogTexts.PropNotFound + "97")]
     public void An_id_without_a_row_says_so_and_leaves_the_item_untyped_and_unsaved(DatabaseType type, string dataId, string error)
     {
         var item = Create(72, type, dataId);
@@ -296,7 +296,7 @@ public class ItemTests : BoardObjectsFixture
         Assert.Equal(35, item.mPrice);
         Assert.Equal(["UI/Image/shopnum_3", "UI/Image/shopnum_5", null, null], Digits(item));
         Assert.Empty(item.customParameters);
-        Assert.Contains("找不到武器:0", Logs.Errors);
+        Assert.Contains(LogTexts.WeaponNotFound + "0", Logs.Errors);
 
         // Without a drop, or with a drop that yields nothing, nothing changes.
         var plain = Create(63, DatabaseType.WEAPON, "12");

@@ -263,6 +263,6 @@ public class LayoutTests : BoardFixture
         Assert.Equal(3, Board.mapDataInfos.Count);
         Assert.Single(Board.mapDataInfos[0].nearMapDataInfos);
         // The placed room's only door is taken: it has none left.
-        Assert.Contains(Logs.Errors, e => e.StartsWith("地图门个数为0：") && e.EndsWith(Board.mapDataInfos[2].mapData.id!));
+        Assert.Contains(Logs.Errors, e => e.StartsWith(LogTexts.RoomWithoutDoors) && e.EndsWith(Board.mapDataInfos[2].mapData.id!));
     }
 }

@@ -180,7 +180,7 @@ public class OverlayTests : BoardObjectsFixture
         Assert.Null(cache.GetEffectByEffectId("none"));
         Assert.Null(cache.GetEffectByEffectId("none"));
         Assert.Null(cache.GetEffectByEffectId(""));
-        Assert.Equal(2, Logs.Warnings.Count(w => w == "获取不存在：none"));
+        Assert.Equal(2, Logs.Warnings.Count(w => w == LogTexts.EffectNotFound + "none"));
         Assert.False(cache.mEffectPrefabs.ContainsKey("none"));
 
         Assert.NotNull(cache.GetEffectByEffectId("18"));

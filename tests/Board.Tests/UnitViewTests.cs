@@ -22,7 +22,7 @@ public class UnitViewTests : UnitViewFixture
         Assert.Equal(xs, view.spriteRenderers.Select(s => s.Node.LocalPosition.X));
         Assert.All(view.spriteRenderers, s => Assert.Equal(("Game/Image/unit_rat", new Vector3(2f)), (Shown(s), s.Node.LocalScale)));
         Assert.All(view.spriteRenderers, s => Assert.Same(view.renderRoot, s.Node.Parent));
-        Assert.DoesNotContain(Logs.Warnings, w => w.Contains("未找到图片"));
+        Assert.DoesNotContain(Logs.Warnings, w => w.Contains(LogTexts.PictureNotFound));
         if (xs.Length == 0) return;
         // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled.
         Assert.Equal(new Vector3(0f, 0.02f + 0.2f, 0f), view.mSrHpbg!.Node.LocalPosition);
@@ -80,9 +80,9 @@ public class UnitViewTests : UnitViewFixture
         World.RegisterTemplate("Game/Animation/still", () => new Node("still"));
         Render(Rat, 2, "still");
         var plain = Enemy(Rat);
-        Assert.Contains("动画控制器不存在:render 7", Logs.Warnings);
+        Assert.Contains(LogTexts.AnimatorMissing + "render 7", Logs.Warnings);
         View(plain).PlayAnimation("Enable");
-        Assert.Contains("PlayAnimation err 无动画组件:Enable", Logs.Warnings);
+        Assert.Contains(LogTexts.NoAnimationComponent + "Enable", Logs.Warnings);
         View(plain).Delete(true);
         Step();
         Assert.True(plain.Node.IsDestroyed);

@@ -125,7 +125,7 @@ public abstract class RunFixture : GameTest
         done();
     }
 
-    protected int SaveCount => Logs.Infos.Count(line => line == "存档完成");
+    protected int SaveCount => Logs.Infos.Count(line => line == LogTexts.SaveDone);
 }
 
 /// <summary>Ticks the frame timer as the start-up's initializer does, across scene loads.</summary>

@@ -77,7 +77,7 @@ public class CombatEventContentTests : ContentRunTest
         hp = TheHero.P_curHP;
         Settle(TheHero.NormalAttack());
         Assert.Equal(hp, TheHero.P_curHP);
-        Assert.Single(Logs.Infos, l => l.StartsWith("释放技能：技能=碎壳飞溅", StringComparison.Ordinal));
+        Assert.Single(Logs.Infos, l => l.StartsWith(LogTexts.SkillReleased + "碎壳飞溅", StringComparison.Ordinal));
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
 
@@ -138,7 +138,7 @@ public class CombatEventContentTests : ContentRunTest
         var done = 0;
         Settle(priest.OnUpdateRound(() => done++));
         Assert.Equal(1, done);
-        Assert.Equal(repeats, Logs.Infos.Count(l => l == "重复执行普通攻击"));
+        Assert.Equal(repeats, Logs.Infos.Count(l => l == LogTexts.PlainAttackRepeated));
         Assert.True(TheHero.P_curHP < 300);
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
@@ -204,7 +204,7 @@ public class CombatEventContentTests : ContentRunTest
         Assert.Equal(mana, TheHero.P_curMP);
         Assert.True(crystal.IsDead);
         Assert.DoesNotContain(crystal, _room.gameUnits.Values);
-        Assert.Equal(skill, Logs.Infos.Skip(line).Any(l => l == "单位被删除"));
+        Assert.Equal(skill, Logs.Infos.Skip(line).Any(l => l == LogTexts.UnitDeleted));
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
 

@@ -59,7 +59,7 @@ public class ContentPackTests : GameTest
         // Texts the interface names by id alone.
         foreach (var id in new[] { ShowSkillItem.HeldText, SelectSkillDialog.HeldText })
             Assert.NotEqual(id, StaticDataInterface.TextInfo.GetText(id));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本") || w.StartsWith("没有翻译文本"));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound) || w.StartsWith(LogTexts.TranslationMissing));
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public class ContentPackTests : GameTest
         Assert.All(new[] { "door", "bossDoor", "heroMove", "openMenu", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         // The shared dialogs' click, by the path they play it with.
         Assert.NotNull(resources.LoadResource<SoundClip>(Config.SOUND_RES_PATH_ROOT + "button.mp3"));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -264,8 +264,8 @@ public class ContentPackTests : GameTest
         Assert.Same(start, board.curMapDataInfo);
         var portal = GameFunction.GetMapPortal(start);
         Assert.Equal((start.offVec.x + (long)portal.X, start.offVec.y + (long)portal.Y), (board.unitHero!.P_mapX, board.unitHero.P_mapY));
-        Assert.Contains("加载地图层", Logs.Infos);
-        Assert.Contains("流程：开启我方回合", Logs.Infos);
+        Assert.Contains(LogTexts.FloorLoading, Logs.Infos);
+        Assert.Contains(LogTexts.OwnRoundOpens, Logs.Infos);
         Assert.Empty(Logs.Errors);
 
         // The HUD's minimap window shows the plan, clipped to the window, with the hero marker in its middle.
@@ -324,7 +324,7 @@ public class ContentPackTests : GameTest
             Assert.NotNull(mark.mSkeletonDoor);
         }
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -355,7 +355,7 @@ public class ContentPackTests : GameTest
         Assert.IsType<GameUnitHeroViewCtrl>(hero.gameUnitViewCtrl);
         Step(10, 0.25f);
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("动画控制器不存在", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal) || w.StartsWith(LogTexts.AnimatorMissing, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -405,6 +405,6 @@ public class ContentPackTests : GameTest
         Assert.Equal("第" + floor + "层", dialog.CengShu!.Text);
 
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal) || w.StartsWith("未找到文本", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal) || w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

@@ -79,7 +79,7 @@ public class DeviceHallTests : ContentRunTest
         Assert.True(RunHost.CheckEntryNextMap());
         Assert.Equal(3, BattleModel.Instance.P_curMapFloor);
         Assert.Equal(GameManager.GameStatus.DESTROY, RunHost.gameStatus);
-        Assert.Contains("开始进入下一层", Logs.Infos);
+        Assert.Contains(LogTexts.EnteringNextFloor, Logs.Infos);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class DeviceHallTests : ContentRunTest
             caster.unitStatus = UnitStatus.IDLE;
             var line = Logs.Infos.Count();
             Play(caster.ai.AutoAction(9006, caster));
-            return Logs.Infos.Skip(line).Count(l => l.StartsWith("AI释放技能：2007", StringComparison.Ordinal));
+            return Logs.Infos.Skip(line).Count(l => l.StartsWith(LogTexts.AiReleasesSkill + "2007", StringComparison.Ordinal));
         }
 
         // Out of reach it walks up instead.
@@ -137,7 +137,7 @@ public class DeviceHallTests : ContentRunTest
             boss.StopCastingSkill();
             var line = Logs.Infos.Count();
             Play(boss.ai.AutoAction(9004, boss));
-            return Logs.Infos.Skip(line).Count(l => l.StartsWith("AI释放技能：2103", StringComparison.Ordinal));
+            return Logs.Infos.Skip(line).Count(l => l.StartsWith(LogTexts.AiReleasesSkill + "2103", StringComparison.Ordinal));
         }
 
         Assert.Equal(1, Stomps());
@@ -159,7 +159,7 @@ public class DeviceHallTests : ContentRunTest
         Assert.Contains(BattleModel.Instance!.randomEventUnitSpecialIds[shrine.P_uniqueId], meetings);
 
         Walk(3, 6, DirectionType.LEFT, 2, 6);
-        Assert.Contains(Logs.Infos, l => l.StartsWith("刷新商店：", StringComparison.Ordinal));
+        Assert.Contains(Logs.Infos, l => l.StartsWith(LogTexts.ShopRestocked, StringComparison.Ordinal));
         Assert.Empty(string.Join("\n", Logs.Errors));
     }
 

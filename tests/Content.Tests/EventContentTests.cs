@@ -11,8 +11,8 @@ namespace Content.Tests;
 [Collection("Static")]
 public class EventContentTests : GameTest
 {
-    private const string PhaseStart = "流程：开启我方回合";
-    private const string Control = "开关玩家操作：True";
+    private const string PhaseStart = LogTexts.OwnRoundOpens;
+    private const string Control = LogTexts.PlayerOperationSwitch + "True";
     private const string MyRound = "TRIGGER_TYPE=MY_ROUND";
     private const string Load = "TRIGGER_TYPE=EVENT_LOAD";
     private const long IronSword = 3001;
@@ -77,9 +77,9 @@ public class EventContentTests : GameTest
         var fired = new List<(string, long)>();
         for (var i = 0; i < infos.Count; i++)
         {
-            if (!infos[i].StartsWith("触发事件：", StringComparison.Ordinal)) continue;
-            var count = i + 1 < infos.Count && infos[i + 1].StartsWith("事件数量：", StringComparison.Ordinal) ? long.Parse(infos[i + 1]["事件数量：".Length..]) : 0;
-            fired.Add((infos[i]["触发事件：".Length..], count));
+            if (!infos[i].StartsWith(LogTexts.EventFired, StringComparison.Ordinal)) continue;
+            var count = i + 1 < infos.Count && infos[i + 1].StartsWith(LogTexts.EventCount, StringComparison.Ordinal) ? long.Parse(infos[i + 1][LogTexts.EventCount.Length..]) : 0;
+            fired.Add((infos[i][LogTexts.EventFired.Length..], count));
         }
         return fired;
     }

@@ -45,7 +45,7 @@ public class EventListenerContentTests : ContentRunTest
         while (sum < 0.5f) { sum += Frame60; due++; }
         Assert.InRange(frames, due, due + 1);
         Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
-        Assert.Equal(["触发通用事件：MY_ROUND", "触发事件：" + MyRound, "事件数量：2"], Logs.Infos);
+        Assert.Equal([LogTexts.CommonEventFired + "MY_ROUND", LogTexts.EventFired + MyRound, LogTexts.EventCount + "2"], Logs.Infos);
         // The jump skipped the end of all events; the shared event ended itself before its last action.
         var switches = UserModel.Instance.variableData!;
         Assert.Equal((true, false), (switches.GetSwitch(ParameterResetType.ROOM, 1), switches.GetSwitch(ParameterResetType.ROOM, 2)));
@@ -54,7 +54,7 @@ public class EventListenerContentTests : ContentRunTest
 
         Logs.Clear();
         Assert.InRange(Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND)), due, due + 1);
-        Assert.Contains("事件数量：2", Logs.Infos);
+        Assert.Contains(LogTexts.EventCount + "2", Logs.Infos);
     }
 
     [Fact]
@@ -63,10 +63,10 @@ public class EventListenerContentTests : ContentRunTest
         var run = LoadFirstFloor();
 
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load, "事件数量：1"], Logs.Infos);
+        Assert.Equal([LogTexts.CommonEventFired + "EVENT_LOAD", LogTexts.EventFired + Load, LogTexts.EventCount + "1"], Logs.Infos);
         Logs.Clear();
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
+        Assert.Equal([LogTexts.CommonEventFired + "EVENT_LOAD", LogTexts.EventFired + Load], Logs.Infos);
 
         // The floor change drops every listener; the next floor registers the level's again, without its load events.
         EventExecManager.GetInstance().ClearManager();
@@ -74,7 +74,7 @@ public class EventListenerContentTests : ContentRunTest
         RunHost.AddDifficultyLevelEvent();
         Logs.Clear();
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
-        Assert.Equal(["触发通用事件：EVENT_LOAD", "触发事件：" + Load], Logs.Infos);
+        Assert.Equal([LogTexts.CommonEventFired + "EVENT_LOAD", LogTexts.EventFired + Load], Logs.Infos);
         Assert.Single(EventExecManager.GetInstance().listenerEventDatas[MyRound]);
     }
 }

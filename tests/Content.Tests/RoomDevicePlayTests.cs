@@ -37,7 +37,7 @@ public class RoomDevicePlayTests : GameTest
         return new PlayScript(Logs, 6_000).Step("load the room's floor", () => World.LoadScene(GameScenes.Game));
     }
 
-    private bool Bubbled(string text) => Logs.Infos.Contains("飘字：" + text);
+    private bool Bubbled(string text) => Logs.Infos.Contains(LogTexts.FloatingText + text);
 
     private static void Tap(Node node) => EventWidgetTaps.TapNow(node);
 
@@ -181,11 +181,11 @@ public class RoomDevicePlayTests : GameTest
         Walk(play, "ddds")
             .Until("the shopkeeper greets", () => Host.gameWidgetController!.mTalkTextWidgetCtrl!.Node.ActiveSelf)
             .Step("tap the greeting away", () => Tap(Host.gameWidgetController!.mTalkTextWidgetCtrl!.Node.FindChild("Mask")!))
-            .Until("the wares are restocked", () => Logs.Infos.Any(l => l.StartsWith("刷新商店：", StringComparison.Ordinal)) && PlayedFloors.HeroMayAct())
+            .Until("the wares are restocked", () => Logs.Infos.Any(l => l.StartsWith(LogTexts.ShopRestocked, StringComparison.Ordinal)) && PlayedFloors.HeroMayAct())
             .Run();
 
         // The game shows no commit-prop offer: nothing is sold without the player's word.
-        Assert.Contains(Logs.Warnings, w => w.StartsWith("事件动作无效果：COMMIT_PROP_BRANCH", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.StartsWith(LogTexts.EventActionNoEffect + "COMMIT_PROP_BRANCH", StringComparison.Ordinal));
         Assert.Equal(100, Run.P_gold);
         Assert.False(Run.soulWeaponDatas.ContainsKey(4003));
         Assert.Empty(Logs.Errors);

@@ -34,7 +34,7 @@ public class RunMemoryTests : ContentRunTest
 
     private static GameUnit Unit(MapDataInfo room, long dataId) => room.gameUnits.Values.Single(u => u.P_dataId == dataId);
 
-    private int Bubbles(string text) => Logs.Infos.Count(l => l == "飘字：" + text);
+    private int Bubbles(string text) => Logs.Infos.Count(l => l == LogTexts.FloatingText + text);
 
     private void ClearRoom(MapDataInfo room)
     {

@@ -41,13 +41,13 @@ public class SkillRoomTests : ContentRunTest
     private GameUnit Make(long dataId, long x, long y) => MakeUnit(_room, dataId, x, y);
 
     private List<string> Keys(int skip) =>
-        Logs.Infos.Where(l => l.StartsWith("触发事件：TRIGGER_TYPE=", StringComparison.Ordinal)).Skip(skip).ToList();
+        Logs.Infos.Where(l => l.StartsWith(LogTexts.EventFired + "TRIGGER_TYPE=", StringComparison.Ordinal)).Skip(skip).ToList();
 
     /// <summary>The log from the given line on, firings that reached a listener marked with "!".</summary>
     private List<string> Heard(int fromLine)
     {
         var lines = Logs.Infos.Skip(fromLine).ToList();
-        return lines.Where((l, i) => l.StartsWith("触发事件：TRIGGER_TYPE=", StringComparison.Ordinal) && i + 1 < lines.Count && lines[i + 1].StartsWith("事件数量：", StringComparison.Ordinal))
+        return lines.Where((l, i) => l.StartsWith(LogTexts.EventFired + "TRIGGER_TYPE=", StringComparison.Ordinal) && i + 1 < lines.Count && lines[i + 1].StartsWith(LogTexts.EventCount, StringComparison.Ordinal))
             .ToList();
     }
 
@@ -70,7 +70,7 @@ public class SkillRoomTests : ContentRunTest
         var keys = Keys(0).Count;
         Play(TheHero.NormalAttack());
         var fired = Keys(keys);
-        Assert.StartsWith("触发事件：TRIGGER_TYPE=ATTACK&", fired[0]);
+        Assert.StartsWith(LogTexts.EventFired + "TRIGGER_TYPE=ATTACK&", fired[0]);
         var normal = fired.FindIndex(k => k.Contains("=NORMAL_ATTACK&"));
         var attacked = fired.FindIndex(k => k.Contains("=ATTACKED&"));
         Assert.True(normal > 0 && attacked > normal);
@@ -100,7 +100,7 @@ public class SkillRoomTests : ContentRunTest
         var third = Expected(30, 0, true);
         Assert.Equal(hp - first - second - 3 * third, _guard.P_curHP);
         Assert.Equal(0L, _guard.P_curEnergy);
-        Assert.Single(Logs.Infos.Skip(line), l => l == "击破");
+        Assert.Single(Logs.Infos.Skip(line), l => l == LogTexts.Broken);
         Assert.Contains(Heard(line), k => k.Contains("=UNIT_BREAK&UNIT1=" + _guard.P_uniqueId));
         Assert.True(BattleModel.Instance.curBatterCount > combo);
         Assert.Empty(Logs.Errors);

@@ -137,10 +137,10 @@ public class TutorialPlayTests : GameTest
             .Until("the cleared room tells that its doors open", () => TipComponent.GetInstance()!.mTipPrefabObjects
                 .Any(t => t.FindChild("TextName")?.GetComponent<UiText>()?.Text == "The room is clear. The doors open."), player.Rest)
             .Until("walk onto the exit", () => Hero.position == exit, () => player.WalkTowards(exit))
-            .Until("the exit ends the tutorial run", () => Logs.Infos.Contains("开始进入下一层") && Logs.Infos.Contains("游戏结束"), player.Rest)
+            .Until("the exit ends the tutorial run", () => Logs.Infos.Contains(LogTexts.EnteringNextFloor) && Logs.Infos.Contains(LogTexts.GameOver), player.Rest)
             .Run();
 
-        Assert.Contains("单位死亡", Logs.Infos);
+        Assert.Contains(LogTexts.UnitDied, Logs.Infos);
         Assert.True(damageShown, "no damage number rose over the rat");
         AssertNoPictureOrTextMissing();
     }
@@ -168,7 +168,7 @@ public class TutorialPlayTests : GameTest
             .Until("the weapon pick-up shows the sword alone", () => World.Find<PickupWeaponDialog>() is { Weapon_1.ActiveSelf: false }, player.Rest)
             .Step("take it", () => EventWidgetTaps.TapNow(World.Find<PickupWeaponDialog>()!.Node.FindChild("OK")!))
             .Until("the sword is the hero's", () => BattleModel.Instance!.weaponInfo?.data?.id == 3001 && HeroMayAct(), player.Rest)
-            .Until("ATTACK attacks", () => Logs.Infos.Contains("开始执行普通攻击"), () => player.Attack())
+            .Until("ATTACK attacks", () => Logs.Infos.Contains(LogTexts.PlainAttackStarts), () => player.Attack())
             .Run();
 
         Assert.Empty(Board.curMapDataInfo!.gameItems);
@@ -232,7 +232,7 @@ public class TutorialPlayTests : GameTest
                 var tutorial = Widgets().mToturialCtrl!;
                 Assert.Equal((true, true), (tutorial.Node.ActiveSelf, tutorial.isShowBig));
                 Assert.StartsWith("Take a step", tutorial.mTipText!.Text, StringComparison.Ordinal);
-                Assert.Contains("教程视频不存在：Video/tutorial_move", Logs.Warnings);
+                Assert.Contains(LogTexts.TutorialVideoMissing + "Video/tutorial_move", Logs.Warnings);
                 Assert.Equal("There is a rat beyond the door. Go and defeat it.", Talk().mContentText!.Text);
                 EventWidgetTaps.TapNow(Talk().Node.FindChild("Mask")!);
             })
@@ -255,7 +255,7 @@ public class TutorialPlayTests : GameTest
 
     private void AssertNoPictureOrTextMissing()
     {
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到图片", StringComparison.Ordinal));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

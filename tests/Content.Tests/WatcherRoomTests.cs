@@ -113,9 +113,9 @@ public class WatcherRoomTests : ContentRunTest
         var rat = tagged ? Tagged : _room.gameUnits.Values.First(u => u.P_dataId == RatId && u.P_tagId != 7);
         Play(rat.OnDead(DeadReasonType.NORMAL_ATTACK));
         Step(30);
-        Assert.Equal(bubbles, Logs.Infos.Count(l => l == "飘字：石像的目光黯淡了一瞬。"));
+        Assert.Equal(bubbles, Logs.Infos.Count(l => l == LogTexts.FloatingText + "石像的目光黯淡了一瞬。"));
         // The room here has no item views for the rat's drop; nothing else may go wrong.
-        Assert.All(Logs.Errors, e => Assert.StartsWith("棋盘没有模板:gameItemPrefab", e));
+        Assert.All(Logs.Errors, e => Assert.StartsWith(LogTexts.BoardTemplateMissing + "gameItemPrefab", e));
     }
 
     /// <summary>The player's phase begun by the round loop: the frames until the HUD takes the player's operations.</summary>

@@ -52,7 +52,7 @@ public class BattleServiceTests : GameTest
         var streams = new Streams(0, 2, 4);
         Assert.Equal([0], GameFunction.GetRegularRandom(2, RandomNumberType.REEL, 0, 1, streams.GetRandom));
         Assert.Equal(GameFunction.REGULAR_RANDOM_MAX_REPEATS + 1, streams.Draws);
-        Assert.Equal(["随机数取不满:REEL 0~1 要2个，只得1个"], Logs.Warnings);
+        Assert.Equal([LogTexts.RandomShort + "REEL 0~1 要2个，只得1个"], Logs.Warnings);
     }
 
     [Fact]

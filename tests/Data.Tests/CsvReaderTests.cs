@@ -60,7 +60,7 @@ public class CsvReaderTests
         }
         // The bad line and the empty piece after the final line end.
         Assert.Equal(2, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Trim() == "load csv file error"));
-        Assert.Equal("表格行被丢弃:Game/Csv/Room.csv 第4行 有1格，表头有2列", Assert.Single(cap.Errors));
+        Assert.Equal(LogTexts.TableRowDropped + "Game/Csv/Room.csv 第4行 有1格，表头有2列", Assert.Single(cap.Errors));
     }
 
     [Theory]

@@ -213,7 +213,7 @@ public class DefinitionTableTests : GameTest
         Assert.Equal("easy", D.DifficultyLevel.GetDataByLevel(0)?.name);
         Assert.Null(D.DifficultyLevel.GetDataByLevel(8));
         Assert.Equal(
-            ["定义键重复:2 Game/GameDifficultyLevelData/c.bytes 与 Game/GameDifficultyLevelData/a.bytes 重复，保留 Game/GameDifficultyLevelData/a.bytes"],
+            [LogTexts.DefinitionKeyRepeated + "2 Game/GameDifficultyLevelData/c.bytes 与 Game/GameDifficultyLevelData/a.bytes 重复，保留 Game/GameDifficultyLevelData/a.bytes"],
             Logs.Errors);
     }
 
@@ -243,7 +243,7 @@ public class DefinitionTableTests : GameTest
         Assert.Equal(["a", "c"], D.CommonEvent.GetAllData().Keys);
         Assert.Equal(warning == "" ? [] : [warning + bad], DefinitionWarnings());
         Assert.Equal(error, Logs.Errors.Count() == 1);
-        if (kind == BadFile.NoKey) Assert.Equal("定义没有键:" + bad, Logs.Errors.Single());
+        if (kind == BadFile.NoKey) Assert.Equal(LogTexts.DefinitionWithoutKey + bad, Logs.Errors.Single());
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public class DefinitionTableTests : GameTest
         LoadAll();
 
         Assert.Equal(
-            ["定义键重复:1 Game/GameUnitData/copy.bytes 与 Game/GameUnitData/hero.bytes 重复，保留 Game/GameUnitData/hero.bytes"],
+            [LogTexts.DefinitionKeyRepeated + "1 Game/GameUnitData/copy.bytes 与 Game/GameUnitData/hero.bytes 重复，保留 Game/GameUnitData/hero.bytes"],
             Logs.Errors);
         Assert.Equal("hero", D.UnitDatas.GetDataByID(1)?.name);
         Assert.Equal("slime", D.UnitDatas.GetDataByID(2)?.name);

@@ -32,7 +32,7 @@ public class RecordTextTests : GameTest
     {
         var pairs = GameFunction.StringToDictionary("uniqueId=3|broken|dataIds=1|dataIds=2");
         Assert.Equal(new Dictionary<string, string> { ["uniqueId"] = "3", ["dataIds"] = "2" }, pairs);
-        Assert.Equal(["记录格式错误，没有=:broken"], Logs.Errors);
+        Assert.Equal([LogTexts.RecordWithoutEquals + "broken"], Logs.Errors);
     }
 
     [Theory]

@@ -186,7 +186,7 @@ public class ResourceTableTests : GameTest
     {
         WriteTable(file, header, "skipped", first, bad ?? first, last);
         Assert.True(D.GetTable(member)!.Init());
-        Assert.Equal($"表格行被跳过:Game/Csv/{file} {error}", Assert.Single(Logs.Errors));
+        Assert.Equal($"{LogTexts.TableRowSkipped}Game/Csv/{file} {error}", Assert.Single(Logs.Errors));
         var rows = D.GetTable(member) switch
         {
             StaticSoundRes t => t.getAlldata()!.Values.Cast<object>(),

@@ -76,7 +76,7 @@ public class StaticDataInterfaceTests : GameTest
         Assert.Equal(34, walk.Split(' ').Length);
         Assert.EndsWith("116 118 128 130", walk);
         Assert.Equal(
-            new[] { "静态表加载失败:UnitDatas Game/Csv/X.csv 第7行 重复的键:3", "静态表加载失败:CardBag Game/Csv/X.csv 第7行 重复的键:3" },
+            new[] { LogTexts.StaticTableLoadFailed + "UnitDatas Game/Csv/X.csv 第7行 重复的键:3", LogTexts.StaticTableLoadFailed + "CardBag Game/Csv/X.csv 第7行 重复的键:3" },
             Logs.Errors);
     }
 

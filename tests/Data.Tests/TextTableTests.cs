@@ -41,16 +41,16 @@ public class TextTableTests : GameTest
     [InlineData("ZH", "T3", "", "")]
     [InlineData("EN", "T3", "", "")]
     [InlineData("ZH", "T4", "\"他说\"\"走\"\"\"", "")]
-    [InlineData("EN", "T4", "他说\"走\"", "未找到文本:\"他说\"\"走\"\"\"")]
+    [InlineData("EN", "T4", "他说\"走\"", LogTexts.TextNotFound + "\"他说\"\"走\"\"\"")]
     [InlineData("TW", "T5", "沒有英文", "")]
-    [InlineData("EN", "T5", "没有英文", "没有翻译文本:没有英文")]
-    [InlineData("TW", "T6", "没有翻译", "未找到文本:没有翻译")]
+    [InlineData("EN", "T5", "没有英文", LogTexts.TranslationMissing + "没有英文")]
+    [InlineData("TW", "T6", "没有翻译", LogTexts.TextNotFound + "没有翻译")]
     [InlineData("ZH", "T7", "剩<PARAMETER_ROOM:1>次", "")]
     [InlineData("EN", "T7", "0 left", "")]
-    [InlineData("ZH", "T404", "T404", "未找到文本:T404")]
-    [InlineData("EN", "T404", "T404", "未找到文本:T404")]
+    [InlineData("ZH", "T404", "T404", LogTexts.TextNotFound + "T404")]
+    [InlineData("EN", "T404", "T404", LogTexts.TextNotFound + "T404")]
     [InlineData("XX", "T1", "", "")]
-    [InlineData("XX", "T404", "T404", "未找到文本:T404")]
+    [InlineData("XX", "T404", "T404", LogTexts.TextNotFound + "T404")]
     public void Texts_by_id(string language, string id, string shown, string warning)
     {
         Config.VERSION_LANGUARE = language;
@@ -89,7 +89,7 @@ public class TableLoadFailureTests : GameTest
 
         Assert.Equal("T1", StaticDataInterface.TextInfo.GetText("T1"));
         Assert.Equal("", StaticDataInterface.Config.GetDataById("A"));
-        Assert.Contains("加载文本失败:Game/Csv/Texts", Logs.Warnings);
+        Assert.Contains(LogTexts.TextLoadFailed + "Game/Csv/Texts", Logs.Warnings);
         Assert.Empty(Logs.Errors);
     }
 
@@ -105,8 +105,8 @@ public class TableLoadFailureTests : GameTest
 
         Assert.Equal(new[]
         {
-            "表格行被跳过:Game/Csv/TranslationText.csv 第4行 第1列 重复的键:你好",
-            "静态表加载失败:TextInfo Game/Csv/Texts.csv 第3行 缺少列:VN",
+            LogTexts.TableRowSkipped + "Game/Csv/TranslationText.csv 第4行 第1列 重复的键:你好",
+            LogTexts.StaticTableLoadFailed + "TextInfo Game/Csv/Texts.csv 第3行 缺少列:VN",
         }, Logs.Errors);
         // The first row of a key stays and the rows after a bad one load; the configuration, read with bare line feeds, is whole.
         Assert.Equal("Hello", StaticDataInterface.TranslationTexts.GetText("你好"));

@@ -61,9 +61,9 @@ public class InterpreterTests : EventFixture
     }
 
     [Theory]
-    [InlineData("kind 0", "事件执行错误：ev NONE none: 事件未处理")]
-    [InlineData("wrong class", "事件执行错误：ev GOTO_TAG wrong: 动作类型与数据不符：GOTO_TAG 应为 ActionGotoTag，实为 ActionTag")]
-    [InlineData("handler", "事件执行错误：ev OPERATION_SWITCH_RESET_ROOM bad: 设置属性,未找到字段:B_nothing")]
+    [InlineData("kind 0", LogTexts.EventExecutionError + "ev NONE none: 事件未处理")]
+    [InlineData("wrong class", LogTexts.EventExecutionError + "ev GOTO_TAG wrong: 动作类型与数据不符：GOTO_TAG 应为 ActionGotoTag，实为 ActionTag")]
+    [InlineData("handler", LogTexts.EventExecutionError + "ev OPERATION_SWITCH_RESET_ROOM bad: 设置属性,未找到字段:B_nothing")]
     public void A_failure_is_one_error_naming_the_event_the_kind_the_action_and_the_message(string about, string line)
     {
         Hooks.Fail.Add("bad");
@@ -84,7 +84,7 @@ public class InterpreterTests : EventFixture
     {
         Run(E(Goto("go", "NOWHERE")));
 
-        Assert.Equal(["跳转标签失败:NOWHERE"], Logs.Warnings);
+        Assert.Equal([LogTexts.JumpTagFailed + "NOWHERE"], Logs.Warnings);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class InterpreterTests : EventFixture
 
         Assert.Equal(["three", "after"], Hooks.Done);
         Assert.Equal([false], outcome.Ends);
-        Assert.Equal(["事件选项已选择过：ev 1"], Logs.Warnings);
+        Assert.Equal([LogTexts.EventOptionChosenAlready + "ev 1"], Logs.Warnings);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class InterpreterTests : EventFixture
         var frames = StepUntil(() => outcome.Ended);
 
         Assert.Equal(["after"], Hooks.Done);
-        Assert.StartsWith("事件延时超出范围：ev DELAY_TIME wait: ", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.DelayOutOfRange + "ev DELAY_TIME wait: ", Assert.Single(Logs.Errors));
         var sum = 0f;
         var expected = 0;
         while (sum < waited || expected == 0) { sum += Frame60; expected++; }
@@ -218,7 +218,7 @@ public class InterpreterTests : EventFixture
 
         Assert.Equal(["after"], Hooks.Done);
         Assert.Equal([false], outcome.Ends);
-        Assert.Equal(["找不到执行事件：NOPE"], Logs.Errors);
+        Assert.Equal([LogTexts.ExecutedEventNotFound + "NOPE"], Logs.Errors);
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public class InterpreterTests : EventFixture
 
         Assert.Equal(1, done[0]);
         Assert.Equal(["fine"], Hooks.Done);
-        Assert.Equal([$"事件执行错误：endless 执行超过{EventExecutor.MaxActionsWithoutWait}个动作仍未等待，已终止"], Logs.Errors);
+        Assert.Equal([$"{LogTexts.EventExecutionError}endless 执行超过{EventExecutor.MaxActionsWithoutWait}个动作仍未等待，已终止"], Logs.Errors);
         Assert.True(Registry.IsAllEventFinished());
     }
 
@@ -320,7 +320,7 @@ public class InterpreterTests : EventFixture
 
         Assert.Equal(["talk", "after"], Hooks.Done);
         Assert.Equal([false], outcome.Ends);
-        Assert.Equal(["事件继续已调用过：ev OPERATION_SWITCH_RESET_ROOM talk"], Logs.Warnings);
+        Assert.Equal([LogTexts.EventContinuedAlready + "ev OPERATION_SWITCH_RESET_ROOM talk"], Logs.Warnings);
     }
 
     [Fact]
@@ -331,7 +331,7 @@ public class InterpreterTests : EventFixture
         var outcome = Run(E(A<ActionPlaySound>("sound"), A<ActionShowTip>("tip")));
 
         Assert.Equal([false], outcome.Ends);
-        Assert.Equal(["事件动作未实现：PLAY_SOUND sound", "事件动作未实现：SHOW_TIP tip"], Logs.Warnings);
+        Assert.Equal([LogTexts.EventActionNotImplemented + "PLAY_SOUND sound", LogTexts.EventActionNotImplemented + "SHOW_TIP tip"], Logs.Warnings);
     }
 
     [Fact]

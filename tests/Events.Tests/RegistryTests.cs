@@ -18,7 +18,7 @@ public class RegistryTests : EventFixture
 
         Assert.Equal(["b", "c", "a"], Hooks.Done);
         Assert.Equal(1, done[0]);
-        Assert.Equal(["触发事件：" + MyRound, "事件数量：3"], Logs.Infos);
+        Assert.Equal([LogTexts.EventFired + MyRound, LogTexts.EventCount + "3"], Logs.Infos);
         Assert.True(Registry.IsAllEventFinished());
     }
 
@@ -36,7 +36,7 @@ public class RegistryTests : EventFixture
 
         Assert.Equal([MyRound], Registry.listenerEventDatas.Keys);
         Assert.Single(Registry.listenerEventDatas[MyRound]);
-        Assert.Equal(["事件没有触发类型：blind"], Logs.Errors);
+        Assert.Equal([LogTexts.EventWithoutTrigger + "blind"], Logs.Errors);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class RegistryTests : EventFixture
         var done = Fire("TRIGGER_TYPE=ROOM_CLEAR");
 
         Assert.Equal(1, done[0]);
-        Assert.Equal(["触发事件：TRIGGER_TYPE=ROOM_CLEAR"], Logs.Infos);
+        Assert.Equal([LogTexts.EventFired + "TRIGGER_TYPE=ROOM_CLEAR"], Logs.Infos);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class PlayerPrefsExTests : GameTest
         Assert.Equal(before, PlayerPrefsEx.GetString(Key));
         Assert.False(PlayerPrefsEx.HasKey("never"));
         Assert.Equal(2, Logs.Errors.Count());
-        Assert.All(Logs.Errors, e => Assert.StartsWith("无法序列化成二级制字符串：", e));
+        Assert.All(Logs.Errors, e => Assert.StartsWith(LogTexts.CannotSerializeToBinaryText, e));
     }
 
     [Theory]
@@ -133,7 +133,7 @@ public class PlayerPrefsExTests : GameTest
         Preferences.Store = new FilePreferenceStore(path);
 
         Assert.Null(PlayerPrefsEx.GetObject<EventData>(Key));
-        Assert.StartsWith("无法反序列化二级制字符串：" + Key + ", ", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.CannotDeserialize + "二级制字符串：" + Key + ", ", Assert.Single(Logs.Errors));
         var record = Record(out _);
         PlayerPrefsEx.SetObject(Key, record);
         PlayerPrefsEx.Save();
@@ -159,7 +159,7 @@ public class PlayerPrefsExTests : GameTest
         Assert.Same(fallback, PlayerPrefsEx.GetObject(Key, fallback));
 
         Assert.Equal(2, Logs.Errors.Count());
-        Assert.All(Logs.Errors, e => Assert.StartsWith("无法反序列化二级制字符串：", e));
+        Assert.All(Logs.Errors, e => Assert.StartsWith(LogTexts.CannotDeserialize + "二级制字符串：", e));
         Assert.Equal(text, PlayerPrefsEx.GetString(Key));
     }
 }

@@ -156,7 +156,7 @@ public class ReflashDataManagerTests : GameTest
         Preferences.Store.SetString(ReflashDataManager.REFLASH_DATA_KEY, "<item><key>");
         var store = Launch();
         Assert.Empty(store.datas);
-        Assert.StartsWith("此xmlString无法转成对象:", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.XmlStringNotAnObject, Assert.Single(Logs.Errors));
         Assert.Contains(Logs.Warnings, w => w.Contains(ReflashDataManager.REFLASH_DATA_KEY));
         Assert.Equal("<item><key>", Stored(ReflashDataManager.REFLASH_DATA_KEY));
         Assert.True(((MemoryPreferenceStore)Preferences.Store).CopyAsked);
@@ -177,7 +177,7 @@ public class ReflashDataManagerTests : GameTest
         Assert.Equal(before, Stored(ReflashDataManager.REFLASH_DATA_KEY));
         Assert.Null(store.GetString("NEW"));
         Assert.Equal("1", store.GetString("AD_SHOP"));
-        Assert.All(Logs.Errors, e => Assert.StartsWith("此类无法转换成xml ", e));
+        Assert.All(Logs.Errors, e => Assert.StartsWith(LogTexts.ClassNotXml, e));
         Assert.Equal(2, Logs.Errors.Count());
 
         store.SetString("LATER", "2");

@@ -41,7 +41,7 @@ public class StartUpTablesTests : GameTest
         Assert.Contains(tipAtFirstTables, tips);
         Assert.Equal(tipAtFirstTables, LoadingComponent.Instance!.mTipText.Text);
         // Every tip has its text and, in the translated languages, its translation.
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("未找到文本") || w.StartsWith("没有翻译文本"));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound) || w.StartsWith(LogTexts.TranslationMissing));
         Assert.Empty(Logs.Errors);
 
         // The stage's entry report, then 34 reports over 34 consecutive frames from 0.6 up to 0.98.

@@ -63,7 +63,7 @@ public class StartUpTests : GameTest
         Assert.Equal(scene, World.ActiveScene.Name);
         // The main menu takes the loading screen down; so does the run, which finds no rooms here.
         Assert.False(LoadingComponent.Instance!.mRootNode.ActiveSelf);
-        Assert.Equal(!finished, Logs.Errors.Contains("没有找到合并的地图"));
+        Assert.Equal(!finished, Logs.Errors.Contains(LogTexts.MergedMapNotFound));
         Assert.Equal(finished, DialogManager.GetInstance()!.IsDialogExist(MainDialog.Path));
     }
 
@@ -108,7 +108,7 @@ public class StartUpTests : GameTest
         DeviceInfo.SystemLanguage = device;
         StartScene.SetGameLanguage();
         Assert.Equal(expected, Config.VERSION_LANGUARE);
-        Assert.Contains("当前设备语言： " + device, Logs.Infos);
+        Assert.Contains(LogTexts.DeviceLanguage + device, Logs.Infos);
     }
 
     [Theory]

@@ -113,7 +113,7 @@ public class WorldTimeManagerTests : GameTest
         Fetch();
 
         Assert.Equal(2, _server.Requests);
-        Assert.Equal(new[] { "获取网络时间失败：开始重试", "获取网络时间失败：no reply from " + _server.Address + " within 100 ms" }, Logs.Warnings);
+        Assert.Equal(new[] { LogTexts.NetworkTimeFailed + "开始重试", LogTexts.NetworkTimeFailed + "no reply from " + _server.Address + " within 100 ms" }, Logs.Warnings);
         Assert.True(Clock.Time < WorldTimeManager.FETCH_TIMEOUT_SECONDS);
         AssertDeviceClockKept();
         Assert.Contains(Logs.Infos, l => l.StartsWith("时间："));
@@ -132,8 +132,8 @@ public class WorldTimeManagerTests : GameTest
         Fetch();
 
         Assert.Equal(2, _server.Requests);
-        Assert.Equal(new[] { "NTP应答无效：" + reason, "NTP应答无效：" + reason }, Logs.Errors);
-        Assert.Equal("获取网络时间失败：NTP应答无效：" + reason, Logs.Warnings.Last());
+        Assert.Equal(new[] { LogTexts.NtpReplyInvalid + reason, LogTexts.NtpReplyInvalid + reason }, Logs.Errors);
+        Assert.Equal(LogTexts.NetworkTimeFailed + LogTexts.NtpReplyInvalid + reason, Logs.Warnings.Last());
         AssertDeviceClockKept();
     }
 
@@ -166,7 +166,7 @@ public class WorldTimeManagerTests : GameTest
         StepUntil(() => routine.IsDone, 400);
 
         Assert.InRange(Clock.Time, WorldTimeManager.FETCH_TIMEOUT_SECONDS, WorldTimeManager.FETCH_TIMEOUT_SECONDS + 0.05f);
-        Assert.Equal(new[] { "线程超时" }, Logs.Warnings);
+        Assert.Equal(new[] { LogTexts.ThreadTimedOut }, Logs.Warnings);
         AssertDeviceClockKept();
 
         // The answer comes now; the stopped worker must end without writing it.
@@ -192,7 +192,7 @@ public class WorldTimeManagerTests : GameTest
         Assert.True(StartFetch().IsDone);
         Assert.True(StartFetch().IsDone);
 
-        Assert.Equal(new[] { "未设置NTP服务器，使用本地时间" }, Logs.Warnings);
+        Assert.Equal(new[] { LogTexts.NoNtpServer }, Logs.Warnings);
         Assert.Equal(0, _server.Requests);
         AssertDeviceClockKept();
     }
@@ -263,7 +263,7 @@ public class WorldTimeManagerTests : GameTest
         StepUntil(() => start.CurrentStage == StartScene.Stage.Done, 600);
 
         Assert.InRange(enteredAt[StartScene.Stage.DailyReset] - enteredAt[StartScene.Stage.FirstTables], 0, 1);
-        Assert.Contains("未开启NTP时间校验，默认使用本地时间", Logs.Infos);
+        Assert.Contains(LogTexts.NtpCheckOff, Logs.Infos);
         Assert.Equal(0, _server.Requests);
         AssertDeviceClockKept();
     }
@@ -282,7 +282,7 @@ public class WorldTimeManagerTests : GameTest
 
         World.SetFocus(true);
         // The test's content folder has no tables, so the first tables warn too; only the fetch matters here.
-        Assert.Equal(new[] { "当前正在更新世界时间，无法重复获取" }, Logs.Warnings.Where(w => !w.StartsWith("加载文本失败:")));
+        Assert.Equal(new[] { LogTexts.WorldTimeUpdating }, Logs.Warnings.Where(w => !w.StartsWith(LogTexts.TextLoadFailed)));
         Step(10);
         Assert.Equal(StartScene.Stage.NetworkTime, start.CurrentStage);
 
@@ -298,6 +298,6 @@ public class WorldTimeManagerTests : GameTest
         Step(2);
         Assert.Equal(2, _server.Requests);
         Assert.InRange(_time.offsetTime, 89_000, 91_000);
-        Assert.Single(Logs.Warnings, w => !w.StartsWith("加载文本失败:"));
+        Assert.Single(Logs.Warnings, w => !w.StartsWith(LogTexts.TextLoadFailed));
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class BrowserTests
             await StepWith(s, "KeyW");
             await StepWith(s, "KeyS");
             // The bubble in the player's language.
-            var rippling = "飘字：" + await Ask(s.Host, () => GameFunction.GetParsingText("井水还在荡漾，下回再来许愿吧。"));
+            var rippling = LogTexts.FloatingText + await Ask(s.Host, () => GameFunction.GetParsingText("井水还在荡漾，下回再来许愿吧。"));
             Assert.DoesNotContain("井水", rippling[3..]);
             await UntilGame(s.Host, () => ConsoleText().Contains(rippling, StringComparison.Ordinal), "the well did not ripple");
             await GameFrames(s.Host, 10);

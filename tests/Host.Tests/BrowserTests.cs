@@ -273,9 +273,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Play(host, "clear the rat's room", () => Tutorial.Room("Map51").mapStatus == MapStatus.CLEAR, Tutorial.Fight, 120);
             // Half a minute on, so entering the aisle saves.
             host.Post(() => Utils.NowSource = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 60_000);
-            var saves = Count(ConsoleText(), "存档完成");
+            var saves = Count(ConsoleText(), LogTexts.SaveDone);
             await Play(host, "step onto the aisle's door cell", () => Tutorial.Hero.position == Tutorial.AisleDoor, Tutorial.StepTowardsAisleDoor);
-            await Until(() => Count(ConsoleText(), "存档完成") > saves, "entering the aisle did not save");
+            await Until(() => Count(ConsoleText(), LogTexts.SaveDone) > saves, "entering the aisle did not save");
             saved = await Ask(host, () => (Tutorial.Hero.P_mapX, Tutorial.Hero.P_mapY));
             await Settle(host, page, 30);
             await Shot(page, "3-stopped-in-the-aisle", shots);

@@ -263,7 +263,7 @@ public class EventWidgetTests : WidgetFixture
         Start(Act(new ActionCommitPropBranch { options = [Option("拿", null, Mark(9))] }), Mark(1));
         Assert.Equal(1f, Marker);
         Assert.False(Widgets.mCommitPropBranchCtrl!.Node.ActiveSelf);
-        Assert.Contains("事件动作无效果：COMMIT_PROP_BRANCH ActionCommitPropBranch", Logs.Warnings);
+        Assert.Contains(LogTexts.EventActionNoEffect + "COMMIT_PROP_BRANCH ActionCommitPropBranch", Logs.Warnings);
     }
 
     private void TutorialRow(string id, string file)
@@ -304,7 +304,7 @@ public class EventWidgetTests : WidgetFixture
 
     [Theory]
     [InlineData("", false, null)]
-    [InlineData("LOST", true, "教程数据不存在:LOST")]
+    [InlineData("LOST", true, LogTexts.TutorialDataMissing + "LOST")]
     public void A_show_with_no_id_hides_the_tutorial_and_one_with_an_unknown_id_leaves_it_without_a_clip(string id, bool stillShown, string? error)
     {
         TutorialRow("MOVE", "tutorial_move");
@@ -323,7 +323,7 @@ public class EventWidgetTests : WidgetFixture
     {
         TutorialRow("JUMP", "tutorial_jump");
         Widgets.mToturialCtrl!.Show("JUMP");
-        Assert.Contains("教程视频不存在：Video/tutorial_jump", Logs.Warnings);
+        Assert.Contains(LogTexts.TutorialVideoMissing + "Video/tutorial_jump", Logs.Warnings);
         Assert.True(Widgets.mToturialCtrl.mRootNode!.ActiveInHierarchy);
     }
 

@@ -62,7 +62,7 @@ public class HudAimTests : RunFixture
         InputState.QueuePointer(PointerAction.Up, ScreenOf("Skill0"));
         StepUntil(() => Hero.unitStatus != UnitStatus.IDLE, 10);
 
-        Assert.Contains("玩家操作：释放技能ID=5001(x=3,y=1)", Logs.Infos);
+        Assert.Contains(LogTexts.PlayerReleasesSkill + "5001(x=3,y=1)", Logs.Infos);
         Assert.Equal((1L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Step(120);
         Assert.Equal(mp - 10, Hero.P_curMP);
@@ -85,7 +85,7 @@ public class HudAimTests : RunFixture
         InputState.QueuePointer(PointerAction.Up, ScreenOf("CancelSkillButton"));
         Step(2);
 
-        Assert.DoesNotContain(Logs.Infos, l => l.StartsWith("玩家操作：释放技能"));
+        Assert.DoesNotContain(Logs.Infos, l => l.StartsWith(LogTexts.PlayerOperation + "释放技能"));
         Assert.Null(Board.mGameSelectPoint);
         Assert.Empty(Board.mSkillReleaseRanges);
         Assert.False(Hud.CancelSkillButton!.Node.ActiveSelf);
@@ -105,7 +105,7 @@ public class HudAimTests : RunFixture
         StepUntil(() => run.mBlinkTimes == 0, 60);
 
         Assert.Equal(2, Hero.P_mapX);
-        Assert.Contains("飘字：T022", Logs.Infos);
+        Assert.Contains(LogTexts.FloatingText + "T022", Logs.Infos);
         Assert.True(Hud.isPlayerOperationEnable);
     }
 
@@ -117,7 +117,7 @@ public class HudAimTests : RunFixture
         Step();
         InputState.QueuePointer(PointerAction.Up, ScreenOf("SkipRound"));
         Step();
-        Assert.Contains("飘字：T021", Logs.Infos);
+        Assert.Contains(LogTexts.FloatingText + "T021", Logs.Infos);
         Assert.Equal(UnitStatus.WAIT_NEXT_ROUND, Hero.unitStatus);
         StepUntil(() => BattleModel.Instance!.totalRoundNum == 2, 600);
     }

@@ -269,7 +269,7 @@ public class HudPanelTests : RunFixture
         ItemRightOfHero(DatabaseType.PROP, "77");
         StepRight();
 
-        Assert.Contains("使用道具物品Type=PROPERTY, Id=Tonic", Logs.Infos);
+        Assert.Contains(LogTexts.PropUsed + "PROPERTY, Id=Tonic", Logs.Infos);
         Assert.Equal(maxHp + 25, Hero.baseProperty.P_maxHP);
         Assert.Empty(Board.curMapDataInfo!.gameItems);
         Assert.Equal(["close"], panel.Calls);

@@ -19,11 +19,11 @@ public class HudPlayTests : RunFixture
         StepUntil(() => Hero.position != start, 60);
         Assert.Equal(start + new System.Numerics.Vector2(0, 1), Hero.position);
         Step(5);
-        Assert.Equal(1, Logs.Infos.Count(l => l == "玩家操作：DOWN"));
+        Assert.Equal(1, Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "DOWN"));
         // Still held: the next player's phase sends it again, once (the room's edge stops the hero).
         StepUntil(PlayerMayAct, 600);
         Step(5);
-        Assert.Equal(2, Logs.Infos.Count(l => l == "玩家操作：DOWN"));
+        Assert.Equal(2, Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "DOWN"));
         Assert.Equal(start + new System.Numerics.Vector2(0, 1), Hero.position);
         InputState.QueueKey("s", false);
         Assert.True(Hud.moveController!.rootNode!.ActiveSelf);
@@ -46,7 +46,7 @@ public class HudPlayTests : RunFixture
         Assert.True(shown.IndexOf("12") >= 9);
         run.P_gold = 7;
         Assert.Equal("7", Hud.mGoldText!.Text);
-        Assert.Contains("飘字：<color=#B87333>-5</color>", Logs.Infos);
+        Assert.Contains(LogTexts.FloatingText + "<color=#B87333>-5</color>", Logs.Infos);
     }
 
     /// <summary>The counter's text and its model value, by name.</summary>
@@ -79,7 +79,7 @@ public class HudPlayTests : RunFixture
 
         set(100 - spend);
         Assert.Equal((100 - spend).ToString(), text.Text);
-        Assert.Equal(tip is null ? [] : ["飘字：<color=#B87333>" + tip + "</color>"], Logs.Infos.Where(l => l.StartsWith("飘字：")));
+        Assert.Equal(tip is null ? [] : [LogTexts.FloatingText + "<color=#B87333>" + tip + "</color>"], Logs.Infos.Where(l => l.StartsWith(LogTexts.FloatingText)));
         // The count-up that ran is over: it does not count the text on past the spend.
         Step(12);
         Assert.Equal((100 - spend).ToString(), text.Text);
@@ -89,7 +89,7 @@ public class HudPlayTests : RunFixture
         Step(3);
         Logs.Clear();
         set(210);
-        Assert.Contains("飘字：<color=#B87333>+10</color>", Logs.Infos);
+        Assert.Contains(LogTexts.FloatingText + "<color=#B87333>+10</color>", Logs.Infos);
         Step(11);
         Assert.Equal("210", text.Text);
     }

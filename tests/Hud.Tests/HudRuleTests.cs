@@ -168,16 +168,16 @@ public class HudRuleTests : RunFixture
         Hero.buffStatusCounts[BuffStatusType.IMPRISON] = 1;
         InputState.QueuePointer(PointerAction.Down, PadButton("right"));
         StepUntil(() => pad.isDown, 60);
-        var before = Logs.Infos.Count(l => l == "玩家操作：RIGHT");
+        var before = Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "RIGHT");
         Step(5);
-        Assert.Equal(before + 5, Logs.Infos.Count(l => l == "玩家操作：RIGHT"));
+        Assert.Equal(before + 5, Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "RIGHT"));
         Assert.Equal(0.5f, Hud.mOperatorButtons[0].Color.A);
         InputState.QueuePointer(PointerAction.Up, PadButton("right"));
         Step(2);
         Assert.False(pad.isDown);
-        var after = Logs.Infos.Count(l => l == "玩家操作：RIGHT");
+        var after = Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "RIGHT");
         Step(3);
-        Assert.Equal(after, Logs.Infos.Count(l => l == "玩家操作：RIGHT"));
+        Assert.Equal(after, Logs.Infos.Count(l => l == LogTexts.PlayerOperation + "RIGHT"));
         Assert.True(pad.rootNode!.ActiveSelf);
     }
 

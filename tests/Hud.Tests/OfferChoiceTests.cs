@@ -214,7 +214,7 @@ public class OfferChoiceTests : OfferFixture
 
         Assert.Equal([3002L, 3004], dialog.weaponItems.Select(c => c.mWeaponData!.id));
         Assert.Null(dialog.mWeaponPrefabs[1].GetComponent<SelectWeaponItem>()!.mWeaponData);
-        Assert.Contains($"选择的定义不存在：{Constant.RANDOM_WEAPON}{ItemId} 9999", Logs.Warnings);
+        Assert.Contains($"{LogTexts.OfferDefinitionMissing}{Constant.RANDOM_WEAPON}{ItemId} 9999", Logs.Warnings);
     }
 
     public static TheoryData<string, string, float[]> ShortOffers() => new()

@@ -228,7 +228,7 @@ public class PickUpPanelTests : OfferFixture
         _panel.InitWeapon(FloorItem(DatabaseType.WEAPON));
         _panel.ButtonClick("pickUP");
 
-        Assert.Contains("找不到武器:", Logs.Errors);
+        Assert.Contains(LogTexts.WeaponNotFound, Logs.Errors);
         Assert.False(Shown(_panel.Node));
         Assert.Null(World.Find<PickupWeaponDialog>());
     }

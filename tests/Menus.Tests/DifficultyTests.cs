@@ -185,7 +185,7 @@ public class DifficultyTests : MenuFixture
         dialog.ButtonClick("Tip");
         dialog.ButtonClick("Entry");
         Step(30);
-        Assert.Contains("难度数据不存在：", Logs.Errors);
+        Assert.Contains(LogTexts.DifficultyMissing, Logs.Errors);
         Assert.True(GameSaveDataManager.HasGameBattleSaveData());
         Assert.True(AudioManager.GetInstance()!.bgmAudioSource!.IsPlaying);
         Assert.Equal(0, loads());

@@ -24,7 +24,7 @@ public sealed partial class ScreenCheck : IDisposable
     // The page shapes with kerning, this measure without: a hair of slack.
     private const float Slack = 1.01f;
 
-    private static readonly string[] MissingWarnings = ["未找到文本:", "没有翻译文本:"];
+    private static readonly string[] MissingWarnings = [LogTexts.TextNotFound, LogTexts.TranslationMissing];
 
     private readonly string _language;
     private readonly LogCapture _logs;

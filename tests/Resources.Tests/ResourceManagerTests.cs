@@ -39,7 +39,7 @@ public class ResourceManagerTests : GameTest
         Assert.Equal("id,name", Manager.LoadResourceEditText("Game/Csv/T.csv"));
         Assert.Equal("", Manager.LoadResourceEditText("Game/My.Folder/x.txt"));
         Assert.Equal("", Manager.LoadResourceEditText(""));
-        Assert.Equal(["加载文本失败:Game/My", "路径不能为空"], Logs.Warnings);
+        Assert.Equal([LogTexts.TextLoadFailed + "Game/My", LogTexts.EmptyPath], Logs.Warnings);
         Assert.Empty(Logs.Errors);
     }
 

@@ -14,7 +14,7 @@ public class FuzzTests : StaticTest
         var result = SerializeHelper.BinaryDeSerilalize<object>(bytes);
         Assert.True(result == null, $"{what}: read as {result}");
         var error = Assert.Single(Logs.Errors);
-        Assert.StartsWith("无法反序列化", error);
+        Assert.StartsWith(LogTexts.CannotDeserialize, error);
         Assert.Single(Logs.Entries);
     }
 
@@ -40,7 +40,7 @@ public class FuzzTests : StaticTest
             {
                 rejected++;
                 // Only the codec's own failure: no stray exception from deep inside.
-                Assert.StartsWith("无法反序列化BinaryObjectFormatException", Assert.Single(Logs.Errors));
+                Assert.StartsWith(LogTexts.CannotDeserialize + "BinaryObjectFormatException", Assert.Single(Logs.Errors));
             }
             else
             {

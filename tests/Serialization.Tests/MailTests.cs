@@ -28,7 +28,7 @@ public class MailTests : StaticTest
     public void A_missing_XML_file_is_a_warning_and_sends_nothing()
     {
         Assert.Null(SerializeHelper.XmlDeserialize<SerializableDictionary<string, string>>("/no/such/file.xml"));
-        Assert.Equal("Xml文件不存在:/no/such/file.xml", Assert.Single(Logs.Entries).Message);
+        Assert.Equal(LogTexts.XmlFileMissing + "/no/such/file.xml", Assert.Single(Logs.Entries).Message);
         Assert.Empty(_sent);
     }
 
@@ -45,7 +45,7 @@ public class MailTests : StaticTest
             Assert.Null(SerializeHelper.XmlDeserialize<SerializableDictionary<string, string>>(path));
 
             var error = Assert.Single(Logs.Errors);
-            Assert.StartsWith("此xml无法转成对象: " + path + ", ", error);
+            Assert.StartsWith(LogTexts.XmlNotAnObject + path + ", ", error);
             Assert.EndsWith("\n content:" + text, error);
             Assert.Equal(mails, _sent.Count);
             if (mails == 1)

@@ -35,7 +35,7 @@ public class SerializeHelperTests : StaticTest
     public void Text_that_is_not_Base64_reads_as_null_with_an_error(string? text)
     {
         Assert.Null(SerializeHelper.BinaryDeSerilalizeByString<Sample>(text));
-        Assert.StartsWith("无法反序列化二级制字符串：", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.CannotDeserialize + "二级制字符串：", Assert.Single(Logs.Errors));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class SerializeHelperTests : StaticTest
     {
         Assert.Null(SerializeHelper.BinaryDeSerilalize<Sample>(Array.Empty<byte>()));
         Assert.Null(SerializeHelper.BinaryDeSerilalize<Sample>(Peer.Codec().Serialize(new Stats())));
-        Assert.All(Logs.Errors, e => Assert.StartsWith("无法反序列化", e));
+        Assert.All(Logs.Errors, e => Assert.StartsWith(LogTexts.CannotDeserialize, e));
         Assert.Equal(2, Logs.Errors.Count());
     }
 
@@ -51,7 +51,7 @@ public class SerializeHelperTests : StaticTest
     public void An_object_that_cannot_be_written_gives_empty_text_with_an_error()
     {
         Assert.Equal("", SerializeHelper.BinarySerilizeToString(new Unregistered()));
-        Assert.StartsWith("无法序列化成二级制字符串：", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.CannotSerializeToBinaryText, Assert.Single(Logs.Errors));
     }
 
     [Fact]
@@ -94,14 +94,14 @@ public class SerializeHelperTests : StaticTest
         var text = xml.Replace("<d>", "<SerializableDictionaryOfStringString>").Replace("</d>", "</SerializableDictionaryOfStringString>")
             .Replace("<d />", "<SerializableDictionaryOfStringString />").Replace("DOCTYPE d", "DOCTYPE SerializableDictionaryOfStringString");
         Assert.Null(SerializeHelper.XmlDeserializeFromXmlString<SerializableDictionary<string, string>>(text));
-        Assert.StartsWith("此xmlString无法转成对象:", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.XmlStringNotAnObject, Assert.Single(Logs.Errors));
     }
 
     [Fact]
     public void An_object_without_an_XML_form_gives_empty_text_with_an_error()
     {
         Assert.Equal("", SerializeHelper.SerializeToXmlString(new Dictionary<string, string>()));
-        Assert.StartsWith("此类无法转换成xml Dictionary`2,", Assert.Single(Logs.Errors));
+        Assert.StartsWith(LogTexts.ClassNotXml + "Dictionary`2,", Assert.Single(Logs.Errors));
     }
 
     [Fact]
@@ -139,9 +139,9 @@ public class SerializeHelperTests : StaticTest
 
             Assert.Throws<FileNotFoundException>(() => SerializeHelper.DeSerializerObject<Stats>(Path.Combine(dir, "none.xml")));
             Assert.Null(SerializeHelper.BinaryDeSerilalize<Sample>(Path.Combine(dir, "none.bin")));
-            Assert.StartsWith("无法反序列化:" + Path.Combine(dir, "none.bin") + ",", Assert.Single(Logs.Errors));
+            Assert.StartsWith(LogTexts.CannotDeserializeFile + Path.Combine(dir, "none.bin") + ",", Assert.Single(Logs.Errors));
             Assert.Null(SerializeHelper.JsonDeSerilize<Stats>(Path.Combine(dir, "none.json")));
-            Assert.StartsWith("json解析失败，", Assert.Single(Logs.Warnings));
+            Assert.StartsWith(LogTexts.JsonParseFailed, Assert.Single(Logs.Warnings));
         }
         finally
         {
@@ -157,7 +157,7 @@ public class SerializeHelperTests : StaticTest
         {
             File.WriteAllText(path, "previous");
             Assert.False(SerializeHelper.BinarySerilize(path, new Unregistered()));
-            Assert.StartsWith("此类无法转换成二进制 Unregistered,", Assert.Single(Logs.Errors));
+            Assert.StartsWith(LogTexts.ClassNotBinary + "Unregistered,", Assert.Single(Logs.Errors));
             Assert.Equal("previous", File.ReadAllText(path));
         }
         finally

@@ -37,7 +37,7 @@ public class BattleModelTests : StateFixture
         WriteTable("SpecialParameter.csv", SpecialParameterHeader, "START_KEY,,2,FALSE");
         var run = NewRun();
         Assert.Equal((0, 2), (run.P_gold, run.P_key));
-        Assert.Contains("获取特殊参数不存在：START_GOLD", Logs.Errors);
+        Assert.Contains(LogTexts.SpecialParameterMissing + "START_GOLD", Logs.Errors);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class EquipmentTests : StateFixture
         Assert.False(_run.UpdateSoulWeapon(99));
 
         Assert.Equal(new long[] { 7, 3 }, _run.soulWeaponDatas.Keys);
-        Assert.Equal(["该魂器已存在:7", "魂器不存在:99"], Logs.Warnings);
+        Assert.Equal([LogTexts.SoulWeaponAlreadyOwned + "7", LogTexts.SoulWeaponMissing + "99"], Logs.Warnings);
         Assert.Equal("P_maxMP=6,P_attack=1", Stats(_hero.baseProperty));
         Assert.Equal(new long[] { 7, 3 }, UserModel.Instance.obtainedSoulWeaponIds);
         Assert.Equal([$"add {_run.soulWeaponDatas[7].GetHashCode()} hero w loaded"], _events.Calls);
@@ -94,7 +94,7 @@ public class EquipmentTests : StateFixture
         Assert.False(_run.UpdateWeapon(1, null));
         Assert.Empty(Logs.Warnings);
         Assert.False(_run.UpdateWeapon(99, null));
-        Assert.Equal("武器不存在:99", Assert.Single(Logs.Warnings));
+        Assert.Equal(LogTexts.WeaponMissing + "99", Assert.Single(Logs.Warnings));
         Assert.Equal(1, _run.weaponInfo!.data!.id);
         Assert.Equal(changes, _hero.Changes.Count);
     }
@@ -182,7 +182,7 @@ public class EquipmentTests : StateFixture
         Assert.Equal(new long[] { 3 }, continued.soulWeaponDatas.Keys);
         Assert.Empty(_hero.Changes);
         Assert.Empty(_events.Calls);
-        Assert.Equal(["存档魂器不存在，已丢弃:7", "存档词条不存在，已丢弃:21"], Logs.Errors);
+        Assert.Equal([LogTexts.SavedSoulWeaponDropped + "7", LogTexts.SavedEntryDropped + "21"], Logs.Errors);
     }
 
     private sealed class FakeRegistry : IRunEventRegistry

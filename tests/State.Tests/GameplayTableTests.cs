@@ -62,7 +62,7 @@ public class GameplayTableTests : StateFixture
     {
         Rolls(5000);
         Assert.Empty(StaticDataInterface.Drop.GetRandomItems("SHORT"));
-        Assert.Contains("掉落配置错误:SHORT 第2个权重没有对应的物品", Logs.Errors);
+        Assert.Contains(LogTexts.DropConfigError + "SHORT 第2个权重没有对应的物品", Logs.Errors);
     }
 
     // Rolls of [0, 100] take n mod 101.

@@ -78,7 +78,7 @@ public class LootTests : StateFixture
 
         Assert.Equal("uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12",
             _run.PlayerPrefsGetString("RANDOM_WEAPON57"));
-        Assert.Contains("召唤武器：uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12", Logs.Infos);
+        Assert.Contains(LogTexts.WeaponSummoned + "uniqueId=57|refreshCount=0|entrys0=301,305|entrys1=|entrys2=302|dataIds=11,14,12", Logs.Infos);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class LootTests : StateFixture
         _hero.Skills.Add(2001);
         Streams(0);
         Assert.Equal(expected, GameFunction.GetRandomItemByID(row));
-        Assert.Equal(row == "PROPS_LISTED" ? ["找不到道具Id:99"] : Array.Empty<string>(), Logs.Errors);
+        Assert.Equal(row == "PROPS_LISTED" ? [LogTexts.PropIdNotFound + "99"] : Array.Empty<string>(), Logs.Errors);
     }
 
     [Fact]

@@ -66,8 +66,8 @@ public class SaveTests : StateFixture
     public static TheoryData<string, string[], string[]> Callers() => new()
     {
         { "room autosave", ["set " + Battle, "set " + Variables, "set " + Rooms, "set " + Hero], ["保存用户信息"] },
-        { "floor change", ["set " + Battle, "set " + Variables, "delete " + Rooms, "set " + Hero], ["保存用户信息", "清除地图数据"] },
-        { "end of run", ["delete " + Battle, "set " + Variables, "delete " + Rooms, "delete " + Hero], ["保存用户信息", "清除战斗数据", "清除地图数据", "清除英雄数据"] },
+        { "floor change", ["set " + Battle, "set " + Variables, "delete " + Rooms, "set " + Hero], ["保存用户信息", LogTexts.MapDataCleared] },
+        { "end of run", ["delete " + Battle, "set " + Variables, "delete " + Rooms, "delete " + Hero], ["保存用户信息", LogTexts.BattleDataCleared, LogTexts.MapDataCleared, LogTexts.HeroDataCleared] },
     };
 
     [Theory]
@@ -163,7 +163,7 @@ public class SaveTests : StateFixture
         GameSaveDataManager.SaveGameData(run, ChangedVariables(), null, broken);
 
         Assert.Equal(before, Store.Operations.Count);
-        Assert.Contains("存档失败:有记录无法序列化，本次不写入，保留上一次存档", Logs.Errors);
+        Assert.Contains(LogTexts.SaveFailedRecordNotSerializable, Logs.Errors);
         Assert.False(Store.HasKey(Mark));
         GraphAssert.Equal(previous, (GameSaveDataManager.GetBattleSaveData(), GameSaveDataManager.GetMapDataInfoSaveDatas(), GameSaveDataManager.GetHeroSaveData()));
         Assert.Equal(50, GameSaveDataManager.GetBattleSaveData()!.gold);
@@ -212,7 +212,7 @@ public class SaveTests : StateFixture
         GameSaveDataManager.SaveGameData(NewRun(), null, RoomRecords(), HeroRecord());
         var rooms = GameSaveDataManager.GetMapDataInfoSaveDatas()!;
         Assert.Equal(["Map3Right"], rooms.Select(r => r.mapDataId));
-        Assert.Equal("存档房间不存在，已跳过:Map3", Assert.Single(Logs.Errors));
+        Assert.Equal(LogTexts.SavedRoomMissing + "Map3", Assert.Single(Logs.Errors));
     }
 
     [Fact]
@@ -237,8 +237,8 @@ public class SaveTests : StateFixture
         Assert.Equal((2, 41L), (run.P_curMapFloor, run.GetUniqueId()));
         Assert.Equal(100, run.randomNumber!.Length);
         Assert.InRange(run.GetRandom(RandomNumberType.DROP, 0, 10), 0, 10);
-        Assert.Contains("存档随机数表损坏，重新生成", Logs.Errors);
-        Assert.Contains("存档随机数位置损坏:" + RandomNumberType.EVENT, Logs.Errors);
+        Assert.Contains(LogTexts.SavedRandomTableDamaged, Logs.Errors);
+        Assert.Contains(LogTexts.SavedRandomPositionDamaged + RandomNumberType.EVENT, Logs.Errors);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public class SaveTests : StateFixture
         GameSaveDataManager.ClearGameBattleData();
 
         Assert.Equal(["delete " + Rooms, "delete " + Hero, "delete " + Battle], Operations);
-        Assert.Equal(["清除地图数据", "清除英雄数据", "清除战斗数据"], Logs.Infos);
+        Assert.Equal([LogTexts.MapDataCleared, LogTexts.HeroDataCleared, LogTexts.BattleDataCleared], Logs.Infos);
         Assert.Equal(50, user.GetSpecialParameter(GameConstant.START_GOLD));
         Assert.Equal((3f, 0f, 0f), (user.variableData.GetParameter(ParameterResetType.NEVER, 1),
             user.variableData.GetParameter(ParameterResetType.GAME_OVER, 2), user.variableData.GetParameter(ParameterResetType.ROOM, 3)));

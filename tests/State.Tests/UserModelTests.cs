@@ -88,7 +88,7 @@ public class UserModelTests : StateFixture
         Assert.False(User.isUpdated);
         Assert.Empty(Logs.Errors);
         Assert.Equal(0, User.GetSpecialParameter("NOPE"));
-        Assert.Equal("获取特殊参数不存在：NOPE", Assert.Single(Logs.Errors));
+        Assert.Equal(LogTexts.SpecialParameterMissing + "NOPE", Assert.Single(Logs.Errors));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class GameAIAction
         gameUnit = unit;
         if (StaticDataInterface.AI.GetDataByID(aiDataId) is not { } row)
         {
-            Log.Error("AI数据不存在：" + aiDataId);
+            Log.Error(LogTexts.AiDataMissing + aiDataId);
             yield break;
         }
         if (row.aIActions is not { Count: > 0 } actions) yield break;
@@ -101,7 +101,7 @@ public class GameAIAction
         if (unit is not { unitStatus: UnitStatus.IDLE, enableNormalAttack: true, normalAttackSkill: not null } || Hero is not { } hero) yield break;
         if (GameFunction.GetDistance(unit.position, hero.position) != 1) yield break;
         unit.ChangeDirection(GameFunction.GetDirectionByTwoPoint(unit.position, hero.position, false));
-        Log.Info("AI普通攻击");
+        Log.Info(LogTexts.AiPlainAttack);
         yield return unit.NormalAttack();
         isAIActionFinished = true;
     }
@@ -189,7 +189,7 @@ public class GameAIAction
 
     private static IEnumerator Release(GameUnit unit, GameSkillData skill, Vector2 target)
     {
-        Log.Info($"AI释放技能：{skill.id} ({target.X},{target.Y})");
+        Log.Info($"{LogTexts.AiReleasesSkill}{skill.id} ({target.X},{target.Y})");
         return unit.ActiveReleaseSkill(skill.id, target);
     }
 

@@ -76,7 +76,7 @@ public static partial class GameFunction
         {
             if (StaticDataInterface.PropData.GetDataByID(Utils.LongParseByString(text)) is null)
             {
-                Log.Error("找不到道具Id:" + text);
+                Log.Error(LogTexts.PropIdNotFound + text);
                 continue;
             }
             if (!expend.Contains(text)) candidates.Add(text);
@@ -176,7 +176,7 @@ public static partial class GameFunction
             record["entrys" + ids.Count] = ConvertoString(entries);
             ids.Add(id);
         }
-        StoreOffer(Constant.RANDOM_WEAPON, uniqueId, record, ids, "召唤武器：");
+        StoreOffer(Constant.RANDOM_WEAPON, uniqueId, record, ids, LogTexts.WeaponSummoned);
     }
 
     /// <summary>Rolls three soul weapons the hero does not carry for the prop <paramref name="uniqueId"/> and stores the offer.</summary>
@@ -226,6 +226,7 @@ public static partial class GameFunction
     }
 
     /// <summary>The scroll prop of a reel quality: white 24, blue 25, orange 26; none for the others.</summary>
+    // Kept for completeness: a skill or board rule would call this.
     public static GamePropData? GetGamePropDataByReelQuality(QualityType quality) => quality switch
     {
         QualityType.WHITE => StaticDataInterface.PropData.GetDataByID(24),

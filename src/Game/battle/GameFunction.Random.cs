@@ -45,7 +45,7 @@ public static partial class GameFunction
             else if (++repeats >= REGULAR_RANDOM_MAX_REPEATS)
             {
                 // Without this the loop would never end.
-                Log.Warning($"随机数取不满:{type} {min}~{max} 要{count}个，只得{values.Count}个");
+                Log.Warning($"{LogTexts.RandomShort}{type} {min}~{max} 要{count}个，只得{values.Count}个");
                 break;
             }
         }

@@ -36,6 +36,7 @@ public partial class GameManager
     }
 
     /// <summary>(0, 0) for an absent or NONE expression.</summary>
+    // Kept for completeness: an event step outside the round loop would call this.
     public Vector2 GetPositionValueSafe(PositionValueBase? positionValue, EventTriggerInfo? eventTriggerInfo) =>
         positionValue is null || positionValue.getPostionValueType == GetPostionValueType.NONE ? Vector2.Zero : GetPositionValue(positionValue, eventTriggerInfo);
 
@@ -84,6 +85,7 @@ public partial class GameManager
     }
 
     /// <summary>None for an absent or NONE finder.</summary>
+    // Kept for completeness: an event step outside the round loop would call this.
     public GameUnit? GetGameUnitSafe(UnitFinderBase? unitFinderBase, EventTriggerInfo? eventTriggerInfo) =>
         unitFinderBase is null || unitFinderBase.entityType == UnitFinderType.NONE ? null : GetGameUnit(unitFinderBase, eventTriggerInfo);
 

@@ -131,6 +131,7 @@ public partial class GameManager
     }
 
     /// <summary>False for an absent or NONE expression.</summary>
+    // Kept for completeness: an event step outside the round loop would call this.
     public bool GetBooleanValueSafe(BooleanValueBase? booleanValue, EventTriggerInfo? eventTriggerInfo) =>
         booleanValue is not null && booleanValue.type != GetBooleanValueType.NONE && GetBooleanValue(booleanValue, eventTriggerInfo);
 
@@ -143,6 +144,7 @@ public partial class GameManager
     }
 
     /// <summary>Stops at the first false expression: what follows draws nothing and raises nothing.</summary>
+    // Kept for completeness: an event step outside the round loop would call this.
     public bool IsCondtionTrue(Condition? condition, EventTriggerInfo? eventTriggerInfo) =>
         EventHooks.IsConditionTrue(condition, expression => IsBooleanExpressionTrue(expression, eventTriggerInfo));
 

@@ -47,7 +47,7 @@ public partial class GameManager
             }
             case ActionMoveMap or ActionGuide or ActionOpenUI:
                 // These never hand back in the data's own game; here they go on, so the round loop is not held.
-                Log.Warning("事件动作无效果：" + action.type + " " + action.uniqueId);
+                Log.Warning(LogTexts.EventActionNoEffect + action.type + " " + action.uniqueId);
                 break;
             case ActionOperationProp or ActionAdvert or ActionReSetMap or ActionAchievement:
                 break;
@@ -155,13 +155,13 @@ public partial class GameManager
     {
         if (StaticDataInterface.SmallGame.GetDataById(action.smallGameId ?? "") is not { } row)
         {
-            Log.Error("找不到小游戏：" + action.smallGameId);
+            Log.Error(LogTexts.SmallGameNotFound + action.smallGameId);
             onOption(null);
             return;
         }
         if (row.id == SmallGameDialogs.RefreshShop)
         {
-            Log.Info("刷新商店：" + ownerUniqueId.ToString(CultureInfo.InvariantCulture));
+            Log.Info(LogTexts.ShopRestocked + ownerUniqueId.ToString(CultureInfo.InvariantCulture));
             gameWidgetController?.mTipTextCtrl?.ShowRefreshShop(ownerUniqueId);
             if (action.options is not { Count: > 0 } options) throw new EventDataException("小游戏没有选项：" + row.id);
             onOption(options[0]);

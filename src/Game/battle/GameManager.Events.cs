@@ -12,7 +12,7 @@ public partial class GameManager
     /// </summary>
     public IEnumerator TriggerEventCommon(EventTriggerType eventTriggerType)
     {
-        Log.Info($"触发通用事件：{eventTriggerType}");
+        Log.Info($"{LogTexts.CommonEventFired}{eventTriggerType}");
         var context = new EventTriggerInfo { lastCreateUnit = GetLastCreateGameUnit() };
         yield return EventExecManager.FireKeys(GameFunction.GetEventHandler0(eventTriggerType), context, false);
     }
@@ -21,6 +21,7 @@ public partial class GameManager
     /// Registers the run's difficulty level's listeners, bound to this host and owned by the hero;
     /// their load events only on the first floor.
     /// </summary>
+    // Kept for completeness: a floor step registering the level's listeners would call this.
     public void AddDifficultyLevelEvent() => AddDifficultyLevelEvent(unitHero, BattleModel.Instance?.P_curMapFloor == 1);
 
     /// <summary>The difficulty level's listeners, bound to this host, with the given owner; a level without data is logged and skipped.</summary>
@@ -31,7 +32,7 @@ public partial class GameManager
         var level = StaticDataInterface.DifficultyLevel.GetDataByLevel(run.P_diffcultyLevel);
         if (level is null)
         {
-            Log.Error("难度数据不存在：" + run.P_diffcultyLevel);
+            Log.Error(LogTexts.DifficultyMissing + run.P_diffcultyLevel);
             return;
         }
         RunHooks.Events.AddEvent(this, owner, level.eventDatas, isAddLoadedEvent);

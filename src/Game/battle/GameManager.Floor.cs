@@ -25,7 +25,7 @@ public partial class GameManager
     /// <summary>Builds the floor, places the hero, registers its and the difficulty's events, enters the first room and starts the rounds.</summary>
     public IEnumerator LoadFloor(MapFloorType mapFloorType)
     {
-        Log.Info("加载地图层");
+        Log.Info(LogTexts.FloorLoading);
         yield return null;
         var run = BattleModel.Instance!;
         if (!CreateMap(mapFloorType) || mapViewController?.curMapDataInfo is null)
@@ -36,7 +36,7 @@ public partial class GameManager
         }
         LoadingComponent.Instance?.AddProgress(0.5f);
         var heroSave = GameSaveDataManager.GetHeroSaveData();
-        if (heroSave is null) Log.Info("无英雄存档数据");
+        if (heroSave is null) Log.Info(LogTexts.NoHeroSave);
         unitHero = mapViewController.CreateHeroUnit(heroSave) as GameUnitHero;
         if (unitHero is null)
         {
@@ -89,7 +89,7 @@ public partial class GameManager
             board.CreateFloorMap(saved);
             return board.mapDataInfos.Count > 0;
         }
-        Log.Info("地图存档数据");
+        Log.Info(LogTexts.MapSaveData);
         var run = BattleModel.Instance!;
         List<string> ids;
         if (!string.IsNullOrEmpty(startMapId))
@@ -103,7 +103,7 @@ public partial class GameManager
         SortMaps(ids, ref maps);
         if (maps.Count == 0)
         {
-            Log.Error("没有找到合并的地图");
+            Log.Error(LogTexts.MergedMapNotFound);
             return false;
         }
         board.MergeMap(maps);
@@ -123,6 +123,7 @@ public partial class GameManager
     }
 
     /// <inheritdoc cref="SortMaps(List{string}, ref List{MapData})"/>
+    // Kept for completeness: a floor laid out outside the floor step would call this.
     public static List<MapData> SortMaps(List<string> mapIds)
     {
         var maps = new List<MapData>();

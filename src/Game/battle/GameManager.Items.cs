@@ -19,7 +19,7 @@ public partial class GameManager
     {
         if (string.IsNullOrEmpty(dataId))
         {
-            Log.Warning("掉落没有可给的物品：" + dropId);
+            Log.Warning(LogTexts.DropGivesNothing + dropId);
             return null;
         }
         if (mapViewController is not { curMapDataInfo: { } room } board) return null;
@@ -71,12 +71,13 @@ public partial class GameManager
     public void RefreshCurRoomItems() => mapViewController?.RefreshCurRoomItems();
 
     /// <summary>Nothing asks it.</summary>
+    // Kept for completeness: an item lookup by its saved text would call this.
     public long GetItemByData(string data) => -1;
 
     /// <summary>Equips a weapon or a soul weapon, runs the load events it brought, then calls back, refused or not.</summary>
     public IEnumerator GetItem(DatabaseType databaseType, long dataId, Action? callback)
     {
-        Log.Info($"获得物品Type={databaseType}, Id={dataId}");
+        Log.Info($"{LogTexts.ItemObtained}{databaseType}, Id={dataId}");
         var run = BattleModel.Instance;
         switch (databaseType)
         {
@@ -98,7 +99,7 @@ public partial class GameManager
     public void UseProp(GamePropData? prop)
     {
         if (prop is null) return;
-        Log.Info($"使用道具物品Type={prop.propType}, Id={prop.name}");
+        Log.Info($"{LogTexts.PropUsed}{prop.propType}, Id={prop.name}");
         Dictionary<string, object?> Quality() => new() { ["qualityType"] = prop.qualityType };
         var dialogs = DialogManager.GetInstance();
         switch (prop.propType)

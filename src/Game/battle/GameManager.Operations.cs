@@ -8,7 +8,7 @@ public partial class GameManager
 {
     public void OnPlayerOperationMove(DirectionType directionType)
     {
-        Log.Info("玩家操作：" + directionType);
+        Log.Info(LogTexts.PlayerOperation + directionType);
         unitHero?.OnPlayerOperationMove(directionType);
     }
 
@@ -41,7 +41,7 @@ public partial class GameManager
 
     public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
     {
-        Log.Info("玩家操作：释放技能ID=" + skillId + "(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
+        Log.Info(LogTexts.PlayerReleasesSkill + skillId + "(x=" + (long)target.X + ",y=" + (long)target.Y + ")");
         unitHero?.OnPlayerOperationReleaseSkill(skillId, target);
     }
 
@@ -52,6 +52,7 @@ public partial class GameManager
     }
 
     /// <summary>Puts the hero on the room's start cell at once; nothing in the game calls it.</summary>
+    // Kept for completeness: a teleport event would call this.
     public void OnPlayerOperationConvey(MapDataInfo mapDataInfo) => unitHero?.OnPlayerOperationConvey(mapDataInfo);
 
     /// <summary>A bottle heals by the setting raised by the bottle effects, in the idle own round only; it ends the hero's part.</summary>

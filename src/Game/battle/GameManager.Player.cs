@@ -8,7 +8,7 @@ public partial class GameManager
 {
     public void SetPlayerOperationEnable(bool isEnable)
     {
-        Log.Info("开关玩家操作：" + (isEnable ? "True" : "False"));
+        Log.Info(LogTexts.PlayerOperationSwitch + (isEnable ? "True" : "False"));
         gameUIController?.SetPlayerOperationEnable(isEnable);
     }
 
@@ -23,6 +23,6 @@ public partial class GameManager
         curInteractiveUnit = isEnable ? gameUnit : null;
         var position = isEnable && gameUnit?.Node is { } node ? node.Position : Vector3.Zero;
         gameWidgetController?.mTipTextCtrl?.ShowTipInteractive(isEnable, position);
-        if (gameUnit is not null) UnitViewSetInteraction(gameUnit, isEnable);
+        gameUnit?.gameUnitViewCtrl?.SetInteraction(isEnable);
     }
 }

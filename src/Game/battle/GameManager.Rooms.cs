@@ -38,7 +38,7 @@ public partial class GameManager
                 if (HasEnemies)
                 {
                     mapDataInfo.mapStatus = MapStatus.FIGHTING;
-                    HeroOnPlayerEntryFightRoom(hero);
+                    hero.OnPlayerEntryFightRoom();
                     OnRoomFighting();
                 }
                 else
@@ -107,7 +107,7 @@ public partial class GameManager
         {
             if (!door.OpenDoor(owner, true)) break;
         }
-        foreach (var unit in room.gameUnits.Values.ToList()) UnitOnRoomClear(unit);
+        foreach (var unit in room.gameUnits.Values.ToList()) unit.OnRoomClear();
     }
 
     /// <summary>Saves the whole run when the hero's room is clear and the last autosave of this floor is 30 s old.</summary>
@@ -116,7 +116,7 @@ public partial class GameManager
         var now = Utils.DateTimeNow();
         if (mapViewController?.curMapDataInfo is not { mapStatus: MapStatus.CLEAR } || now - lastSaveDataTime < AutoSaveInterval) yield break;
         lastSaveDataTime = now;
-        Log.Info("开始存档");
+        Log.Info(LogTexts.SaveStarts);
         SaveDataTipComponent.GetInstance()?.Show(1f);
         yield return new WaitSeconds(0.1f);
         // A floor change or the run's end inside the wait has saved what follows: these rooms are gone.
@@ -124,7 +124,7 @@ public partial class GameManager
         // Before the save's flush, which makes it durable with the rooms it describes.
         GameFunction.SaveExploreMap();
         GameSaveDataManager.SaveGameData(BattleModel.Instance, UserModel.Instance.variableData, mapViewController.mapDataInfos, unitHero);
-        Log.Info("存档完成");
+        Log.Info(LogTexts.SaveDone);
     }
 
     /// <summary>After every change of the hero's cell: the room it walked into, the doors it walked up to, the enemies' alert, what lies there.</summary>
@@ -159,8 +159,8 @@ public partial class GameManager
         foreach (var unit in mapViewController?.curMapDataInfo?.gameUnits.Values.ToList() ?? [])
         {
             if (unit.P_groupType != (long)GroupType.ENEMY) continue;
-            UnitUpdateFightingStatus(unit);
-            UnitUpdateEnergyDamage(unit);
+            unit.UpdateFightingStatus();
+            unit.UpdateEnergyDamage();
         }
     }
 }

@@ -21,20 +21,20 @@ public partial class GameManager
             if (gameStatus != GameStatus.DESTROY) EndOfPhase(null);
             yield break;
         }
-        Log.Info("流程：开启我方回合");
+        Log.Info(LogTexts.OwnRoundOpens);
         gameStatus = GameStatus.MY_ROUND;
         if (BattleModel.Instance is { } run) run.totalRoundNum += 1;
         yield return new WaitWhile(() => unitHero is { B_isPlayingWalk: true });
         yield return TriggerEventCommon(EventTriggerType.MY_ROUND);
         if (unitHero is not null) yield return UnitRound(unitHero, null);
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
-        if (!EndOfPhase("流程：完成我方回合")) StartRoutine(StartFriendRound());
+        if (!EndOfPhase(LogTexts.OwnRoundDone)) StartRoutine(StartFriendRound());
     }
 
     public IEnumerator StartFriendRound()
     {
         if (gameStatus == GameStatus.GAME_OVER) yield break;
-        Log.Info("流程：开始友方回合");
+        Log.Info(LogTexts.AllyRoundStarts);
         gameStatus = GameStatus.FRIEND_ROUND;
         yield return AllTogether(mapViewController?.GetGameUnitsByGroupMask((long)GroupType.FRIEND) ?? []);
         if (!EndOfPhase("流程：完成友方回合")) StartRoutine(StartEnemyRound());

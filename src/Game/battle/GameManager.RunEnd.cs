@@ -1,7 +1,9 @@
 using System.Collections;
+using Engine.Camera;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
+using Engine.Tweens;
 
 namespace Game;
 
@@ -15,7 +17,7 @@ public partial class GameManager
     public void EntryNextMap()
     {
         if (gameStatus == GameStatus.DESTROY) return;
-        Log.Info("开始进入下一层");
+        Log.Info(LogTexts.EnteringNextFloor);
         var run = BattleModel.Instance!;
         if (!run.isGameGuide && UserModel.Instance.GetSpecialParameter(GameConstant.CUR_MAX_FLOOR) >= run.P_curMapFloor + 1)
         {
@@ -43,6 +45,7 @@ public partial class GameManager
     }
 
     /// <summary>Nothing calls it: the round loop makes the same test itself.</summary>
+    // Kept for completeness: a floor step outside the round loop would call this.
     public bool CheckEntryNextMap()
     {
         if (gameStatus != GameStatus.WAIT_NEXT_MAP) return false;
@@ -69,9 +72,10 @@ public partial class GameManager
             StartRoutine(Reborn());
             yield break;
         }
-        ZoomMainCamera(2f, 0.5f);
+        // The defeat zoom of the main camera.
+        if (OrthoCamera.Main is { } camera) Tween.CameraSize(camera, 2f, 0.5f);
         yield return new WaitSeconds(2f);
-        Log.Info("游戏结束");
+        Log.Info(LogTexts.GameOver);
         var user = UserModel.Instance;
         if (isVictory && run.isGameGuide) PlayerPrefsEx.SetString(Constant.IS_FINISHED_GUIDE, "true");
         if (isVictory && !run.isGameGuide)
@@ -130,7 +134,7 @@ public partial class GameManager
         // Through the weapon's own path, so the new hero also takes the weapon's attack and look.
         hero.UpdateWeaponProperty(EquipmentProperty());
         gameUIController?.InitUI();
-        HeroOnPlayerOperationConvey(hero, room);
+        hero.OnPlayerOperationConvey(room);
         yield return new WaitSeconds(0.5f);
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         StartRoutine(StartMyRound());
@@ -186,7 +190,7 @@ public partial class GameManager
     /// <summary>The hero died: the run is over and a marker shows where (once, however many deaths).</summary>
     public IEnumerator OnSelfDead()
     {
-        Log.Info("游戏结束");
+        Log.Info(LogTexts.GameOver);
         if (gameStatus is GameStatus.GAME_OVER or GameStatus.DESTROY) yield break;
         gameStatus = GameStatus.GAME_OVER;
         if (unitHero is not { } hero || ResourceManager.GetInstance().LoadResource<ObjectTemplate>(HeroDeadTemplate) is not { } template) yield break;

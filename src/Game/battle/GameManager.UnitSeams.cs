@@ -10,6 +10,6 @@ public partial class GameManager
     public void ShowTipText(Vector2 position, string text)
     {
         if (gameWidgetController?.mTipTextCtrl is { } tips) tips.ShowTipText(text, GameFunction.ConvertMapPositionToWorldPostion(position), HeroValue.NONE);
-        else Log.Info($"飘字：{text}");
+        else Log.Info($"{LogTexts.FloatingText}{text}");
     }
 }

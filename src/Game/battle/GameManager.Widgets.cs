@@ -26,7 +26,7 @@ public partial class GameManager
     public void ExecCommitPropBranch(ActionCommitPropBranch action, Action<OptionItem?> onOption)
     {
         Widgets?.mCommitPropBranchCtrl?.ShowWidget(action.options, onOption, false);
-        Log.Warning("事件动作无效果：" + action.type + " " + action.uniqueId);
+        Log.Warning(LogTexts.EventActionNoEffect + action.type + " " + action.uniqueId);
         onOption(null);
     }
 

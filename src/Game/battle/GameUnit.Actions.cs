@@ -157,12 +157,12 @@ public partial class GameUnit
         }
         if (newSkillId != oldSkillId && skillInfos.ContainsKey(oldSkillId) && skillInfos.ContainsKey(newSkillId))
         {
-            Log.Error("更换技能ID，新技能已拥有：" + newSkillId);
+            Log.Error(LogTexts.ChangedSkillNewOwned + newSkillId);
             return;
         }
         if (normalAttackSkill is { } attack && attack.id == oldSkillId) normalAttackSkill = skill;
         else if (skillInfos.Remove(oldSkillId)) skillInfos[newSkillId] = new SkillInfo { gameSkillData = skill, leftCD = 0 };
-        else Log.Error("更换技能ID，老技能不存在：" + oldSkillId);
+        else Log.Error(LogTexts.ChangedSkillOldMissing + oldSkillId);
         UserModel.Instance.AddObtainedSkill(newSkillId);
         RefreshHudSkills();
     }

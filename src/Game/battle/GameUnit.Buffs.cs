@@ -28,7 +28,7 @@ public partial class GameUnit
         if (IsDead || gameUnitData?.isImmuneBuff == true) yield break;
         if (StaticDataInterface.Buff.GetDataByID(buffId) is not { } data)
         {
-            Log.Error("未找到buff：" + buffId);
+            Log.Error(LogTexts.BuffNotFound + buffId);
             yield break;
         }
         Log.Info($"添加buff：{data.name}");
@@ -97,7 +97,7 @@ public partial class GameUnit
     public IEnumerator UpdateAllBuffRound()
     {
         if (gameUnitData?.isImmuneBuff == true || buffInfos.Count == 0) yield break;
-        Log.Info("更新所有buff回合");
+        Log.Info(LogTexts.BuffRoundsUpdated);
         var buffs = buffInfos.Values.ToList();
         var done = 0;
         foreach (var buff in buffs)
@@ -146,7 +146,7 @@ public partial class GameUnit
         if (StaticDataInterface.Buff.GetDataByID(buffId) is not { } data) yield break;
         if (!buffInfos.TryGetValue(buffId, out var buff))
         {
-            Log.Warning("RemoveBuff 不存在：" + buffId);
+            Log.Warning(LogTexts.RemovedBuffMissing + buffId);
             yield break;
         }
         if (buff.effectObject is Node effect) World.Destroy(effect);
@@ -188,7 +188,7 @@ public partial class GameUnit
         var key = (BuffStatusType)status;
         if (Array.IndexOf(StatusKeys, key) < 0)
         {
-            Log.Error("buff状态不存在：" + status);
+            Log.Error(LogTexts.BuffStatusMissing + status);
             return;
         }
         buffStatusCounts[key] = buffStatusCounts.GetValueOrDefault(key) + count;

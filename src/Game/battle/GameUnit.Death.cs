@@ -22,7 +22,7 @@ public partial class GameUnit
     public IEnumerator OnDead(DeadReasonType deadReasonType, GameUnitAttackedInfo? attackedInfo = null)
     {
         if (IsDead) yield break;
-        Log.Info("单位死亡");
+        Log.Info(LogTexts.UnitDied);
         SetUnitStatus(UnitStatus.DEAD);
         StopCastingSkill();
         BattleEvents.StopEvent(EventTriggerType.UNIT_ENTRY_TARGGER, this);
@@ -38,7 +38,7 @@ public partial class GameUnit
 
     public IEnumerator OnDelete()
     {
-        Log.Info("单位被删除");
+        Log.Info(LogTexts.UnitDeleted);
         if (IsDead) yield break;
         SetUnitStatus(UnitStatus.DEAD);
         StopCastingSkill();

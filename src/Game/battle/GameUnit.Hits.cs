@@ -13,7 +13,7 @@ public partial class GameUnit
     /// <summary>Settles the whole hit, segment by segment; the callback comes once at the end.</summary>
     public virtual IEnumerator OnAttacked(GameUnitAttackInfo attackInfo, Action? callback)
     {
-        Log.Info($"单位：被攻击,uniqueId={P_uniqueId}");
+        Log.Info($"{LogTexts.UnitAttacked}{P_uniqueId}");
         var skill = attackInfo.gameSkillData;
         if (skill is { targetEffectDelay: > 0f }) yield return new WaitSeconds(skill.targetEffectDelay);
         if (gameUnitData is { attributeMask: not 0 })
@@ -165,7 +165,7 @@ public partial class GameUnit
 
     public IEnumerator OnBreak()
     {
-        Log.Info("击破");
+        Log.Info(LogTexts.Broken);
         mCurEnergy = 0;
         GameManager.Instance?.ShowTipText(position, StaticDataInterface.TextInfo?.GetText("JI_PO") ?? "");
         if (GameManager.Instance is { } host) StartRoutine(host.SlowMotion(this));
@@ -176,7 +176,7 @@ public partial class GameUnit
     /// <summary>Armour first, then hit points within bounds, the run's totals, and death at 0.</summary>
     public IEnumerator SettleDamage(long realDamage, DeadReasonType deadReasonType, GameUnitAttackedInfo? attackedInfo, AttributeType attributeType, bool isCrit, bool isMiss)
     {
-        Log.Info($"结算伤害：{realDamage}");
+        Log.Info($"{LogTexts.DamageSettled}{realDamage}");
         if (realDamage == 0)
         {
             gameUnitViewCtrl?.ShowDamage(0, attributeType, isCrit, isMiss);

@@ -20,7 +20,7 @@ public partial class GameUnit
         gameUnitData = StaticDataInterface.UnitDatas.GetDataByID(unit.dataId);
         if (gameUnitData is not { } data)
         {
-            Log.Warning("未找到单位数据：" + unit.dataId);
+            Log.Warning(LogTexts.UnitDataNotFound + unit.dataId);
             return;
         }
         mapUnit = unit;
@@ -78,7 +78,7 @@ public partial class GameUnit
         {
             if (StaticDataInterface.SkillDatas.GetDataByID(saved.P_dataId) is not { } skill)
             {
-                Log.Error("存档的技能不存在:" + saved.P_dataId);
+                Log.Error(LogTexts.SavedSkillMissing + saved.P_dataId);
                 continue;
             }
             skillInfos[saved.P_dataId] = new SkillInfo { gameSkillData = skill, leftCD = saved.leftCD };

@@ -11,7 +11,7 @@ public partial class GameUnit
     /// <summary>One step to the cell; the caller has checked that it is free. The glide is not waited for.</summary>
     public IEnumerator Move(Vector2 target, DirectionType direction)
     {
-        Log.Info($"移动：({target.X},{target.Y})");
+        Log.Info($"{LogTexts.Moving}{target.X},{target.Y})");
         if (target == position) yield break;
         ChangeDirection(direction);
         UpdatePosition((long)target.X, (long)target.Y, false, null);
@@ -22,7 +22,7 @@ public partial class GameUnit
             Tween.MoveLocal(node, world, GameConstant.MOVE_ONCE_TIME + 0.1f).SetEase(Ease.Linear).WithId(MoveTweenId);
         }
         PlayWalkAnimation(true);
-        Log.Info("移动完成");
+        Log.Info(LogTexts.MoveDone);
         StartRoutine(TriggerEventUnitMove());
         SetUnitStatus(UnitStatus.WAIT_NEXT_ROUND);
     }
@@ -66,7 +66,7 @@ public partial class GameUnit
     public void ChangeDirection(DirectionType direction)
     {
         if (direction == DirectionType.NONE || direction == curDirectionType) return;
-        Log.Info($"改变方向：{direction}");
+        Log.Info($"{LogTexts.DirectionChanged}{direction}");
         curDirectionType = direction;
         ViewChangeDirection(direction);
     }

@@ -17,11 +17,11 @@ public partial class GameUnit
     /// <summary>The normal attack at the unit's own cell, once more when a repeat was asked for; the action then ends.</summary>
     public IEnumerator NormalAttack()
     {
-        Log.Info("开始执行普通攻击");
+        Log.Info(LogTexts.PlainAttackStarts);
         yield return ReleaseSkill(normalAttackSkill?.id ?? 0, position, true, true, true);
         if (repeatNormalAttack)
         {
-            Log.Info("重复执行普通攻击");
+            Log.Info(LogTexts.PlainAttackRepeated);
             repeatNormalAttack = false;
             repeatSkillAttack = false;
             yield return new WaitSeconds(0.1f);
@@ -73,7 +73,7 @@ public partial class GameUnit
             Log.Error("ReleaseSkill skillData null");
             yield break;
         }
-        Log.Info($"释放技能：技能={skill.name},({targetPosition.X},{targetPosition.Y})");
+        Log.Info($"{LogTexts.SkillReleased}{skill.name},({targetPosition.X},{targetPosition.Y})");
         if (skill.releaseType is SkillReleaseType.NOT_TARGET or SkillReleaseType.DIRECTION) targetPosition = position;
 
         if (isCheckCasting && skill.castingRound >= 1)
@@ -298,7 +298,7 @@ public partial class GameUnit
     /// <summary>Every target settles the hit side by side; done when each has called back.</summary>
     public IEnumerator SettleAttack(GameUnitAttackInfo attackInfo)
     {
-        Log.Info("开始结算攻击");
+        Log.Info(LogTexts.AttackSettles);
         var targets = attackInfo.attackedUnits?.ToList() ?? [];
         var settled = 0;
         foreach (var target in targets) target.StartGuarded(nameof(OnAttacked), done => target.OnAttacked(attackInfo, done), () => settled++);

@@ -108,7 +108,7 @@ public partial class GameUnit
     /// </summary>
     public IEnumerator UpdateSkillReleaseRound()
     {
-        Log.Info("更新技能释放回合");
+        Log.Info(LogTexts.SkillReleaseRoundsUpdated);
         foreach (var casting in castingSkillReleaseInfos.ToList())
         {
             if (IsDead) break;
@@ -128,7 +128,7 @@ public partial class GameUnit
     /// <summary>The fighting AI while the unit fights, else the idle one; a negative id does nothing.</summary>
     public IEnumerator ExecAIAction()
     {
-        Log.Info("开始AI操作");
+        Log.Info(LogTexts.AiOperationStarts);
         var id = isFighting ? gameUnitData?.fightingAiDataId ?? -1 : gameUnitData?.idleAIDataId ?? -1;
         if (id < 0) yield break;
         yield return ai.AutoAction(id, this);

@@ -42,7 +42,7 @@ public partial class GameUnit
     /// <summary>ATTACKED, then NORMAL_ATTACKED or SKILL_ATTACKED, by the attacker and this unit; the listeners may change the hit.</summary>
     public IEnumerator TriggerEventAttacked(GameUnitAttackedInfo attackedInfo)
     {
-        Log.Info("触发事件：被攻击");
+        Log.Info(LogTexts.AttackedEventFired);
         var context = NewContext();
         context.attackedUnit = attackedInfo.attackedUnit;
         context.attackUnit = attackedInfo.attackUnit;
@@ -57,7 +57,7 @@ public partial class GameUnit
 
     public IEnumerator TriggerEventBreak()
     {
-        Log.Info("触发事件：击破");
+        Log.Info(LogTexts.BrokenEventFired);
         var context = NewContext();
         context.attackedUnit = this;
         yield return FireOwn(EventTriggerType.UNIT_BREAK, context);
@@ -101,7 +101,7 @@ public partial class GameUnit
 
     public IEnumerator TriggerEventUnitMove()
     {
-        Log.Info("触发事件：移动");
+        Log.Info(LogTexts.MoveEventFired);
         yield return FireOwn(EventTriggerType.UNIT_MOVE, NewContext());
     }
 

@@ -238,6 +238,7 @@ public partial class GameUnit : NodeComponent
     /// <summary>The unit's own flags only; a missing one reads false.</summary>
     public bool GetBooleanProperty(string propertyType) => Utils.TryGetProperty<bool>(this, propertyType, out var value) && value;
 
+    // Kept for completeness: a unit's event or view would call this.
     public void SetBooleanProperty(string propertyType, bool value) => Utils.TrySetProperty(this, propertyType, value, out _);
 
     // ---- status ----
@@ -249,10 +250,12 @@ public partial class GameUnit : NodeComponent
         unitStatus = status;
     }
 
+    // Kept for completeness: a unit's event or view would call this.
     public UnitStatus GetUnitStatus() => unitStatus;
 
     public bool IsDead => unitStatus == UnitStatus.DEAD;
 
+    // Kept for completeness: a unit's event or view would call this.
     public MapUnit? GetMapUnit() => mapUnit;
 
     // ---- routines and animations ----

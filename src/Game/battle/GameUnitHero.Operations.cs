@@ -30,6 +30,7 @@ public partial class GameUnitHero
     }
 
     /// <summary>The blink effect of a revival; nothing calls it.</summary>
+    // Kept for completeness: a hero operation would call this.
     public void OnPlayerReborn() => PlayBlinkEffect();
 
     partial void PlayEffectOnHero(string effectId);

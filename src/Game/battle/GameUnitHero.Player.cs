@@ -19,6 +19,7 @@ public partial class GameUnitHero
     }
 
     /// <summary>Stops the walk's animation; nothing calls it.</summary>
+    // Kept for completeness: a hero operation would call this.
     public void OnPlayerOperationStopMove() => gameUnitViewCtrl?.PlayWalkAnimation(false);
 
     public void OnPlayerOperationNormalAttack()

@@ -67,6 +67,7 @@ public class SkillReleaseRangePrefab : NodeComponent
 
     public void DestroyPrefab() => OverlayView.Destroy(this, mSpriteRender);
 
+    // Kept for completeness: a range view changing colour would call this.
     public void UpdateColor(Rgba color)
     {
         if (mSpriteRender is not null) mSpriteRender.Color = color;

@@ -67,7 +67,7 @@ public class FrameAnimationComponent : NodeComponent
         if (curSprites is null) return;
         if (index >= curSprites.Length)
         {
-            Log.Warning("帧数超过最大帧数");
+            Log.Warning(LogTexts.FrameBeyondLast);
             return;
         }
         curIndex = index;
@@ -80,12 +80,14 @@ public class FrameAnimationComponent : NodeComponent
         curSprites = null;
     }
 
+    // Kept for completeness: a view stopping on a frame would call this.
     public void StopAndSetFrame(int index)
     {
         PlayFrame(index);
         Stop();
     }
 
+    // Kept for completeness: a view stopping on a frame would call this.
     public bool IsPlaying() => isPlaying;
 
     protected override void OnUpdate()

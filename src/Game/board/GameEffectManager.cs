@@ -22,7 +22,7 @@ public class GameEffectManager : SceneSingleton<GameEffectManager>
         if (mEffectPrefabs.TryGetValue(effectId, out var cached)) return cached;
         if (StaticDataInterface.Effect.GetEffectDataById(effectId) is not { } row)
         {
-            Log.Warning("获取不存在：" + effectId);
+            Log.Warning(LogTexts.EffectNotFound + effectId);
             return null;
         }
         var template = ResourceManager.GetInstance().LoadResource<ObjectTemplate>(AnimationRoot + row.fileName);

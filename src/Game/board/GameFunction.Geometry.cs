@@ -47,6 +47,7 @@ public static partial class GameFunction
 
     public static bool ContainMapPoint(List<MapVector2> points, MapVector2 point) => points.Any(p => p.x == point.x && p.y == point.y);
 
+    // Kept for completeness: a skill or board rule would call this.
     public static bool ContainMapPoint(List<Vector2> points, Vector2 point) => points.Any(p => p.X == point.X && p.Y == point.Y);
 
     /// <summary>The board centre of a floor cell (y grows downward on the floor, upward on the board).</summary>
@@ -57,6 +58,7 @@ public static partial class GameFunction
         return new Vector3(mapVector.X * w + w / 2, -h / 2 - mapVector.Y * h, 0);
     }
 
+    // Kept for completeness: a skill or board rule would call this.
     public static Vector3 ConvertMapPositionToWorldPostion(MapVector2 mapVector) =>
         ConvertMapPositionToWorldPostion(new Vector2(mapVector.x, mapVector.y));
 
@@ -128,6 +130,7 @@ public static partial class GameFunction
         grid is not null && x >= 0 && x < grid.Length && y >= 0 && y < grid[x].Length ? grid[x][y] : 0;
 
     /// <summary>A straight line from the hero in its facing, passable cells only.</summary>
+    // Kept for completeness: a skill or board rule would call this.
     public static List<MapVector2> ConvertReleaseSkillDirectionToMapPoints(long minLen, long maxLen)
     {
         var cells = new List<MapVector2>();

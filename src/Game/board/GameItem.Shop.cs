@@ -127,6 +127,7 @@ public partial class GameItem
     }
 
     /// <summary>Reads the weapon's entries again, or rolls and keeps them when it has none.</summary>
+    // Kept for completeness: an item's event or view would call this.
     public void SetWeaponEntry()
     {
         if (mGameWeaponData is null) return;

@@ -70,7 +70,7 @@ public partial class GameItem
         var id = Utils.IntParseByString(mMapItem?.dataId);
         if (StaticDataInterface.Weapons.GetDataByID(id) is not { } data)
         {
-            Log.Error("找不到武器:" + id);
+            Log.Error(LogTexts.WeaponNotFound + id);
             return;
         }
         mGameWeaponData = data;
@@ -95,7 +95,7 @@ public partial class GameItem
         var id = Utils.LongParseByString(mMapItem?.dataId);
         if (StaticDataInterface.SoulWeapons.GetDataByID(id) is not { } data)
         {
-            Log.Error("找不到魂器:" + id);
+            Log.Error(LogTexts.SoulWeaponNotFound + id);
             return;
         }
         mGameSoulWeaponData = data;
@@ -107,7 +107,7 @@ public partial class GameItem
         var id = Utils.LongParseByString(mMapItem?.dataId);
         if (StaticDataInterface.SkillDatas.GetDataByID(id) is not { } data)
         {
-            Log.Error("找不到技能:" + id);
+            Log.Error(LogTexts.SkillNotFound + id);
             return;
         }
         mGameSkillData = data;
@@ -120,7 +120,7 @@ public partial class GameItem
         var id = Utils.LongParseByString(mMapItem?.dataId);
         if (StaticDataInterface.PropData.GetDataByID(id) is not { } data)
         {
-            Log.Error("找不到道具:" + id);
+            Log.Error(LogTexts.PropNotFound + id);
             return;
         }
         mGamePropData = data;
@@ -164,6 +164,7 @@ public partial class GameItem
         if (mQualityParticle is not null) mQualityParticle.StartColor = colour;
     }
 
+    // Kept for completeness: an item's event or view would call this.
     public MapItem? GetMapItem() => mMapItem;
 
     /// <summary>The picture bobs by a step per frame; a currency pile lies still.</summary>

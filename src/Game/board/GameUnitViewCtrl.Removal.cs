@@ -23,12 +23,13 @@ public partial class GameUnitViewCtrl
     {
         if (animatioCtrls.Count == 0)
         {
-            Log.Warning("PlayAnimation err 无动画组件:" + animationName);
+            Log.Warning(LogTexts.NoAnimationComponent + animationName);
             return;
         }
         foreach (var ctrl in animatioCtrls) ctrl.PlayAnimation(animationName, false);
     }
 
+    // Kept for completeness: a unit view's information button would call this.
     public void CheckUnitInfo() => GameUIController.OpenUnitInfo(bindGameUnit);
 
     /// <summary>

@@ -138,7 +138,7 @@ public partial class GameUnitViewCtrl : NodeComponent
                 instance.LocalPosition = local;
                 instance.LocalScale = scale;
                 if (instance.GetComponent<AnimationCtrlComponent>() is { } ctrl) animatioCtrls.Add(ctrl);
-                else Log.Warning("动画控制器不存在:" + row.describe);
+                else Log.Warning(LogTexts.AnimatorMissing + row.describe);
             }
         }
     }

@@ -230,6 +230,7 @@ public class LittleMapCtrl : NodeComponent
         groupName == exploredId || Sides.Any(side => groupName == exploredId + side);
 
     /// <summary>Portal icons of the room's map; nothing calls it.</summary>
+    // Kept for completeness: a minimap showing portals would call this.
     public void CreaPortal(MapDataInfo mapDataInfo, Node plan)
     {
         foreach (var mark in (mapDataInfo.mapData.mapObjects ?? []).OfType<MapMark>().Where(m => m.markType == MapMarkType.PORTAL))

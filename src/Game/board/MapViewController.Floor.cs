@@ -255,6 +255,7 @@ public partial class MapViewController
     }
 
     /// <summary>Walls and corners on or off, each against its own state; nothing calls it.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public void CreateBounder()
     {
         foreach (var bg in mapBgs)
@@ -264,6 +265,7 @@ public partial class MapViewController
     }
 
     /// <summary>Destroys the background sprites, and the root of the last one; nothing calls it.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public void DeleteMapBgMark()
     {
         for (var i = 0; i < mapBgs.Count; i++)

@@ -81,7 +81,7 @@ public partial class MapViewController
                 }
                 var doors = GameFunction.GetMapDoorInfoCount(room);
                 if (doors.Count == 0 && room.mapDataInfoType != MapDataInfoType.STATIC_MAP) continue;
-                if (doors.Count == 0) Log.Error("地图门个数为0：" + room.mapData.id);
+                if (doors.Count == 0) Log.Error(LogTexts.RoomWithoutDoors + room.mapData.id);
 
                 var chosen = isGuide ? Enumerable.Range(0, doors.Count).ToList() : RandomData.RandomNum(WantedDoors(room, doors.Count, floorNumber), doors.Count, false);
                 var served = 0;

@@ -122,6 +122,7 @@ public partial class MapViewController
     }
 
     /// <summary>Flips the flag of the room-local cell and writes it into the shared room file; the placed room's grid stays.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public void UpdateEnablePass(int x, int y)
     {
         var flag = gameFlags.FirstOrDefault(f => f.VecX == x && f.VecY == y);
@@ -136,27 +137,32 @@ public partial class MapViewController
         foreach (var item in CurItems.ToList()) item.RefreshItem();
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void RefreshShopItemPriceColor()
     {
         foreach (var item in CurItems.ToList()) item.RefreshPriceColor();
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void ShowBlock(bool isShow)
     {
         foreach (var block in gameBlocks) block.Node.SetActive(isShow);
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void ShowUnit(bool isShow)
     {
         foreach (var unit in CurUnits) unit.Node.SetActive(isShow);
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void ShowOrnament(bool isShow)
     {
         foreach (var ornament in gameOrnaments) ornament.Node.SetActive(isShow);
     }
 
     /// <summary>Does nothing and ends at its first step; effects are played by the views and the effect cache.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public IEnumerator PlayEffect(long effectId)
     {
         yield break;

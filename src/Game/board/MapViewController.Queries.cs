@@ -35,6 +35,7 @@ public partial class MapViewController
         curMapDataInfo?.gameUnits.AtAny(points, targetGroupTypeMask) ?? new List<GameUnit>();
 
     /// <summary>The units straight up, down, left or right of the unit at any distance.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public List<GameUnit> GetGameUnitsByDirection(GameUnit gameUnit, DirectionType directionType, long targetGroupTypeMask)
     {
         var want = GameFunction.GetVectorByDirection(directionType);
@@ -56,19 +57,23 @@ public partial class MapViewController
         units?.Values.Where(u => u.Node is { ActiveInHierarchy: true } && ((u.gameUnitData?.checkTriggerGroupTypeMask ?? 0) & groupTypeMask) != 0).ToList() ?? new List<GameUnit>();
 
     /// <summary>The records of the current room's units at a room-local cell; a mask of −1 takes every group.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapUnit> GetUnitsByMapPosition(Vector2 position, long targetGroupTypeMask) =>
         CurUnits.Select(u => u.mapUnit).OfType<MapUnit>()
             .Where(m => m.x == position.X && m.y == position.Y && (targetGroupTypeMask == -1 || ((long)m.groupType & targetGroupTypeMask) != 0)).ToList();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public MapUnit? GetMapUnitData(long uniqueId) => GetUnitsByUnique(uniqueId)?.mapUnit;
 
     public List<MapUnit> GetAllMapUnitData() => CurUnits.Select(u => u.mapUnit).OfType<MapUnit>().ToList();
 
     public List<GameItem> GetGameItemByPosition(Vector2 position) => CurItems.Where(i => IsItemAt(i, position)).ToList();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapItem> GetItemsByMapPosition(Vector2 position) =>
         CurItems.Select(i => i.mMapItem).OfType<MapItem>().Where(m => m.x == position.X && m.y == position.Y).ToList();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public MapItem? GetMapItemData(long uniqueId) =>
         curMapDataInfo is { } room && room.gameItems.TryGetValue(uniqueId, out var item) ? item.mMapItem : null;
 
@@ -84,26 +89,33 @@ public partial class MapViewController
 
     public GameBlock? GetGameBlock(Vector2 mapPos) => gameBlocks.FirstOrDefault(b => b.IsPositionEqual(mapPos));
 
+    // Kept for completeness: an event's board query or edit would call this.
     public MapBlock? GetMapBlockData(Vector2 mapPos) => GetGameBlock(mapPos)?.GetMapBlock();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapBlock> GetAllMapBlockData() => gameBlocks.Select(b => b.GetMapBlock()).OfType<MapBlock>().ToList();
 
     public GameMark? GetGameMark(Vector2 mapPos) =>
         gameMarks.FirstOrDefault(mark => mark.mapMark is { } m && m.x == mapPos.X && m.y == mapPos.Y);
 
+    // Kept for completeness: an event's board query or edit would call this.
     public MapMark? GetMapMarkData(Vector2 mapPos) => GetGameMark(mapPos)?.GetMapMark();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapMark> GetAllMapMarkData() => gameMarks.Select(m => m.GetMapMark()).OfType<MapMark>().ToList();
 
+    // Kept for completeness: an event's board query or edit would call this.
     public MapOrnament? GetMapOrnamentData(long uniqueId) =>
         gameOrnaments.Select(o => o.GetMapOrnament()).FirstOrDefault(o => o?.uniqueId == uniqueId);
 
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapOrnament> GetOrnamentsByMapPosition(Vector2 position) =>
         GetAllMapOrnamentData().Where(o => o.x == position.X && o.y == position.Y).ToList();
 
     public List<MapOrnament> GetAllMapOrnamentData() => gameOrnaments.Select(o => o.GetMapOrnament()).OfType<MapOrnament>().ToList();
 
     /// <summary>The current room's unit and item records, then the ornament records of every room.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public List<MapObject> GetAllMapObjectData()
     {
         var all = new List<MapObject>();

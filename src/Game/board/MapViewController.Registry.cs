@@ -42,7 +42,7 @@ public partial class MapViewController
     {
         if (template is null)
         {
-            Log.Error("棋盘没有模板:" + what);
+            Log.Error(LogTexts.BoardTemplateMissing + what);
             return null;
         }
         var node = template.Instantiate(parent ?? entityRoot ?? Node);
@@ -150,6 +150,7 @@ public partial class MapViewController
     }
 
     /// <summary>Sets the current room's unit up again from a new record; nothing calls it.</summary>
+    // Kept for completeness: an event's board query or edit would call this.
     public void UpdateUnit(long uniqueId, MapUnit mapUnit)
     {
         if (curMapDataInfo is not { } room || !room.gameUnits.TryGetValue(uniqueId, out var unit)) return;
@@ -163,6 +164,7 @@ public partial class MapViewController
         room.gameItems.Remove(uniqueId);
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void UpdateItem(long uniqueId, MapItem mapItem) { }
 
     /// <summary>Removes the first item of the current room lying on the cell; at most one goes.</summary>
@@ -178,6 +180,7 @@ public partial class MapViewController
         }
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void DeleteBlock(Vector2 mapPos)
     {
         if (GetGameBlock(mapPos) is not { } block) return;
@@ -185,6 +188,7 @@ public partial class MapViewController
         gameBlocks.Remove(block);
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void DeleteOrnament(long uniqueId)
     {
         var ornament = gameOrnaments.FirstOrDefault(o => o.mapOrnament?.uniqueId == uniqueId);
@@ -193,6 +197,7 @@ public partial class MapViewController
         gameOrnaments.Remove(ornament);
     }
 
+    // Kept for completeness: an event's board query or edit would call this.
     public void DeleteMark(Vector2 vec)
     {
         if (GetGameMark(vec) is not { } mark) return;

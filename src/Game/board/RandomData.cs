@@ -8,6 +8,7 @@ public static class RandomData
 {
     public static Random random = new();
 
+    // Kept for completeness: a reseeded run would call this.
     public static void Seed(int seed) => random = new Random(seed);
 
     public static void Reset() => random = new Random();

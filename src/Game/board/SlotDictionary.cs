@@ -89,6 +89,7 @@ public class SlotDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValu
 
     protected virtual void OnRemoved(TKey key, TValue value) { }
 
+    // Kept for completeness: a registry emptied at once would call this.
     public void Clear()
     {
         foreach (var (used, key, value) in _slots.ToArray())

@@ -28,5 +28,6 @@ public class SpRenderNumControll : NodeComponent
         }
     }
 
+    // Kept for completeness: a number view read back would call this.
     public long GetNum() => mNum;
 }

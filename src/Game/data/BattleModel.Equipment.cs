@@ -14,13 +14,13 @@ public partial class BattleModel
     {
         if (soulWeaponDatas.ContainsKey(dataId))
         {
-            Log.Warning("该魂器已存在:" + dataId);
+            Log.Warning(LogTexts.SoulWeaponAlreadyOwned + dataId);
             return false;
         }
         var data = StaticDataInterface.SoulWeapons.GetDataByID(dataId);
         if (data is null)
         {
-            Log.Warning("魂器不存在:" + dataId);
+            Log.Warning(LogTexts.SoulWeaponMissing + dataId);
             return false;
         }
         var holder = new GameSoulWeaponInfo { data = data, baseProperty = Resolve(data.baseProperty) };
@@ -42,7 +42,7 @@ public partial class BattleModel
         var data = StaticDataInterface.Weapons.GetDataByID(dataId);
         if (data is null)
         {
-            Log.Warning("武器不存在:" + dataId);
+            Log.Warning(LogTexts.WeaponMissing + dataId);
             return false;
         }
         var holder = new GameWeaponInfo { data = data, baseProperty = WeaponBlock(data) };
@@ -138,7 +138,7 @@ public partial class BattleModel
         {
             if (StaticDataInterface.SoulWeapons.GetDataByID(saved.dataId) is not { } data)
             {
-                Log.Error("存档魂器不存在，已丢弃:" + saved.dataId);
+                Log.Error(LogTexts.SavedSoulWeaponDropped + saved.dataId);
                 continue;
             }
             soulWeaponDatas.TryAdd(saved.dataId, new GameSoulWeaponInfo { data = data, baseProperty = BlockOf(saved.baseProperty) });
@@ -156,7 +156,7 @@ public partial class BattleModel
         {
             if (StaticDataInterface.Entry.GetDataByID(saved.dataId) is not { } data)
             {
-                Log.Error("存档词条不存在，已丢弃:" + saved.dataId);
+                Log.Error(LogTexts.SavedEntryDropped + saved.dataId);
                 continue;
             }
             weaponInfo.attachEntrys.Add(new GameAttachEntryInfo { attachEntryData = data, baseProperty = BlockOf(saved.baseProperty) });

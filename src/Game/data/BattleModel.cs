@@ -214,14 +214,14 @@ public partial class BattleModel : UpdateProperty
     {
         if (randomNumber is null || randomNumber.Length != RANDOM_NUMBER_MAX_COUNT || randomNumber.Any(n => n < 0))
         {
-            Log.Error("存档随机数表损坏，重新生成");
+            Log.Error(LogTexts.SavedRandomTableDamaged);
             randomNumber = NewRandomTable();
         }
         randmonNumberIndexs ??= new Dictionary<RandomNumberType, int>();
         foreach (var type in StreamOrder)
         {
             if (randmonNumberIndexs.TryGetValue(type, out var p) && p >= 0 && p < RANDOM_NUMBER_MAX_COUNT) continue;
-            Log.Error("存档随机数位置损坏:" + type);
+            Log.Error(LogTexts.SavedRandomPositionDamaged + type);
             randmonNumberIndexs[type] = 0;
         }
     }

@@ -56,6 +56,7 @@ public class CSVReader
         mCloumn = mNameStr.Length;
     }
 
+    // Kept for completeness: a tool reading CSV text would call this.
     public void ParseRowData(string line) => ParseRowData(line, 0);
 
     private void ParseRowData(string line, int lineNumber)
@@ -66,7 +67,7 @@ public class CSVReader
             Console.WriteLine("load csv file error");
             // The empty last line of a file that ends with a line end is expected; anything else lost data.
             if (line.Length > 0)
-                Engine.Logging.Log.Error($"表格行被丢弃:{mFileName} 第{lineNumber}行 有{cells.Length}格，表头有{mCloumn}列");
+                Engine.Logging.Log.Error($"{LogTexts.TableRowDropped}{mFileName} 第{lineNumber}行 有{cells.Length}格，表头有{mCloumn}列");
             return;
         }
         var row = new Dictionary<string, string>(mCloumn);
@@ -80,9 +81,11 @@ public class CSVReader
     }
 
     /// <summary>Appends every piece of the text cut at the split character, empty pieces included.</summary>
+    // Kept for completeness: a tool reading CSV text would call this.
     public static void ParseStrings(string text, ref List<string> list, char split) => list.AddRange(text.Split(split));
 
     /// <summary>Opens an existing file and gives "" without reading it (kept for tools; the game never calls it).</summary>
+    // Kept for completeness: a tool reading CSV text would call this.
     public static string LoadDataFormFile(string path, FileAccess mode, ref long size)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);

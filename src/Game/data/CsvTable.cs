@@ -27,7 +27,7 @@ public static class CsvTable
             {
                 var column = Array.IndexOf(reader.mNameStr, e.Column) + 1;
                 var at = column > 0 ? $"第{column}列 " : "";
-                Engine.Logging.Log.Error($"表格行被跳过:{path} 第{reader.GetLineNumber(i)}行 {at}{e.Message}");
+                Engine.Logging.Log.Error($"{LogTexts.TableRowSkipped}{path} 第{reader.GetLineNumber(i)}行 {at}{e.Message}");
             }
             catch (Exception e) when (e is not StaticDataException)
             {

@@ -21,6 +21,7 @@ public abstract class CsvListTable<TRow>(string fileName, Func<Dictionary<string
 
     public void DeInit() { }
 
+    // Kept for completeness: a tool listing the table would call this.
     public List<TRow> GetAllData() => mDatas;
 
     protected TRow? First(Func<TRow, bool> match)

@@ -46,12 +46,12 @@ public abstract class DefinitionTable<TKey, TRecord>(string folder, Func<TRecord
             var key = KeyOf(record);
             if (key is null)
             {
-                Log.Error("定义没有键:" + path);
+                Log.Error(LogTexts.DefinitionWithoutKey + path);
                 continue;
             }
             if (!mDatas.TryAdd(key, record))
             {
-                Log.Error($"定义键重复:{key} {path} 与 {loadedFrom[key]} 重复，保留 {loadedFrom[key]}");
+                Log.Error($"{LogTexts.DefinitionKeyRepeated}{key} {path} 与 {loadedFrom[key]} 重复，保留 {loadedFrom[key]}");
                 continue;
             }
             loadedFrom.Add(key, path);

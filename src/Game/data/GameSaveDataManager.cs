@@ -67,6 +67,7 @@ public sealed class GameSaveDataManager : NodeComponent
     }
 
     /// <summary>Nothing asks a server: the callback hears false at once.</summary>
+    // Kept for completeness: a cloud-save sync would call this.
     public void IsShouldSyncSaveData(Action<bool>? callback) => callback?.Invoke(false);
 
     // Regaining focus corrects the clock again; losing it is the last safe moment to save.
@@ -133,7 +134,7 @@ public sealed class GameSaveDataManager : NodeComponent
             // Aisles are made by the layout, not read from the content.
             if (room is null) return true;
             if (room.mapDataInfoType != MapDataInfoType.STATIC_MAP || StaticDataInterface.MapDatas.GetDataByID(room.mapDataId) is not null) return false;
-            Log.Error("存档房间不存在，已跳过:" + room.mapDataId);
+            Log.Error(LogTexts.SavedRoomMissing + room.mapDataId);
             return true;
         });
         return rooms;
@@ -145,19 +146,19 @@ public sealed class GameSaveDataManager : NodeComponent
 
     public static void ClearBattleSaveData()
     {
-        Log.Info("清除战斗数据");
+        Log.Info(LogTexts.BattleDataCleared);
         PlayerPrefsEx.DeleteKey(SAVE_KEY_BATTLE_SAVE_DATA);
     }
 
     public static void ClearMapDataInfoSaveDatas()
     {
-        Log.Info("清除地图数据");
+        Log.Info(LogTexts.MapDataCleared);
         PlayerPrefsEx.DeleteKey(SAVE_KEY_MAP_DATA_INFO);
     }
 
     public static void ClearHeroSaveData()
     {
-        Log.Info("清除英雄数据");
+        Log.Info(LogTexts.HeroDataCleared);
         PlayerPrefsEx.DeleteKey(SAVE_KEY_GAME_UNIT_HERO);
     }
 
@@ -199,7 +200,7 @@ public sealed class GameSaveDataManager : NodeComponent
         var heroText = hero is null ? null : SerializeHelper.BinarySerilizeToText(hero);
         if (user.Length == 0 || battle is { Length: 0 } || variables is { Length: 0 } || rooms is { Length: 0 } || heroText is { Length: 0 })
         {
-            Log.Error("存档失败:有记录无法序列化，本次不写入，保留上一次存档");
+            Log.Error(LogTexts.SaveFailedRecordNotSerializable);
             return;
         }
 

@@ -18,5 +18,6 @@ public class Static_BlockRes_t
 
 public class StaticBlockRes() : CsvListTable<Static_BlockRes_t>("BlockRes.csv", row => new Static_BlockRes_t(row))
 {
+    // Kept for completeness: a table lookup would call this.
     public Static_BlockRes_t? GetDataByID(long Id) => First(r => r.id == Id);
 }

@@ -36,6 +36,7 @@ public class StaticConfig : IStaticTable
     public string GetDataById(string id) => mDatas.TryGetValue(id, out var row) ? row.value : "";
 
     /// <summary>0 for a missing key or an empty value; a value that is not an integer raises an error.</summary>
+    // Kept for completeness: a setting of that kind would call this.
     public int GetIntDataById(string id)
     {
         var value = GetDataById(id);
@@ -43,6 +44,7 @@ public class StaticConfig : IStaticTable
     }
 
     /// <summary>0 for a missing key or an empty value; a decimal is read with "." whatever the machine's culture, and one that is no number raises an error.</summary>
+    // Kept for completeness: a setting of that kind would call this.
     public float GetFloatDataById(string id)
     {
         var value = GetDataById(id);
@@ -50,6 +52,7 @@ public class StaticConfig : IStaticTable
     }
 
     /// <summary>The ";"-separated 64-bit values; a trailing ";" adds nothing, any other empty piece raises an error.</summary>
+    // Kept for completeness: a setting of that kind would call this.
     public List<long> GetLongArrayDataById(string id)
     {
         var list = new List<long>();
@@ -63,6 +66,7 @@ public class StaticConfig : IStaticTable
     }
 
     /// <summary>The ";"-separated texts, empty pieces included.</summary>
+    // Kept for completeness: a setting of that kind would call this.
     public List<string> GetStringArrayDataById(string id)
     {
         var value = GetDataById(id);

@@ -111,6 +111,7 @@ public static class StaticDataInterface
     public static IReadOnlyCollection<string> MemberNames => Tables.Keys;
 
     /// <summary>The table of a member, or null for a name that is none.</summary>
+    // Kept for completeness: a table lookup by type would call this.
     public static IStaticTable? GetTable(string member) => Tables.GetValueOrDefault(member);
 
     /// <summary>Loads the translation, text and configuration tables at once.</summary>
@@ -203,12 +204,13 @@ public static class StaticDataInterface
         }
         catch (Exception e)
         {
-            Log.Error($"静态表加载失败:{member} {e.Message}");
+            Log.Error($"{LogTexts.StaticTableLoadFailed}{member} {e.Message}");
         }
     }
 }
 
 /// <summary>A facade over the registry that nothing in the game calls.</summary>
+// Kept for completeness: code that wants the table registry as an object would call this.
 public sealed class StaticDataManager
 {
     public static StaticDataManager? gManager;

@@ -67,7 +67,7 @@ public class StaticDrop() : CsvListTable<Static_Drop_t>("Drop.csv", row => new S
                 if (!holds) continue;
                 if (k >= items.Count)
                 {
-                    Log.Error($"掉落配置错误:{id} 第{k + 1}个权重没有对应的物品");
+                    Log.Error($"{LogTexts.DropConfigError}{id} 第{k + 1}个权重没有对应的物品");
                     return result;
                 }
                 if (result.Contains(items[k])) continue;

@@ -28,5 +28,6 @@ public class StaticOrnament() : CsvListTable<Static_Ornament_t>("Ornament.csv", 
     public Vector2 GetDataByFileName(string fileName) =>
         First(r => r.fileName == fileName) is { } row ? new Vector2(row.offPosX, row.offPosY) : Vector2.Zero;
 
+    // Kept for completeness: a table lookup would call this.
     public Static_Ornament_t? GetDataByID(long Id) => First(r => r.id == Id);
 }

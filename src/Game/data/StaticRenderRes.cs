@@ -28,6 +28,7 @@ public class Static_RenderRes_t
 public class StaticRenderRes() : CsvKeyedTable<Static_RenderRes_t>("RenderRes.csv", row => new Static_RenderRes_t(row), r => r.id)
 {
     /// <summary>Every row of that file type, in file order.</summary>
+    // Kept for completeness: a table lookup would call this.
     public List<Static_RenderRes_t> GetFileName(int fileType)
     {
         var rows = new List<Static_RenderRes_t>();
@@ -39,5 +40,6 @@ public class StaticRenderRes() : CsvKeyedTable<Static_RenderRes_t>("RenderRes.cs
         return rows;
     }
 
+    // Kept for completeness: a table lookup would call this.
     public Static_RenderRes_t? GetDataById(string? id) => Get(id);
 }

@@ -22,5 +22,6 @@ public class StaticSoundRes() : CsvKeyedTable<Static_SoundRes_t>("SoundRes.csv",
     /// <summary>The sound's file name; "" for a missing, null or empty id.</summary>
     public string GetFileName(string? id) => string.IsNullOrEmpty(id) ? "" : Get(id)?.fileName ?? "";
 
+    // Kept for completeness: a table lookup would call this.
     public Dictionary<string, Static_SoundRes_t>? getAlldata() => mDatas;
 }

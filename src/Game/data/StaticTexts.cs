@@ -29,7 +29,7 @@ public class StaticTexts() : CsvKeyedTable<Static_Texts_t>("Texts.csv", row => n
     {
         if (Get(TID) is not { } row)
         {
-            Log.Warning("未找到文本:" + TID);
+            Log.Warning(LogTexts.TextNotFound + TID);
             return TID;
         }
         return Config.VERSION_LANGUARE switch

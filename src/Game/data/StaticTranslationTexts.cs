@@ -42,7 +42,7 @@ public class StaticTranslationTexts : IStaticTable
         if (language == "ZH") return TZH;
         if (!mDatas.TryGetValue(TZH, out var row))
         {
-            Log.Warning("未找到文本:" + TZH);
+            Log.Warning(LogTexts.TextNotFound + TZH);
             return TZH;
         }
         switch (language)
@@ -52,7 +52,7 @@ public class StaticTranslationTexts : IStaticTable
             case "EN" when row.EN.Length > 0:
                 return StaticTexts.ToLineBreaks(row.EN);
             case "EN":
-                Log.Warning("没有翻译文本:" + TZH);
+                Log.Warning(LogTexts.TranslationMissing + TZH);
                 return TZH;
             default:
                 return TZH;

@@ -53,5 +53,6 @@ public class StaticUnitRes : IStaticTable
     public Static_UnitRes_t? GetDataByID(string? id) => id is not null && mDatas.TryGetValue(id, out var row) ? row : null;
 
     /// <summary>A new list of the rows, in file order.</summary>
+    // Kept for completeness: a table lookup would call this.
     public List<Static_UnitRes_t> GetAllData() => new(mDatas.Values);
 }

@@ -2,6 +2,7 @@ namespace Game;
 
 // Row classes with no table that builds them.
 
+// Kept for completeness: a difficulty table read by rows would use this.
 public class Static_DifficultyLevel_t
 {
     public int level;
@@ -16,6 +17,7 @@ public class Static_DifficultyLevel_t
     }
 }
 
+// Kept for completeness: a unit table read by rows would use this.
 public class Static_Unit_t
 {
     public string id;

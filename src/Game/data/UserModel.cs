@@ -111,7 +111,7 @@ public class UserModel
     public long GetSpecialParameter(string key)
     {
         if (specialParameters is not null && specialParameters.TryGetValue(key, out var value)) return value;
-        Log.Error("获取特殊参数不存在：" + key);
+        Log.Error(LogTexts.SpecialParameterMissing + key);
         return 0;
     }
 
@@ -140,14 +140,17 @@ public class UserModel
 
     public void AddUnlockSoulWeapon(long id) => Unlock(totalUnlockSoulWeaponIds, unlockSoulWeaponIds, id);
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddUnlockSoulWeapon(List<long>? ids) => ForEach(ids, AddUnlockSoulWeapon);
 
     public void AddUnlockSkill(long id) => Unlock(totalUnlockSkillIds, unlockSkillIds, id);
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddUnlockSkill(List<long>? ids) => ForEach(ids, AddUnlockSkill);
 
     public void AddUnlockWeaponEntry(long id) => Unlock(totalUnlockWeaponEntryIds, unlockWeaponEntryIds, id);
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddUnlockWeaponEntry(List<long>? ids) => ForEach(ids, AddUnlockWeaponEntry);
 
     private void Unlock(List<long> total, List<long> unlocked, long id)
@@ -177,14 +180,17 @@ public class UserModel
         PlayerPrefsEx.SetObject(Constant.SAVE_KEY_OBTAINED_WEAPON_ID, obtainedWeaponIds);
     }
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddObtainedWeapon(List<long>? ids) => ForEach(ids, AddObtainedWeapon);
 
     public void AddObtainedSoulWeapon(long id) => Obtain(obtainedSoulWeaponIds, Constant.SAVE_KEY_OBTAINED_SOUL_WEAPON_ID, id);
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddObtainedSoulWeapon(List<long>? ids) => ForEach(ids, AddObtainedSoulWeapon);
 
     public void AddObtainedSkill(long id) => Obtain(obtainedSkillIds, Constant.SAVE_KEY_OBTAINED_SKILL_ID, id);
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddObtainedSkill(List<long>? ids) => ForEach(ids, AddObtainedSkill);
 
     private static void Obtain(List<long> obtained, string key, long id)
@@ -207,6 +213,7 @@ public class UserModel
         isUpdated = true;
     }
 
+    // Kept for completeness: a reward granting several ids at once would call this.
     public void AddObtainedCards(string cardBagId, List<long>? cardIds)
     {
         foreach (var cardId in cardIds ?? []) AddObtainedCard(cardBagId, cardId);

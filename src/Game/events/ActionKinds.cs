@@ -94,6 +94,7 @@ public static class ActionKinds
     public static Type? ClassOf(ActionType type) => (uint)type < (uint)ByValue.Length ? ByValue[(int)type] : null;
 
     /// <summary>The kind the action's class carries; none for a class of no kind.</summary>
+    // Kept for completeness: a tool listing the action kinds would call this.
     public static ActionType? KindOf(Type actionClass)
     {
         foreach (var (kind, type) in Classes)

@@ -28,6 +28,7 @@ public sealed class EventExecManager : IRunEventRegistry
 
     public static void ResetInstance() => _instance = null;
 
+    // Kept for completeness: a start-up step would call this.
     public void InitManager() { }
 
     /// <summary>
@@ -41,7 +42,7 @@ public sealed class EventExecManager : IRunEventRegistry
             if (eventData?.events is not { Count: > 0 }) continue;
             if (eventData.eventTriggerType is not { } trigger)
             {
-                Log.Error("事件没有触发类型：" + (eventData.id ?? eventData.name));
+                Log.Error(LogTexts.EventWithoutTrigger + (eventData.id ?? eventData.name));
                 continue;
             }
             if (trigger.eventTriggerType == EventTriggerType.EVENT_LOAD && !isAddLoadedEvent) continue;
@@ -100,13 +101,13 @@ public sealed class EventExecManager : IRunEventRegistry
     /// </summary>
     public void TriggerExecEvent(string eventHandler, EventTriggerInfo eventTriggerInfo, bool isTiggerSelfEvent, Action? finishedCallback)
     {
-        Log.Info($"触发事件：{eventHandler}");
+        Log.Info($"{LogTexts.EventFired}{eventHandler}");
         if (!listenerEventDatas.TryGetValue(eventHandler, out var live) || live.Count == 0)
         {
             finishedCallback?.Invoke();
             return;
         }
-        Log.Info($"事件数量：{live.Count}");
+        Log.Info($"{LogTexts.EventCount}{live.Count}");
         var isLoad = eventHandler == LoadKey;
         var snapshot = live.ToArray();
         if (isLoad) live.Clear();

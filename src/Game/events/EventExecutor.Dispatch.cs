@@ -5,6 +5,7 @@ namespace Game;
 public sealed partial class EventExecutor
 {
     /// <summary>Carries one action out and says when to go on; what the interpreter does not do itself goes to the hooks.</summary>
+    // Kept for completeness: a caller running one action on its own would call this.
     public void ExecAction(ActionBase action, Action continuation)
     {
         if (ExecImmediate(action)) continuation();
@@ -53,7 +54,7 @@ public sealed partial class EventExecutor
             case ActionType.EXEC_EVENT:
                 var exec = (ActionExecEvent)action;
                 if (StaticDataInterface.CommonEvent.GetDataByID(exec.eventId) is not null) return false;
-                Log.Error("找不到执行事件：" + exec.eventId);
+                Log.Error(LogTexts.ExecutedEventNotFound + exec.eventId);
                 return true;
             default:
                 return false;
@@ -103,7 +104,7 @@ public sealed partial class EventExecutor
         {
             if (chosen)
             {
-                Log.Warning($"事件选项已选择过：{EventName} {option?.optionKey}");
+                Log.Warning($"{LogTexts.EventOptionChosenAlready}{EventName} {option?.optionKey}");
                 return;
             }
             chosen = true;

@@ -14,7 +14,7 @@ public sealed partial class EventExecutor
         var target = GetActionBaseByTag(eventsBak, tagId);
         if (target is null)
         {
-            Log.Warning("跳转标签失败:" + tagId);
+            Log.Warning(LogTexts.JumpTagFailed + tagId);
             return false;
         }
         UpdateEventList(target.uniqueId);

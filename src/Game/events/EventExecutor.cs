@@ -95,7 +95,7 @@ public sealed partial class EventExecutor
         var action = _queue[^1];
         if (++_actionsSinceWait > MaxActionsWithoutWait)
         {
-            Log.Error($"事件执行错误：{EventName} 执行超过{MaxActionsWithoutWait}个动作仍未等待，已终止");
+            Log.Error($"{LogTexts.EventExecutionError}{EventName} 执行超过{MaxActionsWithoutWait}个动作仍未等待，已终止");
             EventBreak(true);
             return;
         }
@@ -113,7 +113,7 @@ public sealed partial class EventExecutor
         }
         catch (Exception e)
         {
-            Log.Error($"事件执行错误：{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
+            Log.Error($"{LogTexts.EventExecutionError}{EventName} {action?.type} {action?.uniqueId}: {e.Message}");
             EventBreak(true);
         }
     }
@@ -126,7 +126,7 @@ public sealed partial class EventExecutor
         {
             if (called)
             {
-                Log.Warning($"事件继续已调用过：{EventName} {action.type} {action.uniqueId}");
+                Log.Warning($"{LogTexts.EventContinuedAlready}{EventName} {action.type} {action.uniqueId}");
                 return;
             }
             called = true;
@@ -223,7 +223,7 @@ public sealed partial class EventExecutor
         {
             var clamped = seconds > ceiling ? ceiling : 0f;
             Log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"事件延时超出范围：{EventName} {action.type} {action.uniqueId}: {seconds}秒不在0到{ceiling}秒之间，按{clamped}秒执行"));
+                $"{LogTexts.DelayOutOfRange}{EventName} {action.type} {action.uniqueId}: {seconds}秒不在0到{ceiling}秒之间，按{clamped}秒执行"));
             seconds = clamped;
         }
         Action? timer = null;

@@ -107,7 +107,7 @@ public class EventActionStandIn : IEventActionHost
 
     public virtual (EventData? Event, GameUnit? Owner) GetRandomEvent(ActionExecRandomEvent action, EventExecutor executor)
     {
-        Log.Warning("事件动作未实现：" + action.type + " " + action.uniqueId);
+        Log.Warning(LogTexts.EventActionNotImplemented + action.type + " " + action.uniqueId);
         return (null, null);
     }
 
@@ -115,7 +115,7 @@ public class EventActionStandIn : IEventActionHost
 
     protected static void NotYet(ActionBase action, Action continuation)
     {
-        Log.Warning("事件动作未实现：" + action.type + " " + action.uniqueId);
+        Log.Warning(LogTexts.EventActionNotImplemented + action.type + " " + action.uniqueId);
         continuation();
     }
 }

@@ -75,7 +75,7 @@ public static partial class GameFunction
         }
         catch (Exception e)
         {
-            Log.Error($"数值计算错误：{what} {e.Message}");
+            Log.Error($"{LogTexts.ValueCalculationError}{what} {e.Message}");
             return 0f;
         }
     }

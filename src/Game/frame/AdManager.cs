@@ -20,12 +20,15 @@ public sealed class AdManager
 
     public void Init() { }
 
+    // Kept for completeness: a banner or interstitial advert would call this.
     public void ShowBannerAd() { }
 
     /// <summary>Never calls the callback.</summary>
+    // Kept for completeness: a banner or interstitial advert would call this.
     public void ShowInterstitialAd(Action<AdType, AdCloseType>? callback) { }
 
     /// <summary>False, even though a rewarded advert is always granted.</summary>
+    // Kept for completeness: a banner or interstitial advert would call this.
     public bool IsRewardedAdReady() => false;
 
     public void ShowRewardAd(Action<AdType, AdCloseType>? callback)

@@ -63,6 +63,7 @@ public sealed class AudioManager : NodeComponent
         return true;
     }
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void Deinit() { }
 
     /// <summary>"True" or "False" in any letter case; anything else leaves the switch on.</summary>
@@ -102,15 +103,19 @@ public sealed class AudioManager : NodeComponent
 
     public void StopBgMusic() => bgmAudioSource?.Stop();
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void PauseMusic() => bgmAudioSource?.Pause();
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void UnPause() => bgmAudioSource?.Resume();
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void SetBgMusicVolue(float volume)
     {
         if (bgmAudioSource is not null) bgmAudioSource.Volume = volume;
     }
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public float GetBgMusicVolue() => bgmAudioSource?.Volume ?? 0f;
 
     /// <summary>Plays an effect on its own object, which goes away after the clip's length; without isDuplicate one already playing drops the request.</summary>
@@ -129,12 +134,14 @@ public sealed class AudioManager : NodeComponent
     }
 
     /// <summary>Stops the effect of that path; its object still goes away at the time set when it was played.</summary>
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void StopSound(string? audioPath)
     {
         if (string.IsNullOrEmpty(audioPath) || !soundClipDictionary.TryGetValue(audioPath, out var clip) || clip is null) return;
         Node.FindChild("Sound_" + clip.Name)?.GetComponent<SoundSource>()?.Stop();
     }
 
+    // Kept for completeness: a pause menu or a volume setting would call this.
     public void StopAllSound() { }
 
     /// <summary>The shared click of every button.</summary>

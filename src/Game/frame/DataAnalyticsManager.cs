@@ -44,8 +44,10 @@ public sealed class DataAnalyticsManager
         Log.Info("DataAnalyticsManager.Init: started, anonymous profile");
     }
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void Init(string channel) { }
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void SetLevel(int level) { }
 
     public void OnEvent(string eventId, string eventData) => Send(eventId, (eventId, eventData));
@@ -58,23 +60,31 @@ public sealed class DataAnalyticsManager
 
     public void OnRewardVideoFailedEvent(string type, string adId) => Send("RewardVideroFailed", ("event", "failed"), ("type", type), ("adId", adId));
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnStageBegin(string missionId) => Record(AnalyticsKind.MissionBegin, missionId);
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnStageCompleted(string missionId) => Record(AnalyticsKind.MissionCompleted, missionId);
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnStageFail(string missionId) => Record(AnalyticsKind.MissionFailed, missionId, ("reason", ""));
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnChargeRequest(string orderId, string iapId, double currencyAmount) =>
         Record(AnalyticsKind.ChargeRequest, orderId, ("iapId", iapId), ("currencyAmount", currencyAmount),
             ("currencyType", "CNY"), ("virtualCurrencyAmount", 0d), ("paymentType", "官方支付"));
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnChargeSuccess(string orderId) => Record(AnalyticsKind.ChargeSuccess, orderId);
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnPurchase(string itemId, int itemNumber, double priceInVirtualCurrency) =>
         Record(AnalyticsKind.Purchase, itemId, ("itemNumber", itemNumber), ("priceInVirtualCurrency", priceInVirtualCurrency));
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnAchievementCompletedEvent(string acId) => Send("Achievement", ("acId", acId));
 
+    // Kept for completeness: an analytics hook of a stage, a payment or an achievement would call this.
     public void OnPlayerPropertyReport(long hp, long attack, long defense, long wokeman, long gold, long diamond, long food, long wood, long stone, long iron) =>
         Send("PlayerProperty",
             (nameof(hp), Bucket(hp)), (nameof(attack), Bucket(attack)), (nameof(defense), Bucket(defense)),

@@ -14,6 +14,7 @@ public static partial class EngineHelper
     /// single fade, not once for the whole tree. A child with children has its own image faded
     /// twice, once as a child and once as the root of its subtree.
     /// </summary>
+    // Kept for completeness: a screen fading an object out would call this.
     public static void SetObjectFadeOut(Node obj, float time, Action? callBack)
     {
         if (obj.GetComponent<UiImage>() is { } image) FadeOut(image, time, callBack);

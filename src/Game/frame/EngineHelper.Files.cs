@@ -21,6 +21,7 @@ public static partial class EngineHelper
     /// Deletes the files of the folder and its subfolders except those ending with one of excludeExt (null deletes all),
     /// then empties each direct subfolder of its folders; the subfolders and the folder stay.
     /// </summary>
+    // Kept for completeness: a tool or a cache clean-up would call this.
     public static void DeleteAllFile(string fullPath, string[]? excludeExt)
     {
         if (!Directory.Exists(fullPath)) return;
@@ -40,6 +41,7 @@ public static partial class EngineHelper
     }
 
     /// <summary>Deletes the files of the folder and its subfolders whose name ends with fileType.</summary>
+    // Kept for completeness: a tool or a cache clean-up would call this.
     public static void DeleteAllFile(string fullPath, string? fileType)
     {
         if (string.IsNullOrEmpty(fileType) || !Directory.Exists(fullPath)) return;
@@ -47,9 +49,11 @@ public static partial class EngineHelper
             if (file.EndsWith(fileType, StringComparison.Ordinal)) File.Delete(file);
     }
 
+    // Kept for completeness: a tool or a cache clean-up would call this.
     public static bool FileExist(string filePath) => File.Exists(filePath);
 
     /// <summary>The whole file as UTF-8 (a byte-order mark recognised), read while others may write it; "" on failure.</summary>
+    // Kept for completeness: a tool or a cache clean-up would call this.
     public static string GetTextForFullPath(string fullPath)
     {
         try

@@ -33,7 +33,7 @@ public static partial class EngineHelper
     private static Sprite? LoadSprite(string resPath)
     {
         var sprite = ResourceManager.GetInstance().LoadResource<Sprite>(resPath);
-        if (sprite is null) Log.Warning("未找到图片:" + resPath);
+        if (sprite is null) Log.Warning(LogTexts.PictureNotFound + resPath);
         return sprite;
     }
 

@@ -14,6 +14,7 @@ public static partial class EngineHelper
     /// A table text of the plain shipped files ("file://" + folder + "/" + fullPath + ".csv", or
     /// fullPath itself on Android). Blocks the caller until the read ends, 5 s at most; "" on failure.
     /// </summary>
+    // Kept for completeness: a streaming content load would call this.
     public static string GetTextForStreamingAssets(string fullPath)
     {
         var path = OperatingSystem.IsAndroid() ? fullPath : "file://" + ResourceStore.PlainFilesRoot + "/" + fullPath + ".csv";
@@ -31,6 +32,7 @@ public static partial class EngineHelper
     }
 
     /// <summary>A routine fetching the address (30 s at most); the callback gets the text, or "" on any failure.</summary>
+    // Kept for completeness: a remote content load would call this.
     public static IEnumerator GetTextForRemote(string url, Action<string>? callback)
     {
         Log.Info("url:" + url);

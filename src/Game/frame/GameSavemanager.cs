@@ -6,6 +6,7 @@ namespace Game;
 /// The platform's game services (saved games, achievements, leaderboards). None is connected:
 /// every operation does nothing and no callback is ever called.
 /// </summary>
+// Kept for completeness: a platform's game services (saved games, achievements, leaderboards) would call this.
 public sealed class GameSavemanager
 {
     private static GameSavemanager? instance;

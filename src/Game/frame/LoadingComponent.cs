@@ -54,5 +54,6 @@ public sealed class LoadingComponent : SceneSingleton<LoadingComponent>
         if (text.Length > 0) mTipText.Text = text;
     }
 
+    // Kept for completeness: a loading screen with a tip would call this.
     public void SetTip(string text) => mTipText.Text = text;
 }

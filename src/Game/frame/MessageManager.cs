@@ -9,12 +9,14 @@ public interface IMessageHandler
 }
 
 /// <summary>A move request of the direction pad.</summary>
+// Kept for completeness: the direction pad's message would use this.
 public sealed class MessageUpdateMoveDirection
 {
     public DirectionType directionType;
 }
 
 /// <summary>A message bus: each route has an ordered list of handlers.</summary>
+// Kept for completeness: a screen listening for the direction pad's messages would call this.
 public sealed class MessageManager
 {
     public static MessageManager? gManager;

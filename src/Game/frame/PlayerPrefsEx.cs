@@ -18,12 +18,16 @@ public static class PlayerPrefsEx
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    // Kept for completeness: a setting of that type would call this.
     public static int GetInt(string key) => Store.GetInt(key);
 
+    // Kept for completeness: a setting of that type would call this.
     public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
+    // Kept for completeness: a setting of that type would call this.
     public static float GetFloat(string key) => Store.GetFloat(key);
 
+    // Kept for completeness: a setting of that type would call this.
     public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 
     public static string GetString(string key) => Store.GetString(key);
@@ -32,6 +36,7 @@ public static class PlayerPrefsEx
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    // Kept for completeness: a setting of that type would call this.
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
@@ -86,5 +91,6 @@ public static class PlayerPrefsEx
     /// <summary>A stored value did not read and is about to be written over: the store keeps a copy of its file first.</summary>
     public static void KeepCopyBeforeNextFlush() => Store.KeepCopyBeforeNextFlush();
 
+    // Kept for completeness: a setting of that type would call this.
     public static T GetObject<T>(string key, T defaultValue) where T : class => GetObject<T>(key) ?? defaultValue;
 }

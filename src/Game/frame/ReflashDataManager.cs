@@ -70,13 +70,17 @@ public sealed class ReflashDataManager
         Log.Warning("每日数据保存失败：" + key);
     }
 
+    // Kept for completeness: a refresh counter of that type would call this.
     public bool GetBool(string key) => GetString(key) == "1";
 
+    // Kept for completeness: a refresh counter of that type would call this.
     public void SetBool(string key, bool flag) => SetString(key, flag ? "1" : "0");
 
+    // Kept for completeness: a refresh counter of that type would call this.
     public int GetInt(string key) =>
         int.TryParse(GetString(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
 
+    // Kept for completeness: a refresh counter of that type would call this.
     public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Writes the whole map; when it cannot be written (logged) the stored text stays as it was.</summary>
@@ -88,6 +92,7 @@ public sealed class ReflashDataManager
         return true;
     }
 
+    // Kept for completeness: a refresh counter of that type would call this.
     public void ResetData()
     {
         datas.Clear();

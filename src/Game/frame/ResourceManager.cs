@@ -46,6 +46,7 @@ public sealed class ResourceManager
     }
 
     /// <summary>Folder listing of the map editor's data, outside the content; no game operation uses it.</summary>
+    // Kept for completeness: the map editor or a memory clean-up would call this.
     public List<string> GetFileListEditor(string path) =>
         EngineHelper.GetPathFileFullNameList(Path.Combine(ResourceStore.PlainFilesRoot, Config.EDITOR_STREAMING_ASSETS, path), (string?)null);
 
@@ -82,14 +83,14 @@ public sealed class ResourceManager
     {
         if (string.IsNullOrEmpty(path))
         {
-            Log.Warning("路径不能为空");
+            Log.Warning(LogTexts.EmptyPath);
             return "";
         }
         path = CutPath(path);
         var asset = LoadResource<TextAsset>(path);
         if (asset is null)
         {
-            Log.Warning("加载文本失败:" + path);
+            Log.Warning(LogTexts.TextLoadFailed + path);
             return "";
         }
         return asset.Text;
@@ -145,5 +146,6 @@ public sealed class ResourceManager
         mResouceItemDic.TryGetValue(Crc32.GetCrc32(path), out var item) && item.m_Path == path ? item : null;
 
     /// <summary>The cache is never emptied: loaded content lives as long as the application.</summary>
+    // Kept for completeness: the map editor or a memory clean-up would call this.
     public void ClearCache() { }
 }

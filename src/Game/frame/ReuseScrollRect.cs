@@ -43,6 +43,7 @@ public sealed class ReuseScrollRect : NodeComponent
     public float scrollDragY = 1f;
     public bool isUp = true;
 
+    // Kept for completeness: a long scrolled list would call this.
     public void InitComponent(IReuseScrollRect reuseScroll)
     {
         scrollRect = Node.GetComponent<UiScrollView>()
@@ -129,6 +130,7 @@ public sealed class ReuseScrollRect : NodeComponent
     public void UpdateUIData(int itemIndex, int dataIndex) => reuseScroll!.UpdateItem(itemIndex, dataIndex);
 
     /// <summary>Builds the pool again from the source's current counts and sizes.</summary>
+    // Kept for completeness: a long scrolled list would call this.
     public void ReloadItems()
     {
         foreach (var child in content.Node.Children.ToArray()) World.Destroy(child);

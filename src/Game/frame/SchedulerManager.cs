@@ -30,8 +30,10 @@ public sealed class SchedulerManager
 
     public static void ResetInstance() => _instance = null;
 
+    // Kept for completeness: a start-up or shut-down step would call this.
     public bool Init() => true;
 
+    // Kept for completeness: a start-up or shut-down step would call this.
     public void DeInit() => schedulerList.Clear();
 
     /// <summary>Adds a timer; a callback already registered is refused with an exception.</summary>

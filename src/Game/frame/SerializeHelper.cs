@@ -34,11 +34,12 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法反序列化" + Describe(ex));
+            Log.Error(LogTexts.CannotDeserialize + Describe(ex));
             return null;
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static string BinarySerilizeToString(object obj) => ToBase64(obj, static bytes => Convert.ToBase64String(bytes), "");
 
     /// <summary>
@@ -55,7 +56,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法序列化成二级制字符串：" + Describe(ex));
+            Log.Error(LogTexts.CannotSerializeToBinaryText + Describe(ex));
             return failed;
         }
     }
@@ -76,6 +77,7 @@ public static class SerializeHelper
 
     public const string ByStringError = "无法反序列化二级制字符串：";
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool BinarySerilize(string path, object obj)
     {
         try
@@ -85,11 +87,12 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成二进制 " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotBinary + ClassName(obj) + "," + Describe(ex));
             return false;
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? BinaryDeSerilalize<T>(string path) where T : class
     {
         try
@@ -101,7 +104,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("无法反序列化:" + path + "," + Describe(ex));
+            Log.Error(LogTexts.CannotDeserializeFile + path + "," + Describe(ex));
             return null;
         }
     }
@@ -116,7 +119,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成xml " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotXml + ClassName(obj) + "," + Describe(ex));
             return "";
         }
     }
@@ -130,11 +133,12 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此xmlString无法转成对象:" + Describe(ex));
+            Log.Error(LogTexts.XmlStringNotAnObject + Describe(ex));
             return null;
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool XmlSerialize(string path, object obj)
     {
         try
@@ -144,17 +148,18 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Error("此类无法转换成xml " + ClassName(obj) + "," + Describe(ex));
+            Log.Error(LogTexts.ClassNotXml + ClassName(obj) + "," + Describe(ex));
             return false;
         }
     }
 
     /// <summary>Reads an XML file as T; a file that does not read is logged whole and, when long, mailed to the developers.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? XmlDeserialize<T>(string path) where T : class
     {
         if (!File.Exists(path))
         {
-            Log.Warning("Xml文件不存在:" + path);
+            Log.Warning(LogTexts.XmlFileMissing + path);
             return null;
         }
         try
@@ -173,7 +178,7 @@ public static class SerializeHelper
             {
                 text = "(unreadable: " + Describe(readEx) + ")";
             }
-            Log.Error("此xml无法转成对象: " + path + ", " + Describe(ex) + "\n content:" + text);
+            Log.Error(LogTexts.XmlNotAnObject + path + ", " + Describe(ex) + "\n content:" + text);
             if (text.Length > ReportMailThreshold)
             {
                 EngineHelper.SendEmail(Config.SMTP_SERVER, Config.DEV_EMAIL_PORT, "Bug report", Config.DEV_EMAIL, Config.DEV_EMAIL,
@@ -184,9 +189,11 @@ public static class SerializeHelper
     }
 
     /// <summary>Writes the XML of the object's own class; errors reach the caller.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static void SerializerObject(string filePath, object mapData) => WriteFile(filePath, XmlBytes(mapData.GetType(), mapData));
 
     /// <summary>Reads an XML file as T; errors reach the caller.</summary>
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? DeSerializerObject<T>(string filePath) where T : class
     {
         using var file = File.OpenRead(filePath);
@@ -195,6 +202,7 @@ public static class SerializeHelper
 
     // ---- JSON ------------------------------------------------------------------
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static bool JsonSerilize(string path, object obj)
     {
         try
@@ -209,6 +217,7 @@ public static class SerializeHelper
         }
     }
 
+    // Kept for completeness: a save or a tool in that format would call this.
     public static T? JsonDeSerilize<T>(string path) where T : class
     {
         try
@@ -217,7 +226,7 @@ public static class SerializeHelper
         }
         catch (Exception ex)
         {
-            Log.Warning("json解析失败，" + Describe(ex));
+            Log.Warning(LogTexts.JsonParseFailed + Describe(ex));
             return null;
         }
     }

@@ -77,7 +77,7 @@ public sealed class StartScene : NodeComponent
 
     public static void SetGameLanguage()
     {
-        Log.Info("当前设备语言： " + DeviceInfo.SystemLanguage);
+        Log.Info(LogTexts.DeviceLanguage + DeviceInfo.SystemLanguage);
         var stored = PlayerPrefsEx.GetString(Constant.VERSION_LANGUARE);
         Config.VERSION_LANGUARE = stored.Length > 0 ? stored : LanguageOf(DeviceInfo.SystemLanguage);
     }

@@ -12,10 +12,12 @@ public static partial class Utils
 {
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
 
+    // Kept for completeness: an event reading a member by name would call this.
     public static T GetProperty<T>(object obj, string propertyType, T defaultValue) =>
         TryGetProperty(obj, propertyType, out T value) ? value : defaultValue;
 
     /// <summary>Stores the value where <see cref="GetProperty{T}"/> would read one; a property without a setter throws.</summary>
+    // Kept for completeness: an event writing a member by name would call this.
     public static bool SetProperty<T>(object obj, string propertyType, T newValue)
     {
         switch (FindMember(obj.GetType(), propertyType))

@@ -23,6 +23,7 @@ public static partial class Utils
     public static long DateTimeNow() => NowSource?.Invoke() ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     /// <summary>Whole milliseconds since 1970 of the wall time as given; its zone is not looked at.</summary>
+    // Kept for completeness: a daily reward or a timed offer would call this.
     public static long DateTimeToStamp(DateTime time) => (time.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
     /// <summary>The local wall-clock time at the instant of the stamp read as UTC.</summary>
@@ -38,13 +39,16 @@ public static partial class Utils
     public static long GetLocalDaysInterval(long time1, long time2) =>
         (StampToLocalDateTime(time1).Date - StampToLocalDateTime(time2).Date).Days;
 
+    // Kept for completeness: a daily reward or a timed offer would call this.
     public static long GetUtcDaysInterval(long time1, long time2) =>
         (StampToUtcDateTime(time1).Date - StampToUtcDateTime(time2).Date).Days;
 
+    // Kept for completeness: a daily reward or a timed offer would call this.
     public static string GetCurDateTime(string strFormat) =>
         StampToLocalDateTime(DateTimeNow()).ToString(strFormat, CultureInfo.InvariantCulture);
 
     /// <summary>"hh : mm : ss" with whole hours not wrapped at 24.</summary>
+    // Kept for completeness: a daily reward or a timed offer would call this.
     public static string GetTime(long t) =>
         string.Format(CultureInfo.InvariantCulture, "{0:d2} : {1:d2} : {2:d2}", t / 3_600_000, t / 60_000 % 60, t / 1000 % 60);
 }

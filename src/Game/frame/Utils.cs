@@ -79,6 +79,7 @@ public static partial class Utils
         foreach (var piece in szString.Split(split)) list.Add(LongParseByString(piece));
     }
 
+    // Kept for completeness: an event copying a list would call this.
     public static List<T>? ListCopy<T>(List<T>? list) => list is null ? null : new List<T>(list);
 
     /// <summary>A new outer array with copied rows; a missing row stays missing.</summary>
@@ -92,6 +93,7 @@ public static partial class Utils
 
     // ---- clamps: the lower bound is tested first ----
 
+    // Kept for completeness: an event comparing numbers would call this.
     public static float CompareNumber(float min, float max, float num) => num < min ? min : num > max ? max : num;
     public static int CompareNumber(int min, int max, int num) => num < min ? min : num > max ? max : num;
     public static long CompareNumber(long min, long max, long num) => num < min ? min : num > max ? max : num;
@@ -99,6 +101,7 @@ public static partial class Utils
     // ---- digest and random text ----
 
     /// <summary>MD5 of the ASCII bytes (other characters count as '?'), as 32 upper-case hexadecimal digits.</summary>
+    // Kept for completeness: a signed network request would call this.
     public static string MD5(string? input)
     {
         if (string.IsNullOrEmpty(input)) return "";
@@ -106,6 +109,7 @@ public static partial class Utils
     }
 
     /// <summary>len characters of an alphabet without look-alike letters, from one shared generator.</summary>
+    // Kept for completeness: a signed network request would call this.
     public static string RandomString(int len)
     {
         if (len <= 0) return "";

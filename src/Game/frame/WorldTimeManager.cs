@@ -71,6 +71,7 @@ public sealed class WorldTimeManager
     /// <summary>The device's UTC time stamp corrected by the measured offset.</summary>
     public long GetNowTime() => Utils.DateTimeNow() + offsetTime;
 
+    // Kept for completeness: a timer in seconds would call this.
     public long GetNowTimeSecond() => GetNowTime() / 1000;
 
     /// <summary>The device's local wall-clock time.</summary>
@@ -81,7 +82,7 @@ public sealed class WorldTimeManager
     {
         if (!isGetNetworkDone)
         {
-            Log.Warning("当前正在更新世界时间，无法重复获取");
+            Log.Warning(LogTexts.WorldTimeUpdating);
             yield break;
         }
         isGetNetworkDone = false;
@@ -107,7 +108,7 @@ public sealed class WorldTimeManager
         if (!Config.NTP_CHECK_ENBALE)
         {
             networkTime = GetLocalTime();
-            Log.Info("未开启NTP时间校验，默认使用本地时间");
+            Log.Info(LogTexts.NtpCheckOff);
             isGetNetworkDone = true;
             return;
         }
@@ -155,7 +156,7 @@ public sealed class WorldTimeManager
         var job = _job;
         if (job is null || !job.TryClaim()) return;
         FlushWorkerLog();
-        Log.Warning("线程超时");
+        Log.Warning(LogTexts.ThreadTimedOut);
         Volatile.Write(ref retryTimes, 0);
         job.Cancel();
         isGetNetworkDone = true;
@@ -185,11 +186,11 @@ public sealed class WorldTimeManager
                 if (job.IsCancelled) return;
                 if (TakeRetry())
                 {
-                    job.Log(LogLevel.Warning, "获取网络时间失败：开始重试");
+                    job.Log(LogLevel.Warning, LogTexts.NetworkTimeFailed + "开始重试");
                     continue;
                 }
                 if (!job.TryClaim()) return;
-                job.Log(LogLevel.Warning, "获取网络时间失败：" + e.Message);
+                job.Log(LogLevel.Warning, LogTexts.NetworkTimeFailed + e.Message);
                 isGetNetworkDone = true;
                 return;
             }
@@ -218,7 +219,7 @@ public sealed class WorldTimeManager
         port = DEFAULT_NTP_PORT;
         if (host.Length == 0)
         {
-            if (!_noServerLogged) Log.Warning("未设置NTP服务器，使用本地时间");
+            if (!_noServerLogged) Log.Warning(LogTexts.NoNtpServer);
             _noServerLogged = true;
             return false;
         }
@@ -329,8 +330,8 @@ public sealed class WorldTimeManager
             var fault = CheckReply(reply.AsSpan(0, length), request);
             if (fault is not null)
             {
-                Log(LogLevel.Error, "NTP应答无效：" + fault);
-                throw new InvalidDataException("NTP应答无效：" + fault);
+                Log(LogLevel.Error, LogTexts.NtpReplyInvalid + fault);
+                throw new InvalidDataException(LogTexts.NtpReplyInvalid + fault);
             }
             return NtpToStamp(BinaryPrimitives.ReadUInt64BigEndian(reply.AsSpan(40)), sent);
         }

@@ -44,7 +44,7 @@ public static class ChoiceOffers
     /// <summary>An offered id without a definition: its cell is left as it was.</summary>
     public static bool Known<T>(T? definition, string kind, long offerId, long id) where T : class
     {
-        if (definition is null) Engine.Logging.Log.Warning($"选择的定义不存在：{OfferKey(kind, offerId)} {id.ToString(CultureInfo.InvariantCulture)}");
+        if (definition is null) Engine.Logging.Log.Warning($"{LogTexts.OfferDefinitionMissing}{OfferKey(kind, offerId)} {id.ToString(CultureInfo.InvariantCulture)}");
         return definition is not null;
     }
 

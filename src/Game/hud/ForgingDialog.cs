@@ -78,14 +78,11 @@ public class ForgingDialog : BaseDialog
             case "Citiao1": case "Citiao2": case "Citiao3": ChooseRolled(k[^1] - '1'); break;
             case "Des1": case "Des2": case "Des3": ChooseSlot(k[^1] - '1'); break;
             case "Tip":
-                Tip_parent?.SetActive(true);
                 StopRoutine(XieCheng);
-                XieCheng = StartRoutine(ShowTipAni());
+                XieCheng = ShowHelp(Tip_parent, Tip, () => XieCheng = null);
                 break;
             case "CloseTip":
-                StopRoutine(XieCheng);
-                XieCheng = null;
-                Tip_parent?.SetActive(false);
+                HideHelp(Tip_parent, ref XieCheng);
                 break;
         }
     }
@@ -270,6 +267,7 @@ public class ForgingDialog : BaseDialog
     // Destroyed some other way (the run scene left), the event still hears once.
     protected override void OnDestroyed() => _reply?.Answer(-1);
 
+    // Kept for completeness: a layout's close button would call this.
     public void CloseUI() => GameOver();
 
     // A cancel that does nothing, so the confirmation offers its cancel button.
@@ -316,22 +314,6 @@ public class ForgingDialog : BaseDialog
         _countRead = true;
         SetText(JinBi, Price.ToString(CultureInfo.InvariantCulture));
         Zhegai?.SetActive(false);
-    }
-
-    /// <summary>The help box grows and fades in.</summary>
-    public IEnumerator ShowTipAni()
-    {
-        var group = Tip?.GetComponent<UiAlphaGroup>();
-        if (Tip is null || group is null) yield break;
-        Tip.LocalScale = new Vector3(0f, 0f, 1f);
-        group.Alpha = 0f;
-        while (group.Alpha < 1f)
-        {
-            yield return new WaitSeconds(0.01f);
-            Tip.LocalScale = new Vector3(Tip.LocalScale.X + 0.05f, Tip.LocalScale.Y + 0.05f, 1f);
-            group.Alpha += 0.05f;
-        }
-        XieCheng = null;
     }
 
     /// <summary>The weapon's slots pulse together, turning at the first slot's bounds, until a slot is chosen.</summary>

@@ -42,7 +42,7 @@ public static partial class GameFunction
             var parts = piece.Split('=');
             if (parts.Length < 2)
             {
-                Engine.Logging.Log.Error("记录格式错误，没有=:" + piece);
+                Engine.Logging.Log.Error(LogTexts.RecordWithoutEquals + piece);
                 continue;
             }
             dic[parts[0]] = parts[1];

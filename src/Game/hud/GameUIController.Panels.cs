@@ -45,6 +45,7 @@ public partial class GameUIController : IPointerReceiver
         Open("UserInfoDialog.prefab", new() { ["Type"] = "User" });
     }
 
+    // Kept for completeness: a layout's pick-up button would call this.
     public void ButtonPickUp() { }
 
     /// <summary>

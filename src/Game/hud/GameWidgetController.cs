@@ -136,7 +136,7 @@ public partial class WidgetTipTextControll : NodeComponent
     /// <summary>A tip that rises 50 over 0.5 s, 150 above the world point's place on the screen (higher over the texts still shown there), then goes.</summary>
     public void ShowTipText(string content, Vector3 position, HeroValue heroValue)
     {
-        Engine.Logging.Log.Info("飘字：" + content);
+        Engine.Logging.Log.Info(LogTexts.FloatingText + content);
         if (mTipTextPrefab is null) return;
         var ui = GameFunction.WorldToUIPosition(Node, position);
         var tip = mTipTextPrefab.Instantiate(Node);

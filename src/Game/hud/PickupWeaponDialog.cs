@@ -93,6 +93,7 @@ public class PickupWeaponDialog : BaseDialog
     }
 
     /// <summary>Shows the entry label's mark for its quality.</summary>
+    // Kept for completeness: an entry label with a quality mark would call this.
     public void StartLinght(UiText label, QualityType quality)
     {
         if (SelectWeaponItem.EntryMark(quality) is { } star) label.Node.FindChild(star)?.SetActive(true);
@@ -123,6 +124,7 @@ public class PickupWeaponDialog : BaseDialog
 }
 
 /// <summary>A prop cell of a layout that nothing opens or fills.</summary>
+// Kept for completeness: a layout listing props would use this.
 public class PropItem : NodeComponent
 {
     public UiImage? mPropImage;
@@ -135,6 +137,7 @@ public class PropItem : NodeComponent
 }
 
 /// <summary>A weapon exchange dialog that nothing opens.</summary>
+// Kept for completeness: a weapon exchange would use this.
 public class ChangeWeaponDialog : BaseDialog
 {
     public SelectWeaponItem? mWeaponItemDrop;

@@ -4,7 +4,7 @@ using Engine.Ui;
 
 namespace Game;
 
-/// <summary>The skill choice's entrance, hint pulses and help panel.</summary>
+/// <summary>The skill choice's entrance and hint pulses.</summary>
 public partial class SelectSkillDialog
 {
     /// <summary>A group shown from clear, 0.05 more every 0.02 s.</summary>
@@ -42,21 +42,5 @@ public partial class SelectSkillDialog
             if (hints[0].Alpha <= 0f) step = 0.05f;
             else if (hints[0].Alpha >= 1f) step = -0.05f;
         }
-    }
-
-    /// <summary>The help panel grows and fades in from nothing, 0.05 every 0.01 s.</summary>
-    private IEnumerator ShowTip()
-    {
-        if (Tip is not { } tip) yield break;
-        var group = tip.GetComponent<UiAlphaGroup>() ?? tip.AddComponent<UiAlphaGroup>();
-        group.Alpha = 0f;
-        tip.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
-        while (group.Alpha < 1f)
-        {
-            yield return new WaitSeconds(0.01f);
-            group.Alpha += 0.05f;
-            tip.LocalScale = new System.Numerics.Vector3(tip.LocalScale.X + 0.05f, tip.LocalScale.Y + 0.05f, 1f);
-        }
-        XieCheng = null;
     }
 }

@@ -217,14 +217,11 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
                 _reply?.Answer(1);
                 break;
             case "Tip":
-                Tip_parent?.SetActive(true);
                 StopRoutine(XieCheng);
-                XieCheng = StartRoutine(ShowTip());
+                XieCheng = ShowHelp(Tip_parent, Tip, () => XieCheng = null, addGroup: true);
                 break;
             case "CloseTip":
-                StopRoutine(XieCheng);
-                XieCheng = null;
-                Tip_parent?.SetActive(false);
+                HideHelp(Tip_parent, ref XieCheng);
                 break;
         }
     }

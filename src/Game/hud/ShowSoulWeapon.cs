@@ -51,6 +51,7 @@ public class ShowSoulWeapon : NodeComponent
     }
 
     /// <summary>Marks the soul weapon's cell and shows its name and description in the player's language.</summary>
+    // Kept for completeness: a soul weapon cell showing its details would call this.
     public void ShowDetails(long id)
     {
         foreach (var item in MyItems)

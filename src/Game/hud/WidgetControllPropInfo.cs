@@ -60,6 +60,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
         mPrice = price;
     }
 
+    // Kept for completeness: a panel filled from a prop would call this.
     public void InitProp(GamePropData prop)
     {
         ShowOnly(null);
@@ -73,6 +74,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
 
     public void CloseUI() => Node.SetActive(false);
 
+    // Kept for completeness: a panel filled from a prop would call this.
     public void UpdataSelect(long weaponId)
     {
         var card = mGameWeaponData?.id == weaponId ? mWeaponItemSelf : mWeaponItemDrop;
@@ -93,7 +95,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
             case DatabaseType.WEAPON:
                 if (mGameWeaponData is null)
                 {
-                    Log.Error("找不到武器:");
+                    Log.Error(LogTexts.WeaponNotFound);
                     return;
                 }
                 dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + GameUIController.PickupWeaponDialogName, new()
@@ -107,7 +109,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
             case DatabaseType.SOUL_WEAPON:
                 if (mGameSoulWeaponData is not { } soul)
                 {
-                    Log.Error("找不到魂器:");
+                    Log.Error(LogTexts.SoulWeaponNotFound);
                     return;
                 }
                 if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;

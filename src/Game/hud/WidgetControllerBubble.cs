@@ -16,6 +16,7 @@ public class WidgetControllerBubble : NodeComponent
     /// <summary>Half the screen's reference width: the bubble stays within it.</summary>
     public const float Edge = 360f;
 
+    // Kept for completeness: an event showing a speech bubble would call this.
     public void ShowBubbleText(Vector3 position, string content, int fontSize)
     {
         if (mBubbleText is not null)
@@ -39,6 +40,7 @@ public class WidgetControllerBubble : NodeComponent
         }, fDelayTime);
     }
 
+    // Kept for completeness: an event showing a speech bubble would call this.
     public void HideBubbleText()
     {
         if (mHideBubbleTimer is null) return;

@@ -17,6 +17,7 @@ public class WidgetControllerCommitPropBranch : NodeComponent
     /// <summary>Does nothing: the callback is never kept nor called.</summary>
     public void ShowWidget(List<OptionItem>? optionList, Action<OptionItem?>? callback, bool isP) { }
 
+    // Kept for completeness: a prop branch widget would call this.
     public void SelectPropCallback(string propId) { }
 
     /// <summary>"Close" and "Commit": the click sound only.</summary>

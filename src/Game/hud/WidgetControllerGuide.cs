@@ -29,6 +29,7 @@ public class WidgetControllerGuide : NodeComponent
     public Action? mCallBack;
     public string mStepName = "";
 
+    // Kept for completeness: an event showing a guide would call this.
     public void ShowGuide(Node? target, ActionGuide guideInfo, Action? callback)
     {
         if (guideInfo.operatprType == 2)

@@ -12,6 +12,7 @@ public class WidgetControllerLoading : NodeComponent
 
     public const float Seconds = 0.6f;
 
+    // Kept for completeness: a widget event playing the loading look would call this.
     public void PlayAnimation(bool show)
     {
         if (mLeftImage is null || mRigImage is null) return;

@@ -40,7 +40,7 @@ public class WidgetControllerToturial : NodeComponent
         }
         if (StaticDataInterface.ToturialRes?.GetDataById(toturialId) is not { } row)
         {
-            Log.Error("教程数据不存在:" + toturialId);
+            Log.Error(LogTexts.TutorialDataMissing + toturialId);
             return;
         }
         if (mTipText is not null)
@@ -50,7 +50,7 @@ public class WidgetControllerToturial : NodeComponent
         }
         var path = VideoRoot + row.fileName;
         var clip = ResourceManager.GetInstance().LoadResource<VideoClip>(path);
-        if (clip is null) Log.Warning("教程视频不存在：" + path);
+        if (clip is null) Log.Warning(LogTexts.TutorialVideoMissing + path);
         if (mVideoPlayer is not null) mVideoPlayer.Clip = clip;
         mButtonMask?.SetActive(true);
         Node.SetActive(true);

@@ -245,5 +245,6 @@ public class IllustratedBooks : BaseDialog
         parent.SetActive(true);
     }
 
+    // Kept for completeness: a cell naming its grid point would call this.
     public static string getNameByPoint(MapVector2 point) => GameFunction.getNameByPoint(point);
 }

@@ -85,9 +85,7 @@ public class SelectDiffcultyDialog : BaseDialog
                 ShowTip();
                 break;
             case "CloseTip":
-                StopRoutine(XieCheng);
-                XieCheng = null;
-                Tip_parent?.SetActive(false);
+                HideHelp(Tip_parent, ref XieCheng);
                 break;
             case "Entry":
                 Entry();
@@ -110,9 +108,9 @@ public class SelectDiffcultyDialog : BaseDialog
         var data = Selected;
         if (TipName is not null) TipName.Text = GameFunction.GetParsingText(data?.name);
         if (TipParent is { Children.Count: > 0 } && TipParent.Children[0].GetComponent<UiText>() is { } describe) describe.Text = GameFunction.GetParsingText(data?.describe);
-        Tip_parent?.SetActive(true);
         // A routine already in the slot goes on; the pop-in only takes the slot over.
-        XieCheng = StartRoutine(TipPopIn(++_slotTurn));
+        var turn = ++_slotTurn;
+        XieCheng = ShowHelp(Tip_parent, Tip, () => FreeSlot(turn));
     }
 
     private void FreeSlot(int turn)
@@ -129,7 +127,7 @@ public class SelectDiffcultyDialog : BaseDialog
         var data = Selected;
         if (data is null)
         {
-            Log.Error("难度数据不存在：" + (SelectLevel < Level.Count ? Level[SelectLevel].ToString(CultureInfo.InvariantCulture) : ""));
+            Log.Error(LogTexts.DifficultyMissing + (SelectLevel < Level.Count ? Level[SelectLevel].ToString(CultureInfo.InvariantCulture) : ""));
             return;
         }
         GameSaveDataManager.ClearGameBattleData();
@@ -172,19 +170,8 @@ public class SelectDiffcultyDialog : BaseDialog
         FreeSlot(turn);
     }
 
-    private IEnumerator TipPopIn(int turn)
-    {
-        if (Tip is not null && Tip.GetComponent<UiAlphaGroup>() is { } group)
-        {
-            Tip.LocalScale = new Vector3(0f, 0f, 1f);
-            void Grow() => Tip.LocalScale = new Vector3(Tip.LocalScale.X + FadeStep, Tip.LocalScale.Y + FadeStep, 1f);
-            for (var fade = FadeIn(group, Grow); fade.MoveNext();) yield return fade.Current;
-        }
-        FreeSlot(turn);
-    }
-
-    /// <summary>From transparent, every 0.01 s a step more opaque (and whatever goes along with it) until opaque: 20 steps.</summary>
-    private static IEnumerator FadeIn(UiAlphaGroup group, Action? alongside = null)
+    /// <summary>From transparent, every 0.01 s a step more opaque until opaque: 20 steps.</summary>
+    private static IEnumerator FadeIn(UiAlphaGroup group)
     {
         var wait = new WaitSeconds(0.01f);
         group.Alpha = 0f;
@@ -192,7 +179,6 @@ public class SelectDiffcultyDialog : BaseDialog
         {
             yield return wait;
             group.Alpha += FadeStep;
-            alongside?.Invoke();
         }
     }
 }

@@ -202,6 +202,7 @@ public partial class ShopDialog
     /// <summary>The skill's range as stored (its points, never its shown cells), not turned to a facing.</summary>
     public void showSkillPoint(GameSkillData skill, Node grid) => GameFunction.showSkillPoint(skill, grid, pointsOnly: true);
 
+    // Kept for completeness: a cell naming its grid point would call this.
     public string getNameByPoint(MapVector2 point) => GameFunction.getNameByPoint(point);
 
     /// <summary>The weapon type's text; a type without one leaves the label as it is.</summary>
