@@ -55,6 +55,9 @@ public sealed partial class DocumentationTests
     [InlineData("SceneSingleton<T>", true)]
     [InlineData("XieCheng", true)]
     [InlineData("XieChen", false)]
+    [InlineData("Dmage", true)]
+    [InlineData("Dmag", false)]
+    [InlineData("Static_NAME_t", true)]
     [InlineData("P_", true)]
     [InlineData("Q_", false)]
     [InlineData(".Hits", true)]
@@ -197,6 +200,9 @@ public sealed partial class DocumentationTests
             // `.Hits`: the part of a partial class in its own file.
             if (parts[0].Length == 0)
                 return _paths.Any(p => p.EndsWith(span + ".cs", StringComparison.Ordinal)) || _words.Contains(parts[^1]) ? null : "no such part or member";
+            // A glossary names a piece of names (`Dmage` of `CalculateDmage`, `Static_NAME_t`).
+            if (parts.Length == 1 && !_words.Contains(parts[0]))
+                return IsPieceOfAName(parts[0]) ? null : $"'{parts[0]}' is in no source, nor a piece of a name";
             foreach (var part in parts)
                 if (!_words.Contains(part)) return $"'{part}' is in no source";
             // `Type.Member`: the member is the type's own, its bases', or the part file's. Further
@@ -210,6 +216,14 @@ public sealed partial class DocumentationTests
                     ? null : $"{parts[i]} has no member '{parts[i + 1]}'";
             }
             return null;
+        }
+
+        private bool IsPieceOfAName(string piece)
+        {
+            var pattern = string.Concat(Regex.Split(piece, "(NAME|FOLDER)").Select(p => p is "NAME" or "FOLDER" ? @"\w+" : Regex.Escape(p)));
+            // The piece starts and ends where a name's words do: at a capital, an underscore, a digit or the ends.
+            var regex = new Regex($"(^|(?<=[a-z0-9_])(?=[A-Z])|(?<=_)){pattern}($|(?=[A-Z0-9_]))");
+            return _words.Any(w => w.Length > piece.Length && regex.IsMatch(w));
         }
 
         private bool HasMember(string type, string member, HashSet<string> seen)
