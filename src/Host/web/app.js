@@ -109,6 +109,8 @@ function keep(it) {
   const known = items.get(it.id);
   if (known && known !== it) {
     it.box = known.box; it.boxUi = known.boxUi; it.at = known.at; it.camId = known.camId; it.restless = known.restless;
+    // Where it lies in the still layer: taken out from there when it leaves.
+    it.stillBox = known.stillBox;
   }
   items.set(it.id, it);
   if (it.kind === KIND.sound) soundIds.add(it.id);
