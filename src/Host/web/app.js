@@ -992,13 +992,14 @@ setInterval(() => {
   if (!still || !lastCam) return;
   const now = performance.now();
   if (now - camMovedAt < STILL_AFTER || reordered) return;
-  // The screen is right as it is: the newcomers are drawn into the layer now, while nothing else is asked.
+  // The newcomers are drawn into the layer now, while nothing else is asked of the page.
   const k = canvas.width / W, ids = stillItems(now, k);
   if (ids.length <= still.ids.length) return;
   const cam = worldCamera();
   const joining = ids.filter(id => !still.set.has(id));
   if (!cam || still.size !== cam.size || still.k !== k || ids.length - joining.length !== still.ids.length || stillStale) {
-    stillStale = true; staleFor = staleFor || 'joining'; invalidate(); return;
+    // Remade with the next draw a change asks for.
+    stillStale = true; staleFor = staleFor || 'joining'; return;
   }
   const at = { x: still.x, y: still.y, size: still.size };
   for (const id of joining) {
@@ -1006,11 +1007,9 @@ setInterval(() => {
     it.stillBox = box && fixed(box, at, k);
   }
   still.ids = ids; still.set = new Set(ids);
+  // The layer now shows what the screen shows there already: nothing is drawn for it.
   mend(joining, k);
-  // What joined is drawn by the layer now: the screen is drawn again where it lies.
-  for (const id of joining) { const it = items.get(id); if (it.box) gone.push([it.box, false]); }
   stats.joined = (stats.joined || 0) + joining.length;
-  invalidate();
 }, STILL_AFTER / 2);
 
 // Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
