@@ -161,6 +161,7 @@ public sealed partial class BrowserTests
             await GameFrames(host, 180);
             (differ, most) = await Compare(page);
             Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            Figure("still layer made for: " + await page.EvaluateAsync<string>("JSON.stringify({ for: window.frontEnd.remadeFor, size: window.frontEnd.stillSize, joined: window.frontEnd.joined, evicted: window.frontEnd.evicted })"));
             await Shot(page, "6-after-the-fight", shots);
             Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
             Assert.Empty(pageErrors);
@@ -180,10 +181,10 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Cpu, double BytesPerFrame, double GameFps, int Remade)
+    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s, browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
     }
 
     private sealed class CostClock(GameHost host, IPage page, double cpu, long frames, PageCounters counters, int remade)
@@ -196,7 +197,7 @@ public sealed partial class BrowserTests
             var used = BrowserCpuSeconds() - cpu;
             var ran = host.FramesRun - frames;
             var seen = (await Counters(page)).Since(counters);
-            return new PageCost(seconds, seen.Drawn / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
         }
     }
 

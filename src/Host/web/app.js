@@ -19,8 +19,9 @@ let socket = null;
 
 // What the page tells about itself (the browser test reads it).
 // changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
-// log: the last draws, each the game frame it showed and when it ended; remade: still layers made.
-const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0 };
+// log: the last draws, each the game frame it showed and when it ended; remade: still layers made
+// (remadeFor: how often for each cause; stillSize: the last one's size; joined, evicted: items drawn into it or taken out later).
+const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {} };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -108,6 +109,8 @@ function keep(it) {
   const known = items.get(it.id);
   if (known && known !== it) {
     it.box = known.box; it.boxUi = known.boxUi; it.at = known.at; it.camId = known.camId; it.restless = known.restless;
+    // Where it lies in the still layer: taken out from there when it leaves.
+    it.stillBox = known.stillBox;
   }
   items.set(it.id, it);
   if (it.kind === KIND.sound) soundIds.add(it.id);
@@ -151,7 +154,7 @@ function apply(buffer) {
     const form = r.u8();
     if (form === 1) {
       const k = r.u32(); order = new Array(k); for (let i = 0; i < k; i++) order[i] = r.f64();
-      shown = true; reordered = true; whole = true; uiWhole = true; stillStale = true;
+      shown = true; reordered = true; whole = true; uiWhole = true; stillStale = true; staleFor = staleFor || 'order';
     }
     else if (form === 2) {
       // Moves in the new order: each item goes after the one named (0: first).
@@ -201,7 +204,8 @@ function picture(file) {
   let p = pictures.get(file);
   if (!p) {
     p = { image: new Image(), ready: false };
-    p.image.onload = () => { p.ready = true; whole = true; uiWhole = true; stillStale = true; invalidate(); };
+    // The still layer holds no item whose picture is loading: it stays as it is.
+    p.image.onload = () => { p.ready = true; whole = true; uiWhole = true; invalidate(); };
     p.image.src = '/content/' + file;
     pictures.set(file, p);
   }
@@ -536,7 +540,9 @@ let uiStart = 0;
 // Where the interface layer has anything: only there is it copied over the world.
 let uiCover = [];
 let still = null;
-let lastCam = null, camMovedAt = 0;
+let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null;
+// How long the camera rests between whole pixels before the still layer is drawn again at it.
+const REST_AT = 400;
 const uiLayer = document.createElement('canvas');
 const uiCtx = uiLayer.getContext('2d');
 
@@ -549,7 +555,7 @@ function resetLayers() {
 // A removed item's box is drawn again without it.
 function forget(it) {
   if (it.box) gone.push([it.box, it.boxUi]);
-  if (still && still.set.has(it.id)) stillStale = true;
+  if (still && still.set.has(it.id)) { stillStale = true; staleFor = staleFor || 'removed'; }
   touched.delete(it.id);
 }
 
@@ -711,11 +717,17 @@ function unfixed(box, cam, k) {
 function evict(leaving, k) {
   for (const id of leaving) still.set.delete(id);
   still.ids = still.ids.filter(id => still.set.has(id));
-  const upp = 2 * still.size / H, m = still.margin;
-  const dx = m - k * still.x / upp, dy = m + k * still.y / upp;
+  mend(leaving, k);
+  stats.evicted = (stats.evicted || 0) + leaving.length;
+}
+
+// Draws the still layer again within the boxes of these items, with what it holds now.
+function mend(changed, k) {
+  const upp = 2 * still.size / H;
+  const dx = still.left - k * still.x / upp, dy = still.top + k * still.y / upp;
   const g = still.canvas.getContext('2d');
-  ctx = g; ox = m; oy = m; stillCam = { x: still.x, y: still.y, size: still.size };
-  for (const id of leaving) {
+  ctx = g; ox = still.left; oy = still.top; stillCam = { x: still.x, y: still.y, size: still.size };
+  for (const id of changed) {
     const b = items.get(id) && items.get(id).stillBox;
     if (!b) continue;
     const r = [Math.floor(b[0] + dx), Math.floor(b[1] + dy), Math.ceil(b[2] + dx), Math.ceil(b[3] + dy)];
@@ -734,35 +746,52 @@ function worldCamera() {
   return null;
 }
 
-// The still layer: the screen with a margin, drawn through the camera as it is now; each of its
-// items keeps its box in the world's own pixels.
-function makeStill(ids, cam, k) {
-  const margin = Math.round(canvas.height / 4);
-  const layer = still && still.canvas.width === canvas.width + 2 * margin && still.canvas.height === canvas.height + 2 * margin
-    ? still.canvas : Object.assign(document.createElement('canvas'), { width: canvas.width + 2 * margin, height: canvas.height + 2 * margin });
+// The still layer: the screen and all its items reach (at most STILL_MOST pixels, and no less than a
+// margin around the screen), drawn through the camera as it is now, so that gliding over the floor
+// only shifts it; each of its items keeps its box in the world's own pixels.
+const STILL_MOST = 32 * 1024 * 1024, STILL_SIDE = 16384;
+function makeStill(ids, cam, k, why) {
+  const cw = canvas.width, ch = canvas.height, least = Math.round(ch / 4);
+  let l = least, t = least, r = least, b = least;
+  for (const id of ids) {
+    const it = items.get(id);
+    const box = worldBox(it, cam, k);
+    it.stillBox = box && fixed(box, cam, k);
+    if (box) { l = Math.max(l, -box[0]); t = Math.max(t, -box[1]); r = Math.max(r, box[2] - cw); b = Math.max(b, box[3] - ch); }
+  }
+  // The widest margin on any side that keeps the layer within bounds.
+  const size = m => [cw + Math.ceil(Math.min(l, m)) + Math.ceil(Math.min(r, m)), ch + Math.ceil(Math.min(t, m)) + Math.ceil(Math.min(b, m))];
+  const fits = m => { const [w, h] = size(m); return w * h <= STILL_MOST && w <= STILL_SIDE && h <= STILL_SIDE; };
+  let lo = least, hi = Math.max(l, t, r, b);
+  if (fits(hi)) lo = hi;
+  else while (hi - lo > 1) { const mid = (lo + hi) / 2; if (fits(mid)) lo = mid; else hi = mid; }
+  [l, t, r, b] = [l, t, r, b].map(v => Math.ceil(Math.min(v, lo)));
+  const width = cw + l + r, height = ch + t + b;
+  const layer = still && still.canvas.width === width && still.canvas.height === height
+    ? still.canvas : Object.assign(document.createElement('canvas'), { width, height });
   const g = layer.getContext('2d');
   g.setTransform(1, 0, 0, 1, 0, 0);
   g.globalAlpha = 1;
   g.fillStyle = '#000';
   g.fillRect(0, 0, layer.width, layer.height);
-  ctx = g; ox = margin; oy = margin;
-  for (const id of ids) {
-    const it = items.get(id);
-    drawItem(it, k);
-    const b = worldBox(it, cam, k);
-    it.stillBox = b && fixed(b, cam, k);
-  }
+  ctx = g; ox = l; oy = t;
+  for (const id of ids) drawItem(items.get(id), k);
   ctx = screenCtx; ox = 0; oy = 0;
-  still = { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, margin, k };
+  still = { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, left: l, top: t, k };
   stats.remade++;
+  stats.remadeFor[why] = (stats.remadeFor[why] || 0) + 1;
+  stats.stillSize = [width, height];
   stillStale = false;
 }
 
 // Where the screen's top-left lies in the still layer for the camera now (fractional while it glides).
 function stillOffset(cam, k) {
   const upp = 2 * cam.size / H;
-  return [still.margin + k * (cam.x - still.x) / upp, still.margin - k * (cam.y - still.y) / upp];
+  return [still.left + k * (cam.x - still.x) / upp, still.top - k * (cam.y - still.y) / upp];
 }
+
+// Within a 512th of a pixel of a whole one: drawn the same as at the whole pixel.
+const whole1 = v => Math.abs(v - Math.round(v)) < 1 / 512;
 
 // Boxes in whole device pixels on the canvas, near or overlapping ones joined; null: more than that share of the screen.
 function regions(boxes, most = 0.6) {
@@ -903,17 +932,18 @@ function draw() {
       const it = items.get(id);
       if (it && !touched.has(id)) { it.box = boxFor(it, k); it.boxUi = false; if (it.box) worldBoxes.push(it.box); }
     }
-  } else if (leaving.size) stillStale = true;
+  } else if (leaving.size) { stillStale = true; staleFor = staleFor || 'leaving'; }
   if (cam && still) {
-    const [sx, sy] = stillOffset(cam, k);
-    const m = still.margin;
-    // Out of the margin, zoomed, or come to rest between whole pixels: drawn again exactly.
-    if (still.size !== cam.size || still.k !== k || Math.abs(sx - m) > m || Math.abs(sy - m) > m
-      || (resting && (sx !== Math.round(sx) || sy !== Math.round(sy)))) stillStale = true;
+    const [sx, sy] = stillOffset(cam, k).map(Math.round);
+    // Zoomed, the screen out of the layer, or rested a while between whole pixels: drawn again exactly.
+    if (still.size !== cam.size || still.k !== k) { stillStale = true; staleFor = staleFor || 'zoom'; }
+    else if (sx < 0 || sy < 0 || sx + canvas.width > still.canvas.width || sy + canvas.height > still.canvas.height) { stillStale = true; staleFor = staleFor || 'out'; }
+    else if (resting && began - camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) { stillStale = true; staleFor = staleFor || 'rest'; }
   }
   if (!cam) still = null;
   else if (!still || stillStale) {
-    makeStill(stillItems(began, k), cam, k);
+    makeStill(stillItems(began, k), cam, k, still ? staleFor || 'other' : 'first');
+    staleFor = null;
     whole = true;
   }
   if (uiWhole) { drawUi(null, k); whole = true; }
@@ -926,10 +956,12 @@ function draw() {
   stats.still = still ? still.ids.length : 0;
   stats.uiStart = uiStart;
   whole = false; uiWhole = false;
-  // Copied between whole pixels while the camera glides: the next frame sees whether it rests.
-  if (cam && still) {
-    const [sx, sy] = stillOffset(cam, k);
-    if (sx !== Math.round(sx) || sy !== Math.round(sy)) invalidate();
+  // Copied between whole pixels: once the camera has rested a while there, the layer is drawn
+  // again at the camera (not while it walks, when it rests only a frame or two between steps).
+  if (cam && still && !stillOffset(cam, k).every(whole1)) {
+    const moved = camMovedAt;
+    clearTimeout(restTimer);
+    restTimer = setTimeout(() => { if (camMovedAt === moved) invalidate(); }, Math.max(0, camMovedAt + REST_AT - performance.now()) + 1);
   }
   return performance.now() - began;
 }
@@ -960,8 +992,24 @@ setInterval(() => {
   if (!still || !lastCam) return;
   const now = performance.now();
   if (now - camMovedAt < STILL_AFTER || reordered) return;
-  // The screen is right as it is: the layer is remade with the next draw a change asks for.
-  if (stillItems(now, canvas.width / W).length > still.ids.length) stillStale = true;
+  // The newcomers are drawn into the layer now, while nothing else is asked of the page.
+  const k = canvas.width / W, ids = stillItems(now, k);
+  if (ids.length <= still.ids.length) return;
+  const cam = worldCamera();
+  const joining = ids.filter(id => !still.set.has(id));
+  if (!cam || still.size !== cam.size || still.k !== k || ids.length - joining.length !== still.ids.length || stillStale) {
+    // Remade with the next draw a change asks for.
+    stillStale = true; staleFor = staleFor || 'joining'; return;
+  }
+  const at = { x: still.x, y: still.y, size: still.size };
+  for (const id of joining) {
+    const it = items.get(id), box = worldBox(it, at, k);
+    it.stillBox = box && fixed(box, at, k);
+  }
+  still.ids = ids; still.set = new Set(ids);
+  // The layer now shows what the screen shows there already: nothing is drawn for it.
+  mend(joining, k);
+  stats.joined = (stats.joined || 0) + joining.length;
 }, STILL_AFTER / 2);
 
 // Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
