@@ -111,7 +111,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < 20; i++) await Frames(host, page, 1, "7-sprites");
             var moved = (await Counters(page)).Since(moving);
             Report($"1,000 sprites, 100 moving, 20 frames: {moved.Changed} changed, {moved.Drawn} drawn, {moved.Bytes / 20.0:F0} B a frame");
-            Assert.Equal((20, 20), (moved.Changed, moved.Drawn));
+            // One more draw may come of the still layer's exact redraw once the camera has rested.
+            Assert.Equal(20, moved.Changed);
+            Assert.InRange(moved.Drawn, 20, 21);
             host.RunFreely();
 
             // The board's animated things: a skeleton in red, an animator, a label and a glow; and a wall.
