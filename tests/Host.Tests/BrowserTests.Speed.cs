@@ -16,8 +16,6 @@ namespace Host.Tests;
 /// </summary>
 public sealed partial class BrowserTests
 {
-    private const long SpeedRatId = 1101;
-
     [BrowserFact]
     public async Task The_page_keeps_up_at_rest_walking_and_in_a_fight()
     {
@@ -231,24 +229,7 @@ public sealed partial class BrowserTests
         return (best.Key, best.Back);
     }
 
-    private static int PlaceRats()
-    {
-        var host = GameManager.Instance!;
-        var board = host.mapViewController!;
-        var room = board.curMapDataInfo!;
-        var hero = host.unitHero!;
-        hero.baseProperty.P_maxHP = hero.P_curHP = 1_000_000;
-        var here = hero.position;
-        var cells = Enumerable.Range(-6, 13).SelectMany(dx => Enumerable.Range(-6, 13).Select(dy => here + new Vector2(dx, dy)))
-            .Where(c => c != here && host.IsPositionEnablePass(c, false))
-            .OrderBy(c => Math.Abs(c.X - here.X) + Math.Abs(c.Y - here.Y)).ThenBy(c => c.X).ThenBy(c => c.Y).ToList();
-        var enemies = cells.Skip(2).Take(11).Select((cell, i) => board.CreateUnit(
-            new MapUnit { uniqueId = 90_000 + i, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y, dataId = SpeedRatId, groupType = GroupType.ENEMY },
-            room.offVec, room, null)).OfType<GameUnit>().ToList();
-        foreach (var enemy in enemies) enemy.AddUnitEvent(true);
-        host.OnRoomFighting();
-        return enemies.Count;
-    }
+    private static int PlaceRats() => FightWireTests.RatsAroundHero(11).Count;
 
     /// <summary>Counts the hero's steps and the frames in which a move of the hero's picture began.</summary>
     private sealed class StepWatch : NodeComponent

@@ -38,20 +38,9 @@ public class FightWireTests : GameTest
             hub.Publish();
             still += Drain();
         }
+        var enemies = RatsAroundHero(11);
+        var starts = enemies.Select(e => e.position).ToList();
         var host = GameManager.Instance!;
-        var board = host.mapViewController!;
-        var room = board.curMapDataInfo!;
-        var hero = host.unitHero!;
-        hero.baseProperty.P_maxHP = hero.P_curHP = 1_000_000;
-        var here = hero.position;
-        var cells = Enumerable.Range(-6, 13).SelectMany(dx => Enumerable.Range(-6, 13).Select(dy => here + new Vector2(dx, dy)))
-            .Where(c => c != here && host.IsPositionEnablePass(c, false))
-            .OrderBy(c => Math.Abs(c.X - here.X) + Math.Abs(c.Y - here.Y)).ThenBy(c => c.X).ThenBy(c => c.Y).ToList();
-        var enemies = cells.Skip(2).Take(11).Select((cell, i) => board.CreateUnit(
-            new MapUnit { uniqueId = 90_000 + i, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y, dataId = RatId, groupType = GroupType.ENEMY },
-            room.offVec, room, null)!).ToList();
-        foreach (var enemy in enemies) enemy.AddUnitEvent(true);
-        host.OnRoomFighting();
         var skip = host.gameUIController!.Node.FindChild("SkipRound")!;
         const int frames = 1_800;
         long sent = 0, most = 0;
@@ -81,7 +70,30 @@ public class FightWireTests : GameTest
         File.WriteAllText(Path.Combine(folder, "fight.txt"), figure + "\n");
         Assert.Equal(11, enemies.Count);
         Assert.True(rounds >= 5, figure);
-        Assert.Contains(enemies, e => e.position != cells[2 + enemies.IndexOf(e)]);
+        Assert.Contains(enemies, e => e.position != starts[enemies.IndexOf(e)]);
         Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>
+    /// Eleven (or <paramref name="count"/>) rats on the free cells nearest the hero, past the two
+    /// next to him, and the room fighting; the hero made too sturdy to fall.
+    /// </summary>
+    internal static List<GameUnit> RatsAroundHero(int count)
+    {
+        var host = GameManager.Instance!;
+        var board = host.mapViewController!;
+        var room = board.curMapDataInfo!;
+        var hero = host.unitHero!;
+        hero.baseProperty.P_maxHP = hero.P_curHP = 1_000_000;
+        var here = hero.position;
+        var cells = Enumerable.Range(-6, 13).SelectMany(dx => Enumerable.Range(-6, 13).Select(dy => here + new Vector2(dx, dy)))
+            .Where(c => c != here && host.IsPositionEnablePass(c, false))
+            .OrderBy(c => Math.Abs(c.X - here.X) + Math.Abs(c.Y - here.Y)).ThenBy(c => c.X).ThenBy(c => c.Y).ToList();
+        var enemies = cells.Skip(2).Take(count).Select((cell, i) => board.CreateUnit(
+            new MapUnit { uniqueId = 90_000 + i, x = (long)cell.X - room.offVec.x, y = (long)cell.Y - room.offVec.y, dataId = RatId, groupType = GroupType.ENEMY },
+            room.offVec, room, null)).OfType<GameUnit>().ToList();
+        foreach (var enemy in enemies) enemy.AddUnitEvent(true);
+        host.OnRoomFighting();
+        return enemies;
     }
 }
