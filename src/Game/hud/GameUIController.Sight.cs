@@ -21,7 +21,9 @@ public partial class GameUIController
     private List<UiBounds> _panelPixels = new();
     private (int Width, int Height, float ViewSize) _sightScreen;
     private readonly List<UiImage> _sightMarkers = new();
-    private string? _sightKey;
+    // The hero's cell, then its room's units' cells, as the target was last worked out for; empty when it must be again.
+    private readonly List<Vector2> _sightCells = new();
+    private readonly List<Vector2> _sightCellsNow = new();
     private Vector2 _sightTarget;
 
     /// <summary>The screen's field, made again only when the screen or the zoom changed.</summary>
@@ -36,7 +38,7 @@ public partial class GameUIController
         var centre = ScreenMetrics.Size * 0.5f;
         var panels = _panelPixels.Select(p => new CameraSight.Box((p.Min - centre) * upp, (p.Max - centre) * upp)).ToArray();
         _sightField = new CameraSight.Field(centre * upp, panels);
-        _sightKey = null;
+        _sightCells.Clear();
         return _sightField;
     }
 
@@ -80,13 +82,16 @@ public partial class GameUIController
         var heroCell = GameFunction.ConvertMapPositionToWorldPostion(hero.position);
         var heroPoint = new Vector2(heroCell.X, heroCell.Y);
         if (SightField() is not { } field) return heroPoint;
-        var units = SightUnits(hero).Select(u => u.position).ToList();
-        var key = $"{hero.position}|{string.Join(";", units)}";
-        if (key == _sightKey) return _sightTarget;
-        var points = units.Select(c => GameFunction.ConvertMapPositionToWorldPostion(c)).Select(w => new Vector2(w.X, w.Y))
+        // Asked every frame: compared cell by cell, nothing made, until a cell changes.
+        _sightCellsNow.Clear();
+        _sightCellsNow.Add(hero.position);
+        foreach (var unit in SightUnits(hero)) _sightCellsNow.Add(unit.position);
+        if (_sightCells.Count > 0 && _sightCells.SequenceEqual(_sightCellsNow)) return _sightTarget;
+        var points = _sightCellsNow.Skip(1).Select(c => GameFunction.ConvertMapPositionToWorldPostion(c)).Select(w => new Vector2(w.X, w.Y))
             .OrderBy(p => Vector2.DistanceSquared(p, heroPoint)).ToList();
         _sightTarget = CameraSight.Target(field, heroPoint, points, out _);
-        _sightKey = key;
+        _sightCells.Clear();
+        _sightCells.AddRange(_sightCellsNow);
         return _sightTarget;
     }
 
