@@ -125,28 +125,14 @@ public static class FloorChecks
         var rows = rooms.Rows.Where(r => References.Pieces(r.Cells["floorType"]).Contains(number)).Select(r => r.Cells).ToList();
         if (rows.Count == 0) return $"no row of Room.csv lays its floor kind ({number}), so it takes no room";
 
-        var remaining = kind switch { MapFloorType.NORMAL => min, MapFloorType.SHOP_FLOOR => 4, _ => 1 };
-        var plan = new List<(MapType Type, int Count)>();
-        foreach (var row in rows)
-        {
-            if (remaining < 1) break;
-            var at = References.Pieces(row["floorType"]).ToList().FindIndex(p => IsWhole(p, out var k) && k == (int)kind);
-            var pieces = References.Pieces(row["baseCount"]).ToList();
-            var count = at >= 0 && at < pieces.Count ? Whole(pieces[at]) : 0;
-            if (count < 1) continue;
-            var take = Math.Min(remaining, count);
-            var type = (MapType)Whole(row["roomType"]);
-            // The game's plan keeps a type where it first came.
-            var known = plan.FindIndex(p => p.Type == type);
-            if (known >= 0) plan[known] = (type, take);
-            else plan.Add((type, take));
-            remaining -= take;
-        }
+        // The game's own base pass, with the fewest rooms a normal floor draws.
+        var plan = new Dictionary<MapType, int>();
+        GameFunction.AddBaseRooms(rows.Select(r => new Static_Room_t(r)), kind, kind switch { MapFloorType.NORMAL => min, MapFloorType.SHOP_FLOOR => 4, _ => 1 }, plan);
 
         // A normal floor drops rooms without a door while others remain, and on floor 1 the start room takes the first one's place.
         var normal = kind == MapFloorType.NORMAL;
         bool Counts(MapData map) => down(map) && (!normal || max <= 1 || GameFunction.HasMapDoor(map));
-        var drawn = plan.Select(p => (p.Type, p.Count, Candidates: maps.Where(m => m.mapType == p.Type && m.id != GameFunction.START_ROOM_ID
+        var drawn = plan.Select(p => (Type: p.Key, Count: p.Value, Candidates: maps.Where(m => m.mapType == p.Key && m.id != GameFunction.START_ROOM_ID
             && m.minFloor <= floor && floor <= m.maxFloor && m.minDiffcultyLevel <= level && level <= m.maxDiffcultyLevel).ToList()))
             .Where(p => p.Candidates.Count > 0).ToList();
         var total = drawn.Sum(p => Math.Min(p.Count, p.Candidates.Count));

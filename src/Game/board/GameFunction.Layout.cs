@@ -31,14 +31,7 @@ public static partial class GameFunction
             return result;
         }
         var number = (int)mapFloorType;
-        foreach (var row in rows)
-        {
-            var take = Math.Min(remaining, RoomCount(row, row.baseCount, number));
-            if (take < 1) continue;
-            result[(MapType)row.roomType] = take;
-            remaining -= take;
-            if (remaining < 1) return result;
-        }
+        remaining = AddBaseRooms(rows, mapFloorType, remaining, result);
         for (var k = 0; remaining >= 1; k++)
         {
             foreach (var row in rows)
@@ -54,6 +47,24 @@ public static partial class GameFunction
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// The base pass over the floor kind's rows, in table order: each row's base count of its room
+    /// type, as far as the rooms still to draw reach. A type keeps the place where it first came.
+    /// Returns what is left to draw; the builder takes the same pass for the rooms a floor is sure to get.
+    /// </summary>
+    public static int AddBaseRooms(IEnumerable<Static_Room_t> rows, MapFloorType mapFloorType, int remaining, Dictionary<MapType, int> result)
+    {
+        foreach (var row in rows)
+        {
+            if (remaining < 1) break;
+            var take = Math.Min(remaining, RoomCount(row, row.baseCount, (int)mapFloorType));
+            if (take < 1) continue;
+            result[(MapType)row.roomType] = take;
+            remaining -= take;
+        }
+        return remaining;
     }
 
     /// <summary>The row's count (of a ";" list parallel to its floor list) for the floor type.</summary>
