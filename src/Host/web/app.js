@@ -253,16 +253,30 @@ window.addEventListener('resize', layout);
 
 const css = c => `rgba(${Math.round(c[0] * 255)},${Math.round(c[1] * 255)},${Math.round(c[2] * 255)},${c[3]})`;
 
-// Places a world item: the canvas's origin on its node, in screen pixels, turned and scaled as
-// the node is. Gives the screen pixels per world unit, or 0 when there is nothing to draw.
-function placeInWorld(it, cam, k) {
+// The matrix that puts the canvas's origin on a world item's node through the camera, in device
+// pixels, turned and scaled as the node is, with the world units a screen pixel last; null when
+// the camera shows nothing.
+function worldMatrix(it, cam, k) {
   const upp = 2 * cam.size / H;
-  if (!(upp > 0) || it.colour[3] <= 0) return 0;
+  if (!(upp > 0)) return null;
   const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
   const r = -(it.rot || 0) * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
-  ctx.setTransform(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x + ox, k * y + oy);
+  return [k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y, upp];
+}
+
+// A picture's drawn size in screen pixels: its own, or its picture's at its pixels per unit.
+const pictureWidth = (it, upp) => (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
+const pictureHeight = (it, upp) => (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
+
+// Places a world item on the canvas (see worldMatrix). Gives the world units a screen pixel, or 0
+// when there is nothing to draw.
+function placeInWorld(it, cam, k) {
+  if (it.colour[3] <= 0) return 0;
+  const m = worldMatrix(it, cam, k);
+  if (!m) return 0;
+  ctx.setTransform(m[0], m[1], m[2], m[3], m[4] + ox, m[5] + oy);
   ctx.globalAlpha = it.colour[3];
-  return upp;
+  return m[6];
 }
 
 function drawSprite(it, cam, k) {
@@ -270,8 +284,8 @@ function drawSprite(it, cam, k) {
   if (!it.file) return;
   const upp = placeInWorld(it, cam, k);
   if (!upp) return;
-  const w = (it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp;
-  const h = (it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp;
+  const w = pictureWidth(it, upp);
+  const h = pictureHeight(it, upp);
   const image = tinted(picture(it.file), it.colour);
   if (image && (it.flags & 1) && it.ppu > 0) {
     // Tiled: the picture repeats at its own size from the top-left corner, only along a side
@@ -583,17 +597,15 @@ function boxOf(a, b, c, d, e, f, x0, y0, x1, y1, pad) {
 
 // What a world item covers on the screen through the camera, as its draw places it; null when it draws nothing.
 function worldBox(it, cam, k) {
-  if (!cam) return null;
-  const upp = 2 * cam.size / H;
-  if (!(upp > 0) || it.colour[3] <= 0) return null;
-  const x = W / 2 + (it.x - cam.x) / upp, y = H - (H / 2 + (it.y - cam.y) / upp);
-  const r = -(it.rot || 0) * Math.PI / 180, c = Math.cos(r), s = Math.sin(r);
-  const m = [k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * x, k * y];
+  if (!cam || it.colour[3] <= 0) return null;
+  const m = worldMatrix(it, cam, k);
+  if (!m) return null;
+  const upp = m[6];
   let hw, hh;
   if (PICTURE.has(it.kind)) {
     if (!it.file) return null;
-    hw = Math.abs((it.w || (it.ppu > 0 ? it.pw / it.ppu : 0)) / upp) / 2;
-    hh = Math.abs((it.h || (it.ppu > 0 ? it.ph / it.ppu : 0)) / upp) / 2;
+    hw = Math.abs(pictureWidth(it, upp)) / 2;
+    hh = Math.abs(pictureHeight(it, upp)) / 2;
   } else if (it.kind === KIND.label) {
     const size = it.size / upp;
     if (!(size > 0)) return null;
@@ -605,7 +617,7 @@ function worldBox(it, cam, k) {
     hw = hh = it.size / 2 / upp;
     if (!(hw > 0)) return null;
   }
-  return boxOf(...m, -hw, -hh, hw, hh, 2);
+  return boxOf(m[0], m[1], m[2], m[3], m[4], m[5], -hw, -hh, hw, hh, 2);
 }
 
 // What an interface item covers, its text's overflow and its clip box included.
@@ -698,12 +710,15 @@ function fixed(box, cam, k) {
   return [box[0] + dx, box[1] + dy, box[2] + dx, box[3] + dy];
 }
 
+// The smallest box holding both.
+const union = (a, b) => [Math.min(a[0], b[0]), Math.min(a[1], b[1]), Math.max(a[2], b[2]), Math.max(a[3], b[3])];
+
 const SWEEP = 4000;
 // Where an item that moves has been of late: a bob's whole swing, a walk's last cells.
 function sweep(it, box, now) {
   if (!it.sweep || now - it.sweptFrom > SWEEP || it.sweepSize !== lastCam.size) {
     it.sweep = box; it.sweptFrom = now; it.sweepSize = lastCam.size;
-  } else it.sweep = [Math.min(it.sweep[0], box[0]), Math.min(it.sweep[1], box[1]), Math.max(it.sweep[2], box[2]), Math.max(it.sweep[3], box[3])];
+  } else it.sweep = union(it.sweep, box);
   return it.sweep;
 }
 
@@ -806,11 +821,11 @@ function regions(boxes, most = 0.6) {
   for (let i = 0; i < out.length; i++) {
     for (let j = i + 1; j < out.length; j++) {
       const a = out[i], b = out[j];
-      const u = [Math.min(a[0], b[0]), Math.min(a[1], b[1]), Math.max(a[2], b[2]), Math.max(a[3], b[3])];
+      const u = union(a, b);
       if (area(u) <= (area(a) + area(b)) * 1.25 + 4096) { out[i] = u; out.splice(j, 1); j = i; }
     }
   }
-  if (out.length > 48) out = [out.reduce((u, b) => [Math.min(u[0], b[0]), Math.min(u[1], b[1]), Math.max(u[2], b[2]), Math.max(u[3], b[3])])];
+  if (out.length > 48) out = [out.reduce(union)];
   const total = out.reduce((a, r) => a + area(r), 0);
   return total > cw * ch * most ? null : out;
 }
@@ -1078,14 +1093,14 @@ function screenPoint(e) {
 // One finger more than the first is passed on, for its presses only: a thumb on the pad while
 // the other holds a skill to aim.
 let secondFinger = null;
-function pointer(kind) {
+function pointer(kind, out = send) {
   return e => {
     if (!e.isPrimary) {
       second(kind, e);
       return;
     }
     const p = screenPoint(e);
-    send({ k: kind, x: p.x, y: p.y });
+    out({ k: kind, x: p.x, y: p.y });
     e.preventDefault();
   };
 }
@@ -1106,13 +1121,11 @@ function sendMove() {
   move = null;
   send(m);
 }
-canvas.addEventListener('pointermove', e => {
-  if (!e.isPrimary) return;
-  const p = screenPoint(e);
+// Another finger's moves are not passed on (second() takes only presses).
+canvas.addEventListener('pointermove', pointer('pm', m => {
   if (!move) requestAnimationFrame(sendMove);
-  move = { k: 'pm', x: p.x, y: p.y };
-  e.preventDefault();
-});
+  move = m;
+}));
 canvas.addEventListener('pointerup', pointer('pu'));
 canvas.addEventListener('pointercancel', pointer('pu'));
 canvas.addEventListener('pointerleave', e => { if (e.pointerType === 'mouse') pointer('pl')(e); });
