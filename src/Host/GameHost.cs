@@ -105,7 +105,7 @@ public sealed class GameHost : IDisposable
         else StartGame();
         Started.Set();
 
-        FrameLoop.RunRealTime(cancel, () => AfterFrame(cancel));
+        FrameLoop.RunRealTime(cancel, () => AfterFrame(cancel), _server?.ActionQueued);
         World.Quit();
         prefs.Flush();
         _out.WriteLine("bye");

@@ -266,3 +266,36 @@ public class FrameAndRoutineTests : GameTest
         public void Pong() => Pongs++;
     }
 }
+
+public class FrameBeatTests
+{
+    private const double Interval = 1.0 / 60;
+
+    [Fact]
+    public void Frames_keep_the_beat_when_each_wakes_a_little_late_and_restart_it_after_a_long_frame()
+    {
+        var beat = new FrameBeat();
+        beat.Ran(0, Interval, woken: false);
+        // Sixty frames each begun 0.9 ms after its time: the sixtieth is still due at one second.
+        for (var i = 1; i < 60; i++) beat.Ran(beat.Due + 0.0009, Interval, woken: false);
+        Assert.Equal(1.0, beat.Due, 9);
+
+        // A frame begun two frames late: the next is one interval after it, not a burst to catch up.
+        beat.Ran(beat.Due + 2 * Interval, Interval, woken: false);
+        Assert.Equal(1.0 + 3 * Interval, beat.Due, 9);
+    }
+
+    [Fact]
+    public void A_wake_after_a_frame_on_the_beat_starts_the_beat_again_and_the_next_wake_waits_for_the_beat()
+    {
+        var beat = new FrameBeat();
+        beat.Ran(0, Interval, woken: false);
+        Assert.True(beat.MayWake);
+        beat.Ran(0.005, Interval, woken: true);
+        Assert.Equal(0.005 + Interval, beat.Due, 9);
+        Assert.False(beat.MayWake);
+        beat.Ran(beat.Due, Interval, woken: false);
+        Assert.True(beat.MayWake);
+        Assert.Equal(0.005 + 2 * Interval, beat.Due, 9);
+    }
+}

@@ -232,12 +232,17 @@ public sealed partial class BrowserTests
     private static int PlaceRats() => FightWireTests.RatsAroundHero(11).Count;
 
     /// <summary>Counts the hero's steps and the frames in which a move of the hero's picture began.</summary>
+    /// <summary>
+    /// Counts the hero's steps and the frames its moves began in. It looks after the frame's tweens
+    /// (a late hook made after theirs), so a move is given the frame whose picture first shows it.
+    /// </summary>
     private sealed class StepWatch : NodeComponent
     {
         private Vector3 _last;
         private Vector2 _cell;
         private bool _moving;
         private int _steps;
+        private Action? _hook;
         public readonly ConcurrentQueue<long> Starts = new();
         public int Steps => Volatile.Read(ref _steps);
 
@@ -245,9 +250,15 @@ public sealed partial class BrowserTests
         {
             _last = Tutorial.Hero.Node.Position;
             _cell = Tutorial.Hero.position;
+            World.AddLateHook(_hook = Look);
         }
 
-        protected override void OnUpdate()
+        protected override void OnDestroyed()
+        {
+            if (_hook is not null) World.RemoveLateHook(_hook);
+        }
+
+        private void Look()
         {
             var at = Tutorial.Hero.Node.Position;
             var moved = at != _last;

@@ -28,11 +28,15 @@ public static class FrameLoop
     /// Runs frames at the target frame rate on the real clock until cancelled or the
     /// application quits. A long frame is passed on as at most a tenth of a second.
     /// <paramref name="afterFrame"/> runs on this thread after each whole frame (a front end takes its picture there).
+    /// <paramref name="wake"/>, set by another thread, runs the next frame without waiting for its turn (see <see cref="FrameBeat"/>).
     /// </summary>
-    public static void RunRealTime(CancellationToken cancel, Action? afterFrame = null)
+    public static void RunRealTime(CancellationToken cancel, Action? afterFrame = null, AutoResetEvent? wake = null)
     {
         var watch = Stopwatch.StartNew();
-        var last = watch.Elapsed.TotalSeconds;
+        WaitHandle[] handles = wake is null ? [cancel.WaitHandle] : [cancel.WaitHandle, wake];
+        var beat = new FrameBeat();
+        var last = 0.0;
+        var woken = false;
         while (!cancel.IsCancellationRequested && !World.QuitRequested)
         {
             var now = watch.Elapsed.TotalSeconds;
@@ -40,9 +44,21 @@ public static class FrameLoop
             last = now;
             World.Step(delta);
             afterFrame?.Invoke();
-            var next = now + Clock.EffectiveFrameInterval;
-            var wait = next - watch.Elapsed.TotalSeconds;
-            if (wait > 0) cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
+            beat.Ran(now, Clock.EffectiveFrameInterval, woken);
+            woken = false;
+            while (true)
+            {
+                var wait = beat.Due - watch.Elapsed.TotalSeconds;
+                if (wait <= 0) break;
+                // Rounded up: a wait cut short would run the frame early and spin.
+                var which = WaitHandle.WaitAny(handles, TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000)));
+                if (which == 0) break;
+                if (which == 1 && beat.MayWake)
+                {
+                    woken = true;
+                    break;
+                }
+            }
         }
     }
 }

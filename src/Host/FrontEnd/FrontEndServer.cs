@@ -40,6 +40,8 @@ public sealed class FrontEndServer : IDisposable
     /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
     public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
     private long _actionsTaken;
+    /// <summary>Set with each of those events, so the game's loop applies it without waiting for its frame's turn.</summary>
+    public AutoResetEvent ActionQueued { get; } = new(false);
     /// <summary>The address as a browser writes it.</summary>
     public string HostText => _options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_options.Bind}]" : _options.Bind.ToString();
 
@@ -195,7 +197,9 @@ public sealed class FrontEndServer : IDisposable
                 continue;
             }
             // A full queue has already been reported by the input facility.
-            if (PageInput.Queue(e) && e.Kind != "pm") Interlocked.Increment(ref _actionsTaken);
+            if (!PageInput.Queue(e) || e.Kind == "pm") continue;
+            Interlocked.Increment(ref _actionsTaken);
+            ActionQueued.Set();
         }
     }
 
@@ -206,5 +210,6 @@ public sealed class FrontEndServer : IDisposable
         _app.StopAsync(stop.Token).GetAwaiter().GetResult();
         ((IDisposable)_app).Dispose();
         _app = null;
+        ActionQueued.Dispose();
     }
 }
