@@ -10,8 +10,8 @@ namespace Host.Tests;
 
 /// <summary>
 /// What the page costs on a full-size screen (1920 × 1080 at one device pixel a pixel): the title at
-/// rest, a run floor at rest with an item bobbing and with nothing looping, a walk held each way
-/// and single taps, and a fight with eleven enemies acting. The figures go to artefacts/browser-speed/speed.txt;
+/// rest, a run floor at rest with an item bobbing, a walk among the items held each way and single
+/// taps, the floor with nothing looping, and a fight with eleven enemies acting. The figures go to artefacts/browser-speed/speed.txt;
 /// only loose bounds are asserted, since the machine may be loaded.
 /// </summary>
 public sealed partial class BrowserTests
@@ -62,45 +62,8 @@ public sealed partial class BrowserTests
             Figure($"floor: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
             await Shot(page, "2-floor-item", shots);
 
-            await Ask(host, () =>
-            {
-                foreach (var room in Tutorial.Board.mapDataInfos)
-                {
-                    foreach (var item in room.gameItems.Values) World.Destroy(item.Node);
-                    room.gameItems.Clear();
-                }
-                return true;
-            });
-            await GameFrames(host, 120);
-            var still = await Measure(host, page);
-            Figure("floor at rest, nothing looping: " + still);
-            await Shot(page, "3-floor-still", shots);
-            // Nothing moves: the layers and regions show what one plain draw of the order shows, but
-            // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
-            var (differ, most) = await Compare(page);
-            Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
-            Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
 
-            // A second tab gets the whole picture: the same as the first shows.
-            var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
-            await Open(second, host);
-            await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
-            await GameFrames(host, 30);
-            await SettleAt(host, second, host.FramesRun);
-            using var firstTab = SKBitmap.Decode(await Shot(page, "3-floor-still", shots));
-            using var secondTab = SKBitmap.Decode(await Shot(second, "3b-second-tab", shots));
-            var unlike = 0;
-            for (var y = 0; y < firstTab.Height; y++)
-                for (var x = 0; x < firstTab.Width; x++)
-                {
-                    SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
-                    if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
-                }
-            Figure($"a second tab: {unlike} pixels unlike the first's");
-            Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
-            await second.CloseAsync();
-
-            // Walking: a step held 2 s the way with the most room, then 2 s back.
+            // Walking among the bobbing items: a step held 2 s the way with the most room, then 2 s back.
             var watch = new StepWatch();
             host.Post(() => new Node("StepWatch").AddComponent(watch));
             var (there, back) = await Ask(host, WalkKeys);
@@ -141,6 +104,45 @@ public sealed partial class BrowserTests
             waits.Sort();
             Figure($"key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
             await Shot(page, "4-walked", shots);
+
+            // The items go: nothing on the floor loops any more.
+            await Ask(host, () =>
+            {
+                foreach (var room in Tutorial.Board.mapDataInfos)
+                {
+                    foreach (var item in room.gameItems.Values) World.Destroy(item.Node);
+                    room.gameItems.Clear();
+                }
+                return true;
+            });
+            await GameFrames(host, 120);
+            var still = await Measure(host, page);
+            Figure("floor at rest, nothing looping: " + still);
+            await Shot(page, "3-floor-still", shots);
+            // Nothing moves: the layers and regions show what one plain draw of the order shows, but
+            // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
+            var (differ, most) = await Compare(page);
+            Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
+            Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
+
+            // A second tab gets the whole picture: the same as the first shows.
+            var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+            await Open(second, host);
+            await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
+            await GameFrames(host, 30);
+            await SettleAt(host, second, host.FramesRun);
+            using var firstTab = SKBitmap.Decode(await Shot(page, "3-floor-still", shots));
+            using var secondTab = SKBitmap.Decode(await Shot(second, "3b-second-tab", shots));
+            var unlike = 0;
+            for (var y = 0; y < firstTab.Height; y++)
+                for (var x = 0; x < firstTab.Width; x++)
+                {
+                    SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
+                    if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
+                }
+            Figure($"a second tab: {unlike} pixels unlike the first's");
+            Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
+            await second.CloseAsync();
 
             // A fight: eleven rats around the hero, the hero's rounds skipped.
             var placed = await Ask(host, PlaceRats);
