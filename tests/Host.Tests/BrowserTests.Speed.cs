@@ -233,7 +233,6 @@ public sealed partial class BrowserTests
 
     private static int PlaceRats() => FightWireTests.RatsAroundHero(11).Count;
 
-    /// <summary>Counts the hero's steps and the frames in which a move of the hero's picture began.</summary>
     /// <summary>
     /// Counts the hero's steps and the frames its moves began in. It looks after the frame's tweens
     /// (a late hook made after theirs), so a move is given the frame whose picture first shows it.
