@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Randomness;
 using Engine.Routines;
 
 namespace Benchmarks;
@@ -9,7 +10,8 @@ namespace Benchmarks;
 /// One enemy phase on one large room: each enemy in turn tries to bite the hero and otherwise
 /// steps to a random free neighbour, on the virtual clock with a delta that ends every wait
 /// within a frame. The views have no per-frame animation, so the figure is the battle's own work.
-/// The medians are the figures to compare: the ratio between the sizes is what this is for.
+/// The medians are the figures to compare: the ratio between the sizes is what this is for. The
+/// random numbers are seeded, so every run measures the same phases.
 /// </summary>
 [MemoryDiagnoser]
 [SettledInProcess(warmup: 10, iterations: 40)]
@@ -30,6 +32,7 @@ public class EnemyPhaseBenchmarks
     public void Setup()
     {
         GameStatics.ResetAll();
+        Rng.Seed(20261219);
         Log.Enabled = false;
         var node = new Node("GameManager");
         _host = node.AddComponent<PhaseHost>();
