@@ -36,8 +36,18 @@ public sealed partial class BrowserTests
             var pageErrors = new ConcurrentQueue<string>();
             page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
             page.PageError += (_, error) => pageErrors.Enqueue(error);
-            await Open(page, host);
             Figure($"load average {File.ReadAllText("/proc/loadavg").Trim()}, {Environment.ProcessorCount} cores");
+            foreach (var (name, script) in BrowserAlone)
+            {
+                // A page of its own each: nothing of the one before keeps running.
+                await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
+                await Task.Delay(1000);
+                var (cpu, clock) = (BrowserCpuSeconds(), Stopwatch.StartNew());
+                await Task.Delay(5000);
+                var changes = await page.EvaluateAsync<double>("window.changes") / clock.Elapsed.TotalSeconds;
+                Figure($"the browser alone, {name}: CPU {(BrowserCpuSeconds() - cpu) / clock.Elapsed.TotalSeconds:P0} of a core, {changes:F1} changes/s");
+            }
+            await Open(page, host);
 
             await UntilGame(host, MenuShown, "the title did not open");
             await GameFrames(host, 120);
@@ -208,6 +218,29 @@ public sealed partial class BrowserTests
     }
 
     private static Task<int> Remade(IPage page) => page.EvaluateAsync<int>("window.frontEnd.remade ?? 0");
+
+    // What this browser costs without the game: a still screen-sized canvas, a lamp-sized piece of
+    // it drawn again in animation frames, or the same piece moved by a compositor animation. The
+    // page's own figures are read beside these.
+    private const string BrowserAlonePage = """
+        <body style="margin:0;overflow:hidden;background:#000"><canvas id="c" width="1920" height="1080"></canvas>
+        <style>@keyframes b { to { transform: translateY(15px) } }</style>
+        <script>
+        const g = document.getElementById('c').getContext('2d'), d = document.createElement('div');
+        g.fillStyle = '#223'; g.fillRect(0, 0, 1920, 1080);
+        window.changes = 0;
+        const piece = n => { g.fillStyle = '#223'; g.fillRect(300, 200, 120, 195); g.fillStyle = '#fc4'; g.fillRect(300, 200 + n % 15, 120, 180); changes++; };
+        SCRIPT
+        </script></body>
+        """;
+
+    private static readonly (string Name, string Script)[] BrowserAlone =
+    [
+        ("nothing changing", ""),
+        ("a 120 × 180 piece drawn every other animation frame", "let n = 0; const f = () => { if (++n % 2 === 0) piece(n / 2); requestAnimationFrame(f); }; requestAnimationFrame(f);"),
+        ("the piece drawn every animation frame", "let n = 0; const f = () => { piece(++n); requestAnimationFrame(f); }; requestAnimationFrame(f);"),
+        ("the piece moved by a compositor animation, 30 steps a second", "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
+    ];
 
     private static async Task<PageCost> Measure(GameHost host, IPage page)
     {
