@@ -40,7 +40,7 @@ public sealed class FrontEndServer : IDisposable
     /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
     public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
     private long _actionsTaken;
-    /// <summary>Set with each of those events, so the game's loop applies it without waiting for its frame's turn.</summary>
+    /// <summary>Set with each press and release, so the game's loop applies it without waiting for its frame's turn.</summary>
     public AutoResetEvent ActionQueued { get; } = new(false);
     /// <summary>The address as a browser writes it.</summary>
     public string HostText => _options.Bind.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{_options.Bind}]" : _options.Bind.ToString();
@@ -199,7 +199,7 @@ public sealed class FrontEndServer : IDisposable
             // A full queue has already been reported by the input facility.
             if (!PageInput.Queue(e) || e.Kind == "pm") continue;
             Interlocked.Increment(ref _actionsTaken);
-            ActionQueued.Set();
+            if (e.Kind is "kd" or "ku" or "pd" or "pu" or "sd" or "su") ActionQueued.Set();
         }
     }
 
