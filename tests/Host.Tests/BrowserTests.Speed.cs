@@ -42,10 +42,10 @@ public sealed partial class BrowserTests
                 // A page of its own each: nothing of the one before keeps running.
                 await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
                 await Task.Delay(1000);
-                var (cpu, clock) = (BrowserCpuSeconds(), Stopwatch.StartNew());
+                var (cpu, clock) = (BrowserCpuTicks(), Stopwatch.StartNew());
                 await Task.Delay(5000);
                 var changes = await page.EvaluateAsync<double>("window.changes") / clock.Elapsed.TotalSeconds;
-                Figure($"the browser alone, {name}: CPU {(BrowserCpuSeconds() - cpu) / clock.Elapsed.TotalSeconds:P0} of a core, {changes:F1} changes/s");
+                Figure($"the browser alone, {name}: CPU {BrowserCpuSince(cpu) / clock.Elapsed.TotalSeconds:P0} of a core, {changes:F1} changes/s");
             }
             await Open(page, host);
 
@@ -197,14 +197,14 @@ public sealed partial class BrowserTests
             $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, double cpu, long frames, PageCounters counters, int remade)
+    private sealed class CostClock(GameHost host, IPage page, Dictionary<int, long> cpu, long frames, PageCounters counters, int remade)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public async Task<PageCost> Stop()
         {
             var seconds = _clock.Elapsed.TotalSeconds;
-            var used = BrowserCpuSeconds() - cpu;
+            var used = BrowserCpuSince(cpu);
             var ran = host.FramesRun - frames;
             var seen = (await Counters(page)).Since(counters);
             return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
@@ -213,7 +213,7 @@ public sealed partial class BrowserTests
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
-        var (cpu, frames) = (BrowserCpuSeconds(), host.FramesRun);
+        var (cpu, frames) = (BrowserCpuTicks(), host.FramesRun);
         return new CostClock(host, page, cpu, frames, await Counters(page), await Remade(page));
     }
 

@@ -149,12 +149,12 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             // most once a change, and it does draw.
             Assert.InRange(still.Drawn, still.Changed > 0 ? 1 : 0, still.Changed);
             host.RunFreely();
-            var cpuBefore = BrowserCpuSeconds();
+            var cpuBefore = BrowserCpuTicks();
             var framesBefore = host.FramesRun;
             before = await Counters(page);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             await Task.Delay(TimeSpan.FromSeconds(10));
-            var cpu = (BrowserCpuSeconds() - cpuBefore) / clock.Elapsed.TotalSeconds;
+            var cpu = BrowserCpuSince(cpuBefore) / clock.Elapsed.TotalSeconds;
             var frames = host.FramesRun - framesBefore;
             var rest = (await Counters(page)).Since(before);
             Report($"floor at rest, {clock.Elapsed.TotalSeconds:F1} s ({frames} frames): browser CPU {cpu:P1} of a core, {rest.Drawn} drawn, {rest.Bytes / (double)Math.Max(1, frames):F1} B a frame");
@@ -600,8 +600,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         File.AppendAllText(Path.Combine(_artefacts, "page-costs.txt"), figure + "\n");
     }
 
-    /// <summary>The processor time, in seconds, of the browser's processes this test started (its children's children).</summary>
-    private static double BrowserCpuSeconds()
+    /// <summary>The processor time, in clock ticks, of each of the browser's processes this test started (its children's children).</summary>
+    private static Dictionary<int, long> BrowserCpuTicks()
     {
         var processes = new Dictionary<int, (int Parent, string Name, long Ticks)>();
         foreach (var dir in Directory.GetDirectories("/proc"))
@@ -621,10 +621,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 if (p.Parent == Environment.ProcessId) return true;
             return false;
         }
-        var ticks = processes.Where(p => p.Value.Name.Contains("chrom", StringComparison.Ordinal) && Ours(p.Key)).Sum(p => p.Value.Ticks);
-        // Linux counts 100 ticks a second.
-        return ticks / 100.0;
+        return processes.Where(p => p.Value.Name.Contains("chrom", StringComparison.Ordinal) && Ours(p.Key)).ToDictionary(p => p.Key, p => p.Value.Ticks);
     }
+
+    /// <summary>
+    /// The browser's processor time, in seconds, since <paramref name="before"/>, process by process:
+    /// a page's process that ended meanwhile takes nothing away (what it used after the start is lost).
+    /// </summary>
+    private static double BrowserCpuSince(Dictionary<int, long> before) =>
+        // Linux counts 100 ticks a second.
+        BrowserCpuTicks().Sum(p => p.Value - before.GetValueOrDefault(p.Key)) / 100.0;
 
     /// <summary>Swings its sprite sideways about where it was put.</summary>
     private sealed class Mover : NodeComponent
