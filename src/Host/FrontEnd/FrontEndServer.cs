@@ -210,6 +210,6 @@ public sealed class FrontEndServer : IDisposable
         _app.StopAsync(stop.Token).GetAwaiter().GetResult();
         ((IDisposable)_app).Dispose();
         _app = null;
-        ActionQueued.Dispose();
+        // ActionQueued is left to the collector: a socket still closing may set it.
     }
 }
