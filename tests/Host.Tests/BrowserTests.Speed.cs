@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Game;
@@ -42,10 +41,11 @@ public sealed partial class BrowserTests
                 // A page of its own each: nothing of the one before keeps running.
                 await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
                 await Task.Delay(1000);
-                var (cpu, clock) = (BrowserCpuTicks(), Stopwatch.StartNew());
+                var clock = new BrowserCpuClock();
                 await Task.Delay(5000);
-                var changes = await page.EvaluateAsync<double>("window.changes") / clock.Elapsed.TotalSeconds;
-                Figure($"the browser alone, {name}: CPU {BrowserCpuSince(cpu) / clock.Elapsed.TotalSeconds:P0} of a core, {changes:F1} changes/s");
+                var (seconds, cpu) = clock.Read();
+                var changes = await page.EvaluateAsync<double>("window.changes") / seconds;
+                Figure($"the browser alone, {name}: CPU {cpu:P0} of a core, {changes:F1} changes/s");
             }
             await Open(page, host);
 
@@ -113,7 +113,7 @@ public sealed partial class BrowserTests
             }
             waits.Sort();
             Figure($"key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
-            await Shot(page, "4-walked", shots);
+            await Shot(page, "3-walked", shots);
 
             // The items go: nothing on the floor loops any more.
             await Ask(host, () =>
@@ -128,7 +128,7 @@ public sealed partial class BrowserTests
             await GameFrames(host, 120);
             var still = await Measure(host, page);
             Figure("floor at rest, nothing looping: " + still);
-            await Shot(page, "3-floor-still", shots);
+            await Shot(page, "4-floor-still", shots);
             // Nothing moves: the layers and regions show what one plain draw of the order shows, but
             // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
             var (differ, most) = await Compare(page);
@@ -141,8 +141,8 @@ public sealed partial class BrowserTests
             await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
             await GameFrames(host, 30);
             await SettleAt(host, second, host.FramesRun);
-            using var firstTab = SKBitmap.Decode(await Shot(page, "3-floor-still", shots));
-            using var secondTab = SKBitmap.Decode(await Shot(second, "3b-second-tab", shots));
+            using var firstTab = SKBitmap.Decode(await Shot(page, "4-floor-still", shots));
+            using var secondTab = SKBitmap.Decode(await Shot(second, "4b-second-tab", shots));
             var unlike = 0;
             for (var y = 0; y < firstTab.Height; y++)
                 for (var x = 0; x < firstTab.Width; x++)
@@ -197,24 +197,24 @@ public sealed partial class BrowserTests
             $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, Dictionary<int, long> cpu, long frames, PageCounters counters, int remade)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade)
     {
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly BrowserCpuClock _cpu = new();
 
         public async Task<PageCost> Stop()
         {
-            var seconds = _clock.Elapsed.TotalSeconds;
-            var used = BrowserCpuSince(cpu);
+            var (seconds, cpu) = _cpu.Read();
             var ran = host.FramesRun - frames;
             var seen = (await Counters(page)).Since(counters);
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, used / seconds, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
-        var (cpu, frames) = (BrowserCpuTicks(), host.FramesRun);
-        return new CostClock(host, page, cpu, frames, await Counters(page), await Remade(page));
+        var frames = host.FramesRun;
+        var (counters, remade) = (await Counters(page), await Remade(page));
+        return new CostClock(host, page, frames, counters, remade);
     }
 
     private static Task<int> Remade(IPage page) => page.EvaluateAsync<int>("window.frontEnd.remade ?? 0");

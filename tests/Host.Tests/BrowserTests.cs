@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Camera;
 using Engine.Input;
 using Engine.Preferences;
@@ -149,15 +150,14 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             // most once a change, and it does draw.
             Assert.InRange(still.Drawn, still.Changed > 0 ? 1 : 0, still.Changed);
             host.RunFreely();
-            var cpuBefore = BrowserCpuTicks();
             var framesBefore = host.FramesRun;
             before = await Counters(page);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var clock = new BrowserCpuClock();
             await Task.Delay(TimeSpan.FromSeconds(10));
-            var cpu = BrowserCpuSince(cpuBefore) / clock.Elapsed.TotalSeconds;
+            var (seconds, cpu) = clock.Read();
             var frames = host.FramesRun - framesBefore;
             var rest = (await Counters(page)).Since(before);
-            Report($"floor at rest, {clock.Elapsed.TotalSeconds:F1} s ({frames} frames): browser CPU {cpu:P1} of a core, {rest.Drawn} drawn, {rest.Bytes / (double)Math.Max(1, frames):F1} B a frame");
+            Report($"floor at rest, {seconds:F1} s ({frames} frames): browser CPU {cpu:P1} of a core, {rest.Drawn} drawn, {rest.Bytes / (double)Math.Max(1, frames):F1} B a frame");
 
             mapOpen.Go = true;
             await Until(() => mapOpen.Opened, "the full-screen map did not open");
@@ -625,12 +625,22 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// The browser's processor time, in seconds, since <paramref name="before"/>, process by process:
-    /// a page's process that ended meanwhile takes nothing away (what it used after the start is lost).
+    /// The browser's share of a core since it was made, process by process: a page's process that
+    /// ended meanwhile takes nothing away (what it used after the start is lost).
     /// </summary>
-    private static double BrowserCpuSince(Dictionary<int, long> before) =>
-        // Linux counts 100 ticks a second.
-        BrowserCpuTicks().Sum(p => p.Value - before.GetValueOrDefault(p.Key)) / 100.0;
+    private sealed class BrowserCpuClock
+    {
+        private readonly Dictionary<int, long> _start = BrowserCpuTicks();
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public (double Seconds, double Share) Read()
+        {
+            var seconds = _clock.Elapsed.TotalSeconds;
+            // Linux counts 100 ticks a second.
+            var used = BrowserCpuTicks().Sum(p => p.Value - _start.GetValueOrDefault(p.Key)) / 100.0;
+            return (seconds, used / seconds);
+        }
+    }
 
     /// <summary>Swings its sprite sideways about where it was put.</summary>
     private sealed class Mover : NodeComponent

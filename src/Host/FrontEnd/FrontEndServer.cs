@@ -199,7 +199,7 @@ public sealed class FrontEndServer : IDisposable
             // A full queue has already been reported by the input facility.
             if (!PageInput.Queue(e) || e.Kind == "pm") continue;
             Interlocked.Increment(ref _actionsTaken);
-            if (e.Kind is "kd" or "ku" or "pd" or "pu" or "sd" or "su") ActionQueued.Set();
+            if (e.IsPressOrRelease) ActionQueued.Set();
         }
     }
 

@@ -7,7 +7,11 @@ using Game;
 namespace Host.FrontEnd;
 
 /// <summary>One checked event from the page.</summary>
-public readonly record struct PageEvent(string Kind, Vector2 Position, string Key, double PageTime, Vector2 Scroll = default);
+public readonly record struct PageEvent(string Kind, Vector2 Position, string Key, double PageTime, Vector2 Scroll = default)
+{
+    /// <summary>A key, a finger or the second finger going down or up: what the player waits to see answered.</summary>
+    public bool IsPressOrRelease => Kind is "kd" or "ku" or "pd" or "pu" or "sd" or "su";
+}
 
 /// <summary>
 /// Reads the page's input messages and queues them for the game's input phase. Messages:
