@@ -53,6 +53,7 @@ public static class References
         new(typeof(ActionCreateItem), nameof(ActionCreateItem.dataId), "Csv/ItemRandom"),
         new(typeof(ActionCreateDropItems), nameof(ActionCreateDropItems.dataId), "Csv/Drop"),
         new(typeof(ActionPlayEffect), nameof(ActionPlayEffect.effectId), "Csv/Effect"),
+        new(typeof(ActionPlaySound), nameof(ActionPlaySound.resId), "Csv/SoundRes"),
         new(typeof(ActionOperationParameterSpecial), nameof(ActionOperationParameterSpecial.key), "Csv/SpecialParameter"),
     ];
 
