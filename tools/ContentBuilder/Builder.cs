@@ -102,7 +102,7 @@ public static class Builder
         if (playable && errors.All.Count == 0) FloorChecks.CheckWaysDown(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         LookChecks.Check(pack, errors);
-        SoundSheet.Check(pack, errors, playable);
+        SoundSheet.Check(pack, errors, playable && errors.All.Count == 0);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.
         KindUse.Check(pack, errors, note ?? (_ => { }), everyKindRequired && errors.All.Count == 0);
         return pack;

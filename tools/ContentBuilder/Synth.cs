@@ -20,10 +20,20 @@ public static class Synth
 
     public static float[] Render(MusicScore score, bool loop = true)
     {
+        var mix = Mix(score, loop);
+        var peak = mix.Length == 0 ? 0 : mix.Max(Math.Abs);
+        var gain = peak > 0 ? Peak / peak : 0;
+        return mix.Select(s => (float)(s * gain)).ToArray();
+    }
+
+    /// <summary>The voices summed, before the mix is brought to its loudness.</summary>
+    public static double[] Mix(MusicScore score, bool loop)
+    {
         var tail = loop ? 0 : Math.Max(DrumTail, score.Voices.Max(v => v.Release));
-        var length = (int)Math.Round((score.Seconds + tail) * SampleRate);
+        // A whole number of samples a beat: a note lies on the same sample in every pass of the loop.
+        var beat = (int)Math.Round(SampleRate * score.SecondsPerBeat);
+        var length = score.Bars * score.Beats * beat + (int)Math.Ceiling(tail * SampleRate);
         var mix = new double[length];
-        var noise = new Noise(0x9e3779b9u);
         foreach (var voice in score.Voices)
         {
             var repeats = score.Bars / voice.Bars;
@@ -31,15 +41,13 @@ public static class Synth
             for (var r = 0; r < repeats; r++)
                 foreach (var note in voice.Notes)
                 {
-                    var start = (int)Math.Round((note.Start + r * voiceBeats) * score.SecondsPerBeat * SampleRate);
+                    var start = (int)Math.Round((note.Start + r * voiceBeats) * beat, MidpointRounding.AwayFromZero);
                     var held = note.Beats * score.SecondsPerBeat * voice.Gate;
-                    if (note.Drum != MusicScore.Drum.None) AddDrum(mix, start, note.Drum, voice.Volume, noise);
+                    if (note.Drum != MusicScore.Drum.None) AddDrum(mix, start, note.Drum, voice.Volume);
                     else if (note.Frequency > 0) AddTone(mix, start, held, note.Frequency, voice);
                 }
         }
-        var peak = mix.Length == 0 ? 0 : mix.Max(Math.Abs);
-        var gain = peak > 0 ? Peak / peak : 0;
-        return mix.Select(s => (float)(s * gain)).ToArray();
+        return mix;
     }
 
     private static void AddTone(double[] mix, int start, double held, double frequency, MusicScore.Voice voice)
@@ -72,8 +80,10 @@ public static class Synth
         return Math.Max(0, off * (1.0 - (t - held) / voice.Release));
     }
 
-    private static void AddDrum(double[] mix, int start, MusicScore.Drum drum, double volume, Noise noise)
+    private static void AddDrum(double[] mix, int start, MusicScore.Drum drum, double volume)
     {
+        // Every hit of a drum is the same noise, wherever it falls in the loop.
+        var noise = new Noise(0x9e3779b9u + (uint)drum);
         var seconds = drum switch { MusicScore.Drum.Kick => DrumTail, MusicScore.Drum.Snare => 0.2, _ => 0.06 };
         var total = (int)(seconds * SampleRate);
         var phase = 0.0;
