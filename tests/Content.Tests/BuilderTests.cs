@@ -185,12 +185,15 @@ public sealed class BuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", true)]
-    [InlineData(",Sound/b", false)]
-    public void Two_sounds_rendered_alike_are_refused_unless_the_sheet_says_so(string alike, bool refused)
+    [InlineData("", "", true)]
+    [InlineData(",Sound/b", "", false)]
+    // Louder is no other sound; a setting of its own is.
+    [InlineData("", ";sound_vol=0.4", true)]
+    [InlineData("", ";p_base_freq=0.9", false)]
+    public void Two_sounds_rendered_alike_are_refused_unless_the_sheet_says_so(string alike, string other, bool refused)
     {
         Source("Game/Csv/TranslationText.csv", NoTexts);
-        Source(SoundSheet.File, SoundHeader + "Sound/a,hitHurt,seed=7" + alike + "\nSound/b,hitHurt,seed=7\n");
+        Source(SoundSheet.File, SoundHeader + "Sound/a,hitHurt,seed=7" + alike + "\nSound/b,hitHurt,seed=7" + other + "\n");
 
         var errors = Run();
 

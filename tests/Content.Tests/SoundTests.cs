@@ -40,7 +40,15 @@ public sealed class SoundTests
         for (var i = 0; i < sounds.Count; i++)
             for (var j = i + 1; j < sounds.Count; j++)
                 if (!SoundSheet.SaidAlike(sounds[i].Entry, sounds[j].Entry))
-                    Assert.False(Samples(sounds[i]).AsSpan().SequenceEqual(Samples(sounds[j])), $"{sounds[i].Path} sounds as {sounds[j].Path}");
+                    Assert.False(SoundsAlike(Samples(sounds[i]), Samples(sounds[j])), $"{sounds[i].Path} sounds as {sounds[j].Path}");
+    }
+
+    /// <summary>Of one length, and sample by sample the same at each one's own loudness.</summary>
+    private static bool SoundsAlike(float[] a, float[] b)
+    {
+        if (a.Length != b.Length) return false;
+        var (pa, pb) = (a.Max(MathF.Abs), b.Max(MathF.Abs));
+        return a.Zip(b).All(p => MathF.Abs(p.First / pa - p.Second / pb) <= SoundBuild.Likeness);
     }
 
     [Fact]

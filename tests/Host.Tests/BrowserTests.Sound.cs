@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Audio;
 using Microsoft.Playwright;
 
 namespace Host.Tests;
@@ -14,7 +15,7 @@ public sealed partial class BrowserTests
 {
     private sealed record Element(double Id, string File, bool Loop, bool Muted, bool Paused, double Time);
 
-    private sealed record Heard(bool Tapped, List<Element> Elements, List<(double Id, string File, bool Loop)> Log)
+    private sealed record Heard(bool Tapped, List<Element> Elements, List<(double Id, string File, bool Loop, bool Ended)> Log)
     {
         /// <summary>The elements playing now.</summary>
         public IEnumerable<Element> Playing => Elements.Where(e => !e.Paused);
@@ -27,7 +28,7 @@ public sealed partial class BrowserTests
         var json = await page.EvaluateAsync<JsonElement>("window.frontEnd.audio()");
         var elements = json.GetProperty("elements").EnumerateArray().Select(e => new Element(e.GetProperty("id").GetDouble(), e.GetProperty("file").GetString()!,
             e.GetProperty("loop").GetBoolean(), e.GetProperty("muted").GetBoolean(), e.GetProperty("paused").GetBoolean(), e.GetProperty("time").GetDouble())).ToList();
-        var log = json.GetProperty("log").EnumerateArray().Select(l => (l[0].GetDouble(), l[1].GetString()!, l[2].GetBoolean())).ToList();
+        var log = json.GetProperty("log").EnumerateArray().Select(l => (l[0].GetDouble(), l[1].GetString()!, l[2].GetBoolean(), l[3].GetBoolean())).ToList();
         return new Heard(json.GetProperty("heard").GetBoolean(), elements, log);
     }
 
@@ -95,9 +96,17 @@ public sealed partial class BrowserTests
             Assert.Equal(1, floor.Plays(Sounds + "title.wav"));
             await Shot("floor-music");
 
-            // Three steps, each heard once; a door swinging.
+            // Three steps (a loaded machine's long frames may take a held key further), each sound
+            // of a step the game plays heard once; a door swinging.
+            var played = new PlayWatch();
+            await Ask(host, () => new Node("PlayWatch").AddComponent(played));
             for (var i = 0; i < 3; i++) await Step(s);
-            await UntilHeard(page, h => h.Plays(Sounds + "heroMove.wav") == 3, "the three steps were not heard once each");
+            await GameFrames(host, 30);
+            var steps = played.Count(SoundNames.HeroMove);
+            Assert.InRange(steps, 3, 6);
+            await UntilHeard(page, h => h.Plays(Sounds + "heroMove.wav") == steps, $"the {steps} steps' sounds were not heard once each");
+            // Each step plays to its end, though the game's source goes as its clip ends.
+            await UntilHeard(page, h => h.Log.Where(l => l.File == Sounds + "heroMove.wav").All(l => l.Ended), "a step was cut short");
             Assert.True(await Ask(host, SwingADoor), "no door of the floor has its swing");
             await UntilHeard(page, h => h.Plays(Sounds + "door.wav") == 1, "the door was not heard");
 
@@ -117,7 +126,7 @@ public sealed partial class BrowserTests
             await Ask(host, () => AudioManager.gManager!.CanPlaySound = false);
             await Step(s);
             await GameFrames(host, 30);
-            Assert.Equal(3, (await Listen(page)).Plays(Sounds + "heroMove.wav"));
+            Assert.Equal((steps, steps), (played.Count(SoundNames.HeroMove), (await Listen(page)).Plays(Sounds + "heroMove.wav")));
             await Ask(host, () => AudioManager.gManager!.CanPlaySound = true);
 
             // A hidden page is silent, and plays its music again when shown.
@@ -159,6 +168,22 @@ public sealed partial class BrowserTests
         {
             Stop(host, game, cancel);
             await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+        }
+    }
+
+    /// <summary>Counts the effects the game plays, by clip name: each source under the audio manager once.</summary>
+    private sealed class PlayWatch : NodeComponent
+    {
+        private readonly HashSet<SoundSource> _seen = new();
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _counts = new();
+
+        public int Count(string clip) => _counts.GetValueOrDefault(clip);
+
+        protected override void OnUpdate()
+        {
+            foreach (var child in AudioManager.gManager!.Node.Children)
+                if (child.GetComponent<SoundSource>() is { Loop: false, Clip: { } clip } source && _seen.Add(source))
+                    _counts.AddOrUpdate(clip.Name, 1, (_, n) => n + 1);
         }
     }
 

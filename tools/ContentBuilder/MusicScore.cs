@@ -53,8 +53,6 @@ public sealed partial class MusicScore
 
     public double SecondsPerBeat => 60.0 / Tempo;
 
-    public double Seconds => Bars * Beats * SecondsPerBeat;
-
     private static readonly string[] Settings = ["volume", "duty", "attack", "decay", "sustain", "release", "gate"];
 
     /// <summary>The score, or none when it has errors (each told at its line).</summary>

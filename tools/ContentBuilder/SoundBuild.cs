@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace ContentBuilder;
@@ -8,7 +7,7 @@ namespace ContentBuilder;
 /// Renders every sound of the sound sheet into a WAVE file: the effects with the open generator
 /// jsfxr (an npm package pinned by tools/sounds/package-lock.json, run once per build with Node),
 /// the music loops and jingles from their scores with <see cref="Synth"/>. It refuses a sound too large to load
-/// at once, and two sounds that render the same unless the sheet says they are alike.
+/// at once, and two sounds that render the same (but for their loudness) unless the sheet says they are alike.
 /// </summary>
 public static class SoundBuild
 {
@@ -57,19 +56,34 @@ public static class SoundBuild
         return rendered;
     }
 
-    /// <summary>Two different sounds that render the same bytes, unless a line says they are alike.</summary>
+    /// <summary>How far apart, at most, two sounds of one length lie sample by sample, each at its own loudness, to sound the same.</summary>
+    public const float Likeness = 0.02f;
+
+    /// <summary>
+    /// Two different sounds that render the same, but for their loudness, unless a line says they
+    /// are alike: each is compared at its own loudness with the earlier ones of its length.
+    /// </summary>
     private static void CheckAlike(List<Rendered> rendered, string sheet, ErrorList errors)
     {
-        var byHash = new Dictionary<string, List<Rendered>>(StringComparer.Ordinal);
+        var byLength = new Dictionary<int, List<(Rendered Sound, float[] Shape)>>();
         foreach (var sound in rendered.OrderBy(r => r.Entry.Line))
         {
-            var hash = Convert.ToHexString(SHA256.HashData(sound.Bytes));
-            if (!byHash.TryGetValue(hash, out var same)) byHash[hash] = same = new List<Rendered>();
-            foreach (var earlier in same.Where(e => !SoundSheet.SaidAlike(e.Entry, sound.Entry)))
+            if (WaveFile.Read(sound.Bytes) is not { } wave) continue;
+            var peak = wave.Samples.Length == 0 ? 0f : wave.Samples.Max(MathF.Abs);
+            var shape = wave.Samples.Select(x => peak > 0 ? x / peak : 0f).ToArray();
+            if (!byLength.TryGetValue(shape.Length, out var same)) byLength[shape.Length] = same = new List<(Rendered, float[])>();
+            foreach (var (earlier, _) in same.Where(e => !SoundSheet.SaidAlike(e.Sound.Entry, sound.Entry) && Alike(e.Shape, shape)))
                 errors.Add(sheet, sound.Entry.Line, sound.Entry.Sound, "settings",
                     $"renders the same sound as '{earlier.Entry.Sound}' (line {earlier.Entry.Line}): give it settings of its own, or list the other in its alike cell");
-            same.Add(sound);
+            same.Add((sound, shape));
         }
+    }
+
+    private static bool Alike(float[] a, float[] b)
+    {
+        for (var i = 0; i < a.Length; i++)
+            if (MathF.Abs(a[i] - b[i]) > Likeness) return false;
+        return true;
     }
 
     private static Dictionary<string, byte[]> RenderEffects(List<SoundSheet.Entry> effects, string sheet, ErrorList errors)

@@ -68,7 +68,7 @@ public static class Synth
     }
 
     /// <summary>The level of a note <paramref name="t"/> seconds after it starts, held for <paramref name="held"/> seconds.</summary>
-    public static double Envelope(double t, double held, MusicScore.Voice voice)
+    private static double Envelope(double t, double held, MusicScore.Voice voice)
     {
         double Level(double at) =>
             at < voice.Attack ? at / voice.Attack

@@ -1054,21 +1054,31 @@ function tick(now) {
 
 // ---- sounds: each play of a source has its own element ----
 // An element plays its clip once (or loops it), as the game's source does; a source given another
-// clip (the music of the next floor) gets a new element. Nothing plays before the page's first tap
-// or key (the browser's rule); from then on the music plays. A hidden page or a lost socket
-// silences everything; an effect cut short that way, or asked for before the first tap, is not
-// played late, while the music goes on when the page comes back.
+// clip (the music of the next floor) gets a new element; an effect whose source goes plays to its
+// end. Nothing plays before the page's first tap or key (the browser's rule); from then on the
+// music plays. A hidden page or a lost socket silences everything; an effect cut short that way,
+// or asked for before the first tap, is not played late, while the music goes on when the page
+// comes back.
 
 const playing = new Map();
+// Effects whose source is gone while their element still plays: the game's source ends with its
+// clip, and the element, started a little later, ends on its own.
+const finishing = new Set();
 const soundIds = new Set();
 let heard = false;
-// The first plays of each element, for the browser tests: [source id, file, loops].
+// The first plays of each element, for the browser tests: [source id, file, loops, played to its end].
 const soundLog = [];
 function quiet() { return !heard || document.hidden || !stats.connected; }
 function updateSounds() {
   for (const [id, p] of playing) {
     const it = items.get(id);
-    if (!it || it.kind !== KIND.sound || it.file !== p.file) { p.audio.pause(); playing.delete(id); }
+    if (it && it.kind === KIND.sound && it.file === p.file) continue;
+    playing.delete(id);
+    if (p.audio.loop || p.audio.paused || (it && it.kind === KIND.sound)) p.audio.pause();
+    else {
+      finishing.add(p.audio);
+      p.audio.addEventListener('ended', () => finishing.delete(p.audio), { once: true });
+    }
   }
   for (const id of soundIds) {
     const it = items.get(id);
@@ -1095,7 +1105,9 @@ function updateSounds() {
       audio.play().catch(() => { /* not yet allowed: the next update asks again */ });
       if (!p.started) {
         p.started = true;
-        soundLog.push([id, it.file, loops]);
+        const entry = [id, it.file, loops, false];
+        soundLog.push(entry);
+        audio.addEventListener('ended', () => { entry[3] = true; }, { once: true });
         if (soundLog.length > 400) soundLog.splice(0, 100);
       }
     }
@@ -1103,6 +1115,8 @@ function updateSounds() {
 }
 // Silence: effects under way end there, the music waits.
 function hush() {
+  for (const audio of finishing) audio.pause();
+  finishing.clear();
   for (const p of playing.values()) {
     if (!p.audio.loop && !p.audio.paused) p.done = true;
     p.audio.pause();
@@ -1119,7 +1133,8 @@ document.addEventListener('visibilitychange', () => { if (document.hidden) hush(
 // What the page plays, for the browser tests: every element with its clip and state, and the log of plays.
 stats.audio = () => ({
   heard,
-  elements: [...playing].map(([id, p]) => ({ id, file: p.file, loop: p.audio.loop, muted: p.audio.muted, paused: p.audio.paused, time: p.audio.currentTime })),
+  elements: [...playing].map(([id, p]) => ({ id, file: p.file, loop: p.audio.loop, muted: p.audio.muted, paused: p.audio.paused, time: p.audio.currentTime }))
+    .concat([...finishing].map(audio => ({ id: 0, file: decodeURI(new URL(audio.src).pathname.slice('/content/'.length)), loop: false, muted: audio.muted, paused: audio.paused, time: audio.currentTime }))),
   log: soundLog.slice(),
 });
 
