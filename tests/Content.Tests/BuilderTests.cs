@@ -517,6 +517,45 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    private const string UnitsYaml = "Game/GameUnitData.yaml";
+    private const string LevelsYaml = "Game/GameDifficultyLevelData.yaml";
+
+    public static TheoryData<string, string, string, string?, string?, string> FailsInARun => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error and a text on its line
+        // (none: the pack builds), and what the error says
+        { UnitsYaml, "smallGameId: RefreshShop,", "smallGameId: RefreshShopX,", UnitsYaml, "- id: 1402", "refers to a row of SmallGame.csv 'RefreshShopX', which does not exist" },
+        { "Game/Csv/SmallGame.csv", "RefreshShop,商店刷新：店主头上的刷新气泡,刷新商店\n", "", UnitsYaml, "- id: 1412", "refers to a row of SmallGame.csv 'RefreshShop', which does not exist" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET,6,3,", "ITEM_SOUL_CASKET,6,33,", "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET", "'33' is no quality" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SKILLS,5,", "ITEM_SKILLS,7,", "Game/Csv/ItemRandom.csv", "ITEM_SKILLS", "'7' is no kind a loot row rolls" },
+        // A fourth level: the wishing well and the shrine draw GROUP_1, whose events stop at level 2.
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", "Game/CommonEvent.yaml", "- id: WISHING_WELL", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", UnitsYaml, "- id: 1410", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        // The game reads only TRUE as passing: a wall's empty flag blocks, as its cells do.
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,TRUE,", "Game/MapData/Map02.yaml", "'#': {block: block_stone_wall", "the block 'block_stone_wall' lets units pass" },
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,,", null, null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailsInARun))]
+    public void Content_that_would_fail_in_a_run_is_refused_at_its_file_and_line(string file, string text, string replacement, string? at, string? lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var errors = Builder.Run(Sources, HandMade, Output, Manifest, playable: true);
+
+        if (at is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var lines = File.ReadAllLines(Path.Combine(Sources, at));
+        var line = Array.FindIndex(lines, l => l.Contains(lineText!, StringComparison.Ordinal)) + 1;
+        Assert.True(line > 0, $"'{lineText}' is no longer in {at}");
+        Assert.Contains(errors, e => e.File == at && e.Line == line && e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Output));
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {
