@@ -556,6 +556,45 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    public static TheoryData<string, string, string, string, string, string> PictureMissing => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error, a text on its line, and what it says
+        // An ability card's own picture, which the catalogue and the reveal show.
+        { PictureSheet.File, "card_8001,two-coins,gold\n", "", "Game/GameCardData.yaml", "- {id: 8001,", "the picture 'card_8001' has no line in PictureSheet.csv" },
+        // A learnable skill without an icon: the compendium would ask for "icon_" alone.
+        { "Game/SkillData.yaml", "  resId: skill_triple_slash\n", "", "Game/SkillData.yaml", "- id: 2201", "the skill is one of GAMER_SKILL_IDS and so shows in the compendium by its icon" },
+        // The skill's icon, which its compendium icon is drawn as too: told once, where the table names it.
+        { PictureSheet.File, "skill_triple_slash,sword-array,steel\n", "", "Game/Csv/SkillIcon.csv", "skill_triple_slash,", "the picture 'skill_triple_slash' has no line" },
+        // A prop's icon, which its pick-up card (its resId as a picture) is drawn as too.
+        { PictureSheet.File, "prop_strength,strong,blood\n", "", "Game/Csv/PropIcon.csv", "7001,", "the picture 'prop_strength' has no line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureMissing))]
+    public void A_pack_without_a_picture_the_code_names_is_refused_once_where_it_is_named(string file, string text, string replacement, string at, string lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, at)), l => l.StartsWith(lineText, StringComparison.Ordinal)) + 1;
+        Assert.Equal((at, line), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_pictures_the_code_names_by_rule_are_built_as_the_looks_they_take()
+    {
+        var output = Builder.Generate(Builder.Check(RealSources(), new ErrorList()), new HashSet<string>(), new ErrorList());
+
+        Assert.Equal(output["Game/Image/skill_triple_slash.png"], output["Game/Image/icon_skill_triple_slash.png"]);
+        Assert.Equal(output["Game/Image/prop_strength.png"], output["Game/Image/7001.png"]);
+        Assert.True(output.ContainsKey("UI/Image/card_8105.png"));
+        // A card shown only by what it unlocks has no picture of its own.
+        Assert.False(output.ContainsKey("UI/Image/card_8101.png"));
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {
@@ -645,7 +684,7 @@ public sealed class BuilderTests : IDisposable
         string table, string text, string row, string column, int at)
     {
         Source("Game/Csv/TranslationText.csv", NoTexts);
-        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
+        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,a,,\nI2,2,1,0,0,b,,\n");
         Source("Game/Csv/" + table, text);
         Sheet("bag_icon,card-random,plain");
 
