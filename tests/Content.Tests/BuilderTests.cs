@@ -565,6 +565,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/SkillData.yaml", "  resId: skill_triple_slash\n", "", "Game/SkillData.yaml", "- id: 2201", "the skill is one of GAMER_SKILL_IDS and so shows in the compendium by its icon" },
         // The skill's icon, which its compendium icon is drawn as too: told once, where the table names it.
         { PictureSheet.File, "skill_triple_slash,sword-array,steel\n", "", "Game/Csv/SkillIcon.csv", "skill_triple_slash,", "the picture 'skill_triple_slash' has no line" },
+        // Rounds left are shown by one digit picture.
+        { "Game/SkillData.yaml", "  castingRound: 1\n", "  castingRound: 12\n", "Game/SkillData.yaml", "- id: 2103", "12 rounds: the rounds left over a charging unit and its cells are one digit picture each" },
         // A prop's icon, which its pick-up card (its resId as a picture) is drawn as too.
         { PictureSheet.File, "prop_strength,strong,blood\n", "", "Game/Csv/PropIcon.csv", "7001,", "the picture 'prop_strength' has no line" },
     };

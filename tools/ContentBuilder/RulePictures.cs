@@ -9,6 +9,7 @@ namespace ContentBuilder;
 /// (<see cref="CardItem.PictureName"/>) and a prop's picture on the pick-up card
 /// (<see cref="SelectPropItem.IconPath"/>). Each is named at the record it comes from and drawn as
 /// the picture sheet's line of its look: the skill's or the prop's icon, or the card's own line.
+/// The rounds a charging skill counts down are digit pictures of the fixed list, so at most 9.
 /// </summary>
 public static class RulePictures
 {
@@ -51,14 +52,24 @@ public static class RulePictures
         return result;
     }
 
-    /// <summary>Refuses a learnable skill without an icon: the compendium would ask for a picture of no name.</summary>
+    /// <summary>
+    /// Refuses a learnable skill without an icon (the compendium would ask for a picture of no
+    /// name), and a skill charged for more rounds than the counters' one digit pictures show.
+    /// </summary>
     public static void Check(Pack pack, ErrorList errors)
     {
         var skills = Skills(pack);
         foreach (var id in LearnableSkills(pack))
             if (skills.TryGetValue(id, out var record) && ((GameSkillData)record.Value).resId is null or "")
                 errors.Add(record, nameof(GameSkillData.resId), "the skill is one of GAMER_SKILL_IDS and so shows in the compendium by its icon: name its row of SkillIcon.csv");
+        foreach (var record in skills.Values)
+            if (((GameSkillData)record.Value).castingRound > MaxCountedRounds)
+                errors.Add(record, nameof(GameSkillData.castingRound),
+                    $"{((GameSkillData)record.Value).castingRound} rounds: the rounds left over a charging unit and its cells are one digit picture each (red_num_0 to red_num_{MaxCountedRounds})");
     }
+
+    /// <summary>The most rounds left a counter shows: one picture per count, "red_num_" and the count, listed for one digit.</summary>
+    public const int MaxCountedRounds = 9;
 
     private static Dictionary<long, LoadedRecord> Skills(Pack pack) =>
         (pack.Records.GetValueOrDefault("SkillData") ?? []).Where(r => r.Value is GameSkillData).GroupBy(r => ((GameSkillData)r.Value).id).ToDictionary(g => g.Key, g => g.First());
