@@ -8,7 +8,8 @@ namespace ContentBuilder;
 /// for the run's floor and level throws in the middle of the run, so in the game's own build each
 /// draw is followed to the floors and levels it can happen on, and each needs a random event of
 /// its group there. A unit's draws (with the common events it runs and the units it makes) happen
-/// where the rooms that place it are drawn; any other draw may happen on every floor of every level.
+/// where the rooms that place it are drawn, a level's at that level, a random event's within its
+/// own window; any other draw may happen on every floor of every level.
 /// </summary>
 public static class RandomEventChecks
 {
@@ -94,9 +95,17 @@ public static class RandomEventChecks
             if (record.Value is GameUnitData && roomsOf is null or { Count: 0 } && IsMade(record, own)) continue;
             var draws = Reached(record);
             if (draws.Count == 0) continue;
+            // A level's events run at that level, a random event's within its own window.
+            Func<long, long, bool> runsAt = record.Value switch
+            {
+                GameDifficultyLevelData at => (_, level) => level == at.level,
+                GameRandomEventData drawn => (floor, level) => drawn.minFloor <= floor && floor <= drawn.maxFloor && drawn.minDiffcultyLevel <= level && level <= drawn.maxDiffcultyLevel,
+                _ when roomsOf is { Count: > 0 } => (floor, level) => roomsOf.Any(m => Drawn(m, floor, level)),
+                _ => (_, _) => true,
+            };
             foreach (var (level, floors) in runs)
                 for (var floor = 1L; floor <= floors; floor++)
-                    if (roomsOf is null or { Count: 0 } || roomsOf.Any(m => Drawn(m, floor, level)))
+                    if (runsAt(floor, level))
                         foreach (var draw in draws) Need(draw, floor, level);
         }
 
