@@ -16,7 +16,7 @@ public partial class ShopDialog
 
     public Node? CardInfoPage, ysoshi_Ani, Card_Ani;
     public UiText? CardInfoTittle;
-    /// <summary>What the card changes, in its own words: the card cell shows only its last unlock.</summary>
+    /// <summary>What an unlock card changes, in its own words: its cell shows only its last unlock.</summary>
     public UiText? CardInfoDes;
     public CardItem? cardItem;
     public UiImage? BG_Ani;
@@ -50,7 +50,12 @@ public partial class ShopDialog
         var owned = UserModel.Instance.obtainedCardBagInfos.TryGetValue(bagId, out var drawn) && drawn.TryGetValue(cardId, out var n) ? n : 0;
         var card = StaticDataInterface.CardDatas.GetDataByID(cardId);
         if (cardItem is not null && card is not null) cardItem.InitCardData(card, owned, total, kind);
-        if (CardInfoDes is not null) CardInfoDes.Text = GameFunction.GetParsingText(card?.describe);
+        if (CardInfoDes is not null)
+        {
+            // An ability card's cell shows its description already.
+            CardInfoDes.Text = GameFunction.GetParsingText(card?.describe);
+            CardInfoDes.Node.SetActive(kind != CardKinds.Ability);
+        }
         CardInfoPage?.SetActive(true);
         AllXieCheng = new List<Routine>();
         Run(BackgroundIn());
