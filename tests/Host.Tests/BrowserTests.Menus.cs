@@ -148,9 +148,17 @@ public sealed partial class BrowserTests
                 "the tutorial's floor did not open with the guide's talk or the player's phase");
             await ShotNow(s, shots, "1-tutorial-floor");
             var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
+            var fightWon = false;
             while (!await Ask(s.Host, () => Settlement is not null))
             {
                 if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("the tutorial never reached its settlement");
+                // The first fight won: its presses and aims leave nothing on the pad or the board.
+                if (!fightWon && await Ask(s.Host, () => Tutorial.Room("Map51").mapStatus == MapStatus.CLEAR && Tutorial.HeroMayAct()))
+                {
+                    fightWon = true;
+                    await GameFrames(s.Host, 60);
+                    await AtRest(s, shots, "1b-first-fight-won");
+                }
                 var (key, at) = await Ask(s.Host, TutorialMove);
                 if (key is not null) await HoldKey(s, key);
                 else if (at is { } point) await PressAt(s, point);

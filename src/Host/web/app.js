@@ -883,9 +883,17 @@ function drawScreen(r, k, cam, all) {
   }
   screenCtx.setTransform(1, 0, 0, 1, 0, 0);
   screenCtx.globalAlpha = 1;
+  // The interface layer goes over the world once, within all its cover boxes together: the boxes
+  // may overlap, and a see-through piece copied twice would show twice as strong.
+  screenCtx.beginPath();
+  let covered = false;
   for (const c of uiCover) {
     const x0 = Math.max(r[0], c[0]), y0 = Math.max(r[1], c[1]), x1 = Math.min(r[2], c[2]), y1 = Math.min(r[3], c[3]);
-    if (x1 > x0 && y1 > y0) screenCtx.drawImage(uiLayer, x0, y0, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
+    if (x1 > x0 && y1 > y0) { screenCtx.rect(x0, y0, x1 - x0, y1 - y0); covered = true; }
+  }
+  if (covered) {
+    screenCtx.clip();
+    screenCtx.drawImage(uiLayer, r[0], r[1], w, h, r[0], r[1], w, h);
   }
   screenCtx.restore();
 }
@@ -981,9 +989,13 @@ function draw() {
   return performance.now() - began;
 }
 
-// The whole order drawn plainly, without layers or regions, beside what the screen shows: the
-// pixels that differ and by how much at most (the browser test's check of the layers).
-stats.compare = () => {
+// The whole order drawn plainly, without layers or regions, beside what the screen shows (the
+// browser test's check of the layers): the pixels that differ, by how much at most, how many by
+// more than the given amount, and the box those lie in. A draw that is due is made first, as the
+// next animation frame would make it, so the screen shows everything the page holds.
+stats.compare = (over = 32) => {
+  for (const [id, v] of videos) if (!v.element.paused && !v.element.ended) touched.add(id);
+  if (dirty) { dirty = false; draw(); }
   const plain = Object.assign(document.createElement('canvas'), { width: canvas.width, height: canvas.height });
   const g = plain.getContext('2d');
   g.fillStyle = '#000';
@@ -992,14 +1004,56 @@ stats.compare = () => {
   const k = canvas.width / W;
   for (const id of order) { const it = items.get(id); if (it) drawItem(it, k); }
   ctx = screenCtx;
+  stats.plain = plain;
   const a = g.getImageData(0, 0, plain.width, plain.height).data;
   const b = screenCtx.getImageData(0, 0, canvas.width, canvas.height).data;
-  let differ = 0, most = 0;
+  let differ = 0, most = 0, many = 0, x0 = plain.width, y0 = plain.height, x1 = 0, y1 = 0;
   for (let i = 0; i < a.length; i += 4) {
     const d = Math.max(Math.abs(a[i] - b[i]), Math.abs(a[i + 1] - b[i + 1]), Math.abs(a[i + 2] - b[i + 2]));
-    if (d) { differ++; if (d > most) most = d; }
+    if (!d) continue;
+    differ++;
+    if (d > most) most = d;
+    if (d > over) {
+      many++;
+      const x = (i / 4) % plain.width, y = Math.floor(i / 4 / plain.width);
+      x0 = Math.min(x0, x); y0 = Math.min(y0, y); x1 = Math.max(x1, x + 1); y1 = Math.max(y1, y + 1);
+    }
   }
-  return [differ, most];
+  return many ? [differ, most, many, x0, y0, x1, y1] : [differ, most, 0, 0, 0, 0, 0];
+};
+
+// Items whose drawn pixels reach past the box the page keeps for them (the browser test's check
+// of the boxes): each drawn alone, outside its box only, and what shows up to `reach` pixels
+// beyond the box counted (over the whole screen for an item that has no box).
+stats.inkOutside = (reach = 48) => {
+  const w = canvas.width, h = canvas.height, k = w / W;
+  const layer = Object.assign(document.createElement('canvas'), { width: w, height: h });
+  const g = layer.getContext('2d', { willReadFrequently: true });
+  const found = [];
+  ctx = g;
+  for (const id of order) {
+    const it = items.get(id);
+    if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
+    const box = boxFor(it, k);
+    const a = box ? [Math.max(0, Math.floor(box[0] - reach)), Math.max(0, Math.floor(box[1] - reach)), Math.min(w, Math.ceil(box[2] + reach)), Math.min(h, Math.ceil(box[3] + reach))] : [0, 0, w, h];
+    if (a[2] <= a[0] || a[3] <= a[1]) continue;
+    g.save();
+    g.setTransform(1, 0, 0, 1, 0, 0);
+    g.globalAlpha = 1;
+    g.clearRect(a[0], a[1], a[2] - a[0], a[3] - a[1]);
+    g.beginPath();
+    g.rect(a[0], a[1], a[2] - a[0], a[3] - a[1]);
+    if (box) g.rect(box[0], box[1], box[2] - box[0], box[3] - box[1]);
+    g.clip('evenodd');
+    drawItem(it, k);
+    g.restore();
+    const px = g.getImageData(a[0], a[1], a[2] - a[0], a[3] - a[1]).data;
+    let ink = 0;
+    for (let i = 3; i < px.length; i += 4) if (px[i] > 0) ink++;
+    if (ink) found.push({ kind: it.kind, file: it.file || '', text: it.text || (it.runs ? it.runs.map(r => r[0]).join('') : ''), ink, box: box && box.map(Math.round) });
+  }
+  ctx = screenCtx;
+  return found;
 };
 
 // Items that have stayed put join the still layer, once the camera has rested too.
