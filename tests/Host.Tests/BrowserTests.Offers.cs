@@ -24,7 +24,11 @@ public sealed partial class BrowserTests
             var room = await AskHeld(host, () => Tutorial.Board.curMapDataInfo!);
             Vector2 Cell(long x, long y) => new(room.offVec.x + x, room.offVec.y + y);
             int shot = 0;
-            Task Look(string name, int frames = 30) => Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+            async Task Look(string name, int frames = 30)
+            {
+                await Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+                await AtRestNow(page, shots, $"{shot:00}-{name}");
+            }
             async Task Walk(string key)
             {
                 for (var i = 0; i < 120 && !await AskHeld(host, Tutorial.HeroMayAct); i++) { }

@@ -22,29 +22,30 @@ public sealed partial class BrowserTests
     private async Task<byte[]> AtRest(GameHost host, IPage page, string folder, string name)
     {
         await Settle(host, page, 1);
-        return await HeldAtRest(page, folder, name);
+        return await AtRestNow(page, folder, name);
     }
 
     /// <summary>
-    /// A screenshot held against the plain draw, for a page that has drawn what the game sent (a
+    /// A screenshot held against the plain draw, for a page that has had what the game sent (a
     /// held host's frames included). A camera that has just stopped between whole pixels is drawn
     /// again exactly by the page a moment later, so the check waits a little for that; old paint
     /// stays until a whole redraw, and fails.
     /// </summary>
-    private async Task<byte[]> HeldAtRest(IPage page, string folder, string name)
+    internal static async Task<byte[]> AtRestNow(IPage page, string folder, string name)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
         int[] d;
         while ((d = await page.EvaluateAsync<int[]>($"window.frontEnd.compare({PaintTolerance})"))[2] > 0 && DateTime.UtcNow < deadline)
             await Task.Delay(100);
-        var shot = await Shot(page, name, folder);
+        var shot = await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, name + ".png") });
         var outside = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.inkOutside())");
         Assert.True(outside == "[]", $"{name}: items draw past the boxes the page keeps for them: {outside}");
         if (d[2] == 0) return shot;
+        var stale = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.staleBoxes())");
         var plain = await page.EvaluateAsync<string>("window.frontEnd.plain.toDataURL('image/png')");
         await File.WriteAllBytesAsync(Path.Combine(folder, name + "-plain.png"), Convert.FromBase64String(plain[(plain.IndexOf(',') + 1)..]));
         throw new Xunit.Sdk.XunitException(
-            $"{name}: the screen shows old paint: {d[2]} pixels differ from a plain draw of the page's order by more than {PaintTolerance} (by {d[1]} at most), within device pixels ({d[3]}, {d[4]})-({d[5]}, {d[6]})");
+            $"{name}: the screen shows old paint: {d[2]} pixels differ from a plain draw of the page's order by more than {PaintTolerance} (by {d[1]} at most), within device pixels ({d[3]}, {d[4]})-({d[5]}, {d[6]}); items whose kept box is stale: {stale}");
     }
 
     [BrowserFact]
