@@ -1057,6 +1057,9 @@ stats.compare = (over = 32) => {
   return many ? [differ, most, many, x0, y0, x1, y1] : [differ, most, 0, 0, 0, 0, 0];
 };
 
+// What the browser test calls an item: its picture or its text.
+const named = it => it.file || it.text || (it.runs ? it.runs.map(r => r[0]).join('') : '');
+
 // Items whose drawn pixels reach past the box the page keeps for them (the browser test's check
 // of the boxes): each drawn alone, outside its box only, and what shows up to `reach` pixels
 // beyond the box counted (over the whole screen for an item that has no box).
@@ -1085,7 +1088,7 @@ stats.inkOutside = (reach = 48) => {
     const px = g.getImageData(a[0], a[1], a[2] - a[0], a[3] - a[1]).data;
     let ink = 0;
     for (let i = 3; i < px.length; i += 4) if (px[i] > 0) ink++;
-    if (ink) found.push({ kind: it.kind, file: it.file || '', text: it.text || (it.runs ? it.runs.map(r => r[0]).join('') : ''), ink, box: box && box.map(Math.round) });
+    if (ink) found.push({ kind: it.kind, what: named(it), ink, box: box && box.map(Math.round) });
   }
   ctx = screenCtx;
   return found;
@@ -1100,7 +1103,7 @@ stats.staleBoxes = () => {
     if (!it || it.kind === KIND.camera || it.kind === KIND.sound || (still && still.set.has(id))) continue;
     const now = boxFor(it, k), kept = it.box;
     if (now && !(kept && kept[0] <= now[0] && kept[1] <= now[1] && kept[2] >= now[2] && kept[3] >= now[3]))
-      found.push({ kind: it.kind, file: it.file || '', text: it.text || (it.runs ? it.runs.map(r => r[0]).join('') : ''), kept: kept && kept.map(Math.round), now: now.map(Math.round) });
+      found.push({ kind: it.kind, what: named(it), kept: kept && kept.map(Math.round), now: now.map(Math.round) });
   }
   return found;
 };
