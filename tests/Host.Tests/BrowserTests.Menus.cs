@@ -29,15 +29,15 @@ public sealed partial class BrowserTests
         });
     }
 
-    /// <summary>The host started on the data folder, a page open on it, the play run, and the host stopped.</summary>
-    private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false)
+    /// <summary>The host started on the data folder, a page open on it (at that many device pixels a page pixel), the play run, and the host stopped.</summary>
+    private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false, int deviceScale = 1)
     {
         var (host, game, cancel) = StartHost(hold: false, testScene);
         try
         {
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await NewPage(browser);
+            var page = await NewPage(browser, deviceScale);
             await Open(page, host);
             await play(new Screen(host, page));
         }
@@ -140,6 +140,8 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("menus-tutorial");
         GameStatics.ResetAll();
+        // At twice the page's pixels, as a phone or a full-size window draws it: the interface's boxes
+        // lie apart there, and their cover boxes overlap (the guide's talk over the pad).
         await WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, () => GameManager.Instance?.gameWidgetController?.mTalkTextWidgetCtrl is { Node.ActiveSelf: true } || Tutorial.HeroMayAct(),
@@ -174,7 +176,7 @@ public sealed partial class BrowserTests
             await UntilGame(s.Host, MenuShown, "Exit did not lead to the title");
             await AtRest(s, shots, "4-title");
             Assert.True(await Ask(s.Host, () => PlayerPrefsEx.HasKey(Constant.IS_FINISHED_GUIDE)));
-        });
+        }, deviceScale: 2);
 
         // The next start of the same profile goes to the title.
         GameStatics.ResetAll();

@@ -217,10 +217,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         return path;
     }
 
-    /// <summary>A page of the tests' view size at one device pixel a pixel.</summary>
-    private static async Task<IPage> NewPage(IBrowser browser)
+    /// <summary>A page of the tests' view size at one device pixel a pixel, or more (a phone's screen).</summary>
+    private static async Task<IPage> NewPage(IBrowser browser, int deviceScale = 1)
     {
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = deviceScale });
         // A loaded machine may take its time: every wait on the page is as patient as the tests' own.
         page.SetDefaultTimeout((float)Patience.TotalMilliseconds);
         return page;
