@@ -1,4 +1,3 @@
-using Engine.Preferences;
 using Engine.Ui;
 using Microsoft.Playwright;
 
@@ -17,9 +16,7 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("offers");
         GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.VERSION_LANGUARE, "TW");
-        seed.Flush();
+        SeedLanguage("TW");
         await WithScreen(shots, async s =>
         {
             var (host, page) = (s.Host, s.Page);

@@ -40,7 +40,7 @@ public sealed partial class BrowserTests
                 return true;
             });
             await UntilGame(s.Host, () => Shop is { Tittle_Ani.Alpha: >= 1f, CardInfoDes.Node.ActiveSelf: true }, "the unlock card's reveal did not settle");
-            await ShotNow(s, shots, "3b-reveal-unlock-card");
+            await AtRest(s, shots, "3b-reveal-unlock-card");
             await Press(s, () => Shop?.Node.FindDescendant("CloseCardInfoPageButton"), "the reveal's button");
             await UntilGame(s.Host, () => Shop is { CardInfoPage.ActiveSelf: false }, "the unlock card's reveal stayed");
 
