@@ -22,7 +22,7 @@ public static class OfferDialogLayouts
     /// <summary>The range pictures reach three cells each way from the user.</summary>
     public const int GridReach = 3;
 
-    private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f, 0.95f);
+    private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f);
     // A selection frame lies over its card, so it only tints it; one whose fill gives it a picture shows that in full.
     private static readonly Rgba Frame = new(1f, 0.85f, 0.3f, 0.35f);
     private static readonly Rgba PictureFrame = new(1f, 0.85f, 0.3f, 1f);
