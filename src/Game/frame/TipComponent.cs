@@ -7,9 +7,9 @@ using Engine.Ui;
 namespace Game;
 
 /// <summary>
-/// Toasts: short messages that rise and vanish 300 units up. They stand centred on the screen, in
+/// Toasts: short messages that rise and vanish 300 units up. They appear centred on the screen, in
 /// the lowest lane where they cover no button a player can press now and no label in sight, so a
-/// toast never hides the buttons and figures of the dialog that asked for it.
+/// toast never stands over the buttons and figures of the dialog that asked for it.
 /// </summary>
 public sealed class TipComponent : SceneSingleton<TipComponent>
 {
@@ -82,7 +82,9 @@ public sealed class TipComponent : SceneSingleton<TipComponent>
 
     /// <summary>
     /// The lowest lane where a toast appears over none of the buttons a tap would reach now nor the
-    /// labels in sight (one under a dialog's shade counts for nothing) and whose rise covers the least of them.
+    /// labels in sight (one under a dialog's shade counts for nothing); where none is clear, the one
+    /// that covers the least. Its rise is not weighed: it passes in under a second, and a lane
+    /// climbing clear of it would stand over the hero in the middle of the screen.
     /// </summary>
     private float ClearLane(Vector2 toast)
     {
@@ -93,9 +95,7 @@ public sealed class TipComponent : SceneSingleton<TipComponent>
         for (var lane = 0f; lane <= HighestLane; lane += LaneStep)
         {
             var start = ScreenBox(rect, new Vector2(-toast.X / 2f, lane - toast.Y / 2f), new Vector2(toast.X / 2f, lane + toast.Y / 2f));
-            var path = ScreenBox(rect, new Vector2(-toast.X / 2f, lane - toast.Y / 2f), new Vector2(toast.X / 2f, lane + RiseHeight + toast.Y / 2f));
-            // Where it appears matters most: it is read there.
-            var covered = obstacles.Sum(b => 1000f * Overlap(start, b) + Overlap(path, b));
+            var covered = obstacles.Sum(b => Overlap(start, b));
             if (covered >= least) continue;
             (best, least) = (lane, covered);
             if (covered == 0f) break;
