@@ -89,7 +89,7 @@ public partial class GameManager
         var balance = run.P_magicStone;
         // Credited in the flush that deletes the run: once the run is gone nothing could earn the award again.
         var credited = (long)GameOverDialog.AwardFor(run.P_curMapFloor, run.P_diffcultyLevel, false).Credit;
-        user.P_diamond += credited;
+        user.P_diamond = Utils.AddCurrency(user.P_diamond, credited);
         GameSaveDataManager.SaveGameData(null, user.variableData, null, (GameUnit?)null);
         Clear();
         var parameters = new Dictionary<string, object?>
