@@ -322,6 +322,9 @@ public class RunHostTests : RunFixture
     public void Leaving_the_run_keeps_the_autosave_and_restores_the_normal_time_scale()
     {
         LoadFloor();
+        var saved = GameSaveDataManager.GetBattleSaveData()!.magicStone;
+        // Stones picked up after the save lie on the floor again when the run is continued: the profile goes back to the save's.
+        BattleModel.Instance!.P_magicStone = saved + 25;
         Clock.TimeScale = 0.2f;
         Clock.FixedDeltaTime = 0.004f;
         Host.EixtGame();
@@ -332,6 +335,7 @@ public class RunHostTests : RunFixture
         Assert.Null(BattleModel.Instance);
         Assert.True(GameSaveDataManager.HasGameBattleSaveData());
         Assert.True(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
+        Assert.Equal(saved, UserModel.Instance.P_diamond);
     }
 
     [Theory]

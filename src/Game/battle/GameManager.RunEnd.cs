@@ -205,6 +205,9 @@ public partial class GameManager
     /// </summary>
     public void EixtGame()
     {
+        // Stones picked up since the run's last save lie on its floor again when it is continued, so the
+        // profile goes back to the stones that save holds.
+        if (GameSaveDataManager.GetBattleSaveData() is { } saved) UserModel.Instance.P_diamond = saved.magicStone;
         DialogManager.GetInstance()?.DestroyAllDialog();
         ClearEvents();
         Clear();
