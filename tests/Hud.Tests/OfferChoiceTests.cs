@@ -265,7 +265,12 @@ public class OfferChoiceTests : OfferFixture
     [InlineData("skill", "2003")]
     [InlineData("scroll", "")]
     [InlineData("scroll", "24")]
-    public void An_offer_with_nothing_left_says_so_and_offers_neither_confirm_nor_refresh(string kind, string ids)
+    // Cards whose definitions are gone: nothing to confirm, but a refresh rolls real ones.
+    [InlineData("weapon", "999999")]
+    [InlineData("soul", "999999")]
+    [InlineData("skill", "999999")]
+    [InlineData("scroll", "999999")]
+    public void An_offer_with_nothing_left_says_so_offers_no_confirm_and_a_refresh_only_for_rolled_cards(string kind, string ids)
     {
         UiText? note;
         Node? ok, advert, stones;
@@ -298,12 +303,13 @@ public class OfferChoiceTests : OfferFixture
         }
         // Past the entrances.
         Step(120);
-        var empty = ids == "";
+        var lost = ids == "999999";
+        var empty = ids == "" || lost;
         Assert.Equal(empty, note is { Node.ActiveInHierarchy: true });
         if (empty) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
         Assert.Equal(!empty, Shown(ok));
-        if (empty) Assert.False(Shown(advert) || Shown(stones));
-        // An offer with a card keeps its way to a new roll (the free tier's stone button).
+        if (empty && !lost) Assert.False(Shown(advert) || Shown(stones));
+        // An offer with a card, or with cards gone, keeps its way to a new roll (the free tier's stone button).
         else if (kind != "scroll") Assert.True(Shown(stones));
     }
 

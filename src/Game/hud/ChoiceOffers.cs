@@ -115,7 +115,7 @@ public static class ChoiceOffers
     /// An offer with no card left (every one held already) says so and takes away confirm and the
     /// refreshes, which would choose or roll nothing; an offer with cards hides the note.
     /// </summary>
-    public static void ShowNothingLeft(UiText? note, bool empty, Node? confirm, params Node?[] refreshes)
+    public static void ShowNothingLeft(UiText? note, bool empty, bool poolEmpty, Node? confirm, params Node?[] refreshes)
     {
         if (note is not null)
         {
@@ -123,7 +123,8 @@ public static class ChoiceOffers
             if (empty) note.Text = StaticDataInterface.TextInfo.GetText(NothingLeftText);
         }
         confirm?.SetActive(!empty);
-        if (empty) foreach (var refresh in refreshes) refresh?.SetActive(false);
+        // Cards whose definitions are gone still leave a pool that a refresh rolls real cards from.
+        if (empty && poolEmpty) foreach (var refresh in refreshes) refresh?.SetActive(false);
     }
 
     /// <summary>Keeps the frames of cells showing the chosen definition; the others lose theirs.</summary>
@@ -247,8 +248,8 @@ public abstract class ChoiceOfferDialog : BaseDialog
 
     protected void RefreshForAdvert() => ChoiceOffers.WatchAdvert(() => InitUI(true));
 
-    /// <summary>After a fill: the note and no confirm or refresh when no card was filled.</summary>
-    protected void ShowNothingLeft(bool empty) => ChoiceOffers.ShowNothingLeft(NothingLeft, empty, Button_OK, Button_AD, Button_CG);
+    /// <summary>After a fill: the note and no confirm when no card was filled, and no refresh when none was rolled.</summary>
+    protected void ShowNothingLeft(bool empty, bool poolEmpty) => ChoiceOffers.ShowNothingLeft(NothingLeft, empty, poolEmpty, Button_OK, Button_AD, Button_CG);
 
     /// <summary>The quality of the offering item's prop, for the re-roll.</summary>
     protected static QualityType QualityOf(GameItem? item) => item?.mGamePropData?.qualityType ?? QualityType.NONE;

@@ -58,7 +58,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mWeaponPrefabs, filled, ref _places);
-        ShowNothingLeft(filled.Count == 0);
+        ShowNothingLeft(filled.Count == 0, mShowWeaponIDs.Count == 0);
         StopRoutine(_entrance);
         _entrance = StartRoutine(ShowUIAnimation(weaponItems));
     }
