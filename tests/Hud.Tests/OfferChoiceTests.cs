@@ -104,7 +104,7 @@ public class OfferChoiceTests : OfferFixture
     private List<GameItem> Items => Room.gameItems.Values.Where(i => !i.Node.IsDestroying).ToList();
 
     [Fact]
-    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_with_its_own()
+    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_without_its_own_nor_new_ones()
     {
         EntriesRollTo304();
         HoldWeapon(3001, 301);
@@ -123,14 +123,15 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([302L, 303], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((DatabaseType.WEAPON, 3001L, 0L), (dropped.mItemType, dropped.mGameWeaponData?.id, dropped.mPrice));
-        Assert.Equal([301L], dropped.mWeaponEntrysIDs);
+        // The chest keeps the held weapon's entries; an empty list is saved, so a continue rolls none (304).
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
         Assert.False(IsOpen<SelectWeaponDialog>());
-        Assert.Equal([301L], EntriesAfterContinue(dropped));
+        Assert.Empty(EntriesAfterContinue(dropped));
     }
 
     [Fact]
-    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_with_its_entries()
+    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_without_its_entries()
     {
         HoldWeapon(3002, 303);
         OfferingItem(PropType.CALL_WEAPON);
@@ -145,7 +146,7 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([301L], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((3002L, 0L), (dropped.mGameWeaponData!.id, dropped.mPrice));
-        Assert.Equal([303L], dropped.mWeaponEntrysIDs);
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
     }
 

@@ -173,11 +173,12 @@ public static class ChoiceOffers
         Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(skill.resId ?? "");
 
     /// <summary>
-    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there with
-    /// its entries (whatever its id: taking the held weapon's id again must not lose the one in hand),
-    /// the new one is equipped and takes the entries.
+    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there, with
+    /// its entries when <paramref name="heldKeepsEntries"/> (put down from the board) or with none, kept as
+    /// none so a continue rolls none (swapped at a chest; whatever its id), and the new one is
+    /// equipped and takes the entries.
     /// </summary>
-    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, Action? removeOffering = null)
+    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, bool heldKeepsEntries, Action? removeOffering = null)
     {
         if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;
         // Read before the held weapon's entries are replaced below.
@@ -187,7 +188,7 @@ public static class ChoiceOffers
         if (run.weaponInfo is { data: { } held } info)
         {
             var dropped = host.CreateGameItem(cell, held.id.ToString(CultureInfo.InvariantCulture), false, DatabaseType.WEAPON, "", 0);
-            dropped?.SetWeaponEntries((info.attachEntrys ?? []).Select(e => e.attachEntryData?.id).OfType<long>());
+            dropped?.SetWeaponEntries(heldKeepsEntries ? (info.attachEntrys ?? []).Select(e => e.attachEntryData?.id).OfType<long>() : []);
         }
         // The weapon is on before its entries: the routine runs to its first wait at once.
         dialog.StartRoutine(host.GetItem(DatabaseType.WEAPON, weaponId, null));

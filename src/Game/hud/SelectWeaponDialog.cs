@@ -99,8 +99,8 @@ public class SelectWeaponDialog : ChoiceOfferDialog
             ChoiceOffers.Toast(NoChoiceText);
             return;
         }
-        // The weapon swapped away drops with its entries, as from the board.
-        ChoiceOffers.TakeWeapon(this, mCurItemPos, weapon.id, mSelectWeaponItem.mEnterys);
+        // The weapon swapped away drops without its entries.
+        ChoiceOffers.TakeWeapon(this, mCurItemPos, weapon.id, mSelectWeaponItem.mEnterys, heldKeepsEntries: false);
         ChoiceOffers.Delete(Constant.RANDOM_WEAPON, mUniqueId);
         ChoiceOffers.Close(this);
     }
