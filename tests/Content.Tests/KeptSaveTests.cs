@@ -36,12 +36,42 @@ public class KeptSaveTests : GameTest
             && GameSaveDataManager.GetHeroSaveData() is not null,
             "the kept file no longer reads as a run stored on floor 3 with its rooms and hero");
         Assert.NotNull(GameSaveDataManager.GetUserSaveData());
+        // An emptied scope of the event variables keeps its table's size, so that record does not write back
+        // byte for byte: its values tell instead.
+        var variables = GameSaveDataManager.GetVariableSaveData()!;
+        Assert.Equal((1f, 1f, true), (variables.GetParameter(ParameterResetType.NEVER, 3704), variables.GetParameter(ParameterResetType.GAME_OVER, 3703), variables.isChanged));
         RunBot.SetUp(Content, Seed);
         var outcome = new RunBot(Logs, Seed) { ContinueStored = true }.Play();
         Assert.True(outcome.Passed, outcome.Error);
         // The stored floor came back as it was stored, and so did every floor after it.
         Assert.True(outcome.Continues >= 1, $"the stored floor was compared {outcome.Continues} times");
         Assert.True(outcome.Floor >= 3, $"the run ended on floor {outcome.Floor}");
+    }
+
+    public static TheoryData<string, Type> Records => new()
+    {
+        { GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA, typeof(UserSaveData) },
+        { GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, typeof(BattleSaveData) },
+        { GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, typeof(List<MapDataInfoSaveData>) },
+        { GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, typeof(GameUnitSaveData) },
+        { Constant.SAVE_KEY_OBTAINED_WEAPON_ID, typeof(List<long>) },
+    };
+
+    /// <summary>
+    /// Each kept record reads into today's classes and writes back to the very bytes it was stored as:
+    /// a class, field or name renamed or dropped since (which the reader passes over, leaving a value
+    /// at its default) changes them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Each_kept_record_reads_into_todays_classes_and_writes_back_as_it_was_stored(string key, Type type)
+    {
+        StoreFromFixture();
+        var stored = Preferences.Store.GetString(key);
+        Assert.NotEmpty(stored);
+        var record = SerializeTypes.Serializer.Deserialize(Convert.FromBase64String(stored), type);
+        Assert.NotNull(record);
+        Assert.Equal(stored, SerializeHelper.BinarySerilizeToString(record));
     }
 
     public static TheoryData<string, string> Damages => new()
