@@ -74,27 +74,28 @@ public class KeptSaveTests : GameTest
         Assert.Equal(stored, SerializeHelper.BinarySerilizeToString(record));
     }
 
-    public static TheoryData<string, string> Damages => new()
+    /// <summary>Each damage, the key its mend names, and whether the floor is laid out anew with the file kept aside.</summary>
+    public static TheoryData<string, string, bool> Damages => new()
     {
-        { "the hero without skills", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO },
-        { "every door list lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "every neighbour list lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "every room fighting without enemies", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "every room with a status that is none", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "every offset lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "difficulty -1", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA },
-        { "floor -1", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA },
-        { "floor int.MaxValue", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA },
-        { "the id counter at the hero's id", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA },
-        { "the first room's definition unknown", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO },
-        { "the hero's room unknown", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA },
-        { "the hero outside a room without a portal", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO },
-        { "the hero on a cell it cannot leave", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO },
+        { "the hero without skills", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, false },
+        { "every door list lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, false },
+        { "every neighbour list lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, false },
+        { "every room fighting without enemies", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, false },
+        { "every room with a status that is none", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, false },
+        { "every offset lost", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, true },
+        { "difficulty -1", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, false },
+        { "floor -1", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, true },
+        { "floor int.MaxValue", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, true },
+        { "the id counter at the hero's id", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, false },
+        { "the first room's definition unknown", GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, true },
+        { "the hero's room unknown", GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, false },
+        { "the hero outside a room without a portal", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, false },
+        { "the hero on a cell it cannot leave", GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, false },
     };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_kept_save_is_mended_with_a_line_naming_its_key_and_played_to_the_settlement(string damage, string key)
+    public void A_damaged_kept_save_is_mended_with_a_line_naming_its_key_and_played_to_the_settlement(string damage, string key, bool laidAnew)
     {
         var store = StoreFromFixture();
         ResourceStore.ContentRoot = Content;
@@ -112,6 +113,8 @@ public class KeptSaveTests : GameTest
         var outcome = new RunBot(logs, Seed) { ContinueStored = true, Mending = line => RunKeys.Any(k => line.Contains(k, StringComparison.Ordinal)) }.Play();
         Assert.True(outcome.Passed, outcome.Error);
         Assert.Contains(logs.Errors, line => line.Contains(key, StringComparison.Ordinal));
+        Assert.Equal(laidAnew, logs.Errors.Any(line => line.Contains("这一层重新开始", StringComparison.Ordinal)));
+        Assert.Equal(laidAnew, logs.Warnings.Any(line => line.Contains("kept a copy of", StringComparison.Ordinal)));
     }
 
     private static readonly string[] RunKeys =
