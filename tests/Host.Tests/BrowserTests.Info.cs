@@ -16,6 +16,9 @@ public sealed partial class BrowserTests
     private static UserInfoDialog? HeroInfo => Dialog<UserInfoDialog>(Config.DIALOG_PATH_ROOT + "UserInfoDialog.prefab");
     private static SettingDialog? Settings => Dialog<SettingDialog>(SettingDialog.Path);
 
+    /// <summary>A learnable skill whose compendium icon the builder once left out.</summary>
+    private const long TripleSlash = 2201;
+
     private static bool Revealed(List<IllustratedItems> cells) => cells.Count > 0 && cells.All(c => c.Node.ActiveSelf && c.selfShow!.Alpha >= 1f);
 
     private static T? Open<T>() where T : BaseDialog => World.Find<T>() is { IsDestroyed: false } d ? d : null;
@@ -34,7 +37,7 @@ public sealed partial class BrowserTests
         await Ask(s.Host, () =>
         {
             var user = UserModel.Instance;
-            (user.obtainedWeaponIds, user.obtainedSkillIds, user.obtainedSoulWeaponIds) = ([3001, 3004], [2003, 2005], [4002]);
+            (user.obtainedWeaponIds, user.obtainedSkillIds, user.obtainedSoulWeaponIds) = ([3001, 3004], [2003, 2005, TripleSlash], [4002]);
             return true;
         });
 
@@ -52,6 +55,12 @@ public sealed partial class BrowserTests
         await Press(s, () => Books!.Node.FindDescendant("SkillTab"), "the skill tab");
         await UntilGame(s.Host, () => Books is { } b && Revealed(b.SkillItems), "the skills were not revealed");
         await ShotNow(s, shots, "4-compendium-skills");
+        // Every learnable skill shows its own icon: in black until found, and in its details once found.
+        Assert.All(await Ask(s.Host, () => Books!.SkillItems.Select(c => c.image!.OverrideSprite?.Name).ToList()), Assert.NotNull);
+        await Press(s, () => Books!.SkillItems.Single(c => c.ID == TripleSlash).Node, "the triple slash");
+        await UntilGame(s.Host, () => Books is { skillinfo.ActiveSelf: true }, "the triple slash's details did not show");
+        Assert.NotNull(await Ask(s.Host, () => Books!.wpskImage!.OverrideSprite?.Name));
+        await ShotNow(s, shots, "4b-compendium-owned-skill");
         await Press(s, () => Books!.Node.FindDescendant("SoulWeaponTab"), "the soul-weapon tab");
         await UntilGame(s.Host, () => Books is { } b && Revealed(b.SoulWeaponItems), "the soul weapons were not revealed");
         await ShotNow(s, shots, "5-compendium-soul-weapons");

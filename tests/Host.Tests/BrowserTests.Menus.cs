@@ -39,6 +39,8 @@ public sealed partial class BrowserTests
             var page = await NewPage(browser);
             await Open(page, host);
             await play(new Screen(host, page));
+            // Every picture a screen asks for is built.
+            Assert.DoesNotContain(LogTexts.PictureNotFound, ConsoleText());
         }
         finally
         {

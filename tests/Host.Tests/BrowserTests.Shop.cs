@@ -30,6 +30,8 @@ public sealed partial class BrowserTests
             await ShotNow(s, shots, "2-reveal-rising");
             await UntilGame(s.Host, () => Shop is { Tittle_Ani.Alpha: >= 1f, Card_Ani.LocalScale.X: < 1f } shop && shop.ysoshi_Ani!.LocalPosition.Y <= shop.YaoShiY, "the reveal did not settle");
             await ShotNow(s, shots, "3-reveal-settled");
+            // The novice bag's cards are ability cards: the reveal shows the card's own picture.
+            Assert.StartsWith("card_", await Ask(s.Host, () => Shop!.cardItem!.CardImage!.OverrideSprite?.Name) ?? "");
             Assert.Equal(("350", "1/12"), await Ask(s.Host, () => (Shop!.MyHunjing!.Text, Shop.HunJingItem[0].CardNum!.Text)));
             await Press(s, () => Shop?.Node.FindDescendant("CloseCardInfoPageButton"), "the reveal's button");
             await UntilGame(s.Host, () => Shop is { CardInfoPage.ActiveSelf: false }, "the reveal stayed");
@@ -56,6 +58,7 @@ public sealed partial class BrowserTests
             await Press(s, () => Shop?.HunJingItem[1].Node.FindChild("SearchButton"), "the second bag's catalogue button");
             await UntilGame(s.Host, () => Shop is { SearchPage.ActiveSelf: true, SearchNL.ActiveSelf: true }, "the catalogue did not open");
             await ShotNow(s, shots, "5-catalogue-abilities");
+            Assert.All(await Ask(s.Host, () => Shop!.SearchNengliParent!.Children.Select(c => c.GetComponent<CardItem>()!.CardImage!.OverrideSprite?.Name).ToList()), Assert.NotNull);
             await Press(s, () => Shop?.Node.FindDescendant("SearchUnlockButton"), "the unlock tab");
             await UntilGame(s.Host, () => Shop is { SearchUL.ActiveSelf: true }, "the unlock tab did not open");
             await ShotNow(s, shots, "6-catalogue-unlocks");

@@ -176,6 +176,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 }
             Assert.True(planPixels > 200, $"the full-screen map shows no plan ({planPixels} pixels of its floor)");
             Assert.Empty(pageErrors);
+            Assert.DoesNotContain(LogTexts.PictureNotFound, ConsoleText());
         }
         finally
         {
