@@ -99,6 +99,10 @@ public sealed class FrontEndHub
     public void RefusedConnection(string? origin) =>
         Warn(_refused, $"Front end: refused a connection from origin '{EchoText.Value(origin)}'");
 
+    /// <summary>A page refused for the host's limit of open pages (any thread); logged on the game thread.</summary>
+    public void RefusedPage(int limit) =>
+        Warn(_refused, $"Front end: refused a page: {limit} pages are open already, the host's limit");
+
     /// <summary>A page message dropped for the reason (any thread), whose echoed values are already escaped.</summary>
     public void DroppedMessage(string reason) => Warn(_dropped, $"Front end: dropped a page message: {reason}");
 
@@ -121,8 +125,12 @@ public sealed class FrontEndHub
     public const int HeartbeatFrames = 15;
     private int _quiet;
 
-    /// <summary>Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test stepping frames waits for each).</summary>
-    public void Publish(bool reportFrame = false)
+    /// <summary>
+    /// Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test
+    /// stepping frames waits for each). <paramref name="textsChanged"/>: every page is told to fetch
+    /// its own texts again (a page that joins fetches them anyway).
+    /// </summary>
+    public void Publish(bool reportFrame = false, bool textsChanged = false)
     {
         while (_warnings.TryDequeue(out var warning)) Engine.Logging.Log.Warning(warning);
         foreach (var counter in (ReadOnlySpan<WarningCounter>)[_refused, _dropped])
@@ -176,5 +184,9 @@ public sealed class FrontEndHub
         }
         shared?.Release();
         whole?.Release();
+        if (!textsChanged) return;
+        var texts = OutgoingMessage.Of(_wire.EncodeTexts(frame).Span);
+        foreach (var page in _pages) texts.QueueFor(page);
+        texts.Release();
     }
 }
