@@ -74,7 +74,7 @@ public sealed partial class BrowserTests
             await Open(page, host);
             var s = new Screen(host, page);
             var taken = 0;
-            Task Shot(string name) => ShotNow(s, shots, $"{++taken}-{name}");
+            Task Shot(string name) => AtRest(s, shots, $"{++taken}-{name}");
 
             // The title plays its music in the game, and the page nothing before it is tapped.
             await UntilGame(host, MenuShown, "the title did not open");
