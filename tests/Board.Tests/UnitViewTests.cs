@@ -24,9 +24,11 @@ public class UnitViewTests : UnitViewFixture
         Assert.All(view.spriteRenderers, s => Assert.Same(view.renderRoot, s.Node.Parent));
         Assert.DoesNotContain(Logs.Warnings, w => w.Contains(LogTexts.PictureNotFound));
         if (xs.Length == 0) return;
-        // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled.
-        Assert.Equal(new Vector3(0f, 0.02f + 0.2f, 0f), view.mSrHpbg!.Node.LocalPosition);
-        Assert.Equal(0.22f, view.mSpArmorBg!.Node.Parent!.LocalPosition.Y);
+        // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled;
+        // it and its badges at the bar depth, in front of the board, whatever the unit's layer.
+        var front = GameUnitViewCtrl.BarDepth - view.bindGameUnit!.GetPositionZ(0);
+        Assert.Equal(new Vector3(0f, 0.02f + 0.2f, front), view.mSrHpbg!.Node.LocalPosition);
+        Assert.Equal((0.22f, front), (view.mSpArmorBg!.Node.Parent!.LocalPosition.Y, view.mSpArmorBg.Node.Parent.LocalPosition.Z));
     }
 
     [Fact]
