@@ -336,4 +336,30 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         ScreenMetrics.Set(1280, 720);
         Assert.NotSame(zoomed, hud.SightField());
     }
+
+    [Fact]
+    public void A_boss_bar_counts_while_it_shows_and_the_soul_panel_where_it_stands()
+    {
+        DrawFloor(1, 7);
+        var hud = GameManager.Instance!.gameUIController!;
+        var field = hud.SightField()!;
+        // A unit whose top reaches a few pixels into where the first boss bar shows, from below.
+        var bar = UiRect.Of(hud.mBossHpRoot0!);
+        var upp = OrthoCamera.Main!.UnitsPerPixel;
+        var bottom = bar.LocalToScreen(new Vector2(0f, bar.LocalBounds.Min.Y));
+        var under = (bottom - ScreenMetrics.Size * 0.5f) * upp + new Vector2(0f, 4f * upp - CameraSight.Cell.Max.Y);
+        Assert.True(field.Clear(CameraSight.Cell, under));
+        hud.mBossHpRoot0!.SetActive(true);
+        var withBar = hud.SightField()!;
+        Assert.NotSame(field, withBar);
+        Assert.Same(field.Offsets, withBar.Offsets);
+        Assert.False(withBar.Clear(CameraSight.Cell, under));
+        hud.mBossHpRoot0.SetActive(false);
+        Assert.True(hud.SightField()!.Clear(CameraSight.Cell, under));
+
+        var souls = hud.mSoulWeaponObject!;
+        var before = hud.SightField()!.Panels.ToList();
+        souls.LocalPosition += new Vector3(300f, 0f, 0f);
+        Assert.NotEqual(before, hud.SightField()!.Panels);
+    }
 }

@@ -45,10 +45,17 @@ public static class CameraSight
 
         /// <param name="halfScreen">Half the visible width and height, world units.</param>
         /// <param name="panels">The fixed panels, world units around the camera.</param>
-        public Field(Vector2 halfScreen, IReadOnlyList<Box> panels)
+        /// <param name="before">The field this one replaces: its offsets serve again for a screen of the same size.</param>
+        public Field(Vector2 halfScreen, IReadOnlyList<Box> panels, Field? before = null)
         {
             Screen = new Box(-halfScreen, halfScreen);
             Panels = panels;
+            // The offsets depend on the screen alone, and the panels change more often than it.
+            Offsets = before is not null && before.Screen == Screen ? before.Offsets : OffsetsFor(halfScreen);
+        }
+
+        private static Vector2[] OffsetsFor(Vector2 halfScreen)
+        {
             // The camera may stand up to a screen away from the hero: far enough to show a unit acting
             // at the other end of a room taller or wider than the screen's clear part.
             var nx = (int)(2f * halfScreen.X / Step);
@@ -57,7 +64,7 @@ public static class CameraSight
             for (var i = -nx; i <= nx; i++)
                 for (var j = -ny; j <= ny; j++)
                     offsets.Add(new Vector2(i * Step, j * Step));
-            Offsets = offsets.OrderBy(o => o.LengthSquared()).ThenBy(o => o.Y).ThenBy(o => o.X).ToArray();
+            return offsets.OrderBy(o => o.LengthSquared()).ThenBy(o => o.Y).ThenBy(o => o.X).ToArray();
         }
 
         /// <summary>Whether a unit whose cell centre lies at this offset from the camera is on the screen and under no panel.</summary>

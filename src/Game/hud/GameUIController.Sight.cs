@@ -21,8 +21,10 @@ public partial class GameUIController
     private readonly List<UiBounds> _panelPixels = new();
     // The panel each of the field's boxes is drawn by.
     private readonly List<int> _partPanel = new();
-    private (int Width, int Height, float ViewSize, int Shown) _sightScreen;
+    private (int Width, int Height, float ViewSize) _sightScreen;
+    // The panels that come and go or slide, and how each stood when the field was made.
     private Node[]? _shownPanels;
+    private (bool Shown, Vector3 At)[]? _shownState;
     private readonly List<UiImage> _sightMarkers = new();
     // The hero, then its room's units, as the target was last worked out for; empty when it must be again.
     private readonly List<(GameUnit Unit, Vector2 Cell, CameraSight.Box Box, bool Acting)> _sightUnits = new();
@@ -35,11 +37,17 @@ public partial class GameUIController
     {
         if (OrthoCamera.Main is not { } camera) return null;
         _shownPanels ??= HudLayout.ShownPanelNames.Select(name => Node.FindDescendant(name)).OfType<Node>().ToArray();
-        var shown = 0;
+        _shownState ??= new (bool, Vector3)[_shownPanels.Length];
+        var changed = false;
         for (var i = 0; i < _shownPanels.Length; i++)
-            if (_shownPanels[i].ActiveInHierarchy) shown |= 1 << i;
-        var screen = (ScreenMetrics.Width, ScreenMetrics.Height, camera.ViewSize, shown);
-        if (_sightField is not null && screen == _sightScreen) return _sightField;
+        {
+            var now = (_shownPanels[i].ActiveInHierarchy, _shownPanels[i].LocalPosition);
+            if (now == _shownState[i]) continue;
+            _shownState[i] = now;
+            changed = true;
+        }
+        var screen = (ScreenMetrics.Width, ScreenMetrics.Height, camera.ViewSize);
+        if (_sightField is not null && screen == _sightScreen && !changed) return _sightField;
         _sightScreen = screen;
         var parts = new List<UiBounds>();
         _panelPixels.Clear();
@@ -57,7 +65,7 @@ public partial class GameUIController
         var centre = ScreenMetrics.Size * 0.5f;
         // A unit is covered by what a panel draws, not by the gaps between its parts.
         var panels = parts.Select(p => new CameraSight.Box((p.Min - centre) * upp, (p.Max - centre) * upp)).ToArray();
-        _sightField = new CameraSight.Field(centre * upp, panels);
+        _sightField = new CameraSight.Field(centre * upp, panels, _sightField);
         _sightUnits.Clear();
         return _sightField;
     }
