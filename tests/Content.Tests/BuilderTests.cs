@@ -92,6 +92,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/CommonEvent.yaml", "- {id: A, events: [!ActionShowTutotial {type: SHOW_TUTOTIAL, uniqueId: t, tutotialId: JUMP}]}\n", "EventData A",
             "events[0].tutotialId", "refers to a row of ToturialRes.csv 'JUMP', which does not exist" },
         { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n名字,名字,\n", "row ZH 名字", "EN", "the translation is empty" },
+        { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n第一层  入口,第一層  入口,Floor one  The entrance\n", "row ZH 第一层  入口", "EN",
+            "two blanks in a row" },
         { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
@@ -165,6 +167,34 @@ public sealed class BuilderTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
         Assert.False(Directory.Exists(Output));
         Assert.False(File.Exists(Manifest));
+    }
+
+    [Theory]
+    // The hero's own skill, locked or not, and a weapon named as the start weapon.
+    [InlineData("{SKILL: 2}", "'2' is one every run starts with, so the card changes nothing")]
+    [InlineData("{WEAPON: 11}", "'11' is one every run starts with")]
+    [InlineData("{SKILL: 3}", "'3' is not locked at the start (START_LOCKED_SKILL_IDS in Config.csv)")]
+    [InlineData("{SOUL_WEAPON: 5}", "'5' is not locked at the start (START_LOCKED_SOUL_WEAPON_IDS")]
+    [InlineData("{WEAPON: 10, SKILL: 4}", "'10' is one every run starts with")]
+    // Locked at the start; a weapon is locked by its name.
+    [InlineData("{SKILL: 4, SOUL_WEAPON: 6}", null)]
+    [InlineData("{WEAPON: 13}", null)]
+    public void A_card_that_unlocks_what_every_run_has_already_is_refused(string unlocks, string? message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts + "剑,劍,Sword\n斧,斧,Axe\n");
+        Source("Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nSTART_LOCKED_WEAPON_IDS,w,12\nSTART_LOCKED_SOUL_WEAPON_IDS,s,6\n"
+            + "START_LOCKED_SKILL_IDS,k,2;4\nSTART_WEAPON_ID,w,10\nSELF_HERO_DATA_ID,h,1\n");
+        Source("Game/SkillData.yaml", "- {id: 2}\n- {id: 3}\n- {id: 4}\n");
+        Source("Game/WeaponData.yaml", "- {id: 10, name: 剑, weaponType: SWORD, skillId: 3}\n- {id: 11, name: 剑, weaponType: SWORD, skillId: 3}\n"
+            + "- {id: 12, name: 斧, weaponType: AXE, skillId: 3}\n- {id: 13, name: 斧, weaponType: AXE, skillId: 3}\n");
+        Source("Game/SoulWeaponData.yaml", "- {id: 5}\n- {id: 6}\n");
+        Source("Game/GameUnitData.yaml", "- {id: 1, skillId: [2]}\n");
+        Source("Game/GameCardData.yaml", "- {id: 1, unlockList: " + unlocks + "}\n");
+
+        var cardErrors = Run().Where(e => e.Record == "GameCardData 1").ToList();
+
+        if (message is null) Assert.Empty(cardErrors);
+        else Assert.Contains(cardErrors, e => e.Member!.StartsWith("unlockList[", StringComparison.Ordinal) && e.Message.Contains(message, StringComparison.Ordinal));
     }
 
     // Two units drawn from pictures of one icon: the rat's and the cave rat's.

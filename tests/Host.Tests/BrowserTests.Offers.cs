@@ -1,3 +1,4 @@
+using Engine.Preferences;
 using Engine.Ui;
 using Microsoft.Playwright;
 
@@ -6,7 +7,8 @@ namespace Host.Tests;
 /// <summary>
 /// The offers in the browser, in the tutorial's start room: the sword picked up, a floor weapon
 /// compared and swapped, and a chest, a casket, a book, a scroll and a skill stepped on, each
-/// dialog refreshed, chosen and taken. Screenshots under artefacts/browser-offers.
+/// dialog refreshed, chosen and taken, and the settings opened from the weapons, all in
+/// Traditional Chinese. Screenshots under artefacts/browser-offers.
 /// </summary>
 public sealed partial class BrowserTests
 {
@@ -15,6 +17,9 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("offers");
         GameStatics.ResetAll();
+        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
+        seed.SetString(Constant.VERSION_LANGUARE, "TW");
+        seed.Flush();
         await WithScreen(shots, async s =>
         {
             var (host, page) = (s.Host, s.Page);
@@ -80,6 +85,11 @@ public sealed partial class BrowserTests
             await Look("weapons-refreshed-free");
             await Press<SelectWeaponDialog>("Button_AD");
             await Look("weapons-refreshed-by-advert");
+            await Press<SelectWeaponDialog>("setting");
+            await Look("settings-over-weapons");
+            Assert.True(await IsOpen<SettingDialog>());
+            await Press<SettingDialog>("CloseButton");
+            await Look("settings-closed", 5);
             await Press<SelectWeaponDialog>("Button_AD");
             await Press<SelectWeaponDialog>("Button_AD");
             await AskHeld(host, () => BattleModel.Instance!.P_magicStone = 100);

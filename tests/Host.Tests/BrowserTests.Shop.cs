@@ -33,6 +33,16 @@ public sealed partial class BrowserTests
             Assert.Equal(("350", "1/12"), await Ask(s.Host, () => (Shop!.MyHunjing!.Text, Shop.HunJingItem[0].CardNum!.Text)));
             await Press(s, () => Shop?.Node.FindDescendant("CloseCardInfoPageButton"), "the reveal's button");
             await UntilGame(s.Host, () => Shop is { CardInfoPage.ActiveSelf: false }, "the reveal stayed");
+            // An unlock card's reveal says all it changes under the card, which shows its last unlock.
+            await Ask(s.Host, () =>
+            {
+                Shop!.ShowCardInfo(8106, "BAG_SECRET", CardKinds.Skill);
+                return true;
+            });
+            await UntilGame(s.Host, () => Shop is { Tittle_Ani.Alpha: >= 1f, CardInfoDes.Node.ActiveSelf: true }, "the unlock card's reveal did not settle");
+            await ShotNow(s, shots, "3b-reveal-unlock-card");
+            await Press(s, () => Shop?.Node.FindDescendant("CloseCardInfoPageButton"), "the reveal's button");
+            await UntilGame(s.Host, () => Shop is { CardInfoPage.ActiveSelf: false }, "the unlock card's reveal stayed");
 
             // The second bag's catalogue: its ability tab, its unlock tab, a weapon's panel with its range.
             await Ask(s.Host, () =>

@@ -105,12 +105,14 @@ public class ShopTests : MenuFixture
     [InlineData(99, false)]
     public void Exactly_the_price_buys_a_card_and_one_stone_short_only_toasts(long stones, bool bought)
     {
+        Config.VERSION_LANGUARE = "EN";
         var shop = OpenShop(stones);
         shop.BuyCard(ShopDialog.ListPage, "BAG_NOVICE", null);
         Assert.Equal(bought ? 0 : 99, UserModel.Instance.P_diamond);
         Assert.Equal(bought ? 1 : 0, shop.GatHaveNum(StaticDataInterface.CardBag.GetDataById("BAG_NOVICE")!));
         Assert.Equal(bought, shop.CardInfoPage!.ActiveSelf);
-        Assert.Equal(!bought, Toasts().Contains(Text("T047")));
+        // Bags cost magic stones, not gold.
+        Assert.Equal(!bought, Toasts().Contains("Not enough magic stones."));
         Assert.Equal(bought ? "0" : "99", shop.MyHunjing!.Text);
         // The purchase is saved at once.
         Assert.Equal(bought, !UserModel.Instance.isUpdated && GameSaveDataManager.GetUserSaveData() is { diamond: 0 });

@@ -91,6 +91,7 @@ public static class Builder
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
+        CardChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         FloorChecks.Check(pack, errors);

@@ -16,6 +16,8 @@ public static class ChoiceOffers
     public const string StonesShort = "您的魂晶不足";
     /// <summary>What an offer with no card left says.</summary>
     public const string NothingLeftText = "T180";
+    /// <summary>The advert refresh's words, after its symbol.</summary>
+    public const string AdvertRefreshText = "T191";
 
     /// <summary>B, the first paid refresh, and A, what each further one adds.</summary>
     public static int BasePrice => ConfigKeys.Whole("SELECT_REEL_MAGICSTONE");
@@ -55,6 +57,8 @@ public static class ChoiceOffers
     public static void ShowTier(Node? advert, Node? paid, UiText? price, RefreshTier tier, long cost)
     {
         advert?.SetActive(tier == RefreshTier.ADVERT);
+        if (tier == RefreshTier.ADVERT && advert?.FindChild("Text")?.GetComponent<UiText>() is { } words)
+            words.Text = "⟳ " + StaticDataInterface.TextInfo.GetText(AdvertRefreshText);
         paid?.SetActive(tier != RefreshTier.ADVERT);
         if (price is null) return;
         price.Node.SetActive(tier == RefreshTier.PAID);

@@ -78,7 +78,8 @@ public static class OfferDialogLayouts
     {
         var paid = Action("Button_CG", parent, position, "⟳", handler, method, "Change");
         var price = Label("reduceHJ", paid.Node, new(120f, 36f), new(60f, -25f), 24f);
-        var advert = Action("Button_AD", parent, position, "⟳ AD", handler, method, "Change_AD");
+        // Its words come with the tier (ChoiceOffers.ShowTier).
+        var advert = Action("Button_AD", parent, position, "⟳", handler, method, "Change_AD");
         return (paid.Node, price, advert.Node);
     }
 
@@ -270,7 +271,7 @@ public static class OfferDialogLayouts
         dialog.Tip = tip;
         dialog.Tip_Tittle = Label("Tip_Tittle", tip, new(900f, 60f), new(0f, 240f), 40f);
         dialog.Tip_Text = Label("Tip_Text", tip, new(900f, 380f), new(0f, -20f), 28f);
-        Action("CloseTip", tip, new(0f, -240f), "OK", dialog, nameof(SelectSkillDialog.ButtonEvent), "CloseTip");
+        dialog.CloseTipLabel = Action("CloseTip", tip, new(0f, -240f), "", dialog, nameof(SelectSkillDialog.ButtonEvent), "CloseTip").Node.FindChild("Text")!.GetComponent<UiText>();
         return node;
     }
 
@@ -342,7 +343,7 @@ public static class OfferDialogLayouts
         // Spare cards stay hidden, so they show and select nothing; a filled card shows itself.
         for (var i = 0; i < 3; i++) cards.skillitems.Add(Hidden(SkillCard("Skill" + i, row, new(-480f + 480f * i, 0f)).Node).GetComponent<ShowSkillItem>()!);
         dialog.mUserShowSkillCtrl = cards;
-        Action("OK", node, new(300f, -400f), "OK", dialog, nameof(ChangeSkillDialog.ButtonEvent), "OK");
+        dialog.ConfirmLabel = Action("OK", node, new(300f, -400f), "", dialog, nameof(ChangeSkillDialog.ButtonEvent), "OK").Node.FindChild("Text")!.GetComponent<UiText>();
         Action("back", node, new(-300f, -400f), "←", dialog, nameof(ChangeSkillDialog.ButtonEvent), "back");
         Action("close", node, new(860f, 460f), "×", dialog, nameof(ChangeSkillDialog.ButtonEvent), "close", 100f);
         return node;

@@ -191,6 +191,8 @@ public static class ShopDialogLayout
         dialog.Tittle_Ani = title.AddComponent<UiAlphaGroup>();
         dialog.CardInfoTittle = Label("CardInfoTittle", title, new(900f, 90f), default, 60f);
         dialog.CardInfoTittle.Color = Gold;
+        // What the card changes fades in with the title, between the card and the button.
+        dialog.CardInfoDes = Label("CardInfoDes", title, new(1100f, 110f), new(0f, -760f), 36f);
         var buttons = Rect("Button_Ani", page, new(400f, 100f), new(0f, -420f)).Node;
         dialog.Button_Ani = buttons.AddComponent<UiAlphaGroup>();
         titles[13] = Button("CloseCardInfoPageButton", buttons, new(360f, 90f), default, "", dialog, click, "CloseCardInfoPage").Node.GetComponentInChildren<UiText>(true)!;
