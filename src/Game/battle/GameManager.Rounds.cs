@@ -82,9 +82,7 @@ public partial class GameManager
     private IEnumerator AllTogether(List<GameUnit> units)
     {
         if (units.Count == 0) yield break;
-        actingUnits.AddRange(units);
         yield return JoinAll(units, nameof(GameUnit.OnUpdateRound), static (unit, done) => unit.OnUpdateRound(done));
-        foreach (var unit in units) actingUnits.Remove(unit);
         yield return new WaitUntil(BattleEvents.IsAllEventFinished);
     }
 

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>The guarded unit round and the registry's clearing, each with several callers; the units acting now, which the camera shows first.</summary>
 public partial class GameManager
 {
-    /// <summary>The units whose round runs now, other than the hero's: the camera keeps them in sight before the rest.</summary>
+    /// <summary>The enemy whose round runs now (they act one after another): the camera keeps it in sight before the rest.</summary>
     public readonly List<GameUnit> actingUnits = new();
 
     /// <summary>The longest an enemy waits, in seconds, for the camera to glide over it before it acts.</summary>
