@@ -547,6 +547,86 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    private const string UnitsYaml = "Game/GameUnitData.yaml";
+    private const string LevelsYaml = "Game/GameDifficultyLevelData.yaml";
+
+    public static TheoryData<string, string, string, string?, string?, string> FailsInARun => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error and a text on its line
+        // (none: the pack builds), and what the error says
+        { UnitsYaml, "smallGameId: RefreshShop,", "smallGameId: RefreshShopX,", UnitsYaml, "- id: 1402", "refers to a row of SmallGame.csv 'RefreshShopX', which does not exist" },
+        { "Game/Csv/SmallGame.csv", "RefreshShop,商店刷新：店主头上的刷新气泡,刷新商店\n", "", UnitsYaml, "- id: 1412", "refers to a row of SmallGame.csv 'RefreshShop', which does not exist" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET,6,3,", "ITEM_SOUL_CASKET,6,33,", "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET", "'33' is no quality" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SKILLS,5,", "ITEM_SKILLS,7,", "Game/Csv/ItemRandom.csv", "ITEM_SKILLS", "'7' is no kind a loot row rolls" },
+        // A fourth level: the wishing well and the shrine draw GROUP_1, whose events stop at level 2.
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", "Game/CommonEvent.yaml", "- id: WISHING_WELL", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", UnitsYaml, "- id: 1410", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        // The game reads only TRUE as passing: a wall's empty flag blocks, as its cells do.
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,TRUE,", "Game/MapData/Map02.yaml", "'#': {block: block_stone_wall", "the block 'block_stone_wall' lets units pass" },
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,,", null, null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailsInARun))]
+    public void Content_that_would_fail_in_a_run_is_refused_at_its_file_and_line(string file, string text, string replacement, string? at, string? lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var errors = Builder.Run(Sources, HandMade, Output, Manifest, playable: true);
+
+        if (at is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var lines = File.ReadAllLines(Path.Combine(Sources, at));
+        var line = Array.FindIndex(lines, l => l.Contains(lineText!, StringComparison.Ordinal)) + 1;
+        Assert.True(line > 0, $"'{lineText}' is no longer in {at}");
+        Assert.Contains(errors, e => e.File == at && e.Line == line && e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Output));
+    }
+
+    public static TheoryData<string, string, string, string, string, string> PictureMissing => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error, a text on its line, and what it says
+        // An ability card's own picture, which the catalogue and the reveal show.
+        { PictureSheet.File, "card_8001,two-coins,gold\n", "", "Game/GameCardData.yaml", "- {id: 8001,", "the picture 'card_8001' has no line in PictureSheet.csv" },
+        // A learnable skill without an icon: the compendium would ask for "icon_" alone.
+        { "Game/SkillData.yaml", "  resId: skill_triple_slash\n", "", "Game/SkillData.yaml", "- id: 2201", "the skill is one of GAMER_SKILL_IDS and so shows in the compendium by its icon" },
+        // The skill's icon, which its compendium icon is drawn as too: told once, where the table names it.
+        { PictureSheet.File, "skill_triple_slash,sword-array,steel\n", "", "Game/Csv/SkillIcon.csv", "skill_triple_slash,", "the picture 'skill_triple_slash' has no line" },
+        // Rounds left are shown by one digit picture.
+        { "Game/SkillData.yaml", "  castingRound: 1\n", "  castingRound: 12\n", "Game/SkillData.yaml", "- id: 2103", "12 rounds: the rounds left over a charging unit and its cells are one digit picture each" },
+        // A prop's icon, which its pick-up card (its resId as a picture) is drawn as too.
+        { PictureSheet.File, "prop_strength,strong,blood\n", "", "Game/Csv/PropIcon.csv", "7001,", "the picture 'prop_strength' has no line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureMissing))]
+    public void A_pack_without_a_picture_the_code_names_is_refused_once_where_it_is_named(string file, string text, string replacement, string at, string lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, at)), l => l.StartsWith(lineText, StringComparison.Ordinal)) + 1;
+        Assert.Equal((at, line), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_pictures_the_code_names_by_rule_are_built_as_the_looks_they_take()
+    {
+        var output = Builder.Generate(Builder.Check(RealSources(), new ErrorList()), new HashSet<string>(), new ErrorList());
+
+        Assert.Equal(output["Game/Image/skill_triple_slash.png"], output["Game/Image/icon_skill_triple_slash.png"]);
+        Assert.Equal(output["Game/Image/prop_strength.png"], output["Game/Image/7001.png"]);
+        Assert.True(output.ContainsKey("UI/Image/card_8105.png"));
+        // A card shown only by what it unlocks has no picture of its own.
+        Assert.False(output.ContainsKey("UI/Image/card_8101.png"));
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {
@@ -636,7 +716,7 @@ public sealed class BuilderTests : IDisposable
         string table, string text, string row, string column, int at)
     {
         Source("Game/Csv/TranslationText.csv", NoTexts);
-        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
+        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,a,,\nI2,2,1,0,0,b,,\n");
         Source("Game/Csv/" + table, text);
         Sheet("bag_icon,card-random,plain");
 

@@ -288,7 +288,7 @@ public class TutorialPlayTests : GameTest
 
     private void AssertNoPictureOrTextMissing()
     {
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,3 @@
-using Engine.Preferences;
 using Engine.Ui;
 using Microsoft.Playwright;
 
@@ -17,9 +16,7 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("offers");
         GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.VERSION_LANGUARE, "TW");
-        seed.Flush();
+        SeedLanguage("TW");
         await WithScreen(shots, async s =>
         {
             var (host, page) = (s.Host, s.Page);
@@ -29,7 +26,11 @@ public sealed partial class BrowserTests
             var room = await AskHeld(host, () => Tutorial.Board.curMapDataInfo!);
             Vector2 Cell(long x, long y) => new(room.offVec.x + x, room.offVec.y + y);
             int shot = 0;
-            Task Look(string name, int frames = 30) => Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+            async Task Look(string name, int frames = 30)
+            {
+                await Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+                await AtRestNow(page, shots, $"{shot:00}-{name}");
+            }
             async Task Walk(string key)
             {
                 for (var i = 0; i < 120 && !await AskHeld(host, Tutorial.HeroMayAct); i++) { }

@@ -53,7 +53,7 @@ public sealed partial class BrowserTests
             await GameFrames(host, 120);
             var title = await Measure(host, page);
             Figure("title at rest: " + title);
-            await Shot(page, "1-title", shots);
+            await AtRestNow(page, shots, "1-title");
             Assert.True(title.Draws > 0, "the title's lamp is not drawn");
 
             var ready = new MapOpener();
@@ -70,7 +70,7 @@ public sealed partial class BrowserTests
             Figure("floor at rest, an item bobbing: " + bobbing);
             var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
             Figure($"floor: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
-            await Shot(page, "2-floor-item", shots);
+            await AtRestNow(page, shots, "2-floor-item");
 
 
             // Walking among the bobbing items: a step held 2 s the way with the most room, then 2 s back.
@@ -113,7 +113,7 @@ public sealed partial class BrowserTests
             }
             waits.Sort();
             Figure($"key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
-            await Shot(page, "3-walked", shots);
+            await AtRestNow(page, shots, "3-walked");
 
             // The items go: nothing on the floor loops any more.
             await Ask(host, () =>
@@ -128,7 +128,7 @@ public sealed partial class BrowserTests
             await GameFrames(host, 120);
             var still = await Measure(host, page);
             Figure("floor at rest, nothing looping: " + still);
-            await Shot(page, "4-floor-still", shots);
+            await AtRestNow(page, shots, "4-floor-still");
             // Nothing moves: the layers and regions show what one plain draw of the order shows, but
             // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
             var (differ, most) = await Compare(page);
@@ -172,7 +172,7 @@ public sealed partial class BrowserTests
             (differ, most) = await Compare(page);
             Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
             Figure("still layer made for: " + await page.EvaluateAsync<string>("JSON.stringify({ for: window.frontEnd.remadeFor, size: window.frontEnd.stillSize, joined: window.frontEnd.joined, evicted: window.frontEnd.evicted })"));
-            await Shot(page, "6-after-the-fight", shots);
+            await AtRestNow(page, shots, "6-after-the-fight");
             Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
             Assert.Empty(pageErrors);
         }

@@ -98,6 +98,7 @@ public static class Builder
         // Like the kinds, only a sound pack is held to what a run needs.
         if (playable && errors.All.Count == 0) ConfigChecks.CheckRows(pack, errors);
         if (playable && errors.All.Count == 0) FloorChecks.CheckWaysDown(pack, errors);
+        if (playable && errors.All.Count == 0) RandomEventChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         LookChecks.Check(pack, errors);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.

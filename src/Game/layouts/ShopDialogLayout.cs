@@ -237,6 +237,7 @@ public static class ShopDialogLayout
         cell.Background = Image("Background", root.Node, new(100f, 100f), Rgba.White, left, false);
 
         cell.NLPoint = Rect("NLPoint", root.Node, CardSize).Node;
+        cell.CardImage = Image("CardImage", cell.NLPoint, new(80f, 80f), Rgba.White, left, false);
         cell.Name = Label("Name", cell.NLPoint, new(330f, 40f), new(50f, 32f), 26f, TextAlignment.Left);
         cell.Des = Label("Des", cell.NLPoint, new(330f, 40f), new(50f, -10f), 18f, TextAlignment.Left);
         cell.Num = Label("Num", cell.NLPoint, new(100f, 30f), new(CardSize.X / 2f - 60f, -42f), 22f, TextAlignment.Right);
