@@ -36,16 +36,15 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>
-    /// At rest, the page's picture against a plain draw of the whole order; then a screenshot at the
-    /// game's own 1920 × 1080, where a bar's pixels can be told apart; the page goes back to the tests' size after.
+    /// At rest, held against a plain draw of the page's order; then a screenshot at the game's own
+    /// 1920 × 1080, where a bar's pixels can be told apart. The page goes back to the tests' size after.
     /// </summary>
     private async Task FullSizeShot(Screen s, string folder, string name)
     {
-        await Settle(s.Host, s.Page, 1);
-        var (differ, most) = await Compare(s.Page);
-        Assert.True(most <= 32, $"{name}: the page's picture differs from a plain draw by {most} in {differ} pixels");
+        await AtRest(s, folder, name + "-at-rest");
         await s.Page.SetViewportSizeAsync(1920, 1080);
-        await ShotNow(s, folder, name);
+        await Settle(s.Host, s.Page, 1);
+        await Shot(s.Page, name, folder);
         await s.Page.SetViewportSizeAsync(ViewWidth, ViewHeight);
     }
 
