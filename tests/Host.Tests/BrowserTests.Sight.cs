@@ -54,7 +54,9 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, Tutorial.HeroMayAct, "the hero never came to act");
         await Ask(s.Host, () =>
         {
-            BattleModel.Instance!.P_curMapFloor = floor - 1;
+            // The sword by the start stone, as a player takes it, so the floors below have a weapon to fight with.
+            if (BattleModel.Instance!.weaponInfo is null) BattleModel.Instance.UpdateWeapon(ConfigKeys.Id(GameManager.StartWeaponKey), null);
+            BattleModel.Instance.P_curMapFloor = floor - 1;
             GameManager.Instance!.EntryNextMap();
             return true;
         });

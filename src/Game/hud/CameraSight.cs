@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Where the camera stands so that the units of the hero's room are seen and not covered by the
-/// HUD's fixed panels. What depends only on the screen and the zoom (the panels as boxes around
-/// the camera, the camera offsets to try, nearest first) is made once per screen in a
+/// HUD's panels. What depends only on the screen, the zoom and the panels shown (the panels as
+/// boxes around the camera, the camera offsets to try, nearest first) is made once for them in a
 /// <see cref="CameraSight.Field"/>.
 /// </summary>
 public static class CameraSight
@@ -26,8 +26,6 @@ public static class CameraSight
         public Box Union(in Box o) => new(Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max));
 
         public Box Moved(Vector2 by) => new(Min + by, Max + by);
-
-        public Vector2 Size => Max - Min;
     }
 
     /// <summary>A unit to keep in sight: the centre of its cell and what it covers around it (its picture, its bar).</summary>
