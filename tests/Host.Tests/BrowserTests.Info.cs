@@ -176,7 +176,7 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>
-    /// The board around a small dialog shows through its shade at 40 % (black at 0.6 over it),
+    /// The board around a small dialog shows through its shade dimmed to what the shade lets through,
     /// read at points of the HUD and the board outside the dialog's panel.
     /// </summary>
     private static void AssertShaded(SKBitmap atRest, SKBitmap shaded)
@@ -185,7 +185,7 @@ public sealed partial class BrowserTests
         {
             var at = PagePoint(screen);
             var (was, now) = (atRest.GetPixel((int)at.X, (int)at.Y), shaded.GetPixel((int)at.X, (int)at.Y));
-            var expected = new[] { was.Red, was.Green, was.Blue }.Select(c => c * (1f - 0.6f));
+            var expected = new[] { was.Red, was.Green, was.Blue }.Select(c => c * (1f - InterfaceLayouts.Shade.A));
             var seen = new[] { now.Red, now.Green, now.Blue };
             Assert.True(expected.Zip(seen).All(p => MathF.Abs(p.First - p.Second) <= 3f), $"at {screen} the board was {was}, under the shade {now}");
         }

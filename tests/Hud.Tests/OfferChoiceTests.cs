@@ -50,6 +50,25 @@ public class OfferChoiceTests : OfferFixture
     }
 
     [Fact]
+    public void The_weapon_cards_and_the_stone_count_say_what_their_figures_are_in_the_players_language()
+    {
+        OfferingItem(PropType.CALL_WEAPON);
+        Record(Constant.RANDOM_WEAPON, "refreshCount=0|" + Weapons);
+        StaticDataInterface.TextInfo.mDatas ??= new();
+        StaticDataInterface.TextInfo.mDatas[ChoiceOffers.StonesCaption] = new Static_Texts_t(new() { ["TID"] = ChoiceOffers.StonesCaption, ["ZH"] = "我的魂晶", ["TW"] = "", ["JP"] = "", ["VN"] = "", ["EN"] = "" });
+        TestKit.RecordFixtures.Translations(("攻击", "Attack"), ("法术强度", "Spell power"), ("我的魂晶", "My stones"));
+        Config.VERSION_LANGUARE = "EN";
+        TheRun.P_magicStone = 7;
+
+        var dialog = Open<SelectWeaponDialog>();
+
+        var card = dialog.weaponItems[0];
+        Assert.Equal(("Attack", "Spell power"), (card.WeaponAtkTitle!.Text, card.WeaponMAtkTitle!.Text));
+        Assert.Equal(("My stones", "7"), (dialog.HunJingTitle!.Text, dialog.HunJing!.Text));
+        Config.VERSION_LANGUARE = "ZH";
+    }
+
+    [Fact]
     public void A_free_refresh_charges_nothing_a_paid_one_its_price_and_too_few_stones_change_nothing()
     {
         OfferingItem(PropType.CALL_WEAPON);
@@ -104,7 +123,7 @@ public class OfferChoiceTests : OfferFixture
     private List<GameItem> Items => Room.gameItems.Values.Where(i => !i.Node.IsDestroying).ToList();
 
     [Fact]
-    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_with_its_own()
+    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_without_its_own_nor_new_ones()
     {
         EntriesRollTo304();
         HoldWeapon(3001, 301);
@@ -123,14 +142,15 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([302L, 303], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((DatabaseType.WEAPON, 3001L, 0L), (dropped.mItemType, dropped.mGameWeaponData?.id, dropped.mPrice));
-        Assert.Equal([301L], dropped.mWeaponEntrysIDs);
+        // The chest keeps the held weapon's entries; an empty list is saved, so a continue rolls none (304).
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
         Assert.False(IsOpen<SelectWeaponDialog>());
-        Assert.Equal([301L], EntriesAfterContinue(dropped));
+        Assert.Empty(EntriesAfterContinue(dropped));
     }
 
     [Fact]
-    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_with_its_entries()
+    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_without_its_entries()
     {
         HoldWeapon(3002, 303);
         OfferingItem(PropType.CALL_WEAPON);
@@ -145,7 +165,7 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([301L], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((3002L, 0L), (dropped.mGameWeaponData!.id, dropped.mPrice));
-        Assert.Equal([303L], dropped.mWeaponEntrysIDs);
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
     }
 
@@ -265,7 +285,12 @@ public class OfferChoiceTests : OfferFixture
     [InlineData("skill", "2003")]
     [InlineData("scroll", "")]
     [InlineData("scroll", "24")]
-    public void An_offer_with_nothing_left_says_so_and_offers_neither_confirm_nor_refresh(string kind, string ids)
+    // Cards whose definitions are gone: nothing to confirm, but a refresh rolls real ones.
+    [InlineData("weapon", "999999")]
+    [InlineData("soul", "999999")]
+    [InlineData("skill", "999999")]
+    [InlineData("scroll", "999999")]
+    public void An_offer_with_nothing_left_says_so_offers_no_confirm_and_a_refresh_only_for_rolled_cards(string kind, string ids)
     {
         UiText? note;
         Node? ok, advert, stones;
@@ -298,12 +323,13 @@ public class OfferChoiceTests : OfferFixture
         }
         // Past the entrances.
         Step(120);
-        var empty = ids == "";
+        var lost = ids == "999999";
+        var empty = ids == "" || lost;
         Assert.Equal(empty, note is { Node.ActiveInHierarchy: true });
         if (empty) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
         Assert.Equal(!empty, Shown(ok));
-        if (empty) Assert.False(Shown(advert) || Shown(stones));
-        // An offer with a card keeps its way to a new roll (the free tier's stone button).
+        if (empty && !lost) Assert.False(Shown(advert) || Shown(stones));
+        // An offer with a card, or with cards gone, keeps its way to a new roll (the free tier's stone button).
         else if (kind != "scroll") Assert.True(Shown(stones));
     }
 

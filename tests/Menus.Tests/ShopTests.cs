@@ -100,6 +100,28 @@ public class ShopTests : MenuFixture
         Assert.False(shop.CardInfoPage!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_toast_over_the_shop_stands_centred_over_none_of_its_buttons_and_counts()
+    {
+        var shop = OpenShop(0);
+        shop.BuyCard(ShopDialog.ListPage, "BAG_NOVICE", null);
+
+        var toast = Box(TipComponent.GetInstance()!.mTipPrefabObjects.Single());
+        Assert.Equal(Engine.Camera.ScreenMetrics.Width / 2f, (toast.Min.X + toast.Max.X) / 2f, 0.01f);
+        var covered = shop.Node.GetComponentsInChildren<UiButton>().Select(b => b.Node)
+            .Concat(shop.HunJingItem.Select(c => c.CardNum!.Node))
+            .Where(n => Overlap(toast, Box(n))).Select(n => n.Name);
+        Assert.Empty(covered);
+    }
+
+    private static UiBounds Box(Node node)
+    {
+        var rect = UiRect.Of(node);
+        return new UiBounds(rect.LocalToScreen(rect.LocalBounds.Min), rect.LocalToScreen(rect.LocalBounds.Max));
+    }
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     [Theory]
     [InlineData(100, true)]
     [InlineData(99, false)]
