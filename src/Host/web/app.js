@@ -288,6 +288,12 @@ function placeInWorld(it, cam, k) {
   return m[6];
 }
 
+// Neither turned nor mirrored: what the context draws is a rectangle of the same sides.
+function upright(g) {
+  const t = g.getTransform();
+  return t.b === 0 && t.c === 0 && t.a > 0 && t.d > 0;
+}
+
 function drawSprite(it, cam, k) {
   // A sprite without a picture shows nothing; one still loading shows its colour meanwhile.
   if (!it.file) return;
@@ -305,6 +311,14 @@ function drawSprite(it, cam, k) {
     pattern.setTransform(new DOMMatrix().translate(-w / 2, -h / 2).scale(tw / image.width, th / image.height));
     ctx.fillStyle = pattern;
     ctx.fillRect(-w / 2, -h / 2, w, h);
+  } else if (image && upright(ctx)) {
+    // Its device rectangle in 64ths of a pixel, exact in the rasterizer's single precision: a
+    // shrunk picture's edge at a fraction of a pixel otherwise falls on another row in the still
+    // layer, whose origin lies a margin away, than on the screen.
+    const t = ctx.getTransform(), snap = v => Math.round(v * 64) / 64;
+    const x0 = snap(t.e - t.a * w / 2), y0 = snap(t.f - t.d * h / 2), x1 = snap(t.e + t.a * w / 2), y1 = snap(t.f + t.d * h / 2);
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.drawImage(image, x0, y0, x1 - x0, y1 - y0);
   } else if (image) ctx.drawImage(image, -w / 2, -h / 2, w, h);
   else { ctx.fillStyle = css(it.colour); ctx.fillRect(-w / 2, -h / 2, w, h); }
 }
