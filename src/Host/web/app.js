@@ -1055,8 +1055,10 @@ function draw() {
     // Zoomed, the screen out of the layer, or rested a while between whole pixels: drawn again exactly.
     if (still.size !== cam.size || still.k !== k) { stillStale = true; staleFor = staleFor || 'zoom'; }
     else if (sx < 0 || sy < 0 || sx + canvas.width > still.canvas.width || sy + canvas.height > still.canvas.height) { stillStale = true; staleFor = staleFor || 'out'; }
-    // Near its edge: a layer about the camera now is made in pieces before the screen leaves this one.
-    else if (!resting && Math.min(sx, sy, still.canvas.width - canvas.width - sx, still.canvas.height - canvas.height - sy) < canvas.height / 8) startBuild(stillItems(began, k), cam, k, 'edge');
+    // Near its edge, the camera gone on from where the layer was made: a layer about the camera now
+    // is made in pieces before the screen leaves this one.
+    else if (!resting && Math.min(sx, sy, still.canvas.width - canvas.width - sx, still.canvas.height - canvas.height - sy) < canvas.height / 8
+      && Math.hypot(cam.x - still.x, cam.y - still.y) * k * H / (2 * cam.size) > canvas.height / 8) startBuild(stillItems(began, k), cam, k, 'edge');
     // (made in pieces: the layer shown stays right meanwhile, a fraction of a pixel off)
     else if (resting && began - camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) startBuild(stillItems(began, k), cam, k, 'rest');
   }
