@@ -29,6 +29,8 @@ public sealed partial class BrowserTests
         var figures = Path.Combine(shots, "speed.txt");
         void Figure(string line)
         {
+            // The machine may be shared: each figure with the load it was taken under.
+            line += $" [load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}]";
             output.WriteLine(line);
             File.AppendAllText(figures, line + "\n");
         }

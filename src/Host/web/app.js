@@ -828,7 +828,7 @@ function showStill(plan, why) {
 //
 // When the layer shown is still right but could be better (the camera rests between whole pixels,
 // newcomers wait to join), the new one is drawn on a canvas of its own a few milliseconds at a
-// time, in tasks of their own between the page's frames and never right after a press, and shown
+// time, when the page is idle between its frames and never right after a press, and shown
 // once it is whole. It is drawn in bands of rows, each item within the band, and each piece is
 // rasterised at once (a canvas otherwise keeps its drawing for the first draw that copies it).
 // A change to an item it holds (or one that comes over it) throws it away.
@@ -841,8 +841,11 @@ function startBuild(ids, cam, k, why) {
   spare = null;
   const upp = 2 * cam.size / H;
   Object.assign(building, { why, next: 0, row: 0, dx: building.left - k * cam.x / upp, dy: building.top + k * cam.y / upp });
-  setTimeout(buildPiece, 0);
+  nextPiece();
 }
+
+// The next piece when the page has nothing else to do (within a second, however busy it is).
+const nextPiece = (wait = 0) => (window.requestIdleCallback ? setTimeout(() => requestIdleCallback(buildPiece, { timeout: 1000 }), wait) : setTimeout(buildPiece, wait));
 
 function dropBuild() {
   if (!building) return;
@@ -850,14 +853,15 @@ function dropBuild() {
   building = null;
 }
 
-function buildPiece() {
+function buildPiece(idle) {
   const b = building;
   if (!b) return;
   const began = performance.now();
-  if (began - lastInputAt < AFTER_INPUT) { setTimeout(buildPiece, AFTER_INPUT); return; }
+  if (began - lastInputAt < AFTER_INPUT) { nextPiece(AFTER_INPUT); return; }
+  const budget = idle && !idle.didTimeout ? Math.max(1, Math.min(PIECE_MS, idle.timeRemaining())) : PIECE_MS;
   const g = b.canvas.getContext('2d');
   ctx = g; ox = b.left; oy = b.top; stillCam = { x: b.x, y: b.y, size: b.size };
-  while (b.row < b.canvas.height && performance.now() - began < PIECE_MS) {
+  while (b.row < b.canvas.height && performance.now() - began < budget) {
     const band = [0, b.row, b.canvas.width, Math.min(b.canvas.height, b.row + BAND)];
     clipTo(g, band);
     if (b.next === 0) {
@@ -866,7 +870,7 @@ function buildPiece() {
       g.fillRect(band[0], band[1], band[2] - band[0], band[3] - band[1]);
     }
     // The items whose boxes reach into the band, one by one while the piece has time.
-    for (let first = true; b.next < b.ids.length && (first || performance.now() - began < PIECE_MS); b.next++, first = false) {
+    for (let first = true; b.next < b.ids.length && (first || performance.now() - began < budget); b.next++, first = false) {
       const it = items.get(b.ids[b.next]), box = it && it.stillBox;
       if (box && box[1] + b.dy < band[3] && box[3] + b.dy > band[1]) { drawItem(it, b.k); g.getImageData(0, band[1], 1, 1); }
     }
@@ -879,7 +883,7 @@ function buildPiece() {
   stats.pieceMs = Math.max(stats.pieceMs || 0, spent);
   stats.pieces = (stats.pieces || 0) + 1;
   if (spent > 8) stats.longPieces = (stats.longPieces || 0) + 1;
-  if (b.row < b.canvas.height) { setTimeout(buildPiece, 0); return; }
+  if (b.row < b.canvas.height) { nextPiece(); return; }
   // Whole: shown from the next draw on, the one it replaces kept for the next build.
   building = null;
   if (still) spare = still.canvas;
