@@ -59,6 +59,22 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The page's own texts as JSON once the text table holds them, else null (any thread).</summary>
     private volatile string? _pageTexts;
+    /// <summary>The game language the page's texts are in (game thread).</summary>
+    private string? _pageTextsLanguage;
+
+    /// <summary>
+    /// Reads the page's texts on the game thread once the start-up has loaded the text table, and
+    /// again whenever the game's language changes; true when pages already had other ones.
+    /// </summary>
+    private bool ReadPageTexts()
+    {
+        var language = Config.VERSION_LANGUARE;
+        if (_pageTexts is not null && language == _pageTextsLanguage) return false;
+        if (PageTexts.Json() is not { } json) return false;
+        var changed = _pageTexts is not null;
+        (_pageTexts, _pageTextsLanguage) = (json, language);
+        return changed;
+    }
 
     /// <summary>
     /// The page's presses, releases, keys, wheel turns and focus changes queued for the game so far
@@ -128,9 +144,7 @@ public sealed class GameHost : IDisposable
         if (_hub is not null)
         {
             if (!_started && _hub.HasPages) StartGame();
-            // Read on the game thread, once the start-up has loaded the text table.
-            _pageTexts ??= PageTexts.Json();
-            _hub.Publish(reportFrame: _frameGate is not null);
+            _hub.Publish(reportFrame: _frameGate is not null, textsChanged: ReadPageTexts());
         }
         Interlocked.Increment(ref _framesRun);
         if (_frameGate is { } gate)

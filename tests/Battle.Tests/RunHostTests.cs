@@ -115,6 +115,29 @@ public class RunHostTests : RunFixture
 
     public sealed class GameOverDialog : BaseDialog;
 
+    public sealed class OfferLeftOpen : BaseDialog;
+
+    [Fact]
+    public void A_victory_closes_what_is_open_on_the_board_so_the_settlement_stands_alone()
+    {
+        LoadNormalRun(maxFloor: 1);
+        World.RegisterTemplate(Config.DIALOG_PATH_ROOT + GameOverDialogName, () => new Node("GameOverDialog").AddComponent<GameOverDialog>().Node);
+        World.RegisterTemplate(Config.DIALOG_PATH_ROOT + "OfferLeftOpen", () => new Node("OfferLeftOpen").AddComponent<OfferLeftOpen>().Node);
+        InterfaceLayouts.BuildCanvas(new Node("StartScene"));
+        var dialogs = DialogManager.GetInstance()!;
+        var widgets = Host.gameWidgetController!;
+        var panel = (WidgetControllPropInfo)widgets.mPropInfoWidgetCtrl!;
+        // A casket on the exit cell: its offer opens as the hero steps down.
+        dialogs.CreateDialog(Config.DIALOG_PATH_ROOT + "OfferLeftOpen");
+        panel.Node.SetActive(true);
+        Host.EntryNextMap();
+        StepUntil(() => World.Find<GameOverDialog>() is not null, 400);
+
+        Assert.Equal([Config.DIALOG_PATH_ROOT + GameOverDialogName], dialogs.createdDialogs.Keys);
+        Assert.Null(World.Find<OfferLeftOpen>());
+        Assert.False(panel.Node.ActiveSelf);
+    }
+
     [Fact]
     public void A_tutorial_defeat_revives_the_hero_with_its_equipment_and_no_settlement()
     {

@@ -202,7 +202,7 @@ public class FloorDrawingTests : BoardObjectsFixture
         var portals = Board.gameMarks.Where(m => m.mapMark!.markType == MapMarkType.PORTAL).ToList();
         Assert.Equal(3, portals.Count);
         Assert.All(portals, p => Assert.False(p.Node.ActiveSelf));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound) && w.Contains("stone"));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound) && e.Contains("stone"));
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class HeroViewTests : UnitViewFixture
         Assert.Equal(facing == DirectionType.UP ? 0.01f : -0.01f, main.Node.LocalPosition.Z);
         Assert.Equal((int)facing, _view.mHeroAnimator!.GetInteger("CUR_DIRECTION"));
         Assert.True(_view.mHeroAnimator.IsTriggerSet(facing.ToString()));
-        Assert.DoesNotContain(Logs.Warnings, w => w.Contains(LogTexts.PictureNotFound));
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains(LogTexts.PictureNotFound));
     }
 
     private static string Look(SpriteVisual sprite)

@@ -22,7 +22,7 @@ public class UnitViewTests : UnitViewFixture
         Assert.Equal(xs, view.spriteRenderers.Select(s => s.Node.LocalPosition.X));
         Assert.All(view.spriteRenderers, s => Assert.Equal(("Game/Image/unit_rat", new Vector3(2f)), (Shown(s), s.Node.LocalScale)));
         Assert.All(view.spriteRenderers, s => Assert.Same(view.renderRoot, s.Node.Parent));
-        Assert.DoesNotContain(Logs.Warnings, w => w.Contains(LogTexts.PictureNotFound));
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains(LogTexts.PictureNotFound));
         if (xs.Length == 0) return;
         // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled.
         Assert.Equal(new Vector3(0f, 0.02f + 0.2f, 0f), view.mSrHpbg!.Node.LocalPosition);

@@ -92,6 +92,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/CommonEvent.yaml", "- {id: A, events: [!ActionShowTutotial {type: SHOW_TUTOTIAL, uniqueId: t, tutotialId: JUMP}]}\n", "EventData A",
             "events[0].tutotialId", "refers to a row of ToturialRes.csv 'JUMP', which does not exist" },
         { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n名字,名字,\n", "row ZH 名字", "EN", "the translation is empty" },
+        { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n第一层  入口,第一層  入口,Floor one  The entrance\n", "row ZH 第一层  入口", "EN",
+            "two blanks in a row" },
         { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
@@ -165,6 +167,34 @@ public sealed class BuilderTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
         Assert.False(Directory.Exists(Output));
         Assert.False(File.Exists(Manifest));
+    }
+
+    [Theory]
+    // The hero's own skill, locked or not, and a weapon named as the start weapon.
+    [InlineData("{SKILL: 2}", "'2' is one every run starts with, so the card changes nothing")]
+    [InlineData("{WEAPON: 11}", "'11' is one every run starts with")]
+    [InlineData("{SKILL: 3}", "'3' is not locked at the start (START_LOCKED_SKILL_IDS in Config.csv)")]
+    [InlineData("{SOUL_WEAPON: 5}", "'5' is not locked at the start (START_LOCKED_SOUL_WEAPON_IDS")]
+    [InlineData("{WEAPON: 10, SKILL: 4}", "'10' is one every run starts with")]
+    // Locked at the start; a weapon is locked by its name.
+    [InlineData("{SKILL: 4, SOUL_WEAPON: 6}", null)]
+    [InlineData("{WEAPON: 13}", null)]
+    public void A_card_that_unlocks_what_every_run_has_already_is_refused(string unlocks, string? message)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts + "剑,劍,Sword\n斧,斧,Axe\n");
+        Source("Game/Csv/Config.csv", "id,describe,value\nkey,about,value\nSTART_LOCKED_WEAPON_IDS,w,12\nSTART_LOCKED_SOUL_WEAPON_IDS,s,6\n"
+            + "START_LOCKED_SKILL_IDS,k,2;4\nSTART_WEAPON_ID,w,10\nSELF_HERO_DATA_ID,h,1\n");
+        Source("Game/SkillData.yaml", "- {id: 2}\n- {id: 3}\n- {id: 4}\n");
+        Source("Game/WeaponData.yaml", "- {id: 10, name: 剑, weaponType: SWORD, skillId: 3}\n- {id: 11, name: 剑, weaponType: SWORD, skillId: 3}\n"
+            + "- {id: 12, name: 斧, weaponType: AXE, skillId: 3}\n- {id: 13, name: 斧, weaponType: AXE, skillId: 3}\n");
+        Source("Game/SoulWeaponData.yaml", "- {id: 5}\n- {id: 6}\n");
+        Source("Game/GameUnitData.yaml", "- {id: 1, skillId: [2]}\n");
+        Source("Game/GameCardData.yaml", "- {id: 1, unlockList: " + unlocks + "}\n");
+
+        var cardErrors = Run().Where(e => e.Record == "GameCardData 1").ToList();
+
+        if (message is null) Assert.Empty(cardErrors);
+        else Assert.Contains(cardErrors, e => e.Member!.StartsWith("unlockList[", StringComparison.Ordinal) && e.Message.Contains(message, StringComparison.Ordinal));
     }
 
     // Two units drawn from pictures of one icon: the rat's and the cave rat's.
@@ -517,6 +547,86 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    private const string UnitsYaml = "Game/GameUnitData.yaml";
+    private const string LevelsYaml = "Game/GameDifficultyLevelData.yaml";
+
+    public static TheoryData<string, string, string, string?, string?, string> FailsInARun => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error and a text on its line
+        // (none: the pack builds), and what the error says
+        { UnitsYaml, "smallGameId: RefreshShop,", "smallGameId: RefreshShopX,", UnitsYaml, "- id: 1402", "refers to a row of SmallGame.csv 'RefreshShopX', which does not exist" },
+        { "Game/Csv/SmallGame.csv", "RefreshShop,商店刷新：店主头上的刷新气泡,刷新商店\n", "", UnitsYaml, "- id: 1412", "refers to a row of SmallGame.csv 'RefreshShop', which does not exist" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET,6,3,", "ITEM_SOUL_CASKET,6,33,", "Game/Csv/ItemRandom.csv", "ITEM_SOUL_CASKET", "'33' is no quality" },
+        { "Game/Csv/ItemRandom.csv", "ITEM_SKILLS,5,", "ITEM_SKILLS,7,", "Game/Csv/ItemRandom.csv", "ITEM_SKILLS", "'7' is no kind a loot row rolls" },
+        // A fourth level: the wishing well and the shrine draw GROUP_1, whose events stop at level 2.
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", "Game/CommonEvent.yaml", "- id: WISHING_WELL", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        { LevelsYaml, "- id: 3\n", "- id: 4\n  level: 3\n  name: 狂怒\n- id: 3\n", UnitsYaml, "- id: 1410", "GROUP_1, and no record of Game/GameRandomEventData offers one of that group at level 3 on floor" },
+        // The game reads only TRUE as passing: a wall's empty flag blocks, as its cells do.
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,TRUE,", "Game/MapData/Map02.yaml", "'#': {block: block_stone_wall", "the block 'block_stone_wall' lets units pass" },
+        { "Game/Csv/BlockRes.csv", "2,石墙,FALSE,", "2,石墙,,", null, null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailsInARun))]
+    public void Content_that_would_fail_in_a_run_is_refused_at_its_file_and_line(string file, string text, string replacement, string? at, string? lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var errors = Builder.Run(Sources, HandMade, Output, Manifest, playable: true);
+
+        if (at is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var lines = File.ReadAllLines(Path.Combine(Sources, at));
+        var line = Array.FindIndex(lines, l => l.Contains(lineText!, StringComparison.Ordinal)) + 1;
+        Assert.True(line > 0, $"'{lineText}' is no longer in {at}");
+        Assert.Contains(errors, e => e.File == at && e.Line == line && e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Output));
+    }
+
+    public static TheoryData<string, string, string, string, string, string> PictureMissing => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error, a text on its line, and what it says
+        // An ability card's own picture, which the catalogue and the reveal show.
+        { PictureSheet.File, "card_8001,two-coins,gold\n", "", "Game/GameCardData.yaml", "- {id: 8001,", "the picture 'card_8001' has no line in PictureSheet.csv" },
+        // A learnable skill without an icon: the compendium would ask for "icon_" alone.
+        { "Game/SkillData.yaml", "  resId: skill_triple_slash\n", "", "Game/SkillData.yaml", "- id: 2201", "the skill is one of GAMER_SKILL_IDS and so shows in the compendium by its icon" },
+        // The skill's icon, which its compendium icon is drawn as too: told once, where the table names it.
+        { PictureSheet.File, "skill_triple_slash,sword-array,steel\n", "", "Game/Csv/SkillIcon.csv", "skill_triple_slash,", "the picture 'skill_triple_slash' has no line" },
+        // Rounds left are shown by one digit picture.
+        { "Game/SkillData.yaml", "  castingRound: 1\n", "  castingRound: 12\n", "Game/SkillData.yaml", "- id: 2103", "12 rounds: the rounds left over a charging unit and its cells are one digit picture each" },
+        // A prop's icon, which its pick-up card (its resId as a picture) is drawn as too.
+        { PictureSheet.File, "prop_strength,strong,blood\n", "", "Game/Csv/PropIcon.csv", "7001,", "the picture 'prop_strength' has no line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureMissing))]
+    public void A_pack_without_a_picture_the_code_names_is_refused_once_where_it_is_named(string file, string text, string replacement, string at, string lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, at)), l => l.StartsWith(lineText, StringComparison.Ordinal)) + 1;
+        Assert.Equal((at, line), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    [Fact]
+    public void The_pictures_the_code_names_by_rule_are_built_as_the_looks_they_take()
+    {
+        var output = Builder.Generate(Builder.Check(RealSources(), new ErrorList()), new HashSet<string>(), new ErrorList());
+
+        Assert.Equal(output["Game/Image/skill_triple_slash.png"], output["Game/Image/icon_skill_triple_slash.png"]);
+        Assert.Equal(output["Game/Image/prop_strength.png"], output["Game/Image/7001.png"]);
+        Assert.True(output.ContainsKey("UI/Image/card_8105.png"));
+        // A card shown only by what it unlocks has no picture of its own.
+        Assert.False(output.ContainsKey("UI/Image/card_8101.png"));
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {
@@ -606,7 +716,7 @@ public sealed class BuilderTests : IDisposable
         string table, string text, string row, string column, int at)
     {
         Source("Game/Csv/TranslationText.csv", NoTexts);
-        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,0,1,0,0,a,,\nI2,0,1,0,0,b,,\n");
+        Source("Game/Csv/ItemRandom.csv", "id,itemType,quality,minPrice,maxPrice,describe,itemIds,expendItemIds\nid,t,q,a,b,d,i,e\nI1,2,1,0,0,a,,\nI2,2,1,0,0,b,,\n");
         Source("Game/Csv/" + table, text);
         Sheet("bag_icon,card-random,plain");
 

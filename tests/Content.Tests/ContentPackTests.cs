@@ -248,7 +248,7 @@ public class ContentPackTests : GameTest
         Assert.All(new[] { "door", "bossDoor", "heroMove", "openMenu", GameSelectPoint.Sound }, name => Assert.NotNull(resources.LoadResource<SoundClip>(Config.UI_SOUND_RES_PATH_ROOT + name)));
         // The shared dialogs' click, by the path they play it with.
         Assert.NotNull(resources.LoadResource<SoundClip>(Config.SOUND_RES_PATH_ROOT + "button.mp3"));
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public class ContentPackTests : GameTest
             Assert.NotNull(mark.mSkeletonDoor);
         }
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -355,7 +355,8 @@ public class ContentPackTests : GameTest
         Assert.IsType<GameUnitHeroViewCtrl>(hero.gameUnitViewCtrl);
         Step(10, 0.25f);
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal) || w.StartsWith(LogTexts.AnimatorMissing, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.AnimatorMissing, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -405,6 +406,7 @@ public class ContentPackTests : GameTest
         Assert.Equal("第" + floor + "层", dialog.CengShu!.Text);
 
         Assert.Empty(Logs.Errors);
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal) || w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

@@ -33,7 +33,8 @@ public class ScreenPlacesTests : GameTest
         StepUntil(() => GameManager.Instance?.mapViewController?.unitHero is not null && GameManager.Instance.gameUIController is not null, 3000);
         Step(60);
 
-        var toasts = Box(TipComponent.GetInstance()!.Node);
+        DialogManager.GetInstance()!.AddTipDialog("a");
+        var toasts = Box(TipComponent.GetInstance()!.mTipPrefabObjects.Single());
         // A toast rises 300 above where it appears before it goes.
         toasts = new UiBounds(toasts.Min, toasts.Max + new Vector2(0f, 300f));
         var saving = Box(SaveDataTipComponent.GetInstance()!.mTipNode);

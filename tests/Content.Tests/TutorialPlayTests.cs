@@ -196,10 +196,10 @@ public class TutorialPlayTests : GameTest
                 EventWidgetTaps.TapNow(Talk().Node.FindChild("Mask")!);
             })
             .Until("the floor's title has typed in", () => Aside().Node.ActiveSelf && Aside().mContentText!.Text == Aside().mContent)
-            .Step("its double blank keeps every blank whole; tap it away", () =>
+            .Step("in English it is spaced once, as written; tap it away", () =>
             {
                 Assert.False(Talk().Node.ActiveSelf);
-                Assert.Equal("Floor\u00A0one\u00A0\u00A0The\u00A0entrance", Aside().mContentText!.Text);
+                Assert.Equal("Floor one: The entrance", Aside().mContentText!.Text);
                 EventWidgetTaps.TapNow(Aside().Node.FindChild("Mask")!);
             })
             .Until("the long narration begins to type", () => Aside().mContent.StartsWith("The rooms", StringComparison.Ordinal) && Aside().mContentText!.Text.Length > 0)
@@ -255,7 +255,7 @@ public class TutorialPlayTests : GameTest
 
     private void AssertNoPictureOrTextMissing()
     {
-        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));
         Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith(LogTexts.TextNotFound, StringComparison.Ordinal));
     }
 }

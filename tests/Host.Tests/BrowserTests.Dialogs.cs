@@ -1,4 +1,3 @@
-using Engine.Preferences;
 using Microsoft.Playwright;
 
 namespace Host.Tests;
@@ -18,9 +17,7 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("dialogs");
         SeedFinishedProfile();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.VERSION_LANGUARE, "EN");
-        seed.Flush();
+        SeedLanguage("EN");
         await WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, MenuShown, "the title did not open");
@@ -46,13 +43,13 @@ public sealed partial class BrowserTests
         await s.Page.WaitForFunctionAsync($"window.frontEnd.frame > {frame + 5}", null, new PageWaitForFunctionOptions { Timeout = 30000 });
         Assert.True(await s.Page.EvaluateAsync<bool>(
             "(() => { const t = document.querySelector('#turn span').getBoundingClientRect(); const under = document.elementFromPoint(t.x + t.width / 2, t.y + t.height / 2); return !document.getElementById('turn').contains(under); })()"));
-        await ShotNow(s, shots, "1-phone-upright");
+        await AtRest(s, shots, "1-phone-upright");
 
         await s.Page.SetViewportSizeAsync(844, 390);
         await s.Page.WaitForFunctionAsync("getComputedStyle(document.getElementById('turn')).display === 'none'");
-        await ShotNow(s, shots, "2-phone-turned");
+        await AtRest(s, shots, "2-phone-turned");
         await s.Page.SetViewportSizeAsync(ViewWidth, ViewHeight);
-        await ShotNow(s, shots, "2b-back-to-the-tests-size");
+        await AtRest(s, shots, "2b-back-to-the-tests-size");
     }
 
     private async Task BottleAsks(Screen s, string shots)
@@ -67,7 +64,7 @@ public sealed partial class BrowserTests
         });
         await Press(s, () => HudControl("BloodBottle"), "the bottle");
         await UntilGame(s.Host, () => PopComponent.GetInstance() is { rootNode.ActiveSelf: true, Animation_eject.LocalScale.X: >= 1f }, "the bottle did not ask");
-        await ShotNow(s, shots, "3-bottle-asks");
+        await AtRest(s, shots, "3-bottle-asks");
         var hp = await Ask(s.Host, () => Tutorial.Hero.P_curHP);
         await Press(s, () => PopComponent.GetInstance()?.rootNode.FindDescendant("CancelBtn"), "the bottle's Cancel");
         await UntilGame(s.Host, () => PopComponent.GetInstance() is { rootNode.ActiveSelf: false }, "Cancel did not close the question");
@@ -87,7 +84,7 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, () => HeroInfo is { } d && d.Pages[0].ActiveSelf, "the hero's information did not open");
         await Press(s, () => HeroInfo!.Node.FindDescendant("WeaponSlot"), "the weapon");
         await UntilGame(s.Host, () => HeroInfo!.Pages[0].GetComponent<UserBaseProperty>()!.WeaponInfo!.ActiveSelf, "the weapon panel did not open");
-        await ShotNow(s, shots, "4-weapon-panel");
+        await AtRest(s, shots, "4-weapon-panel");
         Assert.False(await Ask(s.Host, () => HeroInfo!.Pages[0].GetComponent<UserBaseProperty>()!.WeaponInfo2!.ActiveSelf));
         await Press(s, () => HeroInfo!.Node.FindDescendant("Panel")!.FindChild("CloseButton"), "the hero information's Close");
         await UntilGame(s.Host, () => HeroInfo is null, "the hero's information stayed");
@@ -109,9 +106,9 @@ public sealed partial class BrowserTests
         await HoldKey(s, key);
         var panel = await Ask(s.Host, () => (WidgetControllPropInfo)GameManager.Instance!.gameWidgetController!.mPropInfoWidgetCtrl!);
         await UntilGame(s.Host, () => panel.Node.ActiveSelf, "the pick-up panel did not open");
-        await ShotNow(s, shots, "5-pick-up-panel");
+        await AtRest(s, shots, "5-pick-up-panel");
         await Press(s, () => panel.Node.FindChild("pickUP"), "the pick-up's check");
         await UntilGame(s.Host, () => Dialog<PickupWeaponDialog>(OfferDialogLayouts.PickupDialog + ".prefab") is not null, "the check did not open the weapon pick-up");
-        await ShotNow(s, shots, "6-weapon-pick-up");
+        await AtRest(s, shots, "6-weapon-pick-up");
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class BrowserTests
             var figure = $"pointer moves: {flood[0] / flood[1]:F0} a second for {flood[1]:F1} s: game {flooded.PerSecond:F1} frames a second, {quiet.PerSecond:F1} in the seconds between";
             output.WriteLine(figure);
             await File.WriteAllTextAsync(Path.Combine(shots, "speed.txt"), figure + "\n");
-            await ShotNow(s, shots, "1-floor-after-the-moves");
+            await AtRest(s, shots, "1-floor-after-the-moves");
 
             Assert.InRange(flood[0] / flood[1], 0.9 * MovesPerSecond, 1.1 * MovesPerSecond);
             Assert.DoesNotContain("events dropped", ConsoleText());

@@ -16,7 +16,7 @@ public sealed partial class BrowserTests
             Assert.Equal(stones, await Ask(s.Host, () => GameSaveDataManager.GetUserSaveData()?.diamond));
             await SetHidden(s, false);
             await UntilGame(s.Host, () => World.HasFocus, "showing the page again did not give the focus back");
-            await ShotNow(s, shots, "1-shown-again");
+            await AtRest(s, shots, "1-shown-again");
         });
     }
 

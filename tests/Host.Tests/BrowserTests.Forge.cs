@@ -51,24 +51,24 @@ public sealed partial class BrowserTests
             await EnterARun(s);
             var (on, back) = await Ask(s.Host, PlaceForge);
             await GameFrames(s.Host, 2);
-            await ShotNow(s, shots, "1-forge-beside-the-hero");
+            await AtRest(s, shots, "1-forge-beside-the-hero");
 
             await UseForge(s, on);
-            await ShotNow(s, shots, "2-forge");
+            await AtRest(s, shots, "2-forge");
             Assert.Equal(("50", "1000"), await Ask(s.Host, () => (Forge!.JinBi!.Text, Forge.MyJinbi!.Text)));
             await Press(s, () => Forge?.Node.FindDescendant("DaZaoButton"), "the roll button");
             await UntilGame(s.Host, () => Forge is { CZUI.ActiveSelf: true }, "the roll showed no entries");
-            await ShotNow(s, shots, "3-rolled");
+            await AtRest(s, shots, "3-rolled");
             Assert.Equal(("75", "950"), await Ask(s.Host, () => (Forge!.JinBi!.Text, Forge.MyJinbi!.Text)));
 
             var chosen = await Ask(s.Host, () => StaticDataInterface.Entry.GetDataByID(Forge!.EntryID[0])!.describe);
             await Press(s, () => Forge?.Node.FindDescendant("Des1"), "the weapon's first entry");
             await Press(s, () => Forge?.Node.FindDescendant("TiTuanButton"), "replace");
             await UntilGame(s.Host, () => PopComponent.GetInstance() is { rootNode.ActiveSelf: true, Animation_eject.LocalScale.X: >= 1f }, "the confirmation did not pop up");
-            await ShotNow(s, shots, "4-confirm-replace");
+            await AtRest(s, shots, "4-confirm-replace");
             await Press(s, () => PopComponent.GetInstance()?.rootNode.FindDescendant("OkBtn"), "the pop-up's OK");
             await UntilGame(s.Host, () => Forge is { DZUI.ActiveSelf: true }, "the forge did not go back to its roll view");
-            await ShotNow(s, shots, "5-replaced");
+            await AtRest(s, shots, "5-replaced");
             Assert.Contains(GameFunction.GetParsingText(chosen), await Ask(s.Host, () => Forge!.Weaponinfo_dz!.AllEntry.Select(e => e.Text).ToList()));
 
             await Press(s, () => Forge?.Node.FindDescendant("CloseButton"), "close");
@@ -76,7 +76,7 @@ public sealed partial class BrowserTests
             await HoldKey(s, back);
             await UntilGame(s.Host, Tutorial.HeroMayAct, "the hero did not step back");
             await UseForge(s, on);
-            await ShotNow(s, shots, "6-second-visit");
+            await AtRest(s, shots, "6-second-visit");
             Assert.Equal("75", await Ask(s.Host, () => Forge!.JinBi!.Text));
         });
     }

@@ -17,10 +17,11 @@ public sealed partial class BrowserTests
     /// <summary>A host running freely and a page open on it.</summary>
     private sealed record Screen(GameHost Host, IPage Page);
 
-    /// <summary>A finished profile started up to its title in the page, then the play.</summary>
-    private Task FromTheTitle(string shots, Func<Screen, Task> play)
+    /// <summary>A finished profile (in the language given, else the machine's) started up to its title in the page, then the play.</summary>
+    private Task FromTheTitle(string shots, Func<Screen, Task> play, string? language = null)
     {
         SeedFinishedProfile();
+        if (language is not null) SeedLanguage(language);
         return WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, MenuShown, "the title did not open");
@@ -28,17 +29,19 @@ public sealed partial class BrowserTests
         });
     }
 
-    /// <summary>The host started on the data folder, a page open on it, the play run, and the host stopped.</summary>
-    private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false)
+    /// <summary>The host started on the data folder, a page open on it (at that many device pixels a page pixel), the play run, and the host stopped.</summary>
+    private async Task WithScreen(string shots, Func<Screen, Task> play, bool testScene = false, int deviceScale = 1)
     {
         var (host, game, cancel) = StartHost(hold: false, testScene);
         try
         {
             using var playwright = await Playwright.CreateAsync();
             await using var browser = await Launch(playwright);
-            var page = await NewPage(browser);
+            var page = await NewPage(browser, deviceScale);
             await Open(page, host);
             await play(new Screen(host, page));
+            // Every picture a screen asks for is built.
+            Assert.DoesNotContain(LogTexts.PictureNotFound, ConsoleText());
         }
         finally
         {
@@ -46,9 +49,6 @@ public sealed partial class BrowserTests
             await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
         }
     }
-
-    /// <summary>Lets the page draw what the game shows now and keeps a screenshot of it.</summary>
-    private Task<byte[]> ShotNow(Screen s, string folder, string name) => Settle(s.Host, s.Page, 1).ContinueWith(_ => Shot(s.Page, name, folder)).Unwrap();
 
     internal static async Task GameFrames(GameHost host, int frames)
     {
@@ -142,40 +142,50 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("menus-tutorial");
         GameStatics.ResetAll();
+        // At twice the page's pixels, as a phone or a full-size window draws it: the interface's boxes
+        // lie apart there, and their cover boxes overlap (the guide's talk over the pad).
         await WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, () => GameManager.Instance?.gameWidgetController?.mTalkTextWidgetCtrl is { Node.ActiveSelf: true } || Tutorial.HeroMayAct(),
                 "the tutorial's floor did not open with the guide's talk or the player's phase");
-            await ShotNow(s, shots, "1-tutorial-floor");
+            await AtRest(s, shots, "1-tutorial-floor");
             var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(4);
+            var fightWon = false;
             while (!await Ask(s.Host, () => Settlement is not null))
             {
                 if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException("the tutorial never reached its settlement");
+                // The first fight won: its presses and aims leave nothing on the pad or the board.
+                if (!fightWon && await Ask(s.Host, () => Tutorial.Room("Map51").mapStatus == MapStatus.CLEAR && Tutorial.HeroMayAct()))
+                {
+                    fightWon = true;
+                    await GameFrames(s.Host, 60);
+                    await AtRest(s, shots, "1b-first-fight-won");
+                }
                 var (key, at) = await Ask(s.Host, TutorialMove);
                 if (key is not null) await HoldKey(s, key);
                 else if (at is { } point) await PressAt(s, point);
                 else await GameFrames(s.Host, 2);
             }
             await UntilGame(s.Host, SettlementShown, "the settlement's pop-up did not open");
-            await ShotNow(s, shots, "2-tutorial-settlement");
+            await AtRest(s, shots, "2-tutorial-settlement");
             // The tutorial's settlement: a win, no advert bonus, the close button in the middle.
             Assert.Equal((true, false, 0f), await Ask(s.Host, () => (Settlement!.victory!.ActiveSelf, Settlement.btn_GG!.ActiveSelf, Settlement.btn_OK!.LocalPosition.X)));
 
             await Press(s, () => Settlement?.btn_OK, "the pop-up's close button");
             await UntilGame(s.Host, () => Settlement is { Tip.ActiveSelf: false }, "the pop-up stayed");
-            await ShotNow(s, shots, "3-tutorial-summary");
+            await AtRest(s, shots, "3-tutorial-summary");
             await Press(s, () => Settlement?.Node.FindDescendant("ExitButton"), "Exit");
             await UntilGame(s.Host, MenuShown, "Exit did not lead to the title");
-            await ShotNow(s, shots, "4-title");
+            await AtRest(s, shots, "4-title");
             Assert.True(await Ask(s.Host, () => PlayerPrefsEx.HasKey(Constant.IS_FINISHED_GUIDE)));
-        });
+        }, deviceScale: 2);
 
         // The next start of the same profile goes to the title.
         GameStatics.ResetAll();
         await WithScreen(shots, async s =>
         {
             await UntilGame(s.Host, MenuShown, "the later start did not show the title");
-            await ShotNow(s, shots, "5-title-on-the-next-start");
+            await AtRest(s, shots, "5-title-on-the-next-start");
             Assert.Null(await Ask(s.Host, () => GameManager.Instance));
         });
         Assert.DoesNotContain("invail dialog res:UI/Prefab/GameOverDialog", ConsoleText());
@@ -243,6 +253,14 @@ public sealed partial class BrowserTests
         seed.Flush();
     }
 
+    /// <summary>The language the profile chose, in the preference file the start-up reads.</summary>
+    private void SeedLanguage(string code)
+    {
+        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
+        seed.SetString(Constant.VERSION_LANGUARE, code);
+        seed.Flush();
+    }
+
     private async Task PlayARun(Screen s, string shots)
     {
         var watch = new IntroWatch();
@@ -255,9 +273,9 @@ public sealed partial class BrowserTests
 
         // The title: six titles, the lamp bobbing, the light pulsing, after the intro.
         await UntilGame(s.Host, () => Menu is not null, "the title did not open");
-        await ShotNow(s, shots, "1-title-intro");
+        await AtRest(s, shots, "1-title-intro");
         await UntilGame(s.Host, MenuShown, "the title's intro did not end");
-        await ShotNow(s, shots, "2-title");
+        await AtRest(s, shots, "2-title");
         var titles = await Ask(s.Host, () => Menu!.Tittles.Select(t => t.Text).ToList());
         Assert.Equal(6, titles.Distinct().Count(t => t.Length > 0));
         var seen = await Ask(s.Host, () => watch.Seen.ToList());
@@ -276,21 +294,21 @@ public sealed partial class BrowserTests
         });
         await Press(s, () => Menu?.StartGame, "Start");
         await UntilGame(s.Host, () => Choice is { Level.Count: 3 } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
-        await ShotNow(s, shots, "3-difficulty");
+        await AtRest(s, shots, "3-difficulty");
         await Press(s, () => Choice?.btn_right, "the right arrow");
         await Press(s, () => Choice?.btn_right, "the right arrow");
         await UntilGame(s.Host, () => Choice is { btn_right.ActiveSelf: false, QHANI.Alpha: >= 1f } c && c.levelNameText!.Text == GameFunction.GetParsingText("狂怒"), "the arrows did not step to level 2");
-        await ShotNow(s, shots, "4-difficulty-level-2");
+        await AtRest(s, shots, "4-difficulty-level-2");
         await Press(s, () => Choice?.Node.FindDescendant("TipButton"), "the tip button");
         await UntilGame(s.Host, () => Choice is { Tip_parent.ActiveSelf: true } c && c.TipName!.Text == GameFunction.GetParsingText("狂怒") && c.Tip!.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the tip did not pop in");
-        await ShotNow(s, shots, "5-difficulty-tip");
+        await AtRest(s, shots, "5-difficulty-tip");
         await Press(s, () => Choice?.Node.FindDescendant("CloseTipButton"), "the tip's close button");
         await UntilGame(s.Host, () => Choice is { Tip_parent.ActiveSelf: false }, "the tip stayed");
         await Press(s, () => Choice?.btn_left, "the left arrow");
         await UntilGame(s.Host, () => Choice is { QHANI.Alpha: >= 1f } c && c.levelNameText!.Text == GameFunction.GetParsingText("躁动"), "the left arrow did not step to level 1");
         await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
         await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_diffcultyLevel == 1, "Entry did not start a run at level 1");
-        await ShotNow(s, shots, "6-floor-of-level-1");
+        await AtRest(s, shots, "6-floor-of-level-1");
         Assert.Equal(110, await Ask(s.Host, () => UserModel.Instance.GetSpecialParameter("CUR_ENEMY_ADD_ATTACK_RATE")));
 
         // A saved run that goes badly, left from the settings and continued from the menu.
@@ -302,10 +320,10 @@ public sealed partial class BrowserTests
             return true;
         });
         await UntilGame(s.Host, () => MenuShown() && Menu is { ContinueStartGame.ActiveSelf: true, ReStartGame.ActiveSelf: true, StartGame.ActiveSelf: false }, "the menu did not offer the saved run");
-        await ShotNow(s, shots, "7-title-with-saved-run");
+        await AtRest(s, shots, "7-title-with-saved-run");
         await Press(s, () => Menu?.ContinueStartGame, "Continue");
         await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_curMapFloor == 2, "the saved run did not continue");
-        await ShotNow(s, shots, "8-continued-run");
+        await AtRest(s, shots, "8-continued-run");
         Assert.Equal(1, await Ask(s.Host, () => GameManager.Instance!.unitHero!.P_curHP));
 
         // The hero steps aside, which the rat notices, and then waits for its bite (a miss only delays it).
@@ -319,12 +337,12 @@ public sealed partial class BrowserTests
             else await HoldKey(s, key);
         }
         await UntilGame(s.Host, SettlementShown, "the settlement's pop-up did not open");
-        await ShotNow(s, shots, "9-defeat-settlement");
+        await AtRest(s, shots, "9-defeat-settlement");
         Assert.Equal((false, true, true, "2"), await Ask(s.Host, () => (Settlement!.victory!.ActiveSelf, Settlement.fail!.ActiveSelf, Settlement.btn_GG!.ActiveSelf, Settlement.CengShu!.Text)));
 
         await Press(s, () => Settlement?.btn_GG, "the advert bonus");
         await UntilGame(s.Host, () => Settlement is { AdvertHunLight.ActiveSelf: true }, "the advert bonus was not taken");
-        await ShotNow(s, shots, "10-advert-bonus");
+        await AtRest(s, shots, "10-advert-bonus");
         var (shown, held, award) = await Ask(s.Host, () => (long.Parse(Settlement!.HavedHunJing!.Text, System.Globalization.CultureInfo.InvariantCulture), UserModel.Instance.P_diamond, Settlement.HaveHunJing!.Text));
         // Floor 2 at level 1 with the advert: 10 × 4.2 × 1.5, the profile's already (the run's end and the advert credited it) beside the balance shown.
         Assert.Equal(("63", shown + 63), (award, held));
@@ -332,9 +350,9 @@ public sealed partial class BrowserTests
         await UntilGame(s.Host, () => Settlement is { Tip.ActiveSelf: false }, "the pop-up stayed");
         Assert.Equal(shown + 63, await Ask(s.Host, () => UserModel.Instance.P_diamond));
         Assert.Equal(shown + 63, await Ask(s.Host, () => GameSaveDataManager.GetUserSaveData()!.diamond));
-        await ShotNow(s, shots, "11-defeat-summary");
+        await AtRest(s, shots, "11-defeat-summary");
         await Press(s, () => Settlement?.Node.FindDescendant("ExitButton"), "Exit");
         await UntilGame(s.Host, () => MenuShown() && Menu is { StartGame.ActiveSelf: true, ReStartGame.ActiveSelf: false, ContinueStartGame.ActiveSelf: false }, "Exit did not lead to a menu with Start alone");
-        await ShotNow(s, shots, "12-title-after-the-run");
+        await AtRest(s, shots, "12-title-after-the-run");
     }
 }

@@ -6,7 +6,8 @@ namespace Host.Tests;
 /// <summary>
 /// The offers in the browser, in the tutorial's start room: the sword picked up, a floor weapon
 /// compared and swapped, and a chest, a casket, a book, a scroll and a skill stepped on, each
-/// dialog refreshed, chosen and taken. Screenshots under artefacts/browser-offers.
+/// dialog refreshed, chosen and taken, and the settings opened from the weapons, all in
+/// Traditional Chinese. Screenshots under artefacts/browser-offers.
 /// </summary>
 public sealed partial class BrowserTests
 {
@@ -15,6 +16,7 @@ public sealed partial class BrowserTests
     {
         var shots = Shots("offers");
         GameStatics.ResetAll();
+        SeedLanguage("TW");
         await WithScreen(shots, async s =>
         {
             var (host, page) = (s.Host, s.Page);
@@ -24,7 +26,11 @@ public sealed partial class BrowserTests
             var room = await AskHeld(host, () => Tutorial.Board.curMapDataInfo!);
             Vector2 Cell(long x, long y) => new(room.offVec.x + x, room.offVec.y + y);
             int shot = 0;
-            Task Look(string name, int frames = 30) => Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+            async Task Look(string name, int frames = 30)
+            {
+                await Frames(host, page, frames, $"{++shot:00}-{name}", shots);
+                await AtRestNow(page, shots, $"{shot:00}-{name}");
+            }
             async Task Walk(string key)
             {
                 for (var i = 0; i < 120 && !await AskHeld(host, Tutorial.HeroMayAct); i++) { }
@@ -80,6 +86,11 @@ public sealed partial class BrowserTests
             await Look("weapons-refreshed-free");
             await Press<SelectWeaponDialog>("Button_AD");
             await Look("weapons-refreshed-by-advert");
+            await Press<SelectWeaponDialog>("setting");
+            await Look("settings-over-weapons");
+            Assert.True(await IsOpen<SettingDialog>());
+            await Press<SettingDialog>("CloseButton");
+            await Look("settings-closed", 5);
             await Press<SelectWeaponDialog>("Button_AD");
             await Press<SelectWeaponDialog>("Button_AD");
             await AskHeld(host, () => BattleModel.Instance!.P_magicStone = 100);

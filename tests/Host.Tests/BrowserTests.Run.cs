@@ -31,7 +31,7 @@ public sealed partial class BrowserTests
         await WithScreen(shots, async s =>
         {
             var taken = 0;
-            Task Shot(string name) => ShotNow(s, shots, $"{++taken}-{name}");
+            Task Shot(string name) => AtRest(s, shots, $"{++taken}-{name}");
             await UntilGame(s.Host, MenuShown, "the title did not open");
             await Shot("title");
             await Press(s, () => Menu?.StartGame, "Start");

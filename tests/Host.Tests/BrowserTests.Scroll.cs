@@ -38,14 +38,14 @@ public sealed partial class BrowserTests
             var weapons = await Ask(s.Host, () => Books!.WeaponParent!);
             var hidden = await Ask(s.Host, () => Hidden(weapons));
             Assert.True(hidden > 300f, $"the weapon page hides only {hidden} pixels");
-            await ShotNow(s, shots, "1-compendium-top");
+            await AtRest(s, shots, "1-compendium-top");
 
             // Dragged up from a cell of the fourth row by 400 game pixels: the rows below come up, and the cell is not chosen.
             var cell = await Ask(s.Host, () => Centre(Books!.WeaponItems[19].Node));
             await DragInPage(s, cell, cell + new Vector2(0f, 400f));
             Assert.Equal(400f, await Ask(s.Host, () => weapons.LocalPosition.Y), 2f);
             Assert.False(await Ask(s.Host, () => Books!.haveinfo!.ActiveSelf || Books.nullinfo!.ActiveSelf), "the drag chose the cell it began on");
-            await ShotNow(s, shots, "2-compendium-dragged");
+            await AtRest(s, shots, "2-compendium-dragged");
 
             // The wheel rolled toward the player: to the last row and no further; then a tap there still chooses.
             var page = await Ask(s.Host, () => Centre(weapons.Parent!));
@@ -53,10 +53,10 @@ public sealed partial class BrowserTests
             await s.Page.Mouse.MoveAsync(at.X, at.Y);
             await s.Page.Mouse.WheelAsync(0f, 1500f);
             await UntilGame(s.Host, () => Math.Abs(weapons.LocalPosition.Y - hidden) < 0.01f, "the wheel did not take the page to its end");
-            await ShotNow(s, shots, "3-compendium-wheeled-to-the-end");
+            await AtRest(s, shots, "3-compendium-wheeled-to-the-end");
             await Press(s, () => Books!.WeaponItems[^1].Node, "the last weapon");
             await UntilGame(s.Host, () => Books is { haveinfo.ActiveSelf: true } b && b.WeaponItems[^1].SelectObj!.ActiveSelf, "the last weapon's details did not show");
-            await ShotNow(s, shots, "4-compendium-last-weapon-chosen");
+            await AtRest(s, shots, "4-compendium-last-weapon-chosen");
             await s.Page.Mouse.WheelAsync(0f, -3000f);
             await UntilGame(s.Host, () => weapons.LocalPosition.Y == 0f, "the wheel did not take the page back to its top");
             await Press(s, () => Books!.Node.FindDescendant("CloseButton"), "the compendium's Close");
@@ -72,16 +72,16 @@ public sealed partial class BrowserTests
             var grid = await Ask(s.Host, () => HeroInfo!.Pages[1].GetComponent<ShowSoulWeapon>()!.parent!);
             var gridHidden = await Ask(s.Host, () => Hidden(grid));
             Assert.True(gridHidden > 300f, $"the soul-weapon grid hides only {gridHidden} pixels");
-            await ShotNow(s, shots, "5-soul-weapons-top");
+            await AtRest(s, shots, "5-soul-weapons-top");
 
             var soulCell = await Ask(s.Host, () => Centre(HeroInfo!.Pages[1].GetComponent<ShowSoulWeapon>()!.MyItems[13].Node));
             await DragInPage(s, soulCell, soulCell + new Vector2(0f, 400f));
             Assert.Equal(400f, await Ask(s.Host, () => grid.LocalPosition.Y), 2f);
-            await ShotNow(s, shots, "6-soul-weapons-dragged");
+            await AtRest(s, shots, "6-soul-weapons-dragged");
             // Dragged on past its end, it stops with its last row at the bottom.
             await DragInPage(s, soulCell, soulCell + new Vector2(0f, 600f));
             Assert.Equal(gridHidden, await Ask(s.Host, () => grid.LocalPosition.Y), 0.01f);
-            await ShotNow(s, shots, "7-soul-weapons-at-the-end");
+            await AtRest(s, shots, "7-soul-weapons-at-the-end");
         });
     }
 

@@ -78,7 +78,7 @@ public sealed partial class BrowserTests
                     await GameFrames(host, 120);
                     var title = await Measure(host, page);
                     Figure($"title at rest: {title}; {Beside(title, 30)}");
-                    await Shot(page, "1-title", shots);
+                    await AtRestNow(page, shots, "1-title");
                     Assert.True(title.Draws > 0, "the title's lamp is not drawn");
                 }
                 // The presses are placed on the tests' own view size; the figures are taken full size.
@@ -94,7 +94,7 @@ public sealed partial class BrowserTests
                 }
                 Figure($"seed {seed}: a floor of {map}");
                 await MeasureFloor(s, $"seed {seed}", Figure, cost => Beside(cost, 60));
-                await Shot(page, $"2-floor-{floors.Count}-seed-{seed}", shots);
+                await AtRestNow(page, shots, $"2-floor-{floors.Count}-seed-{seed}");
                 if (last) await AtRestAndInAFight(s, browser, shots, Figure);
             }
             finally
@@ -173,7 +173,7 @@ public sealed partial class BrowserTests
     private async Task AtRestAndInAFight(Screen s, IBrowser browser, string shots, Action<string> Figure)
     {
         var (host, page) = (s.Host, s.Page);
-        await Shot(page, "3-walked", shots);
+        await AtRestNow(page, shots, "3-walked");
         // The items go: nothing on the floor loops any more.
         await Ask(host, () =>
         {
@@ -187,7 +187,7 @@ public sealed partial class BrowserTests
         await GameFrames(host, 120);
         var still = await Measure(host, page);
         Figure("floor at rest, nothing looping: " + still);
-        await Shot(page, "4-floor-still", shots);
+        await AtRestNow(page, shots, "4-floor-still");
         // Nothing moves: the layers and regions show what one plain draw of the order shows, but
         // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
         var (differ, most) = await Compare(page);
@@ -231,7 +231,7 @@ public sealed partial class BrowserTests
         (differ, most) = await Compare(page);
         Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
         Figure("still layer made for: " + await page.EvaluateAsync<string>("JSON.stringify({ for: window.frontEnd.remadeFor, size: window.frontEnd.stillSize, joined: window.frontEnd.joined, evicted: window.frontEnd.evicted })"));
-        await Shot(page, "6-after-the-fight", shots);
+        await AtRestNow(page, shots, "6-after-the-fight");
         Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
     }
 

@@ -46,21 +46,21 @@ public sealed partial class BrowserTests
             await EnterARun(s);
             await Ask(s.Host, PlaceWell);
             await GameFrames(s.Host, 2);
-            await ShotNow(s, shots, "1-well-below-the-hero");
+            await AtRest(s, shots, "1-well-below-the-hero");
 
             await StepWith(s, "KeyS");
             await UntilGame(s.Host, () => EventWidgets?.mSelectBranchCtrl is { Node.ActiveSelf: true } c && c.Buttons[0].Alpha >= 1f, "the well did not ask for a coin");
-            await ShotNow(s, shots, "2-a-coin");
+            await AtRest(s, shots, "2-a-coin");
             Assert.Equal(GameFunction.GetParsingText("往井里投<PARAMETER_ROOM:3702>枚金币，许个愿吗？"), await Ask(s.Host, () => EventWidgets!.mSelectBranchCtrl!.mContent!.Text));
             Assert.Contains("10", await Ask(s.Host, () => EventWidgets!.mSelectBranchCtrl!.mContent!.Text));
             await Press(s, () => EventWidgets?.mSelectBranchCtrl?.Buttons[0].Node, "the first option");
 
             await UntilGame(s.Host, () => EventWidgets?.mTalkTextWidgetCtrl is { Node.ActiveSelf: true }, "the spirit did not rise");
-            await ShotNow(s, shots, "3-the-spirit-rises");
+            await AtRest(s, shots, "3-the-spirit-rises");
             await Press(s, () => EventWidgets?.mTalkTextWidgetCtrl?.Node.FindChild("Mask"), "the talk");
             await UntilGame(s.Host, Tutorial.HeroMayAct, "the wish did not end");
             Assert.Equal((40L, true), await Ask(s.Host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.soulWeaponDatas.ContainsKey(4001))));
-            await ShotNow(s, shots, "4-granted");
+            await AtRest(s, shots, "4-granted");
 
             // Out of its reach and back in the same visit: it only ripples.
             await StepWith(s, "KeyW");
@@ -70,7 +70,7 @@ public sealed partial class BrowserTests
             Assert.DoesNotContain("井水", rippling[3..]);
             await UntilGame(s.Host, () => ConsoleText().Contains(rippling, StringComparison.Ordinal), "the well did not ripple");
             await GameFrames(s.Host, 10);
-            await ShotNow(s, shots, "5-rippling");
+            await AtRest(s, shots, "5-rippling");
             Assert.Equal((40L, false), await Ask(s.Host, () => (BattleModel.Instance!.P_gold, EventWidgets!.mSelectBranchCtrl!.Node.ActiveSelf)));
         });
     }

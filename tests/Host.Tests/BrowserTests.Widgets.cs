@@ -1,4 +1,3 @@
-using Engine.Preferences;
 using Engine.Ui;
 using Microsoft.Playwright;
 using SkiaSharp;
@@ -19,9 +18,7 @@ public sealed partial class BrowserTests
     {
         Shots("widgets");
         GameStatics.ResetAll();
-        var seed = new FilePreferenceStore(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
-        seed.SetString(Constant.VERSION_LANGUARE, "ZH");
-        seed.Flush();
+        SeedLanguage("ZH");
 
         var (host, game, cancel) = StartHost(hold: false);
         using var playwright = await Playwright.CreateAsync();
@@ -173,7 +170,7 @@ public sealed partial class BrowserTests
         }
     }
 
-    private async Task<SKBitmap> WidgetShot(IPage page, string name) => SKBitmap.Decode(await Shot(page, name, WidgetShots));
+    private async Task<SKBitmap> WidgetShot(IPage page, string name) => SKBitmap.Decode(await AtRestNow(page, WidgetShots, name));
 
     private static async Task UntilGame(GameHost host, Func<bool> condition, string failure)
     {

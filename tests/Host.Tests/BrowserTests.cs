@@ -70,17 +70,18 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Until(() => ConsoleText().Contains("scene: MainScene"), "the start-up did not reach the main scene");
             await Until(() => ConsoleText().Contains("start-up: Done          100%"), "the start-up did not end at 100%");
             await Frames(host, page, 0, "3-first-scene");
+            await AtRestNow(page, _artefacts, "3-first-scene");
 
             // A pop-up opened in the game, its OK pressed in the page.
             var pressed = 0;
             host.Post(() => DialogManager.GetInstance()!.AddPopDialog("你好 Hello", () => Interlocked.Exchange(ref pressed, 1)));
             await Settle(host, page, 30);
-            await Shot(page, "4-pop-up");
+            await AtRestNow(page, _artefacts, "4-pop-up");
             var ok = PagePoint(new Vector2(960f - 150f, 540f - 170f));
             await Act(host, () => page.Mouse.ClickAsync(ok.X, ok.Y), actions: 2);
             await Until(() => Volatile.Read(ref pressed) == 1, "OK in the page did not reach the pop-up");
             await Settle(host, page, 5);
-            await Shot(page, "5-pop-up-closed");
+            await AtRestNow(page, _artefacts, "5-pop-up-closed");
 
             // A key pressed and let go in the page is seen as pressed by the game.
             var watch = new KeyWatch();
@@ -92,7 +93,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             // A reload gets the whole picture again.
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("window.frontEnd.wholes > 0");
-            await Shot(page, "6-reloaded");
+            await AtRestNow(page, _artefacts, "6-reloaded");
 
             // The page's own frame time with 1,000 sprites, a tenth of them moving.
             host.Post(PlaceSprites);
@@ -100,7 +101,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             var drawMs = await page.EvaluateAsync<double>("window.frontEnd.drawMs");
             var frameMs = await page.EvaluateAsync<double>("window.frontEnd.frameMs");
             var items = await page.EvaluateAsync<int>("window.frontEnd.items");
-            await Shot(page, "7-sprites");
+            await AtRestNow(page, _artefacts, "7-sprites");
             var figure = $"1,000 sprites ({items} items): draw {drawMs:F2} ms, frame interval {frameMs:F2} ms";
             output.WriteLine(figure);
             await File.WriteAllTextAsync(Path.Combine(_artefacts, "frame-time.txt"), figure + "\n");
@@ -120,6 +121,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             // The board's animated things: a skeleton in red, an animator, a label and a glow; and a wall.
             host.Post(PlaceAnimations);
             var shot = await Frames(host, page, 3, "8-animations");
+            await AtRestNow(page, _artefacts, "8-animations");
             Assert.True(Count(shot, new Vector2(860f, 540f), c => c.Red > 40 && c.Green < 30 && c.Blue < 30) > 500, "the red skeleton is not drawn");
             Assert.True(Count(shot, new Vector2(1060f, 540f), c => c.Red + c.Green + c.Blue > 150) > 500, "the animator's picture is not drawn");
             Assert.True(Count(shot, new Vector2(960f, 400f), c => c.Red > 200 && c.Green > 200 && c.Blue < 80) > 20, "the label is not drawn");
@@ -137,7 +139,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             });
             await Until(() => mapOpen.Ready, "the run's floor did not reach the player's phase");
             await Settle(host, page, 60);
-            await Shot(page, "9-floor-at-rest");
+            await AtRestNow(page, _artefacts, "9-floor-at-rest");
 
             // The floor at rest: a draw only for a frame that changed something, and the browser's own
             // processes' time over 10 s of the game running freely.
@@ -162,7 +164,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             mapOpen.Go = true;
             await Until(() => mapOpen.Opened, "the full-screen map did not open");
             await Settle(host, page, 30);
-            var map = SKBitmap.Decode(await Shot(page, "9-full-map"));
+            var map = SKBitmap.Decode(await AtRestNow(page, _artefacts, "9-full-map"));
             using var floorPicture = SKBitmap.Decode(Path.Combine(HostFolder(), "content", "UI", "Image", LittleMapCtrl.FloorPicture + ".png"));
             var floor = floorPicture.GetPixel(floorPicture.Width / 4, floorPicture.Height / 2);
             var planPixels = 0;
@@ -176,6 +178,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
                 }
             Assert.True(planPixels > 200, $"the full-screen map shows no plan ({planPixels} pixels of its floor)");
             Assert.Empty(pageErrors);
+            Assert.DoesNotContain(LogTexts.PictureNotFound, ConsoleText());
         }
         finally
         {
@@ -215,10 +218,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         return path;
     }
 
-    /// <summary>A page of the tests' view size at one device pixel a pixel.</summary>
-    private static async Task<IPage> NewPage(IBrowser browser)
+    /// <summary>A page of the tests' view size at one device pixel a pixel, or more (a phone's screen).</summary>
+    private static async Task<IPage> NewPage(IBrowser browser, int deviceScale = 1)
     {
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = 1 });
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight }, DeviceScaleFactor = deviceScale });
         // A loaded machine may take its time: every wait on the page is as patient as the tests' own.
         page.SetDefaultTimeout((float)Patience.TotalMilliseconds);
         return page;
@@ -260,12 +263,12 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Play(host, "line up with the rat", Tutorial.FireballAimsAtRat, Tutorial.Skip);
             await Settle(host, page, 120);
             Assert.True(await Ask(host, Tutorial.FightDoorsShut), "the fight's aisle doors are not shut");
-            var before = SKBitmap.Decode(await Shot(page, "1-fight-doors-shut", shots));
+            var before = SKBitmap.Decode(await AtRestNow(page, shots, "1-fight-doors-shut"));
             var rat = await Ask(host, Tutorial.RatOnScreen);
 
             host.Post(Tutorial.AimFireball);
             await Settle(host, page, 30);
-            var aiming = SKBitmap.Decode(await Shot(page, "2-fireball-range", shots));
+            var aiming = SKBitmap.Decode(await AtRestNow(page, shots, "2-fireball-range"));
             Assert.True(await Ask(host, Tutorial.RangeCoversRat), "the fireball's range does not reach the rat");
             // The rat's own picture is left as it was: the range lies under it.
             var changed = Changed(before, aiming, rat, 6);
@@ -280,7 +283,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Until(() => Count(ConsoleText(), LogTexts.SaveDone) > saves, "entering the aisle did not save");
             saved = await Ask(host, () => (Tutorial.Hero.P_mapX, Tutorial.Hero.P_mapY));
             await Settle(host, page, 30);
-            await Shot(page, "3-stopped-in-the-aisle", shots);
+            await AtRestNow(page, shots, "3-stopped-in-the-aisle");
         }
         finally
         {
@@ -298,7 +301,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(saved, await Ask(host, () => (Tutorial.Hero.P_mapX, Tutorial.Hero.P_mapY)));
             Assert.Equal("Map51Right", await Ask(host, () => Tutorial.Board.curMapDataInfo!.mapData.id));
             await Settle(host, page, 60);
-            await Shot(page, "4-continued-in-the-aisle", shots);
+            await AtRestNow(page, shots, "4-continued-in-the-aisle");
         }
         finally
         {
@@ -335,6 +338,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             await Frames(host, page, 5, "2-fruit-stepped-on", shots);
             await Act(host, () => page.Keyboard.UpAsync("KeyA"));
             await Frames(host, page, 40, "3-fruit-taken", shots);
+            await AtRestNow(page, shots, "3-fruit-taken");
             Assert.Equal((maxHp + 30, 1), await AskHeld(host, () => (hero.baseProperty.P_maxHP, Room().gameItems.Count)));
 
             // The boss's drop beside the hero: its loot and piles land on free cells of their own, then the piles fly into the hero.
@@ -349,6 +353,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(8, await AskHeld(host, () => Room().gameItems.Values.Select(i => (i.mMapX, i.mMapY)).Distinct().Count()));
             await Frames(host, page, 40, "5-coins-flying", shots);
             await Frames(host, page, 100, "6-coins-taken", shots);
+            await AtRestNow(page, shots, "6-coins-taken");
             Assert.Equal((gold + 150, stones + 12, 2), await AskHeld(host, () => (BattleModel.Instance!.P_gold, BattleModel.Instance.P_magicStone, Room().gameItems.Count)));
 
             // A row of oil barrels below the hero, clear of the guide stone (the walls cover a room's
@@ -382,6 +387,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
             });
             await Frames(host, page, 3, "10-frost-spreading", shots);
             await Frames(host, page, 12, "11-pool-frozen", shots);
+            await AtRestNow(page, shots, "11-pool-frozen");
             Assert.Equal((6, true, true), await AskHeld(host, () => (Room().gameUnits.Values.Count(u => u.P_dataId == 1305 && !u.IsDead),
                 EventExecManager.GetInstance().IsAllEventFinished(), Tutorial.HeroMayAct())));
         });

@@ -77,6 +77,19 @@ public class FrontEndHubTests : GameTest
         Assert.False(hub.HasPages);
     }
 
+    [Fact]
+    public void Changed_page_texts_tell_every_page_to_fetch_them_again()
+    {
+        var hub = new FrontEndHub();
+        NewTile("tile", 0f);
+        var pages = new[] { hub.Join(), hub.Join() };
+        Frame(hub);
+        foreach (var page in pages) Assert.True(Assert.Single(Drain(page)).Whole);
+        Step();
+        hub.Publish(textsChanged: true);
+        foreach (var page in pages) Assert.True(Assert.Single(Drain(page)).Texts);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(200, true)]

@@ -129,10 +129,10 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
     }
 
     [BrowserTheory]
-    [InlineData("ZH")]
-    [InlineData("TW")]
-    [InlineData("EN")]
-    public async Task Every_label_fits_its_box_in_each_language(string language)
+    [InlineData("ZH", "zh-Hans", "SC")]
+    [InlineData("TW", "zh-Hant", "TC")]
+    [InlineData("EN", "en", "SC")]
+    public async Task Every_label_fits_its_box_in_each_language(string language, string tag, string face)
     {
         Directory.CreateDirectory(Labels);
         GameStatics.ResetAll();
@@ -149,7 +149,7 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             var overflowing = new List<string>();
             async Task Check(string what)
             {
-                await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(Labels, $"{language}-{what}.png") });
+                await BrowserTests.AtRestNow(page, Labels, $"{language}-{what}");
                 var found = await page.EvaluateAsync<Overflow[]>("window.frontEnd.overflows()");
                 overflowing.AddRange(found.Select(o => $"{what}: '{o.text}' needs {o.wide} × {o.high} in {o.w} × {o.h}"));
             }
@@ -162,6 +162,9 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             }
             await Until(host, HeroMayAct, "the tutorial's first player's phase");
             await Look("hud");
+            // The page speaks the game's language, in that language's own face.
+            await page.WaitForFunctionAsync($"document.documentElement.lang === '{tag}'");
+            Assert.StartsWith($"\"Noto Sans CJK {face}\"", await page.EvaluateAsync<string>("window.frontEnd.face"));
             await On(host, () =>
             {
                 DialogManager.GetInstance()!.AddPopDialog(StaticDataInterface.TextInfo!.GetText("T090"), () => { }, () => { });
@@ -304,8 +307,8 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
     /// <summary>Lets tweens and the camera settle, then waits until the page has drawn the latest frame.</summary>
     private static Task Settle(GameHost host, IPage page, int frames = 40) => BrowserTests.SettleAt(host, page, host.FramesRun + frames);
 
-    private async Task Shot(IPage page, string name) =>
-        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(_artefacts, name + ".png") });
+    /// <summary>A screenshot, the screen held against the page's plain draw of its order.</summary>
+    private Task Shot(IPage page, string name) => BrowserTests.AtRestNow(page, _artefacts, name);
 
     /// <summary>A game screen point (bottom-left origin) in page pixels.</summary>
     private static Vector2 PagePoint(Vector2 screen) => new(screen.X * PageScale, (1080f - screen.Y) * PageScale);

@@ -31,6 +31,26 @@ public class EventWidgetTests : WidgetFixture
     // ---- dialogue ----
 
     [Fact]
+    public void A_line_spoken_over_the_pick_up_panel_lies_clear_of_its_ware_and_buttons_until_the_panel_goes()
+    {
+        StaticDataInterface.SkillDatas.mDatas[2004] = new GameSkillData { id = 2004, name = "K2004", points = [] };
+        var panel = (WidgetControllPropInfo)Widgets.mPropInfoWidgetCtrl!;
+        var talk = Widgets.mTalkTextWidgetCtrl!;
+        var box = talk.Node.FindChild("Box")!;
+        var low = ScreenBox(box);
+        // A merchant speaks as the hero steps on a skill ware.
+        panel.InitSkill(StaticDataInterface.SkillDatas.GetDataByID(2004)!, 25);
+        talk.ShowTalk("Merchant", "A fine skill.", false, null);
+        Step();
+
+        var covered = panel.Node.GetComponentsInChildren<UiButton>().Select(b => b.Node).Where(n => Overlap(ScreenBox(box), ScreenBox(n)));
+        Assert.Empty(covered.Select(n => n.Name));
+        panel.CloseUI();
+        Step();
+        Assert.Equal(low, ScreenBox(box));
+    }
+
+    [Fact]
     public void A_talk_closes_on_its_tap_and_a_second_one_in_a_row_stays_up_with_its_own_callback()
     {
         var talk = Widgets.mTalkTextWidgetCtrl!;

@@ -85,7 +85,7 @@ public class ForgingTests : OfferFixture
         var steps = StepUntil(() => !forge.Zhegai!.ActiveSelf, 100);
         Assert.InRange(steps, 34, 35);
         Assert.Equal(rest + 10f, forge.leftobj!.LocalPosition.X);
-        Assert.Equal(1f, forge.Node.GetComponent<Engine.Ui.UiImage>()!.Color.A, 0.0001f);
+        Assert.Equal(1f, forge.mWall!.Color.A, 0.0001f);
     }
 
     [Fact]

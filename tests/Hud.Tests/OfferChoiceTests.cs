@@ -50,6 +50,25 @@ public class OfferChoiceTests : OfferFixture
     }
 
     [Fact]
+    public void The_weapon_cards_and_the_stone_count_say_what_their_figures_are_in_the_players_language()
+    {
+        OfferingItem(PropType.CALL_WEAPON);
+        Record(Constant.RANDOM_WEAPON, "refreshCount=0|" + Weapons);
+        StaticDataInterface.TextInfo.mDatas ??= new();
+        StaticDataInterface.TextInfo.mDatas[ChoiceOffers.StonesCaption] = new Static_Texts_t(new() { ["TID"] = ChoiceOffers.StonesCaption, ["ZH"] = "我的魂晶", ["TW"] = "", ["JP"] = "", ["VN"] = "", ["EN"] = "" });
+        TestKit.RecordFixtures.Translations(("攻击", "Attack"), ("法术强度", "Spell power"), ("我的魂晶", "My stones"));
+        Config.VERSION_LANGUARE = "EN";
+        TheRun.P_magicStone = 7;
+
+        var dialog = Open<SelectWeaponDialog>();
+
+        var card = dialog.weaponItems[0];
+        Assert.Equal(("Attack", "Spell power"), (card.WeaponAtkTitle!.Text, card.WeaponMAtkTitle!.Text));
+        Assert.Equal(("My stones", "7"), (dialog.HunJingTitle!.Text, dialog.HunJing!.Text));
+        Config.VERSION_LANGUARE = "ZH";
+    }
+
+    [Fact]
     public void A_free_refresh_charges_nothing_a_paid_one_its_price_and_too_few_stones_change_nothing()
     {
         OfferingItem(PropType.CALL_WEAPON);

@@ -43,6 +43,25 @@ public class PickUpPanelTests : OfferFixture
         return World.Find<PickupWeaponDialog>()!;
     }
 
+    [Fact]
+    public void The_panel_names_the_weapon_lying_there_and_the_swap_says_what_its_figures_are()
+    {
+        TestKit.RecordFixtures.Translations(("W2", "Second blade"), ("攻击", "Attack"), ("法术强度", "Spell power"));
+        Config.VERSION_LANGUARE = "EN";
+        _panel.InitWeapon(FloorWeapon(3002, 0));
+        var name = _panel.mItemName!;
+        Assert.Equal((true, "Second blade"), (Shown(name), name.Text));
+        _panel.ButtonClick("pickUP");
+        Step();
+        var dialog = World.Find<PickupWeaponDialog>()!;
+        Assert.All(dialog.FigureTitles, t => Assert.Equal(("Attack", "Spell power"), (t.Attack.Text, t.Magic.Text)));
+        Assert.Equal(2, dialog.FigureTitles.Count);
+        // Other kinds name themselves on their cards.
+        _panel.InitSkill(StaticDataInterface.SkillDatas.GetDataByID(2004)!, 0);
+        Assert.False(Shown(name));
+        Config.VERSION_LANGUARE = "ZH";
+    }
+
     [Theory]
     [InlineData(-5, "", "(-5)")]
     [InlineData(5, "", "(+5)")]

@@ -153,6 +153,24 @@ public class SkillChoiceTests : OfferFixture
         Assert.False(IsOpen<ChangeSkillDialog>());
     }
 
+    [Theory]
+    [InlineData(SkillTargetType.DIRECTION_FIRST, false, "1_0_0_0,2_0_0_0,3_0_0_0")]
+    [InlineData(SkillTargetType.SELF, false, "0_0_0_0")]
+    [InlineData(SkillTargetType.POINTS, true, "0_0_0_1,1_0_0_0")]
+    public void A_change_skill_card_shows_the_cells_its_skill_reaches_also_without_points(SkillTargetType kind, bool withPoints, string red)
+    {
+        StaticDataInterface.SkillDatas.mDatas[2003] = new GameSkillData
+        {
+            id = 2003, name = "K2003", skillTargetType = kind, points = withPoints ? [new MapVector2(1, 0), new MapVector2(0, -1)] : [],
+        };
+        Hold(2003);
+
+        var card = Open<ChangeSkillDialog>(new() { ["newSkillID"] = 2008L }).mUserShowSkillCtrl!.skillitems[0];
+
+        var painted = card.PointParent!.Children.Where(c => c.GetComponent<Engine.Ui.UiImage>()!.Color == new Engine.Rendering.Rgba(1f, 0f, 0f, 1f));
+        Assert.Equal(red, string.Join(",", painted.Select(c => c.Name).Order(StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void A_skill_for_sale_is_paid_for_on_OK_and_short_gold_or_a_held_skill_keep_the_dialog_open()
     {

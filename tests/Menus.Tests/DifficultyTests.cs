@@ -70,13 +70,13 @@ public class DifficultyTests : MenuFixture
     {
         var table = StaticDataInterface.DifficultyLevel.mDatas;
         table.Clear();
-        table[0] = new GameDifficultyLevelData { id = 1, level = 0, name = "平静", describe = "适合第一次下地牢。" };
+        table[0] = new GameDifficultyLevelData { id = 1, level = 0, name = "平静", describe = "适合第一次下地牢：开局带三瓶血瓶。" };
         StaticDataInterface.TranslationTexts.mDatas["平静"] = new Static_TranslationText_t(new Dictionary<string, string> { ["ZH"] = "平静", ["TW"] = "平靜", ["EN"] = "Calm" });
         Config.VERSION_LANGUARE = "EN";
         var dialog = Choose(0);
         Assert.Equal(("Calm", false, false), Shown(dialog));
         dialog.ButtonClick("Tip");
-        Assert.Equal(("Calm", "For your first trip into the dungeon."), (dialog.TipName!.Text, dialog.TipParent!.Children[0].GetComponent<Engine.Ui.UiText>()!.Text));
+        Assert.Equal(("Calm", "For your first trip into the dungeon. The run starts with three bottles."), (dialog.TipName!.Text, dialog.TipParent!.Children[0].GetComponent<Engine.Ui.UiText>()!.Text));
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Menus.Tests;
 /// <summary>
 /// What a player reading one language is shown, screen by screen: every label drawn now is read
 /// off the render snapshot and a fault is noted for a character of the wrong script (a Han
-/// character or CJK punctuation in English; in Traditional Chinese a Simplified-only form, one the
-/// pack's rows always turn into another), a raw text id, an unexpanded placeholder, a
+/// character or CJK punctuation in English; a Latin word in Chinese; in Traditional Chinese a
+/// Simplified-only form, one the pack's rows always turn into another), a raw text id, an unexpanded placeholder, a
 /// missing-translation warning logged since the last screen, or a label its box cuts. Labels are
 /// measured in the system's Noto Sans CJK, wrapped and shrunk as the page does.
 /// </summary>
@@ -135,6 +135,10 @@ public sealed partial class ScreenCheck : IDisposable
     [GeneratedRegex(@"[\u3000-\u303f\u3400-\u4dbf\u4e00-\u9fff\uf900-\ufaff\uff00-\uffef]")]
     private static partial Regex Cjk();
 
+    // A word of two Latin letters or more; a single letter is a key's name (W, A, S, D) or a close mark.
+    [GeneratedRegex(@"[A-Za-z]{2,}")]
+    private static partial Regex LatinWord();
+
     [GeneratedRegex(@"\{\d+\}|<(PARAMETER|SWITCH)_|</?color")]
     private static partial Regex Placeholder();
 
@@ -146,6 +150,7 @@ public sealed partial class ScreenCheck : IDisposable
     {
         var trimmed = text.Trim();
         if (_language == "EN" && Cjk().Match(text) is { Success: true } han) yield return $"'{han.Value}' is not English";
+        if (_language is "TW" or "ZH" && LatinWord().Match(text) is { Success: true } latin) yield return $"'{latin.Value}' is not Chinese";
         if (_language == "TW")
         {
             var simplified = text.Where(_simplifiedOnly.Contains).Distinct().ToArray();

@@ -64,6 +64,18 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         Assert.DoesNotContain(check.Faults, f => f.Contains("can fit", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("TW", "OK", "'OK' is not Chinese")]
+    [InlineData("ZH", "⟳ AD", "'AD' is not Chinese")]
+    // A key's name or a close mark is one letter, and English reads Latin.
+    [InlineData("TW", "用W、A、S、D走一步", null)]
+    [InlineData("EN", "OK", null)]
+    public void A_Latin_word_on_a_Chinese_screen_is_a_fault(string language, string text, string? fault)
+    {
+        using var check = new ScreenCheck(language, Logs);
+        Assert.Equal(fault is null ? [] : [fault], check.TextFaults(text));
+    }
+
     /// <summary>The built pack in the test's own folder, without the translation row of one text when one is named.</summary>
     private void CopyPack(string rowTakenOut)
     {
@@ -164,7 +176,7 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
         {
             "T002", "T004", "T005", "T006", "T007", "T018", "T024", "T057", "T058", "T059", "T060", "DISABLE_NORMAL_ATTACK",
             "T009", "T010", "T017", "T019", "T047", "T090", "T091", "T125", "T128", "T129", "T145", "T146", "T026", "T027", "T138", "T147",
-            WidgetTipTextControll.GoldShortText,
+            WidgetTipTextControll.GoldShortText, ShopDialog.StonesShortText,
         };
         foreach (var id in toasts)
         {
@@ -320,6 +332,12 @@ public class ScreenLanguageTests(ITestOutputHelper output) : GameTest
             var item = ItemUnderHero(prop.id.ToString(System.Globalization.CultureInfo.InvariantCulture), DatabaseType.PROP);
             Run.UseProp(prop);
             Look(check, "offer of prop " + prop.id, 120);
+            if (World.Find<ChoiceOfferDialog>() is { IsDestroyed: false } offer)
+            {
+                // The free refresh used, the next one asks for an advert.
+                offer.InitUI(true);
+                Look(check, $"offer of prop {prop.id}, refreshed", 10);
+            }
             if (World.Find<SelectSkillDialog>() is { IsDestroyed: false } skills)
             {
                 for (var i = 0; i < 3; i++)

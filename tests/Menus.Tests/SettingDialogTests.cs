@@ -77,7 +77,9 @@ public class SettingDialogTests : RunFixture
     {
         var dialog = OpenSettings(guide);
         Assert.Equal(shown, dialog.mBackButton!.ActiveSelf);
-        Assert.Equal(["T099", "T100"], dialog.Tittles.Select(t => t.Text));
+        Assert.Equal(["T099", "T100", "T192", "T193"], dialog.Tittles.Select(t => t.Text));
+        // The pass-marker and back buttons say what they do in words of the text table.
+        Assert.Equal(["T192", "T193"], new[] { "ClearUserButton", "GoBackButton" }.Select(n => dialog.Animation_eject!.FindChild(n)!.FindChild("Text")!.GetComponent<UiText>()!.Text));
     }
 
     [Fact]

@@ -286,4 +286,19 @@ public class ShopPageTests : MenuFixture
         shop.ShowCardInfo(8105, "BAG_SECRET", "Other");
         Assert.Equal(Text("T065"), shop.CardInfoTittle!.Text);
     }
+
+    [Theory]
+    // A weapon and a skill: the card cell shows the skill alone; an ability card that also unlocks a soul weapon.
+    [InlineData(8106, CardKinds.Skill, "Twin blades and Deadly Strike can be found.")]
+    [InlineData(8107, CardKinds.SoulWeapon, "30 more gold; the Oath spirit appears.")]
+    // An ability card's cell says it already.
+    [InlineData(8001, CardKinds.Ability, null)]
+    public void The_reveal_says_all_that_the_card_changes(long cardId, string kind, string? says)
+    {
+        Config.VERSION_LANGUARE = "EN";
+        var shop = OpenShop();
+        shop.ShowCardInfo(cardId, "BAG_SECRET", kind);
+        Assert.Equal(says is not null, shop.CardInfoDes!.Node.ActiveInHierarchy);
+        if (says is not null) Assert.Equal(says, shop.CardInfoDes.Text);
+    }
 }

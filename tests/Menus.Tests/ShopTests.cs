@@ -100,17 +100,41 @@ public class ShopTests : MenuFixture
         Assert.False(shop.CardInfoPage!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_toast_over_the_shop_stands_centred_over_none_of_its_buttons_and_counts()
+    {
+        var shop = OpenShop(0);
+        shop.BuyCard(ShopDialog.ListPage, "BAG_NOVICE", null);
+
+        var toast = Box(TipComponent.GetInstance()!.mTipPrefabObjects.Single());
+        Assert.Equal(Engine.Camera.ScreenMetrics.Width / 2f, (toast.Min.X + toast.Max.X) / 2f, 0.01f);
+        var covered = shop.Node.GetComponentsInChildren<UiButton>().Select(b => b.Node)
+            .Concat(shop.HunJingItem.Select(c => c.CardNum!.Node))
+            .Where(n => Overlap(toast, Box(n))).Select(n => n.Name);
+        Assert.Empty(covered);
+    }
+
+    private static UiBounds Box(Node node)
+    {
+        var rect = UiRect.Of(node);
+        return new UiBounds(rect.LocalToScreen(rect.LocalBounds.Min), rect.LocalToScreen(rect.LocalBounds.Max));
+    }
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     [Theory]
     [InlineData(100, true)]
     [InlineData(99, false)]
     public void Exactly_the_price_buys_a_card_and_one_stone_short_only_toasts(long stones, bool bought)
     {
+        Config.VERSION_LANGUARE = "EN";
         var shop = OpenShop(stones);
         shop.BuyCard(ShopDialog.ListPage, "BAG_NOVICE", null);
         Assert.Equal(bought ? 0 : 99, UserModel.Instance.P_diamond);
         Assert.Equal(bought ? 1 : 0, shop.GatHaveNum(StaticDataInterface.CardBag.GetDataById("BAG_NOVICE")!));
         Assert.Equal(bought, shop.CardInfoPage!.ActiveSelf);
-        Assert.Equal(!bought, Toasts().Contains(Text("T047")));
+        // Bags cost magic stones, not gold.
+        Assert.Equal(!bought, Toasts().Contains("Not enough magic stones."));
         Assert.Equal(bought ? "0" : "99", shop.MyHunjing!.Text);
         // The purchase is saved at once.
         Assert.Equal(bought, !UserModel.Instance.isUpdated && GameSaveDataManager.GetUserSaveData() is { diamond: 0 });

@@ -29,7 +29,8 @@ public class EngineHelperTests : GameTest
         EngineHelper.UpdateSprite("UI/Image/none", image);
         Assert.Null(image.OverrideSprite);
         Assert.Same(own, image.ShownSprite);
-        Assert.Equal([LogTexts.PictureNotFound + "UI/Image/none"], Logs.Warnings);
+        Assert.Equal([LogTexts.PictureNotFound + "UI/Image/none"], Logs.Errors);
+        Assert.Empty(Logs.Warnings);
     }
 
     [Fact]
@@ -43,7 +44,8 @@ public class EngineHelperTests : GameTest
         var found = SpriteAt("Game/Image/new");
         EngineHelper.UpdateSprite("Game/Image/new", renderer);
         Assert.Same(found, renderer.Sprite);
-        Assert.Equal([LogTexts.PictureNotFound + "Game/Image/none"], Logs.Warnings);
+        Assert.Equal([LogTexts.PictureNotFound + "Game/Image/none"], Logs.Errors);
+        Assert.Empty(Logs.Warnings);
     }
 
     [Fact]

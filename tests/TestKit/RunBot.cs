@@ -18,13 +18,28 @@ public sealed record RunOutcome(int Seed, bool Won, int Floor, int Frames, TimeS
 /// A player bot: plays a finished profile's run from the title through the difficulty choice to
 /// the settlement and back to the title, with keys and taps on the real layouts only: event
 /// widgets tapped away, and on the floor what <see cref="RunPolicy"/> chooses. It enters the
-/// difficulty level seed mod <see cref="Levels"/>, unless told another. At each new floor it
+/// pack's difficulty levels by seed, the seed mod their number giving one, unless told another. At each new floor it
 /// leaves the run, continues it from the title and checks that what was restored is what was saved.
 /// </summary>
 public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bool checkContinues = true, int? level = null, bool careless = false)
 {
-    /// <summary>The pack's difficulty levels, 0 to 2; the bot's profile has them all unlocked.</summary>
-    public const int Levels = 3;
+    /// <summary>The difficulty levels of the pack at a content folder, ascending; the bot's profile has them all unlocked.</summary>
+    public static IReadOnlyList<long> PackLevels(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, "Game", "GameDifficultyLevelData");
+        var levels = Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, "*.bytes").Select(f => SerializeTypes.Serializer.Deserialize(File.ReadAllBytes(f), typeof(GameDifficultyLevelData)))
+                .OfType<GameDifficultyLevelData>().Select(l => l.level).Distinct().Order().ToList()
+            : [];
+        return levels.Count > 0 ? levels : throw new InvalidOperationException("the pack at " + contentRoot + " has no difficulty level");
+    }
+
+    /// <summary>The level a seed plays in the pack at a content folder.</summary>
+    public static long LevelOf(string contentRoot, int seed)
+    {
+        var levels = PackLevels(contentRoot);
+        return levels[seed % levels.Count];
+    }
 
     private const float Delta = GameTest.Frame60;
     private const int HoldFrames = 4;
@@ -34,7 +49,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     private readonly Queue<(Action Act, int FramesAfter)> _inputs = new();
     private int _wait;
     private readonly RunPolicy _policy = new(seed, careless: careless);
-    private readonly int _level = level ?? seed % Levels;
+    private readonly long _level = level ?? LevelOf(Engine.Resources.ResourceStore.ContentRoot, seed);
     private int _played = -1;
     private int _checkedFloor;
     private Saved? _saved;
@@ -74,7 +89,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
         Engine.Preferences.Preferences.Store.SetString(Constant.IS_FINISHED_GUIDE, "true");
         if (!Engine.Preferences.Preferences.Store.HasKey(GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA))
             PlayerPrefsEx.SetObject(GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA,
-                new UserSaveData { specialParameters = new() { [GameConstant.MAX_DIFFICULTY_LEVEL] = Levels - 1 } });
+                new UserSaveData { specialParameters = new() { [GameConstant.MAX_DIFFICULTY_LEVEL] = PackLevels(contentRoot)[^1] } });
         Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, language);
         Engine.Randomness.Rng.Seed(seed);
         RandomData.Seed(seed);

@@ -1,3 +1,4 @@
+using Engine.Camera;
 using Game;
 
 namespace Ui.Tests;
@@ -172,6 +173,48 @@ public class PopAndTipTests : InterfaceFixture
         Dialogs.AddTipDialog("a");
         var frames = StepUntil(() => Tips.mTipPrefabObjects.Count == 0, 200);
         Assert.InRange(frames * Frame60, 0.857f, 0.9f);
+    }
+
+    /// <summary>An image of the dialog layer that catches taps, placed in the layer's pixels.</summary>
+    private static Node ImageAt(string name, Vector2 position, Vector2 size)
+    {
+        var rect = UiRect.Of(new Node(name, Dialogs.dialogNode));
+        rect.Size = size;
+        rect.Node.LocalPosition = new Vector3(position, 0f);
+        rect.Node.AddComponent<UiImage>().CatchesPointer = true;
+        return rect.Node;
+    }
+
+    private static UiBounds ToastBox(Node tip)
+    {
+        var rect = UiRect.Of(tip);
+        return new UiBounds(rect.LocalToScreen(rect.LocalBounds.Min), rect.LocalToScreen(rect.LocalBounds.Max));
+    }
+
+    private static bool Covers(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_toast_stands_centred_and_over_no_button_a_tap_would_press(bool buttonUnderTheLane, bool shadedOver)
+    {
+        Step();
+        var start = TipDialogLayout.ToastStart;
+        var button = buttonUnderTheLane ? ImageAt("Button", start + new Vector2(60f, 20f), new(200f, 90f)) : null;
+        button?.AddComponent<UiButton>();
+        // A dialog's shade over the button: a tap would not reach it.
+        if (shadedOver) ImageAt("Shade", Vector2.Zero, new(ScreenMetrics.DefaultWidth, ScreenMetrics.DefaultHeight));
+        Dialogs.AddTipDialog("a");
+
+        var tip = Tips.mTipPrefabObjects.Single();
+        var box = ToastBox(tip);
+        Assert.Equal(ScreenMetrics.Width / 2f, (box.Min.X + box.Max.X) / 2f, 0.01f);
+        if (button is null || shadedOver) Assert.Equal(0f, tip.LocalPosition.Y);
+        else Assert.False(Covers(box, ToastBox(button)), $"the toast {box} covers the button");
+        // The next toasts stack from the same place.
+        Dialogs.AddTipDialog("b");
+        Assert.Equal(tip.LocalPosition.Y - 80f, Tips.mTipPrefabObjects[1].LocalPosition.Y);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

@@ -236,11 +236,11 @@ public static class BoardTiles
         _ => Panel(64, 64, icon),
     };
 
-    /// <summary>A dark panel with a light rim and, faint in its middle, its icon.</summary>
+    /// <summary>A dark panel with a light rim and, faint in its middle, its icon; opaque, so it hides what lies under it.</summary>
     private static byte[] Panel(int w, int h, SKPath? icon) => Placeholders.Png(w, h, c =>
     {
         var r = Math.Min(w, h) / 5f;
-        using var back = Fill(new SKColor(0x20, 0x22, 0x2c, 0xe0));
+        using var back = Fill(new SKColor(0x20, 0x22, 0x2c));
         c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), r), back);
         using var rim = new SKPaint { Color = new SKColor(0x9a, 0xa4, 0xb8), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
         c.DrawRoundRect(new SKRoundRect(new SKRect(3, 3, w - 3, h - 3), r - 1), rim);

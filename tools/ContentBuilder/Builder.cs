@@ -91,12 +91,14 @@ public static class Builder
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
+        CardChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         FloorChecks.Check(pack, errors);
         // Like the kinds, only a sound pack is held to what a run needs.
         if (playable && errors.All.Count == 0) ConfigChecks.CheckRows(pack, errors);
         if (playable && errors.All.Count == 0) FloorChecks.CheckWaysDown(pack, errors);
+        if (playable && errors.All.Count == 0) RandomEventChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         LookChecks.Check(pack, errors);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.

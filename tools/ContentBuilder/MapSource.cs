@@ -303,10 +303,10 @@ public sealed class MapSource
         }
     }
 
-    /// <summary>The pictures of the blocks that let units pass.</summary>
+    /// <summary>The pictures of the blocks that let units pass: as the game reads the flag, only "TRUE" passes.</summary>
     private static HashSet<string> PassingBlocks(Pack pack) =>
         pack.Tables.TryGetValue("BlockRes", out var table) && table.Columns.Contains("fileName") && table.Columns.Contains("passEnable")
-            ? table.Rows.Where(r => r.Cells["passEnable"] != "FALSE").Select(r => r.Cells["fileName"]).ToHashSet(StringComparer.Ordinal)
+            ? table.Rows.Where(r => r.Cells["passEnable"] == "TRUE").Select(r => r.Cells["fileName"]).ToHashSet(StringComparer.Ordinal)
             : new();
 
     /// <summary>Unit ids, or the picture names (fileName) of a picture table.</summary>

@@ -67,10 +67,10 @@ public static class PictureSheet
         pack.PictureSheetFile = file;
     }
 
-    /// <summary>The sheet's line for a picture path (folder and name), or none.</summary>
+    /// <summary>The sheet's line for a picture path (folder and name), or none; a rule-named picture takes the line of its look.</summary>
     public static Entry? For(Pack pack, string path)
     {
-        var name = path[(path.LastIndexOf('/') + 1)..];
+        var name = LookName(pack, path);
         if (pack.PictureSheet.TryGetValue(name, out var entry)) return entry;
         foreach (var facing in HeldFacings)
             if (name.EndsWith(facing, StringComparison.Ordinal) && pack.PictureSheet.TryGetValue(name[..^facing.Length], out entry)) return entry;
@@ -83,6 +83,7 @@ public static class PictureSheet
     /// </summary>
     public static void Check(Pack pack, IconSet? icons, ErrorList errors)
     {
+        RulePictures.Check(pack, errors);
         var sheet = pack.PictureSheetFile ?? File;
         if (icons is null)
         {
@@ -96,7 +97,7 @@ public static class PictureSheet
         foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
         {
             if (For(pack, path) is not null) continue;
-            var name = path[(path.LastIndexOf('/') + 1)..];
+            var name = LookName(pack, path);
             // A name no file may have is refused as such, once.
             if (name.Contains('.') || name.Contains(',') || FileNames.Fault(name) is not null) continue;
             if (reported.Add(name))
@@ -104,6 +105,9 @@ public static class PictureSheet
                     $"the picture '{name}' has no line in {File}, which says what it shows");
         }
     }
+
+    /// <summary>The name a picture is drawn as: its own, or a rule-named picture's look.</summary>
+    private static string LookName(Pack pack, string path) => RulePictures.LookOf(pack, path) ?? path[(path.LastIndexOf('/') + 1)..];
 }
 
 public sealed partial class Pack

@@ -34,7 +34,7 @@ public static class Placeholders
         new("Bullet", "fileName", Plain, Plain, r => r.GetValueOrDefault("type") == "1"),
     ];
 
-    /// <summary>Every sprite path (without extension) the tables name, with where it was named.</summary>
+    /// <summary>Every sprite path (without extension) the tables, the fixed list and the code's rules name, with where it was named.</summary>
     public static List<(string Path, string File, int Line, string Record, string Column)> Named(Pack pack)
     {
         var result = new List<(string, string, int, string, string)>();
@@ -51,6 +51,7 @@ public static class Placeholders
             }
         }
         result.AddRange(FixedPictures.Named(pack));
+        result.AddRange(RulePictures.All(pack).Select(p => (p.Path, p.File, p.Line, p.Record, p.Column)));
         return result;
     }
 

@@ -52,6 +52,7 @@ public static class References
         new(typeof(ActionCreateUnit), nameof(ActionCreateUnit.unitDataId), "GameUnitData"),
         new(typeof(ActionCreateItem), nameof(ActionCreateItem.dataId), "Csv/ItemRandom"),
         new(typeof(ActionCreateDropItems), nameof(ActionCreateDropItems.dataId), "Csv/Drop"),
+        new(typeof(ActionSmallGame), nameof(ActionSmallGame.smallGameId), "Csv/SmallGame"),
         new(typeof(ActionPlayEffect), nameof(ActionPlayEffect.effectId), "Csv/Effect"),
         new(typeof(ActionOperationParameterSpecial), nameof(ActionOperationParameterSpecial.key), "Csv/SpecialParameter"),
     ];
@@ -171,20 +172,24 @@ public static class References
             }
         }
 
-        // An item slot's ids are definitions of the slot's kind.
+        // Every loot row rolls a kind the roll knows, of a quality there is; its listed ids are definitions of that kind.
         if (pack.Tables.TryGetValue("ItemRandom", out var items) && items.Columns.Contains("itemType"))
         {
             foreach (var (row, line) in items.Rows)
             {
-                var folder = int.TryParse(row["itemType"], out var kind) ? FolderOf((DatabaseType)kind) : null;
+                var label = items.Label(row, line);
+                var kind = int.TryParse(row["itemType"], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var type) ? (DatabaseType)type : DatabaseType.NONE;
+                var rolled = ItemKinds.Contains(kind);
+                if (!rolled)
+                    errors.Add(items.File, line, items.CharColumn(row, "itemType"), label, "itemType",
+                        $"'{row["itemType"]}' is no kind a loot row rolls: {string.Join(", ", ItemKinds.Select(k => $"{(int)k} ({k})"))}");
+                if (items.Columns.Contains("quality") && !IsQuality(row["quality"]))
+                    errors.Add(items.File, line, items.CharColumn(row, "quality"), label, "quality",
+                        $"'{row["quality"]}' is no quality: {string.Join(", ", Qualities.Select(q => $"{(int)q} ({q})"))}");
+                if (!rolled) continue;
                 foreach (var column in new[] { "itemIds", "expendItemIds" }.Where(items.Columns.Contains))
-                {
                     foreach (var id in Pieces(row[column]))
-                    {
-                        if (folder is null) errors.Add(items.File, line, items.Label(row, line), "itemType", $"'{row["itemType"]}' names no kind of definition");
-                        else Expect(folder, id, items.File, line, items.Label(row, line), column, items.CharColumn(row, column));
-                    }
-                }
+                        Expect(FolderOf(kind)!, id, items.File, line, label, column, items.CharColumn(row, column));
             }
         }
 
@@ -254,6 +259,11 @@ public static class References
             }
         }
     }
+
+    private static readonly QualityType[] Qualities = [QualityType.WHITE, QualityType.GREEN, QualityType.BLUE, QualityType.PURPLE, QualityType.ORAMGE];
+
+    private static bool IsQuality(string cell) =>
+        int.TryParse(cell, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var quality) && Qualities.Contains((QualityType)quality);
 
     private static string Describe(string target) =>
         target.StartsWith("Csv/", StringComparison.Ordinal) ? $"a row of {target[4..]}.csv" : $"a record of Game/{target}";

@@ -42,6 +42,9 @@ public static class TextChecks
                 if (row.TryGetValue(language, out var text) && text.Length == 0)
                     errors.Add(translations.File, line, translations.CharColumn(row, language), translations.Label(row, line), language, "the translation is empty");
             }
+            // A Chinese text may space its parts by hand; English words are spaced once.
+            if (row.TryGetValue("EN", out var english) && english.Contains("  ", StringComparison.Ordinal))
+                errors.Add(translations.File, line, translations.CharColumn(row, "EN"), translations.Label(row, line), "EN", "two blanks in a row: an English text spaces its words once");
         }
         var known = pack.Ids("Csv/TranslationText");
 

@@ -6,7 +6,8 @@ using Engine.Logging;
 using Game;
 using TestKit;
 
-// Plays seeded runs with the player bot, seed mod 3 giving the difficulty level. The parent splits
+// Plays seeded runs with the player bot over every difficulty level of the pack, the seed mod their
+// number giving the level. The parent splits
 // the seeds over worker processes, each playing its share one run after another and printing one
 // line per run; the parent prints the summary, per level too, and every defeat.
 // One life of a game under the kill test (the test starts it and kills it).

@@ -17,6 +17,8 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
     public List<ushort> Fields { get; init; } = [];
     public List<(long Id, long After)>? Moves { get; init; }
     public bool Heartbeat { get; init; }
+    /// <summary>The page's own texts changed; nothing drawn did.</summary>
+    public bool Texts { get; init; }
 }
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// whole:     u8 1, f64 frame, u16 width, u16 height, u32 n, n × item          items in drawing order
 /// changes:   u8 2, f64 frame, u32 n, n × (item | patch), u32 m, m × f64 id removed, u8 order, ORDER
 /// heartbeat: u8 3, f64 frame                                                  nothing changed
+/// texts:     u8 4, f64 frame                                                  the page's own texts (and their language) changed: it asks for them again
 /// ORDER:     order 0: the same order (ids removed drop out of it)
 ///            order 1: u32 k, k × f64 id                                       the whole order
 ///            order 2: u32 k, k × (f64 id, f64 after)                          moves, in the new order:
@@ -50,7 +53,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// </summary>
 public sealed class SnapshotWire
 {
-    public const byte WholeMessage = 1, ChangesMessage = 2, HeartbeatMessage = 3;
+    public const byte WholeMessage = 1, ChangesMessage = 2, HeartbeatMessage = 3, TextsMessage = 4;
     public const byte PatchFlag = 0x80;
     public const byte SameOrder = 0, WholeOrder = 1, MovedOrder = 2;
     /// <summary>Every field of an item: it is sent whole.</summary>
@@ -186,10 +189,15 @@ public sealed class SnapshotWire
     }
 
     /// <summary>Nothing changed: the page learns only which frame it is at.</summary>
-    public ReadOnlyMemory<byte> EncodeHeartbeat(long frame)
+    public ReadOnlyMemory<byte> EncodeHeartbeat(long frame) => FrameOnly(HeartbeatMessage, frame);
+
+    /// <summary>The page's own texts changed (the player's language with them): the page fetches them again.</summary>
+    public ReadOnlyMemory<byte> EncodeTexts(long frame) => FrameOnly(TextsMessage, frame);
+
+    private ReadOnlyMemory<byte> FrameOnly(byte type, long frame)
     {
         _at = 0;
-        U8(HeartbeatMessage);
+        U8(type);
         F64(frame);
         return _buffer.AsMemory(0, _at);
     }
@@ -348,6 +356,7 @@ public sealed class SnapshotWire
         var type = r.U8();
         var frame = (long)r.F64();
         if (type == HeartbeatMessage) return new WireMessage(false, frame, 0, 0, [], [], null) { Heartbeat = true };
+        if (type == TextsMessage) return new WireMessage(false, frame, 0, 0, [], [], null) { Texts = true };
         var whole = type == WholeMessage;
         int width = 0, height = 0;
         if (whole)
@@ -531,7 +540,7 @@ public sealed class WirePicture
     {
         var m = SnapshotWire.Decode(bytes);
         Frame = m.Frame;
-        if (m.Heartbeat) return;
+        if (m.Heartbeat || m.Texts) return;
         if (m.Whole)
         {
             _items.Clear();

@@ -109,6 +109,10 @@ public partial class GameManager
         };
         run.Clear();
         GameFunction.ClearExploreMap();
+        // The settlement stands alone: an offer or panel still open on the board (a casket the last
+        // boss dropped on the exit cell opens as the hero steps down) closes first.
+        DialogManager.GetInstance()?.DestroyAllDialog();
+        gameWidgetController?.mPropInfoWidgetCtrl?.CloseUI();
         DialogManager.GetInstance()?.CreateDialog(Config.DIALOG_PATH_ROOT + GameOverDialogName, parameters);
     }
 

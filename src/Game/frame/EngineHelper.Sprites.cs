@@ -33,7 +33,8 @@ public static partial class EngineHelper
     private static Sprite? LoadSprite(string resPath)
     {
         var sprite = ResourceManager.GetInstance().LoadResource<Sprite>(resPath);
-        if (sprite is null) Log.Warning(LogTexts.PictureNotFound + resPath);
+        // Every picture a screen asks for is built, so one missing is a fault of the pack or the code.
+        if (sprite is null) Log.Error(LogTexts.PictureNotFound + resPath);
         return sprite;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Ui;
 
 namespace Game;
 
@@ -8,10 +9,11 @@ namespace Game;
 /// </summary>
 public class ChangeSkillDialog : BaseDialog
 {
-    public const string NoChoiceText = "T017", GoldShortText = "T047";
+    public const string NoChoiceText = "T017", GoldShortText = "T047", ConfirmText = "T052";
 
     public SlotDictionary<long, SkillInfo>? mUnitSkillInfos;
     public UserShowSkill? mUserShowSkillCtrl;
+    public UiText? ConfirmLabel;
     public long newSkillID = -1;
     public string resourDialog = "";
     public Action<OptionItem?>? mCallbacks;
@@ -28,6 +30,7 @@ public class ChangeSkillDialog : BaseDialog
         mCallbacks = GetParameter("callBack") as Action<OptionItem?>;
         _reply = new SmallGameReply(mActionSmallGame, mCallbacks);
         resourDialog = GetParameter("resourDialog") as string ?? "";
+        if (ConfirmLabel is not null) ConfirmLabel.Text = StaticDataInterface.TextInfo.GetText(ConfirmText);
         mUnitSkillInfos = GameManager.Instance?.unitHero?.skillInfos;
         InitUi();
     }

@@ -16,6 +16,17 @@ public static class ChoiceOffers
     public const string StonesShort = "您的魂晶不足";
     /// <summary>What an offer with no card left says.</summary>
     public const string NothingLeftText = "T180";
+    /// <summary>The advert refresh's words, after its symbol.</summary>
+    public const string AdvertRefreshText = "T191";
+    /// <summary>The captions over a weapon card's attack and magic figures, and beside an offer's stone count; translated by the pack.</summary>
+    public const string AttackCaption = "攻击", MagicCaption = "法术强度", StonesCaption = "T050";
+
+    /// <summary>Says what a weapon card's two figures are.</summary>
+    public static void FigureCaptions(UiText? attack, UiText? magic)
+    {
+        if (attack is not null) attack.Text = GameFunction.GetParsingText(AttackCaption);
+        if (magic is not null) magic.Text = GameFunction.GetParsingText(MagicCaption);
+    }
 
     /// <summary>B, the first paid refresh, and A, what each further one adds.</summary>
     public static int BasePrice => ConfigKeys.Whole("SELECT_REEL_MAGICSTONE");
@@ -55,6 +66,8 @@ public static class ChoiceOffers
     public static void ShowTier(Node? advert, Node? paid, UiText? price, RefreshTier tier, long cost)
     {
         advert?.SetActive(tier == RefreshTier.ADVERT);
+        if (tier == RefreshTier.ADVERT && advert?.FindChild("Text")?.GetComponent<UiText>() is { } words)
+            words.Text = "⟳ " + StaticDataInterface.TextInfo.GetText(AdvertRefreshText);
         paid?.SetActive(tier != RefreshTier.ADVERT);
         if (price is null) return;
         price.Node.SetActive(tier == RefreshTier.PAID);
@@ -205,6 +218,8 @@ public abstract class ChoiceOfferDialog : BaseDialog
     public Node? Button_CG;
     public UiText? reduceHJ;
     public UiText? HunJing;
+    /// <summary>What the stone count beside the close button is.</summary>
+    public UiText? HunJingTitle;
     /// <summary>Confirm, and the note shown in place of the cards when the offer holds none.</summary>
     public Node? Button_OK;
     public UiText? NothingLeft;
@@ -228,6 +243,7 @@ public abstract class ChoiceOfferDialog : BaseDialog
     protected Dictionary<string, string> FillCommon(bool isReset)
     {
         if (HunJing is not null) HunJing.Text = (BattleModel.Instance?.P_magicStone ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (HunJingTitle is not null) HunJingTitle.Text = StaticDataInterface.TextInfo.GetText(ChoiceOffers.StonesCaption);
         if (isReset)
         {
             mRefreshCount++;

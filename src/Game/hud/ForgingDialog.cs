@@ -23,6 +23,8 @@ public class ForgingDialog : BaseDialog
     public List<UiAlphaGroup> GuaidAni = new();
     public UiText? TittleText, MyHunjing, MyJinbi, JinBi, Tip_Text, Tip_Tittle;
     public Node? leftobj, rightobj, Zhegai, DZUI, CZUI, Tip, Tip_parent;
+    /// <summary>The forge's wall over the shade; its colour fades in as the panels slide in.</summary>
+    public UiImage? mWall;
     public SelectWeaponItem? Weaponinfo_dz;
     public List<Node> CiTiaoSelect = new();
     public List<Node> DesSelect = new();
@@ -292,10 +294,10 @@ public class ForgingDialog : BaseDialog
             CiTiaoText[label].Node.Parent?.FindChild(mark)?.SetActive(mark == shown);
     }
 
-    /// <summary>The background fades in while the panels slide in from the sides; then the count is read and the cover lifts.</summary>
+    /// <summary>The wall fades in while the panels slide in from the sides; then the count is read and the cover lifts.</summary>
     public IEnumerator ShowUIAnimation()
     {
-        var background = Node.GetComponent<UiImage>();
+        var background = mWall;
         if (background is not null) background.Color = new Rgba(1f, 1f, 1f, 0f);
         if (leftobj is not null && rightobj is not null)
         {

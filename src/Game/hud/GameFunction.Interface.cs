@@ -64,7 +64,7 @@ public static partial class GameFunction
     /// </summary>
     public static void showSkillPoint(GameSkillData skillData, Node panel, bool pointsOnly = false, RangeColours colours = RangeColours.SET)
     {
-        var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : skillData.points ?? new List<MapVector2>();
+        var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : RangePictureCells(skillData);
         if (colours == RangeColours.CELLS_RED)
         {
             PaintCellsRed(panel, cells);
@@ -77,6 +77,13 @@ public static partial class GameFunction
         foreach (var cell in cells)
             if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, "map_skill_3");
     }
+
+    /// <summary>
+    /// A skill's cells in its range picture: its points, or, for a skill aimed by its kind alone
+    /// (a line, the user's own cell) that has none, the cells that kind reaches.
+    /// </summary>
+    public static IEnumerable<MapVector2> RangePictureCells(GameSkillData skill) =>
+        skill.points is { Count: > 0 } points ? points : ShowSkillOne.RangeCells(skill);
 
     /// <summary>Colours the named cells of a range picture opaque red; the others keep their own colours.</summary>
     public static void PaintCellsRed(Node panel, IEnumerable<MapVector2> cells)

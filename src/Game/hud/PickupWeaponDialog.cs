@@ -32,6 +32,8 @@ public class PickupWeaponDialog : BaseDialog
     public List<UiText> NewWeaponEntrys = new();
     public Node? NewWeaponPoints;
     public UiText? NewWeaponAtk_Change, NewWeaponMAtk_Change;
+    /// <summary>The captions over each card's attack and magic figures, old card first.</summary>
+    public List<(UiText Attack, UiText Magic)> FigureTitles = new();
 
     /// <summary>The card background by quality; white and any other the first.</summary>
     public static string Background(QualityType quality) => quality switch
@@ -60,6 +62,7 @@ public class PickupWeaponDialog : BaseDialog
         var texts = StaticDataInterface.TextInfo;
         if (Tittles.Count > 1) Tittles[1].Text = texts.GetText("T105");
         if (Tittles.Count > 0) Tittles[0].Text = texts.GetText("T052");
+        foreach (var (attack, magic) in FigureTitles) ChoiceOffers.FigureCaptions(attack, magic);
         if (OldWeapon?.data is { } old)
             Fill(old, OldWeaponName, OldWeaponType, OldWeaponIcon, OldWeaponAttry, OldWeaponBackground, OldWeaponAtk, OldWeaponMAtk, OldWeaponDes, OldWeaponEntrys, OldWeaponPoints,
                 (OldWeapon.attachEntrys ?? []).Select(e => e.attachEntryData));

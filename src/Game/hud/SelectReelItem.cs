@@ -113,11 +113,14 @@ public class SelectPropItem : NodeComponent
     public Action<long>? mCallBack;
     public GamePropData? mGamePropData;
 
+    /// <summary>The prop's picture here: its resource id itself under the board's pictures, not its PropIcon.csv picture.</summary>
+    public static string IconPath(GamePropData prop) => Config.STATIC_MAP_IMAGE_ROOT + prop.resId;
+
     public void InitPropItem(GamePropData? prop, Action<long>? callBack)
     {
         if (prop is null) return;
         mGamePropData = prop;
-        if (mIcon is not null) EngineHelper.UpdateSprite(Config.STATIC_MAP_IMAGE_ROOT + prop.resId, mIcon);
+        if (mIcon is not null) EngineHelper.UpdateSprite(IconPath(prop), mIcon);
         if (mName is not null) mName.Text = GameFunction.GetParsingText(prop.name);
         if (mDes is not null) mDes.Text = GameFunction.GetParsingText(prop.describe);
         mCallBack = callBack;

@@ -14,7 +14,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
 {
     public static readonly string[] TitleTexts = ["T098", "T098", "T052"];
     public const string NoChoiceText = "T017", NoMarkText = "T019", HeldText = "T146";
-    public const string TipText = "T96", TipTitleText = "T163";
+    public const string TipText = "T96", TipTitleText = "T163", CloseTipText = "T052";
     public const int MaxSkills = 3;
 
     public List<UiAlphaGroup> selectSkillTip = new();
@@ -41,6 +41,8 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
     public Node? Tip_parent;
     public UiText? Tip_Text;
     public UiText? Tip_Tittle;
+    /// <summary>The help panel's close button.</summary>
+    public UiText? CloseTipLabel;
     public ActionSmallGame? mActionSmallGame;
     public Action<OptionItem?>? mCallbacks;
 
@@ -55,6 +57,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
         SelectWeaponDialog.SetTitles(Tittles, TitleTexts);
         if (Tip_Text is not null) Tip_Text.Text = StaticDataInterface.TextInfo.GetText(TipText);
         if (Tip_Tittle is not null) Tip_Tittle.Text = StaticDataInterface.TextInfo.GetText(TipTitleText);
+        if (CloseTipLabel is not null) CloseTipLabel.Text = StaticDataInterface.TextInfo.GetText(CloseTipText);
         mActionSmallGame = GetParameter("ActionSmallGame") as ActionSmallGame;
         mCallbacks = GetParameter("callBack") as Action<OptionItem?>;
         _reply = new SmallGameReply(mActionSmallGame, mCallbacks);

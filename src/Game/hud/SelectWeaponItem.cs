@@ -22,6 +22,8 @@ public class SelectWeaponItem : NodeComponent
     public GameWeaponData? mWeaponData;
     public UiText? WeaponAtk_Change;
     public UiText? WeaponMAtk_Change;
+    /// <summary>The captions that say what the two figures are.</summary>
+    public UiText? WeaponAtkTitle, WeaponMAtkTitle;
     public Action<SelectWeaponItem>? mCallBack;
     public UiImage? mBg;
     public UiImage? mSelectBg;
@@ -64,6 +66,7 @@ public class SelectWeaponItem : NodeComponent
             mName.Text = GameFunction.GetParsingText(weapon.name);
             mName.Color = GameFunction.GetColorByQuality(weapon.qualityType);
         }
+        ChoiceOffers.FigureCaptions(WeaponAtkTitle, WeaponMAtkTitle);
         if (WeaponAtk is not null) WeaponAtk.Text = weapon.attack.ToString(CultureInfo.InvariantCulture);
         if (WeaponMAtk is not null) WeaponMAtk.Text = weapon.magicAttack.ToString(CultureInfo.InvariantCulture) + "%";
         if (mType is not null) mType.Text = GameFunction.GetWeaponType(weapon.weaponType);

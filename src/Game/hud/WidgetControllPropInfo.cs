@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Ui;
 
 namespace Game;
 
@@ -24,12 +25,15 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
     public GameSoulWeaponData? mGameSoulWeaponData;
     public GamePropData? mGamePropData;
     public GameSkillData? mGameSkillData;
+    /// <summary>Names a weapon that lies there: no card shows it until the comparison opens.</summary>
+    public UiText? mItemName;
 
     private void ShowOnly(NodeComponent? card)
     {
         Node.SetActive(true);
         foreach (var c in new NodeComponent?[] { mWeaponItemDrop, mWeaponItemSelf, mSouleWeapon, mShowSkillItem, mSelectPropItem })
             c?.Node.SetActive(c == card && c is not null);
+        mItemName?.Node.SetActive(false);
     }
 
     public void InitSoulWeapon(GameItem item)
@@ -48,6 +52,10 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
         mGameWeaponData = item.mGameWeaponData;
         mWeaponEntrys = item.mWeaponEntrysIDs;
         mPrice = item.mPrice;
+        if (mItemName is null || mGameWeaponData is not { } weapon) return;
+        mItemName.Node.SetActive(true);
+        mItemName.Text = GameFunction.GetParsingText(weapon.name);
+        mItemName.Color = GameFunction.GetColorByQuality(weapon.qualityType);
     }
 
     public void InitSkill(GameSkillData skill, long price)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 
@@ -9,6 +10,9 @@ public class WidgetControllerTalkText : NodeComponent
     public UiText? mNameText;
     public UiText? mContentText;
     public Action? mCallback;
+    /// <summary>The box of the line, low over the pad by default; high while the pick-up panel shows, whose buttons lie under the low place.</summary>
+    public Node? mBox;
+    public Vector2 mLowPlace, mHighPlace;
     // Lines of other events that came while one still waited for its tap.
     private readonly Queue<(string? Name, string? Content, bool IsSpecialTalk, Action? Callback)> _waiting = new();
 
@@ -24,9 +28,21 @@ public class WidgetControllerTalkText : NodeComponent
             return;
         }
         Node.SetActive(true);
+        Place();
         if (mNameText is not null) mNameText.Text = GameFunction.GetParsingText(name);
         if (mContentText is not null) mContentText.Text = GameFunction.GetParsingText(content);
         mCallback = callback;
+    }
+
+    // The panel may show while a line waits for its tap (a merchant speaks as the hero steps on a ware).
+    protected override void OnUpdate() => Place();
+
+    private void Place()
+    {
+        if (mBox is null) return;
+        var panel = Node.GetComponentInParent<GameWidgetController>()?.mPropInfoWidgetCtrl as NodeComponent;
+        var at = panel is { Node.ActiveInHierarchy: true } ? mHighPlace : mLowPlace;
+        mBox.LocalPosition = new Vector3(at, 0f);
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public static class EventWidgetLayouts
     public const string GoldRefreshPicture = "UI/Image/refresh_gold";
     public const string AdRefreshPicture = "UI/Image/refresh_ad";
 
-    private static readonly Rgba Box = new(0.08f, 0.07f, 0.06f, 0.92f);
+    private static readonly Rgba Box = new(0.08f, 0.07f, 0.06f);
     private static readonly Rgba OptionBack = new(0.25f, 0.2f, 0.16f, 0.95f);
     private static readonly Rgba NameColour = Rgba.FromBytes(255, 214, 120);
 
@@ -49,12 +49,16 @@ public static class EventWidgetLayouts
     private static UiButton TapArea(string name, Node parent, Rgba colour) =>
         Image(name, parent, FullScreen, colour).Node.AddComponent<UiButton>();
 
+    /// <summary>The talk box's places: over the pad, and above the pick-up panel (under the HUD's bars) while that shows.</summary>
+    public static readonly Vector2 TalkLowPlace = new(0f, -380f), TalkHighPlace = new(0f, 300f);
+
     private static WidgetControllerTalkText BuildTalkText(Node parent)
     {
         var node = Root("WidgetControllerTalkText", parent);
         var talk = node.AddComponent<WidgetControllerTalkText>();
         TapArea("Mask", node, Rgba.Transparent).Clicked.Bind(talk, nameof(WidgetControllerTalkText.ButtonEvent));
-        var box = Image("Box", node, new(1500f, 260f), Box, new(0f, -380f), catchesPointer: false);
+        var box = Image("Box", node, new(1500f, 260f), Box, TalkLowPlace, catchesPointer: false);
+        (talk.mBox, talk.mLowPlace, talk.mHighPlace) = (box.Node, TalkLowPlace, TalkHighPlace);
         talk.mNameText = Text("Name", box.Node, new(1400f, 50f), "", new(0f, 90f));
         talk.mNameText.Alignment = TextAlignment.Left;
         talk.mNameText.Color = NameColour;

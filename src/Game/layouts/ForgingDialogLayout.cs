@@ -28,11 +28,11 @@ public static class ForgingDialogLayout
 
     public static Node Build()
     {
-        // The background's colour is the entrance's fade; its picture is the forge's wall.
-        var background = Image("ForgingDialog", null, FullScreen, Rgba.White);
-        background.Sprite = ResourceStore.Load<Sprite>(Config.IMAGE_PATH_ROOT + "forge_bg");
-        var node = background.Node;
+        // The shade hides the board round the wall's corners; the wall's colour is the entrance's fade.
+        var node = Image("ForgingDialog", null, FullScreen, Shade).Node;
         var dialog = node.AddComponent<ForgingDialog>();
+        dialog.mWall = Image("Wall", node, FullScreen, Rgba.White, catchesPointer: false);
+        dialog.mWall.Sprite = ResourceStore.Load<Sprite>(Config.IMAGE_PATH_ROOT + "forge_bg");
         const string click = nameof(ForgingDialog.Button_Click);
 
         dialog.TittleText = Label("TittleText", node, new(600f, 90f), new(0f, 470f), 60f);

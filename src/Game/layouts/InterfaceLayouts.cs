@@ -20,8 +20,8 @@ public static class InterfaceLayouts
     public static string SaveDataTip => Config.DIALOG_PATH_ROOT + "SaveDataTip";
 
     internal static Vector2 FullScreen => new(ScreenMetrics.DefaultWidth, ScreenMetrics.DefaultHeight);
-    internal static readonly Rgba Panel = new(0.12f, 0.12f, 0.16f, 0.95f);
-    internal static readonly Rgba Shade = new(0f, 0f, 0f, 0.6f);
+    internal static readonly Rgba Panel = new(0.12f, 0.12f, 0.16f);
+    public static readonly Rgba Shade = new(0f, 0f, 0f, 0.85f);
 
     public static void RegisterAll()
     {

@@ -60,7 +60,8 @@ public static class MinimapLayouts
     /// <summary>The full-screen map: the plan, the legend's eight captions, the floor caption and a close button.</summary>
     public static Node BuildDialog()
     {
-        var node = Image("LittleMapDialog", null, FullScreen, Shade).Node;
+        // A page of its own: the board's walls and torches would show through the plan's gaps.
+        var node = Image("LittleMapDialog", null, FullScreen, Panel).Node;
         var dialog = node.AddComponent<LittleMapDialog>();
         for (var i = 0; i < LittleMapDialog.LegendTexts.Length; i++)
         {

@@ -22,7 +22,7 @@ public static class OfferDialogLayouts
     /// <summary>The range pictures reach three cells each way from the user.</summary>
     public const int GridReach = 3;
 
-    private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f, 0.95f);
+    private static readonly Rgba Card = new(0.2f, 0.18f, 0.22f);
     // A selection frame lies over its card, so it only tints it; one whose fill gives it a picture shows that in full.
     private static readonly Rgba Frame = new(1f, 0.85f, 0.3f, 0.35f);
     private static readonly Rgba PictureFrame = new(1f, 0.85f, 0.3f, 1f);
@@ -78,7 +78,8 @@ public static class OfferDialogLayouts
     {
         var paid = Action("Button_CG", parent, position, "⟳", handler, method, "Change");
         var price = Label("reduceHJ", paid.Node, new(120f, 36f), new(60f, -25f), 24f);
-        var advert = Action("Button_AD", parent, position, "⟳ AD", handler, method, "Change_AD");
+        // Its words come with the tier (ChoiceOffers.ShowTier).
+        var advert = Action("Button_AD", parent, position, "⟳", handler, method, "Change_AD");
         return (paid.Node, price, advert.Node);
     }
 
@@ -90,7 +91,17 @@ public static class OfferDialogLayouts
         return note;
     }
 
-    private static UiText Stones(Node parent, Vector2 position) => Label("HunJing", parent, new(200f, 50f), position);
+    /// <summary>The run's stone count with its caption at its left.</summary>
+    private static (UiText Count, UiText Caption) Stones(Node parent, Vector2 position)
+    {
+        var caption = Label("HunJingTitle", parent, new(240f, 50f), position - new Vector2(170f, 0f), 26f);
+        caption.Alignment = TextAlignment.Right;
+        return (Label("HunJing", parent, new(200f, 50f), position), caption);
+    }
+
+    /// <summary>A small caption over a card's figure, saying what it is.</summary>
+    private static UiText FigureTitle(string name, Node card, Vector2 figure, float width) =>
+        Label(name, card, new(width, 28f), figure + new Vector2(0f, 34f), 20f);
 
     // ---- cells ----
 
@@ -108,8 +119,10 @@ public static class OfferDialogLayouts
         cell.mName = Label("Name", bg.Node, new(260f, 44f), new(70f, 290f), 32f);
         cell.mType = Label("Type", bg.Node, new(260f, 36f), new(70f, 245f), 24f);
         cell.WeaponAtk = Label("Atk", bg.Node, new(140f, 36f), new(-130f, 170f), 26f);
+        cell.WeaponAtkTitle = FigureTitle("AtkTitle", bg.Node, new(-85f, 170f), 190f);
         cell.WeaponAtk_Change = Label("AtkChange", bg.Node, new(100f, 36f), new(-40f, 170f), 24f);
         cell.WeaponMAtk = Label("MAtk", bg.Node, new(140f, 36f), new(80f, 170f), 26f);
+        cell.WeaponMAtkTitle = FigureTitle("MAtkTitle", bg.Node, new(125f, 170f), 190f);
         cell.WeaponMAtk_Change = Label("MAtkChange", bg.Node, new(100f, 36f), new(170f, 170f), 24f);
         cell.mDes = Label("Des", bg.Node, new(400f, 90f), new(0f, 95f), 22f);
         cell.AllEntry = Entries(bg.Node, 3, new(20f, 20f), 360f);
@@ -184,7 +197,7 @@ public static class OfferDialogLayouts
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         dialog.Tittles.Add(Label("Tittle3", node, new(600f, 40f), new(-480f, -420f), 26f));
         (dialog.Button_CG, dialog.reduceHJ, dialog.Button_AD) = RefreshButtons(node, new(60f, -420f), dialog, nameof(SelectWeaponDialog.ButtonEvent));
-        dialog.HunJing = Stones(node, new(760f, 470f));
+        (dialog.HunJing, dialog.HunJingTitle) = Stones(node, new(760f, 470f));
         Action("close", node, new(860f, 400f), "×", dialog, nameof(SelectWeaponDialog.ButtonEvent), "close", 100f);
         Action("setting", node, new(-860f, 470f), "⚙", dialog, nameof(SelectWeaponDialog.ButtonEvent), "setting", 100f);
         return node;
@@ -205,7 +218,7 @@ public static class OfferDialogLayouts
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
         dialog.Tittles.Add(Label("Tittle3", buttons, new(600f, 40f), new(-470f, 0f), 26f));
         (dialog.Button_CG, dialog.reduceHJ, dialog.Button_AD) = RefreshButtons(buttons, new(60f, 0f), dialog, nameof(SelectSoulWeaponDialog.ButtonEvent));
-        dialog.HunJing = Stones(node, new(760f, 470f));
+        (dialog.HunJing, dialog.HunJingTitle) = Stones(node, new(760f, 470f));
         Action("close", buttons, new(760f, 0f), "×", dialog, nameof(SelectSoulWeaponDialog.ButtonEvent), "close", 100f);
         Action("btnSet", node, new(-860f, 470f), "⚙", dialog, nameof(SelectSoulWeaponDialog.ButtonEvent), "btnSet", 100f);
         return node;
@@ -260,7 +273,7 @@ public static class OfferDialogLayouts
         var ok = Action("OK", controls, new(300f, 0f), "", dialog, nameof(SelectSkillDialog.ButtonEvent), "OK");
         dialog.Button_OK = ok.Node;
         dialog.Tittles.Add(ok.Node.FindChild("Text")!.GetComponent<UiText>()!);
-        dialog.HunJing = Stones(panel.Node, new(640f, 420f));
+        (dialog.HunJing, dialog.HunJingTitle) = Stones(panel.Node, new(640f, 420f));
         Action("close", panel.Node, new(740f, 410f), "×", dialog, nameof(SelectSkillDialog.ButtonEvent), "close", 100f);
         Action("TipButton", panel.Node, new(-740f, 410f), "?", dialog, nameof(SelectSkillDialog.ButtonEvent), "Tip", 100f);
 
@@ -270,7 +283,7 @@ public static class OfferDialogLayouts
         dialog.Tip = tip;
         dialog.Tip_Tittle = Label("Tip_Tittle", tip, new(900f, 60f), new(0f, 240f), 40f);
         dialog.Tip_Text = Label("Tip_Text", tip, new(900f, 380f), new(0f, -20f), 28f);
-        Action("CloseTip", tip, new(0f, -240f), "OK", dialog, nameof(SelectSkillDialog.ButtonEvent), "CloseTip");
+        dialog.CloseTipLabel = Action("CloseTip", tip, new(0f, -240f), "", dialog, nameof(SelectSkillDialog.ButtonEvent), "CloseTip").Node.FindChild("Text")!.GetComponent<UiText>();
         return node;
     }
 
@@ -292,7 +305,7 @@ public static class OfferDialogLayouts
 
     /// <summary>One weapon card of the pick-up dialog.</summary>
     private sealed record WeaponCard(Node Card, UiText Name, UiText Type, UiImage Icon, UiImage Attry, UiImage Background,
-        UiText Atk, UiText MAtk, UiText Des, List<UiText> Entrys, Node Points, UiText AtkChange, UiText MAtkChange);
+        UiText Atk, UiText MAtk, UiText Des, List<UiText> Entrys, Node Points, UiText AtkChange, UiText MAtkChange, (UiText, UiText) Titles);
 
     private static WeaponCard PickupCard(string name, Node parent, Vector2 position)
     {
@@ -308,7 +321,8 @@ public static class OfferDialogLayouts
         var des = Label("Des", bg.Node, new(520f, 90f), new(0f, 110f), 22f);
         var entrys = Entries(bg.Node, 3, new(20f, 40f), 460f);
         var points = Grid("Points", bg.Node, new(0f, -220f), 34f);
-        return new(bg.Node, title, type, icon, attry, bg, atk, matk, des, entrys, points, atkChange, matkChange);
+        var titles = (FigureTitle("AtkTitle", bg.Node, new(-115f, 190f), 230f), FigureTitle("MAtkTitle", bg.Node, new(140f, 190f), 240f));
+        return new(bg.Node, title, type, icon, attry, bg, atk, matk, des, entrys, points, atkChange, matkChange, titles);
     }
 
     public static Node BuildPickupDialog()
@@ -328,6 +342,7 @@ public static class OfferDialogLayouts
         (dialog.NewWeaponName, dialog.NewWeaponType, dialog.NewWeaponIcon, dialog.NewWeaponAttry, dialog.NewWeaponBackground) = (fresh.Name, fresh.Type, fresh.Icon, fresh.Attry, fresh.Background);
         (dialog.NewWeaponAtk, dialog.NewWeaponMAtk, dialog.NewWeaponDes, dialog.NewWeaponEntrys, dialog.NewWeaponPoints) = (fresh.Atk, fresh.MAtk, fresh.Des, fresh.Entrys, fresh.Points);
         (dialog.NewWeaponAtk_Change, dialog.NewWeaponMAtk_Change) = (fresh.AtkChange, fresh.MAtkChange);
+        dialog.FigureTitles.AddRange([old.Titles, fresh.Titles]);
         World.Destroy(old.AtkChange.Node);
         World.Destroy(old.MAtkChange.Node);
         return node;
@@ -342,7 +357,7 @@ public static class OfferDialogLayouts
         // Spare cards stay hidden, so they show and select nothing; a filled card shows itself.
         for (var i = 0; i < 3; i++) cards.skillitems.Add(Hidden(SkillCard("Skill" + i, row, new(-480f + 480f * i, 0f)).Node).GetComponent<ShowSkillItem>()!);
         dialog.mUserShowSkillCtrl = cards;
-        Action("OK", node, new(300f, -400f), "OK", dialog, nameof(ChangeSkillDialog.ButtonEvent), "OK");
+        dialog.ConfirmLabel = Action("OK", node, new(300f, -400f), "", dialog, nameof(ChangeSkillDialog.ButtonEvent), "OK").Node.FindChild("Text")!.GetComponent<UiText>();
         Action("back", node, new(-300f, -400f), "←", dialog, nameof(ChangeSkillDialog.ButtonEvent), "back");
         Action("close", node, new(860f, 460f), "×", dialog, nameof(ChangeSkillDialog.ButtonEvent), "close", 100f);
         return node;
@@ -365,6 +380,9 @@ public static class OfferDialogLayouts
         panel.mShowSkillItem = Hidden(SkillCard("ShowSkillItem", node, new(0f, 60f)).Node).GetComponent<ShowSkillItem>();
         panel.mShowSkillItem!.mHeldText = Hidden(Label("HeldText", panel.mShowSkillItem.Node, new(400f, 120f), new(0f, -130f), 28f).Node).GetComponent<UiText>();
         panel.mSelectPropItem = Hidden(PropCell("SelectPropItem", node, new(0f, 60f)).Node).GetComponent<SelectPropItem>();
+        var name = Image("ItemName", node, new(460f, 64f), Card, new(0f, -215f), catchesPointer: false).Node.AddComponent<UiText>();
+        name.FontSize = 30f;
+        panel.mItemName = Hidden(name.Node).GetComponent<UiText>();
         Action("pickUP", node, new(100f, -300f), "✓", panel, nameof(WidgetControllPropInfo.ButtonClick), "pickUP", 160f);
         Action("close", node, new(-100f, -300f), "×", panel, nameof(WidgetControllPropInfo.ButtonClick), "close", 160f);
         return panel;

@@ -32,9 +32,12 @@ public static class SettingDialogLayout
         dialog.imageBgm = Switch(0, "bgm");
         dialog.imageSound = Switch(1, "sound");
 
-        // Language-free captions: the grid of markers and the way home.
-        Button("ClearUserButton", box, new(200f, 100f), new(-170f, -170f), "#", dialog, nameof(SettingDialog.Button_Click), "ClearUser");
-        dialog.mBackButton = Button("GoBackButton", box, new(200f, 100f), new(170f, -170f), "<<", dialog, nameof(SettingDialog.Button_Click), "GoBack").Node;
+        // Their words are titles 2 and 3, in the player's language.
+        var pass = Button("ClearUserButton", box, new(280f, 100f), new(-170f, -170f), "", dialog, nameof(SettingDialog.Button_Click), "ClearUser");
+        dialog.Tittles.Add(pass.Node.FindChild("Text")!.GetComponent<UiText>()!);
+        var back = Button("GoBackButton", box, new(280f, 100f), new(170f, -170f), "", dialog, nameof(SettingDialog.Button_Click), "GoBack");
+        dialog.Tittles.Add(back.Node.FindChild("Text")!.GetComponent<UiText>()!);
+        dialog.mBackButton = back.Node;
         Button("CloseButton", box, new(90f, 90f), new(370f, 260f), "X", dialog, nameof(SettingDialog.Button_Click), "Close");
         return node;
     }

@@ -191,6 +191,8 @@ public static class ShopDialogLayout
         dialog.Tittle_Ani = title.AddComponent<UiAlphaGroup>();
         dialog.CardInfoTittle = Label("CardInfoTittle", title, new(900f, 90f), default, 60f);
         dialog.CardInfoTittle.Color = Gold;
+        // What the card changes fades in with the title, between the card and the button.
+        dialog.CardInfoDes = Label("CardInfoDes", title, new(1100f, 110f), new(0f, -760f), 36f);
         var buttons = Rect("Button_Ani", page, new(400f, 100f), new(0f, -420f)).Node;
         dialog.Button_Ani = buttons.AddComponent<UiAlphaGroup>();
         titles[13] = Button("CloseCardInfoPageButton", buttons, new(360f, 90f), default, "", dialog, click, "CloseCardInfoPage").Node.GetComponentInChildren<UiText>(true)!;
@@ -235,6 +237,7 @@ public static class ShopDialogLayout
         cell.Background = Image("Background", root.Node, new(100f, 100f), Rgba.White, left, false);
 
         cell.NLPoint = Rect("NLPoint", root.Node, CardSize).Node;
+        cell.CardImage = Image("CardImage", cell.NLPoint, new(80f, 80f), Rgba.White, left, false);
         cell.Name = Label("Name", cell.NLPoint, new(330f, 40f), new(50f, 32f), 26f, TextAlignment.Left);
         cell.Des = Label("Des", cell.NLPoint, new(330f, 40f), new(50f, -10f), 18f, TextAlignment.Left);
         cell.Num = Label("Num", cell.NLPoint, new(100f, 30f), new(CardSize.X / 2f - 60f, -42f), 22f, TextAlignment.Right);

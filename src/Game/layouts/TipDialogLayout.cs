@@ -4,13 +4,14 @@ using static Game.InterfaceLayouts;
 namespace Game;
 
 /// <summary>
-/// The toast layer: toasts appear near the bottom, left of the skip button and right of the pad, and
-/// rise their 300 from there, so they stay below the hero at the screen's centre and off the HUD's figures.
+/// The toast layer: toasts appear centred near the bottom, between the pad and the HUD's buttons,
+/// and rise their 300 from there, below the hero at the screen's centre; over a dialog whose
+/// buttons lie there they start higher (<see cref="TipComponent"/>).
 /// </summary>
 public static class TipDialogLayout
 {
-    public static readonly System.Numerics.Vector2 ToastSize = new(560f, 80f);
-    public static readonly System.Numerics.Vector2 ToastStart = new(-150f, -480f);
+    public static readonly System.Numerics.Vector2 ToastSize = new(440f, 80f);
+    public static readonly System.Numerics.Vector2 ToastStart = new(0f, -480f);
 
     public static Node Build()
     {

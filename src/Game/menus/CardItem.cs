@@ -14,6 +14,8 @@ public class CardItem : NodeComponent
     public Node? NLPoint, WeaponPoint, SkillPoint, SoulWeaponBtn, SkillBtn;
     public UiText? Name, Num, Des, SkillName, WeaponName, WeaponTypeText;
     public UiImage? SkillImage, SoulWeaponImage, WeaponImage;
+    /// <summary>The card's own picture, on an ability or entry card.</summary>
+    public UiImage? CardImage;
     public string Type = "";
     public long ID;
 
@@ -31,6 +33,7 @@ public class CardItem : NodeComponent
                 SetText(Num, owned.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
                 Num?.Node.SetActive(true);
                 SetBackground("shop_yulan_1");
+                SetPicture(CardImage, Config.IMAGE_PATH_ROOT + PictureName(card));
                 break;
             case CardKinds.Weapon:
                 if (Subject(card, DatabaseType.WEAPON) is not { } weaponId || StaticDataInterface.Weapons.GetDataByID(weaponId) is not { } weapon) break;
@@ -65,6 +68,7 @@ public class CardItem : NodeComponent
                 SetBackground("shop_yulan_1");
                 SetText(Name, GameFunction.GetParsingText(card.name));
                 SetText(Des, GameFunction.GetParsingText(entry.describe));
+                SetPicture(CardImage, Config.IMAGE_PATH_ROOT + PictureName(card));
                 Num?.Node.SetActive(false);
                 return;
             default:
@@ -73,6 +77,18 @@ public class CardItem : NodeComponent
         // An unlock card whose subject has no definition shows nothing.
         if (kind != CardKinds.Ability) Node.SetActive(false);
     }
+
+    /// <summary>The picture of a card shown as itself, under "UI/Image/".</summary>
+    public static string PictureName(GameCardData card) => "card_" + card.id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// True when a cell can show the card as itself, with its own picture: the catalogue's ability
+    /// cards (a property list) and entry cards, and the reveal of a card whose last unlock is an
+    /// entry or that unlocks nothing shown by its icon.
+    /// </summary>
+    public static bool ShowsOwnPicture(GameCardData card) =>
+        card.addPropertyList is { Count: > 0 } || card.unlockList is null || card.unlockList.ContainsKey(DatabaseType.ENTRY)
+        || !card.unlockList.Keys.Any(k => k is DatabaseType.WEAPON or DatabaseType.SOUL_WEAPON or DatabaseType.SKILL);
 
     /// <summary>The id the card unlocks of that type; none when it unlocks none.</summary>
     private static long? Subject(GameCardData card, DatabaseType type) =>

@@ -25,10 +25,12 @@ public class IllustratedItems : NodeComponent
     {
         "Weapon" => StaticDataInterface.WeaponIcon.GetWeaponIcon(resId),
         "SoulWeapon" => StaticDataInterface.SoulWeaponIcon.GetSouleWeaponsIcon(resId),
-        // Only the compendium's skill icons have this prefix.
-        "Skill" => "icon_" + StaticDataInterface.SkillIcon.GetSkillIconByID(resId),
+        "Skill" => CompendiumSkillIcon(StaticDataInterface.SkillIcon.GetSkillIconByID(resId)),
         _ => "",
     };
+
+    /// <summary>The compendium's picture of a skill whose SkillIcon.csv picture is <paramref name="icon"/>; only the compendium's skill icons have this prefix.</summary>
+    public static string CompendiumSkillIcon(string icon) => "icon_" + icon;
 
     public void setData(string kind, long id, string? imageId, bool owned)
     {

@@ -14,7 +14,8 @@ public class SettingDialog : BaseDialog
 {
     public static string Path => Config.DIALOG_PATH_ROOT + "SettingDialog";
 
-    public static readonly string[] TitleTexts = ["T099", "T100"];
+    /// <summary>The music and sound rows, then the words on the pass-marker and back buttons.</summary>
+    public static readonly string[] TitleTexts = ["T099", "T100", "T192", "T193"];
 
     public List<UiText> Tittles = new();
     public Node? Animation_eject;

@@ -16,6 +16,8 @@ public partial class ShopDialog
 
     public Node? CardInfoPage, ysoshi_Ani, Card_Ani;
     public UiText? CardInfoTittle;
+    /// <summary>What an unlock card changes, in its own words: its cell shows only its last unlock.</summary>
+    public UiText? CardInfoDes;
     public CardItem? cardItem;
     public UiImage? BG_Ani;
     public UiAlphaGroup? ysoshi_Ani2, Guang_Ani, Tittle_Ani, Button_Ani;
@@ -46,7 +48,14 @@ public partial class ShopDialog
         }
         if (CardInfoTittle is not null && RevealTitle(kind) is { } title) CardInfoTittle.Text = StaticDataInterface.TextInfo.GetText(title);
         var owned = UserModel.Instance.obtainedCardBagInfos.TryGetValue(bagId, out var drawn) && drawn.TryGetValue(cardId, out var n) ? n : 0;
-        if (cardItem is not null && StaticDataInterface.CardDatas.GetDataByID(cardId) is { } card) cardItem.InitCardData(card, owned, total, kind);
+        var card = StaticDataInterface.CardDatas.GetDataByID(cardId);
+        if (cardItem is not null && card is not null) cardItem.InitCardData(card, owned, total, kind);
+        if (CardInfoDes is not null)
+        {
+            // An ability card's cell shows its description already.
+            CardInfoDes.Text = GameFunction.GetParsingText(card?.describe);
+            CardInfoDes.Node.SetActive(kind != CardKinds.Ability);
+        }
         CardInfoPage?.SetActive(true);
         AllXieCheng = new List<Routine>();
         Run(BackgroundIn());

@@ -19,6 +19,8 @@ public partial class ShopDialog : BaseDialog
     /// <summary>The daily-reset key of today's shop adverts, one "c" each.</summary>
     public const string AdKey = "AD_SHOP";
     public const string ListPage = "HJ";
+    /// <summary>Bags cost magic stones: the gold shortage's own text would name the wrong coin.</summary>
+    public const string StonesShortText = "T190";
     /// <summary>The pop-in reveals one cell per step.</summary>
     public const float PopInStep = 0.05f;
 
@@ -164,7 +166,7 @@ public partial class ShopDialog : BaseDialog
         var user = UserModel.Instance;
         if (user.P_diamond < price)
         {
-            DialogManager.GetInstance()?.AddTextTip("T047");
+            DialogManager.GetInstance()?.AddTextTip(StonesShortText);
             return;
         }
         var cardId = GatRandomCardId(ids, counts, Id);

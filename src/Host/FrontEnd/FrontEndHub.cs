@@ -121,8 +121,12 @@ public sealed class FrontEndHub
     public const int HeartbeatFrames = 15;
     private int _quiet;
 
-    /// <summary>Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test stepping frames waits for each).</summary>
-    public void Publish(bool reportFrame = false)
+    /// <summary>
+    /// Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test
+    /// stepping frames waits for each). <paramref name="textsChanged"/>: every page is told to fetch
+    /// its own texts again (a page that joins fetches them anyway).
+    /// </summary>
+    public void Publish(bool reportFrame = false, bool textsChanged = false)
     {
         while (_warnings.TryDequeue(out var warning)) Engine.Logging.Log.Warning(warning);
         foreach (var counter in (ReadOnlySpan<WarningCounter>)[_refused, _dropped])
@@ -176,5 +180,9 @@ public sealed class FrontEndHub
         }
         shared?.Release();
         whole?.Release();
+        if (!textsChanged) return;
+        var texts = OutgoingMessage.Of(_wire.EncodeTexts(frame).Span);
+        foreach (var page in _pages) texts.QueueFor(page);
+        texts.Release();
     }
 }

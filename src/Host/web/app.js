@@ -10,7 +10,13 @@ const KIND = { camera: 0, sprite: 1, image: 2, text: 3, raw: 4, sound: 5, skelet
 const PICTURE = new Set([KIND.sprite, KIND.skeleton, KIND.animator]);
 // Drawn through the camera before them in the order.
 const WORLD = new Set([KIND.sprite, KIND.skeleton, KIND.animator, KIND.label, KIND.glow]);
-const FONT = '"Noto Sans CJK SC", "Noto Sans CJK", "Noto Sans SC", "Noto Sans", sans-serif';
+// The face of the player's language first (the page's lang, from the game's texts): Traditional
+// and Simplified Chinese share code points whose shapes and punctuation places differ.
+const faceOf = lang => {
+  const own = lang === 'zh-Hant' ? 'TC' : 'SC';
+  return `"Noto Sans CJK ${own}", "Noto Sans CJK", "Noto Sans ${own}", "Noto Sans", sans-serif`;
+};
+let FONT = faceOf(document.documentElement.lang);
 
 let W = 1920, H = 1080;
 const items = new Map();
@@ -25,7 +31,7 @@ let socket = null;
 // remakeDraws, remakeDrawMost: draws that remade it at once and the longest of them in ms; pieces, longPieces, pieceMs:
 // the pieces of those made in pieces, those over 8 ms and the longest).
 // parts: the script's milliseconds in each part of the draws, summed.
-const stats = { connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {},
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {},
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -135,6 +141,8 @@ function apply(buffer) {
   const type = r.u8();
   stats.frame = r.f64();
   if (type === 3) return false;
+  // The page's own texts changed, and the language with them.
+  if (type === 4) { loadPageTexts(); return false; }
   let shown = false;
   if (type === 1) {
     W = r.u16(); H = r.u16();
@@ -753,9 +761,13 @@ function mend(changed, k) {
   const dx = still.left - k * still.x / upp, dy = still.top + k * still.y / upp;
   const g = still.canvas.getContext('2d');
   ctx = g; ox = still.left; oy = still.top; stillCam = { x: still.x, y: still.y, size: still.size };
+  // The layer's labels, held whole by what is drawn again around them (see withTexts).
+  const labels = [];
+  for (const sid of still.ids) { const t = items.get(sid); if (t && t.kind === KIND.label && t.stillBox) labels.push(t.stillBox); }
   for (const id of changed) {
-    const b = items.get(id) && items.get(id).stillBox;
-    if (!b) continue;
+    const own = items.get(id) && items.get(id).stillBox;
+    if (!own) continue;
+    const b = joinTexts([own], labels).reduce(union);
     const r = [Math.floor(b[0] + dx), Math.floor(b[1] + dy), Math.ceil(b[2] + dx), Math.ceil(b[3] + dy)];
     clipTo(g, r);
     g.globalAlpha = 1;
@@ -923,6 +935,29 @@ function regions(boxes, most = 0.6) {
   return total > cw * ch * most ? null : out;
 }
 
+// The boxes with those of the texts they come near, and so on: a region holds any text it
+// touches whole. The browser leaves out a text whose line lies wholly outside the clip although its
+// ink (a descender's foot) reaches in, so a region's edge across that ink would lose it. Texts of
+// the items from lo to hi outside the still layer.
+function withTexts(boxes, lo, hi) {
+  const texts = [];
+  for (let i = lo; i < hi; i++) {
+    const it = items.get(order[i]);
+    if (it && it.box && (it.kind === KIND.text || it.kind === KIND.label) && !(still && still.set.has(it.id))) texts.push(it.box);
+  }
+  return joinTexts(boxes, texts);
+}
+
+function joinTexts(boxes, texts) {
+  if (!texts.length || !boxes.length) return boxes;
+  const out = boxes.slice(), taken = new Array(texts.length).fill(false);
+  for (let j = 0; j < out.length; j++) {
+    const b = out[j], near = [b[0] - 1, b[1] - 1, b[2] + 1, b[3] + 1];
+    for (let t = 0; t < texts.length; t++) if (!taken[t] && meets(texts[t], near)) { taken[t] = true; out.push(texts[t]); }
+  }
+  return out;
+}
+
 function clipTo(g, r) {
   g.save();
   g.setTransform(1, 0, 0, 1, 0, 0);
@@ -983,9 +1018,17 @@ function drawScreen(r, k, cam, all) {
   }
   screenCtx.setTransform(1, 0, 0, 1, 0, 0);
   screenCtx.globalAlpha = 1;
+  // The interface layer goes over the world once, within all its cover boxes together: the boxes
+  // may overlap, and a see-through piece copied twice would show twice as strong.
+  screenCtx.beginPath();
+  let covered = false;
   for (const c of uiCover) {
     const x0 = Math.max(r[0], c[0]), y0 = Math.max(r[1], c[1]), x1 = Math.min(r[2], c[2]), y1 = Math.min(r[3], c[3]);
-    if (x1 > x0 && y1 > y0) screenCtx.drawImage(uiLayer, x0, y0, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
+    if (x1 > x0 && y1 > y0) { screenCtx.rect(x0, y0, x1 - x0, y1 - y0); covered = true; }
+  }
+  if (covered) {
+    screenCtx.clip();
+    screenCtx.drawImage(uiLayer, r[0], r[1], w, h, r[0], r[1], w, h);
   }
   screenCtx.restore();
 }
@@ -1073,13 +1116,14 @@ function draw() {
     whole = true;
   }
   part('still');
-  const uiRegions = uiWhole ? null : regions(uiBoxes);
+  const uiRegions = uiWhole ? null : regions(withTexts(uiBoxes, uiStart, order.length));
   if (!uiRegions) { drawUi(null, k); uiStale = []; whole = true; }
   else if (uiRegions.length) uiStale = regions(uiStale.concat(uiRegions), Infinity);
   part('ui');
   if (uiWhole || uiBoxes.length) coverUi();
   part('cover');
-  const screen = whole ? null : regions(worldBoxes.concat(uiBoxes));
+  // The interface's texts are held whole too: a region may draw the interface straight (drawScreen).
+  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, order.length));
   // The whole screen copies the interface layer: brought up to date first.
   if (!screen) { for (const r of uiStale) drawUi(r, k); uiStale = []; }
   part('ui');
@@ -1100,9 +1144,13 @@ function draw() {
   return performance.now() - began;
 }
 
-// The whole order drawn plainly, without layers or regions, beside what the screen shows: the
-// pixels that differ and by how much at most (the browser test's check of the layers).
-stats.compare = () => {
+// The whole order drawn plainly, without layers or regions, beside what the screen shows (the
+// browser test's check of the layers): the pixels that differ, by how much at most, how many by
+// more than the given amount, and the box those lie in. A draw that is due is made first, as the
+// next animation frame would make it, so the screen shows everything the page holds.
+stats.compare = (over = 32) => {
+  for (const [id, v] of videos) if (!v.element.paused && !v.element.ended) touched.add(id);
+  if (dirty) { dirty = false; draw(); }
   const plain = Object.assign(document.createElement('canvas'), { width: canvas.width, height: canvas.height });
   const g = plain.getContext('2d');
   g.fillStyle = '#000';
@@ -1111,14 +1159,73 @@ stats.compare = () => {
   const k = canvas.width / W;
   for (const id of order) { const it = items.get(id); if (it) drawItem(it, k); }
   ctx = screenCtx;
+  stats.plain = plain;
   const a = g.getImageData(0, 0, plain.width, plain.height).data;
   const b = screenCtx.getImageData(0, 0, canvas.width, canvas.height).data;
-  let differ = 0, most = 0;
+  let differ = 0, most = 0, many = 0, x0 = plain.width, y0 = plain.height, x1 = 0, y1 = 0;
   for (let i = 0; i < a.length; i += 4) {
     const d = Math.max(Math.abs(a[i] - b[i]), Math.abs(a[i + 1] - b[i + 1]), Math.abs(a[i + 2] - b[i + 2]));
-    if (d) { differ++; if (d > most) most = d; }
+    if (!d) continue;
+    differ++;
+    if (d > most) most = d;
+    if (d > over) {
+      many++;
+      const x = (i / 4) % plain.width, y = Math.floor(i / 4 / plain.width);
+      x0 = Math.min(x0, x); y0 = Math.min(y0, y); x1 = Math.max(x1, x + 1); y1 = Math.max(y1, y + 1);
+    }
   }
-  return [differ, most];
+  return many ? [differ, most, many, x0, y0, x1, y1] : [differ, most, 0, 0, 0, 0, 0];
+};
+
+// What the browser test calls an item: its picture or its text.
+const named = it => it.file || it.text || (it.runs ? it.runs.map(r => r[0]).join('') : '');
+
+// Items whose drawn pixels reach past the box the page keeps for them (the browser test's check
+// of the boxes): each drawn alone, outside its box only, and what shows up to `reach` pixels
+// beyond the box counted (over the whole screen for an item that has no box).
+stats.inkOutside = (reach = 48) => {
+  const w = canvas.width, h = canvas.height, k = w / W;
+  const layer = Object.assign(document.createElement('canvas'), { width: w, height: h });
+  const g = layer.getContext('2d', { willReadFrequently: true });
+  const found = [];
+  ctx = g;
+  for (const id of order) {
+    const it = items.get(id);
+    if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
+    const box = boxFor(it, k);
+    const a = box ? [Math.max(0, Math.floor(box[0] - reach)), Math.max(0, Math.floor(box[1] - reach)), Math.min(w, Math.ceil(box[2] + reach)), Math.min(h, Math.ceil(box[3] + reach))] : [0, 0, w, h];
+    if (a[2] <= a[0] || a[3] <= a[1]) continue;
+    g.save();
+    g.setTransform(1, 0, 0, 1, 0, 0);
+    g.globalAlpha = 1;
+    g.clearRect(a[0], a[1], a[2] - a[0], a[3] - a[1]);
+    g.beginPath();
+    g.rect(a[0], a[1], a[2] - a[0], a[3] - a[1]);
+    if (box) g.rect(box[0], box[1], box[2] - box[0], box[3] - box[1]);
+    g.clip('evenodd');
+    drawItem(it, k);
+    g.restore();
+    const px = g.getImageData(a[0], a[1], a[2] - a[0], a[3] - a[1]).data;
+    let ink = 0;
+    for (let i = 3; i < px.length; i += 4) if (px[i] > 0) ink++;
+    if (ink) found.push({ kind: it.kind, what: named(it), ink, box: box && box.map(Math.round) });
+  }
+  ctx = screenCtx;
+  return found;
+};
+
+// Items shown whose kept box no longer holds the box they now cover (the browser test names them
+// when the screen differs from the plain draw): their kind, text or file, and both boxes.
+stats.staleBoxes = () => {
+  const k = canvas.width / W, found = [];
+  for (const id of order) {
+    const it = items.get(id);
+    if (!it || it.kind === KIND.camera || it.kind === KIND.sound || (still && still.set.has(id))) continue;
+    const now = boxFor(it, k), kept = it.box;
+    if (now && !(kept && kept[0] <= now[0] && kept[1] <= now[1] && kept[2] >= now[2] && kept[3] >= now[3]))
+      found.push({ kind: it.kind, what: named(it), kept: kept && kept.map(Math.round), now: now.map(Math.round) });
+  }
+  return found;
 };
 
 // Items that have stayed put join the still layer, once the camera has rested too.
@@ -1304,17 +1411,30 @@ document.addEventListener('visibilitychange', () => sendFocus(false));
 window.addEventListener('pagehide', () => { focused = false; send({ k: 'blur' }); });
 
 // ---- the page's own texts, in the player's language: the hint to turn a phone held upright ----
-// (index.html shows it while the page is taller than wide). The game has them once its start-up
-// has loaded its text table, so the page asks again until then.
+// (index.html shows it while the page is taller than wide), and the language itself. The game has
+// them once its start-up has loaded its text table, so the page asks again until then, and again
+// when the game says they changed.
 function loadPageTexts() {
   fetch('/texts', { cache: 'no-store' })
     .then(r => (r.status === 200 ? r.json() : Promise.reject(new Error('texts not loaded yet'))))
     .then(texts => {
+      speak(texts.lang);
       const hint = document.getElementById('turn');
       hint.firstElementChild.textContent = texts.turnPhone;
       hint.classList.add('ready');
     })
-    .catch(() => setTimeout(loadPageTexts, 1000));
+    .catch(() => setTimeout(loadPageTexts, 250));
+}
+
+// The page in the player's language: its lang, and every text measured and drawn again in that
+// language's face.
+function speak(lang) {
+  if (!lang || lang === document.documentElement.lang) return;
+  document.documentElement.lang = lang;
+  FONT = stats.face = faceOf(lang);
+  for (const it of items.values()) it.fit = null;
+  whole = true; uiWhole = true; stillStale = true; staleFor = staleFor || 'language';
+  invalidate();
 }
 
 layout();

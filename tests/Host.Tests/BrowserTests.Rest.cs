@@ -1,0 +1,78 @@
+using Engine.Rendering;
+using Engine.Ui;
+using Microsoft.Playwright;
+
+namespace Host.Tests;
+
+/// <summary>
+/// The plays' moments of rest: the screen the page keeps (still layer, regions, interface layer)
+/// held against the page's plain draw of its whole order. Old paint of an earlier frame left
+/// anywhere fails the play; the plain draw is kept beside the screenshot as NAME-plain.png.
+/// </summary>
+public sealed partial class BrowserTests
+{
+    // The layers' own rounding (an interface item put on its transparent layer, then over the
+    // world) moves a pixel by a few steps; old paint differs by far more.
+    private const int PaintTolerance = 32;
+
+    /// <summary>Lets the page draw what the game shows now, keeps a screenshot and holds it against the plain draw.</summary>
+    private Task<byte[]> AtRest(Screen s, string folder, string name) => AtRest(s.Host, s.Page, folder, name);
+
+    /// <summary>As <see cref="AtRest(Screen, string, string)"/> for a host running freely.</summary>
+    private async Task<byte[]> AtRest(GameHost host, IPage page, string folder, string name)
+    {
+        await Settle(host, page, 1);
+        return await AtRestNow(page, folder, name);
+    }
+
+    /// <summary>
+    /// A screenshot held against the plain draw, for a page that has had what the game sent (a
+    /// held host's frames included). A camera that has just stopped between whole pixels is drawn
+    /// again exactly by the page a moment later, so the check waits a little for that; old paint
+    /// stays until a whole redraw, and fails.
+    /// </summary>
+    internal static async Task<byte[]> AtRestNow(IPage page, string folder, string name)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        int[] d;
+        while ((d = await page.EvaluateAsync<int[]>($"window.frontEnd.compare({PaintTolerance})"))[2] > 0 && DateTime.UtcNow < deadline)
+            await Task.Delay(100);
+        var shot = await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, name + ".png") });
+        var outside = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.inkOutside())");
+        Assert.True(outside == "[]", $"{name}: items draw past the boxes the page keeps for them: {outside}");
+        if (d[2] == 0) return shot;
+        var stale = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.staleBoxes())");
+        var plain = await page.EvaluateAsync<string>("window.frontEnd.plain.toDataURL('image/png')");
+        await File.WriteAllBytesAsync(Path.Combine(folder, name + "-plain.png"), Convert.FromBase64String(plain[(plain.IndexOf(',') + 1)..]));
+        throw new Xunit.Sdk.XunitException(
+            $"{name}: the screen shows old paint: {d[2]} pixels differ from a plain draw of the page's order by more than {PaintTolerance} (by {d[1]} at most), within device pixels ({d[3]}, {d[4]})-({d[5]}, {d[6]}); items whose kept box is stale: {stale}");
+    }
+
+    [BrowserFact]
+    public async Task Interface_pieces_far_apart_whose_boxes_cross_are_put_on_the_screen_once()
+    {
+        var shots = Shots("rest");
+        await FromTheTitle(shots, async s =>
+        {
+            await EnterARun(s);
+            // Two see-through bars over the board, crossing: boxes too unlike to be joined into one
+            // region, the one where they cross lies in both.
+            await Ask(s.Host, () =>
+            {
+                var hud = GameManager.Instance!.gameUIController!.Node;
+                foreach (var (name, size) in new[] { ("Across", new Vector2(900f, 40f)), ("Down", new Vector2(40f, 700f)) })
+                {
+                    var bar = UiRect.Of(new Node(name, hud));
+                    bar.Size = size;
+                    bar.Node.LocalPosition = new Vector3(100f, 0f, 0f);
+                    var image = bar.Node.AddComponent<UiImage>();
+                    image.Color = new Rgba(1f, 1f, 1f, 0.3f);
+                    image.CatchesPointer = false;
+                }
+                return true;
+            });
+            await GameFrames(s.Host, 10);
+            await AtRest(s, shots, "1-crossing-bars");
+        });
+    }
+}
