@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>The start-up ends in the developers' test scene instead of the main menu (debug builds only).</summary>
     public bool TestScene { get; init; }
 
+    /// <summary>Pages connected at once; one more is refused with a close code and a line.</summary>
+    public int MaxPages { get; init; } = 16;
+
     public bool BindsBeyondLoopback => !IPAddress.IsLoopback(Bind);
 
     /// <summary>Reads the arguments; on a fault returns null and says what was wrong.</summary>

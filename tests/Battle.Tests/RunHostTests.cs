@@ -78,8 +78,11 @@ public class RunHostTests : RunFixture
         Assert.Equal(unlocked, UserModel.Instance.GetSpecialParameter(GameConstant.MAX_DIFFICULTY_LEVEL));
     }
 
-    [Fact]
-    public void The_end_of_a_run_opens_the_settlement_with_its_keys_and_deletes_the_saved_run()
+    [Theory]
+    [InlineData(40L, 150L)]
+    // Near the largest balance the award stops there: a sum that wrapped would leave the player in debt.
+    [InlineData(long.MaxValue - 5, long.MaxValue)]
+    public void The_end_of_a_run_opens_the_settlement_with_its_keys_and_deletes_the_saved_run(long balance, long credited)
     {
         LoadNormalRun(maxFloor: 1);
         World.RegisterTemplate(Config.DIALOG_PATH_ROOT + GameOverDialogName, () => new Node("GameOverDialog").AddComponent<GameOverDialog>().Node);
@@ -90,7 +93,7 @@ public class RunHostTests : RunFixture
         run.totalDamageNum = 12;
         run.P_diffcultyLevel = 0;
         run.P_curMapFloor = 3;
-        UserModel.Instance.P_diamond = 40;
+        UserModel.Instance.P_diamond = balance;
         Hero.unitStatus = UnitStatus.DEAD;
         Host.OnUnitRemove(Hero);
         StepUntil(() => World.Find<GameOverDialog>() is not null, 400);
@@ -99,8 +102,8 @@ public class RunHostTests : RunFixture
         Assert.Equal(["floor", "weapon", "soulWeapon", "MagicStone", "Credited", "Diffcult", "Skill", "IsVictory", "totalDamageNum", "totalDamagedNum", "totalRoundNum", "isGameGuide"], parameters.Keys);
         Assert.Equal(3, parameters["floor"]);
         // The award of floor 3 (110) is the profile's in the save that deletes the run, before any button of the settlement.
-        Assert.Equal((40L, 110L), (parameters["MagicStone"], parameters["Credited"]));
-        Assert.Equal(150, GameSaveDataManager.GetUserSaveData()!.diamond);
+        Assert.Equal((balance, 110L), (parameters["MagicStone"], parameters["Credited"]));
+        Assert.Equal(credited, GameSaveDataManager.GetUserSaveData()!.diamond);
         Assert.Equal(false, parameters["IsVictory"]);
         Assert.Equal(12L, parameters["totalDamageNum"]);
         Assert.Equal(1L, parameters["totalRoundNum"]);
@@ -342,6 +345,9 @@ public class RunHostTests : RunFixture
     public void Leaving_the_run_keeps_the_autosave_and_restores_the_normal_time_scale()
     {
         LoadFloor();
+        var saved = GameSaveDataManager.GetBattleSaveData()!.magicStone;
+        // Stones picked up after the save lie on the floor again when the run is continued: the profile goes back to the save's.
+        BattleModel.Instance!.P_magicStone = saved + 25;
         Clock.TimeScale = 0.2f;
         Clock.FixedDeltaTime = 0.004f;
         Host.EixtGame();
@@ -352,6 +358,7 @@ public class RunHostTests : RunFixture
         Assert.Null(BattleModel.Instance);
         Assert.True(GameSaveDataManager.HasGameBattleSaveData());
         Assert.True(PlayerPrefsEx.HasKey(GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO));
+        Assert.Equal(saved, UserModel.Instance.P_diamond);
     }
 
     [Theory]

@@ -216,12 +216,13 @@ public class MarkTests : BoardObjectsFixture
     }
 
     [Fact]
-    public void A_pass_flag_stands_on_the_cell_from_the_board_origin_and_redraws_only_when_asked()
+    public void A_pass_flag_stands_on_the_cell_in_front_of_the_board_and_redraws_only_when_asked()
     {
         Picture("Game/Image/img_TutorialPanel_RightIcon", "Game/Image/img_TutorialPanel_ErrorIcon");
         var flag = World.FindTemplate(BoardLayouts.Flag)!.Instantiate(Board.entityRoot).GetComponent<GameFlag>()!;
         flag.Init(3, 2, true);
-        Assert.Equal(new Vector3(3 * 0.8f + 0.4f, -0.4f - 2 * 0.8f, -200f - 0.1f * 2 + 0.05f), flag.Node.LocalPosition);
+        // In front of the units, so an occupied cell's flag shows; behind the grid lines (-900).
+        Assert.Equal(new Vector3(3 * 0.8f + 0.4f, -0.4f - 2 * 0.8f, -899f), flag.Node.LocalPosition);
         Assert.Equal((3, 2), (flag.VecX, flag.VecY));
         Assert.Equal("Game/Image/img_TutorialPanel_RightIcon", Shown(flag.mSpriteRender));
         flag.EnablePass = false;

@@ -108,7 +108,7 @@ public class OverlayTests : BoardObjectsFixture
 
         Assert.Equal(108, Board.gameFlags.Count);
         var flag = Board.gameFlags.Single(f => f.VecX == 3 && f.VecY == 4);
-        Assert.Equal(GameFunction.ConvertMapPositionToWorldPostion(new Vector2(23, 34)) with { Z = GameConstant.LAYER_Z_DEFAULT - 0.1f * 34 + 0.05f }, flag.Node.LocalPosition);
+        Assert.Equal(GameFunction.ConvertMapPositionToWorldPostion(new Vector2(23, 34)) with { Z = -899f }, flag.Node.LocalPosition);
         Assert.False(Board.gameFlags.Single(f => f.VecX == 5 && f.VecY == 5).EnablePass);
 
         Board.UpdateEnablePass(3, 4);

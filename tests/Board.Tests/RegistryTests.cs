@@ -324,6 +324,22 @@ public class RegistryTests : BoardObjectsFixture
         Assert.Equal(GameConstant.SELF_UNIT_UNIQUE_ID, hero.P_uniqueId);
     }
 
+    [Theory]
+    // Walled off from the door: the cell nearest the entry (local (0, 0), no floor here) that reaches it.
+    [InlineData(43, 51, 40, 52)]
+    [InlineData(50, 60, 40, 52)]
+    // On the door's side: kept.
+    [InlineData(40, 53, 40, 53)]
+    public void A_saved_hero_on_a_cell_that_reaches_no_door_moves_to_the_nearest_that_does(long savedX, long savedY, long x, long y)
+    {
+        var room = Place(Map("W", MapType.BATTLE, "__...", "_#...", ".#...", "D#...", ".#..."), 40, 50);
+        Board.curMapDataInfo = room;
+        var save = new GameUnitSaveData { P_mapX = savedX, P_mapY = savedY, P_curHP = 33, baseProperty = new BasePropertyLong { P_maxHP = 100 } };
+        var hero = Board.CreateHeroUnit(save)!;
+        Assert.Equal(V(x, y), hero.position);
+        Assert.Equal((savedX, savedY) != (x, y), Logs.Errors.Any(e => e.Contains(GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO) && e.Contains($"({savedX},{savedY})")));
+    }
+
     [Fact]
     public void A_refused_duplicate_id_leaves_its_cell_free()
     {

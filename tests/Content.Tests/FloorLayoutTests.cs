@@ -111,6 +111,28 @@ public class FloorLayoutTests(ITestOutputHelper output) : GameTest
         Assert.Empty(Logs.Errors);
     }
 
+    /// <summary>What a damaged save's lost doors and neighbours are rebuilt from gives back what the layout gave.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Lost_aisle_doors_and_neighbours_are_rebuilt_as_the_layout_gave_them(int floor)
+    {
+        LoadTables();
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var rooms = LayOut(floor, seed);
+            var board = new Engine.Core.Node("Board").AddComponent<MapViewController>();
+            foreach (var room in rooms)
+            {
+                Assert.Equal(room.nearMapDataInfos.Select(r => r.mapData.id).Order(), GameFunction.LaidNeighbours(room, rooms).Select(r => r.mapData.id).Order());
+                if (room.mapDataInfoType == MapDataInfoType.STATIC_MAP) continue;
+                Assert.Equal(room.mapDoorInfos.Select(d => (d.doorDir, d.mapX, d.mapY, d.width, d.height)),
+                    GameFunction.AisleDoors(room, board).Select(d => (d.doorDir, d.mapX, d.mapY, d.width, d.height)));
+            }
+        }
+    }
+
     [Fact]
     public void The_tutorial_lays_its_rooms_out_in_a_row()
     {

@@ -81,16 +81,19 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
         Assert.Null(Covered(snapshot, ["Game/Image/effect_"]));
     }
 
-    // What lies on the hero's cell: a sword, an opened weapon chest, the exit's stairs (a unit walked onto) and the pass flags.
+    // What lies on the hero's cell: a sword, an opened weapon chest and the exit's stairs (a unit walked onto).
     private static readonly string[] OnTheCell =
-        ["Game/Image/weapon_", "Game/Image/prop_", "Game/Image/unit_exit_portal", "Game/Image/img_TutorialPanel_", "Game/Image/item_quality_bg"];
+        ["Game/Image/weapon_", "Game/Image/prop_", "Game/Image/unit_exit_portal", "Game/Image/item_quality_bg"];
+
+    // The developers' pass flags stand in front of the board, so an occupied cell's flag shows.
+    private const string PassFlag = "Game/Image/img_TutorialPanel_";
 
     [Theory]
     [InlineData(DirectionType.UP)]
     [InlineData(DirectionType.DOWN)]
     [InlineData(DirectionType.LEFT)]
     [InlineData(DirectionType.RIGHT)]
-    public void A_unit_is_drawn_over_the_items_the_stairs_and_the_pass_flags_of_its_own_cell(DirectionType facing)
+    public void A_unit_is_drawn_over_the_items_and_the_stairs_of_its_own_cell_and_its_pass_flag_over_it(DirectionType facing)
     {
         var board = DrawFloor(1, 7);
         var hero = board.unitHero!;
@@ -115,6 +118,7 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
         foreach (var prefix in OnTheCell)
             Assert.Contains(snapshot.Items, i => i.Picture.StartsWith(prefix, StringComparison.Ordinal));
         Assert.Null(Covered(snapshot, OnTheCell, hero.Node.Position));
+        Assert.StartsWith(PassFlag, Covered(snapshot, [PassFlag], hero.Node.Position));
     }
 
     /// <summary>The first piece of furniture drawn after the hero (the one standing at the point, when given) whose opaque pixels cover the hero's, or none.</summary>

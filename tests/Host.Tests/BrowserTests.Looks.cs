@@ -32,7 +32,7 @@ public sealed partial class BrowserTests
             await Press(s, () => Menu?.Node.FindDescendant("BooksButton"), "Books");
             await UntilGame(s.Host, () => World.Find<IllustratedBooks>() is { IsDestroyed: false } b && b.WeaponItems.Count > 0, "the compendium did not open");
             await GameFrames(s.Host, 30);
-            await ShotNow(s, shots, "01-compendium");
+            await AtRest(s, shots, "01-compendium");
             await Press(s, () => World.Find<IllustratedBooks>()!.Node.FindDescendant("CloseButton"), "the compendium's Close");
 
             // The card shop: a bag's catalogue, then a toast of stones short.
@@ -40,11 +40,11 @@ public sealed partial class BrowserTests
             await UntilGame(s.Host, () => Shop is { HunJingItem.Count: 3 } shop && shop.HunJingItem.All(c => c.Node.ActiveSelf), "the shop's bags did not pop in");
             await Press(s, () => Shop?.HunJingItem[0].Node.FindChild("SearchButton"), "the first bag's catalogue button");
             await UntilGame(s.Host, () => Shop is { SearchPage.ActiveSelf: true }, "the catalogue did not open");
-            await ShotNow(s, shots, "02-catalogue");
+            await AtRest(s, shots, "02-catalogue");
             await Press(s, () => Shop?.Node.FindDescendant("CloseSearchButton"), "the catalogue's close button");
             await Press(s, () => Shop?.HunJingItem[0].BuyButton?.Node, "the first bag's buy button");
             await UntilGame(s.Host, () => TipComponent.GetInstance()!.mTipPrefabObjects.Count > 0, "no toast came");
-            await ShotNow(s, shots, "03-toast-over-the-shop");
+            await AtRest(s, shots, "03-toast-over-the-shop");
             await Press(s, () => Shop?.Node.FindDescendant("CloseButton"), "the shop's Close");
             await UntilGame(s.Host, () => Shop is null && MenuShown(), "the shop stayed");
 
@@ -53,7 +53,7 @@ public sealed partial class BrowserTests
             await UntilGame(s.Host, () => Choice is { } c && c.Node.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the difficulty choice did not open");
             await Press(s, () => Choice?.Node.FindDescendant("TipButton"), "the tip button");
             await UntilGame(s.Host, () => Choice is { Tip_parent.ActiveSelf: true } c && c.Tip!.GetComponent<UiAlphaGroup>()!.Alpha >= 1f, "the tip did not pop in");
-            await ShotNow(s, shots, "04-difficulty-help");
+            await AtRest(s, shots, "04-difficulty-help");
             await Press(s, () => Choice?.Node.FindDescendant("CloseTipButton"), "the tip's close button");
             await Press(s, () => Choice?.Node.FindDescendant("EntryButton"), "Entry");
             await UntilGame(s.Host, () => Tutorial.HeroMayAct() && BattleModel.Instance!.P_curMapFloor == 1, "Entry did not start a run");
@@ -61,12 +61,12 @@ public sealed partial class BrowserTests
             // In the run: the settings, the full map.
             await Open(s, SettingDialog.Path, null);
             await UntilGame(s.Host, () => Dialog<SettingDialog>(SettingDialog.Path) is { Animation_eject.LocalScale.X: >= 1f }, "the settings did not pop in");
-            await ShotNow(s, shots, "05-settings");
+            await AtRest(s, shots, "05-settings");
             await Ask(s.Host, () => DialogManager.GetInstance()!.DestroyDialog(SettingDialog.Path));
             await Press(s, () => HudControl("LittleMapWindow"), "the minimap");
             await UntilGame(s.Host, () => Dialog<LittleMapDialog>(LittleMapDialog.Path) is not null, "the full map did not open");
             await GameFrames(s.Host, 10);
-            await ShotNow(s, shots, "06-full-map");
+            await AtRest(s, shots, "06-full-map");
             await Ask(s.Host, () => DialogManager.GetInstance()!.DestroyDialog(LittleMapDialog.Path));
 
             // The forge's help box, and a toast of gold short over the forge.
@@ -80,16 +80,16 @@ public sealed partial class BrowserTests
             await GameFrames(s.Host, 60);
             await Click(s, "Tip");
             await GameFrames(s.Host, 30);
-            await ShotNow(s, shots, "07-forge-help");
+            await AtRest(s, shots, "07-forge-help");
             await Click(s, "CloseTip");
             await Click(s, "DaZao");
             await UntilGame(s.Host, () => TipComponent.GetInstance()!.mTipPrefabObjects.Count > 0, "no toast came");
-            await ShotNow(s, shots, "08-toast-over-the-forge");
+            await AtRest(s, shots, "08-toast-over-the-forge");
             await Click(s, "Close");
 
             // The skill replacement: each card's range.
             await Open(s, OfferDialogLayouts.ChangeSkill, new() { ["newSkillID"] = 2006L });
-            await ShotNow(s, shots, "09-skill-replacement");
+            await AtRest(s, shots, "09-skill-replacement");
             await Ask(s.Host, () => DialogManager.GetInstance()!.DestroyDialog(OfferDialogLayouts.ChangeSkill));
 
             // A merchant speaks as the hero stands on a skill ware: the line lies clear of the ware.
@@ -101,10 +101,10 @@ public sealed partial class BrowserTests
                 return true;
             });
             await GameFrames(s.Host, 5);
-            await ShotNow(s, shots, "10-merchant-talk-over-a-ware");
+            await AtRest(s, shots, "10-merchant-talk-over-a-ware");
             await PressAt(s, new Vector2(960f, 540f));
             await UntilGame(s.Host, () => GameManager.Instance!.gameWidgetController!.mTalkTextWidgetCtrl!.Node.ActiveSelf == false, "the line stayed");
-            await ShotNow(s, shots, "11-ware-after-the-talk");
+            await AtRest(s, shots, "11-ware-after-the-talk");
             await Ask(s.Host, () =>
             {
                 GameManager.Instance!.gameWidgetController!.mPropInfoWidgetCtrl!.CloseUI();
@@ -118,10 +118,10 @@ public sealed partial class BrowserTests
                 return true;
             });
             await GameFrames(s.Host, 5);
-            await ShotNow(s, shots, "12-weapon-lying-there");
+            await AtRest(s, shots, "12-weapon-lying-there");
             await Press(s, () => GameManager.Instance!.gameWidgetController!.Node.FindDescendant("pickUP"), "the panel's check");
             await UntilGame(s.Host, () => World.Find<PickupWeaponDialog>() is { IsDestroyed: false }, "the swap did not open");
-            await ShotNow(s, shots, "13-weapon-swap");
+            await AtRest(s, shots, "13-weapon-swap");
             await Ask(s.Host, () =>
             {
                 World.Find<PickupWeaponDialog>()!.ButtonClick("Close");
@@ -142,7 +142,7 @@ public sealed partial class BrowserTests
             });
             await UntilGame(s.Host, () => World.Find<SelectSoulWeaponDialog>() is { IsDestroyed: false }, "the casket's offer did not open");
             await GameFrames(s.Host, 60);
-            await ShotNow(s, shots, "14-soul-offer-on-the-exit");
+            await AtRest(s, shots, "14-soul-offer-on-the-exit");
             await Ask(s.Host, () =>
             {
                 GameManager.Instance!.EntryNextMap();
@@ -150,7 +150,7 @@ public sealed partial class BrowserTests
             });
             await UntilGame(s.Host, SettlementShown, "the settlement did not open");
             await GameFrames(s.Host, 60);
-            await ShotNow(s, shots, "15-victory-settlement-alone");
+            await AtRest(s, shots, "15-victory-settlement-alone");
             Assert.Equal([GameOverDialog.Path], await Ask(s.Host, () => DialogManager.GetInstance()!.createdDialogs.Keys.ToList()));
             Assert.Null(await Ask(s.Host, () => World.Find<SelectSoulWeaponDialog>() is { IsDestroyed: false } d ? d : null));
         });

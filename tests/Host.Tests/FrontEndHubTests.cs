@@ -1,6 +1,7 @@
 using System.Net.WebSockets;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Resources;
@@ -196,6 +197,63 @@ public class FrontEndHubTests : GameTest
         clock.Advance(WarningCounter.SummaryInterval);
         hub.Publish();
         Assert.StartsWith("45 more refused connections", Logs.Warnings.Last());
+    }
+}
+
+/// <summary>Pages on the server's socket: what one page holds when it goes, and the host's limit of pages.</summary>
+[Collection("Static")]
+public class PageSocketTests : GameTest
+{
+    private static async Task<ClientWebSocket> Page(FrontEndServer server)
+    {
+        var page = new ClientWebSocket();
+        page.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{server.Port}");
+        await page.ConnectAsync(new Uri($"ws://127.0.0.1:{server.Port}/ws"), default);
+        return page;
+    }
+
+    private static Task Send(ClientWebSocket page, string json) =>
+        page.SendAsync(System.Text.Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, default);
+
+    [Fact]
+    public async Task A_page_that_goes_lets_go_of_its_own_keys_and_pointer_and_of_none_another_page_holds()
+    {
+        InputState.Install();
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, new FrontEndHub(), ContentRoot);
+        server.Start();
+        using var first = await Page(server);
+        using var second = await Page(server);
+        await Send(first, """{"k":"kd","key":"w","t":1}""");
+        await Send(second, """{"k":"kd","key":"a","t":1}""");
+        // A lone surrogate's escape is dropped like any unreadable message: the page stays.
+        await Send(second, """{"k":"\ud800","t":2}""");
+        await Send(second, """{"k":"pd","x":5,"y":5,"t":3}""");
+        Assert.True(SpinWait.SpinUntil(() => server.ActionsTaken >= 3, TimeSpan.FromSeconds(20)), $"{server.ActionsTaken} of 3 actions taken");
+        Step();
+        Assert.Equal((true, true, true), (InputState.GetKey("w"), InputState.GetKey("a"), InputState.PointerHeld));
+
+        await second.CloseAsync(WebSocketCloseStatus.NormalClosure, "", default);
+        Assert.True(SpinWait.SpinUntil(() => { Step(); return !InputState.GetKey("a"); }, TimeSpan.FromSeconds(20)), "the closed page's key is still held");
+        Assert.False(InputState.PointerHeld);
+        Assert.True(InputState.GetKey("w"));
+        Assert.Equal(WebSocketState.Open, first.State);
+    }
+
+    [Fact]
+    public async Task A_page_past_the_hosts_limit_is_refused_with_its_close_code_and_a_line()
+    {
+        var hub = new FrontEndHub();
+        using var server = new FrontEndServer(new HostOptions { Port = 0, MaxPages = 2 }, hub, ContentRoot);
+        server.Start();
+        using var first = await Page(server);
+        using var second = await Page(server);
+        using var third = await Page(server);
+        var buffer = new byte[64];
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var result = await third.ReceiveAsync(buffer, wait.Token);
+        Assert.Equal((WebSocketMessageType.Close, FrontEndServer.TooManyPages), (result.MessageType, third.CloseStatus));
+        hub.Publish();
+        Assert.Contains(Logs.Warnings, line => line.Contains("refused a page: 2 pages are open already", StringComparison.Ordinal));
     }
 }
 

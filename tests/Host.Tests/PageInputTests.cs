@@ -47,6 +47,9 @@ public class PageInputTests : GameTest
     [InlineData("""["kd"]""", "not a JSON object")]
     [InlineData("""{"k":"blur","t":1}{}""", "unreadable JSON")]
     [InlineData("""{"k":"blur",""", "unreadable JSON")]
+    // A lone surrogate's escape is no text.
+    [InlineData("""{"k":"\ud800","t":1}""", "unreadable JSON")]
+    [InlineData("""{"\udfff":1,"t":1}""", "unreadable JSON")]
     public void Bad_messages_are_refused_with_the_reason(string json, string reason)
     {
         Assert.False(PageInput.TryRead(Encoding.UTF8.GetBytes(json), 1920, 1080, out _, out var error));

@@ -60,6 +60,8 @@ public class InfoDialogTests : RunFixture
     public void A_buff_item_shows_rounds_only_while_some_are_left_and_an_icon_only_with_a_resource_id(long rounds, string resId, bool roundShown, bool iconShown)
     {
         Load();
+        const string left = "剩余{0}回合";
+        (StaticDataInterface.TextInfo.mDatas ??= new())["T001"] = new Static_Texts_t(new() { ["TID"] = "T001", ["ZH"] = left, ["TW"] = left, ["JP"] = left, ["VN"] = left, ["EN"] = left });
         var buff = Buff(1, BuffType.BUFF, rounds, resId);
         var item = BuffItem(buff);
         Assert.Equal((roundShown, iconShown), (item.mBuffLeftRound!.Node.ActiveSelf, item.mBuffIcon!.Node.ActiveSelf));
@@ -69,7 +71,7 @@ public class InfoDialogTests : RunFixture
         Assert.True(DialogManager.GetInstance()!.IsDialogExist(Config.DIALOG_PATH_ROOT + "BuffDescriptionDialog.prefab"));
         Assert.Same(buff, dialog.mBuffInfo);
         Assert.Equal(roundShown, dialog.mBuffLeftRound!.Node.ActiveSelf);
-        Assert.Equal(string.Format("T001", rounds), dialog.mBuffLeftRound.Text);
+        Assert.Equal($"剩余{rounds}回合", dialog.mBuffLeftRound.Text);
         Assert.Equal(("名1", "说明1"), (dialog.mBufName!.Text, dialog.mBufDes!.Text));
         dialog.ButtonClickEvent();
         Step();

@@ -123,7 +123,7 @@ public class OfferChoiceTests : OfferFixture
     private List<GameItem> Items => Room.gameItems.Values.Where(i => !i.Node.IsDestroying).ToList();
 
     [Fact]
-    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_with_its_own()
+    public void The_chosen_weapon_takes_its_entries_and_the_old_one_drops_on_the_cell_without_its_own_nor_new_ones()
     {
         EntriesRollTo304();
         HoldWeapon(3001, 301);
@@ -142,14 +142,15 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([302L, 303], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((DatabaseType.WEAPON, 3001L, 0L), (dropped.mItemType, dropped.mGameWeaponData?.id, dropped.mPrice));
-        Assert.Equal([301L], dropped.mWeaponEntrysIDs);
+        // The chest keeps the held weapon's entries; an empty list is saved, so a continue rolls none (304).
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
         Assert.False(IsOpen<SelectWeaponDialog>());
-        Assert.Equal([301L], EntriesAfterContinue(dropped));
+        Assert.Empty(EntriesAfterContinue(dropped));
     }
 
     [Fact]
-    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_with_its_entries()
+    public void Confirming_the_held_weapons_id_leaves_the_weapon_in_hand_on_the_cell_without_its_entries()
     {
         HoldWeapon(3002, 303);
         OfferingItem(PropType.CALL_WEAPON);
@@ -164,7 +165,7 @@ public class OfferChoiceTests : OfferFixture
         Assert.Equal([301L], TheRun.weaponInfo.attachEntrys!.Select(e => e.attachEntryData!.id));
         var dropped = Assert.Single(Items);
         Assert.Equal((3002L, 0L), (dropped.mGameWeaponData!.id, dropped.mPrice));
-        Assert.Equal([303L], dropped.mWeaponEntrysIDs);
+        Assert.Empty(dropped.mWeaponEntrysIDs);
         Assert.Null(RecordOf(Constant.RANDOM_WEAPON));
     }
 
@@ -284,7 +285,12 @@ public class OfferChoiceTests : OfferFixture
     [InlineData("skill", "2003")]
     [InlineData("scroll", "")]
     [InlineData("scroll", "24")]
-    public void An_offer_with_nothing_left_says_so_and_offers_neither_confirm_nor_refresh(string kind, string ids)
+    // Cards whose definitions are gone: nothing to confirm, but a refresh rolls real ones.
+    [InlineData("weapon", "999999")]
+    [InlineData("soul", "999999")]
+    [InlineData("skill", "999999")]
+    [InlineData("scroll", "999999")]
+    public void An_offer_with_nothing_left_says_so_offers_no_confirm_and_a_refresh_only_for_rolled_cards(string kind, string ids)
     {
         UiText? note;
         Node? ok, advert, stones;
@@ -317,12 +323,13 @@ public class OfferChoiceTests : OfferFixture
         }
         // Past the entrances.
         Step(120);
-        var empty = ids == "";
+        var lost = ids == "999999";
+        var empty = ids == "" || lost;
         Assert.Equal(empty, note is { Node.ActiveInHierarchy: true });
         if (empty) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
         Assert.Equal(!empty, Shown(ok));
-        if (empty) Assert.False(Shown(advert) || Shown(stones));
-        // An offer with a card keeps its way to a new roll (the free tier's stone button).
+        if (empty && !lost) Assert.False(Shown(advert) || Shown(stones));
+        // An offer with a card, or with cards gone, keeps its way to a new roll (the free tier's stone button).
         else if (kind != "scroll") Assert.True(Shown(stones));
     }
 

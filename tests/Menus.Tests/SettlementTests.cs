@@ -85,17 +85,19 @@ public class SettlementTests : MenuFixture
 
     [Theory]
     // What the run's end credited already (none from a dialog opened without it): OK adds what is missing, never more.
-    [InlineData(null)]
-    [InlineData(0L)]
-    [InlineData(118L)]
-    public void CloseTip_credits_only_what_the_balance_does_not_hold_yet(long? credited)
+    [InlineData(null, 40L, 40L + 118)]
+    [InlineData(0L, 40L, 40L + 118)]
+    [InlineData(118L, 40L, 40L + 118)]
+    // Near the largest balance the award stops there instead of wrapping to a debt.
+    [InlineData(null, long.MaxValue - 100, long.MaxValue)]
+    public void CloseTip_credits_only_what_the_balance_does_not_hold_yet(long? credited, long before, long after)
     {
-        UserModel.Instance.P_diamond = 40 + (credited ?? 0);
+        UserModel.Instance.P_diamond = before + (credited ?? 0);
         var dialog = Settle(floor: 3, diffcult: 2, credited: credited);
-        Assert.Equal("40", dialog.HavedHunJing!.Text);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), dialog.HavedHunJing!.Text);
         dialog.ButtonClick("CloseTip");
-        Assert.Equal(40 + 118, UserModel.Instance.P_diamond);
-        Assert.Equal(40 + 118, GameSaveDataManager.GetUserSaveData()!.diamond);
+        Assert.Equal(after, UserModel.Instance.P_diamond);
+        Assert.Equal(after, GameSaveDataManager.GetUserSaveData()!.diamond);
     }
 
     [Fact]

@@ -212,7 +212,7 @@ public class SaveTests : StateFixture
         GameSaveDataManager.SaveGameData(NewRun(), null, RoomRecords(), HeroRecord());
         var rooms = GameSaveDataManager.GetMapDataInfoSaveDatas()!;
         Assert.Equal(["Map3Right"], rooms.Select(r => r.mapDataId));
-        Assert.Equal(LogTexts.SavedRoomMissing + "Map3", Assert.Single(Logs.Errors));
+        Assert.Equal(LogTexts.SavedRoomMissing + "Map3：" + GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO, Assert.Single(Logs.Errors));
     }
 
     [Fact]

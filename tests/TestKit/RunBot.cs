@@ -70,6 +70,13 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
     /// </summary>
     public bool ContinueStored { get; init; }
 
+    /// <summary>
+    /// A stored run that is damaged: the error lines this says the restore writes as it mends it are
+    /// expected (any other still fails the run), and the floor it restores is not compared with the
+    /// stored records, which it mended.
+    /// </summary>
+    public Func<string, bool>? Mending { get; init; }
+
     /// <summary>Continues so far whose floor was compared with the stored records.</summary>
     public int Continues => _continues;
 
@@ -119,7 +126,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
                 frames++;
                 AfterFrame?.Invoke(frames);
                 for (; seen < logs.Entries.Count; seen++)
-                    if (logs.Entries[seen].Level == LogLevel.Error) throw new InvalidOperationException("error line: " + logs.Entries[seen].Message);
+                    if (logs.Entries[seen].Level == LogLevel.Error && Mending?.Invoke(logs.Entries[seen].Message) != true) throw new InvalidOperationException("error line: " + logs.Entries[seen].Message);
             }
         }
         catch (Exception e)
@@ -199,7 +206,7 @@ public sealed class RunBot(LogCapture logs, int seed, int maxFrames = 60_000, bo
             if (ContinueStored && !_storedContinued && (_storedContinued = true) && menu.ContinueStartGame is { ActiveSelf: true } stored)
             {
                 // A floor change stores no rooms: that floor is laid out anew, so there is nothing to compare.
-                if (GameSaveDataManager.GetBattleSaveData() is { } run && GameSaveDataManager.GetMapDataInfoSaveDatas() is { Count: > 0 } rooms
+                if (Mending is null && GameSaveDataManager.GetBattleSaveData() is { } run && GameSaveDataManager.GetMapDataInfoSaveDatas() is { Count: > 0 } rooms
                     && GameSaveDataManager.GetHeroSaveData() is { } hero)
                     _saved = new Saved(run, rooms, hero);
                 _resuming = true;

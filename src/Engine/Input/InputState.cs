@@ -7,7 +7,12 @@ using Engine.Ui;
 namespace Engine.Input;
 
 /// <summary>What a pointer does; the second finger of a touch screen only comes down and goes up.</summary>
-public enum PointerAction { Move, Down, Up, Leave, Scroll, SecondDown, SecondUp }
+public enum PointerAction
+{
+    Move, Down, Up, Leave, Scroll, SecondDown, SecondUp,
+    /// <summary>The pointer, or the second finger, let go without a press where it was (its page went away).</summary>
+    Cancel, SecondCancel,
+}
 
 /// <summary>
 /// Keys and the pointer (mouse or touch, with a second finger beside the first), as the frame sees them. Any thread may queue
@@ -69,7 +74,18 @@ public static class InputState
     /// <summary>Queues a turn of the wheel over a screen point, in screen pixels (y up: rolled away from the user).</summary>
     public static bool QueueScroll(Vector2 screen, Vector2 delta) => Enqueue(new(false, "", false, PointerAction.Scroll, screen, false, delta));
 
-    /// <summary>The page lost its focus or its connection: every key and the pointer are let go.</summary>
+    /// <summary>
+    /// One page of several went away: the keys it held are let go, and its pointer or second finger
+    /// without a press where they were. Queued even when the queue is full, as letting go must not be lost.
+    /// </summary>
+    public static void QueueLetGo(IEnumerable<string> keys, bool pointer, bool secondFinger)
+    {
+        foreach (var key in keys) Enqueue(new(true, key, false, default, default, false), force: true);
+        if (pointer) Enqueue(new(false, "", false, PointerAction.Cancel, default, false), force: true);
+        if (secondFinger) Enqueue(new(false, "", false, PointerAction.SecondCancel, default, false), force: true);
+    }
+
+    /// <summary>The page lost its focus: every key and the pointer are let go.</summary>
     public static void QueueReleaseAll() => Enqueue(new(false, "", false, default, default, true), force: true);
 
     /// <summary>
@@ -152,6 +168,18 @@ public static class InputState
 
     private static void Pointer(PointerAction action, Vector2 screen, Vector2 scroll = default)
     {
+        switch (action)
+        {
+            case PointerAction.Cancel:
+                if (!PointerHeld) return;
+                PointerHeld = false;
+                PointerUp = true;
+                PointerRouter.QueueCancel();
+                return;
+            case PointerAction.SecondCancel:
+                PointerRouter.QueueSecondCancel();
+                return;
+        }
         // The second finger leaves the pointer's state alone: it only presses what it touches.
         if (action is PointerAction.SecondDown or PointerAction.SecondUp)
         {

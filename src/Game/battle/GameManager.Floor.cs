@@ -37,6 +37,8 @@ public partial class GameManager
         LoadingComponent.Instance?.AddProgress(0.5f);
         var heroSave = GameSaveDataManager.GetHeroSaveData();
         if (heroSave is null) Log.Info(LogTexts.NoHeroSave);
+        // A floor started again places the hero at its start, as after a floor change.
+        else if (floorStartedAgain) heroSave.P_mapX = heroSave.P_mapY = GameConstant.SAVE_HERO_POS;
         unitHero = mapViewController.CreateHeroUnit(heroSave) as GameUnitHero;
         if (unitHero is null)
         {
@@ -81,9 +83,21 @@ public partial class GameManager
         var board = mapViewController!;
         var startMapId = ConfigKeys.Text("START_MAP_ID");
         var saved = GameSaveDataManager.GetMapDataInfoSaveDatas();
+        if (saved is { Count: > 0 } && (BattleModel.Instance!.savedFloorUnknown ? "层数不明" : GameFunction.SavedFloorDamage(saved)) is { } damage)
+        {
+            // Rooms that cannot be rebuilt leave a floor without an end: it starts again, and the file keeps them aside.
+            Log.Error($"存档的房间无法复原，这一层重新开始：{GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO} {damage}");
+            PlayerPrefsEx.KeepCopyBeforeNextFlush();
+            floorStartedAgain = true;
+            BattleModel.Instance!.heroCurMapId = null;
+            BattleModel.Instance.savedFloorUnknown = false;
+            GameFunction.ClearExploreMap();
+            saved = null;
+        }
         if (saved is { Count: > 0 })
         {
             board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
+            MendSavedFloor(board.mapDataInfos, saved);
             // The next autosave keeps the rooms explored before the continue.
             exploreMapIs = GameFunction.GetExploreMap();
             board.CreateFloorMap(saved);

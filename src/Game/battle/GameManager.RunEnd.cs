@@ -89,7 +89,7 @@ public partial class GameManager
         var balance = run.P_magicStone;
         // Credited in the flush that deletes the run: once the run is gone nothing could earn the award again.
         var credited = (long)GameOverDialog.AwardFor(run.P_curMapFloor, run.P_diffcultyLevel, false).Credit;
-        user.P_diamond += credited;
+        user.P_diamond = Utils.AddCurrency(user.P_diamond, credited);
         GameSaveDataManager.SaveGameData(null, user.variableData, null, (GameUnit?)null);
         Clear();
         var parameters = new Dictionary<string, object?>
@@ -209,6 +209,9 @@ public partial class GameManager
     /// </summary>
     public void EixtGame()
     {
+        // Stones picked up since the run's last save lie on its floor again when it is continued, so the
+        // profile goes back to the stones that save holds.
+        if (GameSaveDataManager.GetBattleSaveData() is { } saved) UserModel.Instance.P_diamond = saved.magicStone;
         DialogManager.GetInstance()?.DestroyAllDialog();
         ClearEvents();
         Clear();

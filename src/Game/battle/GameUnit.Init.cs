@@ -83,13 +83,21 @@ public partial class GameUnit
             }
             skillInfos[saved.P_dataId] = new SkillInfo { gameSkillData = skill, leftCD = saved.leftCD };
         }
-        if (this is GameUnitHero hero) GameManager.AddHeroEquipmentEvent(hero);
+        if (this is GameUnitHero hero)
+        {
+            // A damaged save: a hero without skills opens no door.
+            if (skillInfos.Count == 0 && gameUnitData is { skillId.Count: > 0 } data)
+            {
+                Log.Error($"存档的英雄没有技能，给开局技能{string.Join(",", data.skillId)}：{GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO}");
+                AddStartSkills(data);
+            }
+            GameManager.AddHeroEquipmentEvent(hero);
+        }
     }
 
     private void SetUpNew(GameUnitData data)
     {
-        foreach (var id in data.skillId ?? [])
-            skillInfos[id] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.GetDataByID(id), leftCD = 0 };
+        AddStartSkills(data);
         P_uniqueId = BattleModel.Instance?.GetUniqueId() ?? P_uniqueId;
         P_continueRound = data.continueRound;
         P_maxEnergy = data.energy;
@@ -101,6 +109,12 @@ public partial class GameUnit
         P_curMP = baseProperty.P_maxMP;
         P_curEnergy = P_maxEnergy;
         UpdateFightingStatus();
+    }
+
+    private void AddStartSkills(GameUnitData data)
+    {
+        foreach (var id in data.skillId ?? [])
+            skillInfos[id] = new SkillInfo { gameSkillData = StaticDataInterface.SkillDatas.GetDataByID(id), leftCD = 0 };
     }
 
     private static long Special(string key) => UserModel.Instance.specialParameters?.GetValueOrDefault(key) ?? 0;

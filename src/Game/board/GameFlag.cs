@@ -4,9 +4,12 @@ using Engine.Rendering;
 
 namespace Game;
 
-/// <summary>A pass flag on a cell, on its row under whoever stands there: a tick where the room map lets units pass, a cross elsewhere.</summary>
+/// <summary>A pass flag on a cell, in front of whoever stands there: a tick where the room map lets units pass, a cross elsewhere.</summary>
 public class GameFlag : NodeComponent
 {
+    /// <summary>In front of every board object, so an occupied cell's flag shows; behind the grid lines.</summary>
+    public const float Depth = MapViewController.GridDepth + 1f;
+
     public const string PassPicture = "img_TutorialPanel_RightIcon";
     public const string BlockedPicture = "img_TutorialPanel_ErrorIcon";
 
@@ -23,7 +26,7 @@ public class GameFlag : NodeComponent
         VecX = x;
         VecY = y;
         var off = roomOffset ?? new MapVector2();
-        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x + off.x, y + off.y)) with { Z = OverlayView.UnderRowDepth(y + off.y) };
+        Node.LocalPosition = GameFunction.ConvertMapPositionToWorldPostion(new Vector2(x + off.x, y + off.y)) with { Z = Depth };
         EnablePass = isEnablePass;
         UpdateSprite();
     }

@@ -56,9 +56,9 @@ public partial class GameItem
         if (BattleModel.Instance is not { } run || !IsCurrency) return;
         switch (mMapItem!.dataId)
         {
-            case GameConstant.PROP_GOLD_ID: run.P_gold += getGold; break;
-            case GameConstant.PROP_MAGIC_ID: run.P_magicStone += getMagic; break;
-            default: run.P_key += getKey; break;
+            case GameConstant.PROP_GOLD_ID: run.P_gold = Utils.AddCurrency(run.P_gold, getGold); break;
+            case GameConstant.PROP_MAGIC_ID: run.P_magicStone = Utils.AddCurrency(run.P_magicStone, getMagic); break;
+            default: run.P_key = Utils.AddCurrency(run.P_key, getKey); break;
         }
     }
 

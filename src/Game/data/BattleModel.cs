@@ -64,7 +64,7 @@ public partial class BattleModel : UpdateProperty
     {
         roomRecoveryBinkTimes = 3;
         soulWeaponDatas = new Dictionary<long, GameSoulWeaponInfo>();
-        uniqueIdIndex = 10;
+        uniqueIdIndex = FirstUniqueIdIndex;
         P_curMapFloor = 1;
         randomEventSpecialIds = new Dictionary<RandomEventGroupType, long>();
         randomEventUnitSpecialIds = new Dictionary<long, long>();
@@ -207,6 +207,31 @@ public partial class BattleModel : UpdateProperty
         totalRoundNum = save.totalRoundNum;
         playerPrefs = save.playerPrefs ?? new();
         RepairRandomStreams();
+        RepairFloorAndLevel();
+    }
+
+    /// <summary>The saved floor number was damaged, so the saved rooms are laid out anew for the mended one.</summary>
+    public bool savedFloorUnknown;
+
+    // A damaged save: no floor lies outside the run's floors, and no level outside the table, so neither lays out nothing.
+    private void RepairFloorAndLevel()
+    {
+        // Without the parameter the run has no last floor to hold it to.
+        var lastFloor = UserModel.Instance.specialParameters?.TryGetValue(GameConstant.CUR_MAX_FLOOR, out var last) == true ? (int)Math.Clamp(last, 1, int.MaxValue - 1) : int.MaxValue - 1;
+        if (P_curMapFloor < 1 || P_curMapFloor > lastFloor)
+        {
+            var floor = Math.Clamp(P_curMapFloor, 1, lastFloor);
+            Log.Error($"存档的层数{P_curMapFloor}不在1到{lastFloor}之间，改为{floor}，这一层重新开始：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
+            P_curMapFloor = floor;
+            // The stored rooms were laid out for a floor nobody knows: their kind may not be this one's.
+            savedFloorUnknown = true;
+        }
+        var levels = StaticDataInterface.DifficultyLevel?.mDatas.Keys;
+        if (levels is not { Count: > 0 } || levels.Contains(P_diffcultyLevel)) return;
+        var level = Math.Clamp(P_diffcultyLevel, levels.Min(), levels.Max());
+        if (!levels.Contains(level)) level = levels.Min();
+        Log.Error($"存档的难度{P_diffcultyLevel}没有数据，改为{level}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
+        P_diffcultyLevel = level;
     }
 
     // A damaged save must not stop every later draw of the run.
@@ -266,6 +291,9 @@ public partial class BattleModel : UpdateProperty
     }
 
     /// <summary>Units and items share one sequence.</summary>
+    /// <summary>The counter of a new run: the ids below it are kept for the hero.</summary>
+    public const long FirstUniqueIdIndex = 10;
+
     public long GetUniqueId() => ++uniqueIdIndex;
 
     public long GetGameItemUniqueId() => ++uniqueIdIndex;

@@ -134,7 +134,7 @@ public sealed class GameSaveDataManager : NodeComponent
             // Aisles are made by the layout, not read from the content.
             if (room is null) return true;
             if (room.mapDataInfoType != MapDataInfoType.STATIC_MAP || StaticDataInterface.MapDatas.GetDataByID(room.mapDataId) is not null) return false;
-            Log.Error(LogTexts.SavedRoomMissing + room.mapDataId);
+            Log.Error(LogTexts.SavedRoomMissing + room.mapDataId + "：" + SAVE_KEY_MAP_DATA_INFO);
             return true;
         });
         return rooms;

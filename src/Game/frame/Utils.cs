@@ -98,6 +98,15 @@ public static partial class Utils
     public static int CompareNumber(int min, int max, int num) => num < min ? min : num > max ? max : num;
     public static long CompareNumber(long min, long max, long num) => num < min ? min : num > max ? max : num;
 
+    /// <summary>A currency balance plus an amount, stopping at the largest and smallest values instead of wrapping.</summary>
+    public static long AddCurrency(long balance, long amount)
+    {
+        var sum = unchecked(balance + amount);
+        // Overflow only when both have one sign and the sum the other.
+        if (((balance ^ sum) & (amount ^ sum)) < 0) return amount > 0 ? long.MaxValue : long.MinValue;
+        return sum;
+    }
+
     // ---- digest and random text ----
 
     /// <summary>MD5 of the ASCII bytes (other characters count as '?'), as 32 upper-case hexadecimal digits.</summary>

@@ -128,7 +128,7 @@ public static class ChoiceOffers
     /// An offer with no card left (every one held already) says so and takes away confirm and the
     /// refreshes, which would choose or roll nothing; an offer with cards hides the note.
     /// </summary>
-    public static void ShowNothingLeft(UiText? note, bool empty, Node? confirm, params Node?[] refreshes)
+    public static void ShowNothingLeft(UiText? note, bool empty, bool poolEmpty, Node? confirm, params Node?[] refreshes)
     {
         if (note is not null)
         {
@@ -136,7 +136,8 @@ public static class ChoiceOffers
             if (empty) note.Text = StaticDataInterface.TextInfo.GetText(NothingLeftText);
         }
         confirm?.SetActive(!empty);
-        if (empty) foreach (var refresh in refreshes) refresh?.SetActive(false);
+        // Cards whose definitions are gone still leave a pool that a refresh rolls real cards from.
+        if (empty && poolEmpty) foreach (var refresh in refreshes) refresh?.SetActive(false);
     }
 
     /// <summary>Keeps the frames of cells showing the chosen definition; the others lose theirs.</summary>
@@ -185,11 +186,12 @@ public static class ChoiceOffers
         Config.STATIC_MAP_IMAGE_ROOT + StaticDataInterface.SkillIcon.GetSkillIconByID(skill.resId ?? "");
 
     /// <summary>
-    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there with
-    /// its entries (whatever its id: taking the held weapon's id again must not lose the one in hand),
-    /// the new one is equipped and takes the entries.
+    /// The hero takes a weapon on its cell: the offering item goes, the held weapon drops there, with
+    /// its entries when <paramref name="heldKeepsEntries"/> (put down from the board) or with none, kept as
+    /// none so a continue rolls none (swapped at a chest; whatever its id), and the new one is
+    /// equipped and takes the entries.
     /// </summary>
-    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, Action? removeOffering = null)
+    public static void TakeWeapon(BaseDialog dialog, System.Numerics.Vector2 cell, long weaponId, IEnumerable<long> entryIds, bool heldKeepsEntries, Action? removeOffering = null)
     {
         if (GameManager.Instance is not { } host || BattleModel.Instance is not { } run) return;
         // Read before the held weapon's entries are replaced below.
@@ -199,7 +201,7 @@ public static class ChoiceOffers
         if (run.weaponInfo is { data: { } held } info)
         {
             var dropped = host.CreateGameItem(cell, held.id.ToString(CultureInfo.InvariantCulture), false, DatabaseType.WEAPON, "", 0);
-            dropped?.SetWeaponEntries((info.attachEntrys ?? []).Select(e => e.attachEntryData?.id).OfType<long>());
+            dropped?.SetWeaponEntries(heldKeepsEntries ? (info.attachEntrys ?? []).Select(e => e.attachEntryData?.id).OfType<long>() : []);
         }
         // The weapon is on before its entries: the routine runs to its first wait at once.
         dialog.StartRoutine(host.GetItem(DatabaseType.WEAPON, weaponId, null));
@@ -263,8 +265,8 @@ public abstract class ChoiceOfferDialog : BaseDialog
 
     protected void RefreshForAdvert() => ChoiceOffers.WatchAdvert(() => InitUI(true));
 
-    /// <summary>After a fill: the note and no confirm or refresh when no card was filled.</summary>
-    protected void ShowNothingLeft(bool empty) => ChoiceOffers.ShowNothingLeft(NothingLeft, empty, Button_OK, Button_AD, Button_CG);
+    /// <summary>After a fill: the note and no confirm when no card was filled, and no refresh when none was rolled.</summary>
+    protected void ShowNothingLeft(bool empty, bool poolEmpty) => ChoiceOffers.ShowNothingLeft(NothingLeft, empty, poolEmpty, Button_OK, Button_AD, Button_CG);
 
     /// <summary>The quality of the offering item's prop, for the re-roll.</summary>
     protected static QualityType QualityOf(GameItem? item) => item?.mGamePropData?.qualityType ?? QualityType.NONE;

@@ -62,7 +62,7 @@ public class SelectReelDialog : BaseDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mReelPrefabs, filled, ref _places);
-        ChoiceOffers.ShowNothingLeft(NothingLeft, filled.Count == 0, Button_OK, Button_AD, Button_CG);
+        ChoiceOffers.ShowNothingLeft(NothingLeft, filled.Count == 0, ids.Count == 0, Button_OK, Button_AD, Button_CG);
     }
 
     public void UpdataSelect(SelectReelItem item)

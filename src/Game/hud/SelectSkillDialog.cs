@@ -103,7 +103,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
                 ShowIcon(mDropSkills[i], mShowSkills[i]);
                 offered++;
             }
-        ShowNothingLeft(offered == 0);
+        ShowNothingLeft(offered == 0, mShowSkills.Count == 0);
         var j = 0;
         foreach (var id in mUnitSkillInfos?.Keys ?? [])
         {

@@ -55,7 +55,7 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mSoulPrefabs, filled, ref _places);
-        ShowNothingLeft(filled.Count == 0);
+        ShowNothingLeft(filled.Count == 0, mShowSoulWeaponIDs.Count == 0);
     }
 
     public void UpdataSelect(long soulWeaponId)

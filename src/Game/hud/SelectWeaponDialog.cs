@@ -58,7 +58,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
             filled.Add(i);
         }
         ChoiceOffers.LayOutCards(mWeaponPrefabs, filled, ref _places);
-        ShowNothingLeft(filled.Count == 0);
+        ShowNothingLeft(filled.Count == 0, mShowWeaponIDs.Count == 0);
         StopRoutine(_entrance);
         _entrance = StartRoutine(ShowUIAnimation(weaponItems));
     }
@@ -99,8 +99,8 @@ public class SelectWeaponDialog : ChoiceOfferDialog
             ChoiceOffers.Toast(NoChoiceText);
             return;
         }
-        // The weapon swapped away drops with its entries, as from the board.
-        ChoiceOffers.TakeWeapon(this, mCurItemPos, weapon.id, mSelectWeaponItem.mEnterys);
+        // The weapon swapped away drops without its entries.
+        ChoiceOffers.TakeWeapon(this, mCurItemPos, weapon.id, mSelectWeaponItem.mEnterys, heldKeepsEntries: false);
         ChoiceOffers.Delete(Constant.RANDOM_WEAPON, mUniqueId);
         ChoiceOffers.Close(this);
     }

@@ -153,7 +153,7 @@ public class GameOverDialog : BaseDialog
     private void CreditMissing()
     {
         var missing = CurrentAward().Credit - Credited;
-        UserModel.Instance.P_diamond += missing;
+        UserModel.Instance.P_diamond = Utils.AddCurrency(UserModel.Instance.P_diamond, missing);
         Credited += missing;
     }
 

@@ -244,7 +244,7 @@ public partial class ShopDialog : BaseDialog
         var daily = ReflashDataManager.GetInstance();
         daily.SetString(AdKey, (daily.GetString(AdKey) ?? "") + "c");
         var stones = ConfigKeys.Whole("AD_MAGICSTONE_EVERYDAY");
-        UserModel.Instance.P_diamond += stones;
+        UserModel.Instance.P_diamond = Utils.AddCurrency(UserModel.Instance.P_diamond, stones);
         DialogManager.GetInstance()?.AddTextTip("T126", stones);
         ShowAdvertCount();
         UserModel.Instance.SaveData();

@@ -99,6 +99,10 @@ public sealed class FrontEndHub
     public void RefusedConnection(string? origin) =>
         Warn(_refused, $"Front end: refused a connection from origin '{EchoText.Value(origin)}'");
 
+    /// <summary>A page refused for the host's limit of open pages (any thread); logged on the game thread.</summary>
+    public void RefusedPage(int limit) =>
+        Warn(_refused, $"Front end: refused a page: {limit} pages are open already, the host's limit");
+
     /// <summary>A page message dropped for the reason (any thread), whose echoed values are already escaped.</summary>
     public void DroppedMessage(string reason) => Warn(_dropped, $"Front end: dropped a page message: {reason}");
 

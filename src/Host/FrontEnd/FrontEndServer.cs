@@ -40,6 +40,11 @@ public sealed class FrontEndServer : IDisposable
     /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
     public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
     private long _actionsTaken;
+    private int _openPages;
+    private readonly PageHolds _holds = new();
+
+    /// <summary>The close code of a page refused for the host's limit of pages: try again later.</summary>
+    public const WebSocketCloseStatus TooManyPages = (WebSocketCloseStatus)1013;
     /// <summary>Set with each press and release, so the game's loop applies it without waiting for its frame's turn.</summary>
     public AutoResetEvent ActionQueued { get; } = new(false);
     /// <summary>The address as a browser writes it.</summary>
@@ -122,17 +127,28 @@ public sealed class FrontEndServer : IDisposable
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var page = _hub.Join();
         var abort = context.RequestAborted;
+        if (Interlocked.Increment(ref _openPages) > _options.MaxPages)
+        {
+            Interlocked.Decrement(ref _openPages);
+            _hub.RefusedPage(_options.MaxPages);
+            try { await socket.CloseAsync(TooManyPages, "too many pages", abort); }
+            catch (WebSocketException) { }
+            catch (OperationCanceledException) { }
+            return;
+        }
+        var page = _hub.Join();
+        var held = _holds.Open();
         var sending = Send(socket, page, abort);
-        try { await Receive(socket, abort); }
+        try { await Receive(socket, held, abort); }
         catch (WebSocketException) { }
         catch (OperationCanceledException) { }
         finally
         {
             page.Close();
-            // A page that went away holds no key and no pointer.
-            Engine.Input.InputState.QueueReleaseAll();
+            Interlocked.Decrement(ref _openPages);
+            // A page that went away holds no key and no pointer; what other pages hold stays held.
+            _holds.Close(held);
         }
         try { await sending; }
         catch (WebSocketException) { }
@@ -160,7 +176,7 @@ public sealed class FrontEndServer : IDisposable
         }
     }
 
-    private async Task Receive(WebSocket socket, CancellationToken abort)
+    private async Task Receive(WebSocket socket, PageHolds.Page held, CancellationToken abort)
     {
         var buffer = new byte[PageInput.MaxMessageBytes + 1];
         void Warn(string what) => _hub.DroppedMessage(what);
@@ -197,7 +213,9 @@ public sealed class FrontEndServer : IDisposable
                 continue;
             }
             // A full queue has already been reported by the input facility.
-            if (!PageInput.Queue(e) || e.Kind == "pm") continue;
+            if (!PageInput.Queue(e)) continue;
+            _holds.Note(held, e);
+            if (e.Kind == "pm") continue;
             Interlocked.Increment(ref _actionsTaken);
             if (e.IsPressOrRelease) ActionQueued.Set();
         }

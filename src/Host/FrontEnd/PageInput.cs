@@ -70,6 +70,12 @@ public static class PageInput
             error = $"unreadable JSON ({ex.Message.Split('.')[0]})";
             return false;
         }
+        // A text that is no UTF-16 (a lone surrogate's escape, "\ud800") reads as unreadable too.
+        catch (InvalidOperationException ex)
+        {
+            error = $"unreadable JSON ({ex.Message.Split('.')[0]})";
+            return false;
+        }
         if (t is not { } time || !double.IsFinite(time) || time < 0) { error = "missing or bad page time 't'"; return false; }
         switch (kind)
         {
