@@ -568,9 +568,6 @@ let whole = true, uiWhole = true, reordered = true, stillStale = true;
 let uiStart = 0;
 // Where the interface layer has anything: only there is it copied over the world.
 let uiCover = [];
-// Where the interface layer is behind its items (they changed there): the screen draws them
-// straight there instead, and the layer is drawn again there only when a draw would copy it.
-let uiStale = [];
 let still = null;
 let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null, remadeInDraw = false;
 // How long the camera rests between whole pixels before the still layer is drawn again at it.
@@ -991,10 +988,8 @@ function coverUi() {
   uiCover = regions(boxes, Infinity);
 }
 
-// The screen within a region (null: all of it): the still layer, the world after it, the interface
-// (copied from its layer, or drawn item by item where the layer is behind).
+// The screen within a region (null: all of it): the still layer, the world after it, the interface.
 function drawScreen(r, k, cam, all) {
-  const direct = r && uiStale.some(s => meets(s, r));
   if (!r) r = [0, 0, canvas.width, canvas.height];
   clipTo(screenCtx, r);
   const w = r[2] - r[0], h = r[3] - r[1];
@@ -1010,11 +1005,6 @@ function drawScreen(r, k, cam, all) {
     if (!it || (still && still.set.has(it.id))) continue;
     if (all) { it.box = boxFor(it, k); it.boxUi = false; }
     if (meets(it.box, r)) drawItem(it, k);
-  }
-  if (direct) {
-    for (let i = uiStart; i < order.length; i++) { const it = items.get(order[i]); if (it && meets(it.box, r)) drawItem(it, k); }
-    screenCtx.restore();
-    return;
   }
   screenCtx.setTransform(1, 0, 0, 1, 0, 0);
   screenCtx.globalAlpha = 1;
@@ -1116,17 +1106,12 @@ function draw() {
     whole = true;
   }
   part('still');
-  const uiRegions = uiWhole ? null : regions(withTexts(uiBoxes, uiStart, order.length));
-  if (!uiRegions) { drawUi(null, k); uiStale = []; whole = true; }
-  else if (uiRegions.length) uiStale = regions(uiStale.concat(uiRegions), Infinity);
+  if (uiWhole) { drawUi(null, k); whole = true; }
+  else for (const r of regions(withTexts(uiBoxes, uiStart, order.length)) || [null]) drawUi(r, k);
   part('ui');
   if (uiWhole || uiBoxes.length) coverUi();
   part('cover');
-  // The interface's texts are held whole too: a region may draw the interface straight (drawScreen).
-  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, order.length));
-  // The whole screen copies the interface layer: brought up to date first.
-  if (!screen) { for (const r of uiStale) drawUi(r, k); uiStale = []; }
-  part('ui');
+  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, uiStart));
   if (!screen) drawScreen(null, k, cam, true);
   else for (const r of screen) drawScreen(r, k, cam, false);
   part('screen');
