@@ -24,9 +24,11 @@ public class UnitViewTests : UnitViewFixture
         Assert.All(view.spriteRenderers, s => Assert.Same(view.renderRoot, s.Node.Parent));
         Assert.DoesNotContain(Logs.Errors, e => e.Contains(LogTexts.PictureNotFound));
         if (xs.Length == 0) return;
-        // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled.
-        Assert.Equal(new Vector3(0f, 0.02f + 0.2f, 0f), view.mSrHpbg!.Node.LocalPosition);
-        Assert.Equal(0.22f, view.mSpArmorBg!.Node.Parent!.LocalPosition.Y);
+        // The bar stands 0.2 over the first render's top: a 2-pixel picture at 100 a unit, doubled;
+        // it and its badges at the bar depth, in front of the board, whatever the unit's layer.
+        var front = GameUnitViewCtrl.BarDepth - view.bindGameUnit!.GetPositionZ(0);
+        Assert.Equal(new Vector3(0f, 0.02f + 0.2f, front), view.mSrHpbg!.Node.LocalPosition);
+        Assert.Equal((0.22f, front), (view.mSpArmorBg!.Node.Parent!.LocalPosition.Y, view.mSpArmorBg.Node.Parent.LocalPosition.Z));
     }
 
     [Fact]
@@ -120,6 +122,19 @@ public class UnitViewTests : UnitViewFixture
     }
 
     [Theory]
+    [InlineData(UnitType.BOSS)]
+    [InlineData(UnitType.ELITE)]
+    public void A_boss_or_elite_fills_its_own_bar_on_the_board_and_the_HUD_s_panel(UnitType type)
+    {
+        Render(Rat, 1, "unit_rat");
+        var boss = Enemy(Rat, type: type, bars: 3, maxHp: 300);
+        boss.P_curHP = 150;
+        var view = View(boss);
+        Assert.Equal((true, 0.5f, "150/300"), (view.mSrHpbg!.Node.ActiveSelf, view.mSrHp!.Node.LocalScale.X, view.mHpText!.Text));
+        Assert.Contains($"boss {boss.P_uniqueId} False", Scene.Calls);
+    }
+
+    [Theory]
     [InlineData(new long[] { 250 }, 2, 0)]
     [InlineData(new long[] { 250, 150 }, 1, 1)]
     [InlineData(new long[] { 50 }, 0, 1)]
@@ -146,7 +161,8 @@ public class UnitViewTests : UnitViewFixture
         // Each reward slows time with the break effect at the boss.
         Assert.Equal(rewards, Host.Node.Children.Count(c => c.Name == "fx19" && c.LocalPosition.X == 0.8f * boss.P_mapX + 0.4f));
         Assert.Equal(rewards * 2, hero.gameUnitViewCtrl!.Node.Children.Count(c => c.Name is "fx73" or "fx75"));
-        Assert.False(View(boss).mSrHpbg!.Node.ActiveSelf);
+        // Its own bar stays on the board beside the HUD's panel.
+        Assert.True(View(boss).mSrHpbg!.Node.ActiveSelf);
         Assert.Equal(hits.Length, Scene.Calls.Count(c => c == $"boss {boss.P_uniqueId} False"));
         Step(1, 0.1f);
         Assert.Equal(rewards > 0 ? GameManager.SlowMotionScale : 1f, Engine.Timing.Clock.TimeScale);

@@ -41,8 +41,25 @@ public sealed class BuilderTests : IDisposable
     private const string EntryRandomHeader = "quality,widget,num\nq,w,n\n";
     private const string RoomHeader = "roomType,describe,floorType,doorCount,baseCount,extrCount\nt,d,f,c,b,e\n";
 
+    private const string SoundHeader = SoundSheet.Header + "\n";
+    private const string EffectHeader = "id,describe,type,fileName,animationName,scale,anchorX,anchorY,soundFileName,rotate\nid,d,t,f,a,s,x,y,o,r\n";
+
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
+        // The sound sheet, the scores, and the sounds the tables name.
+        { SoundSheet.File, SoundHeader + "Sound/x,boom,seed=1\n", "Sound/x", "make", "'boom' makes no sound" },
+        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,p_base_freq=0.3\n", "Sound/x", "settings", "gives its seed (seed=N)" },
+        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,seed=1;p_bass=2\n", "Sound/x", "settings", "'p_bass=2' is no setting" },
+        { SoundSheet.File, SoundHeader + "Music/x,hitHurt,seed=1\n", null, "sound", "'Music/x' is not a sound path" },
+        { SoundSheet.File, SoundHeader + "Sound/x,music,Music/none\n", "Sound/x", "settings", "there is no score Music/none.txt" },
+        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,seed=1;p_env_sustain=0.9\n", "Sound/x", "settings", "over the effect's 60 KB" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square\n| C4:3 |\n", null, "m", "bar 1 holds 3 beats, not the bar's 4" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square\n| H4:4 |\n", null, "m", "'H4:4' is no note" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m organ\n| C4:4 |\n", null, "m", "'organ' is no wave" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square\n| C4:4 | C4:4 | C4:4 |\nvoice d noise\n| k:2 s:2 | k:4 |\n", null, "d", "the voice's 2 bars do not divide the loop's 3" },
+        { "Game/Csv/Effect.csv", EffectHeader + "E1,,1,effect_default,,1,0.5,0.5,boom,FALSE\n", "row id E1", "soundFileName",
+            "the sound 'Game/SoundEffect/boom', which has no line in SoundSheet.csv" },
+        { ConfigCsv, "id,describe,value\nkey,about,value\nSTART_MUSIC,,title\n", "row id START_MUSIC", "value", "the sound 'Sound/title', which has no line in SoundSheet.csv" },
         // file and source text; then the record, the member and the message the error must carry
         { "Game/SkillData.yaml", "- id: 1\n  nmae: x\n", "GameSkillData 1", "nmae", "unknown member: GameSkillData has no member 'nmae'" },
         { "Game/SkillData.yaml", "- id: 1\n  cd: fast\n", "GameSkillData 1", "cd", "expects a whole number (64-bit), not 'fast'" },
@@ -167,6 +184,34 @@ public sealed class BuilderTests : IDisposable
         Assert.Contains(errors, e => e.File == file && e.Record == record && e.Member == member && e.Message.Contains(message));
         Assert.False(Directory.Exists(Output));
         Assert.False(File.Exists(Manifest));
+    }
+
+    [Theory]
+    [InlineData("", "", true)]
+    [InlineData(",Sound/b", "", false)]
+    // Louder is no other sound; a setting of its own is.
+    [InlineData("", ";sound_vol=0.4", true)]
+    [InlineData("", ";p_base_freq=0.9", false)]
+    public void Two_sounds_rendered_alike_are_refused_unless_the_sheet_says_so(string alike, string other, bool refused)
+    {
+        Source("Game/Csv/TranslationText.csv", NoTexts);
+        Source(SoundSheet.File, SoundHeader + "Sound/a,hitHurt,seed=7" + alike + "\nSound/b,hitHurt,seed=7" + other + "\n");
+
+        var errors = Run();
+
+        Assert.Equal(refused, errors.Any(e => e.Line == 3 && e.Record == "Sound/b" && e.Message.Contains("renders the same sound as 'Sound/a' (line 2)")));
+        Assert.True(errors.Count == (refused ? 1 : 0), string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_sound_the_code_plays_that_the_sheet_does_not_make_is_refused_in_the_games_build()
+    {
+        RealPackWith(SoundSheet.File, "\nSound/door,", "\nSound/doorway,");
+        Assert.Empty(Run());
+
+        var error = Assert.Single(Builder.Run(Sources, HandMade, Output, Manifest, playable: true));
+
+        Assert.Equal((SoundSheet.File, "the game's code plays 'Sound/door', which has no line in SoundSheet.csv that makes it"), (error.File, error.Message));
     }
 
     [Theory]

@@ -15,8 +15,6 @@ namespace Content.Tests;
 [Collection("Static")]
 public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
 {
-    public static TheoryData<int, int> Floors => new() { { 0, 7 }, { 1, 7 }, { 1, 8 }, { 4, 9 }, { 2, 7 }, { 3, 7 } };
-
     private static Vector2 Centre(Vector2 cell)
     {
         var w = GameFunction.ConvertMapPositionToWorldPostion(cell);
@@ -34,26 +32,30 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
 
     private static bool Overlap(UiBounds a, UiBounds b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
-    /// <summary>A unit's picture with its bar, on the screen, for a camera standing at the point.</summary>
-    private static UiBounds UnitOnScreen(Vector2 unit, Vector2 camera)
+    /// <summary>What a unit shows (its picture, its bar) on the screen, for a camera standing at the point.</summary>
+    private static UiBounds UnitOnScreen(CameraSight.Seen unit, Vector2 camera)
     {
         var upp = OrthoCamera.Main!.UnitsPerPixel;
         var centre = ScreenMetrics.Size * 0.5f;
-        return new UiBounds(centre + (unit - camera - CameraSight.UnitBelow) / upp, centre + (unit - camera + CameraSight.UnitAbove) / upp);
+        return new UiBounds(centre + (unit.Point + unit.Around.Min - camera) / upp, centre + (unit.Point + unit.Around.Max - camera) / upp);
     }
 
     /// <summary>What covers the unit for a camera at the point: a panel's name, "off the screen", or none.</summary>
-    private static string? Covered(GameUIController hud, Vector2 unit, Vector2 camera, bool panelsOnly = false)
+    private static string? Covered(GameUIController hud, CameraSight.Seen unit, Vector2 camera, bool panelsOnly = false)
     {
         var box = UnitOnScreen(unit, camera);
         if (!panelsOnly && (box.Min.X < 0f || box.Min.Y < 0f || box.Max.X > ScreenMetrics.Width || box.Max.Y > ScreenMetrics.Height)) return "off the screen";
-        foreach (var name in HudLayout.FixedPanelNames)
+        foreach (var name in HudLayout.FixedPanelNames.Concat(HudLayout.ShownPanelNames))
         {
             var panel = hud.Node.SelfAndDescendants().First(n => n.Name == name);
-            if (Drawn(panel).Any(n => Overlap(Box(n), box))) return name;
+            if (panel.ActiveInHierarchy || HudLayout.FixedPanelNames.Contains(name))
+                if (Drawn(panel).Any(n => Overlap(Box(n), box))) return name;
         }
         return null;
     }
+
+    private static string? Covered(GameUIController hud, Vector2 cell, Vector2 camera, bool panelsOnly = false) =>
+        Covered(hud, new CameraSight.Seen(cell), camera, panelsOnly);
 
     /// <summary>A panel's rectangles as drawn: a rectangle that clips hides what lies outside it.</summary>
     private static IEnumerable<Node> Drawn(Node panel)
@@ -66,32 +68,108 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
                 yield return part;
     }
 
-    [Theory]
-    [MemberData(nameof(Floors))]
-    public void Wherever_the_hero_stands_every_unit_of_its_room_stands_clear_of_the_panels(int floor, int seed)
+    /// <summary>The tutorial and the five floors of a run.</summary>
+    public static TheoryData<int> RunFloors => new() { 0, 1, 2, 3, 4, 5 };
+
+    /// <summary>Every room the pack can lay out on the floor, at any difficulty level: the tutorial's, or those of the floor kind's room types whose floors and levels take it in.</summary>
+    private static List<MapData> RoomsOf(int floor)
     {
-        var board = DrawFloor(floor, seed);
+        if (floor == 0) return StaticDataInterface.Config.GetStringArrayDataById("GAME_GUIDE_MAP_IDS").Select(id => StaticDataInterface.MapDatas.GetDataByID(id)!).ToList();
+        var kind = (MapFloorType)((floor - 1) % 3);
+        var types = StaticDataInterface.Room.GetDataByFloor(kind).Select(r => (MapType)r.roomType).ToHashSet();
+        var levels = StaticDataInterface.DifficultyLevel.GetAllData().Values.Select(l => l.level).ToList();
+        return StaticDataInterface.MapDatas.GetAllData().Values.Where(m => types.Contains(m.mapType) && m.name != GameFunction.AISLE_NAME
+            && m.minFloor <= floor && floor <= m.maxFloor && levels.Any(l => m.minDiffcultyLevel <= l && l <= m.maxDiffcultyLevel)).ToList();
+    }
+
+    /// <summary>The cells of a room file the hero or a unit may stand on, room-local: its floor that it lets pass, and its doorways.</summary>
+    private static List<Vector2> Standing(MapData room)
+    {
+        var doors = (room.mapObjects ?? []).OfType<MapMark>().Where(m => m.markType == MapMarkType.DOOR).Select(m => new Vector2(m.x, m.y)).ToHashSet();
+        var cells = new List<Vector2>();
+        for (var x = 0; x < room.bgMark!.Length; x++)
+            for (var y = 0; y < room.bgMark[x].Length; y++)
+                if (room.bgMark[x][y] == 1 && (room.passMark is null || room.passMark[x][y] == 0 || doors.Contains(new Vector2(x, y)))) cells.Add(new Vector2(x, y));
+        return cells;
+    }
+
+    /// <summary>What one unit of each kind shows around its cell, read from a unit of that kind made on the board.</summary>
+    private Dictionary<long, CameraSight.Box> Looks(MapViewController board, IEnumerable<long> kinds)
+    {
+        var host = GameManager.Instance!;
+        var room = board.curMapDataInfo!;
+        var wanted = kinds.Distinct().ToList();
+        foreach (var (kind, i) in wanted.Select((k, i) => (k, i)))
+            host.StartRoutine(host.CreateGameUnit(0, new Vector2(1000 + 3 * i, 1000), kind, null));
+        Step();
+        var looks = room.gameUnits.Values.Where(u => u is not GameUnitHero).GroupBy(u => u.P_dataId).ToDictionary(g => g.Key, g => GameUIController.SightBox(g.First()));
+        Assert.All(wanted, k => Assert.True(looks.ContainsKey(k), $"no unit of kind {k} was made"));
+        return looks;
+    }
+
+    [Theory]
+    [MemberData(nameof(RunFloors))]
+    public void On_every_floor_every_room_keeps_its_units_and_bars_clear_of_the_panels_or_the_one_acting(int floor)
+    {
+        var board = DrawFloor(floor == 0 ? 0 : 1, 7);
         var hud = GameManager.Instance!.gameUIController!;
-        var field = hud.SightField()!;
-        var doorCells = board.mapDataInfos.SelectMany(r => r.mapDoorInfos).SelectMany(DoorCells).ToHashSet();
+        var rooms = RoomsOf(floor);
+        Assert.NotEmpty(rooms);
+        var records = rooms.ToDictionary(r => r.id!, r => (r.mapObjects ?? []).OfType<MapUnit>().Where(u => u.groupType != GroupType.SELF).ToList());
+        var looks = Looks(board, records.Values.SelectMany(u => u).Select(u => u.dataId));
+        var hero = new CameraSight.Seen(Vector2.Zero, GameUIController.SightBox(board.unitHero!));
         var failures = new List<string>();
-        var tried = 0;
-        foreach (var room in board.mapDataInfos.Where(r => RoomUnits(r).Count > 0))
+        int tried = 0, crowded = 0;
+        foreach (var room in rooms)
         {
-            var units = RoomUnits(room);
-            foreach (var cell in Walkable(room, doorCells, shut: false).Where(c => !units.Contains(c)))
+            // A boss or an elite shows its bar over the board's top while it lives.
+            var bosses = records[room.id!].Count(u => StaticDataInterface.UnitDatas.GetDataByID(u.dataId)?.unitType is UnitType.BOSS or UnitType.ELITE);
+            hud.mBossHpRoot0!.SetActive(bosses > 0);
+            hud.mBossHpRoot1!.SetActive(bosses > 1);
+            var field = hud.SightField()!;
+            var cells = Standing(room);
+            var units = records[room.id!].Select(u => new CameraSight.Seen(Centre(new Vector2(u.x, u.y)), looks[u.dataId])).ToList();
+            // The room as its file fills it, the hero on every cell: all in sight, or, where no camera place clears them all, each one as it acts.
+            foreach (var cell in cells.Where(c => !records[room.id!].Any(u => u.x == c.X && u.y == c.Y)))
             {
                 tried++;
-                var hero = Centre(cell);
-                var points = units.Select(Centre).OrderBy(p => Vector2.DistanceSquared(p, hero)).ToList();
-                var camera = CameraSight.Target(field, hero, points, out var kept);
-                var covered = points.Prepend(hero).Select(p => (p, by: Covered(hud, p, camera))).Where(c => c.by is not null).ToList();
-                if (kept < points.Count || covered.Count > 0)
-                    failures.Add($"{room.mapData.id} hero at {cell}: {kept} of {points.Count} kept; {string.Join(", ", covered.Select(c => $"{c.p} by {c.by}"))}");
+                var me = hero with { Point = Centre(cell) };
+                var near = units.OrderBy(u => Vector2.DistanceSquared(u.Point, me.Point)).ToList();
+                var camera = CameraSight.Target(field, me.Point, near.Prepend(me).ToList(), out var kept);
+                if (kept == near.Count + 1)
+                {
+                    var covered = near.Prepend(me).Select(u => (u, by: Covered(hud, u, camera))).Where(c => c.by is not null).ToList();
+                    if (covered.Count > 0) failures.Add($"{room.id} hero at {cell}: {string.Join(", ", covered.Select(c => $"{c.u.Point} by {c.by}"))}");
+                    continue;
+                }
+                crowded++;
+                if (Covered(hud, me, camera) is not null) failures.Add($"{room.id} hero at {cell}: the hero is out of sight in its own phase");
+                foreach (var acting in near)
+                    if (Covered(hud, acting, CameraSight.Target(field, me.Point, near.Where(u => u != acting).Prepend(me).Prepend(acting).ToList(), out _)) is { } by)
+                        failures.Add($"{room.id} hero at {cell}: the unit acting at {acting.Point} is under {by}");
             }
+            // A unit of each of its kinds walked onto any cell, the hero on the cell farthest from it: the two in sight
+            // together, or where no camera place clears both, each in its own round.
+            foreach (var look in records[room.id!].Select(u => looks[u.dataId]).Distinct())
+                foreach (var cell in cells)
+                {
+                    tried++;
+                    var unit = new CameraSight.Seen(Centre(cell), look);
+                    var me = hero with { Point = Centre(cells.MaxBy(c => Vector2.DistanceSquared(c, cell))) };
+                    var camera = CameraSight.Target(field, me.Point, [me, unit], out var kept);
+                    if (kept == 2)
+                    {
+                        if (Covered(hud, me, camera) is not null || Covered(hud, unit, camera) is not null)
+                            failures.Add($"{room.id} a unit at {cell} with the hero at {me.Point}: out of sight");
+                        continue;
+                    }
+                    crowded++;
+                    if (Covered(hud, me, camera) is not null) failures.Add($"{room.id} a unit at {cell}: the hero at {me.Point} is out of sight in its own phase");
+                    if (Covered(hud, unit, CameraSight.Target(field, me.Point, [unit, me], out _)) is { } by)
+                        failures.Add($"{room.id} a unit at {cell} is under {by} as it acts, the hero at {me.Point}");
+                }
         }
-        output.WriteLine($"floor {floor}: {tried} hero cells, {failures.Count} with a unit covered");
-        Assert.True(tried > 20, $"only {tried} cells were tried");
+        output.WriteLine($"floor {floor}: {rooms.Count} rooms ({string.Join(" ", rooms.Select(r => $"{r.id} {r.width}x{r.height}"))}), {tried} places tried, {crowded} where no camera place clears every unit; {failures.Count} out of sight");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
     }
 
@@ -121,6 +199,8 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         throw new InvalidOperationException("no room leaves a unit under a panel with the camera on the hero");
     }
 
+    private static CameraSight.Seen Seen(GameUnit unit) => new(Centre(unit.position), GameUIController.SightBox(unit));
+
     private static List<GameUnit> Living(MapDataInfo room) => room.gameUnits.Values.Where(u => u is not GameUnitHero && u.unitStatus != UnitStatus.DEAD).ToList();
 
     private static Vector2 Camera2 => new(OrthoCamera.Main!.Node.Position.X, OrthoCamera.Main.Node.Position.Y);
@@ -134,7 +214,7 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         var hero = board.unitHero!;
         var units = Living(room);
         Assert.NotEmpty(units);
-        Assert.Contains(units, u => Covered(hud, Centre(u.position), Camera2) is not null);
+        Assert.Contains(units, u => Covered(hud, Seen(u), Camera2) is not null);
 
         var frames = 0;
         var last = Camera2;
@@ -150,8 +230,46 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         Assert.True(frames < 600, "the camera never came to rest");
         Assert.NotEqual(Centre(cell), Camera2);
         foreach (var unit in units.Append(hero))
-            Assert.Null(Covered(hud, Centre(unit.position), Camera2));
+            Assert.Null(Covered(hud, Seen(unit), Camera2));
         Assert.DoesNotContain(hud.mSightMarkerRoot!.SelfAndDescendants(), n => n.Name == "SightMarker" && n.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_a_room_taller_than_the_clear_screen_the_camera_glides_to_the_boss_before_it_acts_and_back_to_the_hero()
+    {
+        var board = DrawFloor(2, 7);
+        var host = GameManager.Instance!;
+        var hud = host.gameUIController!;
+        var room = board.mapDataInfos.First(r => r.mapData.mapType == MapType.BOSS);
+        // The hero walks in: the room is filled from its file and its fight begins.
+        host.StartRoutine(host.OnHeroEnterMap(room));
+        Step(5);
+        Assert.Same(room, board.curMapDataInfo);
+        var boss = room.gameUnits.Values.Single(u => u.gameUnitData?.unitType == UnitType.BOSS);
+        // The boss on the top row's middle, the hero on the room's farthest cell from it.
+        var cells = Standing(room.mapData).Select(c => c + new Vector2(room.offVec.x, room.offVec.y)).ToList();
+        var top = cells.Where(c => c.Y == cells.Min(d => d.Y)).OrderBy(c => Math.Abs(c.X - room.offVec.x - room.mapData.width / 2)).First();
+        boss.UpdatePosition((long)top.X, (long)top.Y, false);
+        boss.Node!.Position = boss.WorldPositionOf(top);
+        var hero = board.unitHero!;
+        hero.position = cells.MaxBy(c => Vector2.DistanceSquared(c, top));
+        hero.Node.Position = hero.WorldPositionOf(hero.position);
+        OrthoCamera.Main!.Node.Position = hero.Node.Position with { Z = OrthoCamera.Main.Node.Position.Z };
+        Step(120);
+        CameraSight.Target(hud.SightField()!, Centre(hero.position), [Seen(hero), Seen(boss)], out var both);
+        Assert.True(both < 2, "a camera place clears the hero and the boss: the room is no test");
+        Assert.True(hud.InSight(hero));
+        Assert.False(hud.InSight(boss));
+
+        host.StartRoutine(host.StartEnemyRound());
+        var frames = 0;
+        while (boss.unitStatus == UnitStatus.NONE && frames++ < 120) Step();
+        Assert.True(frames > 1 && frames < 120, $"the boss began to act after {frames} frames");
+        Assert.True(hud.InSight(boss), "the boss acts out of sight");
+        // Its round over, the camera is the hero's again.
+        for (var i = 0; i < 600 && (host.actingUnits.Count > 0 || !hud.InSight(hero)); i++) Step();
+        Assert.Empty(host.actingUnits);
+        Assert.True(hud.InSight(hero));
     }
 
     [Fact]
@@ -160,13 +278,13 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         DrawFloor(1, 7);
         var hud = GameManager.Instance!.gameUIController!;
         var field = hud.SightField()!;
-        var hero = Centre(new Vector2(10, 10));
-        var units = Enumerable.Range(1, 40).Select(i => Centre(new Vector2(10 + i, 10))).ToList();
-        var camera = CameraSight.Target(field, hero, units, out var kept);
-        Assert.InRange(kept, 10, 39);
+        var hero = new CameraSight.Seen(Centre(new Vector2(10, 10)));
+        var units = Enumerable.Range(1, 40).Select(i => new CameraSight.Seen(Centre(new Vector2(10 + i, 10)))).ToList();
+        var camera = CameraSight.Target(field, hero.Point, units.Prepend(hero).ToList(), out var kept);
+        Assert.InRange(kept, 11, 40);
         Assert.Null(Covered(hud, hero, camera));
-        Assert.All(units.Take(kept), u => Assert.Null(Covered(hud, u, camera)));
-        Assert.NotNull(Covered(hud, units[kept], camera));
+        Assert.All(units.Take(kept - 1), u => Assert.Null(Covered(hud, u, camera)));
+        Assert.NotNull(Covered(hud, units[kept - 1], camera));
     }
 
     [Fact]
@@ -181,7 +299,7 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         Step(5);
         var centre = ScreenMetrics.Size * 0.5f;
         bool OnScreen(GameUnit u) => new UiBounds(Vector2.Zero, ScreenMetrics.Size).Contains(centre + (Centre(u.position) - Camera2) / OrthoCamera.Main!.UnitsPerPixel);
-        var underPanels = Living(room).Where(u => OnScreen(u) && Covered(hud, Centre(u.position), Camera2, panelsOnly: true) is not null).ToList();
+        var underPanels = Living(room).Where(u => OnScreen(u) && Covered(hud, Seen(u), Camera2, panelsOnly: true) is not null).ToList();
         Assert.NotEmpty(underPanels);
         var markers = hud.mSightMarkerRoot!.SelfAndDescendants().Where(n => n.Name == "SightMarker" && n.ActiveInHierarchy).ToList();
         Assert.Equal(underPanels.Count, markers.Count);
@@ -217,5 +335,31 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         Assert.Same(zoomed, hud.SightField());
         ScreenMetrics.Set(1280, 720);
         Assert.NotSame(zoomed, hud.SightField());
+    }
+
+    [Fact]
+    public void A_boss_bar_counts_while_it_shows_and_the_soul_panel_where_it_stands()
+    {
+        DrawFloor(1, 7);
+        var hud = GameManager.Instance!.gameUIController!;
+        var field = hud.SightField()!;
+        // A unit whose top reaches a few pixels into where the first boss bar shows, from below.
+        var bar = UiRect.Of(hud.mBossHpRoot0!);
+        var upp = OrthoCamera.Main!.UnitsPerPixel;
+        var bottom = bar.LocalToScreen(new Vector2(0f, bar.LocalBounds.Min.Y));
+        var under = (bottom - ScreenMetrics.Size * 0.5f) * upp + new Vector2(0f, 4f * upp - CameraSight.Cell.Max.Y);
+        Assert.True(field.Clear(CameraSight.Cell, under));
+        hud.mBossHpRoot0!.SetActive(true);
+        var withBar = hud.SightField()!;
+        Assert.NotSame(field, withBar);
+        Assert.Same(field.Offsets, withBar.Offsets);
+        Assert.False(withBar.Clear(CameraSight.Cell, under));
+        hud.mBossHpRoot0.SetActive(false);
+        Assert.True(hud.SightField()!.Clear(CameraSight.Cell, under));
+
+        var souls = hud.mSoulWeaponObject!;
+        var before = hud.SightField()!.Panels.ToList();
+        souls.LocalPosition += new Vector3(300f, 0f, 0f);
+        Assert.NotEqual(before, hud.SightField()!.Panels);
     }
 }

@@ -243,6 +243,39 @@ public class TutorialPlayTests : GameTest
 
         Assert.False(Talk().Node.ActiveSelf);
         Assert.True(Widgets().mToturialCtrl!.Node.ActiveSelf);
+
+        // Made small, the video stands over no unit of the room; the hero's first step takes it away.
+        var tutorial = Widgets().mToturialCtrl!;
+        tutorial.Change();
+        Step(60);
+        var frame = UiRect.Of(tutorial.mRootNode!);
+        var a = frame.LocalToScreen(frame.LocalBounds.Min);
+        var b = frame.LocalToScreen(frame.LocalBounds.Max);
+        var (low, high) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        var camera = Engine.Camera.OrthoCamera.Main!;
+        foreach (var unit in Board.curMapDataInfo!.gameUnits.Values.Append(Hero))
+        {
+            var box = GameUIController.SightBox(unit);
+            var p = unit.Node!.Position;
+            var min = camera.WorldToScreen(p + new Vector3(box.Min, 0f));
+            var max = camera.WorldToScreen(p + new Vector3(box.Max, 0f));
+            Assert.False(min.X < high.X && low.X < max.X && min.Y < high.Y && low.Y < max.Y, $"the small video covers {unit.gameUnitData?.name} at {unit.position}");
+        }
+        var from = Hero.position;
+        new PlayScript(Logs, maxFrames: 600)
+            .Until("the hero takes a step", () => Hero.position != from, () =>
+            {
+                if (!HeroMayAct()) return;
+                foreach (var way in new[] { DirectionType.RIGHT, DirectionType.DOWN, DirectionType.LEFT, DirectionType.UP })
+                    if (Hero.IsEnableMove(Hero.position + GameFunction.GetVectorByDirection(way)))
+                    {
+                        Host.OnPlayerOperationMove(way);
+                        return;
+                    }
+            })
+            .Run();
+        Step();
+        Assert.False(tutorial.Node.ActiveSelf);
     }
 
     /// <summary>The built pack, the English texts and the game's scenes, for a play from the start scene.</summary>

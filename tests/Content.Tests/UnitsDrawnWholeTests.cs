@@ -11,8 +11,8 @@ namespace Content.Tests;
 /// <summary>
 /// The hero placed on every walkable cell of every room and aisle of each floor kind of the pack,
 /// with the doors open and then shut, the range cells, the grid and the aiming marker shown: no
-/// wall, door, ornament, block or overlay sprite drawn after it covers its picture with opaque
-/// pixels, read from the built pictures as the page draws them.
+/// wall, door, ornament, block or overlay sprite drawn after it covers its picture or its bar with
+/// opaque pixels, read from the built pictures as the page draws them; nor does a unit beside it.
 /// </summary>
 [Collection("Static")]
 public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
@@ -57,7 +57,8 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
                     hero.Node.Position = hero.WorldPositionOf(cell);
                     board.MoveSelectPoint((long)cell.X, (long)cell.Y, true);
                     snapshot.Capture();
-                    if (Covered(snapshot, Furniture) is { } by) failures.Add($"{room.mapData.id} cell {cell} (doors {(shut ? "shut" : "open")}): covered by {by}");
+                    if ((Covered(snapshot, Furniture) ?? Covered(snapshot, Furniture, HeroBar(hero))) is { } by)
+                        failures.Add($"{room.mapData.id} cell {cell} (doors {(shut ? "shut" : "open")}): covered by {by}");
                 }
             }
         }
@@ -121,15 +122,54 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
         Assert.StartsWith(PassFlag, Covered(snapshot, [PassFlag], hero.Node.Position));
     }
 
+    /// <summary>The picture of the final boss, the largest unit.</summary>
+    private static readonly string[] Units = ["Game/Image/unit_lava_colossus"];
+
+    [Theory]
+    [InlineData(1201, 1)]
+    [InlineData(1201, -1)]
+    [InlineData(1201, 0)]
+    public void The_hero_s_bar_is_drawn_over_a_big_unit_beside_it_or_under_it(long kind, int side)
+    {
+        var board = DrawFloor(1, 7);
+        var hero = board.unitHero!;
+        var host = GameManager.Instance!;
+        // Beside the hero, or on the row below, where the picture of a tall unit reaches up to the bar.
+        var by = side == 0 ? Vector2.UnitY : new Vector2(side, 0);
+        var here = Walkable(board.curMapDataInfo!, [], shut: true).First(c => host.IsPositionEmpty(c) && host.IsPositionEmpty(c + by));
+        hero.position = here;
+        hero.Node.Position = hero.WorldPositionOf(here);
+        var cell = here + by;
+        host.StartRoutine(host.CreateGameUnit(0, cell, kind, null));
+        Step(2);
+        Assert.Contains(board.curMapDataInfo!.gameUnits.Values, u => u.P_dataId == kind && u.position == cell);
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        Assert.Null(Covered(snapshot, Units, HeroBar(hero)));
+    }
+
+    /// <summary>The hero's body, the one standing at the point when one is given.</summary>
+    private static Func<DrawItem, bool> HeroBody(Vector3? heroAt = null) => item =>
+        item.Kind == DrawKind.Skeleton && item.Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal) && (heroAt is not { } p || item.Position == p);
+
+    /// <summary>The back of the hero's HP bar, over the hero's cell.</summary>
+    private static Func<DrawItem, bool> HeroBar(GameUnit hero)
+    {
+        var x = hero.gameUnitViewCtrl!.mSrHpbg!.Node.Position.X;
+        return item => item.Kind == DrawKind.Sprite && item.Picture.StartsWith(UnitViewLayout.HpBarPicture, StringComparison.Ordinal) && item.Position.X == x;
+    }
+
     /// <summary>The first piece of furniture drawn after the hero (the one standing at the point, when given) whose opaque pixels cover the hero's, or none.</summary>
-    private string? Covered(RenderSnapshot snapshot, string[] covers, Vector3? heroAt = null)
+    private string? Covered(RenderSnapshot snapshot, string[] covers, Vector3? heroAt = null) => Covered(snapshot, covers, HeroBody(heroAt));
+
+    /// <summary>The first piece drawn after the subject (the last item it picks) whose opaque pixels cover the subject's, or none.</summary>
+    private string? Covered(RenderSnapshot snapshot, string[] covers, Func<DrawItem, bool> subject)
     {
         var items = snapshot.Items;
         var at = -1;
         for (var i = 0; i < items.Count; i++)
-            if (items[i].Kind == DrawKind.Skeleton && items[i].Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal)
-                && (heroAt is not { } p || items[i].Position == p)) at = i;
-        Assert.True(at >= 0, "the hero's body is not drawn");
+            if (subject(items[i])) at = i;
+        Assert.True(at >= 0, "the hero's body or bar is not drawn");
         var hero = items[at];
         var body = Bitmap(hero.Picture);
         var heroBox = Box(hero);

@@ -150,7 +150,7 @@ public sealed partial class BrowserTests
         var eye = new Vector2(camera.Node.Position.X, camera.Node.Position.Y);
         var field = hud.SightField()!;
         return string.Join(", ", room.gameUnits.Values.Where(u => !u.IsDead).Append(host.mapViewController!.unitHero!)
-            .Where(u => !field.Clear(new Vector2(u.Node!.Position.X, u.Node.Position.Y) - eye)).Select(u => $"{u.gameUnitData?.name} at {u.position}"));
+            .Where(u => !field.Clear(GameUIController.SightBox(u), new Vector2(u.Node!.Position.X, u.Node.Position.Y) - eye)).Select(u => $"{u.gameUnitData?.name} at {u.position}"));
     }
 
     /// <summary>Out of the room and clear of its doorways (a door covers two cells): a step into an aisle or further.</summary>

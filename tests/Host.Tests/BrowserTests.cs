@@ -233,8 +233,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         Headless = true,
         // Chromium's sandbox cannot run as root; anyone else keeps it.
         ChromiumSandbox = geteuid() != 0,
-        // The network is closed here: nothing of the browser's own may call out.
-        Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu"],
+        // The network is closed here: nothing of the browser's own may call out. Sound waits for a
+        // tap or a key, as in a browser a person opens.
+        Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu",
+            "--autoplay-policy=user-gesture-required"],
     });
 
     private static async Task Open(IPage page, GameHost host)

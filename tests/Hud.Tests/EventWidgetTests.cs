@@ -323,6 +323,28 @@ public class EventWidgetTests : WidgetFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_video_goes_once_the_hero_takes_a_step_big_or_small(bool small)
+    {
+        TutorialRow("MOVE", "tutorial_move");
+        WriteContent("Video/tutorial_move.mp4", [0, 0, 0, 24]);
+        var hero = HeroAt(2, 2);
+        var tutorial = Widgets.mToturialCtrl!;
+        tutorial.Show("MOVE");
+        if (small) tutorial.Change();
+        Step(30);
+        Assert.True(tutorial.Node.ActiveSelf);
+        hero.position += Vector2.UnitX;
+        Step();
+        Assert.Equal((false, null), (tutorial.Node.ActiveSelf, tutorial.mVideoPlayer!.Clip));
+        // A later clip shows again, with the hero where it now stands.
+        tutorial.Show("MOVE");
+        Step(5);
+        Assert.True(tutorial.Node.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("", false, null)]
     [InlineData("LOST", true, LogTexts.TutorialDataMissing + "LOST")]
     public void A_show_with_no_id_hides_the_tutorial_and_one_with_an_unknown_id_leaves_it_without_a_clip(string id, bool stillShown, string? error)

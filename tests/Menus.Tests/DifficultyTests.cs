@@ -175,7 +175,7 @@ public class DifficultyTests : MenuFixture
     {
         Levels(3, 4);
         SaveRun();
-        AudioManager.GetInstance()!.PlayBgMusic("Sound/silence", true, 1f);
+        AudioManager.GetInstance()!.PlayBgMusic(Config.UI_SOUND_RES_PATH_ROOT + ConfigKeys.Text("START_MUSIC"), true, 1f);
         var loads = CountLoads(GameScenes.Game);
         var dialog = Choose(1);
         Assert.Empty(dialog.Level);

@@ -35,7 +35,7 @@ public class MainMenuTests : MenuFixture
         Assert.False(menu.ClearButton!.ActiveSelf);
         Assert.Equal((!saved, saved, saved), (menu.StartGame!.ActiveSelf, menu.ReStartGame!.ActiveSelf, menu.ContinueStartGame!.ActiveSelf));
         var music = AudioManager.GetInstance()!.bgmAudioSource!;
-        Assert.Equal(("silence", true, 1f, true), (music.Clip!.Name, music.Loop, music.Volume, music.IsPlaying));
+        Assert.Equal((ConfigKeys.Text("START_MUSIC"), true, 1f, true), (music.Clip!.Name, music.Loop, music.Volume, music.IsPlaying));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace ContentBuilder;
 /// <summary>
 /// The content build: reads and checks the sources, then writes the tables in the game's dialect,
 /// one binary-object file per definition record (with the game's own classes and codec), and a
-/// picture for every sprite the tables and the code name, drawn as the picture sheet says. Nothing is written when a check fails.
+/// picture for every sprite the tables and the code name, drawn as the picture sheet says, and every sound of the sound
+/// sheet. Nothing is written when a check fails.
 /// </summary>
 public static class Builder
 {
@@ -69,6 +70,8 @@ public static class Builder
             if (icons is null || PictureSheet.For(pack, path) is not { } entry) continue;
             output[full] = Placeholders.Draw(path, entry, icons, ranks);
         }
+        foreach (var sound in SoundBuild.Render(pack, errors))
+            Add(sound.Path, sound.Bytes, pack.SoundSheetFile ?? SoundSheet.File, sound.Entry.Line, sound.Entry.Sound);
         return output;
     }
 
@@ -101,6 +104,7 @@ public static class Builder
         if (playable && errors.All.Count == 0) RandomEventChecks.Check(pack, errors);
         PictureSheet.Check(pack, IconSet.Find(), errors);
         LookChecks.Check(pack, errors);
+        SoundSheet.Check(pack, errors, playable && errors.All.Count == 0);
         // A faulty pack has left records out: the kinds they hold are not missing, so only a sound pack is held to them.
         KindUse.Check(pack, errors, note ?? (_ => { }), everyKindRequired && errors.All.Count == 0);
         return pack;

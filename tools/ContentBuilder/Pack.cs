@@ -87,10 +87,12 @@ public sealed partial class Pack
             }
             if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
             else if (rel == ContentBuilder.PictureSheet.File) ContentBuilder.PictureSheet.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (rel == ContentBuilder.SoundSheet.File) ContentBuilder.SoundSheet.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (dir == MusicScore.Folder && ext == ".txt") pack.ReadScore(name, rel, File.ReadAllText(full), errors);
             else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);
             else if (dir == "Game" && ext == ".yaml") pack.ReadRecords(name, rel, File.ReadAllText(full), errors);
             else if (dir == MapSource.Folder && ext == ".yaml") pack.Maps.Add(MapSource.Read(pack, name, rel, File.ReadAllText(full), errors));
-            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml");
+            else errors.Add(rel, 0, null, null, $"not a content source: tables are {CsvFolder}/NAME.csv, definition records Game/FOLDER.yaml, room maps {MapSource.Folder}/ID.yaml, music scores {MusicScore.Folder}/NAME.txt");
         }
         return pack;
     }
@@ -101,6 +103,13 @@ public sealed partial class Pack
         if (dir == CsvFolder && ext == ".csv") _unreadable.Add("Csv/" + name);
         else if (dir == "Game" && ext == ".yaml") _unreadable.Add(name);
         else if (dir == MapSource.Folder && ext == ".yaml") LeaveOut(MapSource.Kind.Folder, [name]);
+        else if (dir == MusicScore.Folder && ext == ".txt") LeaveOut(MusicScore.Folder, [name]);
+    }
+
+    public void ReadScore(string name, string file, string text, ErrorList errors)
+    {
+        if (MusicScore.Read(file, text, errors) is { } score) Scores[name] = score;
+        else LeaveOut(MusicScore.Folder, [name]);
     }
 
     public void ReadTable(string name, string file, string text, ErrorList errors)

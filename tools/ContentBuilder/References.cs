@@ -54,6 +54,7 @@ public static class References
         new(typeof(ActionCreateDropItems), nameof(ActionCreateDropItems.dataId), "Csv/Drop"),
         new(typeof(ActionSmallGame), nameof(ActionSmallGame.smallGameId), "Csv/SmallGame"),
         new(typeof(ActionPlayEffect), nameof(ActionPlayEffect.effectId), "Csv/Effect"),
+        new(typeof(ActionPlaySound), nameof(ActionPlaySound.resId), "Csv/SoundRes"),
         new(typeof(ActionOperationParameterSpecial), nameof(ActionOperationParameterSpecial.key), "Csv/SpecialParameter"),
     ];
 

@@ -51,7 +51,16 @@ public partial class GameManager
         if (enemies.Count > 0)
         {
             var finished = 0;
-            foreach (var enemy in enemies) yield return UnitRound(enemy, () => finished++);
+            foreach (var enemy in enemies)
+            {
+                actingUnits.Add(enemy);
+                yield return BroughtIntoSight(enemy);
+                yield return UnitRound(enemy, () =>
+                {
+                    actingUnits.Remove(enemy);
+                    finished++;
+                });
+            }
             yield return new WaitUntil(() => finished == enemies.Count);
             yield return new WaitUntil(BattleEvents.IsAllEventFinished);
         }

@@ -79,7 +79,7 @@ public class GameSelectPoint : NodeComponent
 {
     public const string PassPicture = "position_3";
     public const string NoPassPicture = "position_2";
-    public const string Sound = "button";
+    public const string Sound = SoundNames.Button;
 
     public long GridX { get; set; }
     public long GridY { get; set; }

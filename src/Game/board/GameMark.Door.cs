@@ -89,7 +89,7 @@ public partial class GameMark
     /// </summary>
     public void PlayDoorAnim(string animationName, Action? completion)
     {
-        var sound = BattleModel.Instance?.GetCurMapFloorType() == MapFloorType.BOSS_FLOOR ? "bossDoor" : "door";
+        var sound = BattleModel.Instance?.GetCurMapFloorType() == MapFloorType.BOSS_FLOOR ? SoundNames.BossDoor : SoundNames.Door;
         AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + sound, true, 1f);
         if (mSkeletonDoor is not { Skeleton: not null } skeleton)
         {

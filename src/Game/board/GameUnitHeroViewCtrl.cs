@@ -40,7 +40,7 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
 
     public override void PlayWalkAnimation(bool isWalk)
     {
-        if (isWalk) AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "heroMove", false, 1f);
+        if (isWalk) AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + SoundNames.HeroMove, false, 1f);
         if (mHeroAnimator is not null)
         {
             mHeroAnimator.ResetTrigger("ATTACK");

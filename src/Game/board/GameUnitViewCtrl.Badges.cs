@@ -11,21 +11,19 @@ public partial class GameUnitViewCtrl
 
     private bool IsBossOrElite => UnitData?.unitType is UnitType.BOSS or UnitType.ELITE;
 
-    /// <summary>A boss or elite shows its HP on the HUD's panel; any other unit fills its own bar.</summary>
+    /// <summary>Every unit fills its own bar on the board; a boss or elite shows its HP on the HUD's panel as well.</summary>
     public void ShowHPChange(float curHp, float maxHp)
     {
-        if (IsBossOrElite)
-        {
-            if (bindGameUnit is not null) RunHooks.Scene?.RefreshBossHp(bindGameUnit, false);
-            mSrHpbg?.Node.SetActive(false);
-            return;
-        }
+        // The boss keeps its bar on the board too: its panel lies at the screen's top, far from where it fights.
+        if (IsBossOrElite && bindGameUnit is not null) RunHooks.Scene?.RefreshBossHp(bindGameUnit, false);
         if (mSrHp is null || mHpText is null) return;
         if (maxHp <= 0f)
         {
             mSrHpbg?.Node.SetActive(false);
             return;
         }
+        // Shown again once the unit has a maximum: its first fill may come before its stats.
+        if (mSrHpbg is { Node.ActiveSelf: false } bar) bar.Node.SetActive(true);
         mSrHp.Node.LocalScale = new Vector3(curHp / maxHp, 1f, 1f);
         mHpText.Text = curHp.ToString(CultureInfo.InvariantCulture) + "/" + maxHp.ToString(CultureInfo.InvariantCulture);
     }

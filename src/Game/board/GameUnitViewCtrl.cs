@@ -71,6 +71,7 @@ public partial class GameUnitViewCtrl : NodeComponent
         }
         PlaceBadge(mSpArmorBg);
         PlaceBadge(mSpEnergyBg);
+        PlaceBarInFront();
         if (data.isHideHPBar)
         {
             mSrHpbg?.Node.SetActive(false);

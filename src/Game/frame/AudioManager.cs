@@ -145,7 +145,7 @@ public sealed class AudioManager : NodeComponent
     public void StopAllSound() { }
 
     /// <summary>The shared click of every button.</summary>
-    public void PlayDefaultClickSound() => PlaySound(Config.SOUND_RES_PATH_ROOT + "button.mp3", true, 1f);
+    public void PlayDefaultClickSound() => PlaySound(Config.SOUND_RES_PATH_ROOT + SoundNames.DefaultClick, true, 1f);
 
     public bool HasDuplicateSound(string name) => Node.FindChild(name) is not null;
 }

@@ -98,7 +98,7 @@ public static partial class GameFunction
         EngineHelper.UpdateSprite(Config.IMAGE_PATH_ROOT + picture, image);
     }
 
-    public static void PlayClickSound() => AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "openMenu", true, 1f);
+    public static void PlayClickSound() => AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + SoundNames.OpenMenu, true, 1f);
 
     /// <summary>A rewarded advert: the reward only for one watched to the end.</summary>
     public static void ShowRewardAd(string type, string adId, Action? callBack)

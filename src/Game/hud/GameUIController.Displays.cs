@@ -128,7 +128,7 @@ public partial class GameUIController
             ShowAtOnce(ref mRecoverGoldTimer, mGoldText, run.mGold);
             return;
         }
-        AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "getGold", true, 1f);
+        AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + SoundNames.GetGold, true, 1f);
         Pulse(mGoldImage, ref mGoldSequence);
         StartCountUp(ref mRecoverGoldTimer, mGoldText, () => Run?.mGold ?? 0);
     }
@@ -136,7 +136,7 @@ public partial class GameUIController
     public void RefreshMagicStone(bool isPlayAnim)
     {
         if (Run is not { } run) return;
-        RefreshGain(mSoulText, ref mMagicStoneModel, run.P_magicStone, isPlayAnim, HeroValue.MAGIC_STONE, "getDiamond", mMagicStoneImage, ref mMagicStoneSequence, ref mRecoverMagicStoneTimer, () => Run?.P_magicStone ?? 0);
+        RefreshGain(mSoulText, ref mMagicStoneModel, run.P_magicStone, isPlayAnim, HeroValue.MAGIC_STONE, SoundNames.GetDiamond, mMagicStoneImage, ref mMagicStoneSequence, ref mRecoverMagicStoneTimer, () => Run?.P_magicStone ?? 0);
     }
 
     public void RefreshKey(bool isPlayAnim)

@@ -18,46 +18,76 @@ public partial class GameUIController
     public const float SightMarkerSize = 20f;
 
     private CameraSight.Field? _sightField;
-    private List<UiBounds> _panelPixels = new();
+    private readonly List<UiBounds> _panelPixels = new();
+    // The panel each of the field's boxes is drawn by.
+    private readonly List<int> _partPanel = new();
     private (int Width, int Height, float ViewSize) _sightScreen;
+    // The panels that come and go or slide, and how each stood when the field was made.
+    private Node[]? _shownPanels;
+    private (bool Shown, Vector3 At)[]? _shownState;
     private readonly List<UiImage> _sightMarkers = new();
-    // The hero's cell, then its room's units' cells, as the target was last worked out for; empty when it must be again.
-    private readonly List<Vector2> _sightCells = new();
-    private readonly List<Vector2> _sightCellsNow = new();
+    // The hero, then its room's units, as the target was last worked out for; empty when it must be again.
+    private readonly List<(GameUnit Unit, Vector2 Cell, CameraSight.Box Box, bool Acting)> _sightUnits = new();
+    private readonly List<(GameUnit Unit, Vector2 Cell, CameraSight.Box Box, bool Acting)> _sightUnitsNow = new();
+    private readonly List<CameraSight.Seen> _sightOrder = new();
     private Vector2 _sightTarget;
 
-    /// <summary>The screen's field, made again only when the screen or the zoom changed.</summary>
+    /// <summary>The screen's field, made again only when the screen, the zoom or the panels shown changed.</summary>
     public CameraSight.Field? SightField()
     {
         if (OrthoCamera.Main is not { } camera) return null;
+        _shownPanels ??= HudLayout.ShownPanelNames.Select(name => Node.FindDescendant(name)).OfType<Node>().ToArray();
+        _shownState ??= new (bool, Vector3)[_shownPanels.Length];
+        var changed = false;
+        for (var i = 0; i < _shownPanels.Length; i++)
+        {
+            var now = (_shownPanels[i].ActiveInHierarchy, _shownPanels[i].LocalPosition);
+            if (now == _shownState[i]) continue;
+            _shownState[i] = now;
+            changed = true;
+        }
         var screen = (ScreenMetrics.Width, ScreenMetrics.Height, camera.ViewSize);
-        if (_sightField is not null && screen == _sightScreen) return _sightField;
+        if (_sightField is not null && screen == _sightScreen && !changed) return _sightField;
         _sightScreen = screen;
-        _panelPixels = FixedPanels().ToList();
+        var parts = new List<UiBounds>();
+        _panelPixels.Clear();
+        _partPanel.Clear();
+        foreach (var (whole, drawn) in FixedPanels())
+        {
+            _panelPixels.Add(whole);
+            foreach (var part in drawn)
+            {
+                parts.Add(part);
+                _partPanel.Add(_panelPixels.Count - 1);
+            }
+        }
         var upp = camera.UnitsPerPixel;
         var centre = ScreenMetrics.Size * 0.5f;
-        var panels = _panelPixels.Select(p => new CameraSight.Box((p.Min - centre) * upp, (p.Max - centre) * upp)).ToArray();
-        _sightField = new CameraSight.Field(centre * upp, panels);
-        _sightCells.Clear();
+        // A unit is covered by what a panel draws, not by the gaps between its parts.
+        var panels = parts.Select(p => new CameraSight.Box((p.Min - centre) * upp, (p.Max - centre) * upp)).ToArray();
+        _sightField = new CameraSight.Field(centre * upp, panels, _sightField);
+        _sightUnits.Clear();
         return _sightField;
     }
 
-    /// <summary>The screen boxes of the fixed panels, each with everything drawn under it.</summary>
-    private IEnumerable<UiBounds> FixedPanels()
+    /// <summary>The screen boxes of the fixed panels, each round everything drawn under it, with the boxes of what it draws.</summary>
+    private IEnumerable<(UiBounds Whole, List<UiBounds> Parts)> FixedPanels()
     {
         var byName = Node.SelfAndDescendants().GroupBy(n => n.Name).ToDictionary(g => g.Key, g => g.First());
-        foreach (var name in HudLayout.FixedPanelNames)
+        foreach (var name in HudLayout.FixedPanelNames.Concat(HudLayout.ShownPanelNames))
         {
             if (!byName.TryGetValue(name, out var panel)) continue;
-            UiBounds? box = null;
+            if (HudLayout.ShownPanelNames.Contains(name) && !panel.ActiveInHierarchy) continue;
+            var parts = new List<UiBounds>();
             foreach (var rect in PanelParts(panel))
             {
                 var a = rect.LocalToScreen(rect.LocalBounds.Min);
                 var b = rect.LocalToScreen(rect.LocalBounds.Max);
-                var own = new UiBounds(Vector2.Min(a, b), Vector2.Max(a, b));
-                box = box is { } u ? new UiBounds(Vector2.Min(u.Min, own.Min), Vector2.Max(u.Max, own.Max)) : own;
+                parts.Add(new UiBounds(Vector2.Min(a, b), Vector2.Max(a, b)));
             }
-            if (box is { } found) yield return found;
+            if (parts.Count == 0) continue;
+            var whole = parts.Aggregate((u, p) => new UiBounds(Vector2.Min(u.Min, p.Min), Vector2.Max(u.Max, p.Max)));
+            yield return (whole, parts);
         }
     }
 
@@ -72,26 +102,52 @@ public partial class GameUIController
                 yield return part;
     }
 
+    /// <summary>What a player must see of the unit around the centre of its cell: its pictures, its bar and badges.</summary>
+    public static CameraSight.Box SightBox(GameUnit unit) => unit.gameUnitViewCtrl?.SightBox() ?? CameraSight.Cell;
+
+    /// <summary>Whether the unit, with its bar, stands on the screen and under no fixed panel where the camera stands now.</summary>
+    public bool InSight(GameUnit unit)
+    {
+        if (OrthoCamera.Main?.Node is not { } eye || SightField() is not { } field || unit.Node is not { } node) return true;
+        var at = node.Position;
+        return field.Clear(SightBox(unit), new Vector2(at.X - eye.Position.X, at.Y - eye.Position.Y));
+    }
+
     /// <summary>
     /// Where the camera should stand for the hero's room: the point nearest the hero at which all
-    /// its units stand clear of the panels, or else the most of those nearest the hero. Worked out
-    /// again only when a unit's cell, the room or the screen changed.
+    /// its units stand clear of the panels, or else the most of them: those acting first, then the
+    /// hero, then those nearest it. Worked out again only when a unit's cell, what it shows, what acts,
+    /// the room or the screen changed.
     /// </summary>
     public Vector2 SightTarget(GameUnitHero hero)
     {
         var heroCell = GameFunction.ConvertMapPositionToWorldPostion(hero.position);
         var heroPoint = new Vector2(heroCell.X, heroCell.Y);
         if (SightField() is not { } field) return heroPoint;
-        // Asked every frame: compared cell by cell, nothing made, until a cell changes.
-        _sightCellsNow.Clear();
-        _sightCellsNow.Add(hero.position);
-        foreach (var unit in SightUnits(hero)) _sightCellsNow.Add(unit.position);
-        if (_sightCells.Count > 0 && _sightCells.SequenceEqual(_sightCellsNow)) return _sightTarget;
-        var points = _sightCellsNow.Skip(1).Select(c => GameFunction.ConvertMapPositionToWorldPostion(c)).Select(w => new Vector2(w.X, w.Y))
-            .OrderBy(p => Vector2.DistanceSquared(p, heroPoint)).ToList();
-        _sightTarget = CameraSight.Target(field, heroPoint, points, out _);
-        _sightCells.Clear();
-        _sightCells.AddRange(_sightCellsNow);
+        // Asked every frame: compared unit by unit, nothing made, until something changes.
+        _sightUnitsNow.Clear();
+        var acting = GameManager.Instance?.actingUnits;
+        _sightUnitsNow.Add((hero, hero.position, SightBox(hero), false));
+        foreach (var unit in SightUnits(hero)) _sightUnitsNow.Add((unit, unit.position, SightBox(unit), acting?.Contains(unit) == true));
+        if (_sightUnits.Count > 0 && _sightUnits.SequenceEqual(_sightUnitsNow)) return _sightTarget;
+        // The units acting first, then the hero, then the others nearest the hero.
+        _sightOrder.Clear();
+        var heroSeen = new CameraSight.Seen(heroPoint, _sightUnitsNow[0].Box);
+        var heroPlaced = false;
+        foreach (var (_, cell, box, isActing) in _sightUnitsNow.Skip(1).OrderBy(u => !u.Acting).ThenBy(u => Vector2.DistanceSquared(u.Cell, hero.position)))
+        {
+            if (!isActing && !heroPlaced)
+            {
+                _sightOrder.Add(heroSeen);
+                heroPlaced = true;
+            }
+            var w = GameFunction.ConvertMapPositionToWorldPostion(cell);
+            _sightOrder.Add(new CameraSight.Seen(new Vector2(w.X, w.Y), box));
+        }
+        if (!heroPlaced) _sightOrder.Add(heroSeen);
+        _sightTarget = CameraSight.Target(field, heroPoint, _sightOrder, out _);
+        _sightUnits.Clear();
+        _sightUnits.AddRange(_sightUnitsNow);
         return _sightTarget;
     }
 
@@ -122,11 +178,11 @@ public partial class GameUIController
                 var at = unit.Node!.Position;
                 var fromCamera = new Vector2(at.X - eye.Position.X, at.Y - eye.Position.Y);
                 if (!field.Screen.Overlaps(new CameraSight.Box(fromCamera, fromCamera))) continue;
-                var panel = field.PanelOver(fromCamera);
+                var panel = field.PanelOver(SightBox(unit), fromCamera);
                 if (panel < 0) continue;
                 var marker = SightMarker(used++);
                 marker.Color = SideColour((GroupType)unit.P_groupType);
-                var edge = PanelEdge(_panelPixels[panel], camera.WorldToScreen(at));
+                var edge = PanelEdge(_panelPixels[_partPanel[panel]], camera.WorldToScreen(at));
                 marker.Node.LocalPosition = new Vector3(edge - centre, 0f);
                 marker.Node.SetActive(true);
             }

@@ -119,7 +119,7 @@ public class PickupWeaponDialog : BaseDialog
                 run.P_gold -= mPrice;
                 // The weapon put down keeps its entries, so picking it up again restores them.
                 ChoiceOffers.TakeWeapon(this, hero.position, weapon.id, NewEntry, heldKeepsEntries: true);
-                AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "changeWeapon", true, 1f);
+                AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + SoundNames.ChangeWeapon, true, 1f);
                 ChoiceOffers.Close(this);
                 break;
         }

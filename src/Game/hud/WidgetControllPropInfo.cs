@@ -135,7 +135,7 @@ public class WidgetControllPropInfo : NodeComponent, IPickUpPanel
                 host.StartRoutine(host.GetItem(DatabaseType.SOUL_WEAPON, soul.id, null));
                 if (host.unitHero is { } hero) host.mapViewController?.DeleteGameItemByPosition(hero.position);
                 run.P_gold -= mPrice;
-                AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + "getSoulWeapon", true, 1f);
+                AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + SoundNames.GetSoulWeapon, true, 1f);
                 break;
             case DatabaseType.SKILL:
                 if (mGameSkillData is not { } skill)

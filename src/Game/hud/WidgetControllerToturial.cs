@@ -10,7 +10,8 @@ namespace Game;
 
 /// <summary>
 /// The tutorial video: shown big over a dimmed board with its tip; a tap makes it small in a
-/// corner and the next big again. Only an event's show with an empty id takes it away.
+/// corner and the next big again. An event's show with an empty id takes it away, and so does
+/// the hero's first step: the small frame lies over the board's left columns, where the hero walks.
 /// </summary>
 public class WidgetControllerToturial : NodeComponent
 {
@@ -29,6 +30,11 @@ public class WidgetControllerToturial : NodeComponent
     public float time = 0.4f;
 
     public const string VideoRoot = "Video/";
+
+    // The hero's cell when the clip was shown; none while no clip shows or there is no hero.
+    private Vector2? _heroCellAtShow;
+
+    private static GameUnitHero? Hero => GameManager.Instance?.mapViewController?.unitHero;
 
     public void Show(string? toturialId)
     {
@@ -63,6 +69,13 @@ public class WidgetControllerToturial : NodeComponent
             frame.LocalPosition = Vector3.Zero;
         }
         isShowBig = true;
+        _heroCellAtShow = Hero?.position;
+    }
+
+    /// <summary>Once the hero has walked, the clip has been seen and goes, so that it covers no cell the hero walks onto.</summary>
+    protected override void OnUpdate()
+    {
+        if (_heroCellAtShow is { } at && Hero is { } hero && hero.position != at) Hide();
     }
 
     /// <summary>Big to small and back, over <see cref="time"/> seconds.</summary>
@@ -89,6 +102,7 @@ public class WidgetControllerToturial : NodeComponent
             player.Stop();
             if (player.Clip is not null) player.Unload();
         }
+        _heroCellAtShow = null;
         Node.SetActive(false);
     }
 }

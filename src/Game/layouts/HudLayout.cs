@@ -35,6 +35,9 @@ public static class HudLayout
         ["HpBg", "MpBg", "ArmorButton", "HeroButton", "GoldPlate", "MagicStonePlate", "KeyPlate", "BlinkPlate", "SoulWeaponPlate", "BloodBottle", "BuffRoot",
          "LittleMapWindow", "BattleStatusBg", "MoveController", "Attack", "Skill0", "Skill1", "Skill2", "Blink", "SkipRound"];
 
+    /// <summary>The HUD's panels that come and go or slide, which the camera keeps the units out from under where and while they show: the boss bars over the board's top, the soul-weapon panel with its tab at the left edge.</summary>
+    public static readonly string[] ShownPanelNames = ["BossHp0", "BossHp1", "SoulWeaponObject"];
+
     public static void RegisterAll()
     {
         World.RegisterTemplate(TipTextPrefab, BuildTipText);

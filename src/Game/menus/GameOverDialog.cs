@@ -74,7 +74,7 @@ public class GameOverDialog : BaseDialog
         FillTitles();
         AudioManager.GetInstance()?.StopBgMusic();
         IsVictory = GetParameter("IsVictory") is true;
-        AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + (IsVictory ? "victorSound" : "loseSound"), true, 1f);
+        AudioManager.GetInstance()?.PlaySound(Config.UI_SOUND_RES_PATH_ROOT + (IsVictory ? SoundNames.VictorSound : SoundNames.LoseSound), true, 1f);
         victory?.SetActive(IsVictory);
         fail?.SetActive(!IsVictory);
 

@@ -196,6 +196,7 @@ function connect() {
   socket.onclose = () => {
     stats.connected = false;
     socket = null;
+    hush();
     setTimeout(connect, 500);
   };
 }
@@ -1267,35 +1268,91 @@ function tick(now) {
   for (const [id, v] of videos) if (!v.element.paused && !v.element.ended) { touched.add(id); invalidate(); }
 }
 
-// ---- sounds: each playing item has its own element ----
+// ---- sounds: each play of a source has its own element ----
+// An element plays its clip once (or loops it), as the game's source does; a source given another
+// clip (the music of the next floor) gets a new element; an effect whose source goes plays to its
+// end. Nothing plays before the page's first tap or key (the browser's rule); from then on the
+// music plays. A hidden page or a lost socket silences everything; an effect cut short that way,
+// or asked for before the first tap, is not played late, while the music goes on when the page
+// comes back.
 
 const playing = new Map();
+// Effects whose source is gone while their element still plays: the game's source ends with its
+// clip, and the element, started a little later, ends on its own.
+const finishing = new Set();
 const soundIds = new Set();
+let heard = false;
+// The first plays of each element, for the browser tests: [source id, file, loops, played to its end].
+const soundLog = [];
+function quiet() { return !heard || document.hidden || !stats.connected; }
 function updateSounds() {
-  for (const [id, audio] of playing) {
-    if (!items.has(id)) { audio.pause(); playing.delete(id); }
+  for (const [id, p] of playing) {
+    const it = items.get(id);
+    if (it && it.kind === KIND.sound && it.file === p.file) continue;
+    playing.delete(id);
+    if (p.audio.loop || p.audio.paused || (it && it.kind === KIND.sound)) p.audio.pause();
+    else {
+      finishing.add(p.audio);
+      p.audio.addEventListener('ended', () => finishing.delete(p.audio), { once: true });
+    }
   }
   for (const id of soundIds) {
     const it = items.get(id);
     if (!it) { soundIds.delete(id); continue; }
-    let audio = playing.get(it.id);
-    if (!audio) {
-      audio = new Audio('/content/' + it.file);
-      playing.set(it.id, audio);
+    const loops = (it.flags & 1) !== 0;
+    let p = playing.get(id);
+    if (!p) {
+      p = { audio: new Audio('/content/' + it.file), file: it.file, done: !loops && quiet(), started: false };
+      p.audio.preload = 'auto';
+      playing.set(id, p);
     }
-    audio.loop = (it.flags & 1) !== 0;
+    const audio = p.audio;
+    audio.loop = loops;
     audio.muted = (it.flags & 2) !== 0;
     audio.volume = Math.min(1, Math.max(0, it.volume));
-    const hold = (it.flags & 4) !== 0 || it.pitch <= 0;
+    const hold = p.done || quiet() || (it.flags & 4) !== 0 || it.pitch <= 0;
     if (!hold) audio.playbackRate = Math.min(4, Math.max(0.25, it.pitch));
     if (!it.synced && Number.isFinite(audio.duration)) {
       if (Math.abs(audio.currentTime - it.time) > 0.5) audio.currentTime = it.time;
       it.synced = true;
     }
     if (hold && !audio.paused) audio.pause();
-    else if (!hold && audio.paused && !audio.ended) audio.play().catch(() => { /* waits for the first tap */ });
+    else if (!hold && audio.paused && !audio.ended) {
+      audio.play().catch(() => { /* not yet allowed: the next update asks again */ });
+      if (!p.started) {
+        p.started = true;
+        const entry = [id, it.file, loops, false];
+        soundLog.push(entry);
+        audio.addEventListener('ended', () => { entry[3] = true; }, { once: true });
+        if (soundLog.length > 400) soundLog.splice(0, 100);
+      }
+    }
   }
 }
+// Silence: effects under way end there, the music waits.
+function hush() {
+  for (const audio of finishing) audio.pause();
+  finishing.clear();
+  for (const p of playing.values()) {
+    if (!p.audio.loop && !p.audio.paused) p.done = true;
+    p.audio.pause();
+  }
+}
+function firstTap() {
+  if (heard) return;
+  heard = true;
+  updateSounds();
+}
+window.addEventListener('pointerdown', firstTap, true);
+window.addEventListener('keydown', firstTap, true);
+document.addEventListener('visibilitychange', () => { if (document.hidden) hush(); else updateSounds(); });
+// What the page plays, for the browser tests: every element with its clip and state, and the log of plays.
+stats.audio = () => ({
+  heard,
+  elements: [...playing].map(([id, p]) => ({ id, file: p.file, loop: p.audio.loop, muted: p.audio.muted, paused: p.audio.paused, time: p.audio.currentTime }))
+    .concat([...finishing].map(audio => ({ id: 0, file: decodeURI(new URL(audio.src).pathname.slice('/content/'.length)), loop: false, muted: audio.muted, paused: audio.paused, time: audio.currentTime }))),
+  log: soundLog.slice(),
+});
 
 // ---- input ----
 
@@ -1328,7 +1385,7 @@ function second(kind, e) {
   send({ k: kind === 'pd' ? 'sd' : 'su', x: p.x, y: p.y });
   e.preventDefault();
 }
-canvas.addEventListener('pointerdown', e => { canvas.focus(); canvas.setPointerCapture(e.pointerId); pointer('pd')(e); updateSounds(); });
+canvas.addEventListener('pointerdown', e => { canvas.focus(); canvas.setPointerCapture(e.pointerId); pointer('pd')(e); });
 // Moves within one animation frame go as one, the last.
 let move = null;
 function sendMove() {
