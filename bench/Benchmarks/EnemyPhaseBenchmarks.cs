@@ -11,7 +11,10 @@ namespace Benchmarks;
 /// steps to a random free neighbour, on the virtual clock with a delta that ends every wait
 /// within a frame. The views have no per-frame animation, so the figure is the battle's own work.
 /// The medians are the figures to compare: the ratio between the sizes is what this is for. The
-/// random numbers are seeded, so every run measures the same phases.
+/// random numbers are seeded, so every run measures the same phases. Counted in instructions
+/// (a cache simulator), an enemy's turn is the same work at 100 and 1,000 enemies; its time still
+/// grows, as 1,000 enemies' units and views no longer fit in a core's own cache and its misses
+/// there go half as high again.
 /// </summary>
 [MemoryDiagnoser]
 [SettledInProcess(warmup: 10, iterations: 40)]

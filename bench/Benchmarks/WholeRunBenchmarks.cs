@@ -98,9 +98,12 @@ public class BattleFrameBenchmarks
         Drain();
     }
 
-    private void Drain()
+    private void Drain() => Drain(_page);
+
+    /// <summary>Takes the page's messages off, as the server's sending does.</summary>
+    public static void Drain(PageConnection page)
     {
-        while (_page.Outgoing.Reader.TryRead(out var message)) message.Release();
+        while (page.Outgoing.Reader.TryRead(out var message)) message.Release();
     }
 
     [GlobalCleanup]
@@ -120,16 +123,19 @@ public class BattleFrameBenchmarks
 }
 
 /// <summary>
-/// A whole round in the same fight (the hero skips, every rat acts) to the next player's phase:
-/// its time, its worst frame, and its frames (printed at the end), by which the round's mean frame
-/// is its time over its frames.
+/// A whole round in the same fight (the hero skips, every rat acts) to the next player's phase,
+/// each frame with the front end's picture and its message to a page as in
+/// <see cref="BattleFrameBenchmarks"/>: its time (every round in the mean, none dropped), its worst
+/// frame, and its frames (printed at the end), by which the round's mean frame is its time over its frames.
 /// </summary>
 [MemoryDiagnoser]
-[OneCallPerSetup]
+[OneCallPerSetup(everyCall: true)]
 [WorstFrame]
 public class BattleRoundBenchmarks
 {
     private GameManager _host = null!;
+    private FrontEndHub _hub = null!;
+    private PageConnection _page = null!;
     private static int _frames;
 
     [GlobalSetup]
@@ -137,6 +143,10 @@ public class BattleRoundBenchmarks
     {
         _host = BuiltContent.RunFloor();
         BattleFrameBenchmarks.Fill(_host);
+        _hub = new FrontEndHub();
+        _page = _hub.Join();
+        _hub.Publish();
+        BattleFrameBenchmarks.Drain(_page);
     }
 
     [IterationSetup]
@@ -146,6 +156,7 @@ public class BattleRoundBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// frames of the last round: {_frames}");
+        _page.Close();
         Log.Enabled = true;
         GameStatics.ResetAll();
     }
@@ -160,7 +171,10 @@ public class BattleRoundBenchmarks
         {
             var start = Stopwatch.GetTimestamp();
             World.Step(1f / 60f);
+            _hub.Publish();
             worst = Math.Max(worst, Stopwatch.GetTimestamp() - start);
+            // The server's sending, which the page's socket does off the game thread.
+            BattleFrameBenchmarks.Drain(_page);
             if (++frames > 20_000) throw new InvalidOperationException("the round never came back to the player");
         }
         while (!PlayedFloors.HeroMayAct());

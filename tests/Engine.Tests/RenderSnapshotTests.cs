@@ -611,4 +611,42 @@ public class RenderSnapshotTests : GameTest
         Assert.Equal([kind == DrawKind.Sound ? SnapshotWire.SoundTime : SnapshotWire.VideoTime], changes.Fields);
         Assert.True(changes.Changed[0].Time < 0.1f);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.7f, 1.5f)]
+    public void A_looping_sound_is_no_change_as_it_starts_again_at_its_end(float length, float pitch)
+    {
+        var music = new Node("BGM").AddComponent<SoundSource>();
+        music.Clip = new SoundClip("Sound/quiet", "/content/Sound/quiet.mp3", length);
+        music.Loop = true;
+        music.Pitch = pitch;
+        music.Play();
+        var changes = new SnapshotChanges();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        var wrapped = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var was = music.Position;
+            Step();
+            if (music.Position < was) wrapped++;
+            _snapshot.Capture();
+            changes.Compare(_snapshot);
+            Assert.True(changes.IsEmpty, $"frame {i}, {music.Position:0.000} s into the clip");
+        }
+        Assert.True(wrapped >= 4, $"{wrapped} loops");
+        // Played again from its start halfway through the clip: a jump, still sent.
+        while (music.Position < 0.4f * length || music.Position > 0.6f * length)
+        {
+            Step();
+            _snapshot.Capture();
+            changes.Compare(_snapshot);
+        }
+        music.Play();
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        Assert.Equal([SnapshotWire.SoundTime], changes.Fields);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
+using Engine.Preferences;
+using Engine.Randomness;
 using Game;
 using Microsoft.Playwright;
 using SkiaSharp;
@@ -8,13 +10,18 @@ using SkiaSharp;
 namespace Host.Tests;
 
 /// <summary>
-/// What the page costs on a full-size screen (1920 × 1080 at one device pixel a pixel): the title at
-/// rest, a run floor at rest with an item bobbing, a walk among the items held each way and single
-/// taps, the floor with nothing looping, and a fight with eleven enemies acting. The figures go to artefacts/browser-speed/speed.txt;
-/// only loose bounds are asserted, since the machine may be loaded.
+/// What the page costs on a full-size screen (1920 × 1080 at one device pixel a pixel): the browser
+/// alone changing a lamp-sized piece at the title's and the bob's rates, the title at rest, then run
+/// floors started from the title (Start, Entry) with seeds of their own, on each the floor at rest
+/// with an item bobbing, a walk among the items held each way and single taps; on the last, the
+/// floor with nothing looping and a fight with eleven enemies acting. The figures go to
+/// artefacts/browser-speed/speed.txt; only loose bounds are asserted, since the machine may be loaded.
 /// </summary>
 public sealed partial class BrowserTests
 {
+    /// <summary>Run floors measured, each of its own layout.</summary>
+    private const int SpeedFloors = 5;
+
     [BrowserFact]
     public async Task The_page_keeps_up_at_rest_walking_and_in_a_fight()
     {
@@ -22,165 +29,210 @@ public sealed partial class BrowserTests
         var figures = Path.Combine(shots, "speed.txt");
         void Figure(string line)
         {
+            // The machine may be shared: each figure with the load it was taken under.
+            line += $" [load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}]";
             output.WriteLine(line);
             File.AppendAllText(figures, line + "\n");
         }
-        SeedFinishedProfile();
-        var (host, game, cancel) = StartHost(hold: false);
-        try
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await Launch(playwright);
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+        var pageErrors = new ConcurrentQueue<string>();
+        page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
+        page.PageError += (_, error) => pageErrors.Enqueue(error);
+        Figure($"load average {File.ReadAllText("/proc/loadavg").Trim()}, {Environment.ProcessorCount} cores");
+        var alone = new Dictionary<int, double>();
+        foreach (var (name, rate, script) in BrowserAlone)
         {
-            using var playwright = await Playwright.CreateAsync();
-            await using var browser = await Launch(playwright);
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
-            var pageErrors = new ConcurrentQueue<string>();
-            page.Console += (_, message) => { if (message.Type == "error") pageErrors.Enqueue(message.Text); };
-            page.PageError += (_, error) => pageErrors.Enqueue(error);
-            Figure($"load average {File.ReadAllText("/proc/loadavg").Trim()}, {Environment.ProcessorCount} cores");
-            foreach (var (name, script) in BrowserAlone)
-            {
-                // A page of its own each: nothing of the one before keeps running.
-                await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
-                await Task.Delay(1000);
-                var clock = new BrowserCpuClock();
-                await Task.Delay(5000);
-                var (seconds, cpu) = clock.Read();
-                var changes = await page.EvaluateAsync<double>("window.changes") / seconds;
-                Figure($"the browser alone, {name}: CPU {cpu:P0} of a core, {changes:F1} changes/s");
-            }
-            await Open(page, host);
-
-            await UntilGame(host, MenuShown, "the title did not open");
-            await GameFrames(host, 120);
-            var title = await Measure(host, page);
-            Figure("title at rest: " + title);
-            await AtRestNow(page, shots, "1-title");
-            Assert.True(title.Draws > 0, "the title's lamp is not drawn");
-
-            var ready = new MapOpener();
-            host.Post(() =>
-            {
-                // The title's dialogs would stay over the floor.
-                DialogManager.GetInstance()!.DestroyAllDialog();
-                new Node("MapOpener").AddComponent(ready).Node.KeepAcrossSceneLoads();
-                World.LoadSceneAsync(GameScenes.Game);
-            });
-            await Until(() => ready.Ready, "the run's floor did not reach the player's phase");
-            await GameFrames(host, 120);
-            var bobbing = await Measure(host, page);
-            Figure("floor at rest, an item bobbing: " + bobbing);
-            var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
-            Figure($"floor: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
-            await AtRestNow(page, shots, "2-floor-item");
-
-
-            // Walking among the bobbing items: a step held 2 s the way with the most room, then 2 s back.
-            var watch = new StepWatch();
-            host.Post(() => new Node("StepWatch").AddComponent(watch));
-            var (there, back) = await Ask(host, WalkKeys);
-            await page.EvaluateAsync("() => { window.keysAt = []; addEventListener('keydown', e => { if (!e.repeat) window.keysAt.push(performance.now()); }, true); }");
-            var walk = await Start(host, page);
-            var steps0 = watch.Steps;
-            await page.Keyboard.DownAsync(there);
-            await Task.Delay(2000);
-            await page.Keyboard.UpAsync(there);
-            await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
-            await page.Keyboard.DownAsync(back);
-            await Task.Delay(2000);
-            await page.Keyboard.UpAsync(back);
-            var walked = await walk.Stop();
-            var heldSteps = watch.Steps - steps0;
-            await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
-            Figure($"walking, held 2 s each way: {walked}, {heldSteps / walked.Seconds:F2} steps/s");
-            Assert.True(heldSteps > 0, "the held key took no step");
-
-            // Single taps: from the key's press in the page to the draw of the frame its step began in.
-            var waits = new List<double>();
-            for (var i = 0; i < 8; i++)
-            {
-                await GameFrames(host, 10);
-                var starts = watch.Starts.Count;
-                // Toward the most room from where the hero stands now, so a wall never swallows the tap.
-                var key = (await Ask(host, WalkKeys)).There;
-                await page.Keyboard.DownAsync(key);
-                await GameFrames(host, 3);
-                await page.Keyboard.UpAsync(key);
-                await Until(() => watch.Starts.Count > starts, "a tap took no step");
-                var began = watch.Starts.ToArray()[starts];
-                await page.WaitForFunctionAsync($"window.frontEnd.frame >= {began} && window.frontEnd.log.some(d => d[0] >= {began})", null, new PageWaitForFunctionOptions { Timeout = 60000 });
-                var wait = await page.EvaluateAsync<double>($"(() => {{ const at = window.keysAt[window.keysAt.length - 1]; return window.frontEnd.log.find(d => d[0] >= {began} && d[1] >= at)[1] - at; }})()");
-                waits.Add(wait);
-                await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
-            }
-            waits.Sort();
-            Figure($"key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
-            await AtRestNow(page, shots, "3-walked");
-
-            // The items go: nothing on the floor loops any more.
-            await Ask(host, () =>
-            {
-                foreach (var room in Tutorial.Board.mapDataInfos)
-                {
-                    foreach (var item in room.gameItems.Values) World.Destroy(item.Node);
-                    room.gameItems.Clear();
-                }
-                return true;
-            });
-            await GameFrames(host, 120);
-            var still = await Measure(host, page);
-            Figure("floor at rest, nothing looping: " + still);
-            await AtRestNow(page, shots, "4-floor-still");
-            // Nothing moves: the layers and regions show what one plain draw of the order shows, but
-            // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
-            var (differ, most) = await Compare(page);
-            Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
-            Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
-
-            // A second tab gets the whole picture: the same as the first shows.
-            var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
-            await Open(second, host);
-            await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
-            await GameFrames(host, 30);
-            await SettleAt(host, second, host.FramesRun);
-            using var firstTab = SKBitmap.Decode(await Shot(page, "4-floor-still", shots));
-            using var secondTab = SKBitmap.Decode(await Shot(second, "4b-second-tab", shots));
-            var unlike = 0;
-            for (var y = 0; y < firstTab.Height; y++)
-                for (var x = 0; x < firstTab.Width; x++)
-                {
-                    SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
-                    if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
-                }
-            Figure($"a second tab: {unlike} pixels unlike the first's");
-            Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
-            await second.CloseAsync();
-
-            // A fight: eleven rats around the hero, the hero's rounds skipped.
-            var placed = await Ask(host, PlaceRats);
-            var skipper = new Node("Skipper");
-            host.Post(() => skipper.AddComponent<Skipper>());
-            await GameFrames(host, 60);
-            var fight = await Measure(host, page);
-            Figure($"fight, {placed} enemies acting: " + fight);
-            await Shot(page, "5-fight", shots);
-            Assert.True(placed >= 8, $"only {placed} enemies were placed");
-            Assert.True(fight.Draws > 0, "the fight is not drawn");
-
-            // The fight at rest again, the player's round: what moved in and out of the still layer left it right.
-            host.Post(() => World.Destroy(skipper));
-            await UntilGame(host, Tutorial.HeroMayAct, "the player's round did not come back");
-            await GameFrames(host, 180);
-            (differ, most) = await Compare(page);
-            Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
-            Figure("still layer made for: " + await page.EvaluateAsync<string>("JSON.stringify({ for: window.frontEnd.remadeFor, size: window.frontEnd.stillSize, joined: window.frontEnd.joined, evicted: window.frontEnd.evicted })"));
-            await AtRestNow(page, shots, "6-after-the-fight");
-            Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
-            Assert.Empty(pageErrors);
+            // A page of its own each: nothing of the one before keeps running.
+            await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
+            await Task.Delay(1000);
+            var before = await page.EvaluateAsync<double>("window.changes");
+            var clock = new BrowserCpuClock();
+            await Task.Delay(5000);
+            var (seconds, cpu) = clock.Read();
+            var changes = (await page.EvaluateAsync<double>("window.changes") - before) / seconds;
+            if (rate > 0) alone[rate] = cpu;
+            Figure($"the browser alone, {name}: CPU {cpu:P0} of a core, {changes:F1} changes/s");
         }
-        finally
+        string Beside(PageCost cost, int rate) => $"{cost.Cpu / alone[rate]:F2} times the browser alone at {rate} changes/s";
+
+        var floors = new HashSet<string>();
+        for (var seed = 1; floors.Count < SpeedFloors; seed++)
         {
-            Stop(host, game, cancel);
-            await File.WriteAllTextAsync(Path.Combine(shots, "host-output.txt"), ConsoleText());
+            Assert.True(seed <= 3 * SpeedFloors, $"only {floors.Count} different first floors in {seed - 1} seeds");
+            var last = floors.Count == SpeedFloors - 1;
+            // Each run from a fresh profile and its own seed, as a player starts one from the title.
+            if (Directory.Exists(_dataDir)) File.Delete(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
+            SeedFinishedProfile();
+            Rng.Seed(seed);
+            RandomData.Seed(seed);
+            var (host, game, cancel) = StartHost(hold: false);
+            try
+            {
+                await Open(page, host);
+                await UntilGame(host, MenuShown, "the title did not open");
+                var s = new Screen(host, page);
+                if (seed == 1)
+                {
+                    await GameFrames(host, 120);
+                    var title = await Measure(host, page);
+                    Figure($"title at rest: {title}; {Beside(title, 30)}");
+                    await AtRestNow(page, shots, "1-title");
+                    Assert.True(title.Draws > 0, "the title's lamp is not drawn");
+                }
+                // The presses are placed on the tests' own view size; the figures are taken full size.
+                await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
+                await EnterARun(s);
+                await page.SetViewportSizeAsync(1920, 1080);
+                // A floor is told by its rooms and where they lie (every run starts in the same room).
+                var map = await Ask(host, () => string.Join(" ", GameManager.Instance!.mapViewController!.mapDataInfos.Select(r => $"{r.mapData.id}@{r.offVec.x},{r.offVec.y}")));
+                if (!floors.Add(map))
+                {
+                    Figure($"seed {seed}: the floor again ({map}), not measured");
+                    continue;
+                }
+                Figure($"seed {seed}: a floor of {map}");
+                await MeasureFloor(s, $"seed {seed}", Figure, cost => Beside(cost, 60));
+                await AtRestNow(page, shots, $"2-floor-{floors.Count}-seed-{seed}");
+                if (last) await AtRestAndInAFight(s, browser, shots, Figure);
+            }
+            finally
+            {
+                Stop(host, game, cancel);
+                await File.WriteAllTextAsync(Path.Combine(shots, $"host-output-{seed}.txt"), ConsoleText());
+            }
         }
+        Assert.Empty(pageErrors);
+    }
+
+    /// <summary>A run floor just entered: at rest with its item bobbing, a walk held each way, and single taps.</summary>
+    private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, string> beside)
+    {
+        var (host, page) = (s.Host, s.Page);
+        await GameFrames(host, 120);
+        var bobbing = await Measure(host, page);
+        figure($"{floor}: at rest, an item bobbing: {bobbing}; {beside(bobbing)}");
+        var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
+        figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
+
+        // Walking among the bobbing items: a step held 2 s the way with the most room, then 2 s back.
+        var watch = new StepWatch();
+        host.Post(() => new Node("StepWatch").AddComponent(watch));
+        var (there, back) = await Ask(host, WalkKeys);
+        await page.EvaluateAsync("() => { window.keysAt = []; addEventListener('keydown', e => { if (!e.repeat) window.keysAt.push(performance.now()); }, true); }");
+        var walk = await Start(host, page);
+        var logFrom = await page.EvaluateAsync<double>("performance.now()");
+        var steps0 = watch.Steps;
+        var cells0 = watch.Cells.Count;
+        await page.Keyboard.DownAsync(there);
+        await Task.Delay(2000);
+        await page.Keyboard.UpAsync(there);
+        await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+        await page.Keyboard.DownAsync(back);
+        await Task.Delay(2000);
+        await page.Keyboard.UpAsync(back);
+        var walked = await walk.Stop();
+        var heldSteps = watch.Steps - steps0;
+        await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+        // Every step drawn: a draw shows the frame the hero reached each cell in, or one of the two after it.
+        var cells = watch.Cells.Skip(cells0).ToArray();
+        var drawnFrames = await page.EvaluateAsync<long[]>($"window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[0])");
+        var stepsDrawn = cells.Count(f => drawnFrames.Any(d => d >= f && d <= f + 2));
+        var longest = await page.EvaluateAsync<double>($"Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2]))");
+        figure($"{floor}: walking, held 2 s each way: {walked}, {heldSteps / walked.Seconds:F2} steps/s, {stepsDrawn} of {cells.Length} steps drawn, the longest draw {longest:F1} ms");
+        Assert.True(heldSteps > 0, "the held key took no step");
+
+        // Single taps: from the key's press in the page to the draw of the frame its step began in.
+        var waits = new List<double>();
+        for (var i = 0; i < 8; i++)
+        {
+            await GameFrames(host, 10 + 7 * i);
+            var starts = watch.Starts.Count;
+            // Toward the most room from where the hero stands now, so a wall never swallows the tap.
+            var key = (await Ask(host, WalkKeys)).There;
+            await page.Keyboard.DownAsync(key);
+            await GameFrames(host, 3);
+            await page.Keyboard.UpAsync(key);
+            await Until(() => watch.Starts.Count > starts, "a tap took no step");
+            var began = watch.Starts.ToArray()[starts];
+            await page.WaitForFunctionAsync($"window.frontEnd.frame >= {began} && window.frontEnd.log.some(d => d[0] >= {began})", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            var wait = await page.EvaluateAsync<double>($"(() => {{ const at = window.keysAt[window.keysAt.length - 1]; return window.frontEnd.log.find(d => d[0] >= {began} && d[1] >= at)[1] - at; }})()");
+            waits.Add(wait);
+            await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
+        }
+        waits.Sort();
+        figure($"{floor}: key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
+        // The draws that remade the still layer at once since the page opened on this floor's run, and the longest.
+        var remakes = await page.EvaluateAsync<double[]>($"[window.frontEnd.remakeDraws ?? 0, window.frontEnd.remakeDrawMost ?? 0, window.frontEnd.pieces ?? 0, window.frontEnd.longPieces ?? 0, window.frontEnd.pieceMs ?? 0, Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2]))]");
+        figure($"{floor}: draws that remade the still layer at once: {remakes[0]}, the longest {remakes[1]:F1} ms; pieces of layers made in pieces: {remakes[2]}, {remakes[3]} over 8 ms, the longest {remakes[4]:F1} ms; the longest draw since the walk began {remakes[5]:F1} ms; made for {await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.remadeFor)")}");
+        host.Post(() => World.Destroy(watch.Node));
+    }
+
+    /// <summary>The floor with nothing looping, a second tab, and a fight, each beside a plain draw of the order.</summary>
+    private async Task AtRestAndInAFight(Screen s, IBrowser browser, string shots, Action<string> Figure)
+    {
+        var (host, page) = (s.Host, s.Page);
+        await AtRestNow(page, shots, "3-walked");
+        // The items go: nothing on the floor loops any more.
+        await Ask(host, () =>
+        {
+            foreach (var room in Tutorial.Board.mapDataInfos)
+            {
+                foreach (var item in room.gameItems.Values) World.Destroy(item.Node);
+                room.gameItems.Clear();
+            }
+            return true;
+        });
+        await GameFrames(host, 120);
+        var still = await Measure(host, page);
+        Figure("floor at rest, nothing looping: " + still);
+        await AtRestNow(page, shots, "4-floor-still");
+        // Nothing moves: the layers and regions show what one plain draw of the order shows, but
+        // for the software raster's own noise on resampled pictures (a missing or stale piece differs wholly).
+        var (differ, most) = await Compare(page);
+        Figure($"floor at rest: {differ} pixels differ from a plain draw, by {most} at most");
+        Assert.True(most <= 32, $"the page's picture differs from a plain draw by {most} in {differ} pixels");
+
+        // A second tab gets the whole picture: the same as the first shows.
+        var second = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1920, Height = 1080 }, DeviceScaleFactor = 1 });
+        await Open(second, host);
+        await second.WaitForFunctionAsync("window.frontEnd.wholes > 0 && window.frontEnd.drawn > 0");
+        await GameFrames(host, 30);
+        await SettleAt(host, second, host.FramesRun);
+        using var firstTab = SKBitmap.Decode(await Shot(page, "4-floor-still", shots));
+        using var secondTab = SKBitmap.Decode(await Shot(second, "4b-second-tab", shots));
+        var unlike = 0;
+        for (var y = 0; y < firstTab.Height; y++)
+            for (var x = 0; x < firstTab.Width; x++)
+            {
+                SKColor p = firstTab.GetPixel(x, y), q = secondTab.GetPixel(x, y);
+                if (Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))) > 32) unlike++;
+            }
+        Figure($"a second tab: {unlike} pixels unlike the first's");
+        Assert.True(unlike < 100, $"the second tab shows {unlike} pixels unlike the first's");
+        await second.CloseAsync();
+
+        // A fight: eleven rats around the hero, the hero's rounds skipped.
+        var placed = await Ask(host, PlaceRats);
+        var skipper = new Node("Skipper");
+        host.Post(() => skipper.AddComponent<Skipper>());
+        await GameFrames(host, 60);
+        var fight = await Measure(host, page);
+        Figure($"fight, {placed} enemies acting: " + fight);
+        await Shot(page, "5-fight", shots);
+        Assert.True(placed >= 8, $"only {placed} enemies were placed");
+        Assert.True(fight.Draws > 0, "the fight is not drawn");
+
+        // The fight at rest again, the player's round: what moved in and out of the still layer left it right.
+        host.Post(() => World.Destroy(skipper));
+        await UntilGame(host, Tutorial.HeroMayAct, "the player's round did not come back");
+        await GameFrames(host, 180);
+        (differ, most) = await Compare(page);
+        Figure($"after the fight, at rest: {differ} pixels differ from a plain draw, by {most} at most");
+        Figure("still layer made for: " + await page.EvaluateAsync<string>("JSON.stringify({ for: window.frontEnd.remadeFor, size: window.frontEnd.stillSize, joined: window.frontEnd.joined, evicted: window.frontEnd.evicted })"));
+        await AtRestNow(page, shots, "6-after-the-fight");
+        Assert.True(most <= 32, $"after the fight the page's picture differs from a plain draw by {most} in {differ} pixels");
     }
 
     /// <summary>The page's picture beside the same order drawn plainly.</summary>
@@ -191,13 +243,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade)
+    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore)
     {
         private readonly BrowserCpuClock _cpu = new();
 
@@ -206,16 +258,21 @@ public sealed partial class BrowserTests
             var (seconds, cpu) = _cpu.Read();
             var ran = host.FramesRun - frames;
             var seen = (await Counters(page)).Since(counters);
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade);
+            var now = await Parts(page);
+            var parts = string.Join(", ", now.Select(p => $"{p.Key} {(p.Value - partsBefore.GetValueOrDefault(p.Key)) / Math.Max(1, seen.Drawn):F2}"));
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts);
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
         var frames = host.FramesRun;
-        var (counters, remade) = (await Counters(page), await Remade(page));
-        return new CostClock(host, page, frames, counters, remade);
+        var (counters, remade, parts) = (await Counters(page), await Remade(page), await Parts(page));
+        return new CostClock(host, page, frames, counters, remade, parts);
     }
+
+    /// <summary>The page's script time in each part of its draws, summed since it opened.</summary>
+    private static Task<Dictionary<string, double>> Parts(IPage page) => page.EvaluateAsync<Dictionary<string, double>>("window.frontEnd.parts ?? {}");
 
     private static Task<int> Remade(IPage page) => page.EvaluateAsync<int>("window.frontEnd.remade ?? 0");
 
@@ -234,13 +291,18 @@ public sealed partial class BrowserTests
         </script></body>
         """;
 
-    private static readonly (string Name, string Script)[] BrowserAlone =
+    // Each with the changes a second it makes (0: none or the compositor's), paced by the clock as the game's are.
+    private static readonly (string Name, int Rate, string Script)[] BrowserAlone =
     [
-        ("nothing changing", ""),
-        ("a 120 × 180 piece drawn every other animation frame", "let n = 0; const f = () => { if (++n % 2 === 0) piece(n / 2); requestAnimationFrame(f); }; requestAnimationFrame(f);"),
-        ("the piece drawn every animation frame", "let n = 0; const f = () => { piece(++n); requestAnimationFrame(f); }; requestAnimationFrame(f);"),
-        ("the piece moved by a compositor animation, 30 steps a second", "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
+        ("nothing changing", 0, ""),
+        ("a 120 × 180 piece drawn 30 times a second (the title's rate)", 30, Paced(30)),
+        ("the piece drawn 60 times a second (a bob's rate)", 60, Paced(60)),
+        ("the piece moved by a compositor animation, 30 steps a second", 0, "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
     ];
+
+    /// <summary>The piece drawn in the animation frames that reach the next of so many beats a second.</summary>
+    private static string Paced(int rate) =>
+        $"let n = 0, next = 0; const f = now => {{ if (now >= next) {{ piece(++n); next = Math.max(next + {1000.0 / rate:F3}, now - 20); }} requestAnimationFrame(f); }}; requestAnimationFrame(f);";
 
     private static async Task<PageCost> Measure(GameHost host, IPage page)
     {
@@ -278,6 +340,8 @@ public sealed partial class BrowserTests
         private int _steps;
         private Action? _hook;
         public readonly ConcurrentQueue<long> Starts = new();
+        /// <summary>The frames the hero reached a new cell in.</summary>
+        public readonly ConcurrentQueue<long> Cells = new();
         public int Steps => Volatile.Read(ref _steps);
 
         protected override void OnStart()
@@ -302,6 +366,7 @@ public sealed partial class BrowserTests
             if (Tutorial.Hero.position != _cell)
             {
                 _cell = Tutorial.Hero.position;
+                Cells.Enqueue(Engine.Timing.Clock.FrameCount);
                 Interlocked.Increment(ref _steps);
             }
         }

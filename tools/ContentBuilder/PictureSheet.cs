@@ -25,20 +25,8 @@ public static class PictureSheet
 
     public static void Read(Pack pack, string file, string text, ErrorList errors)
     {
-        var lines = text.ReplaceLineEndings("\n").Split('\n');
-        var headerSeen = false;
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (line, content) in SheetLines.Read(file, text, Header, errors))
         {
-            var line = i + 1;
-            var hash = lines[i].IndexOf('#');
-            var content = (hash >= 0 ? lines[i][..hash] : lines[i]).Trim();
-            if (content.Length == 0) continue;
-            if (!headerSeen)
-            {
-                headerSeen = true;
-                if (content != Header) errors.Add(file, line, null, null, $"the first line must be the header '{Header}', not '{content}'");
-                continue;
-            }
             var cells = content.Split(',').Select(c => c.Trim()).ToArray();
             if (cells.Length is not (3 or 4))
             {

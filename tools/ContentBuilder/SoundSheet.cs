@@ -49,20 +49,8 @@ public static class SoundSheet
 
     public static void Read(Pack pack, string file, string text, ErrorList errors)
     {
-        var lines = text.ReplaceLineEndings("\n").Split('\n');
-        var headerSeen = false;
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var (line, content) in SheetLines.Read(file, text, Header, errors))
         {
-            var line = i + 1;
-            var hash = lines[i].IndexOf('#');
-            var content = (hash >= 0 ? lines[i][..hash] : lines[i]).Trim();
-            if (content.Length == 0) continue;
-            if (!headerSeen)
-            {
-                headerSeen = true;
-                if (content != Header) errors.Add(file, line, null, null, $"the first line must be the header '{Header}', not '{content}'");
-                continue;
-            }
             if (ReadLine(content, line, file, errors) is not { } entry) continue;
             if (pack.SoundSheet.TryGetValue(entry.Sound, out var first))
             {

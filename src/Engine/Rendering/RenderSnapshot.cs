@@ -105,12 +105,18 @@ public sealed class RenderSnapshot
     private readonly List<(int Sort, int Seq, int Start, int Count)> _canvases = new();
     private readonly DrawList _interface = new();
     private readonly DrawList _sounds = new();
+    // Each sound's clip length by id: the page loops a clip by itself, so the comparison needs it, but it is never sent.
+    private readonly Dictionary<long, float> _soundLengths = new();
     private readonly Dictionary<Asset, string> _files = new(ReferenceEqualityComparer.Instance);
     // The pictures animations name by path, looked up once per content folder; null for a missing one.
     private readonly Dictionary<string, Sprite?> _named = new(StringComparer.Ordinal);
     private string _namedRoot = "";
 
     public DrawList Items => _items;
+
+    /// <summary>The length in seconds of the clip a sound item of this snapshot plays; 0 for none.</summary>
+    public float SoundLength(long id) => _soundLengths.GetValueOrDefault(id);
+
     public int ScreenWidth { get; private set; } = ScreenMetrics.Width;
     public int ScreenHeight { get; private set; } = ScreenMetrics.Height;
 
@@ -154,6 +160,7 @@ public sealed class RenderSnapshot
         _canvases.Clear();
         _interface.Clear();
         _sounds.Clear();
+        _soundLengths.Clear();
         _shown.Clear();
         _showing.Clear();
         ScreenWidth = ScreenMetrics.Width;
@@ -275,6 +282,7 @@ public sealed class RenderSnapshot
                         Fill = sound.Volume, Pitch = sound.Pitch, Time = sound.Position,
                         Flags = (byte)((sound.Loop ? DrawItem.SoundLoops : 0) | (sound.Mute ? DrawItem.SoundMuted : 0) | (sound.State == PlaybackState.Paused ? DrawItem.SoundPaused : 0)),
                     });
+                    _soundLengths[sound.Serial] = clip.Length;
                     break;
             }
         }

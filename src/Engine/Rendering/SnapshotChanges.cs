@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// What changed between two snapshots, by item id: items new or different (with the fields that
 /// differ), ids gone, and, when the drawing order changed, the items that moved, each to go after
 /// its new neighbour before it. A sound or a video whose time only went on as it plays is no
-/// change: the page plays them on by itself.
+/// change: the page plays them on by itself, a looping sound round its clip.
 /// </summary>
 public sealed class SnapshotChanges
 {
@@ -22,6 +22,7 @@ public sealed class SnapshotChanges
     private readonly List<(int At, float Time)> _keptTimes = new();
     private int[] _was = new int[256], _tails = new int[256], _before = new int[256];
     private bool[] _stays = new bool[256];
+    private RenderSnapshot? _now;
 
     public List<DrawItem> Changed { get; } = new();
     /// <summary>Per item of <see cref="Changed"/>: the fields that differ (<see cref="SnapshotWire.Differences"/>), <see cref="SnapshotWire.AllFields"/> for a new one.</summary>
@@ -40,6 +41,7 @@ public sealed class SnapshotChanges
         Removed.Clear();
         Moves.Clear();
         _keptTimes.Clear();
+        _now = snapshot;
         var items = snapshot.Items;
         // Most frames keep the order: then item i is compared with the last frame's item i.
         var same = items.Count == _last.Count;
@@ -52,6 +54,7 @@ public sealed class SnapshotChanges
         _last.Clear();
         _last.AddRange(items, 0, items.Count);
         foreach (var (at, time) in _keptTimes) _last.Slot(at).Time = time;
+        _now = null;
     }
 
     private void Diff(int at, in DrawItem now, in DrawItem before)
@@ -79,7 +82,15 @@ public sealed class SnapshotChanges
         var sound = now.Kind == DrawKind.Sound;
         var still = sound ? (now.Flags & DrawItem.SoundPaused) != 0 : (now.Flags & DrawItem.VideoPlaying) == 0;
         var expected = still ? before.Time : before.Time + (Clock.UnscaledTime - sentAt) * (sound ? now.Pitch : 1f);
-        return MathF.Abs(now.Time - expected) <= SoundDrift;
+        var off = MathF.Abs(now.Time - expected);
+        // A looping clip starts again at its end, as the page's playing does: measure round the loop.
+        var length = sound ? _now!.SoundLength(now.Id) : 0f;
+        if (sound && (now.Flags & DrawItem.SoundLoops) != 0 && length > 0f)
+        {
+            off %= length;
+            off = MathF.Min(off, length - off);
+        }
+        return off <= SoundDrift;
     }
 
     private void CompareByIds(DrawList items)

@@ -25,9 +25,14 @@ let socket = null;
 
 // What the page tells about itself (the browser test reads it).
 // changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
-// log: the last draws, each the game frame it showed and when it ended; remade: still layers made
-// (remadeFor: how often for each cause; stillSize: the last one's size; joined, evicted: items drawn into it or taken out later).
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {} };
+// log: the last draws, each the game frame it showed, when it ended, how long it took and whether it
+// remade the still layer (1); remade: still layers made
+// (remadeFor: how often for each cause; stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
+// remakeDraws, remakeDrawMost: draws that remade it at once and the longest of them in ms; pieces, longPieces, pieceMs:
+// the pieces of those made in pieces, those over 8 ms and the longest).
+// parts: the script's milliseconds in each part of the draws, summed.
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {},
+  parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
 // ---- the wire: little-endian binary (the game's encoder documents the layout) ----
@@ -199,6 +204,8 @@ function connect() {
 function send(message) {
   // A waiting move goes first, so that the game sees the pointer where it was pressed or let go.
   if (message.k !== 'pm') sendMove();
+  // A still layer made in pieces waits while a press is answered.
+  if (message.k === 'kd' || message.k === 'pd') lastInputAt = performance.now();
   if (socket && socket.readyState === WebSocket.OPEN) {
     message.t = performance.now();
     socket.send(JSON.stringify(message));
@@ -577,7 +584,7 @@ let uiStart = 0;
 // Where the interface layer has anything: only there is it copied over the world.
 let uiCover = [];
 let still = null;
-let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null;
+let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null, remadeInDraw = false;
 // How long the camera rests between whole pixels before the still layer is drawn again at it.
 const REST_AT = 400;
 const uiLayer = document.createElement('canvas');
@@ -593,6 +600,7 @@ function resetLayers() {
 function forget(it) {
   if (it.box) gone.push([it.box, it.boxUi]);
   if (still && still.set.has(it.id)) { stillStale = true; staleFor = staleFor || 'removed'; }
+  if (building && building.set.has(it.id)) dropBuild();
   touched.delete(it.id);
 }
 
@@ -793,6 +801,23 @@ function worldCamera() {
 // only shifts it; each of its items keeps its box in the world's own pixels.
 const STILL_MOST = 32 * 1024 * 1024, STILL_SIDE = 16384;
 function makeStill(ids, cam, k, why) {
+  dropBuild();
+  const plan = planStill(ids, cam, k, still && still.canvas);
+  const g = plan.canvas.getContext('2d');
+  g.setTransform(1, 0, 0, 1, 0, 0);
+  g.globalAlpha = 1;
+  g.fillStyle = '#000';
+  g.fillRect(0, 0, plan.canvas.width, plan.canvas.height);
+  ctx = g; ox = plan.left; oy = plan.top;
+  for (const id of ids) drawItem(items.get(id), k);
+  ctx = screenCtx; ox = 0; oy = 0;
+  showStill(plan, why);
+  remadeInDraw = true;
+}
+
+// The still layer's plan for these items through the camera: its canvas (the one given when it
+// has the size), its margins, and each item's box in the world's own pixels.
+function planStill(ids, cam, k, reuse) {
   const cw = canvas.width, ch = canvas.height, least = Math.round(ch / 4);
   let l = least, t = least, r = least, b = least;
   for (const id of ids) {
@@ -809,21 +834,86 @@ function makeStill(ids, cam, k, why) {
   else while (hi - lo > 1) { const mid = (lo + hi) / 2; if (fits(mid)) lo = mid; else hi = mid; }
   [l, t, r, b] = [l, t, r, b].map(v => Math.ceil(Math.min(v, lo)));
   const width = cw + l + r, height = ch + t + b;
-  const layer = still && still.canvas.width === width && still.canvas.height === height
-    ? still.canvas : Object.assign(document.createElement('canvas'), { width, height });
-  const g = layer.getContext('2d');
-  g.setTransform(1, 0, 0, 1, 0, 0);
-  g.globalAlpha = 1;
-  g.fillStyle = '#000';
-  g.fillRect(0, 0, layer.width, layer.height);
-  ctx = g; ox = l; oy = t;
-  for (const id of ids) drawItem(items.get(id), k);
-  ctx = screenCtx; ox = 0; oy = 0;
-  still = { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, left: l, top: t, k };
+  const layer = reuse && reuse.width === width && reuse.height === height
+    ? reuse : Object.assign(document.createElement('canvas'), { width, height });
+  return { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, left: l, top: t, k };
+}
+
+// The layer drawn from its plan becomes the one shown.
+function showStill(plan, why) {
+  still = plan;
   stats.remade++;
   stats.remadeFor[why] = (stats.remadeFor[why] || 0) + 1;
-  stats.stillSize = [width, height];
+  stats.stillSize = [plan.canvas.width, plan.canvas.height];
   stillStale = false;
+}
+
+// ---- a still layer made in pieces between frames ----
+//
+// When the layer shown is still right but could be better (the camera rests between whole pixels,
+// newcomers wait to join), the new one is drawn on a canvas of its own a few milliseconds at a
+// time, when the page is idle between its frames and never right after a press, and shown
+// once it is whole. It is drawn in bands of rows, each item within the band, and each piece is
+// rasterised at once (a canvas otherwise keeps its drawing for the first draw that copies it).
+// A change to an item it holds (or one that comes over it) throws it away.
+const PIECE_MS = 3, AFTER_INPUT = 120, BAND = 64;
+let building = null, spare = null, lastInputAt = -Infinity;
+
+function startBuild(ids, cam, k, why) {
+  if (building) return;
+  building = planStill(ids, cam, k, spare);
+  spare = null;
+  const upp = 2 * cam.size / H;
+  Object.assign(building, { why, next: 0, row: 0, dx: building.left - k * cam.x / upp, dy: building.top + k * cam.y / upp });
+  nextPiece();
+}
+
+// The next piece when the page has nothing else to do (within a second, however busy it is).
+const nextPiece = (wait = 0) => (window.requestIdleCallback ? setTimeout(() => requestIdleCallback(buildPiece, { timeout: 1000 }), wait) : setTimeout(buildPiece, wait));
+
+function dropBuild() {
+  if (!building) return;
+  spare = building.canvas;
+  building = null;
+}
+
+function buildPiece(idle) {
+  const b = building;
+  if (!b) return;
+  const began = performance.now();
+  if (began - lastInputAt < AFTER_INPUT) { nextPiece(AFTER_INPUT); return; }
+  const budget = idle && !idle.didTimeout ? Math.max(1, Math.min(PIECE_MS, idle.timeRemaining())) : PIECE_MS;
+  const g = b.canvas.getContext('2d');
+  ctx = g; ox = b.left; oy = b.top; stillCam = { x: b.x, y: b.y, size: b.size };
+  while (b.row < b.canvas.height && performance.now() - began < budget) {
+    const band = [0, b.row, b.canvas.width, Math.min(b.canvas.height, b.row + BAND)];
+    clipTo(g, band);
+    if (b.next === 0) {
+      g.globalAlpha = 1;
+      g.fillStyle = '#000';
+      g.fillRect(band[0], band[1], band[2] - band[0], band[3] - band[1]);
+    }
+    // The items whose boxes reach into the band, one by one while the piece has time.
+    for (let first = true; b.next < b.ids.length && (first || performance.now() - began < budget); b.next++, first = false) {
+      const it = items.get(b.ids[b.next]), box = it && it.stillBox;
+      if (box && box[1] + b.dy < band[3] && box[3] + b.dy > band[1]) { drawItem(it, b.k); g.getImageData(0, band[1], 1, 1); }
+    }
+    g.restore();
+    if (b.next >= b.ids.length) { b.next = 0; b.row = band[3]; }
+  }
+  g.getImageData(0, 0, 1, 1);
+  ctx = screenCtx; ox = 0; oy = 0; stillCam = null;
+  const spent = performance.now() - began;
+  stats.pieceMs = Math.max(stats.pieceMs || 0, spent);
+  stats.pieces = (stats.pieces || 0) + 1;
+  if (spent > 8) stats.longPieces = (stats.longPieces || 0) + 1;
+  if (b.row < b.canvas.height) { nextPiece(); return; }
+  // Whole: shown from the next draw on, the one it replaces kept for the next build.
+  building = null;
+  if (still) spare = still.canvas;
+  showStill(b, b.why);
+  whole = true;
+  invalidate();
 }
 
 // Where the screen's top-left lies in the still layer for the camera now (fractional while it glides).
@@ -956,6 +1046,7 @@ function draw() {
   }
   if (reordered) { reindex(); reordered = false; }
   const cam = worldCamera();
+  if (building && (!cam || building.size !== cam.size || building.k !== k)) dropBuild();
   // The camera moved or zoomed: everything of the world is somewhere else.
   let resting = true;
   if (cam && (!lastCam || lastCam.x !== cam.x || lastCam.y !== cam.y || lastCam.size !== cam.size)) {
@@ -970,6 +1061,7 @@ function draw() {
     const it = items.get(id);
     if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
     const ui = it.at >= uiStart;
+    if (building && building.set.has(id)) dropBuild();
     if (still && still.set.has(id)) {
       leaving.add(id);
       // An item that keeps changing now and then waits longer each time before it lies still again.
@@ -986,9 +1078,13 @@ function draw() {
         const s = items.get(sid);
         if (s && s.at > it.at && !leaving.has(sid) && meets(s.stillBox, b)) { leaving.add(sid); s.restless = Math.min(16, (s.restless || 1) * 2); }
       }
+      if (building && building.ids.some(sid => { const s = items.get(sid); return s && s.at > it.at && meets(s.stillBox, b); })) dropBuild();
     }
   }
   touched.clear();
+  let mark = performance.now();
+  const part = name => { const now = performance.now(); stats.parts[name] += now - mark; mark = now; };
+  part('changes');
   if (still && leaving.size && !stillStale) {
     // What leaves is drawn after the layer: the layer's later items over it leave too.
     const queue = [...leaving];
@@ -1011,7 +1107,12 @@ function draw() {
     // Zoomed, the screen out of the layer, or rested a while between whole pixels: drawn again exactly.
     if (still.size !== cam.size || still.k !== k) { stillStale = true; staleFor = staleFor || 'zoom'; }
     else if (sx < 0 || sy < 0 || sx + canvas.width > still.canvas.width || sy + canvas.height > still.canvas.height) { stillStale = true; staleFor = staleFor || 'out'; }
-    else if (resting && began - camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) { stillStale = true; staleFor = staleFor || 'rest'; }
+    // Near its edge, the camera gone on from where the layer was made: a layer about the camera now
+    // is made in pieces before the screen leaves this one.
+    else if (!resting && Math.min(sx, sy, still.canvas.width - canvas.width - sx, still.canvas.height - canvas.height - sy) < canvas.height / 8
+      && Math.hypot(cam.x - still.x, cam.y - still.y) * k * H / (2 * cam.size) > canvas.height / 8) startBuild(stillItems(began, k), cam, k, 'edge');
+    // (made in pieces: the layer shown stays right meanwhile, a fraction of a pixel off)
+    else if (resting && began - camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) startBuild(stillItems(began, k), cam, k, 'rest');
   }
   if (!cam) still = null;
   else if (!still || stillStale) {
@@ -1019,12 +1120,16 @@ function draw() {
     staleFor = null;
     whole = true;
   }
+  part('still');
   if (uiWhole) { drawUi(null, k); whole = true; }
   else for (const r of regions(withTexts(uiBoxes, uiStart, order.length)) || [null]) drawUi(r, k);
+  part('ui');
   if (uiWhole || uiBoxes.length) coverUi();
+  part('cover');
   const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, uiStart));
   if (!screen) drawScreen(null, k, cam, true);
   else for (const r of screen) drawScreen(r, k, cam, false);
+  part('screen');
   stats.regions = screen ? screen.length : 0;
   stats.still = still ? still.ids.length : 0;
   stats.uiStart = uiStart;
@@ -1133,10 +1238,13 @@ setInterval(() => {
   if (ids.length <= still.ids.length) return;
   const cam = worldCamera();
   const joining = ids.filter(id => !still.set.has(id));
-  if (!cam || still.size !== cam.size || still.k !== k || ids.length - joining.length !== still.ids.length || stillStale) {
+  if (!cam || still.size !== cam.size || still.k !== k || stillStale) {
     // Remade with the next draw a change asks for.
     stillStale = true; staleFor = staleFor || 'joining'; return;
   }
+  // Some of the layer's items may no longer lie still: a new layer, made in pieces.
+  if (ids.length - joining.length !== still.ids.length) { startBuild(ids, cam, k, 'joining'); return; }
+  if (building) return;
   const at = { x: still.x, y: still.y, size: still.size };
   for (const id of joining) {
     const it = items.get(id), box = worldBox(it, at, k);
@@ -1163,7 +1271,9 @@ function tick(now) {
   dirty = false;
   const spent = draw();
   stats.drawn++;
-  stats.log.push([stats.frame, performance.now()]);
+  stats.log.push([stats.frame, performance.now(), spent, remadeInDraw ? 1 : 0]);
+  if (remadeInDraw) { stats.remakeDraws = (stats.remakeDraws || 0) + 1; stats.remakeDrawMost = Math.max(stats.remakeDrawMost || 0, spent); }
+  remadeInDraw = false;
   if (stats.log.length > 600) stats.log.splice(0, 100);
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
