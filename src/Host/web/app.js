@@ -952,6 +952,7 @@ function regions(boxes, most = 0.6) {
 // ink (a descender's foot) reaches in, so a region's edge across that ink would lose it. Texts of
 // the items from lo to hi outside the still layer.
 function withTexts(boxes, lo, hi) {
+  if (!boxes.length) return boxes;
   const texts = [];
   for (let i = lo; i < hi; i++) {
     const it = items.get(order[i]);
