@@ -286,16 +286,21 @@ public class FrameBeatTests
     }
 
     [Fact]
-    public void A_wake_after_a_frame_on_the_beat_starts_the_beat_again_and_the_next_wake_waits_for_the_beat()
+    public void A_wake_runs_at_once_the_frame_that_shows_it_half_a_frame_later_and_the_next_wake_waits_for_a_whole_beat()
     {
         var beat = new FrameBeat();
         beat.Ran(0, Interval, woken: false);
         Assert.True(beat.MayWake);
+        // The woken frame takes the press and makes its tween; the one after shows it moving.
         beat.Ran(0.005, Interval, woken: true);
-        Assert.Equal(0.005 + Interval, beat.Due, 9);
+        Assert.Equal(0.005 + Interval / 2, beat.Due, 9);
         Assert.False(beat.MayWake);
         beat.Ran(beat.Due, Interval, woken: false);
+        Assert.Equal(0.005 + 1.5 * Interval, beat.Due, 9);
+        Assert.False(beat.MayWake);
+        // From the next whole frame on the beat a press wakes the loop again.
+        beat.Ran(beat.Due, Interval, woken: false);
         Assert.True(beat.MayWake);
-        Assert.Equal(0.005 + 2 * Interval, beat.Due, 9);
+        Assert.Equal(0.005 + 2.5 * Interval, beat.Due, 9);
     }
 }
