@@ -30,8 +30,8 @@ let socket = null;
 // (remadeFor: how often for each cause; stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
 // remakeDraws, remakeDrawMost: draws that remade it at once and the longest of them in ms; pieces, longPieces, pieceMs:
 // the pieces of those made in pieces, those over 8 ms and the longest).
-// parts: the script's milliseconds in each part of the draws, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {},
+// parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed.
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -1223,6 +1223,7 @@ function draw() {
   else for (const r of screen) drawScreen(r, k, cam, false, direct);
   part('screen');
   stats.regions = screen ? screen.length : 0;
+  stats.pixels += screen ? screen.reduce((a, r) => a + (r[2] - r[0]) * (r[3] - r[1]), 0) : canvas.width * canvas.height;
   stats.still = still ? still.ids.length : 0;
   stats.uiStart = uiStart;
   whole = false; uiWhole = false;
