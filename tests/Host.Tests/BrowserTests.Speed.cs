@@ -246,13 +246,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts)
+    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts, double Pixels)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times; script ms a draw: {Parts}";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels)
     {
         private readonly BrowserCpuClock _cpu = new();
 
@@ -263,16 +263,19 @@ public sealed partial class BrowserTests
             var seen = (await Counters(page)).Since(counters);
             var now = await Parts(page);
             var parts = string.Join(", ", now.Select(p => $"{p.Key} {(p.Value - partsBefore.GetValueOrDefault(p.Key)) / Math.Max(1, seen.Drawn):F2}"));
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts);
+            var drawnPixels = await Pixels(page) - pixels;
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn));
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
         var frames = host.FramesRun;
-        var (counters, remade, parts) = (await Counters(page), await Remade(page), await Parts(page));
-        return new CostClock(host, page, frames, counters, remade, parts);
+        var (counters, remade, parts, pixels) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page));
+        return new CostClock(host, page, frames, counters, remade, parts, pixels);
     }
+
+    private static Task<double> Pixels(IPage page) => page.EvaluateAsync<double>("window.frontEnd.pixels ?? 0");
 
     /// <summary>The page's script time in each part of its draws, summed since it opened.</summary>
     private static Task<Dictionary<string, double>> Parts(IPage page) => page.EvaluateAsync<Dictionary<string, double>>("window.frontEnd.parts ?? {}");

@@ -32,8 +32,8 @@ let socket = null;
 // stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
 // remakeDraws, remakeDrawMost: draws without a layer while one was made, and the longest of them in ms;
 // pieces, longPieces, pieceMs: the pieces, those over 8 ms and the longest).
-// parts: the script's milliseconds in each part of the draws, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {},
+// parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed.
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -674,12 +674,41 @@ function uiBox(it, k) {
     }
     if (high > it.h) { const mid = (y0 + y1) / 2; y0 = mid - high / 2; y1 = mid + high / 2; }
     pad += fit.size;
+    // Upright, the device rows its lines take and the box its ink covers (see withTexts).
+    const mid = (y0 + y1) / 2, sy = k * it.sy;
+    const upright = s === 0 && c > 0 && it.sx > 0 && sy > 0 && !it.clip;
+    it.rows = upright ? [k * (H - it.y) + sy * (mid - high / 2), k * (H - it.y) + sy * (mid + high / 2)] : null;
+    it.ink = upright ? inkOf(it, k, fit) : null;
   }
   const box = boxOf(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * it.x, k * (H - it.y), x0, y0, x1, y1, pad);
   if (!box || !it.clip) return box;
   const [cx0, cy0, cx1, cy1] = it.clip;
   const clipped = [Math.max(box[0], k * cx0 - 1), Math.max(box[1], k * (H - cy1) - 1), Math.min(box[2], k * cx1 + 1), Math.min(box[3], k * (H - cy0) + 1)];
   return clipped[2] > clipped[0] && clipped[3] > clipped[1] ? clipped : null;
+}
+
+// An upright interface text's ink in device pixels, its runs placed as drawInterfaceItem places them.
+function inkOf(it, k, fit) {
+  // Measured where it is drawn (see drawApart).
+  const g = uiCtx;
+  g.font = `${fit.size}px ${FONT}`;
+  g.textBaseline = 'middle';
+  const left = -it.px * it.w, top = -(1 - it.py) * it.h, step = fit.size * LINE;
+  let ink = null, y = top + it.h / 2 - (fit.lines.length - 1) * step / 2;
+  for (const line of fit.lines) {
+    const marks = line.map(run => g.measureText(run[0]));
+    const width = marks.reduce((a, m) => a + m.width, 0);
+    let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
+    for (const m of marks) {
+      const b = [x - m.actualBoundingBoxLeft, y - m.actualBoundingBoxAscent, x + m.actualBoundingBoxRight, y + m.actualBoundingBoxDescent];
+      ink = ink ? union(ink, b) : b;
+      x += m.width;
+    }
+    y += step;
+  }
+  if (!ink) return null;
+  const ax = k * it.sx, ay = k * it.sy, ex = k * it.x, ey = k * (H - it.y);
+  return [ex + ax * ink[0] - 2, ey + ay * ink[1] - 2, ex + ax * ink[2] + 2, ey + ay * ink[3] + 2];
 }
 
 function boxFor(it, k) {
@@ -959,23 +988,40 @@ function regions(boxes, most = 0.6) {
 // The boxes with those of the texts they come near, and so on: a region holds any text it
 // touches whole. The browser leaves out a text whose line lies wholly outside the clip although its
 // ink (a descender's foot) reaches in, so a region's edge across that ink would lose it. Texts of
-// the items from lo to hi outside the still layer.
+// the items from lo to hi outside the still layer. A box that spans all the rows of an upright
+// interface text's lines meets every line where the browser places it (about its middle), so any
+// line whose ink it reaches is drawn: that text need not be taken in whole.
 function withTexts(boxes, lo, hi) {
   if (!boxes.length) return boxes;
-  const texts = [];
+  const texts = [], rows = [];
   for (let i = lo; i < hi; i++) {
     const it = items.get(order[i]);
-    if (it && it.box && (it.kind === KIND.text || it.kind === KIND.label) && !(still && still.set.has(it.id))) texts.push(it.box);
+    if (it && it.box && (it.kind === KIND.text || it.kind === KIND.label) && !(still && still.set.has(it.id))) {
+      texts.push(it.box);
+      rows.push(it.kind === KIND.text && it.rows ? [it.rows, it.ink] : null);
+    }
   }
-  return joinTexts(boxes, texts);
+  return joinTexts(boxes, texts, rows);
 }
 
-function joinTexts(boxes, texts) {
+function joinTexts(boxes, texts, rows = []) {
   if (!texts.length || !boxes.length) return boxes;
   const out = boxes.slice(), taken = new Array(texts.length).fill(false);
   for (let j = 0; j < out.length; j++) {
     const b = out[j], near = [b[0] - 1, b[1] - 1, b[2] + 1, b[3] + 1];
-    for (let t = 0; t < texts.length; t++) if (!taken[t] && meets(texts[t], near)) { taken[t] = true; out.push(texts[t]); }
+    for (let t = 0; t < texts.length; t++) {
+      if (taken[t] || !meets(texts[t], near)) continue;
+      const [lines, ink] = rows[t] || [];
+      if (!lines) { taken[t] = true; out.push(texts[t]); continue; }
+      // Not reaching its ink, the box loses nothing of it (a box it grows to later may).
+      if (!meets(ink, near)) continue;
+      taken[t] = true;
+      if (b[1] <= lines[0] - 1 && b[3] >= lines[1] + 1) continue;
+      // Stretched over the rows alone, within its own width: looked at again with the texts it now meets.
+      out[j] = [b[0], Math.min(b[1], lines[0] - 1), b[2], Math.max(b[3], lines[1] + 1)];
+      j--;
+      break;
+    }
   }
   return out;
 }
@@ -1013,14 +1059,52 @@ function coverUi() {
   uiCover = regions(boxes, Infinity);
 }
 
-// The screen within a region (null: all of it): the still layer, the world after it, the interface.
-function drawScreen(r, k, cam, all) {
+// An interface rectangle of one opaque colour whose device rectangle holds the region.
+function covers(it, k, r) {
+  if (!it || (it.kind !== KIND.image && it.kind !== KIND.raw) || it.file || it.override || it.clip || it.rot
+    || !(it.colour[3] >= 1) || !(it.sx > 0) || !(it.sy > 0) || (it.kind === KIND.image && !(it.fill >= 1))) return false;
+  const x0 = k * (it.x - it.sx * it.px * it.w), y0 = k * (H - it.y - it.sy * (1 - it.py) * it.h);
+  return x0 <= r[0] && y0 <= r[1] && x0 + k * it.sx * it.w >= r[2] && y0 + k * it.sy * it.h >= r[3];
+}
+
+// The first item of the order that draws within the region.
+function firstIn(r) {
+  for (const id of order) { const it = items.get(id); if (it && it.colour && it.colour[3] > 0 && meets(it.box, r)) return it; }
+  return null;
+}
+
+// An interface text drawn straight on the screen: drawn on the interface layer within its ink and
+// the region, and copied. The screen's canvas lies in the page and takes its language, which picks
+// other glyphs for some characters (digits in Chinese) than a canvas of the page's own does.
+function drawApart(it, k, r) {
+  const a = it.ink || it.box;
+  const b = [Math.max(r[0], Math.floor(a[0])), Math.max(r[1], Math.floor(a[1])), Math.min(r[2], Math.ceil(a[2])), Math.min(r[3], Math.ceil(a[3]))];
+  if (!(b[2] > b[0] && b[3] > b[1])) return;
+  const w = b[2] - b[0], h = b[3] - b[1];
+  clipTo(uiCtx, b);
+  uiCtx.clearRect(b[0], b[1], w, h);
+  ctx = uiCtx;
+  drawItem(it, k);
+  uiCtx.restore();
+  ctx = screenCtx;
+  screenCtx.save();
+  screenCtx.setTransform(1, 0, 0, 1, 0, 0);
+  screenCtx.globalAlpha = 1;
+  screenCtx.drawImage(uiLayer, b[0], b[1], w, h, b[0], b[1], w, h);
+  screenCtx.restore();
+}
+
+// The screen within a region (null: all of it): the still layer, the world after it, the interface
+// (from its layer; drawn straight on the screen when there is no world under it).
+function drawScreen(r, k, cam, all, direct) {
   if (!r) r = [0, 0, canvas.width, canvas.height];
   clipTo(screenCtx, r);
   const w = r[2] - r[0], h = r[3] - r[1];
   // The part of the region the layer covers; beyond it (a layer holding all its items) the world is empty.
   let x0 = r[0], y0 = r[1], x1 = x0, y1 = y0;
-  if (still && cam) {
+  // The first item drawn there paints every pixel: nothing to fill.
+  if (direct && !all && covers(firstIn(r), k, r)) { x1 = r[2]; y1 = r[3]; }
+  else if (still && cam) {
     const [sx, sy] = stillOffset(cam, k).map(Math.round);
     x0 = Math.max(r[0], -sx); y0 = Math.max(r[1], -sy); x1 = Math.min(r[2], still.canvas.width - sx); y1 = Math.min(r[3], still.canvas.height - sy);
     if (x1 > x0 && y1 > y0) screenCtx.drawImage(still.canvas, x0 + sx, y0 + sy, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
@@ -1034,12 +1118,15 @@ function drawScreen(r, k, cam, all) {
       screenCtx.fill('evenodd');
     } else screenCtx.fillRect(r[0], r[1], w, h);
   }
-  for (let i = 0; i < uiStart; i++) {
+  for (let i = 0, end = direct ? order.length : uiStart; i < end; i++) {
     const it = items.get(order[i]);
     if (!it || (still && still.set.has(it.id))) continue;
-    if (all) { it.box = boxFor(it, k); it.boxUi = false; }
-    if (meets(it.box, r)) drawItem(it, k);
+    if (all) { it.box = boxFor(it, k); it.boxUi = i >= uiStart; }
+    if (!meets(it.box, r)) continue;
+    if (direct && it.kind === KIND.text) drawApart(it, k, r);
+    else drawItem(it, k);
   }
+  if (direct) { screenCtx.restore(); return; }
   screenCtx.setTransform(1, 0, 0, 1, 0, 0);
   screenCtx.globalAlpha = 1;
   // The interface layer goes over the world once, within all its cover boxes together: the boxes
@@ -1147,18 +1234,24 @@ function draw() {
   bare = !!cam && !still;
   if (bare) wantStill(began, cam, k);
   part('still');
-  if (uiWhole) { drawUi(null, k); whole = true; }
+  // No world: the interface is all the screen shows, drawn on it without a layer between (one
+  // pass less to clear and one to copy). The layer is drawn whole again once a world comes
+  // (reindex), as it is not kept meanwhile.
+  const direct = uiStart === 0;
+  if (direct) { if (uiWhole) whole = true; }
+  else if (uiWhole) { drawUi(null, k); whole = true; }
   else for (const r of regions(withTexts(uiBoxes, uiStart, order.length)) || [null]) drawUi(r, k);
   part('ui');
-  if (uiWhole || uiBoxes.length) coverUi();
+  if (!direct && (uiWhole || uiBoxes.length)) coverUi();
   part('cover');
-  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, uiStart));
-  if (!screen) drawScreen(null, k, cam, true);
-  else for (const r of screen) drawScreen(r, k, cam, false);
+  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, direct ? order.length : uiStart));
+  if (!screen) drawScreen(null, k, cam, true, direct);
+  else for (const r of screen) drawScreen(r, k, cam, false, direct);
   part('screen');
   drawParts = p0;
   for (const n in p0) drawParts[n] = +(stats.parts[n] - p0[n]).toFixed(2);
   stats.regions = screen ? screen.length : 0;
+  stats.pixels += screen ? screen.reduce((a, r) => a + (r[2] - r[0]) * (r[3] - r[1]), 0) : canvas.width * canvas.height;
   stats.still = still ? still.ids.length : 0;
   stats.uiStart = uiStart;
   whole = false; uiWhole = false;
