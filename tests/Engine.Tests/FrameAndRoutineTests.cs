@@ -275,27 +275,36 @@ public class FrameBeatTests
     public void Frames_keep_the_beat_when_each_wakes_a_little_late_and_restart_it_after_a_long_frame()
     {
         var beat = new FrameBeat();
-        beat.Ran(0, Interval, woken: false);
+        beat.Ran(0, Interval, pressed: false);
         // Sixty frames each begun 0.9 ms after its time: the sixtieth is still due at one second.
-        for (var i = 1; i < 60; i++) beat.Ran(beat.Due + 0.0009, Interval, woken: false);
+        for (var i = 1; i < 60; i++) beat.Ran(beat.Due + 0.0009, Interval, pressed: false);
         Assert.Equal(1.0, beat.Due, 9);
 
         // A frame begun two frames late: the next is one interval after it, not a burst to catch up.
-        beat.Ran(beat.Due + 2 * Interval, Interval, woken: false);
+        beat.Ran(beat.Due + 2 * Interval, Interval, pressed: false);
         Assert.Equal(1.0 + 3 * Interval, beat.Due, 9);
     }
 
     [Fact]
-    public void A_wake_after_a_frame_on_the_beat_starts_the_beat_again_and_the_next_wake_waits_for_the_beat()
+    public void The_frame_after_one_that_took_a_press_comes_half_a_frame_later_and_a_wake_waits_for_a_whole_beat()
     {
         var beat = new FrameBeat();
-        beat.Ran(0, Interval, woken: false);
+        beat.Ran(0, Interval, pressed: false);
         Assert.True(beat.MayWake);
-        beat.Ran(0.005, Interval, woken: true);
-        Assert.Equal(0.005 + Interval, beat.Due, 9);
+        // Woken at 5 ms, the frame takes the press and makes its tween; the one after shows it moving.
+        beat.Ran(0.005, Interval, pressed: true);
+        Assert.Equal(0.005 + Interval / 2, beat.Due, 9);
         Assert.False(beat.MayWake);
-        beat.Ran(beat.Due, Interval, woken: false);
+        beat.Ran(beat.Due, Interval, pressed: false);
+        Assert.Equal(0.005 + 1.5 * Interval, beat.Due, 9);
+        Assert.False(beat.MayWake);
+        // From the next whole frame on the beat a press wakes the loop again.
+        beat.Ran(beat.Due, Interval, pressed: false);
         Assert.True(beat.MayWake);
-        Assert.Equal(0.005 + 2 * Interval, beat.Due, 9);
+        Assert.Equal(0.005 + 2.5 * Interval, beat.Due, 9);
+        // A press that a frame on the beat took (it came just before the frame read its input) is answered as soon.
+        beat.Ran(beat.Due, Interval, pressed: true);
+        Assert.Equal(0.005 + 3 * Interval, beat.Due, 9);
+        Assert.False(beat.MayWake);
     }
 }

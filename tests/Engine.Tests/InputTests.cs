@@ -32,6 +32,50 @@ public class InputTests : GameTest
         Assert.Equal(["D-U", "---", "DH-", "-H-", "-H-", "--U", "---"], log.Frames);
     }
 
+    public enum Event { KeyDown, KeyUp, HeldKeyAgain, PointerDown, PointerUp, SecondDown, SecondUp, LetGo, PointerMove, Wheel, Focus }
+
+    [Theory]
+    [InlineData(Event.KeyDown, true)]
+    [InlineData(Event.KeyUp, true)]
+    [InlineData(Event.PointerDown, true)]
+    [InlineData(Event.PointerUp, true)]
+    [InlineData(Event.SecondDown, true)]
+    [InlineData(Event.SecondUp, true)]
+    [InlineData(Event.LetGo, true)]
+    [InlineData(Event.HeldKeyAgain, false)]
+    [InlineData(Event.PointerMove, false)]
+    [InlineData(Event.Wheel, false)]
+    [InlineData(Event.Focus, false)]
+    public void A_frame_knows_whether_it_took_a_press_or_release_and_the_next_knows_it_took_none(Event e, bool pressed)
+    {
+        var centre = new Vector2(960f, 540f);
+        // What is held beforehand, so that a release lets go of something.
+        InputState.QueueKey("w", true);
+        InputState.QueuePointer(PointerAction.Down, centre);
+        Step();
+        Assert.True(InputState.PressedThisFrame);
+        Step();
+        Assert.False(InputState.PressedThisFrame);
+        switch (e)
+        {
+            case Event.KeyDown: InputState.QueueKey("a", true); break;
+            case Event.KeyUp: InputState.QueueKey("w", false); break;
+            case Event.HeldKeyAgain: InputState.QueueKey("w", true); break;
+            case Event.PointerDown: InputState.QueuePointer(PointerAction.Down, centre); break;
+            case Event.PointerUp: InputState.QueuePointer(PointerAction.Up, centre); break;
+            case Event.SecondDown: InputState.QueuePointer(PointerAction.SecondDown, centre); break;
+            case Event.SecondUp: InputState.QueuePointer(PointerAction.SecondUp, centre); break;
+            case Event.LetGo: InputState.QueueReleaseAll(); break;
+            case Event.PointerMove: InputState.QueuePointer(PointerAction.Move, centre + Vector2.One); break;
+            case Event.Wheel: InputState.QueueScroll(centre, new Vector2(0f, 40f)); break;
+            case Event.Focus: InputState.QueueFocus(true); break;
+        }
+        Step();
+        Assert.Equal(pressed, InputState.PressedThisFrame);
+        Step();
+        Assert.False(InputState.PressedThisFrame);
+    }
+
     [Fact]
     public void Losing_the_page_lets_go_of_keys_and_calls_off_a_press_without_a_click()
     {

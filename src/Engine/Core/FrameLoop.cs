@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Input;
 using Engine.Timing;
 
 namespace Engine.Core;
@@ -28,7 +29,8 @@ public static class FrameLoop
     /// Runs frames at the target frame rate on the real clock until cancelled or the
     /// application quits. A long frame is passed on as at most a tenth of a second.
     /// <paramref name="afterFrame"/> runs on this thread after each whole frame (a front end takes its picture there).
-    /// <paramref name="wake"/>, set by another thread, runs the next frame without waiting for its turn (see <see cref="FrameBeat"/>).
+    /// <paramref name="wake"/>, set by another thread when it queues a press, runs the next frame without waiting for its turn;
+    /// the frame after one that took a press comes sooner (see <see cref="FrameBeat"/>).
     /// </summary>
     public static void RunRealTime(CancellationToken cancel, Action? afterFrame = null, AutoResetEvent? wake = null)
     {
@@ -36,7 +38,6 @@ public static class FrameLoop
         WaitHandle[] handles = wake is null ? [cancel.WaitHandle] : [cancel.WaitHandle, wake];
         var beat = new FrameBeat();
         var last = 0.0;
-        var woken = false;
         while (!cancel.IsCancellationRequested && !World.QuitRequested)
         {
             var now = watch.Elapsed.TotalSeconds;
@@ -44,8 +45,7 @@ public static class FrameLoop
             last = now;
             World.Step(delta);
             afterFrame?.Invoke();
-            beat.Ran(now, Clock.EffectiveFrameInterval, woken);
-            woken = false;
+            beat.Ran(now, Clock.EffectiveFrameInterval, InputState.PressedThisFrame);
             while (true)
             {
                 var wait = beat.Due - watch.Elapsed.TotalSeconds;
@@ -53,11 +53,7 @@ public static class FrameLoop
                 // Rounded up: a wait cut short would run the frame early and spin.
                 var which = WaitHandle.WaitAny(handles, TimeSpan.FromMilliseconds(Math.Ceiling(wait * 1000)));
                 if (which == 0) break;
-                if (which == 1 && beat.MayWake)
-                {
-                    woken = true;
-                    break;
-                }
+                if (which == 1 && beat.MayWake) break;
             }
         }
     }

@@ -60,6 +60,11 @@ public static class InputState
     public static bool PointerHeld { get; private set; }
     public static bool PointerDown { get; private set; }
     public static bool PointerUp { get; private set; }
+    /// <summary>
+    /// This frame's input phase took a press or release (a key, the pointer, the second finger, or
+    /// everything let go): the real-time loop brings the frame that shows its answer sooner.
+    /// </summary>
+    public static bool PressedThisFrame { get; private set; }
 
     public static bool GetKey(string key) => Held.Contains(key);
     public static bool GetKeyDown(string key) => DownThisFrame.Contains(key);
@@ -122,7 +127,7 @@ public static class InputState
     {
         DownThisFrame.Clear();
         UpThisFrame.Clear();
-        PointerDown = PointerUp = false;
+        PointerDown = PointerUp = PressedThisFrame = false;
         int dropped;
         lock (Gate)
         {
@@ -136,6 +141,7 @@ public static class InputState
         if (_droppedWarnings.Summary() is { } summary) Log.Warning(summary);
         // By index: a reset from a handler empties the batch without breaking the walk.
         var batch = _applying;
+        var second = false;
         try
         {
             for (var i = 0; i < batch.Count; i++)
@@ -149,11 +155,19 @@ public static class InputState
                 }
                 else if (q.ReleaseAll) LetGoOfEverything();
                 else if (q.IsKey) Key(q.Key, q.Down);
-                else Pointer(q.Action, q.Position, q.Scroll);
+                else
+                {
+                    Pointer(q.Action, q.Position, q.Scroll);
+                    second |= q.Action is PointerAction.SecondDown or PointerAction.SecondUp;
+                }
             }
         }
         // Even after a handler threw: what was applied is never applied again.
-        finally { batch.Clear(); }
+        finally
+        {
+            batch.Clear();
+            PressedThisFrame = second || PointerDown || PointerUp || DownThisFrame.Count > 0 || UpThisFrame.Count > 0;
+        }
         PointerRouter.DeliverQueued();
     }
 
@@ -242,7 +256,7 @@ public static class InputState
         DownThisFrame.Clear();
         UpThisFrame.Clear();
         PointerPosition = Vector2.Zero;
-        PointerHeld = PointerDown = PointerUp = false;
+        PointerHeld = PointerDown = PointerUp = PressedThisFrame = false;
         World.RemoveInputHook(ApplyHook);
         World.AddInputHook(ApplyHook);
     }
