@@ -1252,6 +1252,7 @@ setInterval(() => {
     it.stillBox = box && fixed(box, at, k);
   }
   still.ids = ids; still.set = new Set(ids);
+  stats.still = ids.length;
   // The layer now shows what the screen shows there already: nothing is drawn for it.
   mend(joining, k);
   stats.joined = (stats.joined || 0) + joining.length;
