@@ -51,6 +51,28 @@ public sealed partial class BrowserTests
     }
 
     [BrowserFact]
+    public async Task A_run_floor_opened_and_walked_shows_only_still_layers_made_in_pieces()
+    {
+        var shots = Shots("rest");
+        await FromTheTitle(shots, async s =>
+        {
+            await EnterARun(s);
+            // Steps the way with the most room and back: the world moves under the layer.
+            var (there, back) = await Ask(s.Host, WalkKeys);
+            foreach (var key in new[] { there, there, back })
+            {
+                await HoldKey(s, key);
+                await UntilGame(s.Host, Tutorial.HeroMayAct, "the hero did not stop");
+            }
+            // The floor's items lie still a second, then their layer is made while the page is idle.
+            await s.Page.WaitForFunctionAsync("window.frontEnd.still > 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+            await AtRest(s, shots, "2-walked-run-floor");
+            var made = await s.Page.EvaluateAsync<int[]>("[window.frontEnd.remade, window.frontEnd.inPieces ?? 0]");
+            Assert.True(made[0] > 0 && made[0] == made[1], $"of {made[0]} still layers shown, {made[1]} were made in pieces: the others were drawn whole within a draw");
+        });
+    }
+
+    [BrowserFact]
     public async Task Interface_pieces_far_apart_whose_boxes_cross_are_put_on_the_screen_once()
     {
         var shots = Shots("rest");

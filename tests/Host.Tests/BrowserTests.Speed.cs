@@ -83,6 +83,8 @@ public sealed partial class BrowserTests
                 }
                 // The presses are placed on the tests' own view size; the figures are taken full size.
                 await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
+                // The longest draw from here on covers the floor's opening.
+                await page.EvaluateAsync("window.frontEnd.drawMost = 0");
                 await EnterARun(s);
                 await page.SetViewportSizeAsync(1920, 1080);
                 // A floor is told by its rooms and where they lie (every run starts in the same room).
@@ -163,9 +165,10 @@ public sealed partial class BrowserTests
         }
         waits.Sort();
         figure($"{floor}: key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
-        // The draws that remade the still layer at once since the page opened on this floor's run, and the longest.
-        var remakes = await page.EvaluateAsync<double[]>($"[window.frontEnd.remakeDraws ?? 0, window.frontEnd.remakeDrawMost ?? 0, window.frontEnd.pieces ?? 0, window.frontEnd.longPieces ?? 0, window.frontEnd.pieceMs ?? 0, Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2]))]");
-        figure($"{floor}: draws that remade the still layer at once: {remakes[0]}, the longest {remakes[1]:F1} ms; pieces of layers made in pieces: {remakes[2]}, {remakes[3]} over 8 ms, the longest {remakes[4]:F1} ms; the longest draw since the walk began {remakes[5]:F1} ms; made for {await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.remadeFor)")}");
+        // Since the page opened on this floor's run: the draws made without a still layer while one
+        // was made in pieces, the pieces, and the longest draws since the walk began and since Start.
+        var remakes = await page.EvaluateAsync<double[]>($"[window.frontEnd.remakeDraws ?? 0, window.frontEnd.remakeDrawMost ?? 0, window.frontEnd.pieces ?? 0, window.frontEnd.longPieces ?? 0, window.frontEnd.pieceMs ?? 0, Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2])), window.frontEnd.drawMost ?? 0, window.frontEnd.remade ?? 0, window.frontEnd.inPieces ?? 0]");
+        figure($"{floor}: draws without a still layer while one was made: {remakes[0]}, the longest {remakes[1]:F1} ms; layers shown {remakes[7]}, made in pieces {remakes[8]}; pieces: {remakes[2]}, {remakes[3]} over 8 ms, the longest {remakes[4]:F1} ms; the longest draw since the walk began {remakes[5]:F1} ms, since Start (the floor's opening on) {remakes[6]:F1} ms ({await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.drawMostParts)")}); made for {await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.remadeFor)")}");
         host.Post(() => World.Destroy(watch.Node));
     }
 
@@ -243,13 +246,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts)
+    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts, double Pixels)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times; script ms a draw: {Parts}";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} messages/s changed the picture), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels)
     {
         private readonly BrowserCpuClock _cpu = new();
 
@@ -260,16 +263,19 @@ public sealed partial class BrowserTests
             var seen = (await Counters(page)).Since(counters);
             var now = await Parts(page);
             var parts = string.Join(", ", now.Select(p => $"{p.Key} {(p.Value - partsBefore.GetValueOrDefault(p.Key)) / Math.Max(1, seen.Drawn):F2}"));
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts);
+            var drawnPixels = await Pixels(page) - pixels;
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn));
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page)
     {
         var frames = host.FramesRun;
-        var (counters, remade, parts) = (await Counters(page), await Remade(page), await Parts(page));
-        return new CostClock(host, page, frames, counters, remade, parts);
+        var (counters, remade, parts, pixels) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page));
+        return new CostClock(host, page, frames, counters, remade, parts, pixels);
     }
+
+    private static Task<double> Pixels(IPage page) => page.EvaluateAsync<double>("window.frontEnd.pixels ?? 0");
 
     /// <summary>The page's script time in each part of its draws, summed since it opened.</summary>
     private static Task<Dictionary<string, double>> Parts(IPage page) => page.EvaluateAsync<Dictionary<string, double>>("window.frontEnd.parts ?? {}");

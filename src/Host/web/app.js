@@ -26,12 +26,14 @@ let socket = null;
 // What the page tells about itself (the browser test reads it).
 // changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
 // log: the last draws, each the game frame it showed, when it ended, how long it took and whether it
-// remade the still layer (1); remade: still layers made
-// (remadeFor: how often for each cause; stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
-// remakeDraws, remakeDrawMost: draws that remade it at once and the longest of them in ms; pieces, longPieces, pieceMs:
-// the pieces of those made in pieces, those over 8 ms and the longest).
-// parts: the script's milliseconds in each part of the draws, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, remadeFor: {},
+// drew the world without a still layer while one was made (1); drawMost: the longest draw (a test may set it to 0),
+// drawMostParts: its script's milliseconds in each part;
+// remade: still layers shown, all made in pieces (remadeFor: how often for each cause; inPieces: those made in pieces;
+// stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
+// remakeDraws, remakeDrawMost: draws without a layer while one was made, and the longest of them in ms;
+// pieces, longPieces, pieceMs: the pieces, those over 8 ms and the longest).
+// parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed.
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -584,7 +586,10 @@ let uiStart = 0;
 // Where the interface layer has anything: only there is it copied over the world.
 let uiCover = [];
 let still = null;
-let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null, remadeInDraw = false;
+// bare: the world is drawn straight, there being no right still layer; bareFor: why (the next layer's cause).
+// drawParts: the script's milliseconds in each part of the last draw.
+let drawParts = null;
+let lastCam = null, camMovedAt = 0, restTimer = 0, staleFor = null, bare = false, bareFor = null;
 // How long the camera rests between whole pixels before the still layer is drawn again at it.
 const REST_AT = 400;
 const uiLayer = document.createElement('canvas');
@@ -594,6 +599,7 @@ function resetLayers() {
   whole = true; uiWhole = true; reordered = true; stillStale = true;
   gone.length = 0;
   still = null;
+  dropBuild();
 }
 
 // A removed item's box is drawn again without it.
@@ -668,12 +674,41 @@ function uiBox(it, k) {
     }
     if (high > it.h) { const mid = (y0 + y1) / 2; y0 = mid - high / 2; y1 = mid + high / 2; }
     pad += fit.size;
+    // Upright, the device rows its lines take and the box its ink covers (see withTexts).
+    const mid = (y0 + y1) / 2, sy = k * it.sy;
+    const upright = s === 0 && c > 0 && it.sx > 0 && sy > 0 && !it.clip;
+    it.rows = upright ? [k * (H - it.y) + sy * (mid - high / 2), k * (H - it.y) + sy * (mid + high / 2)] : null;
+    it.ink = upright ? inkOf(it, k, fit) : null;
   }
   const box = boxOf(k * c * it.sx, k * s * it.sx, -k * s * it.sy, k * c * it.sy, k * it.x, k * (H - it.y), x0, y0, x1, y1, pad);
   if (!box || !it.clip) return box;
   const [cx0, cy0, cx1, cy1] = it.clip;
   const clipped = [Math.max(box[0], k * cx0 - 1), Math.max(box[1], k * (H - cy1) - 1), Math.min(box[2], k * cx1 + 1), Math.min(box[3], k * (H - cy0) + 1)];
   return clipped[2] > clipped[0] && clipped[3] > clipped[1] ? clipped : null;
+}
+
+// An upright interface text's ink in device pixels, its runs placed as drawInterfaceItem places them.
+function inkOf(it, k, fit) {
+  // Measured where it is drawn (see drawApart).
+  const g = uiCtx;
+  g.font = `${fit.size}px ${FONT}`;
+  g.textBaseline = 'middle';
+  const left = -it.px * it.w, top = -(1 - it.py) * it.h, step = fit.size * LINE;
+  let ink = null, y = top + it.h / 2 - (fit.lines.length - 1) * step / 2;
+  for (const line of fit.lines) {
+    const marks = line.map(run => g.measureText(run[0]));
+    const width = marks.reduce((a, m) => a + m.width, 0);
+    let x = it.align === 0 ? left : it.align === 2 ? left + it.w - width : left + (it.w - width) / 2;
+    for (const m of marks) {
+      const b = [x - m.actualBoundingBoxLeft, y - m.actualBoundingBoxAscent, x + m.actualBoundingBoxRight, y + m.actualBoundingBoxDescent];
+      ink = ink ? union(ink, b) : b;
+      x += m.width;
+    }
+    y += step;
+  }
+  if (!ink) return null;
+  const ax = k * it.sx, ay = k * it.sy, ex = k * it.x, ey = k * (H - it.y);
+  return [ex + ax * ink[0] - 2, ey + ay * ink[1] - 2, ex + ax * ink[2] + 2, ey + ay * ink[3] + 2];
 }
 
 function boxFor(it, k) {
@@ -797,23 +832,10 @@ function worldCamera() {
 }
 
 // The still layer: the screen and all its items reach (at most STILL_MOST pixels, and no less than a
-// margin around the screen), drawn through the camera as it is now, so that gliding over the floor
-// only shifts it; each of its items keeps its box in the world's own pixels.
+// margin around the screen), drawn through the camera as it was when it was planned, so that
+// gliding over the floor only shifts it; each of its items keeps its box in the world's own pixels.
+// It is only ever made in pieces (see startBuild): a whole layer drawn at once takes 30-50 ms.
 const STILL_MOST = 32 * 1024 * 1024, STILL_SIDE = 16384;
-function makeStill(ids, cam, k, why) {
-  dropBuild();
-  const plan = planStill(ids, cam, k, still && still.canvas);
-  const g = plan.canvas.getContext('2d');
-  g.setTransform(1, 0, 0, 1, 0, 0);
-  g.globalAlpha = 1;
-  g.fillStyle = '#000';
-  g.fillRect(0, 0, plan.canvas.width, plan.canvas.height);
-  ctx = g; ox = plan.left; oy = plan.top;
-  for (const id of ids) drawItem(items.get(id), k);
-  ctx = screenCtx; ox = 0; oy = 0;
-  showStill(plan, why);
-  remadeInDraw = true;
-}
 
 // The still layer's plan for these items through the camera: its canvas (the one given when it
 // has the size), its margins, and each item's box in the world's own pixels.
@@ -830,13 +852,15 @@ function planStill(ids, cam, k, reuse) {
   const size = m => [cw + Math.ceil(Math.min(l, m)) + Math.ceil(Math.min(r, m)), ch + Math.ceil(Math.min(t, m)) + Math.ceil(Math.min(b, m))];
   const fits = m => { const [w, h] = size(m); return w * h <= STILL_MOST && w <= STILL_SIDE && h <= STILL_SIDE; };
   let lo = least, hi = Math.max(l, t, r, b);
-  if (fits(hi)) lo = hi;
+  // Every item whole within it: beyond its edges the world is empty, and the screen may go there.
+  const all = fits(hi);
+  if (all) lo = hi;
   else while (hi - lo > 1) { const mid = (lo + hi) / 2; if (fits(mid)) lo = mid; else hi = mid; }
   [l, t, r, b] = [l, t, r, b].map(v => Math.ceil(Math.min(v, lo)));
   const width = cw + l + r, height = ch + t + b;
   const layer = reuse && reuse.width === width && reuse.height === height
     ? reuse : Object.assign(document.createElement('canvas'), { width, height });
-  return { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, left: l, top: t, k };
+  return { canvas: layer, ids, set: new Set(ids), x: cam.x, y: cam.y, size: cam.size, left: l, top: t, k, all };
 }
 
 // The layer drawn from its plan becomes the one shown.
@@ -850,11 +874,12 @@ function showStill(plan, why) {
 
 // ---- a still layer made in pieces between frames ----
 //
-// When the layer shown is still right but could be better (the camera rests between whole pixels,
-// newcomers wait to join), the new one is drawn on a canvas of its own a few milliseconds at a
-// time, when the page is idle between its frames and never right after a press, and shown
-// once it is whole. It is drawn in bands of rows, each item within the band, and each piece is
-// rasterised at once (a canvas otherwise keeps its drawing for the first draw that copies it).
+// Every layer is made so, whether there is none (the world is drawn straight meanwhile) or the one
+// shown is still right but could be better (the camera rests between whole pixels, newcomers wait
+// to join): drawn on a canvas of its own a few milliseconds at a time, when the page is idle
+// between its frames and never right after a press, and shown once it is whole. It is drawn in
+// bands of rows, each item within the band, and each piece is rasterised at once (a canvas
+// otherwise keeps its drawing for the first draw that copies it).
 // A change to an item it holds (or one that comes over it) throws it away.
 const PIECE_MS = 3, AFTER_INPUT = 120, BAND = 64;
 let building = null, spare = null, lastInputAt = -Infinity;
@@ -870,6 +895,18 @@ function startBuild(ids, cam, k, why) {
 
 // The next piece when the page has nothing else to do (within a second, however busy it is).
 const nextPiece = (wait = 0) => (window.requestIdleCallback ? setTimeout(() => requestIdleCallback(buildPiece, { timeout: 1000 }), wait) : setTimeout(buildPiece, wait));
+
+// Items mended into the layer at once at most; more are drawn into a new one in pieces.
+const JOIN_MOST = 8;
+
+// Without a layer, one is begun in pieces for the items that lie still now (none yet: later).
+function wantStill(now, cam, k) {
+  if (building) return;
+  const ids = stillItems(now, k);
+  if (!ids.length) return;
+  startBuild(ids, cam, k, bareFor || 'first');
+  bareFor = null;
+}
 
 function dropBuild() {
   if (!building) return;
@@ -911,6 +948,7 @@ function buildPiece(idle) {
   // Whole: shown from the next draw on, the one it replaces kept for the next build.
   building = null;
   if (still) spare = still.canvas;
+  stats.inPieces++;
   showStill(b, b.why);
   whole = true;
   invalidate();
@@ -950,23 +988,40 @@ function regions(boxes, most = 0.6) {
 // The boxes with those of the texts they come near, and so on: a region holds any text it
 // touches whole. The browser leaves out a text whose line lies wholly outside the clip although its
 // ink (a descender's foot) reaches in, so a region's edge across that ink would lose it. Texts of
-// the items from lo to hi outside the still layer.
+// the items from lo to hi outside the still layer. A box that spans all the rows of an upright
+// interface text's lines meets every line where the browser places it (about its middle), so any
+// line whose ink it reaches is drawn: that text need not be taken in whole.
 function withTexts(boxes, lo, hi) {
   if (!boxes.length) return boxes;
-  const texts = [];
+  const texts = [], rows = [];
   for (let i = lo; i < hi; i++) {
     const it = items.get(order[i]);
-    if (it && it.box && (it.kind === KIND.text || it.kind === KIND.label) && !(still && still.set.has(it.id))) texts.push(it.box);
+    if (it && it.box && (it.kind === KIND.text || it.kind === KIND.label) && !(still && still.set.has(it.id))) {
+      texts.push(it.box);
+      rows.push(it.kind === KIND.text && it.rows ? [it.rows, it.ink] : null);
+    }
   }
-  return joinTexts(boxes, texts);
+  return joinTexts(boxes, texts, rows);
 }
 
-function joinTexts(boxes, texts) {
+function joinTexts(boxes, texts, rows = []) {
   if (!texts.length || !boxes.length) return boxes;
   const out = boxes.slice(), taken = new Array(texts.length).fill(false);
   for (let j = 0; j < out.length; j++) {
     const b = out[j], near = [b[0] - 1, b[1] - 1, b[2] + 1, b[3] + 1];
-    for (let t = 0; t < texts.length; t++) if (!taken[t] && meets(texts[t], near)) { taken[t] = true; out.push(texts[t]); }
+    for (let t = 0; t < texts.length; t++) {
+      if (taken[t] || !meets(texts[t], near)) continue;
+      const [lines, ink] = rows[t] || [];
+      if (!lines) { taken[t] = true; out.push(texts[t]); continue; }
+      // Not reaching its ink, the box loses nothing of it (a box it grows to later may).
+      if (!meets(ink, near)) continue;
+      taken[t] = true;
+      if (b[1] <= lines[0] - 1 && b[3] >= lines[1] + 1) continue;
+      // Stretched over the rows alone, within its own width: looked at again with the texts it now meets.
+      out[j] = [b[0], Math.min(b[1], lines[0] - 1), b[2], Math.max(b[3], lines[1] + 1)];
+      j--;
+      break;
+    }
   }
   return out;
 }
@@ -1004,24 +1059,74 @@ function coverUi() {
   uiCover = regions(boxes, Infinity);
 }
 
-// The screen within a region (null: all of it): the still layer, the world after it, the interface.
-function drawScreen(r, k, cam, all) {
+// An interface rectangle of one opaque colour whose device rectangle holds the region.
+function covers(it, k, r) {
+  if (!it || (it.kind !== KIND.image && it.kind !== KIND.raw) || it.file || it.override || it.clip || it.rot
+    || !(it.colour[3] >= 1) || !(it.sx > 0) || !(it.sy > 0) || (it.kind === KIND.image && !(it.fill >= 1))) return false;
+  const x0 = k * (it.x - it.sx * it.px * it.w), y0 = k * (H - it.y - it.sy * (1 - it.py) * it.h);
+  return x0 <= r[0] && y0 <= r[1] && x0 + k * it.sx * it.w >= r[2] && y0 + k * it.sy * it.h >= r[3];
+}
+
+// The first item of the order that draws within the region.
+function firstIn(r) {
+  for (const id of order) { const it = items.get(id); if (it && it.colour && it.colour[3] > 0 && meets(it.box, r)) return it; }
+  return null;
+}
+
+// An interface text drawn straight on the screen: drawn on the interface layer within its ink and
+// the region, and copied. The screen's canvas lies in the page and takes its language, which picks
+// other glyphs for some characters (digits in Chinese) than a canvas of the page's own does.
+function drawApart(it, k, r) {
+  const a = it.ink || it.box;
+  const b = [Math.max(r[0], Math.floor(a[0])), Math.max(r[1], Math.floor(a[1])), Math.min(r[2], Math.ceil(a[2])), Math.min(r[3], Math.ceil(a[3]))];
+  if (!(b[2] > b[0] && b[3] > b[1])) return;
+  const w = b[2] - b[0], h = b[3] - b[1];
+  clipTo(uiCtx, b);
+  uiCtx.clearRect(b[0], b[1], w, h);
+  ctx = uiCtx;
+  drawItem(it, k);
+  uiCtx.restore();
+  ctx = screenCtx;
+  screenCtx.save();
+  screenCtx.setTransform(1, 0, 0, 1, 0, 0);
+  screenCtx.globalAlpha = 1;
+  screenCtx.drawImage(uiLayer, b[0], b[1], w, h, b[0], b[1], w, h);
+  screenCtx.restore();
+}
+
+// The screen within a region (null: all of it): the still layer, the world after it, the interface
+// (from its layer; drawn straight on the screen when there is no world under it).
+function drawScreen(r, k, cam, all, direct) {
   if (!r) r = [0, 0, canvas.width, canvas.height];
   clipTo(screenCtx, r);
   const w = r[2] - r[0], h = r[3] - r[1];
-  if (still && cam) {
-    const [sx, sy] = stillOffset(cam, k);
-    screenCtx.drawImage(still.canvas, r[0] + Math.round(sx), r[1] + Math.round(sy), w, h, r[0], r[1], w, h);
-  } else {
-    screenCtx.fillStyle = '#000';
-    screenCtx.fillRect(r[0], r[1], w, h);
+  // The part of the region the layer covers; beyond it (a layer holding all its items) the world is empty.
+  let x0 = r[0], y0 = r[1], x1 = x0, y1 = y0;
+  // The first item drawn there paints every pixel: nothing to fill.
+  if (direct && !all && covers(firstIn(r), k, r)) { x1 = r[2]; y1 = r[3]; }
+  else if (still && cam) {
+    const [sx, sy] = stillOffset(cam, k).map(Math.round);
+    x0 = Math.max(r[0], -sx); y0 = Math.max(r[1], -sy); x1 = Math.min(r[2], still.canvas.width - sx); y1 = Math.min(r[3], still.canvas.height - sy);
+    if (x1 > x0 && y1 > y0) screenCtx.drawImage(still.canvas, x0 + sx, y0 + sy, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
   }
-  for (let i = 0; i < uiStart; i++) {
+  if (!(x0 === r[0] && y0 === r[1] && x1 === r[2] && y1 === r[3])) {
+    screenCtx.fillStyle = '#000';
+    if (x1 > x0 && y1 > y0) {
+      screenCtx.beginPath();
+      screenCtx.rect(r[0], r[1], w, h);
+      screenCtx.rect(x0, y0, x1 - x0, y1 - y0);
+      screenCtx.fill('evenodd');
+    } else screenCtx.fillRect(r[0], r[1], w, h);
+  }
+  for (let i = 0, end = direct ? order.length : uiStart; i < end; i++) {
     const it = items.get(order[i]);
     if (!it || (still && still.set.has(it.id))) continue;
-    if (all) { it.box = boxFor(it, k); it.boxUi = false; }
-    if (meets(it.box, r)) drawItem(it, k);
+    if (all) { it.box = boxFor(it, k); it.boxUi = i >= uiStart; }
+    if (!meets(it.box, r)) continue;
+    if (direct && it.kind === KIND.text) drawApart(it, k, r);
+    else drawItem(it, k);
   }
+  if (direct) { screenCtx.restore(); return; }
   screenCtx.setTransform(1, 0, 0, 1, 0, 0);
   screenCtx.globalAlpha = 1;
   // The interface layer goes over the world once, within all its cover boxes together: the boxes
@@ -1040,7 +1145,7 @@ function drawScreen(r, k, cam, all) {
 }
 
 function draw() {
-  const began = performance.now();
+  const began = performance.now(), p0 = { ...stats.parts };
   const k = canvas.width / W;
   if (uiLayer.width !== canvas.width || uiLayer.height !== canvas.height) {
     uiLayer.width = canvas.width; uiLayer.height = canvas.height; uiWhole = true;
@@ -1073,9 +1178,9 @@ function draw() {
     it.box = boxFor(it, k); it.boxUi = ui;
     if (it.box) (ui ? uiBoxes : worldBoxes).push(it.box);
     // Come over an item of the still layer that is drawn after it: that one may no longer lie beneath.
-    if (still && cam && it.box && !ui && WORLD.has(it.kind)) {
+    if ((still || building) && cam && it.box && !ui && WORLD.has(it.kind)) {
       const b = sweep(it, fixed(it.box, cam, k), began);
-      for (const sid of still.ids) {
+      if (still) for (const sid of still.ids) {
         const s = items.get(sid);
         if (s && s.at > it.at && !leaving.has(sid) && meets(s.stillBox, b)) { leaving.add(sid); s.restless = Math.min(16, (s.restless || 1) * 2); }
       }
@@ -1083,7 +1188,7 @@ function draw() {
     }
   }
   touched.clear();
-  let mark = performance.now();
+  let mark = began;
   const part = name => { const now = performance.now(); stats.parts[name] += now - mark; mark = now; };
   part('changes');
   if (still && leaving.size && !stillStale) {
@@ -1105,33 +1210,48 @@ function draw() {
   } else if (leaving.size) { stillStale = true; staleFor = staleFor || 'leaving'; }
   if (cam && still) {
     const [sx, sy] = stillOffset(cam, k).map(Math.round);
-    // Zoomed, the screen out of the layer, or rested a while between whole pixels: drawn again exactly.
+    // Zoomed, the screen out of a layer that does not hold its items whole, or rested a while
+    // between whole pixels: drawn again exactly. (Beyond a layer holding all, the world is empty.)
     if (still.size !== cam.size || still.k !== k) { stillStale = true; staleFor = staleFor || 'zoom'; }
-    else if (sx < 0 || sy < 0 || sx + canvas.width > still.canvas.width || sy + canvas.height > still.canvas.height) { stillStale = true; staleFor = staleFor || 'out'; }
-    // Near its edge, the camera gone on from where the layer was made: a layer about the camera now
-    // is made in pieces before the screen leaves this one.
-    else if (!resting && Math.min(sx, sy, still.canvas.width - canvas.width - sx, still.canvas.height - canvas.height - sy) < canvas.height / 8
+    else if (!still.all && (sx < 0 || sy < 0 || sx + canvas.width > still.canvas.width || sy + canvas.height > still.canvas.height)) { stillStale = true; staleFor = staleFor || 'out'; }
+    // Within a quarter screen of its edge, the camera gone on from where the layer was made: a
+    // layer about the camera now is made in pieces while the screen crosses that quarter (at a
+    // walk's pace, a second or more).
+    else if (!still.all && !resting && Math.min(sx, sy, still.canvas.width - canvas.width - sx, still.canvas.height - canvas.height - sy) < canvas.height / 4
       && Math.hypot(cam.x - still.x, cam.y - still.y) * k * H / (2 * cam.size) > canvas.height / 8) startBuild(stillItems(began, k), cam, k, 'edge');
     // (made in pieces: the layer shown stays right meanwhile, a fraction of a pixel off)
     else if (resting && began - camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) startBuild(stillItems(began, k), cam, k, 'rest');
   }
   if (!cam) still = null;
-  else if (!still || stillStale) {
-    makeStill(stillItems(began, k), cam, k, still ? staleFor || 'other' : 'first');
-    staleFor = null;
-    whole = true;
+  else if (stillStale) {
+    // No layer is made at once (a whole one takes 30-50 ms): the world is drawn straight until a
+    // new one, made in pieces, is whole.
+    if (still || building) bareFor = staleFor || 'other';
+    if (still) { spare = still.canvas; still = null; }
+    dropBuild();
+    stillStale = false; staleFor = null; whole = true;
   }
+  bare = !!cam && !still;
+  if (bare) wantStill(began, cam, k);
   part('still');
-  if (uiWhole) { drawUi(null, k); whole = true; }
+  // No world: the interface is all the screen shows, drawn on it without a layer between (one
+  // pass less to clear and one to copy). The layer is drawn whole again once a world comes
+  // (reindex), as it is not kept meanwhile.
+  const direct = uiStart === 0;
+  if (direct) { if (uiWhole) whole = true; }
+  else if (uiWhole) { drawUi(null, k); whole = true; }
   else for (const r of regions(withTexts(uiBoxes, uiStart, order.length)) || [null]) drawUi(r, k);
   part('ui');
-  if (uiWhole || uiBoxes.length) coverUi();
+  if (!direct && (uiWhole || uiBoxes.length)) coverUi();
   part('cover');
-  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, uiStart));
-  if (!screen) drawScreen(null, k, cam, true);
-  else for (const r of screen) drawScreen(r, k, cam, false);
+  const screen = whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, direct ? order.length : uiStart));
+  if (!screen) drawScreen(null, k, cam, true, direct);
+  else for (const r of screen) drawScreen(r, k, cam, false, direct);
   part('screen');
+  drawParts = p0;
+  for (const n in p0) drawParts[n] = +(stats.parts[n] - p0[n]).toFixed(2);
   stats.regions = screen ? screen.length : 0;
+  stats.pixels += screen ? screen.reduce((a, r) => a + (r[2] - r[0]) * (r[3] - r[1]), 0) : canvas.width * canvas.height;
   stats.still = still ? still.ids.length : 0;
   stats.uiStart = uiStart;
   whole = false; uiWhole = false;
@@ -1231,26 +1351,33 @@ stats.staleBoxes = () => {
 
 // Items that have stayed put join the still layer, once the camera has rested too.
 setInterval(() => {
-  if (!still || !lastCam) return;
+  if (!lastCam) return;
   const now = performance.now();
   if (now - camMovedAt < STILL_AFTER || reordered) return;
+  const k = canvas.width / W;
+  // No layer yet: one is begun once some items lie still.
+  if (!still) { const cam = worldCamera(); if (cam && !stillStale) wantStill(now, cam, k); return; }
   // The newcomers are drawn into the layer now, while nothing else is asked of the page.
-  const k = canvas.width / W, ids = stillItems(now, k);
+  const ids = stillItems(now, k);
   if (ids.length <= still.ids.length) return;
   const cam = worldCamera();
   const joining = ids.filter(id => !still.set.has(id));
   if (!cam || still.size !== cam.size || still.k !== k || stillStale) {
-    // Remade with the next draw a change asks for.
+    // Drawn without a layer from the next draw a change asks for, while a new one is made.
     stillStale = true; staleFor = staleFor || 'joining'; return;
   }
-  // Some of the layer's items may no longer lie still: a new layer, made in pieces.
-  if (ids.length - joining.length !== still.ids.length) { startBuild(ids, cam, k, 'joining'); return; }
   if (building) return;
   const at = { x: still.x, y: still.y, size: still.size };
-  for (const id of joining) {
-    const it = items.get(id), box = worldBox(it, at, k);
-    it.stillBox = box && fixed(box, at, k);
+  const upp = 2 * still.size / H, dx = still.left - k * still.x / upp, dy = still.top + k * still.y / upp;
+  const boxes = joining.map(id => { const box = worldBox(items.get(id), at, k); return box && fixed(box, at, k); });
+  const within = b => !b || (b[0] + dx >= 0 && b[1] + dy >= 0 && b[2] + dx <= still.canvas.width && b[3] + dy <= still.canvas.height);
+  // Some of the layer's items no longer lie still, many join at once (mended one by one they would
+  // hold the page longer than a frame), or one lies beyond a layer held to hold all: a new layer, made in pieces.
+  if (ids.length - joining.length !== still.ids.length || joining.length > JOIN_MOST || (still.all && !boxes.every(within))) {
+    startBuild(ids, cam, k, 'joining');
+    return;
   }
+  joining.forEach((id, i) => { items.get(id).stillBox = boxes[i]; });
   still.ids = ids; still.set = new Set(ids);
   stats.still = ids.length;
   // The layer now shows what the screen shows there already: nothing is drawn for it.
@@ -1273,9 +1400,9 @@ function tick(now) {
   dirty = false;
   const spent = draw();
   stats.drawn++;
-  stats.log.push([stats.frame, performance.now(), spent, remadeInDraw ? 1 : 0]);
-  if (remadeInDraw) { stats.remakeDraws = (stats.remakeDraws || 0) + 1; stats.remakeDrawMost = Math.max(stats.remakeDrawMost || 0, spent); }
-  remadeInDraw = false;
+  stats.log.push([stats.frame, performance.now(), spent, bare ? 1 : 0]);
+  if (spent > stats.drawMost) { stats.drawMost = spent; stats.drawMostParts = drawParts; }
+  if (bare) { stats.remakeDraws = (stats.remakeDraws || 0) + 1; stats.remakeDrawMost = Math.max(stats.remakeDrawMost || 0, spent); }
   if (stats.log.length > 600) stats.log.splice(0, 100);
   stats.drawMs += (spent - stats.drawMs) / Math.min(stats.drawn, 60);
   if (lastFrame) stats.frameMs += (now - lastFrame - stats.frameMs) / Math.min(stats.drawn, 60);
