@@ -46,6 +46,30 @@ public class HudAimTests : RunFixture
         Step(30);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_pressed_and_let_go_before_one_frame_steps_the_hero_or_the_aim(bool aiming)
+    {
+        LoadFloor();
+        if (aiming)
+        {
+            GiveSkill();
+            Hold("Skill0");
+        }
+        var hero = (Hero.P_mapX, Hero.P_mapY);
+        // A page's press and release can reach the game within one frame (a quick tap, a busy machine).
+        InputState.QueueKey("d", true);
+        InputState.QueueKey("d", false);
+        Step();
+        if (aiming) Assert.Equal((2L, 1L), (Board.mGameSelectPoint!.GridX, Board.mGameSelectPoint.GridY));
+        else
+        {
+            StepUntil(() => Hero.unitStatus == UnitStatus.IDLE && Hero.P_mapX != hero.P_mapX, 120);
+            Assert.Equal((hero.P_mapX + 1, hero.P_mapY), (Hero.P_mapX, Hero.P_mapY));
+        }
+    }
+
     [Fact]
     public void A_held_position_skill_steered_two_cells_right_is_cast_there_and_spends_mana()
     {

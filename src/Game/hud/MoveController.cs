@@ -26,10 +26,14 @@ public class MoveController : NodeComponent
     public static readonly (string Key, DirectionType Direction)[] Keys =
         [("w", DirectionType.UP), ("s", DirectionType.DOWN), ("a", DirectionType.LEFT), ("d", DirectionType.RIGHT)];
 
+    /// <summary>
+    /// The direction held, or pressed in this frame: a press and its release that reach the game
+    /// within one frame (a quick tap, a busy page) leave the key not held, and are a step all the same.
+    /// </summary>
     public static DirectionType PollKeys()
     {
         foreach (var (key, direction) in Keys)
-            if (InputState.GetKey(key)) return direction;
+            if (InputState.GetKey(key) || InputState.GetKeyDown(key)) return direction;
         return DirectionType.NONE;
     }
 

@@ -1379,6 +1379,7 @@ setInterval(() => {
   }
   joining.forEach((id, i) => { items.get(id).stillBox = boxes[i]; });
   still.ids = ids; still.set = new Set(ids);
+  stats.still = ids.length;
   // The layer now shows what the screen shows there already: nothing is drawn for it.
   mend(joining, k);
   stats.joined = (stats.joined || 0) + joining.length;
