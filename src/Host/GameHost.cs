@@ -82,6 +82,9 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public long PageActionsTaken => _server?.ActionsTaken ?? 0;
 
+    /// <summary>The pages the last frame was sent to (any thread).</summary>
+    public int PagesOpen => _hub?.Pages ?? 0;
+
     /// <summary>Frames run so far (any thread).</summary>
     public long FramesRun => Interlocked.Read(ref _framesRun);
     private long _framesRun;

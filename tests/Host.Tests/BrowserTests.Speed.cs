@@ -42,10 +42,12 @@ public sealed partial class BrowserTests
         page.PageError += (_, error) => pageErrors.Enqueue(error);
         Figure($"load average {File.ReadAllText("/proc/loadavg").Trim()}, {Environment.ProcessorCount} cores");
         var alone = new Dictionary<int, double>();
+        var aloneUndriven = new Dictionary<int, double>();
         foreach (var (name, rate, script) in BrowserAlone)
         {
             // A page of its own each: nothing of the one before keeps running.
-            await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)));
+            var url = "data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script));
+            await page.GotoAsync(url);
             await Task.Delay(1000);
             var before = await page.EvaluateAsync<double>("window.changes");
             var clock = new BrowserCpuClock();
@@ -54,8 +56,24 @@ public sealed partial class BrowserTests
             var changes = (await page.EvaluateAsync<double>("window.changes") - before) / seconds;
             if (rate > 0) alone[rate] = cpu;
             Figure($"the browser alone, {name}: CPU {cpu:P0} of a core, {changes:F1} changes/s");
+            if (rate == 0) continue;
+            // The driven page goes quiet meanwhile.
+            await page.GotoAsync("about:blank");
+            aloneUndriven[rate] = await UndrivenCpu(url, () => Task.Delay(3000));
+            Figure($"the browser alone, {name}, no test driving it: CPU {aloneUndriven[rate]:P0} of a core");
         }
         string Beside(PageCost cost, int rate) => $"{cost.Cpu / alone[rate]:F2} times the browser alone at {rate} changes/s";
+        // The same screen in a second browser that no test drives, beside the browser alone undriven too.
+        async Task<string> Undriven(GameHost host, int rate)
+        {
+            var cpu = await UndrivenCpu($"http://127.0.0.1:{host.Port}/", async () =>
+            {
+                var pages = host.PagesOpen;
+                await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
+                await GameFrames(host, 120);
+            });
+            return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s";
+        }
 
         var floors = new HashSet<string>();
         for (var seed = 1; floors.Count < SpeedFloors; seed++)
@@ -78,6 +96,7 @@ public sealed partial class BrowserTests
                     await GameFrames(host, 120);
                     var title = await Measure(host, page);
                     Figure($"title at rest: {title}; {Beside(title, 30)}");
+                    Figure($"title at rest, {await Undriven(host, 30)}");
                     await AtRestNow(page, shots, "1-title");
                     Assert.True(title.Draws > 0, "the title's lamp is not drawn");
                 }
@@ -95,7 +114,7 @@ public sealed partial class BrowserTests
                     continue;
                 }
                 Figure($"seed {seed}: a floor of {map}");
-                await MeasureFloor(s, $"seed {seed}", Figure, cost => Beside(cost, 60));
+                await MeasureFloor(s, $"seed {seed}", Figure, cost => Beside(cost, 60), () => Undriven(host, 60));
                 await AtRestNow(page, shots, $"2-floor-{floors.Count}-seed-{seed}");
                 if (last) await AtRestAndInAFight(s, browser, shots, Figure);
             }
@@ -109,12 +128,13 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>A run floor just entered: at rest with its item bobbing, a walk held each way, and single taps.</summary>
-    private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, string> beside)
+    private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, string> beside, Func<Task<string>> undriven)
     {
         var (host, page) = (s.Host, s.Page);
         await GameFrames(host, 120);
         var bobbing = await Measure(host, page);
         figure($"{floor}: at rest, an item bobbing: {bobbing}; {beside(bobbing)}");
+        figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
@@ -309,6 +329,41 @@ public sealed partial class BrowserTests
     /// <summary>The piece drawn in the animation frames that reach the next of so many beats a second.</summary>
     private static string Paced(int rate) =>
         $"let n = 0, next = 0; const f = now => {{ if (now >= next) {{ piece(++n); next = Math.max(next + {1000.0 / rate:F3}, now - 20); }} requestAnimationFrame(f); }}; requestAnimationFrame(f);";
+
+    /// <summary>
+    /// The share of a core of the tests' own Chromium opened on the address as a player opens it,
+    /// with no test driving it: a driven browser also reports each socket message and draw to the
+    /// test, which a player's browser never does. Measured over 5 s once the page has settled.
+    /// </summary>
+    private static async Task<double> UndrivenCpu(string url, Func<Task> settle)
+    {
+        var profile = Directory.CreateTempSubdirectory("undriven-browser-");
+        var start = new System.Diagnostics.ProcessStartInfo(BrowserFactAttribute.Executable!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in BrowserArgs) start.ArgumentList.Add(arg);
+        foreach (var arg in (string[])["--headless", "--hide-scrollbars", "--mute-audio", "--window-size=1920,1080", $"--user-data-dir={profile.FullName}"]) start.ArgumentList.Add(arg);
+        // Chromium's sandbox cannot run as root, as for the driven browser.
+        if (geteuid() == 0) start.ArgumentList.Add("--no-sandbox");
+        start.ArgumentList.Add(url);
+        using var browser = System.Diagnostics.Process.Start(start)!;
+        browser.OutputDataReceived += (_, _) => { };
+        browser.ErrorDataReceived += (_, _) => { };
+        browser.BeginOutputReadLine();
+        browser.BeginErrorReadLine();
+        try
+        {
+            await settle();
+            var clock = new BrowserCpuClock(browser.Id);
+            await Task.Delay(5000);
+            return clock.Read().Share;
+        }
+        finally
+        {
+            browser.Kill(entireProcessTree: true);
+            await browser.WaitForExitAsync();
+            try { profile.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
 
     private static async Task<PageCost> Measure(GameHost host, IPage page)
     {

@@ -235,9 +235,11 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         ChromiumSandbox = geteuid() != 0,
         // The network is closed here: nothing of the browser's own may call out. Sound waits for a
         // tap or a key, as in a browser a person opens.
-        Args = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu",
-            "--autoplay-policy=user-gesture-required"],
+        Args = BrowserArgs,
     });
+
+    internal static readonly string[] BrowserArgs = ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--no-first-run", "--disable-gpu",
+        "--autoplay-policy=user-gesture-required"];
 
     private static async Task Open(IPage page, GameHost host)
     {
@@ -608,8 +610,11 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         File.AppendAllText(Path.Combine(_artefacts, "page-costs.txt"), figure + "\n");
     }
 
-    /// <summary>The processor time, in clock ticks, of each of the browser's processes this test started (its children's children).</summary>
-    private static Dictionary<int, long> BrowserCpuTicks()
+    /// <summary>
+    /// The processor time, in clock ticks, of each of the browser's processes this test started (its
+    /// children's children), or only of the browser started as the given process and its children.
+    /// </summary>
+    private static Dictionary<int, long> BrowserCpuTicks(int? root = null)
     {
         var processes = new Dictionary<int, (int Parent, string Name, long Ticks)>();
         foreach (var dir in Directory.GetDirectories("/proc"))
@@ -626,7 +631,7 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         bool Ours(int pid)
         {
             for (var at = pid; processes.TryGetValue(at, out var p); at = p.Parent)
-                if (p.Parent == Environment.ProcessId) return true;
+                if (root is { } r ? at == r : p.Parent == Environment.ProcessId) return true;
             return false;
         }
         return processes.Where(p => p.Value.Name.Contains("chrom", StringComparison.Ordinal) && Ours(p.Key)).ToDictionary(p => p.Key, p => p.Value.Ticks);
@@ -636,16 +641,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     /// The browser's share of a core since it was made, process by process: a page's process that
     /// ended meanwhile takes nothing away (what it used after the start is lost).
     /// </summary>
-    private sealed class BrowserCpuClock
+    private sealed class BrowserCpuClock(int? root = null)
     {
-        private readonly Dictionary<int, long> _start = BrowserCpuTicks();
+        private readonly Dictionary<int, long> _start = BrowserCpuTicks(root);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public (double Seconds, double Share) Read()
         {
             var seconds = _clock.Elapsed.TotalSeconds;
             // Linux counts 100 ticks a second.
-            var used = BrowserCpuTicks().Sum(p => p.Value - _start.GetValueOrDefault(p.Key)) / 100.0;
+            var used = BrowserCpuTicks(root).Sum(p => p.Value - _start.GetValueOrDefault(p.Key)) / 100.0;
             return (seconds, used / seconds);
         }
     }

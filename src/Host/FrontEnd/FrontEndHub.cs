@@ -114,6 +114,9 @@ public sealed class FrontEndHub
     /// <summary>True once a page has connected and is still there (any thread).</summary>
     public bool HasPages => _pageCount > 0 || !_joining.IsEmpty;
 
+    /// <summary>The pages the last frame was sent to (any thread).</summary>
+    public int Pages => _pageCount;
+
     public PageConnection Join()
     {
         var page = new PageConnection();
