@@ -802,10 +802,15 @@ function evict(leaving, k) {
   stats.evicted = (stats.evicted || 0) + leaving.length;
 }
 
+// Where a box in the world's own pixels lies on a layer's canvas: the shift between the two.
+function layerShift(layer, k) {
+  const upp = 2 * layer.size / H;
+  return [layer.left - k * layer.x / upp, layer.top + k * layer.y / upp];
+}
+
 // Draws the still layer again within the boxes of these items, with what it holds now.
 function mend(changed, k) {
-  const upp = 2 * still.size / H;
-  const dx = still.left - k * still.x / upp, dy = still.top + k * still.y / upp;
+  const [dx, dy] = layerShift(still, k);
   const g = still.canvas.getContext('2d');
   ctx = g; ox = still.left; oy = still.top; stillCam = { x: still.x, y: still.y, size: still.size };
   // The layer's labels, held whole by what is drawn again around them (see withTexts).
@@ -888,8 +893,8 @@ function startBuild(ids, cam, k, why) {
   if (building) return;
   building = planStill(ids, cam, k, spare);
   spare = null;
-  const upp = 2 * cam.size / H;
-  Object.assign(building, { why, next: 0, row: 0, dx: building.left - k * cam.x / upp, dy: building.top + k * cam.y / upp });
+  const [dx, dy] = layerShift(building, k);
+  Object.assign(building, { why, next: 0, row: 0, dx, dy });
   nextPiece();
 }
 
@@ -1145,7 +1150,7 @@ function drawScreen(r, k, cam, all, direct) {
 }
 
 function draw() {
-  const began = performance.now(), p0 = { ...stats.parts };
+  const began = performance.now();
   const k = canvas.width / W;
   if (uiLayer.width !== canvas.width || uiLayer.height !== canvas.height) {
     uiLayer.width = canvas.width; uiLayer.height = canvas.height; uiWhole = true;
@@ -1189,7 +1194,8 @@ function draw() {
   }
   touched.clear();
   let mark = began;
-  const part = name => { const now = performance.now(); stats.parts[name] += now - mark; mark = now; };
+  const parts = {};
+  const part = name => { const now = performance.now(); stats.parts[name] += now - mark; parts[name] = +(now - mark).toFixed(2); mark = now; };
   part('changes');
   if (still && leaving.size && !stillStale) {
     // What leaves is drawn after the layer: the layer's later items over it leave too.
@@ -1248,8 +1254,7 @@ function draw() {
   if (!screen) drawScreen(null, k, cam, true, direct);
   else for (const r of screen) drawScreen(r, k, cam, false, direct);
   part('screen');
-  drawParts = p0;
-  for (const n in p0) drawParts[n] = +(stats.parts[n] - p0[n]).toFixed(2);
+  drawParts = parts;
   stats.regions = screen ? screen.length : 0;
   stats.pixels += screen ? screen.reduce((a, r) => a + (r[2] - r[0]) * (r[3] - r[1]), 0) : canvas.width * canvas.height;
   stats.still = still ? still.ids.length : 0;
@@ -1368,7 +1373,7 @@ setInterval(() => {
   }
   if (building) return;
   const at = { x: still.x, y: still.y, size: still.size };
-  const upp = 2 * still.size / H, dx = still.left - k * still.x / upp, dy = still.top + k * still.y / upp;
+  const [dx, dy] = layerShift(still, k);
   const boxes = joining.map(id => { const box = worldBox(items.get(id), at, k); return box && fixed(box, at, k); });
   const within = b => !b || (b[0] + dx >= 0 && b[1] + dy >= 0 && b[2] + dx <= still.canvas.width && b[3] + dy <= still.canvas.height);
   // Some of the layer's items no longer lie still, many join at once (mended one by one they would
