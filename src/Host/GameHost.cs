@@ -147,7 +147,7 @@ public sealed class GameHost : IDisposable
         if (_hub is not null)
         {
             if (!_started && _hub.HasPages) StartGame();
-            _hub.Publish(reportFrame: _frameGate is not null, textsChanged: ReadPageTexts());
+            _hub.Publish(reportFrame: _frameGate is not null, textsChanged: ReadPageTexts(), gather: PlayerIdle());
         }
         Interlocked.Increment(ref _framesRun);
         if (_frameGate is { } gate)
@@ -158,6 +158,14 @@ public sealed class GameHost : IDisposable
             _held = false;
         }
     }
+
+    /// <summary>How long after the player's last event frames are sent one by one again.</summary>
+    public const int IdleAfterMs = 1000;
+
+    /// <summary>Nothing held, and nothing sent by a page for a while: the player is watching, not acting.</summary>
+    private bool PlayerIdle() =>
+        _server is { } server && Environment.TickCount64 - server.LastInputAt > IdleAfterMs
+        && Engine.Input.InputState.HeldKeys.Count == 0 && !Engine.Input.InputState.PointerHeld;
 
     private void ReportStartUp()
     {

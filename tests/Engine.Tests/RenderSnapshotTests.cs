@@ -448,7 +448,7 @@ public class RenderSnapshotTests : GameTest
         var changes = new SnapshotChanges();
         changes.Compare(_snapshot);
         var page = new WirePicture();
-        page.Apply(wire.EncodeWhole(_snapshot, 42).Span);
+        page.Apply(wire.EncodeWhole(_snapshot, 42));
         SpriteVisual? middle = null;
         var steps = new (string What, Action Change)[]
         {
@@ -555,7 +555,7 @@ public class RenderSnapshotTests : GameTest
         var page = new WirePicture();
         _snapshot.Capture();
         changes.Compare(_snapshot);
-        page.Apply(wire.EncodeWhole(_snapshot, 1).Span);
+        page.Apply(wire.EncodeWhole(_snapshot, 1));
 
         var moving = sprites[500].Node;
         for (var frame = 2; frame < 12; frame++)

@@ -592,15 +592,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The page's own counters: messages that changed what it shows, frames drawn, bytes received.</summary>
-    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes)
+    /// <summary>Frames' messages that changed the picture, draws, bytes and socket messages (one may gather several frames).</summary>
+    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes, int Messages = 0)
     {
-        public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes);
+        public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes, Messages - before.Messages);
     }
 
     private static async Task<PageCounters> Counters(IPage page)
     {
-        var c = await page.EvaluateAsync<int[]>("[window.frontEnd.changed, window.frontEnd.drawn, window.frontEnd.bytes]");
-        return new PageCounters(c[0], c[1], c[2]);
+        var c = await page.EvaluateAsync<int[]>("[window.frontEnd.changed, window.frontEnd.drawn, window.frontEnd.bytes, window.frontEnd.messages]");
+        return new PageCounters(c[0], c[1], c[2], c[3]);
     }
 
     /// <summary>A figure for the record: the test's output and the artefacts' page-costs.txt.</summary>

@@ -16,8 +16,8 @@ public class FrontEndHubTests : GameTest
         var got = new List<WireMessage>();
         while (page.Outgoing.Reader.TryRead(out var message))
         {
-            got.Add(SnapshotWire.Decode(message.Bytes.Span));
-            picture?.Apply(message.Bytes.Span);
+            foreach (var part in SnapshotWire.Messages(message.Bytes)) got.Add(SnapshotWire.Decode(part.Span));
+            picture?.Apply(message.Bytes);
             message.Release();
         }
         return got;
@@ -132,6 +132,70 @@ public class FrontEndHubTests : GameTest
         last.Node.LocalPosition = new Vector3(0f, 5f, 0f);
         Frame(hub);
         Assert.Equal(new Vector3(0f, 5f, 0f), Assert.Single(Assert.Single(Drain(page, picture)).Set).Position);
+    }
+
+    /// <summary>The messages sent to the page, each as the frames it holds, applied to the picture.</summary>
+    private static List<long[]> Sent(PageConnection page, WirePicture picture)
+    {
+        var sent = new List<long[]>();
+        while (page.Outgoing.Reader.TryRead(out var message))
+        {
+            sent.Add(SnapshotWire.Messages(message.Bytes).Select(m => SnapshotWire.Decode(m.Span).Frame).ToArray());
+            picture.Apply(message.Bytes);
+            message.Release();
+        }
+        return sent;
+    }
+
+    private static void AssertShows(WirePicture picture)
+    {
+        var snapshot = new RenderSnapshot();
+        snapshot.Capture();
+        Assert.Equal(snapshot.Items.Select(i => (i.Id, i.Position)), picture.Items.Select(i => (i.Id, i.Position)));
+    }
+
+    [Fact]
+    public void Frames_at_rest_go_out_gathered_and_what_waits_goes_first_when_the_player_acts_or_a_page_joins()
+    {
+        var hub = new FrontEndHub();
+        var sprite = NewTile("tile", 0f);
+        var page = hub.Join();
+        var picture = new WirePicture();
+        Frame(hub);
+        Sent(page, picture);
+        void Move(bool gather)
+        {
+            sprite.Node.LocalPosition += Vector3.UnitX;
+            Step();
+            hub.Publish(gather: gather);
+        }
+
+        // At rest: one message every few frames, holding each frame in order.
+        var first = Engine.Timing.Clock.FrameCount + 1;
+        for (var i = 0; i < 2 * FrontEndHub.GatherFrames; i++) Move(gather: true);
+        var sent = Sent(page, picture);
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(Enumerable.Range(0, 2 * FrontEndHub.GatherFrames).Select(i => first + i), sent.SelectMany(m => m));
+        AssertShows(picture);
+
+        // The player acts: the frames waiting go, then the frame acted in, by itself.
+        Move(gather: true);
+        Move(gather: true);
+        Move(gather: false);
+        var frame = Engine.Timing.Clock.FrameCount;
+        Assert.Equal([[frame - 2, frame - 1], [frame]], Sent(page, picture));
+        AssertShows(picture);
+
+        // A page joins: the first is sent what waited and this frame's changes; the second the whole picture.
+        Move(gather: true);
+        var second = hub.Join();
+        var secondPicture = new WirePicture();
+        Move(gather: true);
+        frame = Engine.Timing.Clock.FrameCount;
+        Assert.Equal([[frame - 1], [frame]], Sent(page, picture));
+        Assert.Equal([[frame]], Sent(second, secondPicture));
+        AssertShows(picture);
+        AssertShows(secondPicture);
     }
 
     [Fact]

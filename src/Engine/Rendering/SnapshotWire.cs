@@ -29,6 +29,8 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// changes:   u8 2, f64 frame, u32 n, n × (item | patch), u32 m, m × f64 id removed, u8 order, ORDER
 /// heartbeat: u8 3, f64 frame                                                  nothing changed
 /// texts:     u8 4, f64 frame                                                  the page's own texts (and their language) changed: it asks for them again
+/// gathered:  u8 5, f64 frame, u16 n, n × (u32 length, message)               frames gathered at rest (changes, heartbeats), in order: the
+///            page shows each a frame's time after the one before; any other message shows what still waits at once
 /// ORDER:     order 0: the same order (ids removed drop out of it)
 ///            order 1: u32 k, k × f64 id                                       the whole order
 ///            order 2: u32 k, k × (f64 id, f64 after)                          moves, in the new order:
@@ -53,7 +55,7 @@ public sealed record WireMessage(bool Whole, long Frame, int Width, int Height, 
 /// </summary>
 public sealed class SnapshotWire
 {
-    public const byte WholeMessage = 1, ChangesMessage = 2, HeartbeatMessage = 3, TextsMessage = 4;
+    public const byte WholeMessage = 1, ChangesMessage = 2, HeartbeatMessage = 3, TextsMessage = 4, GatheredMessage = 5;
     public const byte PatchFlag = 0x80;
     public const byte SameOrder = 0, WholeOrder = 1, MovedOrder = 2;
     /// <summary>Every field of an item: it is sent whole.</summary>
@@ -349,6 +351,26 @@ public sealed class SnapshotWire
 
     // ---- reading (tests and tools; the page has its own) ----
 
+    /// <summary>The messages one sent message holds: those gathered in it, else itself.</summary>
+    public static List<ReadOnlyMemory<byte>> Messages(ReadOnlyMemory<byte> bytes)
+    {
+        var span = bytes.Span;
+        if (span.Length == 0 || span[0] != GatheredMessage) return [bytes];
+        var parts = new List<ReadOnlyMemory<byte>>();
+        var at = GatheredFrames.HeaderBytes;
+        if (span.Length < at) throw new InvalidDataException("a gathered message shorter than its header");
+        for (var n = BinaryPrimitives.ReadUInt16LittleEndian(span[9..]); n > 0; n--)
+        {
+            if (span.Length < at + 4) throw new InvalidDataException("a gathered message cut short");
+            var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(span[at..]);
+            at += 4;
+            if (length <= 0 || span.Length - at < length) throw new InvalidDataException("a gathered message cut short");
+            parts.Add(bytes.Slice(at, length));
+            at += length;
+        }
+        return parts;
+    }
+
     /// <summary>Reads a message back; a label's <see cref="DrawItem.Text"/> becomes its runs' plain text.</summary>
     public static WireMessage Decode(ReadOnlySpan<byte> bytes)
     {
@@ -525,6 +547,50 @@ public sealed class SnapshotWire
 }
 
 /// <summary>
+/// Encoded messages of frames in a row, gathered into one gathered message (see
+/// <see cref="SnapshotWire"/>): a page at rest is sent a few messages a second instead of one a
+/// frame, each costing its browser far more than the bytes it carries.
+/// </summary>
+public sealed class GatheredFrames
+{
+    /// <summary>u8 type, f64 frame, u16 count.</summary>
+    public const int HeaderBytes = 11;
+    private byte[] _buffer = new byte[4096];
+    private int _at = HeaderBytes;
+
+    public int Count { get; private set; }
+    /// <summary>The first gathered message's frame.</summary>
+    public long FirstFrame { get; private set; }
+    public long LastFrame { get; private set; }
+
+    public void Add(ReadOnlySpan<byte> message, long frame)
+    {
+        if (Count == ushort.MaxValue) throw new InvalidOperationException("too many messages gathered");
+        if (_buffer.Length < _at + 4 + message.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _at + 4 + message.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(_at), (uint)message.Length);
+        message.CopyTo(_buffer.AsSpan(_at + 4));
+        _at += 4 + message.Length;
+        if (Count++ == 0) FirstFrame = frame;
+        LastFrame = frame;
+    }
+
+    /// <summary>The gathered message, valid until the next <see cref="Add"/> or <see cref="Clear"/>.</summary>
+    public ReadOnlyMemory<byte> Message()
+    {
+        _buffer[0] = SnapshotWire.GatheredMessage;
+        BinaryPrimitives.WriteDoubleLittleEndian(_buffer.AsSpan(1), LastFrame);
+        BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(9), (ushort)Count);
+        return _buffer.AsMemory(0, _at);
+    }
+
+    public void Clear()
+    {
+        _at = HeaderBytes;
+        Count = 0;
+    }
+}
+
+/// <summary>
 /// The picture as a page holds it, built from the messages it is sent, in order (tests and
 /// tools; the page keeps its own): items by id, the drawing order and the frame.
 /// </summary>
@@ -536,7 +602,12 @@ public sealed class WirePicture
     public long Frame { get; private set; }
     public IEnumerable<DrawItem> Items => _order.Select(id => _items[id]);
 
-    public void Apply(ReadOnlySpan<byte> bytes)
+    public void Apply(ReadOnlyMemory<byte> bytes)
+    {
+        foreach (var part in SnapshotWire.Messages(bytes)) ApplyOne(part.Span);
+    }
+
+    private void ApplyOne(ReadOnlySpan<byte> bytes)
     {
         var m = SnapshotWire.Decode(bytes);
         Frame = m.Frame;

@@ -126,14 +126,23 @@ public sealed class FrontEndHub
 
     /// <summary>Frames at rest between two heartbeats: a page at rest is woken a few times a second only.</summary>
     public const int HeartbeatFrames = 15;
+    /// <summary>
+    /// Frames whose messages go out together while the player is not acting: each message costs a
+    /// browser about a millisecond and a half whatever it carries, so a screen animating by itself
+    /// (a bob, the title's glows) is sent a few times a second, and shown frame by frame a little
+    /// late, which nobody at rest can tell.
+    /// </summary>
+    public const int GatherFrames = 8;
     private int _quiet;
+    private readonly GatheredFrames _gathered = new();
 
     /// <summary>
     /// Game thread, after a frame. <paramref name="reportFrame"/>: a heartbeat even at rest (a test
     /// stepping frames waits for each). <paramref name="textsChanged"/>: every page is told to fetch
-    /// its own texts again (a page that joins fetches them anyway).
+    /// its own texts again (a page that joins fetches them anyway). <paramref name="gather"/>: the
+    /// player is not acting, so this frame's message may wait for a few more (see <see cref="GatherFrames"/>).
     /// </summary>
-    public void Publish(bool reportFrame = false, bool textsChanged = false)
+    public void Publish(bool reportFrame = false, bool textsChanged = false, bool gather = false)
     {
         while (_warnings.TryDequeue(out var warning)) Engine.Logging.Log.Warning(warning);
         foreach (var counter in (ReadOnlySpan<WarningCounter>)[_refused, _dropped])
@@ -144,8 +153,13 @@ public sealed class FrontEndHub
         if (_pages.Count == 0)
         {
             _changes.Forget();
+            _gathered.Clear();
             return;
         }
+        // Only a frame every page takes as one more of the same stream waits: what waits goes out
+        // before a page is given the whole picture or caught up from the frame it has.
+        gather = gather && !reportFrame && !textsChanged && _pages.TrueForAll(p => !p.NeedsWhole && p.Behind is null && !p.Full);
+        if (!gather) SendGathered();
         // A page whose queue is full keeps the picture of the last frame it was sent.
         foreach (var page in _pages)
         {
@@ -158,8 +172,15 @@ public sealed class FrontEndHub
         var frame = Clock.FrameCount;
         // At rest a heartbeat now and then: the page learns which frame it has seen.
         _quiet = _changes.IsEmpty ? _quiet + 1 : 0;
-        var shared = _quiet == 0 ? OutgoingMessage.Of(_wire.EncodeChanges(_changes, _snapshot, frame).Span)
-            : _quiet % HeartbeatFrames == 0 || reportFrame ? OutgoingMessage.Of(_wire.EncodeHeartbeat(frame).Span) : null;
+        var message = _quiet == 0 ? _wire.EncodeChanges(_changes, _snapshot, frame)
+            : _quiet % HeartbeatFrames == 0 || reportFrame ? _wire.EncodeHeartbeat(frame) : ReadOnlyMemory<byte>.Empty;
+        OutgoingMessage? shared = null;
+        if (gather)
+        {
+            if (!message.IsEmpty) _gathered.Add(message.Span, frame);
+            if (_gathered.Count > 0 && frame - _gathered.FirstFrame + 1 >= GatherFrames) SendGathered();
+        }
+        else if (!message.IsEmpty) shared = OutgoingMessage.Of(message.Span);
         OutgoingMessage? whole = null;
         foreach (var page in _pages)
         {
@@ -191,5 +212,16 @@ public sealed class FrontEndHub
         var texts = OutgoingMessage.Of(_wire.EncodeTexts(frame).Span);
         foreach (var page in _pages) texts.QueueFor(page);
         texts.Release();
+    }
+
+    /// <summary>The frames gathered so far, as one message to every page of the stream; a page that cannot take it is sent the whole picture next.</summary>
+    private void SendGathered()
+    {
+        if (_gathered.Count == 0) return;
+        var gathered = OutgoingMessage.Of(_gathered.Message().Span);
+        _gathered.Clear();
+        foreach (var page in _pages)
+            if (!page.NeedsWhole && page.Behind is null && !gathered.QueueFor(page)) page.NeedsWhole = true;
+        gathered.Release();
     }
 }

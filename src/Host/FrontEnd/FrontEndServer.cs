@@ -40,6 +40,10 @@ public sealed class FrontEndServer : IDisposable
     /// <summary>Page events other than moves queued for the game so far, from every page (any thread).</summary>
     public long ActionsTaken => Interlocked.Read(ref _actionsTaken);
     private long _actionsTaken;
+
+    /// <summary>When a page last sent an event the game queued, moves included, on <see cref="Environment.TickCount64"/> (any thread).</summary>
+    public long LastInputAt => Interlocked.Read(ref _lastInputAt);
+    private long _lastInputAt = long.MinValue / 2;
     private int _openPages;
     private readonly PageHolds _holds = new();
 
@@ -215,6 +219,7 @@ public sealed class FrontEndServer : IDisposable
             // A full queue has already been reported by the input facility.
             if (!PageInput.Queue(e)) continue;
             _holds.Note(held, e);
+            Interlocked.Exchange(ref _lastInputAt, Environment.TickCount64);
             if (e.Kind == "pm") continue;
             Interlocked.Increment(ref _actionsTaken);
             if (e.IsPressOrRelease) ActionQueued.Set();

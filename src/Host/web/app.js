@@ -24,7 +24,7 @@ let order = [];
 let socket = null;
 
 // What the page tells about itself (the browser test reads it).
-// changed: messages that changed what is drawn; drawn: frames drawn; bytes: received;
+// changed: frames' messages that changed what is drawn; messages: socket messages (some gather several frames); gathered: those; drawn: frames drawn; bytes: received;
 // log: the last draws, each the game frame it showed, when it ended, how long it took and whether it
 // drew the world without a still layer while one was made (1); drawMost: the longest draw (a test may set it to 0),
 // drawMostParts: its script's milliseconds in each part;
@@ -33,7 +33,7 @@ let socket = null;
 // remakeDraws, remakeDrawMost: draws without a layer while one was made, and the longest of them in ms;
 // pieces, longPieces, pieceMs: the pieces, those over 8 ms and the longest).
 // parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -190,14 +190,64 @@ function apply(buffer) {
   return shown;
 }
 
+// ---- frames the game gathered at rest ----
+// While the player only watches, the game sends its frames a few at a time (each socket message
+// costs the browser far more than its bytes). They are shown one an animation frame apart, as the
+// game ran them, from the first animation frame after they came; any other message (the answer to
+// a press) shows everything still waiting first.
+const FRAME_MS = 1000 / 60;
+// The most the frames waiting may lag behind: a page that draws late, or not at all (hidden), catches up.
+const LAG_MOST = 250;
+// Each [frame, message]; the animation frame the first of them was shown in, and its game frame.
+const waiting = [];
+let paceFrom = null;
+
+function receive(buffer) {
+  const view = new DataView(buffer);
+  if (view.getUint8(0) !== 5) {
+    while (waiting.length) show(waiting.shift()[1]);
+    paceFrom = null;
+    show(buffer);
+    return;
+  }
+  stats.gathered++;
+  let at = 11, bytes = buffer.byteLength;
+  for (let n = view.getUint16(9, true); n > 0; n--) {
+    const length = view.getUint32(at, true);
+    const part = buffer.slice(at + 4, at + 4 + length);
+    at += 4 + length; bytes -= length;
+    waiting.push([new DataView(part).getFloat64(1, true), part]);
+  }
+  stats.bytes += bytes;
+  const last = waiting.length ? waiting[waiting.length - 1][0] : 0;
+  while (waiting.length && (last - waiting[0][0]) * FRAME_MS > LAG_MOST) { show(waiting.shift()[1]); paceFrom = null; }
+  wake();
+}
+
+// Applies a message; true when it changed what is drawn.
+function show(buffer) {
+  const shown = apply(buffer);
+  if (shown) { stats.changed++; dirty = true; }
+  return shown;
+}
+
+// In an animation frame: the frames waiting whose turn has come, a frame's time apart from the
+// first shown (within half a frame, so each animation frame takes one).
+function play(now) {
+  if (!waiting.length) { paceFrom = null; return; }
+  if (!paceFrom) paceFrom = [now, waiting[0][0]];
+  while (waiting.length && paceFrom[0] + (waiting[0][0] - paceFrom[1]) * FRAME_MS <= now + FRAME_MS / 2) show(waiting.shift()[1]);
+}
+
 function connect() {
   socket = new WebSocket(`ws://${location.host}/ws`);
   socket.binaryType = 'arraybuffer';
   socket.onopen = () => { stats.connected = true; sendFocus(true); };
-  socket.onmessage = e => { if (apply(e.data)) { stats.changed++; invalidate(); } };
+  socket.onmessage = e => { stats.messages++; receive(e.data); if (dirty) invalidate(); };
   socket.onclose = () => {
     stats.connected = false;
     socket = null;
+    waiting.length = 0;
     hush();
     setTimeout(connect, 500);
   };
@@ -1390,10 +1440,14 @@ setInterval(() => {
   stats.joined = (stats.joined || 0) + joining.length;
 }, STILL_AFTER / 2);
 
-// Drawn only in an animation frame after something shown changed; otherwise no frame is asked for.
+// Drawn only in an animation frame after something shown changed, or while gathered frames wait
+// their turn; otherwise no frame is asked for.
 let dirty = false, asked = false;
 function invalidate() {
   dirty = true;
+  wake();
+}
+function wake() {
   if (!asked) { asked = true; requestAnimationFrame(tick); }
 }
 
@@ -1401,6 +1455,8 @@ function invalidate() {
 let lastFrame = 0;
 function tick(now) {
   asked = false;
+  play(now);
+  if (waiting.length) wake();
   if (!dirty) return;
   dirty = false;
   const spent = draw();
