@@ -196,6 +196,20 @@ public class FrontEndHubTests : GameTest
         Assert.Equal([[frame]], Sent(second, secondPicture));
         AssertShows(picture);
         AssertShows(secondPicture);
+
+        // Nothing changing: a heartbeat now and then, as it is.
+        for (var i = 0; i < 2 * FrontEndHub.HeartbeatFrames + FrontEndHub.GatherFrames; i++)
+        {
+            Step();
+            hub.Publish(gather: true);
+        }
+        var beats = new List<byte>();
+        while (page.Outgoing.Reader.TryRead(out var message))
+        {
+            beats.Add(message.Bytes.Span[0]);
+            message.Release();
+        }
+        Assert.Equal([SnapshotWire.HeartbeatMessage, SnapshotWire.HeartbeatMessage], beats);
     }
 
     [Fact]

@@ -574,9 +574,13 @@ public sealed class GatheredFrames
         LastFrame = frame;
     }
 
-    /// <summary>The gathered message, valid until the next <see cref="Add"/> or <see cref="Clear"/>.</summary>
+    /// <summary>
+    /// The gathered message, valid until the next <see cref="Add"/> or <see cref="Clear"/>; a lone
+    /// heartbeat goes as itself (there is nothing to pace, and the wire at rest stays the heartbeat alone).
+    /// </summary>
     public ReadOnlyMemory<byte> Message()
     {
+        if (Count == 1 && _buffer[HeaderBytes + 4] == SnapshotWire.HeartbeatMessage) return _buffer.AsMemory(HeaderBytes + 4, _at - HeaderBytes - 4);
         _buffer[0] = SnapshotWire.GatheredMessage;
         BinaryPrimitives.WriteDoubleLittleEndian(_buffer.AsSpan(1), LastFrame);
         BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(9), (ushort)Count);
