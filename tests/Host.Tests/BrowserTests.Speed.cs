@@ -22,6 +22,13 @@ public sealed partial class BrowserTests
     /// <summary>Run floors measured, each of its own layout.</summary>
     private const int SpeedFloors = 5;
 
+    /// <summary>
+    /// Game frames a screen is left before it is measured at rest: a page just opened or a floor
+    /// just entered still loads its pictures and music and makes its still layer in pieces for
+    /// some seconds, work done once that its changes a second do not cost.
+    /// </summary>
+    private const int SettleFrames = 480;
+
     [BrowserFact]
     public async Task The_page_keeps_up_at_rest_walking_and_in_a_fight()
     {
@@ -62,7 +69,18 @@ public sealed partial class BrowserTests
             aloneUndriven[rate] = await UndrivenCpu(url, () => Task.Delay(3000));
             Figure($"the browser alone, {name}, no test driving it: CPU {aloneUndriven[rate]:P0} of a core");
         }
-        string Beside(PageCost cost, int rate) => $"{cost.Cpu / alone[rate]:F2} times the browser alone at {rate} changes/s";
+        // A floor's page plays the floor's music since the player's first tap; the browser alone at
+        // the bob's rate with a clip looping as well shows what the music costs on its own.
+        await page.GotoAsync("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", Paced(60) + MusicScript)));
+        await page.Mouse.ClickAsync(10, 10);
+        await page.WaitForFunctionAsync("window.playing === true");
+        await Task.Delay(1000);
+        var musicClock = new BrowserCpuClock();
+        await Task.Delay(5000);
+        var withMusic = musicClock.Read().Share;
+        Figure($"the browser alone, the piece drawn 60 times a second and a clip looping as a floor's music does: CPU {withMusic:P0} of a core");
+        string Beside(PageCost cost, int rate) => $"{cost.Cpu / alone[rate]:F2} times the browser alone at {rate} changes/s"
+            + (rate == 60 ? $", {cost.Cpu / withMusic:F2} times it with the music playing too" : "");
         // The same screen in a second browser that no test drives, beside the browser alone undriven too.
         async Task<string> Undriven(GameHost host, int rate)
         {
@@ -70,7 +88,7 @@ public sealed partial class BrowserTests
             {
                 var pages = host.PagesOpen;
                 await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
-                await GameFrames(host, 120);
+                await GameFrames(host, SettleFrames);
             });
             return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s";
         }
@@ -93,7 +111,7 @@ public sealed partial class BrowserTests
                 var s = new Screen(host, page);
                 if (seed == 1)
                 {
-                    await GameFrames(host, 120);
+                    await GameFrames(host, SettleFrames);
                     var title = await Measure(host, page);
                     Figure($"title at rest: {title}; {Beside(title, 30)}");
                     Figure($"title at rest, {await Undriven(host, 30)}");
@@ -131,9 +149,10 @@ public sealed partial class BrowserTests
     private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, string> beside, Func<Task<string>> undriven)
     {
         var (host, page) = (s.Host, s.Page);
-        await GameFrames(host, 120);
+        await GameFrames(host, SettleFrames);
         var bobbing = await Measure(host, page);
-        figure($"{floor}: at rest, an item bobbing: {bobbing}; {beside(bobbing)}");
+        var music = await page.EvaluateAsync<bool>("window.frontEnd.audio().elements.some(e => !e.paused)");
+        figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing)}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by one.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
@@ -328,6 +347,30 @@ public sealed partial class BrowserTests
         ("the piece drawn 60 times a second (a bob's rate)", 60, Paced(60)),
         ("the piece moved by a compositor animation, 30 steps a second", 0, "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
     ];
+
+    /// <summary>On the first press, a second of silence looped, as the floor's music is (22,050 samples a second, 16-bit mono).</summary>
+    private static string MusicScript
+    {
+        get
+        {
+            const int rate = 22050;
+            var wav = new byte[44 + 2 * rate];
+            void Put(int at, string text) => System.Text.Encoding.ASCII.GetBytes(text).CopyTo(wav, at);
+            Put(0, "RIFF");
+            BitConverter.GetBytes(wav.Length - 8).CopyTo(wav, 4);
+            Put(8, "WAVEfmt ");
+            BitConverter.GetBytes(16).CopyTo(wav, 16);
+            BitConverter.GetBytes((short)1).CopyTo(wav, 20);
+            BitConverter.GetBytes((short)1).CopyTo(wav, 22);
+            BitConverter.GetBytes(rate).CopyTo(wav, 24);
+            BitConverter.GetBytes(2 * rate).CopyTo(wav, 28);
+            BitConverter.GetBytes((short)2).CopyTo(wav, 32);
+            BitConverter.GetBytes((short)16).CopyTo(wav, 34);
+            Put(36, "data");
+            BitConverter.GetBytes(2 * rate).CopyTo(wav, 40);
+            return $"addEventListener('pointerdown', () => {{ const a = new Audio('data:audio/wav;base64,{Convert.ToBase64String(wav)}'); a.loop = true; a.play().then(() => {{ window.playing = true; }}); }}, {{ once: true }});";
+        }
+    }
 
     /// <summary>The piece drawn in the animation frames that reach the next of so many beats a second.</summary>
     private static string Paced(int rate) =>
