@@ -205,8 +205,10 @@ public sealed partial class BrowserTests
             waits.Add(wait);
             await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
         }
+        // In the order tapped too: the later taps come after a second and more at rest, when frames go gathered.
+        var tapped = string.Join(", ", waits.Select(w => w.ToString("F0")));
         waits.Sort();
-        figure($"{floor}: key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))})");
+        figure($"{floor}: key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))}; as tapped {tapped})");
         // Since the page opened on this floor's run: the draws made without a still layer while one
         // was made in pieces, the pieces, and the longest draws since the walk began and since Start.
         var remakes = await page.EvaluateAsync<double[]>($"[window.frontEnd.remakeDraws ?? 0, window.frontEnd.remakeDrawMost ?? 0, window.frontEnd.pieces ?? 0, window.frontEnd.longPieces ?? 0, window.frontEnd.pieceMs ?? 0, Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2])), window.frontEnd.drawMost ?? 0, window.frontEnd.remade ?? 0, window.frontEnd.inPieces ?? 0]");
