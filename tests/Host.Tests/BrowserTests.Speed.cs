@@ -350,7 +350,11 @@ public sealed partial class BrowserTests
         ("the piece moved by a compositor animation, 30 steps a second", 0, "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
     ];
 
-    /// <summary>On the first press, a second of silence looped, as the floor's music is (22,050 samples a second, 16-bit mono).</summary>
+    /// <summary>
+    /// On the first press, a second of silence looped, as the floor's music is (22,050 samples a
+    /// second, 16-bit mono). The tests' own sound files, made for the engine's reader, are not ones
+    /// a browser plays.
+    /// </summary>
     private static string MusicScript
     {
         get
@@ -380,8 +384,8 @@ public sealed partial class BrowserTests
 
     /// <summary>
     /// The share of a core of the tests' own Chromium opened on the address as a player opens it,
-    /// with no test driving it: a driven browser also reports each socket message and draw to the
-    /// test, which a player's browser never does. Measured over 5 s once the page has settled.
+    /// with no test attached to it (and, never tapped, playing no music). Measured over 5 s once
+    /// the page has settled.
     /// </summary>
     private static async Task<double> UndrivenCpu(string url, Func<Task> settle)
     {

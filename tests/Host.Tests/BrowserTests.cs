@@ -591,9 +591,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>The page's own counters: messages that changed what it shows, frames drawn, bytes received.</summary>
-    /// <summary>Frames' messages that changed the picture, draws, bytes and socket messages (one may gather several frames).</summary>
-    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes, int Messages = 0)
+    /// <summary>The page's own counters: frames' messages that changed the picture, draws, bytes and socket messages (one may gather several frames).</summary>
+    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes, int Messages)
     {
         public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes, Messages - before.Messages);
     }
