@@ -13,7 +13,9 @@ namespace Host.Tests;
 /// What the page costs on a full-size screen (1920 × 1080 at one device pixel a pixel): the browser
 /// alone changing a lamp-sized piece at the title's and the bob's rates, the title at rest, then run
 /// floors started from the title (Start, Entry) with seeds of their own, on each the floor at rest
-/// with an item bobbing, a walk among the items held each way and single taps; on the last, the
+/// with an item bobbing, a walk among the items held each way and single taps (each tap also split
+/// into the time before its step's frame reached the page and the page's own). Each screen at rest
+/// is measured beside the browser alone at its rate over the same seconds, too. On the last, the
 /// floor with nothing looping and a fight with eleven enemies acting. The figures go to
 /// artefacts/browser-speed/speed.txt; only loose bounds are asserted, since the machine may be loaded.
 /// </summary>
@@ -81,16 +83,20 @@ public sealed partial class BrowserTests
         Figure($"the browser alone, the piece drawn 60 times a second and a clip looping as a floor's music does: CPU {withMusic:P0} of a core");
         string Beside(PageCost cost, int rate) => $"{cost.Cpu / alone[rate]:F2} times the browser alone at {rate} changes/s"
             + (rate == 60 ? $", {cost.Cpu / withMusic:F2} times it with the music playing too" : "");
-        // The same screen in a second browser that no test drives, beside the browser alone undriven too.
+        string Together(double cpu, double aloneNow, int rate) => $"{cpu / aloneNow:F2} times the browser alone at {rate} changes/s at the same time ({aloneNow:P0})";
+        // The same screen in a second browser that no test drives, beside the browser alone undriven
+        // before and at the same time.
         async Task<string> Undriven(GameHost host, int rate)
         {
-            var cpu = await UndrivenCpu($"http://127.0.0.1:{host.Port}/", async () =>
-            {
-                var pages = host.PagesOpen;
-                await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
-                await GameFrames(host, SettleFrames);
-            });
-            return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s";
+            await using var aloneNow = AloneBrowser(rate, music: false);
+            await using var undriven = new UndrivenBrowser($"http://127.0.0.1:{host.Port}/");
+            var pages = host.PagesOpen;
+            await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
+            await GameFrames(host, SettleFrames);
+            var (clock, aloneClock) = (new BrowserCpuClock(undriven.Id), new BrowserCpuClock(aloneNow.Id));
+            await Task.Delay(5000);
+            var (cpu, alone) = (clock.Read().Share, aloneClock.Read().Share);
+            return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s, {Together(cpu, alone, rate)}";
         }
 
         var floors = new HashSet<string>();
@@ -112,8 +118,8 @@ public sealed partial class BrowserTests
                 if (seed == 1)
                 {
                     await GameFrames(host, SettleFrames);
-                    var title = await Measure(host, page);
-                    Figure($"title at rest: {title}; {Beside(title, 30)}");
+                    var (title, titleAlone) = await BesideAlone(host, page, 30, music: false);
+                    Figure($"title at rest: {title}; {Beside(title, 30)}; {Together(title.Cpu, titleAlone, 30)}");
                     Figure($"title at rest, {await Undriven(host, 30)}");
                     await AtRestNow(page, shots, "1-title");
                     Assert.True(title.Draws > 0, "the title's lamp is not drawn");
@@ -132,7 +138,7 @@ public sealed partial class BrowserTests
                     continue;
                 }
                 Figure($"seed {seed}: a floor of {map}");
-                await MeasureFloor(s, $"seed {seed}", Figure, cost => Beside(cost, 60), () => Undriven(host, 60));
+                await MeasureFloor(s, $"seed {seed}", Figure, (cost, aloneNow) => $"{Beside(cost, 60)}; {Together(cost.Cpu, aloneNow, 60)}", () => Undriven(host, 60));
                 await AtRestNow(page, shots, $"2-floor-{floors.Count}-seed-{seed}");
                 if (last) await AtRestAndInAFight(s, browser, shots, Figure);
             }
@@ -146,13 +152,14 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>A run floor just entered: at rest with its item bobbing, a walk held each way, and single taps.</summary>
-    private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, string> beside, Func<Task<string>> undriven)
+    private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, double, string> beside, Func<Task<string>> undriven)
     {
         var (host, page) = (s.Host, s.Page);
         await GameFrames(host, SettleFrames);
-        var bobbing = await Measure(host, page);
+        // Beside the browser alone playing a clip too when the floor's music plays.
         var music = await page.EvaluateAsync<bool>("window.frontEnd.audio().elements.some(e => !e.paused)");
-        figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing)}");
+        var (bobbing, aloneNow) = await BesideAlone(host, page, 60, music);
+        figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by one.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
@@ -188,7 +195,7 @@ public sealed partial class BrowserTests
         Assert.True(heldSteps > 0, "the held key took no step");
 
         // Single taps: from the key's press in the page to the draw of the frame its step began in.
-        var waits = new List<double>();
+        List<double> waits = [], cameAfter = [];
         for (var i = 0; i < 8; i++)
         {
             await GameFrames(host, 10 + 7 * i);
@@ -201,14 +208,21 @@ public sealed partial class BrowserTests
             await Until(() => watch.Starts.Count > starts, "a tap took no step");
             var began = watch.Starts.ToArray()[starts];
             await page.WaitForFunctionAsync($"window.frontEnd.frame >= {began} && window.frontEnd.log.some(d => d[0] >= {began})", null, new PageWaitForFunctionOptions { Timeout = 60000 });
-            var wait = await page.EvaluateAsync<double>($"(() => {{ const at = window.keysAt[window.keysAt.length - 1]; return window.frontEnd.log.find(d => d[0] >= {began} && d[1] >= at)[1] - at; }})()");
-            waits.Add(wait);
+            // The press to its drawn step, and to the step's frame reaching the page's script.
+            var wait = await page.EvaluateAsync<double[]>($"(() => {{ const at = window.keysAt[window.keysAt.length - 1], f = window.frontEnd; return [f.log.find(d => d[0] >= {began} && d[1] >= at)[1] - at, (f.came.find(m => m[0] >= {began} && m[1] >= at)?.[1] ?? NaN) - at]; }})()");
+            waits.Add(wait[0]);
+            cameAfter.Add(wait[1]);
             await UntilGame(host, Tutorial.HeroMayAct, "the hero did not stop");
         }
         // In the order tapped too: the later taps come after a second and more at rest, when frames go gathered.
         var tapped = string.Join(", ", waits.Select(w => w.ToString("F0")));
+        // What the page itself takes: from the step's frame reaching it to its draw.
+        var drawnAfter = waits.Zip(cameAfter, (w, c) => w - c).Order().ToArray();
         waits.Sort();
-        figure($"{floor}: key press to its drawn step, 8 taps: median {(waits[3] + waits[4]) / 2:F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))}; as tapped {tapped})");
+        cameAfter.Sort();
+        static double Median(IReadOnlyList<double> sorted) => (sorted[3] + sorted[4]) / 2;
+        figure($"{floor}: key press to its drawn step, 8 taps: median {Median(waits):F0} ms, worst {waits[^1]:F0} ms ({string.Join(", ", waits.Select(w => w.ToString("F0")))}; as tapped {tapped}); "
+            + $"the step's frame reached the page after {Median(cameAfter):F0} ms (median; {cameAfter[0]:F0}-{cameAfter[^1]:F0}) and was drawn {Median(drawnAfter):F0} ms later ({drawnAfter[0]:F0}-{drawnAfter[^1]:F0})");
         // Since the page opened on this floor's run: the draws made without a still layer while one
         // was made in pieces, the pieces, and the longest draws since the walk began and since Start.
         var remakes = await page.EvaluateAsync<double[]>($"[window.frontEnd.remakeDraws ?? 0, window.frontEnd.remakeDrawMost ?? 0, window.frontEnd.pieces ?? 0, window.frontEnd.longPieces ?? 0, window.frontEnd.pieceMs ?? 0, Math.max(0, ...window.frontEnd.log.filter(d => d[1] >= {logFrom}).map(d => d[2])), window.frontEnd.drawMost ?? 0, window.frontEnd.remade ?? 0, window.frontEnd.inPieces ?? 0]");
@@ -296,9 +310,9 @@ public sealed partial class BrowserTests
             $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, int? beside)
     {
-        private readonly BrowserCpuClock _cpu = new();
+        private readonly BrowserCpuClock _cpu = new(except: beside);
 
         public async Task<PageCost> Stop()
         {
@@ -312,11 +326,11 @@ public sealed partial class BrowserTests
         }
     }
 
-    private static async Task<CostClock> Start(GameHost host, IPage page)
+    private static async Task<CostClock> Start(GameHost host, IPage page, int? beside = null)
     {
         var frames = host.FramesRun;
         var (counters, remade, parts, pixels) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page));
-        return new CostClock(host, page, frames, counters, remade, parts, pixels);
+        return new CostClock(host, page, frames, counters, remade, parts, pixels, beside);
     }
 
     private static Task<double> Pixels(IPage page) => page.EvaluateAsync<double>("window.frontEnd.pixels ?? 0");
@@ -350,12 +364,15 @@ public sealed partial class BrowserTests
         ("the piece moved by a compositor animation, 30 steps a second", 0, "d.style.cssText = 'position:absolute;left:300px;top:200px;width:120px;height:180px;background:#fc4;animation:b 0.5s steps(15) infinite alternate'; document.body.append(d);"),
     ];
 
+    /// <summary>On the first press, the clip looped, as the floor's music is.</summary>
+    private static string MusicScript =>
+        $"addEventListener('pointerdown', () => {{ const a = new Audio('{MusicClip}'); a.loop = true; a.play().then(() => {{ window.playing = true; }}); }}, {{ once: true }});";
+
     /// <summary>
-    /// On the first press, a second of silence looped, as the floor's music is (22,050 samples a
-    /// second, 16-bit mono). The tests' own sound files, made for the engine's reader, are not ones
-    /// a browser plays.
+    /// A second of silence as a WAV file's data address (22,050 samples a second, 16-bit mono). The
+    /// tests' own sound files, made for the engine's reader, are not ones a browser plays.
     /// </summary>
-    private static string MusicScript
+    private static string MusicClip
     {
         get
         {
@@ -374,7 +391,7 @@ public sealed partial class BrowserTests
             BitConverter.GetBytes((short)16).CopyTo(wav, 34);
             Put(36, "data");
             BitConverter.GetBytes(2 * rate).CopyTo(wav, 40);
-            return $"addEventListener('pointerdown', () => {{ const a = new Audio('data:audio/wav;base64,{Convert.ToBase64String(wav)}'); a.loop = true; a.play().then(() => {{ window.playing = true; }}); }}, {{ once: true }});";
+            return "data:audio/wav;base64," + Convert.ToBase64String(wav);
         }
     }
 
@@ -383,43 +400,80 @@ public sealed partial class BrowserTests
         $"let n = 0, next = 0; const f = now => {{ if (now >= next) {{ piece(++n); next = Math.max(next + {1000.0 / rate:F3}, now - 20); }} requestAnimationFrame(f); }}; requestAnimationFrame(f);";
 
     /// <summary>
-    /// The share of a core of the tests' own Chromium opened on the address as a player opens it,
-    /// with no test attached to it (and, never tapped, playing no music). Measured over 5 s once
-    /// the page has settled.
+    /// The tests' own Chromium opened on the address as a player opens it, with no test attached to
+    /// it, in a profile of its own; ended and its profile deleted when disposed.
     /// </summary>
-    private static async Task<double> UndrivenCpu(string url, Func<Task> settle)
+    private sealed class UndrivenBrowser : IAsyncDisposable
     {
-        var profile = Directory.CreateTempSubdirectory("undriven-browser-");
-        var start = new System.Diagnostics.ProcessStartInfo(BrowserFactAttribute.Executable!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in BrowserArgs) start.ArgumentList.Add(arg);
-        foreach (var arg in (string[])["--headless", "--hide-scrollbars", "--mute-audio", "--window-size=1920,1080", $"--user-data-dir={profile.FullName}"]) start.ArgumentList.Add(arg);
-        // Chromium's sandbox cannot run as root, as for the driven browser.
-        if (geteuid() == 0) start.ArgumentList.Add("--no-sandbox");
-        start.ArgumentList.Add(url);
-        using var browser = System.Diagnostics.Process.Start(start)!;
-        browser.OutputDataReceived += (_, _) => { };
-        browser.ErrorDataReceived += (_, _) => { };
-        browser.BeginOutputReadLine();
-        browser.BeginErrorReadLine();
-        try
+        private readonly System.Diagnostics.Process _process;
+        private readonly DirectoryInfo _profile;
+
+        /// <param name="autoplay">Sound may play without a press (nobody presses in it).</param>
+        public UndrivenBrowser(string url, bool autoplay = false)
         {
-            await settle();
-            var clock = new BrowserCpuClock(browser.Id);
-            await Task.Delay(5000);
-            return clock.Read().Share;
+            _profile = Directory.CreateTempSubdirectory("undriven-browser-");
+            var start = new System.Diagnostics.ProcessStartInfo(BrowserFactAttribute.Executable!) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in BrowserArgs)
+                start.ArgumentList.Add(autoplay && arg.StartsWith("--autoplay-policy=", StringComparison.Ordinal) ? "--autoplay-policy=no-user-gesture-required" : arg);
+            foreach (var arg in (string[])["--headless", "--hide-scrollbars", "--mute-audio", "--window-size=1920,1080", $"--user-data-dir={_profile.FullName}"]) start.ArgumentList.Add(arg);
+            // Chromium's sandbox cannot run as root, as for the driven browser.
+            if (geteuid() == 0) start.ArgumentList.Add("--no-sandbox");
+            start.ArgumentList.Add(url);
+            _process = System.Diagnostics.Process.Start(start)!;
+            _process.OutputDataReceived += (_, _) => { };
+            _process.ErrorDataReceived += (_, _) => { };
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        finally
+
+        public int Id => _process.Id;
+
+        public async ValueTask DisposeAsync()
         {
-            browser.Kill(entireProcessTree: true);
-            await browser.WaitForExitAsync();
-            try { profile.Delete(recursive: true); }
+            _process.Kill(entireProcessTree: true);
+            await _process.WaitForExitAsync();
+            _process.Dispose();
+            try { _profile.Delete(recursive: true); }
             catch (IOException) { }
         }
     }
 
-    private static async Task<PageCost> Measure(GameHost host, IPage page)
+    /// <summary>The undriven browser's share of a core over 5 s, once the page has settled (never tapped, it plays no music).</summary>
+    private static async Task<double> UndrivenCpu(string url, Func<Task> settle)
     {
-        var clock = await Start(host, page);
+        await using var browser = new UndrivenBrowser(url);
+        await settle();
+        var clock = new BrowserCpuClock(browser.Id);
+        await Task.Delay(5000);
+        return clock.Read().Share;
+    }
+
+    /// <summary>The browser alone at so many changes a second (and with the music, if asked) in an undriven browser of its own.</summary>
+    private static UndrivenBrowser AloneBrowser(int rate, bool music)
+    {
+        var script = Paced(rate) + (music ? $"const a = new Audio('{MusicClip}'); a.loop = true; a.play();" : "");
+        return new UndrivenBrowser("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)), autoplay: music);
+    }
+
+    /// <summary>
+    /// The page measured in the driven browser beside the browser alone at the same rate, over the
+    /// same seconds: figures taken minutes apart on this machine swing by a quarter either way, the
+    /// browser alone's as much as the page's.
+    /// </summary>
+    private static async Task<(PageCost Page, double Alone)> BesideAlone(GameHost host, IPage page, int rate, bool music)
+    {
+        await using var alone = AloneBrowser(rate, music);
+        // Its page open and drawing before the measure begins.
+        await Task.Delay(1500);
+        var clock = new BrowserCpuClock(alone.Id);
+        var cost = await Measure(host, page, alone.Id);
+        return (cost, clock.Read().Share);
+    }
+
+    /// <param name="beside">An undriven browser running meanwhile, left out of the driven one's share.</param>
+    private static async Task<PageCost> Measure(GameHost host, IPage page, int? beside = null)
+    {
+        var clock = await Start(host, page, beside);
         await Task.Delay(TimeSpan.FromSeconds(5));
         return await clock.Stop();
     }

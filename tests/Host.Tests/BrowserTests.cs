@@ -612,9 +612,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// The processor time, in clock ticks, of each of the browser's processes this test started (its
-    /// children's children), or only of the browser started as the given process and its children.
+    /// children's children), or only of the browser started as the given process and its children;
+    /// never of the browser started as <paramref name="except"/>.
     /// </summary>
-    private static Dictionary<int, long> BrowserCpuTicks(int? root = null)
+    private static Dictionary<int, long> BrowserCpuTicks(int? root = null, int? except = null)
     {
         var processes = new Dictionary<int, (int Parent, string Name, long Ticks)>();
         foreach (var dir in Directory.GetDirectories("/proc"))
@@ -631,7 +632,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         bool Ours(int pid)
         {
             for (var at = pid; processes.TryGetValue(at, out var p); at = p.Parent)
+            {
+                if (at == except) return false;
                 if (root is { } r ? at == r : p.Parent == Environment.ProcessId) return true;
+            }
             return false;
         }
         return processes.Where(p => p.Value.Name.Contains("chrom", StringComparison.Ordinal) && Ours(p.Key)).ToDictionary(p => p.Key, p => p.Value.Ticks);
@@ -641,16 +645,16 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     /// The browser's share of a core since it was made, process by process: a page's process that
     /// ended meanwhile takes nothing away (what it used after the start is lost).
     /// </summary>
-    private sealed class BrowserCpuClock(int? root = null)
+    private sealed class BrowserCpuClock(int? root = null, int? except = null)
     {
-        private readonly Dictionary<int, long> _start = BrowserCpuTicks(root);
+        private readonly Dictionary<int, long> _start = BrowserCpuTicks(root, except);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public (double Seconds, double Share) Read()
         {
             var seconds = _clock.Elapsed.TotalSeconds;
             // Linux counts 100 ticks a second.
-            var used = BrowserCpuTicks(root).Sum(p => p.Value - _start.GetValueOrDefault(p.Key)) / 100.0;
+            var used = BrowserCpuTicks(root, except).Sum(p => p.Value - _start.GetValueOrDefault(p.Key)) / 100.0;
             return (seconds, used / seconds);
         }
     }

@@ -32,8 +32,9 @@ let socket = null;
 // stillSize: the last one's size; joined, evicted: items drawn into it or taken out later;
 // remakeDraws, remakeDrawMost: draws without a layer while one was made, and the longest of them in ms;
 // pieces, longPieces, pieceMs: the pieces, those over 8 ms and the longest).
-// parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
+// parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed;
+// came: the last messages, each its game frame and when it reached the page's script.
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], came: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -243,7 +244,13 @@ function connect() {
   socket = new WebSocket(`ws://${location.host}/ws`);
   socket.binaryType = 'arraybuffer';
   socket.onopen = () => { stats.connected = true; sendFocus(true); };
-  socket.onmessage = e => { stats.messages++; receive(e.data); if (dirty) invalidate(); };
+  socket.onmessage = e => {
+    stats.messages++;
+    stats.came.push([new DataView(e.data).getFloat64(1, true), performance.now()]);
+    if (stats.came.length > 600) stats.came.splice(0, 100);
+    receive(e.data);
+    if (dirty) invalidate();
+  };
   socket.onclose = () => {
     stats.connected = false;
     socket = null;
