@@ -144,6 +144,10 @@ public sealed partial class BrowserTests
             }
             finally
             {
+                // Away first: a page left on a stopped game tries to connect again every half second,
+                // and the browser reports each try that fails as an error.
+                try { await page.GotoAsync("about:blank"); }
+                catch (PlaywrightException) { }
                 Stop(host, game, cancel);
                 await File.WriteAllTextAsync(Path.Combine(shots, $"host-output-{seed}.txt"), ConsoleText());
             }
