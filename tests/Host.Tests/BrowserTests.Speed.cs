@@ -166,10 +166,12 @@ public sealed partial class BrowserTests
         figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by
-        // one, not each message at once. (A loaded browser gives fewer animation frames, down to 17 a
-        // second beside a build, and then shows several frames in one.)
+        // one, not each message at once. A browser on a machine busier than it has cores gives fewer
+        // animation frames (17 a second at load 25, 7.6 at load 30) and then rightly shows several
+        // frames in one, so there the figure is only printed.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        Assert.True(bobbing.Draws > 1.5 * bobbing.Messages, $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages");
+        if (double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) < Environment.ProcessorCount)
+            Assert.True(bobbing.Draws > 1.5 * bobbing.Messages, $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
