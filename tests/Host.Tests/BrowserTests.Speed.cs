@@ -39,7 +39,7 @@ public sealed partial class BrowserTests
         void Figure(string line)
         {
             // The machine may be shared: each figure with the load it was taken under.
-            line += $" [load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}]";
+            line += $" [load {LoadNow()}]";
             output.WriteLine(line);
             File.AppendAllText(figures, line + "\n");
         }
@@ -155,6 +155,12 @@ public sealed partial class BrowserTests
         Assert.Empty(pageErrors);
     }
 
+    /// <summary>The machine's load average over the last minute, as the system writes it.</summary>
+    private static string LoadNow() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    /// <summary>More runs waiting for a core than the machine has: a browser then gives fewer animation frames.</summary>
+    private static bool Overloaded() => double.Parse(LoadNow(), System.Globalization.CultureInfo.InvariantCulture) >= Environment.ProcessorCount;
+
     /// <summary>A run floor just entered: at rest with its item bobbing, a walk held each way, and single taps.</summary>
     private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, double, string> beside, Func<Task<string>> undriven)
     {
@@ -170,7 +176,7 @@ public sealed partial class BrowserTests
         // animation frames (17 a second at load 25, 7.6 at load 30) and then rightly shows several
         // frames in one, so there the figure is only printed.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        if (double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) < Environment.ProcessorCount)
+        if (!Overloaded())
             Assert.True(bobbing.Draws > 1.5 * bobbing.Messages, $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
