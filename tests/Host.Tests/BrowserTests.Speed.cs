@@ -68,7 +68,7 @@ public sealed partial class BrowserTests
             if (rate == 0) continue;
             // The driven page goes quiet meanwhile.
             await page.GotoAsync("about:blank");
-            aloneUndriven[rate] = await UndrivenCpu(url, () => Task.Delay(3000));
+            (aloneUndriven[rate], _) = await UndrivenCpu(url, () => Task.Delay(3000));
             Figure($"the browser alone, {name}, no test driving it: CPU {aloneUndriven[rate]:P0} of a core");
         }
         // A floor's page plays the floor's music since the player's first tap; the browser alone at
@@ -89,13 +89,12 @@ public sealed partial class BrowserTests
         async Task<string> Undriven(GameHost host, int rate)
         {
             await using var aloneNow = AloneBrowser(rate, music: false);
-            await using var undriven = new UndrivenBrowser($"http://127.0.0.1:{host.Port}/");
             var pages = host.PagesOpen;
-            await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
-            await GameFrames(host, SettleFrames);
-            var (clock, aloneClock) = (new BrowserCpuClock(undriven.Id), new BrowserCpuClock(aloneNow.Id));
-            await Task.Delay(5000);
-            var (cpu, alone) = (clock.Read().Share, aloneClock.Read().Share);
+            var (cpu, alone) = await UndrivenCpu($"http://127.0.0.1:{host.Port}/", async () =>
+            {
+                await Until(() => host.PagesOpen > pages, "the undriven browser's page did not connect");
+                await GameFrames(host, SettleFrames);
+            }, aloneNow.Id);
             return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s, {Together(cpu, alone, rate)}";
         }
 
@@ -380,7 +379,10 @@ public sealed partial class BrowserTests
 
     /// <summary>On the first press, the clip looped, as the floor's music is.</summary>
     private static string MusicScript =>
-        $"addEventListener('pointerdown', () => {{ const a = new Audio('{MusicClip}'); a.loop = true; a.play().then(() => {{ window.playing = true; }}); }}, {{ once: true }});";
+        $"addEventListener('pointerdown', () => {{ {LoopClip}.then(() => {{ window.playing = true; }}); }}, {{ once: true }});";
+
+    /// <summary>An expression that starts the clip looping, its value the play's promise.</summary>
+    private static string LoopClip => $"Object.assign(new Audio('{MusicClip}'), {{ loop: true }}).play()";
 
     /// <summary>
     /// A second of silence as a WAV file's data address (22,050 samples a second, 16-bit mono). The
@@ -452,20 +454,23 @@ public sealed partial class BrowserTests
         }
     }
 
-    /// <summary>The undriven browser's share of a core over 5 s, once the page has settled (never tapped, it plays no music).</summary>
-    private static async Task<double> UndrivenCpu(string url, Func<Task> settle)
+    /// <summary>
+    /// The undriven browser's share of a core over 5 s, once the page has settled (never tapped, it
+    /// plays no music), and over the same seconds that of the browser started as <paramref name="beside"/>.
+    /// </summary>
+    private static async Task<(double Share, double Beside)> UndrivenCpu(string url, Func<Task> settle, int? beside = null)
     {
         await using var browser = new UndrivenBrowser(url);
         await settle();
-        var clock = new BrowserCpuClock(browser.Id);
+        var (clock, besideClock) = (new BrowserCpuClock(browser.Id), beside is { } b ? new BrowserCpuClock(b) : null);
         await Task.Delay(5000);
-        return clock.Read().Share;
+        return (clock.Read().Share, besideClock?.Read().Share ?? double.NaN);
     }
 
     /// <summary>The browser alone at so many changes a second (and with the music, if asked) in an undriven browser of its own.</summary>
     private static UndrivenBrowser AloneBrowser(int rate, bool music)
     {
-        var script = Paced(rate) + (music ? $"const a = new Audio('{MusicClip}'); a.loop = true; a.play();" : "");
+        var script = Paced(rate) + (music ? LoopClip + ";" : "");
         return new UndrivenBrowser("data:text/html," + Uri.EscapeDataString(BrowserAlonePage.Replace("SCRIPT", script)), autoplay: music);
     }
 

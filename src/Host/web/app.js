@@ -205,6 +205,8 @@ let paceFrom = null;
 
 function receive(buffer) {
   const view = new DataView(buffer);
+  stats.came.push([view.getFloat64(1, true), performance.now()]);
+  if (stats.came.length > 600) stats.came.splice(0, 100);
   if (view.getUint8(0) !== 5) {
     while (waiting.length) show(waiting.shift()[1]);
     paceFrom = null;
@@ -244,13 +246,7 @@ function connect() {
   socket = new WebSocket(`ws://${location.host}/ws`);
   socket.binaryType = 'arraybuffer';
   socket.onopen = () => { stats.connected = true; sendFocus(true); };
-  socket.onmessage = e => {
-    stats.messages++;
-    stats.came.push([new DataView(e.data).getFloat64(1, true), performance.now()]);
-    if (stats.came.length > 600) stats.came.splice(0, 100);
-    receive(e.data);
-    if (dirty) invalidate();
-  };
+  socket.onmessage = e => { stats.messages++; receive(e.data); if (dirty) invalidate(); };
   socket.onclose = () => {
     stats.connected = false;
     socket = null;
