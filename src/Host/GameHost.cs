@@ -144,13 +144,16 @@ public sealed class GameHost : IDisposable
             try { action(); }
             catch (Exception e) { Log.Error($"Posted work: {e}"); }
         }
+        // The gate read once a frame: a hold that came between the publish and the wait would stop
+        // on a frame whose message still waits gathered, and the page would never see that frame.
+        var gate = _frameGate;
         if (_hub is not null)
         {
             if (!_started && _hub.HasPages) StartGame();
-            _hub.Publish(reportFrame: _frameGate is not null, textsChanged: ReadPageTexts(), gather: PlayerIdle());
+            _hub.Publish(reportFrame: gate is not null, textsChanged: ReadPageTexts(), gather: PlayerIdle());
         }
         Interlocked.Increment(ref _framesRun);
-        if (_frameGate is { } gate)
+        if (gate is not null)
         {
             _held = true;
             try { gate.Wait(cancel); }
