@@ -109,6 +109,9 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
 
             // Frame by frame, each of which moves sprites: one draw for each frame that changed something.
             await Hold(host, page);
+            // The still sprites' layer shown first: on a busy machine it may still be in the making,
+            // and the draw that shows it would fall among the counted ones.
+            await page.WaitForFunctionAsync("window.frontEnd.still > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
             var moving = await Counters(page);
             for (var i = 0; i < 20; i++) await Frames(host, page, 1, "7-sprites");
             var moved = (await Counters(page)).Since(moving);
