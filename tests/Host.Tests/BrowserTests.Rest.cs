@@ -30,12 +30,13 @@ public sealed partial class BrowserTests
     /// <summary>
     /// A screenshot held against the plain draw, for a page that has had what the game sent (a
     /// held host's frames included). A camera that has just stopped between whole pixels is drawn
-    /// again exactly by the page a moment later, so the check waits a little for that; old paint
-    /// stays until a whole redraw, and fails. A pixel may differ by the amount given at most.
+    /// again exactly by the page a moment later, so the check waits for that (on a busy machine the
+    /// exact layer, made in pieces, can take over 5 s); old paint stays until a whole redraw, and
+    /// fails. A pixel may differ by the amount given at most.
     /// </summary>
     internal static async Task<byte[]> AtRestNow(IPage page, string folder, string name, int over = PaintTolerance)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        var deadline = DateTime.UtcNow + Patience;
         int[] d;
         while ((d = await page.EvaluateAsync<int[]>($"window.frontEnd.compare({over})"))[2] > 0 && DateTime.UtcNow < deadline)
             await Task.Delay(100);
