@@ -157,9 +157,6 @@ public sealed partial class BrowserTests
     /// <summary>The machine's load average over the last minute, as the system writes it.</summary>
     private static string LoadNow() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
-    /// <summary>More runs waiting for a core than the machine has: a browser then gives fewer animation frames.</summary>
-    private static bool Overloaded() => double.Parse(LoadNow(), System.Globalization.CultureInfo.InvariantCulture) >= Environment.ProcessorCount;
-
     /// <summary>A run floor just entered: at rest with its item bobbing, a walk held each way, and single taps.</summary>
     private static async Task MeasureFloor(Screen s, string floor, Action<string> figure, Func<PageCost, double, string> beside, Func<Task<string>> undriven)
     {
@@ -171,12 +168,11 @@ public sealed partial class BrowserTests
         figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by
-        // one, not each message at once. A browser on a machine busier than it has cores gives fewer
-        // animation frames (17 a second at load 25, 7.6 at load 30) and then rightly shows several
-        // frames in one, so there the figure is only printed.
+        // one, not each message at once: a draw in nearly every animation frame the page asks for. A
+        // starved browser gives them slowly (17 a second at load 25, at times 8 on a quiet machine)
+        // and then rightly shows several frames in one.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        if (!Overloaded())
-            Assert.True(bobbing.Draws > 1.5 * bobbing.Messages, $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages");
+        Assert.True(bobbing.Draws >= 0.8 * Math.Min(bobbing.Given, bobbing.Changes), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given {bobbing.Given:F1} animation frames a second it asked for");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
@@ -317,13 +313,14 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts, double Pixels, double Messages)
+    /// <param name="Given">Animation frames the browser gave a second of the page asking for them.</param>
+    private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts, double Pixels, double Messages, double Given)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw; script ms a draw: {Parts}";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw, {Given:F0} animation frames a second asked for; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, int? beside)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, double[] given, int? beside)
     {
         private readonly BrowserCpuClock _cpu = new(except: beside);
 
@@ -335,16 +332,21 @@ public sealed partial class BrowserTests
             var now = await Parts(page);
             var parts = string.Join(", ", now.Select(p => $"{p.Key} {(p.Value - partsBefore.GetValueOrDefault(p.Key)) / Math.Max(1, seen.Drawn):F2}"));
             var drawnPixels = await Pixels(page) - pixels;
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn), seen.Messages / seconds);
+            var givenNow = await Given(page);
+            var givenRate = (givenNow[0] - given[0]) * 1000 / Math.Max(1, givenNow[1] - given[1]);
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn), seen.Messages / seconds, givenRate);
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page, int? beside = null)
     {
         var frames = host.FramesRun;
-        var (counters, remade, parts, pixels) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page));
-        return new CostClock(host, page, frames, counters, remade, parts, pixels, beside);
+        var (counters, remade, parts, pixels, given) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page), await Given(page));
+        return new CostClock(host, page, frames, counters, remade, parts, pixels, given, beside);
     }
+
+    /// <summary>The animation frames the page asked for and had, and the milliseconds it waited for them, summed.</summary>
+    private static Task<double[]> Given(IPage page) => page.EvaluateAsync<double[]>("[window.frontEnd.given ?? 0, window.frontEnd.givenMs ?? 0]");
 
     private static Task<double> Pixels(IPage page) => page.EvaluateAsync<double>("window.frontEnd.pixels ?? 0");
 

@@ -33,7 +33,8 @@ let socket = null;
 // remakeDraws, remakeDrawMost: draws without a layer while one was made, and the longest of them in ms;
 // pieces, longPieces, pieceMs: the pieces, those over 8 ms and the longest).
 // parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed;
-// came: the last messages, each its game frame and when it reached the page's script.
+// came: the last messages, each its game frame and when it reached the page's script;
+// given, givenMs: animation frames asked for and had, and the milliseconds from asking to having them, summed.
 const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], came: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
@@ -1445,19 +1446,21 @@ setInterval(() => {
 
 // Drawn only in an animation frame after something shown changed, or while gathered frames wait
 // their turn; otherwise no frame is asked for.
-let dirty = false, asked = false;
+let dirty = false, asked = false, askedAt = 0;
 function invalidate() {
   dirty = true;
   wake();
 }
 function wake() {
-  if (!asked) { asked = true; requestAnimationFrame(tick); }
+  if (!asked) { asked = true; askedAt = performance.now(); requestAnimationFrame(tick); }
 }
 
 // Averages over the last 60 draws: the time one draw takes and the time between draws.
 let lastFrame = 0;
 function tick(now) {
   asked = false;
+  stats.given = (stats.given || 0) + 1;
+  stats.givenMs = (stats.givenMs || 0) + performance.now() - askedAt;
   play(now);
   if (waiting.length) wake();
   if (!dirty) return;
