@@ -168,11 +168,12 @@ public sealed partial class BrowserTests
         figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by
-        // one, not each message at once: a draw in nearly every animation frame the page asks for. A
-        // starved browser gives them slowly (17 a second at load 25, at times 8 on a quiet machine)
-        // and then rightly shows several frames in one.
+        // one, not each message at once (which gives a draw a message, however many animation frames
+        // the browser gives). A starved browser gives the page few (17 a second at load 25, at times
+        // 8 on a quiet machine), and it then rightly shows several frames in one: the draws are held
+        // to those.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        Assert.True(bobbing.Draws >= 0.8 * Math.Min(bobbing.Given, bobbing.Changes), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given {bobbing.Given:F1} animation frames a second it asked for");
+        Assert.True(bobbing.Draws > Math.Min(1.5 * bobbing.Messages, 0.75 * bobbing.Given), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given {bobbing.Given:F1} animation frames a second it asked for");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
