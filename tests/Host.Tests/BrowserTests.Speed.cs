@@ -173,7 +173,7 @@ public sealed partial class BrowserTests
         // 8 on a quiet machine), and it then rightly shows several frames in one: the draws are held
         // to those.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        Assert.True(bobbing.Draws > Math.Min(1.5 * bobbing.Messages, 0.75 * bobbing.Given), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given {bobbing.Given:F1} animation frames a second it asked for");
+        Assert.True(bobbing.Draws > Math.Min(1.5 * bobbing.Messages, 0.75 * bobbing.Given), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given animation frames {bobbing.Given:F1} a second of asking");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
@@ -314,11 +314,11 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>Draws, browser CPU and the wire over a span of the game running freely.</summary>
-    /// <param name="Given">Animation frames the browser gave a second of the page asking for them.</param>
+    /// <param name="Given">Animation frames the browser gave a second of the page asking for them (more than 60 where it mostly asked just before one was due).</param>
     private readonly record struct PageCost(double Seconds, double Draws, double Changes, double Cpu, double BytesPerFrame, double GameFps, int Remade, string Parts, double Pixels, double Messages, double Given)
     {
         public override string ToString() =>
-            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw, {Given:F0} animation frames a second asked for; script ms a draw: {Parts}";
+            $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw, animation frames given {Given:F0} a second of asking; script ms a draw: {Parts}";
     }
 
     private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, double[] given, int? beside)
