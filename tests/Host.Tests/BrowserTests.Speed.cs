@@ -321,7 +321,7 @@ public sealed partial class BrowserTests
             $"{Seconds:F1} s: {Draws:F1} draws/s ({Changes:F1} frames/s changed the picture, in {Messages:F1} socket messages/s), browser CPU {Cpu:P0} of a core, {BytesPerFrame:F1} B a frame, game {GameFps:F1} frames/s, still layer made {Remade} times, {Pixels / 1000:F0} k screen pixels drawn a draw, animation frames given {Given:F0} a second of asking; script ms a draw: {Parts}";
     }
 
-    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, double[] given, int? beside)
+    private sealed class CostClock(GameHost host, IPage page, long frames, PageCounters counters, int remade, Dictionary<string, double> partsBefore, double pixels, int? beside)
     {
         private readonly BrowserCpuClock _cpu = new(except: beside);
 
@@ -333,21 +333,16 @@ public sealed partial class BrowserTests
             var now = await Parts(page);
             var parts = string.Join(", ", now.Select(p => $"{p.Key} {(p.Value - partsBefore.GetValueOrDefault(p.Key)) / Math.Max(1, seen.Drawn):F2}"));
             var drawnPixels = await Pixels(page) - pixels;
-            var givenNow = await Given(page);
-            var givenRate = (givenNow[0] - given[0]) * 1000 / Math.Max(1, givenNow[1] - given[1]);
-            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn), seen.Messages / seconds, givenRate);
+            return new PageCost(seconds, seen.Drawn / seconds, seen.Changed / seconds, cpu, seen.Bytes / (double)Math.Max(1, ran), ran / seconds, await Remade(page) - remade, parts, drawnPixels / Math.Max(1, seen.Drawn), seen.Messages / seconds, seen.Given * 1000 / Math.Max(1, seen.GivenMs));
         }
     }
 
     private static async Task<CostClock> Start(GameHost host, IPage page, int? beside = null)
     {
         var frames = host.FramesRun;
-        var (counters, remade, parts, pixels, given) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page), await Given(page));
-        return new CostClock(host, page, frames, counters, remade, parts, pixels, given, beside);
+        var (counters, remade, parts, pixels) = (await Counters(page), await Remade(page), await Parts(page), await Pixels(page));
+        return new CostClock(host, page, frames, counters, remade, parts, pixels, beside);
     }
-
-    /// <summary>The animation frames the page asked for and had, and the milliseconds it waited for them, summed.</summary>
-    private static Task<double[]> Given(IPage page) => page.EvaluateAsync<double[]>("[window.frontEnd.given ?? 0, window.frontEnd.givenMs ?? 0]");
 
     private static Task<double> Pixels(IPage page) => page.EvaluateAsync<double>("window.frontEnd.pixels ?? 0");
 

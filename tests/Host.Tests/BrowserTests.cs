@@ -594,16 +594,20 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>The page's own counters: frames' messages that changed the picture, draws, bytes and socket messages (one may gather several frames).</summary>
-    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes, int Messages)
+    /// <summary>
+    /// The page's own counters: frames' messages that changed the picture, draws, bytes and socket
+    /// messages (one may gather several frames), and the animation frames it asked for and had and
+    /// the milliseconds it waited for them.
+    /// </summary>
+    private readonly record struct PageCounters(int Changed, int Drawn, long Bytes, int Messages, int Given, double GivenMs)
     {
-        public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes, Messages - before.Messages);
+        public PageCounters Since(PageCounters before) => new(Changed - before.Changed, Drawn - before.Drawn, Bytes - before.Bytes, Messages - before.Messages, Given - before.Given, GivenMs - before.GivenMs);
     }
 
     private static async Task<PageCounters> Counters(IPage page)
     {
-        var c = await page.EvaluateAsync<int[]>("[window.frontEnd.changed, window.frontEnd.drawn, window.frontEnd.bytes, window.frontEnd.messages]");
-        return new PageCounters(c[0], c[1], c[2], c[3]);
+        var c = await page.EvaluateAsync<double[]>("[window.frontEnd.changed, window.frontEnd.drawn, window.frontEnd.bytes, window.frontEnd.messages, window.frontEnd.given, window.frontEnd.givenMs]");
+        return new PageCounters((int)c[0], (int)c[1], (long)c[2], (int)c[3], (int)c[4], c[5]);
     }
 
     /// <summary>A figure for the record: the test's output and the artefacts' page-costs.txt.</summary>

@@ -35,7 +35,7 @@ let socket = null;
 // parts: the script's milliseconds in each part of the draws, summed; pixels: the screen's pixels drawn again, summed;
 // came: the last messages, each its game frame and when it reached the page's script;
 // given, givenMs: animation frames asked for and had, and the milliseconds from asking to having them, summed.
-const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], came: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0,
+const stats = { face: FONT, connected: false, frame: 0, wholes: 0, changed: 0, messages: 0, gathered: 0, drawn: 0, drawMs: 0, drawMost: 0, frameMs: 0, items: 0, bytes: 0, log: [], came: [], remade: 0, inPieces: 0, remadeFor: {}, pixels: 0, given: 0, givenMs: 0,
   parts: { changes: 0, still: 0, ui: 0, cover: 0, screen: 0 } };
 window.frontEnd = stats;
 
@@ -1459,8 +1459,8 @@ function wake() {
 let lastFrame = 0;
 function tick(now) {
   asked = false;
-  stats.given = (stats.given || 0) + 1;
-  stats.givenMs = (stats.givenMs || 0) + performance.now() - askedAt;
+  stats.given++;
+  stats.givenMs += performance.now() - askedAt;
   play(now);
   if (waiting.length) wake();
   if (!dirty) return;
