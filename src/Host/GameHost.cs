@@ -61,6 +61,8 @@ public sealed class GameHost : IDisposable
     private volatile string? _pageTexts;
     /// <summary>The game language the page's texts are in (game thread).</summary>
     private string? _pageTextsLanguage;
+    /// <summary>The page's language tag, served in the page itself: the start-up's choice until the game has its texts (any thread).</summary>
+    private volatile string _pageLanguage = "en";
 
     /// <summary>
     /// Reads the page's texts on the game thread once the start-up has loaded the text table, and
@@ -73,6 +75,7 @@ public sealed class GameHost : IDisposable
         if (PageTexts.Json() is not { } json) return false;
         var changed = _pageTexts is not null;
         (_pageTexts, _pageTextsLanguage) = (json, language);
+        _pageLanguage = PageTexts.LanguageTag(language);
         return changed;
     }
 
@@ -107,7 +110,8 @@ public sealed class GameHost : IDisposable
         if (!_options.Headless)
         {
             _hub = new FrontEndHub();
-            _server = new FrontEndServer(_options, _hub, ProgramFolder, () => _pageTexts);
+            _pageLanguage = PageTexts.LanguageTag(StartScene.ChosenLanguage());
+            _server = new FrontEndServer(_options, _hub, ProgramFolder, () => _pageTexts, () => _pageLanguage);
             try { _server.Start(); }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
             {

@@ -18,8 +18,12 @@ public sealed record HostOptions
     /// <summary>The start-up ends in the developers' test scene instead of the main menu (debug builds only).</summary>
     public bool TestScene { get; init; }
 
-    /// <summary>Pages connected at once; one more is refused with a close code and a line.</summary>
+    /// <summary>Pages connected at once from one address; one more is refused with a close code and a line.</summary>
     public int MaxPages { get; init; } = 16;
+    /// <summary>Pages connected at once from every address but this machine's own, which other devices cannot shut out.</summary>
+    public int MaxPagesInAll { get; init; } = 64;
+    /// <summary>How long a page's socket may stay silent after it opens (a page says its focus at once), and unanswered pings.</summary>
+    public TimeSpan AnswerWithin { get; init; } = TimeSpan.FromSeconds(5);
 
     public bool BindsBeyondLoopback => !IPAddress.IsLoopback(Bind);
 

@@ -448,7 +448,11 @@ public class RenderSnapshotTests : GameTest
         var changes = new SnapshotChanges();
         changes.Compare(_snapshot);
         var page = new WirePicture();
-        page.Apply(wire.EncodeWhole(_snapshot, 42));
+        // Every message as sent, and the picture after it, for the page's own reader below.
+        var sentMessages = new List<byte[]> { wire.EncodeWhole(_snapshot, 42).ToArray() };
+        var pictures = new List<DrawItem[]>();
+        page.Apply(sentMessages[0]);
+        pictures.Add(page.Items.ToArray());
         SpriteVisual? middle = null;
         var steps = new (string What, Action Change)[]
         {
@@ -508,6 +512,8 @@ public class RenderSnapshotTests : GameTest
             if (delta.Order is not null) forms.Add("order");
             page.Apply(bytes);
             AssertSamePicture(_snapshot.Items, page.Items, what);
+            sentMessages.Add(bytes);
+            pictures.Add(page.Items.ToArray());
         }
         Assert.Equal(["moves", "new", "order", "patch", "removed"], forms.Order());
         var shown = Assert.Single(page.Items, i => i.Kind == DrawKind.Video);
@@ -519,6 +525,60 @@ public class RenderSnapshotTests : GameTest
         Assert.True(changes.IsEmpty);
         var beat = SnapshotWire.Decode(wire.EncodeHeartbeat(44).Span);
         Assert.Equal((true, 44L), (beat.Heartbeat, beat.Frame));
+
+        // Frames gathered at rest: a change and a heartbeat in one message.
+        image.FillAmount = 0.5f;
+        label.Text = "回";
+        Step();
+        _snapshot.Capture();
+        changes.Compare(_snapshot);
+        var gathered = new GatheredFrames();
+        gathered.Add(wire.EncodeChanges(changes, _snapshot, 45).Span, 45);
+        gathered.Add(wire.EncodeHeartbeat(46).Span, 46);
+        sentMessages.Add(gathered.Message().ToArray());
+        page.Apply(sentMessages[^1]);
+        pictures.Add(page.Items.ToArray());
+        sentMessages.Add(wire.EncodeTexts(47).ToArray());
+        pictures.Add(page.Items.ToArray());
+        AssertThePageReads(sentMessages, pictures);
+    }
+
+    /// <summary>The page's own wire reader (src/Host/web/wire.js, under Node.js) makes the same picture of each message as the engine's.</summary>
+    private static void AssertThePageReads(List<byte[]> messages, List<DrawItem[]> pictures)
+    {
+        var folder = Directory.CreateTempSubdirectory("wire-");
+        try
+        {
+            for (var i = 0; i < messages.Count; i++) File.WriteAllBytes(Path.Combine(folder.FullName, $"{i}.bin"), messages[i]);
+            var (code, output) = TestKit.PageScripts.Node("tests/Host.Tests/web/wire-read.mjs", folder.FullName);
+            Assert.True(code == 0, output);
+            var read = System.Text.Json.JsonDocument.Parse(output).RootElement;
+            Assert.Equal(messages.Count, read.GetArrayLength());
+            for (var m = 0; m < messages.Count; m++)
+            {
+                string Row(DrawItem it)
+                {
+                    var what = it.Kind switch
+                    {
+                        DrawKind.Text => string.Concat(it.Runs!.Select(r => r.Text)),
+                        DrawKind.WorldText => it.Text,
+                        DrawKind.Camera or DrawKind.Particles => "",
+                        _ => it.Picture ?? "",
+                    };
+                    var placed = it.Kind != DrawKind.Sound;
+                    var alpha = it.Kind is DrawKind.Camera or DrawKind.Sound ? 1f : it.Colour.A;
+                    var scale = it.Kind is DrawKind.Camera or DrawKind.Sound ? Vector2.Zero : it.Scale;
+                    // Boxes and sprites carry their size; a camera's half height and a glow's width go as one number.
+                    var size = it.Kind is DrawKind.Camera or DrawKind.Sound or DrawKind.WorldText or DrawKind.Particles ? Vector2.Zero : it.Size;
+                    return FormattableString.Invariant($"{it.Id} {(int)it.Kind} {what} {(placed ? it.Position.X : 0f):F3} {(placed ? it.Position.Y : 0f):F3} {alpha:F3} {scale.X:F3} {scale.Y:F3} {size.X:F3} {size.Y:F3}");
+                }
+                var want = pictures[m].Select(Row).ToArray();
+                var have = read[m].EnumerateArray().Select(r => FormattableString.Invariant(
+                    $"{r[0].GetInt64()} {r[1].GetInt32()} {r[2].GetString()} {r[3].GetDouble():F3} {r[4].GetDouble():F3} {r[5].GetDouble():F3} {r[6].GetDouble():F3} {r[7].GetDouble():F3} {r[8].GetDouble():F3} {r[9].GetDouble():F3}")).ToArray();
+                Assert.Equal(want, have);
+            }
+        }
+        finally { folder.Delete(true); }
     }
 
     /// <summary>The page's picture, item by item in order, is the snapshot (a label's text as its runs' plain text, a sound's or video's time within its drift).</summary>

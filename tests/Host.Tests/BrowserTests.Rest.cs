@@ -38,14 +38,14 @@ public sealed partial class BrowserTests
     {
         var deadline = DateTime.UtcNow + Patience;
         int[] d;
-        while ((d = await page.EvaluateAsync<int[]>($"window.frontEnd.compare({over})"))[2] > 0 && DateTime.UtcNow < deadline)
+        while ((d = await page.EvaluateAsync<int[]>($"window.frontEndProbes.compare({over})"))[2] > 0 && DateTime.UtcNow < deadline)
             await Task.Delay(100);
         var shot = await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, name + ".png") });
-        var outside = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.inkOutside())");
+        var outside = await page.EvaluateAsync<string>("JSON.stringify(window.frontEndProbes.inkOutside())");
         Assert.True(outside == "[]", $"{name}: items draw past the boxes the page keeps for them: {outside}");
         if (d[2] == 0) return shot;
-        var stale = await page.EvaluateAsync<string>("JSON.stringify(window.frontEnd.staleBoxes())");
-        var plain = await page.EvaluateAsync<string>("window.frontEnd.plain.toDataURL('image/png')");
+        var stale = await page.EvaluateAsync<string>("JSON.stringify(window.frontEndProbes.staleBoxes())");
+        var plain = await page.EvaluateAsync<string>("window.frontEndProbes.plain.toDataURL('image/png')");
         await File.WriteAllBytesAsync(Path.Combine(folder, name + "-plain.png"), Convert.FromBase64String(plain[(plain.IndexOf(',') + 1)..]));
         throw new Xunit.Sdk.XunitException(
             $"{name}: the screen shows old paint: {d[2]} pixels differ from a plain draw of the page's order by more than {over} (by {d[1]} at most), within device pixels ({d[3]}, {d[4]})-({d[5]}, {d[6]}); items whose kept box is stale: {stale}");

@@ -25,7 +25,7 @@ public sealed partial class BrowserTests
 
     private static async Task<Heard> Listen(IPage page)
     {
-        var json = await page.EvaluateAsync<JsonElement>("window.frontEnd.audio()");
+        var json = await page.EvaluateAsync<JsonElement>("window.frontEndProbes.audio()");
         var elements = json.GetProperty("elements").EnumerateArray().Select(e => new Element(e.GetProperty("id").GetDouble(), e.GetProperty("file").GetString()!,
             e.GetProperty("loop").GetBoolean(), e.GetProperty("muted").GetBoolean(), e.GetProperty("paused").GetBoolean(), e.GetProperty("time").GetDouble())).ToList();
         var log = json.GetProperty("log").EnumerateArray().Select(l => (l[0].GetDouble(), l[1].GetString()!, l[2].GetBoolean(), l[3].GetBoolean())).ToList();

@@ -163,7 +163,7 @@ public sealed partial class BrowserTests
         var (host, page) = (s.Host, s.Page);
         await GameFrames(host, SettleFrames);
         // Beside the browser alone playing a clip too when the floor's music plays.
-        var music = await page.EvaluateAsync<bool>("window.frontEnd.audio().elements.some(e => !e.paused)");
+        var music = await page.EvaluateAsync<bool>("window.frontEndProbes.audio().elements.some(e => !e.paused)");
         var (bobbing, aloneNow) = await BesideAlone(host, page, 60, music);
         figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
@@ -309,7 +309,7 @@ public sealed partial class BrowserTests
     /// <summary>The page's picture beside the same order drawn plainly.</summary>
     private static async Task<(int Differ, int Most)> Compare(IPage page)
     {
-        var d = await page.EvaluateAsync<int[]>("window.frontEnd.compare ? window.frontEnd.compare() : [0, 0]");
+        var d = await page.EvaluateAsync<int[]>("window.frontEndProbes.compare ? window.frontEndProbes.compare() : [0, 0]");
         return (d[0], d[1]);
     }
 

@@ -150,7 +150,7 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
             async Task Check(string what)
             {
                 await BrowserTests.AtRestNow(page, Labels, $"{language}-{what}");
-                var found = await page.EvaluateAsync<Overflow[]>("window.frontEnd.overflows()");
+                var found = await page.EvaluateAsync<Overflow[]>("window.frontEndProbes.overflows()");
                 overflowing.AddRange(found.Select(o => $"{what}: '{o.text}' needs {o.wide} × {o.high} in {o.w} × {o.h}"));
             }
             await Check("loading");
@@ -193,7 +193,7 @@ public sealed class TutorialScreensTests(ITestOutputHelper output) : IDisposable
                 return label;
             });
             await Settle(host, page, 5);
-            var small = await page.EvaluateAsync<Overflow[]>("window.frontEnd.overflows()");
+            var small = await page.EvaluateAsync<Overflow[]>("window.frontEndProbes.overflows()");
             Assert.Contains(small, o => o.text.StartsWith("一段放不下", StringComparison.Ordinal) && o.high > 30);
             output.WriteLine(string.Join("\n", overflowing));
             Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));

@@ -78,8 +78,14 @@ public sealed class StartScene : NodeComponent
     public static void SetGameLanguage()
     {
         Log.Info(LogTexts.DeviceLanguage + DeviceInfo.SystemLanguage);
+        Config.VERSION_LANGUARE = ChosenLanguage();
+    }
+
+    /// <summary>The language the start-up takes: the one the preferences keep, else the device's.</summary>
+    public static string ChosenLanguage()
+    {
         var stored = PlayerPrefsEx.GetString(Constant.VERSION_LANGUARE);
-        Config.VERSION_LANGUARE = stored.Length > 0 ? stored : LanguageOf(DeviceInfo.SystemLanguage);
+        return stored.Length > 0 ? stored : LanguageOf(DeviceInfo.SystemLanguage);
     }
 
     /// <summary>Simplified and Traditional Chinese have their own texts; everything else, generic Chinese included, is English.</summary>

@@ -12,7 +12,7 @@ using Microsoft.Extensions.Logging;
 namespace Host.FrontEnd;
 
 /// <summary>
-/// Serves the page ("/", "/app.js", its icon "/favicon.ico" and its own texts "/texts"), the built content under
+/// Serves the page ("/" in the game's language, its modules "/NAME.js", its icon "/favicon.ico" and its own texts "/texts"), the built content under
 /// "/content/" and the game's one WebSocket ("/ws"). Its threads never touch game state: input goes to the input queue, the
 /// picture comes from the hub.
 /// </summary>
@@ -23,14 +23,17 @@ public sealed class FrontEndServer : IDisposable
     private readonly string _webRoot;
     private readonly string _contentRoot;
     private readonly Func<string?> _pageTexts;
+    private readonly Func<string> _pageLanguage;
     private WebApplication? _app;
 
     /// <param name="pageTexts">The page's texts as JSON, null until the game has them (<see cref="PageTexts"/>).</param>
-    public FrontEndServer(HostOptions options, FrontEndHub hub, string programFolder, Func<string?>? pageTexts = null)
+    /// <param name="pageLanguage">The page's language tag (<see cref="PageTexts.LanguageTag"/>), served in the page itself.</param>
+    public FrontEndServer(HostOptions options, FrontEndHub hub, string programFolder, Func<string?>? pageTexts = null, Func<string>? pageLanguage = null)
     {
         _options = options;
         _hub = hub;
         _pageTexts = pageTexts ?? (() => null);
+        _pageLanguage = pageLanguage ?? (() => "en");
         _webRoot = Path.Combine(programFolder, "web");
         _contentRoot = Path.Combine(programFolder, "content");
     }
@@ -44,7 +47,7 @@ public sealed class FrontEndServer : IDisposable
     /// <summary>When a page last sent an event the game queued, moves included, on <see cref="Environment.TickCount64"/> (any thread).</summary>
     public long LastInputAt => Interlocked.Read(ref _lastInputAt);
     private long _lastInputAt = long.MinValue / 2;
-    private int _openPages;
+    private readonly PageCount _pages = new();
     private readonly PageHolds _holds = new();
 
     /// <summary>The close code of a page refused for the host's limit of pages: try again later.</summary>
@@ -60,7 +63,8 @@ public sealed class FrontEndServer : IDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k => k.Listen(_options.Bind, _options.Port));
         var app = builder.Build();
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20) });
+        // A peer that stops answering pings is closed, its socket let go.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = _options.AnswerWithin, KeepAliveTimeout = _options.AnswerWithin });
         app.Use(async (context, next) =>
         {
             // Only requests that name this server by address pass (no other site's name pointed here).
@@ -73,8 +77,8 @@ public sealed class FrontEndServer : IDisposable
             await next(context);
         });
         app.Map("/ws", Socket);
-        app.MapGet("/", context => Serve(context, _webRoot, "index.html"));
-        app.MapGet("/app.js", context => Serve(context, _webRoot, "app.js"));
+        app.MapGet("/", ServePage);
+        app.MapGet("/{module}.js", context => Serve(context, _webRoot, (string?)context.Request.RouteValues["module"] + ".js"));
         app.MapGet("/favicon.ico", ServeIcon);
         app.MapGet("/texts", ServeTexts);
         app.MapGet("/content/{**path}", context => Serve(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
@@ -95,6 +99,20 @@ public sealed class FrontEndServer : IDisposable
         context.Response.ContentType = WebSafety.ContentType(file);
         context.Response.Headers.CacheControl = "no-cache";
         await context.Response.SendFileAsync(file);
+    }
+
+    /// <summary>The page with its language set, so that its first text is drawn in the language's face.</summary>
+    private async Task ServePage(HttpContext context)
+    {
+        if (WebSafety.ResolveInside(_webRoot, "index.html") is not { } file)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var page = (await File.ReadAllTextAsync(file)).Replace("<html lang=\"en\">", $"<html lang=\"{_pageLanguage()}\">", StringComparison.Ordinal);
+        context.Response.ContentType = WebSafety.ContentType(file);
+        context.Response.Headers.CacheControl = "no-cache";
+        await context.Response.WriteAsync(page);
     }
 
     /// <summary>The page's icon, made in memory: no file and no path behind it.</summary>
@@ -132,9 +150,9 @@ public sealed class FrontEndServer : IDisposable
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var abort = context.RequestAborted;
-        if (Interlocked.Increment(ref _openPages) > _options.MaxPages)
+        var from = context.Connection.RemoteIpAddress ?? IPAddress.None;
+        if (!_pages.TryOpen(from, _options.MaxPages, _options.MaxPagesInAll))
         {
-            Interlocked.Decrement(ref _openPages);
             _hub.RefusedPage(_options.MaxPages);
             try { await socket.CloseAsync(TooManyPages, "too many pages", abort); }
             catch (WebSocketException) { }
@@ -150,7 +168,7 @@ public sealed class FrontEndServer : IDisposable
         finally
         {
             page.Close();
-            Interlocked.Decrement(ref _openPages);
+            _pages.Close(from);
             // A page that went away holds no key and no pointer; what other pages hold stays held.
             _holds.Close(held);
         }
@@ -184,6 +202,10 @@ public sealed class FrontEndServer : IDisposable
     {
         var buffer = new byte[PageInput.MaxMessageBytes + 1];
         void Warn(string what) => _hub.DroppedMessage(what);
+        // A page says its focus as soon as it is open: a socket silent for longer is no page.
+        using var first = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        first.CancelAfter(_options.AnswerWithin);
+        var answered = false;
 
         while (socket.State == WebSocketState.Open)
         {
@@ -193,7 +215,14 @@ public sealed class FrontEndServer : IDisposable
             do
             {
                 if (length == buffer.Length) { oversized = true; length = 0; }
-                result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), abort);
+                try { result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), answered ? abort : first.Token); }
+                catch (OperationCanceledException) when (!abort.IsCancellationRequested)
+                {
+                    _hub.DroppedMessage($"a socket said nothing within {_options.AnswerWithin.TotalSeconds:0.#} s and was closed");
+                    socket.Abort();
+                    return;
+                }
+                answered = true;
                 length += result.Count;
             } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
             if (result.MessageType == WebSocketMessageType.Close)
@@ -216,9 +245,8 @@ public sealed class FrontEndServer : IDisposable
                 Warn(error);
                 continue;
             }
-            // A full queue has already been reported by the input facility.
-            if (!PageInput.Queue(e)) continue;
-            _holds.Note(held, e);
+            // What another page holds too is not let go by this one; a full queue has already been reported by the input facility.
+            if (!_holds.Take(held, e) || !PageInput.Queue(e)) continue;
             Interlocked.Exchange(ref _lastInputAt, Environment.TickCount64);
             if (e.Kind == "pm") continue;
             Interlocked.Increment(ref _actionsTaken);

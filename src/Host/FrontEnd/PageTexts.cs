@@ -10,7 +10,7 @@ namespace Host.FrontEnd;
 /// </summary>
 public static class PageTexts
 {
-    public static readonly (string Key, string TextId)[] Texts = [("turnPhone", "T181")];
+    public static readonly (string Key, string TextId)[] Texts = [("turnPhone", "T181"), ("linkRefused", "T194"), ("linkLost", "T195")];
 
     /// <summary>The page's language tag for a game language code; a code the game does not know shows the Simplified source texts.</summary>
     public static string LanguageTag(string code) => code switch
