@@ -32,14 +32,21 @@ public sealed partial class BrowserTests
     /// held host's frames included). A camera that has just stopped between whole pixels is drawn
     /// again exactly by the page a moment later, so the check waits for that (on a busy machine the
     /// exact layer, made in pieces, can take over 5 s); old paint stays until a whole redraw, and
-    /// fails. A pixel may differ by the amount given at most.
+    /// fails as soon as the page has nothing pending that would draw it again. A pixel may differ
+    /// by the amount given at most.
     /// </summary>
     internal static async Task<byte[]> AtRestNow(IPage page, string folder, string name, int over = PaintTolerance)
     {
         var deadline = DateTime.UtcNow + Patience;
         int[] d;
+        var idle = 0;
         while ((d = await page.EvaluateAsync<int[]>($"window.frontEndProbes.compare({over})"))[2] > 0 && DateTime.UtcNow < deadline)
+        {
+            // Twice in a row with nothing pending: the screen stays as it is.
+            idle = await page.EvaluateAsync<bool>("window.frontEndProbes.pending()") ? 0 : idle + 1;
+            if (idle >= 2) break;
             await Task.Delay(100);
+        }
         var shot = await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, name + ".png") });
         var outside = await page.EvaluateAsync<string>("JSON.stringify(window.frontEndProbes.inkOutside())");
         Assert.True(outside == "[]", $"{name}: items draw past the boxes the page keeps for them: {outside}");

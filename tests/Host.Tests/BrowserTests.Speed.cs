@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Preferences;
 using Engine.Randomness;
+using Engine.Ui;
 using Game;
 using Microsoft.Playwright;
 using SkiaSharp;
@@ -122,12 +123,18 @@ public sealed partial class BrowserTests
                     Figure($"title at rest, {await Undriven(host, 30)}");
                     await AtRestNow(page, shots, "1-title");
                     Assert.True(title.Draws > 0, "the title's lamp is not drawn");
+                    await MeasureMenus(s, shots, Figure);
                 }
                 // The presses are placed on the tests' own view size; the figures are taken full size.
                 await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
                 // The longest draw from here on covers the floor's opening.
                 await page.EvaluateAsync("window.frontEnd.drawMost = 0");
+                // The loading screen before the floor: its draws against its changes, from the page's log.
+                var loadingFrom = await page.EvaluateAsync<double>("performance.now()");
+                var loading = await StartLoading(host);
                 await EnterARun(s);
+                Figure($"seed {seed}: the loading screen before the floor: {await LoadingDraws(page, loading, loadingFrom)}");
+                host.Post(() => World.Destroy(loading.Node));
                 await page.SetViewportSizeAsync(1920, 1080);
                 // A floor is told by its rooms and where they lie (every run starts in the same room).
                 var map = await Ask(host, () => string.Join(" ", GameManager.Instance!.mapViewController!.mapDataInfos.Select(r => $"{r.mapData.id}@{r.offVec.x},{r.offVec.y}")));
@@ -168,12 +175,15 @@ public sealed partial class BrowserTests
         figure($"{floor}: at rest, an item bobbing{(music ? ", its music playing" : "")}: {bobbing}; {beside(bobbing, aloneNow)}{(music ? " (its clip looping too)" : "")}");
         figure($"{floor}: at rest, an item bobbing, {await undriven()}");
         // At rest the frames come gathered, a few socket messages a second, and are still drawn one by
-        // one, not each message at once (which gives a draw a message, however many animation frames
-        // the browser gives). A starved browser gives the page few (17 a second at load 25, at times
-        // 8 on a quiet machine), and it then rightly shows several frames in one: the draws are held
-        // to those.
+        // one, not each message at once.
         Assert.True(bobbing.Messages * 3 < bobbing.Changes, $"at rest the page was sent {bobbing.Messages:F1} messages a second for {bobbing.Changes:F1} frames' changes");
-        Assert.True(bobbing.Draws > Math.Min(1.5 * bobbing.Messages, 0.75 * bobbing.Given), $"the page drew {bobbing.Draws:F1} times a second of {bobbing.Changes:F1} frames' changes in {bobbing.Messages:F1} messages, given animation frames {bobbing.Given:F1} a second of asking");
+        AssertDrawnOneByOne(bobbing, $"{floor}: at rest");
+        // A stall of the game's loop: the frames after it are drawn one by one again at once.
+        host.Post(() => Thread.Sleep(300));
+        await GameFrames(host, 30);
+        var afterStall = await Measure(host, page);
+        figure($"{floor}: at rest after a 300 ms stall of the game's loop: {afterStall}; {afterStall.Draws / Math.Max(1, afterStall.Changes):P0} of the changed frames drawn");
+        AssertDrawnOneByOne(afterStall, $"{floor}: after a stall");
         var layers = await page.EvaluateAsync<double[]>("[window.frontEnd.items, window.frontEnd.uiStart ?? -1, window.frontEnd.still ?? -1, window.frontEnd.drawMs]");
         figure($"{floor}: {layers[0]} items, the interface from {layers[1]}, {layers[2]} in the still layer; a draw takes {layers[3]:F2} ms of script");
 
@@ -493,6 +503,125 @@ public sealed partial class BrowserTests
         var clock = await Start(host, page, beside);
         await Task.Delay(TimeSpan.FromSeconds(5));
         return await clock.Stop();
+    }
+
+    /// <summary>
+    /// Gathered frames drawn one by one: more than one and a half draws a socket message. A browser
+    /// that gave fewer animation frames a second of asking than the 60 a page drawing one by one asks
+    /// for (a starved one) rightly shows several frames in one: there the draws are held to
+    /// three quarters of those it gave.
+    /// </summary>
+    private static void AssertDrawnOneByOne(PageCost cost, string what)
+    {
+        var starved = cost.Given < 55;
+        var least = starved ? Math.Min(1.5 * cost.Messages, 0.75 * cost.Given) : 1.5 * cost.Messages;
+        Assert.True(cost.Draws > least, $"{what}: the page drew {cost.Draws:F1} times a second of {cost.Changes:F1} frames' changes in {cost.Messages:F1} messages, "
+            + $"given animation frames {cost.Given:F1} a second of asking{(starved ? " (a starved browser)" : "")}");
+    }
+
+    /// <summary>
+    /// The card shop, a bag's catalogue, a reveal and the compendium at full size, each at rest: its
+    /// draws against its changes and the page's longest task; and a tap on a catalogue button, from
+    /// the release to the draw of the catalogue's first frame.
+    /// </summary>
+    private async Task MeasureMenus(Screen s, string shots, Action<string> figure)
+    {
+        var (host, page) = (s.Host, s.Page);
+        async Task AtFullSize(string name, string shot)
+        {
+            await page.SetViewportSizeAsync(1920, 1080);
+            await GameFrames(host, 120);
+            await page.EvaluateAsync("window.frontEnd.taskMost = 0");
+            var cost = await Measure(host, page);
+            var task = await page.EvaluateAsync<double>("window.frontEnd.taskMost");
+            figure($"{name} at rest: {cost}; {cost.Draws / Math.Max(1, cost.Changes):P0} of the changed frames drawn; the page's longest task {task:F1} ms");
+            await AtRestNow(page, shots, shot);
+            if (cost.Changes > 10) AssertDrawnOneByOne(cost, name);
+            await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
+        }
+        await Ask(host, () => UserModel.Instance.P_diamond = 450);
+        await Press(s, () => Menu?.Node.FindDescendant("ShopButton"), "Shop");
+        await UntilGame(host, () => Shop is { HunJingItem.Count: 3 } shop && shop.HunJingItem.All(c => c.Node.ActiveSelf), "the shop's bags did not pop in");
+        await AtFullSize("the card shop", "1b-card-shop");
+
+        // A tap on the first bag's catalogue button, at full size.
+        await page.SetViewportSizeAsync(1920, 1080);
+        await GameFrames(host, 60);
+        var opened = new FirstFrame(() => Shop is { SearchPage.ActiveSelf: true });
+        host.Post(() => new Node("FirstFrame").AddComponent(opened));
+        var button = await Ask(host, () => UiRect.Of(Shop!.HunJingItem[0].Node.FindChild("SearchButton")!).LocalToScreen(Vector2.Zero));
+        await page.EvaluateAsync("() => { window.releasedAt = 0; addEventListener('pointerup', () => { window.releasedAt = performance.now(); }, { capture: true, once: true }); }");
+        await page.Mouse.MoveAsync(button.X, 1080f - button.Y);
+        await Act(host, () => page.Mouse.DownAsync());
+        await GameFrames(host, 3);
+        await Act(host, () => page.Mouse.UpAsync());
+        await Until(() => opened.Frame > 0, "the catalogue did not open");
+        await page.WaitForFunctionAsync($"window.frontEnd.log.some(d => d[0] >= {opened.Frame})");
+        var tap = await page.EvaluateAsync<double>($"window.frontEnd.log.find(d => d[0] >= {opened.Frame})[1] - window.releasedAt");
+        figure($"a tap on a bag's catalogue button, from its release to the catalogue's first frame drawn: {tap:F0} ms");
+        host.Post(() => World.Destroy(opened.Node));
+        await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
+        await AtFullSize("a bag's catalogue", "1c-catalogue");
+        await Press(s, () => Shop?.Node.FindDescendant("CloseSearchButton"), "the catalogue's close button");
+        await UntilGame(host, () => Shop is { SearchPage.ActiveSelf: false }, "the catalogue stayed");
+
+        await Press(s, () => Shop?.HunJingItem[0].BuyButton?.Node, "the first bag's buy button");
+        await UntilGame(host, () => Shop is { Tittle_Ani.Alpha: >= 1f, Card_Ani.LocalScale.X: < 1f } shop && shop.ysoshi_Ani!.LocalPosition.Y <= shop.YaoShiY, "the reveal did not settle");
+        await AtFullSize("a card's reveal", "1d-reveal");
+        await Press(s, () => Shop?.Node.FindDescendant("CloseCardInfoPageButton"), "the reveal's button");
+        await UntilGame(host, () => Shop is { CardInfoPage.ActiveSelf: false }, "the reveal stayed");
+        await Press(s, () => Shop?.Node.FindDescendant("CloseButton"), "the shop's close button");
+        await UntilGame(host, () => Shop is null && MenuShown(), "the shop stayed");
+
+        await Press(s, () => Menu?.Node.FindDescendant("BooksButton"), "Books");
+        await UntilGame(host, () => World.Find<IllustratedBooks>() is { IsDestroyed: false } b && b.WeaponItems.Count > 0, "the compendium did not open");
+        await AtFullSize("the compendium", "1e-compendium");
+        await Press(s, () => World.Find<IllustratedBooks>()!.Node.FindDescendant("CloseButton"), "the compendium's Close");
+        await UntilGame(host, MenuShown, "the compendium stayed");
+    }
+
+    /// <summary>Watches for the loading screen the next scene shows: the frames it showed in.</summary>
+    private static async Task<FirstFrame> StartLoading(GameHost host)
+    {
+        var loading = new FirstFrame(() => LoadingComponent.Instance is { } l && l.mRootNode.ActiveInHierarchy, keep: true);
+        await Ask(host, () => { new Node("LoadingWatch").AddComponent(loading); return true; });
+        return loading;
+    }
+
+    /// <summary>The loading screen's draws against the game frames it showed in, from the page's log.</summary>
+    private static async Task<string> LoadingDraws(IPage page, FirstFrame loading, double from)
+    {
+        if (loading.Frame == 0) return "not shown";
+        var (first, last) = (loading.Frame, loading.LastFrame);
+        var drawn = await page.EvaluateAsync<double[]>($"(() => {{ const d = window.frontEnd.log.filter(e => e[1] >= {from} && e[0] >= {first} && e[0] <= {last}); return [d.length, Math.max(0, ...d.map(e => e[2]))]; }})()");
+        return $"{drawn[0]} draws for {last - first + 1} game frames, the longest {drawn[1]:F1} ms";
+    }
+
+    /// <summary>The first frame (and, kept, the last) whose picture shows what the condition says; it looks after the frame's tweens.</summary>
+    private sealed class FirstFrame(Func<bool> shows, bool keep = false) : NodeComponent
+    {
+        private Action? _hook;
+        private long _frame, _last;
+        public long Frame => Interlocked.Read(ref _frame);
+        public long LastFrame => Interlocked.Read(ref _last);
+
+        protected override void OnStart()
+        {
+            if (keep) Node.KeepAcrossSceneLoads();
+            World.AddLateHook(_hook = Look);
+        }
+
+        protected override void OnDestroyed()
+        {
+            if (_hook is not null) World.RemoveLateHook(_hook);
+        }
+
+        private void Look()
+        {
+            if (!shows()) return;
+            if (Frame == 0) Interlocked.Exchange(ref _frame, Engine.Timing.Clock.FrameCount);
+            Interlocked.Exchange(ref _last, Engine.Timing.Clock.FrameCount);
+        }
     }
 
     /// <summary>The key toward the side with the most free cells in a line from the hero, and its opposite.</summary>

@@ -172,13 +172,4 @@ public sealed partial class BrowserTests
 
     private async Task<SKBitmap> WidgetShot(IPage page, string name) => SKBitmap.Decode(await AtRestNow(page, WidgetShots, name));
 
-    private static async Task UntilGame(GameHost host, Func<bool> condition, string failure)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!await Ask(host, condition))
-        {
-            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException(failure);
-            await Task.Delay(20);
-        }
-    }
 }

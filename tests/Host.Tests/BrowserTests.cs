@@ -191,10 +191,10 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The host on a free port and its game thread, started (its frames held when asked).</summary>
-    private (GameHost Host, Thread Game, CancellationTokenSource Cancel) StartHost(bool hold, bool testScene = false)
+    private (GameHost Host, Thread Game, CancellationTokenSource Cancel) StartHost(bool hold, bool testScene = false, int maxPages = 16)
     {
         var cancel = new CancellationTokenSource();
-        var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir, TestScene = testScene }, _console.Out) { ProgramFolder = HostFolder() };
+        var host = new GameHost(new HostOptions { Port = 0, DataDir = _dataDir, TestScene = testScene, MaxPages = maxPages }, _console.Out) { ProgramFolder = HostFolder() };
         if (hold) host.HoldFrames();
         var game = new Thread(() => host.Run(cancel.Token)) { IsBackground = true, Name = "game" };
         game.Start();

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using System.Numerics;
 using Engine.Core;
@@ -318,6 +319,56 @@ public class PageSocketTests : GameTest
     }
 
     [Fact]
+    public async Task A_pages_blur_press_and_release_let_go_only_of_what_that_page_holds()
+    {
+        InputState.Install();
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, new FrontEndHub(), ContentRoot);
+        server.Start();
+        using var first = await Page(server);
+        using var second = await Page(server);
+        await Send(first, """{"k":"focus","t":1}""");
+        await Send(first, """{"k":"kd","key":"w","t":2}""");
+        await Send(first, """{"k":"pd","x":5,"y":5,"t":3}""");
+        // The second page opens unfocused, then presses and lets go of the key the first holds.
+        await Send(second, """{"k":"blur","t":1}""");
+        await Send(second, """{"k":"kd","key":"w","t":2}""");
+        await Send(second, """{"k":"ku","key":"w","t":3}""");
+        await Send(second, """{"k":"pu","x":5,"y":5,"t":4}""");
+        await Send(second, """{"k":"kd","key":"d","t":5}""");
+        Assert.True(SpinWait.SpinUntil(() => { Step(); return InputState.GetKey("d"); }, TimeSpan.FromSeconds(20)), "the second page's own key never came");
+        Assert.Equal((true, true, true), (InputState.GetKey("w"), InputState.PointerHeld, World.HasFocus));
+
+        // A blur of the second page lets go of its own key alone while the first keeps the focus.
+        await Send(second, """{"k":"blur","t":6}""");
+        Assert.True(SpinWait.SpinUntil(() => { Step(); return !InputState.GetKey("d"); }, TimeSpan.FromSeconds(20)), "the blurred page's key is still held");
+        Assert.Equal((true, true, true), (InputState.GetKey("w"), InputState.PointerHeld, World.HasFocus));
+
+        // The last focused page's blur is the game's.
+        await Send(first, """{"k":"blur","t":7}""");
+        Assert.True(SpinWait.SpinUntil(() => { Step(); return !World.HasFocus; }, TimeSpan.FromSeconds(20)), "the game kept its focus");
+        Assert.Equal((false, false), (InputState.GetKey("w"), InputState.PointerHeld));
+    }
+
+    [Fact]
+    public async Task A_socket_that_says_nothing_is_closed()
+    {
+        var hub = new FrontEndHub();
+        using var server = new FrontEndServer(new HostOptions { Port = 0, AnswerWithin = TimeSpan.FromMilliseconds(300) }, hub, ContentRoot);
+        server.Start();
+        using var silent = await Page(server);
+        var buffer = new byte[1 << 16];
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            while (silent.State == WebSocketState.Open && (await silent.ReceiveAsync(buffer, wait.Token)).MessageType != WebSocketMessageType.Close) { }
+        }
+        catch (WebSocketException) { }
+        Assert.False(wait.IsCancellationRequested, "the silent socket is still open");
+        hub.Publish();
+        Assert.Contains(Logs.Warnings, line => line.Contains("said nothing", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_page_past_the_hosts_limit_is_refused_with_its_close_code_and_a_line()
     {
         var hub = new FrontEndHub();
@@ -332,6 +383,29 @@ public class PageSocketTests : GameTest
         Assert.Equal((WebSocketMessageType.Close, FrontEndServer.TooManyPages), (result.MessageType, third.CloseStatus));
         hub.Publish();
         Assert.Contains(Logs.Warnings, line => line.Contains("refused a page: 2 pages are open already", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The host's count of pages: no other device shuts this machine's own page out.</summary>
+public class PageCountTests
+{
+    private static readonly IPAddress Phone = IPAddress.Parse("192.168.1.20"), Other = IPAddress.Parse("192.168.1.30");
+
+    [Fact]
+    public void Each_address_has_its_limit_and_others_together_never_shut_this_machine_out()
+    {
+        var count = new PageCount();
+        for (var i = 0; i < 3; i++) Assert.True(count.TryOpen(Phone, perAddress: 3, inAll: 4));
+        Assert.False(count.TryOpen(Phone, 3, 4));
+        Assert.True(count.TryOpen(Other, 3, 4));
+        // Every address beyond this machine has taken the pages in all: another is refused, this machine's own is not.
+        Assert.False(count.TryOpen(IPAddress.Parse("192.168.1.40"), 3, 4));
+        Assert.True(count.TryOpen(IPAddress.Loopback, 3, 4));
+        Assert.True(count.TryOpen(IPAddress.Parse("::ffff:127.0.0.1"), 3, 4));
+        Assert.True(count.TryOpen(IPAddress.IPv6Loopback, 3, 4));
+        count.Close(Phone);
+        Assert.True(count.TryOpen(IPAddress.Parse("::ffff:192.168.1.20"), 3, 4));
+        Assert.Equal(7, count.Open);
     }
 }
 

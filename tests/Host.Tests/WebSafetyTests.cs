@@ -14,7 +14,8 @@ public class WebSafetyTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "content", "Game"));
         Directory.CreateDirectory(Path.Combine(_root, "web"));
         File.WriteAllText(Path.Combine(_root, "content", "Game", "a.png"), "png");
-        File.WriteAllText(Path.Combine(_root, "web", "index.html"), "<html></html>");
+        File.WriteAllText(Path.Combine(_root, "web", "index.html"), "<!doctype html>\n<html lang=\"en\">\n</html>");
+        File.WriteAllText(Path.Combine(_root, "web", "wire.js"), "export {};");
         File.WriteAllText(Path.Combine(_root, "secret.txt"), "secret");
     }
 
@@ -107,6 +108,20 @@ public class WebSafetyTests : IDisposable
         var answer = await http.GetAsync(url);
         Assert.Equal((HttpStatusCode.OK, "application/json"), (answer.StatusCode, answer.Content.Headers.ContentType?.MediaType));
         Assert.Equal("{\"turnPhone\":\"Turn\"}", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task The_page_comes_in_the_games_language_with_its_modules()
+    {
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, new FrontEndHub(), _root, pageLanguage: () => "zh-Hant");
+        server.Start();
+        using var http = new HttpClient();
+        var at = $"http://127.0.0.1:{server.Port}";
+        Assert.Contains("<html lang=\"zh-Hant\">", await http.GetStringAsync(at + "/"));
+        var module = await http.GetAsync(at + "/wire.js");
+        Assert.Equal((HttpStatusCode.OK, "export {};"), (module.StatusCode, await module.Content.ReadAsStringAsync()));
+        foreach (var path in (string[])["/missing.js", "/..%2Fsecret.js", "/index.html.js", "/content%2FGame%2Fa.js"])
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(at + path)).StatusCode);
     }
 
     [Fact]

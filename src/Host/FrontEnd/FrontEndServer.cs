@@ -64,7 +64,7 @@ public sealed class FrontEndServer : IDisposable
         builder.WebHost.UseKestrel(k => k.Listen(_options.Bind, _options.Port));
         var app = builder.Build();
         // A peer that stops answering pings is closed, its socket let go.
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = _options.AnswerWithin, KeepAliveTimeout = _options.AnswerWithin });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10), KeepAliveTimeout = _options.AnswerWithin });
         app.Use(async (context, next) =>
         {
             // Only requests that name this server by address pass (no other site's name pointed here).

@@ -6,8 +6,8 @@ import { KIND, PICTURE, MESSAGE, readMessage, unpackGathered, typeOf, frameOf } 
 import { Pacer } from './pacing.js';
 import { items, order, setSize, setOrder, FONT } from './scene.js';
 import { stats, logTo } from './stats.js';
-import { canvas, invalidate, wake, takeDirty, layout, onAnimationFrame, onLayout } from './screen.js';
-import { picture, onPictureReady } from './pictures.js';
+import { invalidate, wake, takeDirty, isDirty, layout, onAnimationFrame, onLayout } from './screen.js';
+import { picture, picturesLoading, onPictureReady } from './pictures.js';
 import { playingVideos, dropVideos, onVideoFrame } from './videos.js';
 import { L, resetLayers, forget, touch, redrawAll } from './layers.js';
 import { draw } from './compositor.js';
@@ -15,7 +15,7 @@ import { noteSound, clearSounds, updateSounds, setLinked } from './sound.js';
 import { connect } from './link.js';
 import { listen, sendFocus } from './input.js';
 import { loadPageTexts, onLanguage } from './texts.js';
-import { probes } from './probes.js';
+import { probes, pendingBy } from './probes.js';
 
 window.frontEnd = stats;
 window.frontEndProbes = probes;
@@ -114,7 +114,13 @@ function receive(buffer) {
 
 // Averages over the last 60 draws: the time one draw takes and the time between draws.
 let lastFrame = 0;
-onAnimationFrame(now => {
+// The longest of the page's own tasks.
+const timed = task => (...args) => {
+  const began = performance.now();
+  try { return task(...args); } finally { stats.taskMost = Math.max(stats.taskMost, performance.now() - began); }
+};
+
+onAnimationFrame(timed(now => {
   for (const part of pacer.due(now)) show(part);
   stats.repaced = pacer.repaced;
   if (pacer.pending) wake();
@@ -130,18 +136,18 @@ onAnimationFrame(now => {
   lastFrame = now;
   // A playing video moves by itself: its box is drawn every animation frame while it plays.
   for (const id of playingVideos()) { touch(id); invalidate(); }
-});
+}));
 
 onLayout(() => redrawAll('size'));
+pendingBy(() => pacer.pending > 0 || isDirty() || !!L.building || L.restDue > performance.now() || picturesLoading());
 onPictureReady(() => { redrawAll(); invalidate(); });
 onVideoFrame(id => { touch(id); invalidate(); });
 onLanguage(() => { stats.face = FONT; redrawAll('language'); invalidate(); });
 
-// Main-thread tasks over 16 ms, for the speed play.
+// Main-thread tasks over 50 ms (the shortest the browser reports), for the speed play.
 if (window.PerformanceObserver && PerformanceObserver.supportedEntryTypes.includes('longtask')) {
   new PerformanceObserver(list => {
     for (const e of list.getEntries()) {
-      if (e.duration <= 16) continue;
       stats.longTasks++;
       stats.longTaskMost = Math.max(stats.longTaskMost, e.duration);
     }
@@ -151,7 +157,7 @@ if (window.PerformanceObserver && PerformanceObserver.supportedEntryTypes.includ
 listen();
 layout();
 connect({
-  message(data) { receive(data); },
+  message: timed(receive),
   open() { setLinked(true); sendFocus(true); },
   // Frames waiting are dropped: the game sends the whole picture when the link is open again.
   down() { pacer.clear(); setLinked(false); },

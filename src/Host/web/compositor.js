@@ -46,23 +46,9 @@ function coverUi() {
   L.uiCover = regions(boxes, canvas.width, canvas.height, Infinity);
 }
 
-// An interface rectangle of one opaque colour whose device rectangle holds the region.
-function covers(it, k, r) {
-  if (!it || (it.kind !== KIND.image && it.kind !== KIND.raw) || it.file || it.override || it.clip || it.rot
-    || !(it.colour[3] >= 1) || !(it.sx > 0) || !(it.sy > 0) || (it.kind === KIND.image && !(it.fill >= 1))) return false;
-  const x0 = k * (it.x - it.sx * it.px * it.w), y0 = k * (H - it.y - it.sy * (1 - it.py) * it.h);
-  return x0 <= r[0] && y0 <= r[1] && x0 + k * it.sx * it.w >= r[2] && y0 + k * it.sy * it.h >= r[3];
-}
-
-// The first item of the order that draws within the region.
-function firstIn(r) {
-  for (const id of order) { const it = items.get(id); if (it && it.colour && it.colour[3] > 0 && meets(it.box, r)) return it; }
-  return null;
-}
-
 // The screen within a region (null: all of it): the still layer, the world after it, the interface
-// (from its layer; drawn straight on the screen when there is no world under it).
-function drawScreen(r, k, cam, all, direct) {
+// from its layer.
+function drawScreen(r, k, cam, all) {
   if (!r) r = [0, 0, canvas.width, canvas.height];
   const g = screenCtx, p = pen(g, k);
   clipTo(g, r);
@@ -71,9 +57,7 @@ function drawScreen(r, k, cam, all, direct) {
     // The part of the region the layer covers; beyond it (a layer holding all its items) the world is empty.
     let x0 = r[0], y0 = r[1], x1 = x0, y1 = y0;
     const still = L.still;
-    // The first item drawn there paints every pixel: nothing to fill.
-    if (direct && !all && covers(firstIn(r), k, r)) { x1 = r[2]; y1 = r[3]; }
-    else if (still && cam) {
+    if (still && cam) {
       const [sx, sy] = stillOffset(cam, k).map(Math.round);
       x0 = Math.max(r[0], -sx); y0 = Math.max(r[1], -sy); x1 = Math.min(r[2], still.canvas.width - sx); y1 = Math.min(r[3], still.canvas.height - sy);
       if (x1 > x0 && y1 > y0) g.drawImage(still.canvas, x0 + sx, y0 + sy, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
@@ -87,13 +71,12 @@ function drawScreen(r, k, cam, all, direct) {
         g.fill('evenodd');
       } else g.fillRect(r[0], r[1], w, h);
     }
-    for (let i = 0, end = direct ? order.length : L.uiStart; i < end; i++) {
+    for (let i = 0; i < L.uiStart; i++) {
       const it = items.get(order[i]);
       if (!it || (still && still.set.has(it.id))) continue;
       if (all) { it.box = boxFor(it, k); it.boxUi = i >= L.uiStart; }
       if (meets(it.box, r)) drawItem(p, it);
     }
-    if (direct) return;
     g.setTransform(1, 0, 0, 1, 0, 0);
     g.globalAlpha = 1;
     // The interface layer goes over the world once, within all its cover boxes together: the boxes
@@ -163,19 +146,16 @@ export function draw(parts = {}) {
   part('changes');
   for (const box of settleStill(cam, k, began, resting, leaving)) worldBoxes.push(box);
   part('still');
-  // No world: the interface is all the screen shows, drawn on it without a layer between (one
-  // pass less to clear and one to copy). The layer is drawn whole again once a world comes
-  // (reindex), as it is not kept meanwhile.
-  const direct = L.uiStart === 0;
-  if (direct) { if (L.uiWhole) L.whole = true; }
-  else if (L.uiWhole) { drawUi(null, k); L.whole = true; }
+  // The interface is drawn on its layer, world or none beneath it (the screen's own canvas would
+  // place some glyphs a pixel off the layers and the plain draw), and copied once per region.
+  if (L.uiWhole) { drawUi(null, k); L.whole = true; }
   else for (const r of regions(withTexts(uiBoxes, L.uiStart, order.length), canvas.width, canvas.height) || [null]) drawUi(r, k);
   part('ui');
-  if (!direct && (L.uiWhole || uiBoxes.length)) coverUi();
+  if (L.uiWhole || uiBoxes.length) coverUi();
   part('cover');
-  const screen = L.whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, direct ? order.length : L.uiStart), canvas.width, canvas.height);
-  if (!screen) drawScreen(null, k, cam, true, direct);
-  else for (const r of screen) drawScreen(r, k, cam, false, direct);
+  const screen = L.whole ? null : regions(withTexts(worldBoxes.concat(uiBoxes), 0, L.uiStart), canvas.width, canvas.height);
+  if (!screen) drawScreen(null, k, cam, true);
+  else for (const r of screen) drawScreen(r, k, cam, false);
   part('screen');
   stats.regions = screen ? screen.length : 0;
   stats.pixels += screen ? screen.reduce((a, r) => a + (r[2] - r[0]) * (r[3] - r[1]), 0) : canvas.width * canvas.height;
@@ -187,7 +167,9 @@ export function draw(parts = {}) {
   if (cam && L.still && !onWholePixel(cam, k)) {
     const moved = L.camMovedAt;
     clearTimeout(L.restTimer);
-    L.restTimer = setTimeout(() => { if (L.camMovedAt === moved) invalidate(); }, Math.max(0, L.camMovedAt + REST_AT - performance.now()) + 1);
+    const wait = Math.max(0, L.camMovedAt + REST_AT - performance.now()) + 1;
+    L.restDue = performance.now() + wait;
+    L.restTimer = setTimeout(() => { L.restDue = 0; if (L.camMovedAt === moved) invalidate(); }, wait);
   }
   return performance.now() - began;
 }

@@ -33,8 +33,8 @@ export const L = {
   still: null, building: null, spare: null,
   // bare: the world is drawn straight, there being no right still layer; bareFor: why (the next layer's cause).
   bare: false, bareFor: null,
-  // The camera at the last draw and when it last moved; the timer that draws again once it rests.
-  lastCam: null, camMovedAt: 0, restTimer: 0,
+  // The camera at the last draw and when it last moved; the timer that draws again once it rests, and when it is due.
+  lastCam: null, camMovedAt: 0, restTimer: 0, restDue: 0,
   // The last press: a layer made in pieces waits while it is answered.
   lastInputAt: -Infinity,
 };
@@ -299,6 +299,7 @@ function buildPiece(idle) {
   g.getImageData(0, 0, 1, 1);
   const spent = performance.now() - began;
   stats.pieceMs = Math.max(stats.pieceMs, spent);
+  stats.taskMost = Math.max(stats.taskMost, spent);
   stats.pieces++;
   if (spent > 8) stats.longPieces++;
   if (b.row < b.canvas.height) { nextPiece(); return; }

@@ -12,11 +12,15 @@ export function picture(file) {
   if (!p) {
     p = { image: new Image(), ready: false };
     p.image.onload = () => { p.ready = true; readied(); };
+    p.image.onerror = () => { p.failed = true; };
     p.image.src = '/content/' + file;
     pictures.set(file, p);
   }
   return p.ready ? p.image : null;
 }
+
+// Pictures still loading.
+export const picturesLoading = () => { for (const p of pictures.values()) if (!p.ready && !p.failed) return true; return false; };
 
 // False while the file's picture is loading (a still layer holds no such item).
 export const pictureReady = file => { const p = pictures.get(file); return !p || p.ready; };

@@ -14,6 +14,13 @@ import { audioState } from './sound.js';
 // The plain draw of the last compare, for a test to save beside the screen.
 export const probes = { plain: null };
 
+// Whether the page still has work that will change the screen by itself (a draw due, gathered
+// frames waiting, a still layer being made, a camera rest to draw again, pictures loading): a
+// screen that differs from the plain draw while nothing is pending never will by itself.
+let pendingWork = () => false;
+export function pendingBy(fn) { pendingWork = fn; }
+probes.pending = () => pendingWork();
+
 // The whole order drawn plainly, without layers or regions, beside what the screen shows: the
 // pixels that differ, by how much at most, how many by more than the given amount, and the box
 // those lie in. A draw that is due is made first, as the next animation frame would make it, so

@@ -31,8 +31,10 @@ export const stats = {
   // Gathered frames shown at once because they were overdue, and the times the pace was taken
   // again from their arrival (after a stall).
   overdue: 0, repaced: 0,
-  // Main-thread tasks over 16 ms seen since the page opened (a long-task observer), and the longest.
-  longTasks: 0, longTaskMost: 0,
+  // The longest of the page's own tasks (a message handled, an animation frame's work, a piece of a
+  // still layer) in ms (a test may set it to 0); main-thread tasks over 50 ms the browser reported
+  // (it reports none shorter), and the longest.
+  taskMost: 0, longTasks: 0, longTaskMost: 0,
 };
 
 // Keeps a log bounded: the oldest hundred go once it holds more than `most`.
