@@ -99,6 +99,8 @@ public sealed partial class BrowserTests
             return $"in a browser no test drives, CPU {cpu:P0} of a core, {cpu / aloneUndriven[rate]:F2} times the browser alone undriven at {rate} changes/s, {Together(cpu, alone, rate)}";
         }
 
+        await MeasureTutorialRoom(page, shots, Figure, (cost, aloneNow) => $"{Beside(cost, 60)}; {Together(cost.Cpu, aloneNow, 60)}");
+
         var floors = new HashSet<string>();
         for (var seed = 1; floors.Count < SpeedFloors; seed++)
         {
@@ -520,6 +522,54 @@ public sealed partial class BrowserTests
     }
 
     /// <summary>
+    /// A fresh profile's tutorial, its first room at rest with only the lying sword changing: beside
+    /// the browser alone, and a profile of the page's script over the same kind of seconds (what the
+    /// page spends of its own beside what the browser spends drawing).
+    /// </summary>
+    private async Task MeasureTutorialRoom(IPage page, string shots, Action<string> figure, Func<PageCost, double, string> beside)
+    {
+        if (Directory.Exists(_dataDir)) File.Delete(Path.Combine(_dataDir, FilePreferenceStore.DefaultFileName));
+        GameStatics.ResetAll();
+        var (host, game, cancel) = StartHost(hold: false);
+        try
+        {
+            await Open(page, host);
+            await Play(host, "reach the first player's phase", Tutorial.HeroMayAct, () => { }, 90);
+            await GameFrames(host, SettleFrames);
+            var (cost, aloneNow) = await BesideAlone(host, page, 60, music: false);
+            figure($"the tutorial's first room at rest: {cost}; {beside(cost, aloneNow)}");
+            var session = await page.Context.NewCDPSessionAsync(page);
+            await session.SendAsync("Profiler.enable");
+            await session.SendAsync("Profiler.setSamplingInterval", new Dictionary<string, object> { ["interval"] = 200 });
+            await session.SendAsync("Profiler.start");
+            await Task.Delay(5000);
+            var profile = (await session.SendAsync("Profiler.stop"))!.Value.GetProperty("profile");
+            var names = profile.GetProperty("nodes").EnumerateArray().ToDictionary(n => n.GetProperty("id").GetInt32(), n =>
+            {
+                var frame = n.GetProperty("callFrame");
+                var url = frame.GetProperty("url").GetString() ?? "";
+                var name = frame.GetProperty("functionName").GetString() ?? "";
+                return url.Length == 0 ? name : $"{url[(url.LastIndexOf('/') + 1)..]} {(name.Length > 0 ? name : "(anonymous)")}";
+            });
+            var spent = new Dictionary<string, double>();
+            var samples = profile.GetProperty("samples").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            var deltas = profile.GetProperty("timeDeltas").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+            for (var i = 0; i < samples.Length; i++) spent[names[samples[i]]] = spent.GetValueOrDefault(names[samples[i]]) + deltas[i] / 1000.0;
+            var seconds = deltas.Sum() / 1e6;
+            var script = spent.Where(p => p.Key.Contains(".js ", StringComparison.Ordinal)).Sum(p => p.Value);
+            figure($"the tutorial's first room at rest, the page's script profiled {seconds:F1} s: {script / seconds:F1} ms a second in the page's modules; "
+                + string.Join(", ", spent.OrderByDescending(p => p.Value).Take(8).Select(p => $"{p.Key} {p.Value / seconds:F1} ms/s")));
+            await AtRestNow(page, shots, "0-tutorial-room");
+        }
+        finally
+        {
+            try { await page.GotoAsync("about:blank"); }
+            catch (PlaywrightException) { }
+            Stop(host, game, cancel);
+        }
+    }
+
+    /// <summary>
     /// The card shop, a bag's catalogue, a reveal and the compendium at full size, each at rest: its
     /// draws against its changes and the page's longest task; and a tap on a catalogue button, from
     /// the release to the draw of the catalogue's first frame.
@@ -539,6 +589,8 @@ public sealed partial class BrowserTests
             if (cost.Changes > 10) AssertDrawnOneByOne(cost, name);
             await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
         }
+        // The presses are placed on the tests' own view size.
+        await page.SetViewportSizeAsync(ViewWidth, ViewHeight);
         await Ask(host, () => UserModel.Instance.P_diamond = 450);
         await Press(s, () => Menu?.Node.FindDescendant("ShopButton"), "Shop");
         await UntilGame(host, () => Shop is { HunJingItem.Count: 3 } shop && shop.HunJingItem.All(c => c.Node.ActiveSelf), "the shop's bags did not pop in");

@@ -94,6 +94,21 @@ function drawScreen(r, k, cam, all) {
   } finally { g.restore(); }
 }
 
+// The device rectangles of the interface's opaque plain rectangles (a dialog's backdrop), each with
+// its place in the order: a change beneath one that holds it shows nothing.
+function opaqueCovers(k) {
+  const out = [];
+  for (let i = L.uiStart; i < order.length; i++) {
+    const it = items.get(order[i]);
+    if (!it || (it.kind !== KIND.image && it.kind !== KIND.raw) || it.file || it.override || it.clip || it.rot
+      || !(it.colour[3] >= 1) || !(it.sx > 0) || !(it.sy > 0) || (it.kind === KIND.image && !(it.fill >= 1))) continue;
+    const x0 = k * (it.x - it.sx * it.px * it.w), y0 = k * (H - it.y - it.sy * (1 - it.py) * it.h);
+    out.push([i, [x0, y0, x0 + k * it.sx * it.w, y0 + k * it.sy * it.h]]);
+  }
+  return out;
+}
+const holds = (c, b) => c[0] <= b[0] && c[1] <= b[1] && c[2] >= b[2] && c[3] >= b[3];
+
 // Draws what changed since the last draw; gives the milliseconds it took, and each part's in `parts`.
 export function draw(parts = {}) {
   const began = performance.now();
@@ -116,10 +131,17 @@ export function draw(parts = {}) {
   for (const [box, ui] of L.gone) (ui ? uiBoxes : worldBoxes).push(box);
   L.gone.length = 0;
   const still = L.still;
+  const covers = L.touched.size ? opaqueCovers(k) : [];
+  const hidden = (box, at) => covers.some(c => c[0] > at && holds(c[1], box));
   for (const id of L.touched) {
     const it = items.get(id);
     if (!it || it.kind === KIND.camera || it.kind === KIND.sound) continue;
     const ui = it.at >= L.uiStart;
+    // An interface item beneath an opaque backdrop before and after: nothing of it shows.
+    if (ui && !L.whole && it.box && it.boxUi && hidden(it.box, it.at)) {
+      const box = boxFor(it, k);
+      if (box && hidden(box, it.at)) { it.box = box; continue; }
+    }
     if (L.building && L.building.set.has(id)) dropBuild();
     if (still && still.set.has(id)) {
       leaving.add(id);
