@@ -22,7 +22,7 @@ public sealed record HostOptions
     public int MaxPages { get; init; } = 16;
     /// <summary>Pages connected at once from every address but this machine's own, which other devices cannot shut out.</summary>
     public int MaxPagesInAll { get; init; } = 64;
-    /// <summary>How long a page's socket may stay silent after it opens (a page says its focus at once), and unanswered pings.</summary>
+    /// <summary>How long a page's socket may stay silent after it opens: a page says its focus at once.</summary>
     public TimeSpan AnswerWithin { get; init; } = TimeSpan.FromSeconds(5);
 
     public bool BindsBeyondLoopback => !IPAddress.IsLoopback(Bind);

@@ -329,6 +329,7 @@ public class PageSocketTests : GameTest
         await Send(first, """{"k":"focus","t":1}""");
         await Send(first, """{"k":"kd","key":"w","t":2}""");
         await Send(first, """{"k":"pd","x":5,"y":5,"t":3}""");
+        Assert.True(SpinWait.SpinUntil(() => { Step(); return InputState.GetKey("w") && InputState.PointerHeld && World.HasFocus; }, TimeSpan.FromSeconds(20)), "the first page's holds never came");
         // The second page opens unfocused, then presses and lets go of the key the first holds.
         await Send(second, """{"k":"blur","t":1}""");
         await Send(second, """{"k":"kd","key":"w","t":2}""");
@@ -364,8 +365,9 @@ public class PageSocketTests : GameTest
         }
         catch (WebSocketException) { }
         Assert.False(wait.IsCancellationRequested, "the silent socket is still open");
-        hub.Publish();
-        Assert.Contains(Logs.Warnings, line => line.Contains("said nothing", StringComparison.Ordinal));
+        // The socket is cut as its receive is cancelled, a moment before the server says why.
+        Assert.True(SpinWait.SpinUntil(() => { hub.Publish(); return Logs.Warnings.Any(line => line.Contains("said nothing", StringComparison.Ordinal)); }, TimeSpan.FromSeconds(20)),
+            "no line says why the socket was closed");
     }
 
     [Fact]

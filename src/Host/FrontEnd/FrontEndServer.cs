@@ -64,7 +64,7 @@ public sealed class FrontEndServer : IDisposable
         builder.WebHost.UseKestrel(k => k.Listen(_options.Bind, _options.Port));
         var app = builder.Build();
         // A peer that stops answering pings is closed, its socket let go.
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10), KeepAliveTimeout = _options.AnswerWithin });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(10), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
         app.Use(async (context, next) =>
         {
             // Only requests that name this server by address pass (no other site's name pointed here).
@@ -203,8 +203,8 @@ public sealed class FrontEndServer : IDisposable
         var buffer = new byte[PageInput.MaxMessageBytes + 1];
         void Warn(string what) => _hub.DroppedMessage(what);
         // A page says its focus as soon as it is open: a socket silent for longer is no page.
-        using var first = CancellationTokenSource.CreateLinkedTokenSource(abort);
-        first.CancelAfter(_options.AnswerWithin);
+        using var silence = new CancellationTokenSource(_options.AnswerWithin);
+        using var first = CancellationTokenSource.CreateLinkedTokenSource(abort, silence.Token);
         var answered = false;
 
         while (socket.State == WebSocketState.Open)
@@ -216,7 +216,8 @@ public sealed class FrontEndServer : IDisposable
             {
                 if (length == buffer.Length) { oversized = true; length = 0; }
                 try { result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), answered ? abort : first.Token); }
-                catch (OperationCanceledException) when (!abort.IsCancellationRequested)
+                // Cut off as it is cancelled, the socket aborts its request too: the silence's own token tells.
+                catch (Exception ended) when (ended is OperationCanceledException or WebSocketException && silence.IsCancellationRequested)
                 {
                     _hub.DroppedMessage($"a socket said nothing within {_options.AnswerWithin.TotalSeconds:0.#} s and was closed");
                     socket.Abort();
