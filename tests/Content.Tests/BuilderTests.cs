@@ -672,6 +672,24 @@ public sealed class BuilderTests : IDisposable
         Assert.False(output.ContainsKey("UI/Image/card_8101.png"));
     }
 
+    [Theory]
+    [InlineData("map_skill_3", "map_skill_2")]
+    [InlineData("skill_range", "map_arms_2")]
+    public void A_range_cell_that_looks_like_another_is_refused_at_its_sheet_line(string cell, string like)
+    {
+        var drawn = Builder.Generate(Builder.Check(RealSources(), new ErrorList()), new HashSet<string>(), new ErrorList());
+        RealPackWith(PictureSheet.File, $"\n{cell},", $"\n{cell},");
+        var standIn = Path.Combine(HandMade, RangePictureChecks.Folder + cell + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(standIn)!);
+        File.WriteAllBytes(standIn, drawn[RangePictureChecks.Folder + like + ".png"]);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, PictureSheet.File)), l => l.StartsWith(cell + ",", StringComparison.Ordinal)) + 1;
+        Assert.Equal((PictureSheet.File, line, cell), (error.File, error.Line, error.Record));
+        Assert.Contains($"looks like '{like}'", error.Message);
+    }
+
     [Fact]
     public void The_real_pack_is_playable_every_floor_of_its_runs_can_be_left()
     {

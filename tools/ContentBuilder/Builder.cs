@@ -124,6 +124,7 @@ public static class Builder
                 .Select(f => Path.GetRelativePath(handMadeDir, f).Replace('\\', '/')).ToHashSet(StringComparer.Ordinal)
             : new HashSet<string>();
         var output = Generate(pack, handMade, errors);
+        RangePictureChecks.Check(pack, output, handMadeDir, errors);
         if (errors.All.Count > 0) return errors.All;
 
         // Files are first written beside the manifest, outside the content folder, so that a build

@@ -116,8 +116,9 @@ public static class OfferDialogLayouts
         bg.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(SelectWeaponItem.ButtonEvent));
         cell.mIcon = Image("Icon", bg.Node, new(120f, 120f), Rgba.White, new(-120f, 260f), catchesPointer: false);
         cell.mAttryIcon = Image("Attry", bg.Node, new(48f, 48f), Rgba.White, new(170f, 300f), catchesPointer: false);
-        cell.mName = Label("Name", bg.Node, new(260f, 44f), new(70f, 290f), 32f);
-        cell.mType = Label("Type", bg.Node, new(260f, 36f), new(70f, 245f), 24f);
+        // The name and kind stand between the icon and the element badge, clear of both.
+        cell.mName = Label("Name", bg.Node, new(190f, 44f), new(40f, 290f), 32f);
+        cell.mType = Label("Type", bg.Node, new(190f, 36f), new(40f, 245f), 24f);
         cell.WeaponAtk = Label("Atk", bg.Node, new(140f, 36f), new(-130f, 170f), 26f);
         cell.WeaponAtkTitle = FigureTitle("AtkTitle", bg.Node, new(-85f, 170f), 190f);
         cell.WeaponAtk_Change = Label("AtkChange", bg.Node, new(100f, 36f), new(-40f, 170f), 24f);
@@ -126,7 +127,8 @@ public static class OfferDialogLayouts
         cell.WeaponMAtk_Change = Label("MAtkChange", bg.Node, new(100f, 36f), new(170f, 170f), 24f);
         cell.mDes = Label("Des", bg.Node, new(400f, 90f), new(0f, 95f), 22f);
         cell.AllEntry = Entries(bg.Node, 3, new(20f, 20f), 360f);
-        cell.WeaponPoints = Grid("WeaponPoints", bg.Node, new(0f, -220f), 30f);
+        // The reach stays inside the frame's rounded corners, below the entries.
+        cell.WeaponPoints = Grid("WeaponPoints", bg.Node, new(0f, -195f), 26f);
         return cell;
     }
 
