@@ -93,6 +93,7 @@ public static class Builder
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
+        TermChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         CardChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);

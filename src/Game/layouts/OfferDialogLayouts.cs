@@ -51,6 +51,17 @@ public static class OfferDialogLayouts
         return label;
     }
 
+    /// <summary>
+    /// An offer's title and the second label the offer gives the same words: its shadow, drawn
+    /// under it a little down and to the right, so the words stand once.
+    /// </summary>
+    private static UiText[] Title(Node parent, Vector2 position)
+    {
+        var shadow = Label("Tittle1", parent, new(600f, 60f), position + new Vector2(3f, -3f), 44f);
+        shadow.Color = new Rgba(0f, 0f, 0f, 0.6f);
+        return [Label("Tittle0", parent, new(600f, 60f), position, 44f), shadow];
+    }
+
     /// <summary>A range picture of white cells, laid out as every other range picture.</summary>
     public static Node Grid(string name, Node parent, Vector2 position, float cell) =>
         MenuLayouts.RangeGrid(name, parent, position, cell, GridReach, Rgba.White);
@@ -190,8 +201,7 @@ public static class OfferDialogLayouts
     {
         var node = Shaded("SelectWeaponDialog");
         var dialog = node.AddComponent<SelectWeaponDialog>();
-        dialog.Tittles.Add(Label("Tittle0", node, new(600f, 60f), new(0f, 470f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", node, new(600f, 40f), new(0f, 425f), 26f));
+        dialog.Tittles.AddRange(Title(node, new(0f, 470f)));
         for (var i = 0; i < 3; i++) dialog.mWeaponPrefabs.Add(WeaponCell("Weapon" + i, node, new(-480f + 480f * i, 30f)).Node);
         var ok = Action("OK", node, new(380f, -420f), "", dialog, nameof(SelectWeaponDialog.ButtonEvent), "OK");
         dialog.Button_OK = ok.Node;
@@ -209,8 +219,7 @@ public static class OfferDialogLayouts
     {
         var node = Shaded("SelectSoulWeaponDialog");
         var dialog = node.AddComponent<SelectSoulWeaponDialog>();
-        dialog.Tittles.Add(Label("Tittle0", node, new(600f, 60f), new(0f, 440f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", node, new(600f, 40f), new(0f, 395f), 26f));
+        dialog.Tittles.AddRange(Title(node, new(0f, 440f)));
         for (var i = 0; i < 3; i++) dialog.mSoulPrefabs.Add(SoulWeaponCell("Soul" + i, node, new(-470f + 470f * i, 40f)).Node);
         var buttons = Rect("Buttons", node, new(1600f, 120f), new(0f, -400f)).Node;
         dialog.buttons = buttons.AddComponent<UiAlphaGroup>();
@@ -247,8 +256,7 @@ public static class OfferDialogLayouts
         var dialog = node.AddComponent<SelectSkillDialog>();
         var panel = Image("Background", node, new(1600f, 940f), InterfaceLayouts.Panel);
         dialog.AniBackground = panel.Node.AddComponent<UiAlphaGroup>();
-        dialog.Tittles.Add(Label("Tittle0", panel.Node, new(600f, 60f), new(0f, 420f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", panel.Node, new(600f, 40f), new(-400f, 300f), 26f));
+        dialog.Tittles.AddRange(Title(panel.Node, new(0f, 420f)));
 
         var offers = Rect("Offers", panel.Node, new(700f, 200f), new(-400f, 180f)).Node;
         var own = Rect("Own", panel.Node, new(700f, 200f), new(-400f, -120f)).Node;
