@@ -87,6 +87,8 @@ public class HudAimTests : RunFixture
         StepUntil(() => Hero.unitStatus != UnitStatus.IDLE, 10);
 
         Assert.Contains(LogTexts.PlayerReleasesSkill + "5001(x=3,y=1)", Logs.Infos);
+        // Used once, the skill counts in the compendium, though no offer gave it.
+        Assert.Contains(SkillId, UserModel.Instance.obtainedSkillIds);
         Assert.Equal((1L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Step(120);
         Assert.Equal(mp - 10, Hero.P_curMP);

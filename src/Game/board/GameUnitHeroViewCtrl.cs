@@ -25,8 +25,10 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
     public SpriteVisual? mSpWeapon1;
     public float radian;
     public float perRadian = 0.05f;
-    public float radius = 0.15f;
-    public float dy_py = -0.3f;
+    // The weapon hovers low on the hero, within its cell at the lowest point, so the wall row
+    // below an aisle does not cut it off.
+    public float radius = 0.06f;
+    public float dy_py = -0.11f;
     public Action? stopAnimationTimer;
     public Action? updatePlayingTimer;
 

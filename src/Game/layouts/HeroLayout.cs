@@ -53,10 +53,13 @@ public static class HeroLayout
         return node;
     }
 
+    /// <summary>The held weapon's size, in cells.</summary>
+    public const float WeaponScale = 0.55f;
+
     private static Engine.Rendering.SpriteVisual WeaponSprite(string name, Node pivot)
     {
-        var sprite = Sprite(name, pivot, CellSize * 0.8f);
-        var blade = Sprite(GameUnitHeroViewCtrl.ShuangJian, sprite.Node, CellSize * 0.8f);
+        var sprite = Sprite(name, pivot, CellSize * WeaponScale);
+        var blade = Sprite(GameUnitHeroViewCtrl.ShuangJian, sprite.Node, CellSize * WeaponScale);
         blade.Node.LocalPosition = new Vector3(0.15f, 0f, 0.001f);
         blade.Node.SetActive(false);
         return sprite;
