@@ -40,7 +40,7 @@ public static class HeroLayout
         var skeleton = view.mSkeleton;
         view.mHeroAnimator.ClipStarted += clip => skeleton.SetAnimation(0, clip.Name, clip.Loop);
 
-        view.mWeaponNode = new Node("WeaponNode", view.Node) { LocalPosition = new Vector3(0f, view.dy_py, 0f) };
+        view.mWeaponNode = new Node("WeaponNode", view.Node) { LocalPosition = new Vector3(view.dx_px, view.dy_py, 0f) };
         var pivot = new Node("Weapon", view.mWeaponNode);
         view.mWeaponAnimator = pivot.AddComponent<Animator>();
         view.mWeaponAnimator.Controller = WeaponController();
