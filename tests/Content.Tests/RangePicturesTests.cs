@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Ui;
 
@@ -44,6 +45,18 @@ public class RangePicturesTests : GameTest
         // The hero's cell, a struck cell and an empty cell are three looks.
         Assert.Equal(3, new[] { spear["0_0_0_0"], spear["1_0_0_0"], spear["0_3_3_0"] }.Distinct().Count());
         Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void The_red_range_of_the_hero_s_weapon_shows_the_hero_s_cell_it_is_read_from()
+    {
+        LoadPack();
+        var grid = OfferDialogLayouts.Grid("Grid", new Node("Panel"), default, 30f);
+        GameFunction.showSkillPoint(StaticDataInterface.SkillDatas.GetDataByID(2006)!, grid, pointsOnly: true, colours: RangeColours.CELLS_RED);
+
+        var own = Convert.ToBase64String(File.ReadAllBytes(Path.Combine(BuiltContent, "UI/Image", GameFunction.RangeOwnPicture + ".png")));
+        Assert.Equal(own, Drawn(grid)["0_0_0_0"]);
+        Assert.Equal(new Rgba(1f, 0f, 0f, 1f), grid.FindChild("1_0_0_0")!.GetComponent<UiImage>()!.Color);
     }
 
     [Theory]

@@ -64,20 +64,22 @@ public static partial class GameFunction
     /// Paints a range picture: every cell faint, the cells the user may aim at, the user's own cell,
     /// then the skill's cells (its shown cells, or its points when it has none, or its points
     /// alone; an aimed skill's about its aim, drawn at the middle). Colours are set as the pictures go,
-    /// left as they are, or only the skill's cells turn red with no picture changed.
+    /// left as they are, or only the skill's cells turn red, the user's own cell marked beside them.
     /// </summary>
     public static void showSkillPoint(GameSkillData skillData, Node panel, bool pointsOnly = false, RangeColours colours = RangeColours.SET)
     {
         var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : RangePictureCells(skillData);
-        if (colours == RangeColours.CELLS_RED)
-        {
-            PaintCellsRed(panel, cells);
-            return;
-        }
-        var set = colours == RangeColours.SET;
+        var set = colours != RangeColours.LEFT;
         void PaintCell(MapVector2 cell, string picture)
         {
             if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, picture);
+        }
+        if (colours == RangeColours.CELLS_RED)
+        {
+            // The red cells are read from the user's cell, so that one is shown too.
+            if (!cells.Any(c => c is { x: 0, y: 0 })) PaintCell(new MapVector2(0, 0), RangeOwnPicture);
+            PaintCellsRed(panel, cells);
+            return;
         }
         foreach (var child in panel.Children)
             if (child.GetComponent<UiImage>() is { } image) Paint(image, set ? 0f : null, RangeEmptyPicture);
