@@ -135,7 +135,30 @@ public class HeroViewTests : UnitViewFixture
     {
         Hold(WeaponType.SWORD);
         Step(3);
-        Assert.Equal(MathF.Cos(0.05f + 0.05f + 0.05f) * 0.15f - 0.3f, _view.mWeaponNode!.LocalPosition.Y);
+        Assert.Equal(MathF.Cos(0.05f + 0.05f + 0.05f) * _view.radius + _view.dy_py, _view.mWeaponNode!.LocalPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(DirectionType.DOWN)]
+    [InlineData(DirectionType.RIGHT)]
+    [InlineData(DirectionType.LEFT)]
+    public void The_held_weapon_hovers_within_the_hero_s_cell_so_no_wall_row_below_hides_it(DirectionType facing)
+    {
+        Hold(WeaponType.SWORD);
+        _hero.curDirectionType = facing;
+        _view.ChangeDirection(facing);
+        var (lowest, widest) = (float.MaxValue, 0f);
+        // A whole hover and more, a frame at a time.
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Step();
+            var drawn = _view.mSpWeapon!.DrawnBounds;
+            lowest = MathF.Min(lowest, drawn.Center.Y - drawn.Size.Y / 2f - _view.Node.Position.Y);
+            widest = MathF.Max(widest, MathF.Abs(drawn.Center.X - _view.Node.Position.X) + drawn.Size.X / 2f);
+        }
+
+        Assert.True(lowest >= -MapConstant.UNIT_BLOCK_HEIGHT / 2f, $"the weapon reaches {lowest} below the hero's middle, past its cell");
+        Assert.True(widest <= MapConstant.UNIT_BLOCK_WIDTH / 2f, $"the weapon reaches {widest} aside of the hero's middle, past its cell");
     }
 
     [Theory]

@@ -32,6 +32,20 @@ public class UnitViewTests : UnitViewFixture
     }
 
     [Fact]
+    public void Two_units_side_by_side_keep_their_bars_and_badges_apart()
+    {
+        Render(Rat, 1, "unit_rat");
+        var view = View(Enemy(Rat));
+        var centre = view.Node.Position.X;
+        var drawn = new[] { view.mSrHpbg!, view.mSpArmorBg!, view.mSpEnergyBg! }.Select(s => s.DrawnBounds).ToList();
+        var (from, to) = (drawn.Min(b => b.Center.X - b.Size.X / 2f) - centre, drawn.Max(b => b.Center.X + b.Size.X / 2f) - centre);
+
+        // The row stays inside the unit's cell with room to spare, so a player sees a gap before the next unit's row.
+        var half = MapConstant.UNIT_BLOCK_WIDTH / 2f - 0.015f;
+        Assert.True(from >= -half && to <= half, $"the bar's row spans {from}..{to} about the unit, past its cell's {-half}..{half}");
+    }
+
+    [Fact]
     public void An_animation_render_makes_a_template_per_cell_and_drives_and_removes_them_together()
     {
         Render(Rat, 2, "unit_crystal", 2, 2);

@@ -111,6 +111,7 @@ public sealed class BuilderTests : IDisposable
         { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n名字,名字,\n", "row ZH 名字", "EN", "the translation is empty" },
         { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n第一层  入口,第一層  入口,Floor one  The entrance\n", "row ZH 第一层  入口", "EN",
             "two blanks in a row" },
+        { "Game/Csv/TranslationText.csv", "ZH,TW,EN\nz,t,e\n第一层：入口,第一層  入口,Floor one: The entrance\n", "row ZH 第一层：入口", "TW", "two blanks in a row" },
         { "Game/Csv/WeaponIcon.csv", "id,describe,imageName\nkey,about,file\nw1,sword,sword.png\n", "row id w1", "imageName", "a name with a second '.'" },
         { "Game/Units.yaml", "- {id: 1}\n", null, null, "no definition folder Game/Units" },
         { "Game/Csv/Nothing.csv", "id\nkey\n", null, null, "no table of the game reads Game/Csv/Nothing.csv" },
@@ -147,6 +148,8 @@ public sealed class BuilderTests : IDisposable
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 3}\n", "GameBuffData 1", "buffStatusMask", "3 is not one status" },
         { "Game/BuffData.yaml", "- {id: 1, buffStatusMask: 64}\n", "GameBuffData 1", "buffStatusMask", "64 is not one status" },
         { "Game/WeaponData.yaml", "- {id: 1, skillId: -1}\n", "GameWeaponData 1", "weaponType", "a weapon needs a kind" },
+        { TermChecks.File, TermChecks.Header + "\nstones,JP,魂晶,魔石\n", "stones", "language", "'JP' is not a language of the texts" },
+        { TermChecks.File, TermChecks.Header + "\nstones,ZH,,魔石\n", "stones", "term", "the term is empty" },
         { "FixedPictures.txt", "UI/Image/coin.png\n", null, null, "'UI/Image/coin.png' is not a picture path" },
         // The picture sheet: an icon the set lacks, a role that does not exist, a drawn role without an icon, a line twice,
         // and a picture a table names that it does not cover.
@@ -670,6 +673,41 @@ public sealed class BuilderTests : IDisposable
         Assert.True(output.ContainsKey("UI/Image/card_8105.png"));
         // A card shown only by what it unlocks has no picture of its own.
         Assert.False(output.ContainsKey("UI/Image/card_8101.png"));
+    }
+
+    [Theory]
+    // A text of the real pack, what it becomes, the language and what the error says.
+    [InlineData("Raises defence. Hold Fast lasts", "Raises defence. Guard lasts", "EN", "'Guard' names Hold Fast, which the texts in EN call 'Hold Fast'")]
+    [InlineData("生命和魔力都是滿的", "生命和法力都是滿的", "TW", "'法力' names MP, which the texts in TW call '魔力'")]
+    [InlineData("魂晶结算,魂晶結算", "魂晶结算,魔石結算", "TW", "'魔石' names magic stones, which the texts in TW call '魂晶'")]
+    public void A_text_naming_a_thing_by_a_term_off_the_list_is_refused_at_its_line(string text, string replacement, string language, string message)
+    {
+        const string file = "Game/Csv/TranslationText.csv";
+        RealPackWith(file, text, replacement);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, file)), l => l.Contains(replacement, StringComparison.Ordinal)) + 1;
+        Assert.Equal((file, line, language), (error.File, error.Line, error.Member));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("map_skill_3", "map_skill_2")]
+    [InlineData("skill_range", "map_arms_2")]
+    public void A_range_cell_that_looks_like_another_is_refused_at_its_sheet_line(string cell, string like)
+    {
+        var drawn = Builder.Generate(Builder.Check(RealSources(), new ErrorList()), new HashSet<string>(), new ErrorList());
+        RealPackWith(PictureSheet.File, $"\n{cell},", $"\n{cell},");
+        var standIn = Path.Combine(HandMade, RangePictureChecks.Folder + cell + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(standIn)!);
+        File.WriteAllBytes(standIn, drawn[RangePictureChecks.Folder + like + ".png"]);
+
+        var error = Assert.Single(Run());
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, PictureSheet.File)), l => l.StartsWith(cell + ",", StringComparison.Ordinal)) + 1;
+        Assert.Equal((PictureSheet.File, line, cell), (error.File, error.Line, error.Record));
+        Assert.Contains($"looks like '{like}'", error.Message);
     }
 
     [Fact]

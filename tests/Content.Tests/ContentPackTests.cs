@@ -403,7 +403,8 @@ public class ContentPackTests : GameTest
         Step();
         var dialog = World.Find<LittleMapDialog>()!;
         Assert.Equal(StaticDataInterface.TextInfo.GetText("T124"), dialog.Tittles[0].Text);
-        Assert.Equal("第" + floor + "层", dialog.CengShu!.Text);
+        var level = StaticDataInterface.DifficultyLevel.GetDataByLevel(run.P_diffcultyLevel)!;
+        Assert.Equal("第" + floor + "层" + LittleMapDialog.LevelSeparator + level.name, dialog.CengShu!.Text);
 
         Assert.Empty(Logs.Errors);
         Assert.DoesNotContain(Logs.Errors, e => e.StartsWith(LogTexts.PictureNotFound, StringComparison.Ordinal));

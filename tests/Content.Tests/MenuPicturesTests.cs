@@ -12,9 +12,9 @@ namespace Content.Tests;
 [Collection("Static")]
 public class MenuPicturesTests : GameTest
 {
-    private static string BuiltContent => Path.Combine(AppContext.BaseDirectory, "content");
+    internal static string BuiltContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static void ToTheTitle()
+    internal static void ToTheTitle()
     {
         ResourceStore.ContentRoot = BuiltContent;
         Engine.Preferences.Preferences.Store.SetString(Constant.VERSION_LANGUARE, "EN");

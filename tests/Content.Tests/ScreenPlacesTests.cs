@@ -6,7 +6,7 @@ using Engine.Ui;
 
 namespace Content.Tests;
 
-/// <summary>Where the toasts and the saving notice stand on the tutorial's screen: off the hero and off the HUD's figures.</summary>
+/// <summary>Where the toasts and the saving notice stand on the tutorial's screen: off the hero, the room's units, the tutorial's caption and the HUD's figures.</summary>
 [Collection("Static")]
 public class ScreenPlacesTests : GameTest
 {
@@ -43,6 +43,21 @@ public class ScreenPlacesTests : GameTest
         // The hero's picture with its bar above it.
         var heroBox = new UiBounds(hero - new Vector2(0.4f, 0.4f) / camera.UnitsPerPixel, hero + new Vector2(0.4f, 0.8f) / camera.UnitsPerPixel);
         var hud = GameManager.Instance.gameUIController!.Node;
+
+        // The room's other units, each with its picture and bar.
+        var units = World.FindAll<GameUnit>().Where(u => u.Node.ActiveInHierarchy && u.gameUnitViewCtrl is not null && u != GameManager.Instance.mapViewController.unitHero)
+            .Select(u =>
+            {
+                var (at, around) = (u.gameUnitViewCtrl!.Node.Position, u.gameUnitViewCtrl.SightBox());
+                var (a, b) = (camera.WorldToScreen(at + new Vector3(around.Min, 0f)), camera.WorldToScreen(at + new Vector3(around.Max, 0f)));
+                return (Name: u.Node.Name, Box: new UiBounds(Vector2.Min(a, b), Vector2.Max(a, b)));
+            }).ToList();
+        Assert.NotEmpty(units);
+        foreach (var unit in units)
+            Assert.False(Overlap(toasts, unit.Box), $"the toasts cover the unit {unit.Name}");
+        // The tutorial's caption over its clip.
+        var caption = GameManager.Instance.gameWidgetController!.mToturialCtrl!.mTipText!;
+        Assert.False(Overlap(saving, Box(caption.Node)), "the saving notice covers the tutorial's caption");
 
         foreach (var (name, box) in new[] { ("toasts", toasts), ("saving notice", saving) })
         {

@@ -87,6 +87,8 @@ public class HudAimTests : RunFixture
         StepUntil(() => Hero.unitStatus != UnitStatus.IDLE, 10);
 
         Assert.Contains(LogTexts.PlayerReleasesSkill + "5001(x=3,y=1)", Logs.Infos);
+        // Used once, the skill counts in the compendium, though no offer gave it.
+        Assert.Contains(SkillId, UserModel.Instance.obtainedSkillIds);
         Assert.Equal((1L, 1L), (Hero.P_mapX, Hero.P_mapY));
         Step(120);
         Assert.Equal(mp - 10, Hero.P_curMP);
@@ -95,6 +97,30 @@ public class HudAimTests : RunFixture
         Assert.True(Hud.mSkillButtons[0].Node.FindChild("Text")!.ActiveSelf);
         Assert.Equal(Hero.P_curMP + "/100", Hud.mMpText!.Text);
         Assert.Equal(MoveController.OperatorMoveType.UnitHero, Hud.moveController.SetOperatorMoveType);
+    }
+
+    [Fact]
+    public void The_cancel_area_shown_while_aiming_covers_none_of_the_cells_aimed_at()
+    {
+        // A room with floor three cells round the hero every way, so the whole reach is offered.
+        BoardFixture.AddDefinitions(Room("S", MapType.LEVEL_INIT, "......D", ".......", ".......", "...P...", ".......", ".......", "......."));
+        LoadFloor();
+        GiveSkill();
+        Hold("Skill0");
+        var cancel = UiRect.Of(Hud.CancelSkillButton!.Node);
+        var (low, high) = (cancel.LocalToScreen(cancel.LocalBounds.Min), cancel.LocalToScreen(cancel.LocalBounds.Max));
+        var (min, max) = (Vector2.Min(low, high), Vector2.Max(low, high));
+        var camera = Engine.Camera.OrthoCamera.Main!;
+        Vector2 Screen(Vector2 cell) => camera.WorldToScreen(GameFunction.ConvertMapPositionToWorldPostion(cell));
+        var half = Vector2.Abs(Screen(new Vector2(1f, 1f)) - Screen(Vector2.Zero)) / 2f;
+
+        Assert.Equal(24, Board.mSkillReleaseRanges.Count);
+        foreach (var cell in Board.mSkillReleaseRanges)
+        {
+            var centre = Screen(new Vector2(cell.GridX, cell.GridY));
+            var (cellMin, cellMax) = (centre - half, centre + half);
+            Assert.False(cellMin.X < max.X && min.X < cellMax.X && cellMin.Y < max.Y && min.Y < cellMax.Y, $"the cancel area covers the aimed cell ({cell.GridX}, {cell.GridY})");
+        }
     }
 
     [Fact]

@@ -382,9 +382,9 @@ public class OfferChoiceTests : OfferFixture
 
         var cell = dialog.mReelPrefabs[0].GetComponent<SelectReelItem>()!;
         Assert.Equal(("攻击+5", GameFunction.GetColorByQuality(QualityType.WHITE)), (cell.mMainProperty!.Text, cell.mMainProperty.Color));
-        Assert.Equal(["血量上限+10", "防御+3", "暴击率+2"], Labels(cell.mPropertys));
+        Assert.Equal(["最大生命+10", "防御+3", "暴击率+2"], Labels(cell.mPropertys));
         Assert.Equal("防御+4", dialog.mReelPrefabs[1].GetComponent<SelectReelItem>()!.mMainProperty!.Text);
-        TestKit.RecordFixtures.Translations(("攻击", "Attack"), ("血量上限", "Max HP"));
+        TestKit.RecordFixtures.Translations(("攻击", "Attack"), ("最大生命", "Max HP"));
         Config.VERSION_LANGUARE = "EN";
         Assert.Equal(["Attack+5"], SelectReelItem.Bonuses(StaticDataInterface.PropData.GetDataByID(24)!));
         Assert.StartsWith("Max HP+10", SelectReelItem.Bonuses(StaticDataInterface.PropData.GetDataByID(25)!).First());

@@ -79,12 +79,14 @@ public class UserInfoDialogTests : RunFixture
     public void Without_a_weapon_the_whole_attack_is_the_base_and_Weapon_does_nothing()
     {
         var stats = Stats(attack: 40, attackRate: 25, magicAttack: 10, magicRate: 5);
-        (stats.P_defenseRate, stats.P_magicDefenseRate, stats.P_critDamageRate, stats.P_maxHP) = (6, 9, 50, 300);
+        (stats.P_defenseRate, stats.P_magicDefenseRate, stats.P_critDamageRate, stats.P_maxHP, stats.P_missRate, stats.P_critRate) = (6, 9, 50, 300, 3, 5);
         Load(stats);
         BattleModel.Instance!.weaponInfo = null;
         var figures = Figures(OpenInfo());
         Assert.True(figures.Node.ActiveSelf);
-        Assert.Equal(("50", "110%", "150"), (figures.ATK!.Text, figures.MATK!.Text, figures.CRITADD!.Text));
+        Assert.Equal(("50", "110%"), (figures.ATK!.Text, figures.MATK!.Text));
+        // The rates carry their unit.
+        Assert.Equal(("3%", "5%", "150%"), (figures.MISS!.Text, figures.CRIT!.Text, figures.CRITADD!.Text));
         Assert.EndsWith("/300", figures.HP!.Text);
         Assert.Equal(["T130=40", "T131=0", "T132=25"], new[] { 1, 2, 3 }.Select(n => Line(figures, 2, $"Text ({n})")));
         Assert.Equal(("T133=110", "T132=5"), (Line(figures, 3, "Text (1)"), Line(figures, 3, "Text (2)")));
@@ -149,7 +151,7 @@ public class UserInfoDialogTests : RunFixture
         var figures = Figures(OpenInfo());
         Assert.True(figures.UserSkill2Image!.Node.ActiveSelf);
         Assert.False(figures.UserSkill3Image!.Node.ActiveSelf);
-        Assert.Equal(("法力值  5", "冷却时间  2"), (figures.userskill1!.SKMP!.Text, figures.userskill1.SKCD!.Text));
+        Assert.Equal(("魔力值  5", "冷却时间  2"), (figures.userskill1!.SKMP!.Text, figures.userskill1.SKCD!.Text));
         TestKit.RecordFixtures.Translations((ShowSkillOne.ManaLabel, "Mana"), (ShowSkillOne.CooldownLabel, "Cooldown"), ("线", "Line"));
         Config.VERSION_LANGUARE = "EN";
         figures.userskill1.InitSkill(line);

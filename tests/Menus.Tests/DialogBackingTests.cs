@@ -41,6 +41,29 @@ public class DialogBackingTests : MenuFixture
         Assert.Equal(1f, map.GetComponent<UiImage>()!.Color.A);
     }
 
+    [Fact]
+    public void The_card_reveal_hides_the_shop_and_raises_its_card_on_an_opaque_box()
+    {
+        var shop = World.FindTemplate(ShopDialog.Path)!.Instantiate().GetComponent<ShopDialog>()!;
+        Assert.Equal(1f, shop.CardInfoPage!.GetComponent<UiImage>()!.Color.A);
+        Assert.Equal(1f, shop.Guang_Ani!.Node.GetComponent<UiImage>()!.Color.A);
+    }
+
+    [Fact]
+    public void The_hud_and_its_event_widgets_hide_the_board_under_their_words_and_the_map()
+    {
+        var (hud, widgets) = HudLayout.Build();
+        var faults = new List<string>();
+        foreach (var root in new[] { hud.Node, widgets.Node })
+        {
+            var shown = root.GetComponentsInChildren<UiText>(includeInactive: true).Select(t => t.Node)
+                .Concat(root.GetComponentsInChildren<UiRawImage>(includeInactive: true).Select(r => r.Node));
+            foreach (var node in shown)
+                if (SeeThroughUnder(node) is { } panel) faults.Add($"{Name(node)} lies on the see-through {Name(panel)}");
+        }
+        Assert.Empty(faults);
+    }
+
     private static List<string> Faults(Node root)
     {
         var faults = new List<string>();

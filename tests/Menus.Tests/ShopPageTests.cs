@@ -35,7 +35,7 @@ public class ShopPageTests : MenuFixture
         shop.showHaveCard("FOUR");
         var list = Listed(shop.SearchWeaponParent!);
         Assert.Equal(
-            [Text("T044") + "(1/4)", "row", "row", Text("T045") + "(0/0)", Text("T046") + "(0/0)", Text("T069") + "(0/0)"],
+            [Text("T044") + "（1/4）", "row", "row", Text("T045") + "（0/0）", Text("T046") + "（0/0）", Text("T069") + "（0/0）"],
             list.Select(n => n.GetComponent<UiText>() is { } t ? t.Text : "row"));
         Assert.Equal([3, 1], list.Where(n => n.GetComponent<UiText>() is null).Select(r => r.Children.Count));
         // Each row lies below the one before.
@@ -117,7 +117,7 @@ public class ShopPageTests : MenuFixture
         // 8107 raises a parameter and unlocks a soul weapon: only the ability tab lists it.
         Assert.Equal([8107L], Listed(shop.SearchNengliParent!).Select(n => n.GetComponent<CardItem>()!.Type == CardKinds.Ability ? 8107L : 0L));
         var headers = Listed(shop.SearchWeaponParent!).Where(n => n.GetComponent<UiText>() is not null).Select(Header);
-        Assert.Equal([Text("T044") + "(0/3)", Text("T045") + "(0/1)", Text("T046") + "(0/2)", Text("T069") + "(0/1)"], headers);
+        Assert.Equal([Text("T044") + "（0/3）", Text("T045") + "（0/1）", Text("T046") + "（0/2）", Text("T069") + "（0/1）"], headers);
         shop.showHaveCard("");
         Step();
         Assert.Equal(8, Listed(shop.SearchWeaponParent!).Count);

@@ -134,7 +134,7 @@ public class ShopTests : MenuFixture
         Assert.Equal(bought ? 1 : 0, shop.GatHaveNum(StaticDataInterface.CardBag.GetDataById("BAG_NOVICE")!));
         Assert.Equal(bought, shop.CardInfoPage!.ActiveSelf);
         // Bags cost magic stones, not gold.
-        Assert.Equal(!bought, Toasts().Contains("Not enough magic stones."));
+        Assert.Equal(!bought, Toasts().Contains("Not enough stones."));
         Assert.Equal(bought ? "0" : "99", shop.MyHunjing!.Text);
         // The purchase is saved at once.
         Assert.Equal(bought, !UserModel.Instance.isUpdated && GameSaveDataManager.GetUserSaveData() is { diamond: 0 });

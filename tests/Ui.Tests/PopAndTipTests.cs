@@ -217,6 +217,25 @@ public class PopAndTipTests : InterfaceFixture
         Assert.Equal(tip.LocalPosition.Y - 80f, Tips.mTipPrefabObjects[1].LocalPosition.Y);
     }
 
+    [Fact]
+    public void A_toast_rises_past_no_button_and_a_tap_on_it_presses_nothing_under_it()
+    {
+        Step();
+        var pressed = new List<string>();
+        // A tap area over the whole screen, as a talk's "tap to go on", and a button where a toast would rise.
+        ImageAt("TapArea", Vector2.Zero, new(ScreenMetrics.DefaultWidth, ScreenMetrics.DefaultHeight)).AddComponent<UiButton>().Clicked.AddListener(() => pressed.Add("tap area"));
+        var button = ImageAt("Button", TipDialogLayout.ToastStart + new Vector2(0f, 250f), new(200f, 90f));
+        button.AddComponent<UiButton>().Clicked.AddListener(() => pressed.Add("button"));
+        Dialogs.AddTipDialog("a");
+
+        var tip = Tips.mTipPrefabObjects.Single();
+        var box = ToastBox(tip);
+        var rise = new UiBounds(box.Min, box.Max + new Vector2(0f, 300f));
+        Assert.False(Covers(rise, ToastBox(button)), $"the toast rising {rise} passes over the button");
+        Tap((box.Min + box.Max) / 2f);
+        Assert.Empty(pressed);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

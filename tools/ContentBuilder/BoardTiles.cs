@@ -1,3 +1,4 @@
+using Game;
 using SkiaSharp;
 
 namespace ContentBuilder;
@@ -251,6 +252,7 @@ public static class BoardTiles
     /// <summary>Cells drawn over the board: translucent fills with a solid edge inside the cell's margin.</summary>
     private static byte[] Overlay(string name, SKPath? icon)
     {
+        if (RangeCell(name) is { } cell) return cell;
         var colour = name switch
         {
             "position_2" => new SKColor(0xff, 0x50, 0x40),
@@ -273,8 +275,49 @@ public static class BoardTiles
             using var edge = new SKPaint { Color = colour.WithAlpha(0xb0), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2 };
             c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, 62, 62), 6), edge);
             if (icon is not null) Symbols.Icon(c, icon, new SKRect(18, 18, 46, 46), colour.WithAlpha(0x70), 0f);
+            // A cell that may be aimed at is marked by its middle too, so it reads apart from an empty one without its hue.
+            if (name == GameFunction.RangeAimPicture)
+            {
+                using var mark = new SKPaint { Color = new SKColor(0x18, 0x3c, 0x70), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
+                c.DrawCircle(32, 32, 9, mark);
+            }
         });
     }
+
+    /// <summary>
+    /// The cells of a range picture, each told from the others by its shape and brightness, not by
+    /// its hue alone: an empty cell is a faint outline, the user's cell a pale tile with a dark
+    /// figure, a struck cell a bright hatched tile. The cells that may be aimed at are the board's
+    /// own aiming cells.
+    /// </summary>
+    private static byte[]? RangeCell(string name) => name switch
+    {
+        GameFunction.RangeEmptyPicture => Placeholders.Png(64, c =>
+        {
+            using var edge = new SKPaint { Color = new SKColor(0xb0, 0xb4, 0xc0, 0x70), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2 };
+            c.DrawRoundRect(new SKRoundRect(new SKRect(6, 6, 58, 58), 6), edge);
+        }),
+        GameFunction.RangeOwnPicture => Placeholders.Png(64, c =>
+        {
+            using var tile = Fill(new SKColor(0xf4, 0xee, 0xd8));
+            c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, 62, 62), 8), tile);
+            using var figure = Fill(new SKColor(0x1c, 0x1e, 0x28));
+            c.DrawCircle(32, 22, 9, figure);
+            c.DrawRoundRect(new SKRoundRect(new SKRect(18, 34, 46, 54), 8), figure);
+        }),
+        GameFunction.RangeStruckPicture => Placeholders.Png(64, c =>
+        {
+            var shape = new SKRoundRect(new SKRect(2, 2, 62, 62), 8);
+            using var tile = Fill(new SKColor(0xff, 0x8a, 0x1e));
+            c.DrawRoundRect(shape, tile);
+            c.Save();
+            c.ClipRoundRect(shape, antialias: true);
+            using var stripe = new SKPaint { Color = new SKColor(0x5a, 0x18, 0x08), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6 };
+            for (var k = -64; k < 128; k += 16) c.DrawLine(k, 64, k + 64, 0, stripe);
+            c.Restore();
+        }),
+        _ => null,
+    };
 
     private static void Minimap(SKCanvas canvas, string name)
     {

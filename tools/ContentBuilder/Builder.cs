@@ -93,6 +93,7 @@ public static class Builder
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
         TextChecks.Check(pack, errors);
+        TermChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         CardChecks.Check(pack, errors);
         MenuChecks.Check(pack, errors);
@@ -124,6 +125,7 @@ public static class Builder
                 .Select(f => Path.GetRelativePath(handMadeDir, f).Replace('\\', '/')).ToHashSet(StringComparer.Ordinal)
             : new HashSet<string>();
         var output = Generate(pack, handMade, errors);
+        RangePictureChecks.Check(pack, output, handMadeDir, errors);
         if (errors.All.Count > 0) return errors.All;
 
         // Files are first written beside the manifest, outside the content folder, so that a build

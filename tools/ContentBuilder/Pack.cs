@@ -87,6 +87,7 @@ public sealed partial class Pack
             }
             if (rel == ContentBuilder.FixedPictures.File) ContentBuilder.FixedPictures.Read(pack, rel, File.ReadAllText(full), errors);
             else if (rel == ContentBuilder.PictureSheet.File) ContentBuilder.PictureSheet.Read(pack, rel, File.ReadAllText(full), errors);
+            else if (rel == ContentBuilder.TermChecks.File) ContentBuilder.TermChecks.Read(pack, rel, File.ReadAllText(full), errors);
             else if (rel == ContentBuilder.SoundSheet.File) ContentBuilder.SoundSheet.Read(pack, rel, File.ReadAllText(full), errors);
             else if (dir == MusicScore.Folder && ext == ".txt") pack.ReadScore(name, rel, File.ReadAllText(full), errors);
             else if (dir == CsvFolder && ext == ".csv") pack.ReadTable(name, rel, File.ReadAllText(full), errors);

@@ -42,9 +42,12 @@ public static class TextChecks
                 if (row.TryGetValue(language, out var text) && text.Length == 0)
                     errors.Add(translations.File, line, translations.CharColumn(row, language), translations.Label(row, line), language, "the translation is empty");
             }
-            // A Chinese text may space its parts by hand; English words are spaced once.
-            if (row.TryGetValue("EN", out var english) && english.Contains("  ", StringComparison.Ordinal))
-                errors.Add(translations.File, line, translations.CharColumn(row, "EN"), translations.Label(row, line), "EN", "two blanks in a row: an English text spaces its words once");
+            // Words and parts are spaced once, in every language.
+            foreach (var language in new[] { "ZH", "TW", "EN" })
+            {
+                if (row.TryGetValue(language, out var text) && text.Contains("  ", StringComparison.Ordinal))
+                    errors.Add(translations.File, line, translations.CharColumn(row, language), translations.Label(row, line), language, "two blanks in a row: a text spaces its words and parts once");
+            }
         }
         var known = pack.Ids("Csv/TranslationText");
 

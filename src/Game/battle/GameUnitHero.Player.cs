@@ -33,6 +33,8 @@ public partial class GameUnitHero
     public void OnPlayerOperationReleaseSkill(long skillId, Vector2 target)
     {
         if (!IsEnbaleReleaseSkill()) return;
+        // A skill the hero has used counts in the compendium, the skills it starts a run with too.
+        UserModel.Instance.AddObtainedSkill(skillId);
         SetUnitStatus(UnitStatus.RELESAEING_SKILL);
         StartRoutine(ActiveReleaseSkill(skillId, target));
     }

@@ -25,8 +25,12 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
     public SpriteVisual? mSpWeapon1;
     public float radian;
     public float perRadian = 0.05f;
-    public float radius = 0.15f;
-    public float dy_py = -0.3f;
+    // The weapon hovers low on the hero, within its cell at the lowest point, so the wall row
+    // below an aisle does not cut it off.
+    public float radius = 0.06f;
+    public float dy_py = -0.11f;
+    // Beside the body on the side it faces (right when facing up or down), still inside the cell.
+    public float dx_px = 0.16f;
     public Action? stopAnimationTimer;
     public Action? updatePlayingTimer;
 
@@ -209,7 +213,8 @@ public partial class GameUnitHeroViewCtrl : GameUnitViewCtrl
     {
         if (mWeaponNode is null || BattleModel.Instance?.weaponInfo?.data is null) return;
         radian += perRadian;
-        mWeaponNode.LocalPosition = new Vector3(0f, MathF.Cos(radian) * radius + dy_py, 0f);
+        var side = bindGameUnit?.curDirectionType == DirectionType.LEFT ? -dx_px : dx_px;
+        mWeaponNode.LocalPosition = new Vector3(side, MathF.Cos(radian) * radius + dy_py, 0f);
     }
 
     protected override void OnDestroyed() => RemoveTimers();

@@ -3,7 +3,7 @@ using Engine.Ui;
 
 namespace Game;
 
-/// <summary>The full-screen map: the floor's plan, the legend and the floor number.</summary>
+/// <summary>The full-screen map: the floor's plan, the legend, the floor number and the run's difficulty.</summary>
 public class LittleMapDialog : BaseDialog
 {
     public static string Path => Config.DIALOG_PATH_ROOT + "LittleMapDialog.prefab";
@@ -11,6 +11,7 @@ public class LittleMapDialog : BaseDialog
     /// <summary>The legend's texts, first to eighth caption.</summary>
     public static readonly string[] LegendTexts = ["T124", "T117", "T118", "T119", "T120", "T121", "T122", "T123"];
     public const string FloorText = "T137";
+    public const string LevelSeparator = " · ";
 
     public List<UiText> Tittles = new();
     public UiText? CengShu;
@@ -36,6 +37,9 @@ public class LittleMapDialog : BaseDialog
         {
             var floor = (BattleModel.Instance?.P_curMapFloor ?? 0).ToString(CultureInfo.InvariantCulture);
             CengShu.Text = string.Format(CultureInfo.InvariantCulture, texts.GetText(FloorText), floor);
+            // The run's difficulty stands beside its floor, the one place a run names it.
+            if (BattleModel.Instance is { } run && StaticDataInterface.DifficultyLevel?.GetDataByLevel(run.P_diffcultyLevel)?.name is { Length: > 0 } level)
+                CengShu.Text += LevelSeparator + GameFunction.GetParsingText(level);
         }
     }
 

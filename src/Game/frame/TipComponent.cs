@@ -8,8 +8,9 @@ namespace Game;
 
 /// <summary>
 /// Toasts: short messages that rise and vanish 300 units up. They appear centred on the screen, in
-/// the lowest lane where they cover no button a player can press now and no label in sight, so a
-/// toast never stands over the buttons and figures of the dialog that asked for it.
+/// the lowest lane whose whole rise covers no button a player can press now, no label in sight and
+/// no unit on the board, so a toast never stands over the buttons and figures of the dialog that
+/// asked for it nor over the room. A toast takes the taps on it: nothing it hides is pressed.
 /// </summary>
 public sealed class TipComponent : SceneSingleton<TipComponent>
 {
@@ -81,10 +82,9 @@ public sealed class TipComponent : SceneSingleton<TipComponent>
     }
 
     /// <summary>
-    /// The lowest lane where a toast appears over none of the buttons a tap would reach now nor the
-    /// labels in sight (one under a dialog's shade counts for nothing); where none is clear, the one
-    /// that covers the least. Its rise is not weighed: it passes in under a second, and a lane
-    /// climbing clear of it would stand over the hero in the middle of the screen.
+    /// The lowest lane where a toast, from where it appears to the top of its rise, passes over none
+    /// of the buttons a tap would reach now, the labels in sight (one under a dialog's shade counts
+    /// for nothing) and the units on the board; where none is clear, the one that covers the least.
     /// </summary>
     private float ClearLane(Vector2 toast)
     {
@@ -94,7 +94,7 @@ public sealed class TipComponent : SceneSingleton<TipComponent>
         var (best, least) = (0f, float.MaxValue);
         for (var lane = 0f; lane <= HighestLane; lane += LaneStep)
         {
-            var start = ScreenBox(rect, new Vector2(-toast.X / 2f, lane - toast.Y / 2f), new Vector2(toast.X / 2f, lane + toast.Y / 2f));
+            var start = ScreenBox(rect, new Vector2(-toast.X / 2f, lane - toast.Y / 2f), new Vector2(toast.X / 2f, lane + toast.Y / 2f + RiseHeight));
             var covered = obstacles.Sum(b => Overlap(start, b));
             if (covered >= least) continue;
             (best, least) = (lane, covered);
@@ -127,7 +127,22 @@ public sealed class TipComponent : SceneSingleton<TipComponent>
             // Seen when what a tap there would reach is nothing or lies under the label.
             if (PointerRouter.HitTest((box.Min + box.Max) / 2f) is not { } hit || Reaches(node, hit)) boxes.Add(box);
         }
+        boxes.AddRange(Units());
         return boxes;
+    }
+
+    /// <summary>The screen boxes of the units on the board, each with its picture and bar.</summary>
+    private static IEnumerable<UiBounds> Units()
+    {
+        if (OrthoCamera.Main is not { UnitsPerPixel: > 0f } camera) yield break;
+        foreach (var unit in World.FindAll<GameUnit>())
+        {
+            if (!unit.Node.ActiveInHierarchy || unit.unitStatus == UnitStatus.DEAD || unit.gameUnitViewCtrl is not { } view) continue;
+            var around = view.SightBox();
+            var at = view.Node.Position;
+            var (a, b) = (camera.WorldToScreen(at + new Vector3(around.Min, 0f)), camera.WorldToScreen(at + new Vector3(around.Max, 0f)));
+            yield return new UiBounds(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
     }
 
     /// <summary>True when <paramref name="node"/> is <paramref name="ancestor"/> or lies under it.</summary>

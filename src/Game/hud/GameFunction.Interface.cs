@@ -57,25 +57,50 @@ public static partial class GameFunction
         _ => "没有找到类型",
     };
 
+    /// <summary>The pictures of a range picture's cells, one for each thing a cell may say.</summary>
+    public const string RangeEmptyPicture = "map_skill_2", RangeOwnPicture = "map_arms_2", RangeStruckPicture = "map_skill_3", RangeAimPicture = "skill_range";
+
     /// <summary>
-    /// Paints a range picture: every cell faint, the user's own cell, then the skill's cells (its
-    /// shown cells, or its points when it has none, or its points alone). Colours are set as the
-    /// pictures go, left as they are, or only the skill's cells turn red with no picture changed.
+    /// Paints a range picture: every cell faint, the cells the user may aim at, the user's own cell,
+    /// then the skill's cells (its shown cells, or its points when it has none, or its points
+    /// alone; an aimed skill's about its aim, drawn at the middle). Colours are set as the pictures go,
+    /// left as they are, or only the skill's cells turn red, the user's own cell marked beside them.
     /// </summary>
     public static void showSkillPoint(GameSkillData skillData, Node panel, bool pointsOnly = false, RangeColours colours = RangeColours.SET)
     {
         var cells = !pointsOnly && skillData.ShowPoints is { Count: > 0 } shown ? shown : RangePictureCells(skillData);
+        var set = colours != RangeColours.LEFT;
+        void PaintCell(MapVector2 cell, string picture)
+        {
+            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, picture);
+        }
         if (colours == RangeColours.CELLS_RED)
         {
+            // The red cells are read from the user's cell, so that one is shown too.
+            if (!cells.Any(c => c is { x: 0, y: 0 })) PaintCell(new MapVector2(0, 0), RangeOwnPicture);
             PaintCellsRed(panel, cells);
             return;
         }
-        var set = colours == RangeColours.SET;
         foreach (var child in panel.Children)
-            if (child.GetComponent<UiImage>() is { } image) Paint(image, set ? 0f : null, "map_skill_2");
-        if (panel.FindChild(getNameByPoint(new MapVector2(0, 0)))?.GetComponent<UiImage>() is { } own) Paint(own, set ? 1f : null, "map_arms_2");
-        foreach (var cell in cells)
-            if (panel.FindChild(getNameByPoint(cell))?.GetComponent<UiImage>() is { } image) Paint(image, set ? 1f : null, "map_skill_3");
+            if (child.GetComponent<UiImage>() is { } image) Paint(image, set ? 0f : null, RangeEmptyPicture);
+        foreach (var cell in AimCells(skillData)) PaintCell(cell, RangeAimPicture);
+        PaintCell(new MapVector2(0, 0), RangeOwnPicture);
+        foreach (var cell in cells) PaintCell(cell, RangeStruckPicture);
+    }
+
+    /// <summary>
+    /// The offsets from the user a skill aimed at a cell or a unit may be aimed at: within its
+    /// longest reach counted along the board, outside its shortest, as the board offers them.
+    /// None for a skill that strikes where it stands or along its facing.
+    /// </summary>
+    public static IEnumerable<MapVector2> AimCells(GameSkillData skill)
+    {
+        if (skill.releaseType is not (SkillReleaseType.POSITION or SkillReleaseType.UNIT or SkillReleaseType.EMPTY_POSITION)) yield break;
+        var (min, max) = (skill.minReleaseLength, skill.maxReleaseLength);
+        for (var x = -max; x <= max; x++)
+            for (var y = -max; y <= max; y++)
+                if (Math.Abs(x) + Math.Abs(y) <= max && !(Math.Abs(x) < min && Math.Abs(y) < min))
+                    yield return new MapVector2(x, y);
     }
 
     /// <summary>

@@ -40,6 +40,9 @@ public static partial class GameFunction
     /// <summary>Items of a list joined as the player's language writes an enumeration: "、" in Chinese, ", " in English.</summary>
     public static string JoinEnumeration(params string[] items) => string.Join(Config.VERSION_LANGUARE == "EN" ? ", " : "、", items);
 
+    /// <summary>A text in brackets as the player's language writes them: full-width among Chinese, plain in English.</summary>
+    public static string InBrackets(string text) => Config.VERSION_LANGUARE == "EN" ? "(" + text + ")" : "（" + text + "）";
+
     private static string UndoQuoteDoubling(string text)
     {
         var startsWithThree = text.StartsWith("\"\"\"", StringComparison.Ordinal);

@@ -22,7 +22,7 @@ public class SelectReelItem : NodeComponent
     public static readonly (string Label, Func<BasePropertyLong, long> Value)[] BonusLabels =
     [
         ("无", _ => 0),
-        ("血量上限", b => b.P_maxHP),
+        ("最大生命", b => b.P_maxHP),
         ("蓝量上限", b => b.P_maxMP),
         ("蓝量消耗倍率", b => b.P_mpUseRate),
         ("攻击", b => b.P_attack),
@@ -31,7 +31,7 @@ public class SelectReelItem : NodeComponent
         ("技能攻击倍率", b => b.P_magicAttackRate),
         ("防御", b => b.P_defense),
         ("物理减伤倍率", b => b.P_defenseRate),
-        ("元素防御", b => b.P_magicDefense),
+        ("魔法防御", b => b.P_magicDefense),
         ("元素减伤倍率", b => b.P_magicDefenseRate),
         ("闪避率", b => b.P_missRate),
         ("暴击率", b => b.P_critRate),

@@ -10,7 +10,7 @@ public class ShowSkillOne : NodeComponent
     /// <summary>How far a line skill's picture reaches to the right.</summary>
     public const int LineReach = 7;
     /// <summary>The captions of the mana and cool-down figures, translated by the pack.</summary>
-    public const string ManaLabel = "法力值", CooldownLabel = "冷却时间";
+    public const string ManaLabel = "魔力值", CooldownLabel = "冷却时间";
 
     public GameSkillData? UserSkill;
     public UiText? SKName, SKDes, SKMP, SKCD;

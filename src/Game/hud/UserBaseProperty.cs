@@ -60,9 +60,10 @@ public class UserBaseProperty : NodeComponent
         Set(MATK, N(MagicAttackFigure(s)) + "%");
         Set(DEF, N(s.P_defense));
         Set(MDEF, N(s.P_magicDefense));
-        Set(MISS, N(s.P_missRate));
-        Set(CRIT, N(s.P_critRate));
-        Set(CRITADD, N(s.P_critDamageRate + 100));
+        // Rates are percentages, shown with their unit as the spell power is.
+        Set(MISS, N(s.P_missRate) + "%");
+        Set(CRIT, N(s.P_critRate) + "%");
+        Set(CRITADD, N(s.P_critDamageRate + 100) + "%");
 
         weaponInfo = BattleModel.Instance?.weaponInfo;
         var weaponAttack = weaponInfo?.baseProperty?.P_attack ?? 0;

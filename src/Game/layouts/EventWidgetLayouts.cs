@@ -26,7 +26,7 @@ public static class EventWidgetLayouts
     public const string AdRefreshPicture = "UI/Image/refresh_ad";
 
     private static readonly Rgba Box = new(0.08f, 0.07f, 0.06f);
-    private static readonly Rgba OptionBack = new(0.25f, 0.2f, 0.16f, 0.95f);
+    private static readonly Rgba OptionBack = new(0.25f, 0.2f, 0.16f, 1f);
     private static readonly Rgba NameColour = Rgba.FromBytes(255, 214, 120);
 
     public static void Build(GameWidgetController widgets)

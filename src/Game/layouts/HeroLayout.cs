@@ -40,7 +40,7 @@ public static class HeroLayout
         var skeleton = view.mSkeleton;
         view.mHeroAnimator.ClipStarted += clip => skeleton.SetAnimation(0, clip.Name, clip.Loop);
 
-        view.mWeaponNode = new Node("WeaponNode", view.Node) { LocalPosition = new Vector3(0f, view.dy_py, 0f) };
+        view.mWeaponNode = new Node("WeaponNode", view.Node) { LocalPosition = new Vector3(view.dx_px, view.dy_py, 0f) };
         var pivot = new Node("Weapon", view.mWeaponNode);
         view.mWeaponAnimator = pivot.AddComponent<Animator>();
         view.mWeaponAnimator.Controller = WeaponController();
@@ -53,10 +53,13 @@ public static class HeroLayout
         return node;
     }
 
+    /// <summary>The held weapon's size, in cells.</summary>
+    public const float WeaponScale = 0.55f;
+
     private static Engine.Rendering.SpriteVisual WeaponSprite(string name, Node pivot)
     {
-        var sprite = Sprite(name, pivot, CellSize * 0.8f);
-        var blade = Sprite(GameUnitHeroViewCtrl.ShuangJian, sprite.Node, CellSize * 0.8f);
+        var sprite = Sprite(name, pivot, CellSize * WeaponScale);
+        var blade = Sprite(GameUnitHeroViewCtrl.ShuangJian, sprite.Node, CellSize * WeaponScale);
         blade.Node.LocalPosition = new Vector3(0.15f, 0f, 0.001f);
         blade.Node.SetActive(false);
         return sprite;

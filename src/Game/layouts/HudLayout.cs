@@ -15,7 +15,8 @@ namespace Game;
 public static class HudLayout
 {
     public const string TipTextPrefab = "UI/Prefab/TipText";
-    private static readonly Rgba BarBack = new(0.1f, 0.1f, 0.1f, 0.8f);
+    private static readonly Rgba BarBack = new(0.1f, 0.1f, 0.1f, 1f);
+    private static readonly Rgba PadKey = new(0.2f, 0.21f, 0.26f, 1f);
 
     public const string BuffItemPrefab = "UI/Prefab/BuffItem";
     public const string SoulWeaponItemPrefab = "UI/Prefab/SoulWeaponItem";
@@ -30,10 +31,13 @@ public static class HudLayout
         if (image.Sprite is null) image.Color = ButtonColour;
     }
 
-    /// <summary>The HUD's panels that never move and that the camera keeps the room's units out from under: the top bars and counters, the minimap, the combo panel, the pad and the operation buttons.</summary>
+    /// <summary>The HUD's panels that never move and that the camera keeps the room's units out from under: the top bars and counters, the minimap, the combo panel, the pad, the operation buttons and the aiming's cancel area among them.</summary>
     public static readonly string[] FixedPanelNames =
         ["HpBg", "MpBg", "ArmorButton", "HeroButton", "GoldPlate", "MagicStonePlate", "KeyPlate", "BlinkPlate", "SoulWeaponPlate", "BloodBottle", "BuffRoot",
-         "LittleMapWindow", "BattleStatusBg", "MoveController", "Attack", "Skill0", "Skill1", "Skill2", "Blink", "SkipRound"];
+         "LittleMapWindow", "BattleStatusBg", "MoveController", "Attack", "Skill0", "Skill1", "Skill2", "Blink", "SkipRound", "CancelSkillButton"];
+
+    /// <summary>Where the aiming's cancel area stands: above the skill buttons, clear of the pick-up panel at their left.</summary>
+    public static readonly Vector2 CancelPlace = new(760f, -60f);
 
     /// <summary>The HUD's panels that come and go or slide, which the camera keeps the units out from under where and while they show: the boss bars over the board's top, the soul-weapon panel with its tab at the left edge.</summary>
     public static readonly string[] ShownPanelNames = ["BossHp0", "BossHp1", "SoulWeaponObject"];
@@ -239,8 +243,10 @@ public static class HudLayout
         Picture(bottle, "hud_bottle");
         hud.mBloodCount = Figure("BloodCount", bottle.Node, new(44f, 34f), new(34f, -30f), 28f);
         bottle.Node.AddComponent<UiButton>().Clicked.Bind(hud, nameof(GameUIController.BloodEvent));
-        // The cancel area: a release over it casts nothing.
-        var cancel = Image("CancelSkillButton", root, new(200f, 120f), Rgba.White, new(0f, 200f));
+        // The cancel area: a release over it casts nothing. It stands among the operation buttons, a
+        // short slide from the one held, where the camera keeps the room out from under it, so it hides
+        // no cell being aimed at.
+        var cancel = Image("CancelSkillButton", root, new(170f, 110f), Rgba.White, CancelPlace);
         Picture(cancel, "button_cancel_up");
         var area = cancel.Node.AddComponent<ButtonLongPress>();
         area.onEnterEvent.Bind(hud, nameof(GameUIController.ButtonCancelSkillEnter));
@@ -260,7 +266,8 @@ public static class HudLayout
         foreach (var (name, position, label) in new[] { ("up", new Vector2(0f, 115f), "W"), ("down", new Vector2(0f, -115f), "S"), ("left", new Vector2(-115f, 0f), "A"), ("right", new Vector2(115f, 0f), "D") })
         {
             // The buttons take taps on their own, outside the look's root, so they work while it is hidden.
-            var image = Image(name, pad, new(110f, 110f), new Rgba(1f, 1f, 1f, 0.35f), position);
+            // Opaque, so the letter reads the same over a light wall or a door.
+            var image = Image(name, pad, new(110f, 110f), PadKey, position);
             Text("Text", image.Node, new(110f, 110f), label);
             var button = image.Node.AddComponent<ButtonLongPress>();
             button.onClick.Bind(move, nameof(MoveController.ButtonClick), name);

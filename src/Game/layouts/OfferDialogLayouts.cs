@@ -51,6 +51,17 @@ public static class OfferDialogLayouts
         return label;
     }
 
+    /// <summary>
+    /// An offer's title and the second label the offer gives the same words: its shadow, drawn
+    /// under it a little down and to the right, so the words stand once.
+    /// </summary>
+    private static UiText[] Title(Node parent, Vector2 position)
+    {
+        var shadow = Label("Tittle1", parent, new(600f, 60f), position + new Vector2(3f, -3f), 44f);
+        shadow.Color = new Rgba(0f, 0f, 0f, 0.6f);
+        return [Label("Tittle0", parent, new(600f, 60f), position, 44f), shadow];
+    }
+
     /// <summary>A range picture of white cells, laid out as every other range picture.</summary>
     public static Node Grid(string name, Node parent, Vector2 position, float cell) =>
         MenuLayouts.RangeGrid(name, parent, position, cell, GridReach, Rgba.White);
@@ -116,8 +127,9 @@ public static class OfferDialogLayouts
         bg.Node.AddComponent<UiButton>().Clicked.Bind(cell, nameof(SelectWeaponItem.ButtonEvent));
         cell.mIcon = Image("Icon", bg.Node, new(120f, 120f), Rgba.White, new(-120f, 260f), catchesPointer: false);
         cell.mAttryIcon = Image("Attry", bg.Node, new(48f, 48f), Rgba.White, new(170f, 300f), catchesPointer: false);
-        cell.mName = Label("Name", bg.Node, new(260f, 44f), new(70f, 290f), 32f);
-        cell.mType = Label("Type", bg.Node, new(260f, 36f), new(70f, 245f), 24f);
+        // The name and kind stand between the icon and the element badge, clear of both.
+        cell.mName = Label("Name", bg.Node, new(190f, 44f), new(40f, 290f), 32f);
+        cell.mType = Label("Type", bg.Node, new(190f, 36f), new(40f, 245f), 24f);
         cell.WeaponAtk = Label("Atk", bg.Node, new(140f, 36f), new(-130f, 170f), 26f);
         cell.WeaponAtkTitle = FigureTitle("AtkTitle", bg.Node, new(-85f, 170f), 190f);
         cell.WeaponAtk_Change = Label("AtkChange", bg.Node, new(100f, 36f), new(-40f, 170f), 24f);
@@ -126,7 +138,8 @@ public static class OfferDialogLayouts
         cell.WeaponMAtk_Change = Label("MAtkChange", bg.Node, new(100f, 36f), new(170f, 170f), 24f);
         cell.mDes = Label("Des", bg.Node, new(400f, 90f), new(0f, 95f), 22f);
         cell.AllEntry = Entries(bg.Node, 3, new(20f, 20f), 360f);
-        cell.WeaponPoints = Grid("WeaponPoints", bg.Node, new(0f, -220f), 30f);
+        // The reach stays inside the frame's rounded corners, below the entries.
+        cell.WeaponPoints = Grid("WeaponPoints", bg.Node, new(0f, -195f), 26f);
         return cell;
     }
 
@@ -188,8 +201,7 @@ public static class OfferDialogLayouts
     {
         var node = Shaded("SelectWeaponDialog");
         var dialog = node.AddComponent<SelectWeaponDialog>();
-        dialog.Tittles.Add(Label("Tittle0", node, new(600f, 60f), new(0f, 470f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", node, new(600f, 40f), new(0f, 425f), 26f));
+        dialog.Tittles.AddRange(Title(node, new(0f, 470f)));
         for (var i = 0; i < 3; i++) dialog.mWeaponPrefabs.Add(WeaponCell("Weapon" + i, node, new(-480f + 480f * i, 30f)).Node);
         var ok = Action("OK", node, new(380f, -420f), "", dialog, nameof(SelectWeaponDialog.ButtonEvent), "OK");
         dialog.Button_OK = ok.Node;
@@ -207,8 +219,7 @@ public static class OfferDialogLayouts
     {
         var node = Shaded("SelectSoulWeaponDialog");
         var dialog = node.AddComponent<SelectSoulWeaponDialog>();
-        dialog.Tittles.Add(Label("Tittle0", node, new(600f, 60f), new(0f, 440f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", node, new(600f, 40f), new(0f, 395f), 26f));
+        dialog.Tittles.AddRange(Title(node, new(0f, 440f)));
         for (var i = 0; i < 3; i++) dialog.mSoulPrefabs.Add(SoulWeaponCell("Soul" + i, node, new(-470f + 470f * i, 40f)).Node);
         var buttons = Rect("Buttons", node, new(1600f, 120f), new(0f, -400f)).Node;
         dialog.buttons = buttons.AddComponent<UiAlphaGroup>();
@@ -245,8 +256,7 @@ public static class OfferDialogLayouts
         var dialog = node.AddComponent<SelectSkillDialog>();
         var panel = Image("Background", node, new(1600f, 940f), InterfaceLayouts.Panel);
         dialog.AniBackground = panel.Node.AddComponent<UiAlphaGroup>();
-        dialog.Tittles.Add(Label("Tittle0", panel.Node, new(600f, 60f), new(0f, 420f), 44f));
-        dialog.Tittles.Add(Label("Tittle1", panel.Node, new(600f, 40f), new(-400f, 300f), 26f));
+        dialog.Tittles.AddRange(Title(panel.Node, new(0f, 420f)));
 
         var offers = Rect("Offers", panel.Node, new(700f, 200f), new(-400f, 180f)).Node;
         var own = Rect("Own", panel.Node, new(700f, 200f), new(-400f, -120f)).Node;

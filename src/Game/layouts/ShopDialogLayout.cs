@@ -166,13 +166,15 @@ public static class ShopDialogLayout
 
     private static void BuildReveal(Node node, ShopDialog dialog, UiText[] titles, string click)
     {
-        // The page's background takes every tap, so nothing behind it is bought during a reveal.
-        var page = Hidden(Image("CardInfoPage", node, FullScreen, new Rgba(0f, 0f, 0f, 0.85f)).Node);
+        // The page's background takes every tap, so nothing behind it is bought during a reveal; it is
+        // opaque, so the shop's title and bags do not show through the reveal's.
+        var page = Hidden(Image("CardInfoPage", node, FullScreen, new Rgba(0.02f, 0.02f, 0.03f, 1f)).Node);
         dialog.CardInfoPage = page;
         dialog.BG_Ani = Picture("BG_Ani", page, new(760f, 760f), new(0f, -60f), "shop_reveal_bg", Rgba.White);
         dialog.BG_Ani.Color = new Rgba(1f, 1f, 1f, 0f);
 
-        var light = Image("Guang_Ani", page, new(800f, 260f), new Rgba(1f, 0.95f, 0.6f, 0.5f), new(0f, -60f), false);
+        // The box the card rises on: opaque, so the rays behind do not cross the card's words.
+        var light = Image("Guang_Ani", page, new(800f, 260f), new Rgba(0.45f, 0.36f, 0.16f, 1f), new(0f, -60f), false);
         dialog.Guang_Ani = light.Node.AddComponent<UiAlphaGroup>();
         var card = Rect("Card_Ani", page, CardSize, new(0f, -60f)).Node;
         card.AddComponent<UiAlphaGroup>();

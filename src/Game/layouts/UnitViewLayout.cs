@@ -20,8 +20,10 @@ public static class UnitViewLayout
     public const string BadgeEmptyPicture = "Game/Image/def_icon_2";
     public const int EnergyPips = 3;
 
-    private static readonly Vector2 BarSize = new(0.64f, 0.08f);
-    private static readonly Vector2 BadgeSize = new(0.24f, 0.24f);
+    // The bar and its badges keep inside the unit's cell, so the bars of units side by side stand apart.
+    private static readonly Vector2 BarSize = new(0.4f, 0.08f);
+    private static readonly Vector2 BadgeSize = new(0.18f, 0.18f);
+    private const float BadgeX = 0.29f;
     private static readonly Vector2 DigitSize = new(0.1f, 0.14f);
 
     /// <summary>A unit's object with its view on the child "View", which holds everything shown.</summary>
@@ -61,7 +63,7 @@ public static class UnitViewLayout
     {
         var armorRow = new Node("ArmorBadge", view.Node);
         view.mSpArmorBg = Sprite("Bg", armorRow, BadgeSize, BadgeEmptyPicture);
-        view.mSpArmorBg.Node.LocalPosition = new Vector3(-0.45f, 0f, 0f);
+        view.mSpArmorBg.Node.LocalPosition = new Vector3(-BadgeX, 0f, 0f);
         var armorDigits = new Node("Digits", view.mSpArmorBg.Node) { LocalScale = new Vector3(0.1f, 0.1f, 1f) };
         view.mSpArmorNumber0 = Sprite("Digit0", armorDigits, DigitSize * 10f);
         view.mSpArmorNumber1 = Sprite("Digit1", armorDigits, DigitSize * 10f);
@@ -69,7 +71,7 @@ public static class UnitViewLayout
 
         var energyRow = new Node("EnergyBadge", view.Node);
         view.mSpEnergyBg = Sprite("Bg", energyRow, BadgeSize, BadgeEmptyPicture);
-        view.mSpEnergyBg.Node.LocalPosition = new Vector3(0.45f, 0f, 0f);
+        view.mSpEnergyBg.Node.LocalPosition = new Vector3(BadgeX, 0f, 0f);
         var energyDigits = new Node("Digits", view.mSpEnergyBg.Node);
         view.mSpEnergyNumber0 = Sprite("Digit0", energyDigits, DigitSize);
         view.mSpEnergyNumber1 = Sprite("Digit1", energyDigits, DigitSize);

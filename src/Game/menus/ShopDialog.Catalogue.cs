@@ -83,7 +83,7 @@ public partial class ShopDialog
                 head.LocalScale = Vector3.One;
                 var text = head.GetComponent<UiText>() ?? head.GetComponentInChildren<UiText>();
                 if (text is not null)
-                    text.Text = StaticDataInterface.TextInfo.GetText(header) + "(" + Number(sections[s].Owned) + "/" + Number(sections[s].Total) + ")";
+                    text.Text = StaticDataInterface.TextInfo.GetText(header) + GameFunction.InBrackets(Number(sections[s].Owned) + "/" + Number(sections[s].Total));
                 y = Stack(head, y);
             }
             Node? line = null;
