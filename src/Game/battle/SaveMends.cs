@@ -171,7 +171,8 @@ public static class SaveMends
     [
         new("rooms lying on one another", f =>
         {
-            var rooms = f.Rooms;
+            // The layout tests a new room against all placed ones, but never the aisle leading to it.
+            var rooms = f.Rooms.Where(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP).ToList();
             for (var i = 0; i < rooms.Count; i++)
                 for (var j = i + 1; j < rooms.Count; j++)
                     if (Overlap(rooms[i], rooms[j])) { f.LaidAnew = $"房间{rooms[i].mapData.id}和{rooms[j].mapData.id}重叠"; return; }
