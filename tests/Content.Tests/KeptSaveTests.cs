@@ -86,6 +86,33 @@ public class KeptSaveTests : GameTest
         Assert.Equal(stored, SerializeHelper.BinarySerilizeToString(record));
     }
 
+    /// <summary>
+    /// Saves/profile-before-card-change.prefs: a profile that drew cards 8104 and 8106 of the secret bag
+    /// when they unlocked Frost Nova 2004, and the twin blades 3005 (open to every run then) with Guard 2005
+    /// (the pack at ce70e08). Today they unlock Thunderstorm 2202, and the twin blades with Deadly Strike
+    /// 2206, all three locked at the start: the profile gets what its cards say now, once, and keeps the rest.
+    /// </summary>
+    [Fact]
+    public void A_profile_from_before_a_card_change_unlocks_what_its_cards_now_say()
+    {
+        StoreFromFixture("profile-before-card-change.prefs");
+        ResourceStore.ContentRoot = Content;
+        StaticDataInterface.PreInit();
+        for (var load = StaticDataInterface.Init(null); load.MoveNext();) { }
+        var locked = ConfigKeys.Ids("START_LOCKED_SKILL_IDS");
+        Assert.Subset(locked.ToHashSet(), new HashSet<long> { 2202, 2206 });
+        Assert.Contains(3005L, ConfigKeys.Ids("START_LOCKED_WEAPON_IDS"));
+
+        var user = UserModel.Instance;
+        user.Init();
+
+        Assert.Equal([2004L, 2202, 2206], user.unlockSkillIds);
+        Assert.Contains(3005L, user.unlockWeaponIds);
+        Assert.Equal(1, user.totalUnlockSkillIds.Count(id => id == 2202));
+        Assert.Contains(3005L, user.totalUnlockWeaponIds);
+        Assert.Equal(120, user.P_diamond);
+    }
+
     private const string Run = GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, Rooms = GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO,
         Hero = GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, Profile = GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA;
 
