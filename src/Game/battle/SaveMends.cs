@@ -228,7 +228,8 @@ public static class SaveMends
         }),
         new("a floor that cannot be left", f =>
         {
-            if (!WayDownReached(f)) f.LaidAnew = "从英雄所在房间走不到下一层";
+            // A pack without a way down anywhere lays out no better floor: that is its own fault, told as a new floor is laid.
+            if (!WayDownReached(f) && StaticDataInterface.MapDatas.GetAllData().Values.Any(GameFunction.HoldsWayDown)) f.LaidAnew = "从英雄所在房间走不到下一层";
         }),
     ];
 
@@ -287,7 +288,7 @@ public static class SaveMends
         Log.Error($"存档的房间{room.mapData.id}状态{(int)status}不能继续，改为{room.mapStatus}：{RoomsKey}");
     }
 
-    // A unit stands on a floor cell of its room, one to a cell: one stored elsewhere goes to the nearest free one.
+    // A unit stands on a floor cell of its room (units that may be passed share cells): one stored elsewhere goes to the nearest free one.
     private static void MendUnitCells(MapDataInfo room, MapDataInfoSaveData save)
     {
         if (save.gameUnits is not { Count: > 0 } units) return;
@@ -298,8 +299,8 @@ public static class SaveMends
         var moved = new List<GameUnitSaveData>();
         foreach (var unit in units)
         {
-            if (Floor(unit.P_mapX - off.x, unit.P_mapY - off.y) && taken.Add((unit.P_mapX, unit.P_mapY))) continue;
-            moved.Add(unit);
+            if (Floor(unit.P_mapX - off.x, unit.P_mapY - off.y)) taken.Add((unit.P_mapX, unit.P_mapY));
+            else moved.Add(unit);
         }
         if (moved.Count == 0) return;
         var doors = GameFunction.DoorMarks(map).SelectMany(d => new[] { (d.x, d.y), d.width > 1 ? (d.x + 1, d.y) : (d.x, d.y + 1) }).ToHashSet();
