@@ -116,63 +116,69 @@ public class KeptSaveTests : GameTest
     private const string Run = GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA, Rooms = GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO,
         Hero = GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO, Profile = GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA;
 
-    /// <summary>Each damage, the key its mend names, and whether the floor is laid out anew with the file kept aside.</summary>
-    private static readonly (string Damage, string Key, bool LaidAnew)[] DamageKinds =
+    /// <summary>
+    /// Each damage, the mend of <see cref="SaveMends"/> that mends it (by the damage kind its entry names),
+    /// the key its line names, and whether the floor is laid out anew with the file kept aside.
+    /// </summary>
+    private static readonly (string Damage, string Mend, string Key, bool LaidAnew)[] DamageKinds =
     [
-        ("the hero without skills", Hero, false),
-        ("every door list lost", Rooms, false),
-        ("an aisle's two doors moved 100 cells", Rooms, false),
-        ("every neighbour list lost", Rooms, false),
-        ("every neighbour list empty", Rooms, false),
-        ("every neighbour list naming its own room", Rooms, false),
-        ("every room fighting without enemies", Rooms, false),
-        ("every room with a status that is none", Rooms, false),
-        ("every room stored as not entered", Rooms, false),
-        ("every room's unit list null", Rooms, false),
-        ("every unit moved far away", Rooms, false),
-        ("every unit's id unknown", Rooms, false),
-        ("every room twice", Rooms, false),
-        ("every room cleared, the way down's units gone", Rooms, false),
-        ("every room cleared and emptied", Rooms, false),
-        ("every room cleared, the exit room left out", Rooms, true),
-        ("every offset lost", Rooms, true),
-        ("every room at offset (0, 0)", Rooms, true),
-        ("difficulty -1", Run, false),
-        ("floor -1", Run, true),
-        ("floor int.MaxValue", Run, true),
-        ("the id counter at the hero's id", Run, false),
-        ("the first room's definition unknown", Rooms, true),
-        ("the hero's room unknown", Run, false),
-        ("the hero outside a room without a portal", Hero, false),
-        ("the hero on a cell it cannot leave", Hero, false),
-        ("the hero stunned for ever", Hero, false),
-        ("the hero frozen for the largest number of rounds", Hero, false),
-        ("the hero rooted for ever", Hero, false),
-        ("the hero at 0 HP", Hero, false),
-        ("gold -1000", Run, false),
-        ("magic stones -1000", Profile, false),
+        ("the hero without skills", "the hero without skills", Hero, false),
+        ("every door list lost", "an aisle's doors lost or moved", Rooms, false),
+        ("an aisle's two doors moved 100 cells", "an aisle's doors lost or moved", Rooms, false),
+        ("every neighbour list lost", "a neighbour list lost or not the layout's", Rooms, false),
+        ("every neighbour list empty", "a neighbour list lost or not the layout's", Rooms, false),
+        ("every neighbour list naming its own room", "a neighbour list lost or not the layout's", Rooms, false),
+        ("every room fighting without enemies", "a room status that cannot go on", Rooms, false),
+        ("every room with a status that is none", "a room status that cannot go on", Rooms, false),
+        ("every room stored as not entered", "a room status that cannot go on", Rooms, false),
+        ("every room's unit list null", "the exit room without its way down", Rooms, false),
+        ("every unit moved far away", "a unit off its room's cells", Rooms, false),
+        ("every unit's id unknown", "a unit of no known kind", Rooms, false),
+        ("two units with one id", "a unit id stored twice", Rooms, false),
+        ("every room twice", "a room stored twice", Rooms, false),
+        ("every room cleared, the way down's units gone", "the exit room without its way down", Rooms, false),
+        ("every room cleared and emptied", "the exit room without its way down", Rooms, false),
+        ("every room cleared, the exit room left out", "a room that cannot be rebuilt", Rooms, true),
+        ("every room cleared, the exit room and its aisles left out", "a floor that cannot be left", Rooms, true),
+        ("every offset lost", "a room that cannot be rebuilt", Rooms, true),
+        ("every room at offset (0, 0)", "rooms lying on one another", Rooms, true),
+        ("difficulty -1", "a difficulty without data", Run, false),
+        ("floor -1", "a floor outside the run's floors", Run, true),
+        ("floor int.MaxValue", "a floor outside the run's floors", Run, true),
+        ("the id counter at the hero's id", "the id counter at the hero's id", Run, false),
+        ("the first room's definition unknown", "a room that cannot be rebuilt", Rooms, true),
+        ("the hero's room unknown", "the hero's room unknown", Run, false),
+        ("the hero outside a room without a portal", "the hero on no cell that leads to a door", Hero, false),
+        ("the hero on a cell it cannot leave", "the hero on no cell that leads to a door", Hero, false),
+        ("the hero stunned for ever", "a buff held for ever", Hero, false),
+        ("the hero frozen for the largest number of rounds", "a buff held for ever", Hero, false),
+        ("the hero rooted for ever", "a buff held for ever", Hero, false),
+        ("the hero at 0 HP", "the hero at 0 HP or less", Hero, false),
+        ("gold -1000", "a currency below zero", Run, false),
+        ("magic stones -1000", "magic stones below zero", Profile, false),
     ];
 
     // The shop floor's save holds no unit: these damage nothing there.
-    private static readonly string[] UnitDamages = ["every room's unit list null", "every unit moved far away", "every unit's id unknown"];
+    private static readonly string[] UnitDamages = ["every room's unit list null", "every unit moved far away", "every unit's id unknown", "two units with one id"];
 
     /// <summary>Every damage on both kept saves.</summary>
-    public static TheoryData<string, string, string, bool> Damages
+    public static TheoryData<string, string, string, string, bool> Damages
     {
         get
         {
-            var data = new TheoryData<string, string, string, bool>();
+            var data = new TheoryData<string, string, string, string, bool>();
             foreach (var fixture in new[] { ShopFloor, ExitRoom })
-                foreach (var (damage, key, laidAnew) in DamageKinds)
-                    if (fixture == ExitRoom || !UnitDamages.Contains(damage)) data.Add(fixture, damage, key, laidAnew);
+                foreach (var (damage, mend, key, laidAnew) in DamageKinds)
+                    if (fixture == ExitRoom || !UnitDamages.Contains(damage)) data.Add(fixture, damage, mend, key, laidAnew);
             return data;
         }
     }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_kept_save_is_mended_with_a_line_naming_its_key_and_played_to_the_settlement(string fixture, string damage, string key, bool laidAnew)
+    public void A_damaged_kept_save_is_mended_with_a_line_naming_its_key_and_played_to_the_settlement(string fixture, string damage, string mend, string key, bool laidAnew)
     {
+        Assert.Contains(mend, SaveMends.Damages);
         var store = StoreFromFixture(fixture);
         ResourceStore.ContentRoot = Content;
         StaticDataInterface.PreInit();
@@ -246,6 +252,12 @@ public class KeptSaveTests : GameTest
             case "every unit's id unknown":
                 foreach (var unit in rooms.SelectMany(r => r.gameUnits ?? [])) unit.P_dataId = 999999;
                 break;
+            case "two units with one id":
+            {
+                var room = rooms.First(r => r.gameUnits is { Count: >= 2 });
+                room.gameUnits![1].P_uniqueId = room.gameUnits[0].P_uniqueId;
+                break;
+            }
             case "every room twice":
                 rooms.AddRange(rooms.Select(r => (MapDataInfoSaveData)SerializeTypes.Serializer.Deserialize(SerializeTypes.Serializer.Serialize(r), typeof(MapDataInfoSaveData))!).ToList());
                 break;
@@ -260,6 +272,16 @@ public class KeptSaveTests : GameTest
                 rooms.RemoveAll(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP && StaticDataInterface.MapDatas.GetDataByID(r.mapDataId!) is { } map && GameFunction.HoldsWayDown(map));
                 if (rooms.All(r => r.mapDataId != run.heroCurMapId)) run.heroCurMapId = rooms[0].mapDataId;
                 break;
+            case "every room cleared, the exit room and its aisles left out":
+            {
+                rooms.ForEach(r => { r.mapStatus = MapStatus.CLEAR; r.gameUnits?.RemoveAll(IsEnemy); });
+                var exits = rooms.Where(r => r.mapDataInfoType == MapDataInfoType.STATIC_MAP && StaticDataInterface.MapDatas.GetDataByID(r.mapDataId!) is { } map && GameFunction.HoldsWayDown(map))
+                    .Select(r => r.mapDataId).ToHashSet();
+                rooms.RemoveAll(r => exits.Contains(r.mapDataId) || (r.mapDataInfoType != MapDataInfoType.STATIC_MAP && r.nearMapDataIds!.Any(exits.Contains)));
+                foreach (var room in rooms) room.nearMapDataIds!.RemoveAll(id => rooms.All(r => r.mapDataId != id));
+                if (rooms.All(r => r.mapDataId != run.heroCurMapId)) run.heroCurMapId = rooms[0].mapDataId;
+                break;
+            }
             case "every offset lost": rooms.ForEach(r => r.offVec = null); break;
             case "every room at offset (0, 0)": rooms.ForEach(r => r.offVec = new MapVector2(0, 0)); break;
             case "difficulty -1": run.diffcultyLevel = -1; break;

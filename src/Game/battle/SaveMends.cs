@@ -51,6 +51,11 @@ public static class SaveMends
     private const string HeroKey = GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO;
     private const string ProfileKey = GameSaveDataManager.SAVE_KEY_USER_SAVE_DATA;
 
+    /// <summary>The damage kinds of every stage's mends.</summary>
+    public static IEnumerable<string> Damages =>
+        Profile.Select(m => m.Damage).Concat(Run.Select(m => m.Damage)).Concat(SavedRooms.Select(m => m.Damage))
+            .Concat(Floor.Select(m => m.Damage)).Concat(Hero.Select(m => m.Damage)).Concat(Placed.Select(m => m.Damage));
+
     /// <summary>Applies a stage's mends in order; a floor that is to be laid out again takes no further mend.</summary>
     public static void Mend<T>(IEnumerable<SaveMend<T>> mends, T stored)
     {
