@@ -142,6 +142,7 @@ public class KeptSaveTests : GameTest
         ("every room cleared, the exit room and its aisles left out", "a floor that cannot be left", Rooms, true),
         ("every offset lost", "a room that cannot be rebuilt", Rooms, true),
         ("every room at offset (0, 0)", "rooms lying on one another", Rooms, true),
+        ("the random table lost", "a random table or stream position out of range", Run, false),
         ("difficulty -1", "a difficulty without data", Run, false),
         ("floor -1", "a floor outside the run's floors", Run, true),
         ("floor int.MaxValue", "a floor outside the run's floors", Run, true),
@@ -284,6 +285,7 @@ public class KeptSaveTests : GameTest
             }
             case "every offset lost": rooms.ForEach(r => r.offVec = null); break;
             case "every room at offset (0, 0)": rooms.ForEach(r => r.offVec = new MapVector2(0, 0)); break;
+            case "the random table lost": run.randomNumber = null; break;
             case "difficulty -1": run.diffcultyLevel = -1; break;
             case "floor -1": run.curMapFloor = -1; break;
             case "floor int.MaxValue": run.curMapFloor = int.MaxValue; break;

@@ -96,14 +96,14 @@ public static class SaveMends
         var save = stored.Save;
         if (save.randomNumber is null || save.randomNumber.Length != BattleModel.RANDOM_NUMBER_MAX_COUNT || save.randomNumber.Any(n => n < 0))
         {
-            Log.Error(LogTexts.SavedRandomTableDamaged);
+            Log.Error($"{LogTexts.SavedRandomTableDamaged}：{RunKey}");
             save.randomNumber = BattleModel.NewRandomTable();
         }
         save.randmonNumberIndexs ??= new SerializableDictionary<RandomNumberType, int>();
         foreach (var type in BattleModel.StreamOrder)
         {
             if (save.randmonNumberIndexs.TryGetValue(type, out var p) && p >= 0 && p < BattleModel.RANDOM_NUMBER_MAX_COUNT) continue;
-            Log.Error(LogTexts.SavedRandomPositionDamaged + type);
+            Log.Error($"{LogTexts.SavedRandomPositionDamaged}{type}：{RunKey}");
             save.randmonNumberIndexs[type] = 0;
         }
     }
