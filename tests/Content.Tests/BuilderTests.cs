@@ -634,6 +634,27 @@ public sealed class BuilderTests : IDisposable
         Assert.False(Directory.Exists(Output));
     }
 
+    /// <summary>Packs that built but misbehaved in a run: each refused at the line the fault is on (the last line holding the text).</summary>
+    [Theory]
+    // A buff with no picture: its icon was missing in the run.
+    [InlineData("Game/Csv/BuffIcon.csv", "6002,灼烧,buff_burn", "6002,灼烧,", "6002,", "names no picture")]
+    // The boss room's door row twice: two aisles of one id, and a neighbour list that grew on each continue.
+    [InlineData("Game/MapData/Map40.yaml", "  D...........D\n", "  D...........D\n  D...........D\n", "  D...........D", "shares a cell with the door at column 0 of row 4")]
+    // Two doors on one side of the boss room, apart.
+    [InlineData("Game/MapData/Map40.yaml", "  .............\n  .............\n  D...........D\n", "  D............\n  .............\n  D...........D\n", "  D...........D", "the boss room's second Left door")]
+    public void A_pack_that_would_misbehave_in_a_run_is_refused_at_its_file_and_line(string file, string text, string replacement, string lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var errors = Builder.Run(Sources, HandMade, Output, Manifest, playable: true);
+
+        var line = Array.FindLastIndex(File.ReadAllLines(Path.Combine(Sources, file)), l => l.StartsWith(lineText, StringComparison.Ordinal)) + 1;
+        Assert.NotEmpty(errors);
+        Assert.All(errors, error => Assert.Equal((file, line), (error.File, error.Line)));
+        Assert.Contains(errors, error => error.Message.Contains(message, StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Output));
+    }
+
     public static TheoryData<string, string, string, string, string, string> PictureMissing => new()
     {
         // a source of the real pack, a text in it and what it becomes; the file of the error, a text on its line, and what it says
@@ -660,6 +681,28 @@ public sealed class BuilderTests : IDisposable
         var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, at)), l => l.StartsWith(lineText, StringComparison.Ordinal)) + 1;
         Assert.Equal((at, line), (error.File, error.Line));
         Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+
+    /// <summary>A misspelt icon on each kind of picture-sheet line: a unit of each side, a device, a symbol, an overlay.</summary>
+    [Theory]
+    [InlineData("unit_squire,black-knight-helm,hero")]
+    [InlineData("unit_cave_rat,rat,enemy")]
+    [InlineData("unit_oil_barrel,barrel,neutral")]
+    [InlineData("unit_web,spider-web,device")]
+    [InlineData("weapon_iron_sword,broadsword,steel")]
+    [InlineData("prop_weapon_chest,chest,gold")]
+    [InlineData("img_TutorialPanel_RightIcon,check-mark,overlay")]
+    public void A_misspelt_icon_on_any_line_of_the_picture_sheet_is_refused_at_its_line_before_anything_is_drawn(string line)
+    {
+        var cells = line.Split(',');
+        RealPackWith(PictureSheet.File, line, $"{cells[0]},{cells[1]}x,{string.Join(",", cells[2..])}");
+
+        var error = Assert.Single(Run());
+
+        var at = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, PictureSheet.File)), l => l.StartsWith(cells[0] + ",", StringComparison.Ordinal)) + 1;
+        Assert.Equal((PictureSheet.File, at, "icon"), (error.File, error.Line, error.Member));
+        Assert.Contains($"the icon set has no icon '{cells[1]}x'", error.Message);
         Assert.False(Directory.Exists(Output));
     }
 

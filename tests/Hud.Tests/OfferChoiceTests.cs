@@ -277,60 +277,78 @@ public class OfferChoiceTests : OfferFixture
     }
 
     [Theory]
-    [InlineData("weapon", "")]
     [InlineData("weapon", "3002")]
-    [InlineData("soul", "")]
     [InlineData("soul", "42")]
-    [InlineData("skill", "")]
     [InlineData("skill", "2003")]
-    [InlineData("scroll", "")]
     [InlineData("scroll", "24")]
+    // A stored roll whose ids are lost (a damaged save) is rolled again from the pool, with a line.
+    [InlineData("weapon", "")]
+    [InlineData("weapon", "x,y")]
+    [InlineData("skill", "")]
+    [InlineData("scroll", "")]
+    [InlineData("scroll", "-")]
     // Cards whose definitions are gone: nothing to confirm, but a refresh rolls real ones.
     [InlineData("weapon", "999999")]
     [InlineData("soul", "999999")]
     [InlineData("skill", "999999")]
     [InlineData("scroll", "999999")]
-    public void An_offer_with_nothing_left_says_so_offers_no_confirm_and_a_refresh_only_for_rolled_cards(string kind, string ids)
+    public void An_offer_shows_its_cards_rolls_a_lost_roll_again_and_keeps_a_refresh_for_cards_gone(string kind, string ids)
     {
-        UiText? note;
-        Node? ok, advert, stones;
+        var (note, ok, advert, stones, key) = OpenOffer(kind, ids);
+        // Past the entrances.
+        Step(120);
+        var lost = ids == "999999";
+        var rolledAgain = !lost && !ids.Split(',').Any(id => long.TryParse(id, out var n) && n > 0);
+        Assert.Equal(lost, note is { Node.ActiveInHierarchy: true });
+        if (lost) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
+        Assert.Equal(!lost, Shown(ok));
+        Assert.Equal(rolledAgain, Logs.Errors.Any(line => line.StartsWith(LogTexts.OfferIdsLost + key + ItemId, StringComparison.Ordinal)));
+        if (rolledAgain) Assert.Contains(ChoiceOffers.Ids(GameFunction.StringToDictionary(RecordOf(key)), "dataIds"), id => id > 0);
+        // An offer with a card, or with cards gone, keeps its way to a new roll (the free tier's stone button).
+        if (kind != "scroll") Assert.True(Shown(stones));
+        _ = advert;
+    }
+
+    [Fact]
+    public void Only_an_empty_pool_says_nothing_is_left_and_offers_neither_confirm_nor_refresh()
+    {
+        // Every unlocked soul weapon carried: no roll can offer one.
+        foreach (var id in UserModel.Instance.totalUnlockSoulWeaponIds) Assert.True(TheRun.UpdateSoulWeapon(id));
+
+        var (note, ok, advert, stones, _) = OpenOffer("soul", "");
+        Step(120);
+
+        Assert.True(note is { Node.ActiveInHierarchy: true });
+        Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
+        Assert.False(Shown(ok) || Shown(advert) || Shown(stones));
+        Assert.DoesNotContain(Logs.Errors, line => line.StartsWith(LogTexts.OfferIdsLost, StringComparison.Ordinal));
+    }
+
+    private (UiText? Note, Node? Ok, Node? Advert, Node? Stones, string Kind) OpenOffer(string kind, string ids)
+    {
         switch (kind)
         {
             case "weapon":
                 OfferingItem(PropType.CALL_WEAPON);
                 Record(Constant.RANDOM_WEAPON, "refreshCount=0|dataIds=" + ids);
                 var weapons = Open<SelectWeaponDialog>();
-                (note, ok, advert, stones) = (weapons.NothingLeft, weapons.Button_OK, weapons.Button_AD, weapons.Button_CG);
-                break;
+                return (weapons.NothingLeft, weapons.Button_OK, weapons.Button_AD, weapons.Button_CG, Constant.RANDOM_WEAPON);
             case "soul":
                 OfferingItem(PropType.CALL_SOUL_WEAPON);
                 Record(Constant.RANDOM_SOULWEAPON, "refreshCount=0|dataIds=" + ids);
                 var souls = Open<SelectSoulWeaponDialog>();
-                (note, ok, advert, stones) = (souls.NothingLeft, souls.Button_OK, souls.Button_AD, souls.Button_CG);
-                break;
+                return (souls.NothingLeft, souls.Button_OK, souls.Button_AD, souls.Button_CG, Constant.RANDOM_SOULWEAPON);
             case "skill":
                 OfferingItem(PropType.SKILL_BOOK);
                 Record(Constant.RANDOM_SKILL, "refreshCount=0|dataIds=" + ids);
                 var skills = Open<SelectSkillDialog>();
-                (note, ok, advert, stones) = (skills.NothingLeft, skills.Button_OK, skills.Button_AD, skills.Button_CG);
-                break;
+                return (skills.NothingLeft, skills.Button_OK, skills.Button_AD, skills.Button_CG, Constant.RANDOM_SKILL);
             default:
                 OfferingItem(PropType.CALL_REEL);
                 Record(Constant.RANDOM_REEL, "refreshCount=1|dataIds=" + ids + "|attackEdDataIds=25");
                 var scrolls = Open<SelectReelDialog>(suffix: "");
-                (note, ok, advert, stones) = (scrolls.NothingLeft, scrolls.Button_OK, scrolls.Button_AD, scrolls.Button_CG);
-                break;
+                return (scrolls.NothingLeft, scrolls.Button_OK, scrolls.Button_AD, scrolls.Button_CG, Constant.RANDOM_REEL);
         }
-        // Past the entrances.
-        Step(120);
-        var lost = ids == "999999";
-        var empty = ids == "" || lost;
-        Assert.Equal(empty, note is { Node.ActiveInHierarchy: true });
-        if (empty) Assert.Equal(StaticDataInterface.TextInfo.GetText(ChoiceOffers.NothingLeftText), note!.Text);
-        Assert.Equal(!empty, Shown(ok));
-        if (empty && !lost) Assert.False(Shown(advert) || Shown(stones));
-        // An offer with a card, or with cards gone, keeps its way to a new roll (the free tier's stone button).
-        else if (kind != "scroll") Assert.True(Shown(stones));
     }
 
     [Fact]

@@ -237,8 +237,8 @@ public class SaveTests : StateFixture
         Assert.Equal((2, 41L), (run.P_curMapFloor, run.GetUniqueId()));
         Assert.Equal(100, run.randomNumber!.Length);
         Assert.InRange(run.GetRandom(RandomNumberType.DROP, 0, 10), 0, 10);
-        Assert.Contains(LogTexts.SavedRandomTableDamaged, Logs.Errors);
-        Assert.Contains(LogTexts.SavedRandomPositionDamaged + RandomNumberType.EVENT, Logs.Errors);
+        Assert.Contains($"{LogTexts.SavedRandomTableDamaged}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}", Logs.Errors);
+        Assert.Contains($"{LogTexts.SavedRandomPositionDamaged}{RandomNumberType.EVENT}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}", Logs.Errors);
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public static class Builder
         var refused = new HashSet<(string, int, string)>();
         var icons = IconSet.Find();
         var ranks = Placeholders.UnitRanks(pack);
+        var drawn = new List<(string Path, PictureSheet.Entry Entry)>();
         foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
@@ -68,7 +69,16 @@ public static class Builder
             if (handMade.Contains(full) || output.ContainsKey(full)) continue;
             // A picture the sheet does not cover is an error of the check.
             if (icons is null || PictureSheet.For(pack, path) is not { } entry) continue;
-            output[full] = Placeholders.Draw(path, entry, icons, ranks);
+            drawn.Add((path, entry));
+        }
+        // A pack with a fault (an icon the set lacks) is told whole and nothing is drawn from it.
+        if (errors.All.Count == 0)
+        {
+            foreach (var (path, entry) in drawn)
+            {
+                var full = path + ".png";
+                if (!output.ContainsKey(full)) output[full] = Placeholders.Draw(path, entry, icons!, ranks);
+            }
         }
         foreach (var sound in SoundBuild.Render(pack, errors))
             Add(sound.Path, sound.Bytes, pack.SoundSheetFile ?? SoundSheet.File, sound.Entry.Line, sound.Entry.Sound);

@@ -255,9 +255,15 @@ public sealed class MapSource
         }
     }
 
-    /// <summary>A door sits on the floor's edge and its second cell (right of an Up/Down door, below a Left/Right one) is passable floor.</summary>
+    /// <summary>
+    /// A door sits on the floor's edge and its second cell (right of an Up/Down door, below a Left/Right one) is passable floor,
+    /// and shares no cell with another door. A boss room has one door a side: a boss floor names its aisles by the side
+    /// alone, so two on a side would make two aisles of one id, which a continued floor cannot tell apart.
+    /// </summary>
     private void CheckDoors(MapData map, int firstLine, ErrorList errors)
     {
+        var doorCells = new Dictionary<(long X, long Y), MapMark>();
+        var sides = new HashSet<MapDoorDir>();
         foreach (var mark in map.mapObjects!.OfType<MapMark>().Where(m => m.markType == MapMarkType.DOOR))
         {
             var line = firstLine + (int)mark.y;
@@ -274,7 +280,18 @@ public sealed class MapSource
             mark.height = vertical ? 1 : 2;
             var (sx, sy) = vertical ? (mark.x + 1, mark.y) : (mark.x, mark.y + 1);
             if (Bg(map, sx, sy) != 1 || map.passMark![sx][sy] != 0)
+            {
                 Error(errors, line, GridKey, $"the {dir} door at column {mark.x} of row {mark.y} needs passable floor at column {sx} of row {sy}");
+                continue;
+            }
+            if (doorCells.TryGetValue((mark.x, mark.y), out var other) || doorCells.TryGetValue((sx, sy), out other))
+            {
+                Error(errors, line, GridKey, $"the {dir} door at column {mark.x} of row {mark.y} shares a cell with the door at column {other.x} of row {other.y}");
+                continue;
+            }
+            doorCells[(mark.x, mark.y)] = doorCells[(sx, sy)] = mark;
+            if (map.mapType == MapType.BOSS && !sides.Add(dir))
+                Error(errors, line, GridKey, $"the {dir} door at column {mark.x} of row {mark.y} is the boss room's second {dir} door: a boss room has one door a side");
         }
     }
 

@@ -81,6 +81,9 @@ public static class PictureSheet
         foreach (var entry in pack.PictureSheet.Values)
             if (entry.Icon.Length > 0 && !icons.Contains(entry.Icon))
                 errors.Add(sheet, entry.Line, entry.Picture, "icon", $"the icon set has no icon '{entry.Icon}'");
+        // The game asks for the folder alone, a picture no build makes.
+        foreach (var (file, line, record, column) in Placeholders.EmptyCells(pack))
+            errors.Add(file, line, record, column, "names no picture: the cell is empty");
         var reported = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (path, file, line, record, column) in Placeholders.Named(pack))
         {

@@ -55,6 +55,18 @@ public static class Placeholders
         return result;
     }
 
+    /// <summary>The rows whose sprite cell is empty where the row is a sprite, with where they are.</summary>
+    public static IEnumerable<(string File, int Line, string Record, string Column)> EmptyCells(Pack pack)
+    {
+        foreach (var column in Columns.DistinctBy(c => (c.Table, c.Column)))
+        {
+            if (!pack.Tables.TryGetValue(column.Table, out var table) || !table.Columns.Contains(column.Column)) continue;
+            foreach (var (row, line) in table.Rows)
+                if (row[column.Column].Length == 0 && (column.When is null || column.When(row)))
+                    yield return (table.File, line, table.Label(row, line), column.Column);
+        }
+    }
+
     /// <summary>Units whose definitions are elites or bosses, by the picture their render row names.</summary>
     public static Dictionary<string, UnitType> UnitRanks(Pack pack)
     {

@@ -46,7 +46,7 @@ public partial class GameManager
             yield break;
         }
         unitHero.AddUnitEvent(heroSave is null);
-        if (heroSave is not null) GiveStartWeaponIfNone(run);
+        if (heroSave is not null) SaveMends.Mend(SaveMends.Placed, this);
         // A continued first floor has had its load events already.
         AddDifficultyLevelEvent(unitHero, run.P_curMapFloor == 1 && heroSave is null);
         gameUIController?.InitUI();
@@ -60,21 +60,6 @@ public partial class GameManager
         StartRoutine(StartMyRound());
     }
 
-    /// <summary>
-    /// A continued run without a weapon, and none free on its floor, could open no door: a damaged
-    /// save. The hero gets the start weapon ("START_WEAPON_ID").
-    /// </summary>
-    private void GiveStartWeaponIfNone(BattleModel run)
-    {
-        if (run.isGameGuide || run.weaponInfo is not null) return;
-        if (mapViewController!.mapDataInfos.Any(room => room.gameItems.Values.Any(item => item is { mItemType: DatabaseType.WEAPON, mGameWeaponData: not null, mPrice: <= 0 })))
-            return;
-        var weaponId = ConfigKeys.Id(StartWeaponKey);
-        Log.Error($"继续的战斗没有武器，这一层也没有可拿的武器，给开局武器{weaponId}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
-        if (weaponId <= 0 || !run.UpdateWeapon(weaponId, null))
-            Log.Error("开局武器无效：" + StartWeaponKey + "=" + weaponId);
-    }
-
     public const string StartWeaponKey = "START_WEAPON_ID";
 
     /// <summary>The rooms of the floor: the saved ones of a continued floor, else a new layout. False when no room could be had.</summary>
@@ -83,26 +68,7 @@ public partial class GameManager
         var board = mapViewController!;
         var startMapId = ConfigKeys.Text("START_MAP_ID");
         var saved = GameSaveDataManager.GetMapDataInfoSaveDatas();
-        if (saved is { Count: > 0 } && (BattleModel.Instance!.savedFloorUnknown ? "层数不明" : GameFunction.SavedFloorDamage(saved)) is { } damage)
-        {
-            // Rooms that cannot be rebuilt leave a floor without an end: it starts again, and the file keeps them aside.
-            Log.Error($"存档的房间无法复原，这一层重新开始：{GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO} {damage}");
-            PlayerPrefsEx.KeepCopyBeforeNextFlush();
-            floorStartedAgain = true;
-            BattleModel.Instance!.heroCurMapId = null;
-            BattleModel.Instance.savedFloorUnknown = false;
-            GameFunction.ClearExploreMap();
-            saved = null;
-        }
-        if (saved is { Count: > 0 })
-        {
-            board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
-            MendSavedFloor(board.mapDataInfos, saved);
-            // The next autosave keeps the rooms explored before the continue.
-            exploreMapIs = GameFunction.GetExploreMap();
-            board.CreateFloorMap(saved);
-            return board.mapDataInfos.Count > 0;
-        }
+        if (saved is { Count: > 0 } && RestoreFloor(saved)) return board.mapDataInfos.Count > 0;
         Log.Info(LogTexts.MapSaveData);
         var run = BattleModel.Instance!;
         List<string> ids;
@@ -123,6 +89,44 @@ public partial class GameManager
         board.MergeMap(maps);
         board.CreateFloorMap(null);
         CheckWayDown(board.mapDataInfos, run.P_curMapFloor);
+        return true;
+    }
+
+    // The saved rooms could not be played as they were stored, so this floor was laid out anew.
+    private bool floorStartedAgain;
+
+    /// <summary>
+    /// The saved rooms rebuilt and drawn, mended where their records leave no way on; false when
+    /// they cannot be made a floor that ends, which is then laid out anew.
+    /// </summary>
+    private bool RestoreFloor(List<MapDataInfoSaveData> saved)
+    {
+        var board = mapViewController!;
+        var run = BattleModel.Instance!;
+        var floor = new StoredFloor(board, run, saved, GameFunction.GetExploreMap());
+        SaveMends.Mend(SaveMends.SavedRooms, floor);
+        if (floor.LaidAnew is null)
+        {
+            board.mapDataInfos.AddRange(GameFunction.CreateMapDataInfos(saved));
+            if (board.mapDataInfos.Count == saved.Count) SaveMends.Mend(SaveMends.Floor, floor);
+            else floor.LaidAnew = "房间无法重建";
+        }
+        if (floor.LaidAnew is { } damage)
+        {
+            // Rooms that cannot be rebuilt leave a floor without an end: it starts again, and the file keeps them aside.
+            Log.Error($"存档的房间无法复原，这一层重新开始：{GameSaveDataManager.SAVE_KEY_MAP_DATA_INFO} {damage}");
+            PlayerPrefsEx.KeepCopyBeforeNextFlush();
+            board.mapDataInfos.Clear();
+            floorStartedAgain = true;
+            run.heroCurMapId = null;
+            run.savedFloorUnknown = false;
+            GameFunction.ClearExploreMap();
+            return false;
+        }
+        // The next autosave keeps the rooms explored before the continue.
+        exploreMapIs = floor.Explored;
+        board.CreateFloorMap(saved);
+        foreach (var (room, unit) in floor.PutBack) board.CreateUnit(unit, room.offVec, room, null);
         return true;
     }
 

@@ -83,16 +83,7 @@ public partial class GameUnit
             }
             skillInfos[saved.P_dataId] = new SkillInfo { gameSkillData = skill, leftCD = saved.leftCD };
         }
-        if (this is GameUnitHero hero)
-        {
-            // A damaged save: a hero without skills opens no door.
-            if (skillInfos.Count == 0 && gameUnitData is { skillId.Count: > 0 } data)
-            {
-                Log.Error($"存档的英雄没有技能，给开局技能{string.Join(",", data.skillId)}：{GameSaveDataManager.SAVE_KEY_GAME_UNIT_HERO}");
-                AddStartSkills(data);
-            }
-            GameManager.AddHeroEquipmentEvent(hero);
-        }
+        if (this is GameUnitHero hero) GameManager.AddHeroEquipmentEvent(hero);
     }
 
     private void SetUpNew(GameUnitData data)

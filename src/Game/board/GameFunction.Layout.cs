@@ -116,7 +116,7 @@ public static partial class GameFunction
         return ids;
     }
 
-    private static IEnumerable<MapMark> DoorMarks(MapData mapData) =>
+    public static IEnumerable<MapMark> DoorMarks(MapData mapData) =>
         (mapData.mapObjects ?? []).OfType<MapMark>().Where(m => m.mapObjectType == MapObjectType.MARK && m.markType == MapMarkType.DOOR);
 
     public static bool HasMapDoor(MapData mapData) => DoorMarks(mapData).Any();

@@ -23,6 +23,15 @@ public static partial class GameFunction
     public static bool HoldsWayDown(MapData map) =>
         HoldsWayDown(map, id => StaticDataInterface.UnitDatas?.GetDataByID(id), id => StaticDataInterface.CommonEvent?.GetDataByID(id));
 
+    /// <summary>True when a unit of this definition gives a way down (its events lead down).</summary>
+    public static bool UnitLeadsDown(long dataId) =>
+        UnitLeadsDown(dataId, id => StaticDataInterface.UnitDatas?.GetDataByID(id), id => StaticDataInterface.CommonEvent?.GetDataByID(id), new HashSet<long>());
+
+    /// <summary>True when the room's own events lead down, whatever units it holds.</summary>
+    public static bool RoomEventsLeadDown(MapData map) =>
+        LeadsDown(map.eventDataList, id => StaticDataInterface.UnitDatas?.GetDataByID(id), id => StaticDataInterface.CommonEvent?.GetDataByID(id),
+            new HashSet<long>(), new HashSet<string>(StringComparer.Ordinal));
+
     private static bool UnitLeadsDown(long dataId, Func<long, GameUnitData?> units, Func<string?, EventData?> commonEvents, HashSet<long> seen)
     {
         // A unit that makes itself (or one that made it) leads nowhere new.

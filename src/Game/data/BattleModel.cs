@@ -186,6 +186,7 @@ public partial class BattleModel : UpdateProperty
     // The saved dictionaries and arrays are taken over, not copied; the magic stones stay in the profile.
     private void Restore(BattleSaveData save)
     {
+        SaveMends.Mend(SaveMends.Run, new StoredRun(this, save));
         heroCurMapId = save.heroCurMapId;
         mGold = save.gold;
         mKey = save.key;
@@ -206,58 +207,18 @@ public partial class BattleModel : UpdateProperty
         totalDamagedNum = save.totalDamagedNum;
         totalRoundNum = save.totalRoundNum;
         playerPrefs = save.playerPrefs ?? new();
-        RepairRandomStreams();
-        RepairFloorAndLevel();
     }
 
     /// <summary>The saved floor number was damaged, so the saved rooms are laid out anew for the mended one.</summary>
     public bool savedFloorUnknown;
 
-    // A damaged save: no floor lies outside the run's floors, and no level outside the table, so neither lays out nothing.
-    private void RepairFloorAndLevel()
-    {
-        // Without the parameter the run has no last floor to hold it to.
-        var lastFloor = UserModel.Instance.specialParameters?.TryGetValue(GameConstant.CUR_MAX_FLOOR, out var last) == true ? (int)Math.Clamp(last, 1, int.MaxValue - 1) : int.MaxValue - 1;
-        if (P_curMapFloor < 1 || P_curMapFloor > lastFloor)
-        {
-            var floor = Math.Clamp(P_curMapFloor, 1, lastFloor);
-            Log.Error($"存档的层数{P_curMapFloor}不在1到{lastFloor}之间，改为{floor}，这一层重新开始：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
-            P_curMapFloor = floor;
-            // The stored rooms were laid out for a floor nobody knows: their kind may not be this one's.
-            savedFloorUnknown = true;
-        }
-        var levels = StaticDataInterface.DifficultyLevel?.mDatas.Keys;
-        if (levels is not { Count: > 0 } || levels.Contains(P_diffcultyLevel)) return;
-        var level = Math.Clamp(P_diffcultyLevel, levels.Min(), levels.Max());
-        if (!levels.Contains(level)) level = levels.Min();
-        Log.Error($"存档的难度{P_diffcultyLevel}没有数据，改为{level}：{GameSaveDataManager.SAVE_KEY_BATTLE_SAVE_DATA}");
-        P_diffcultyLevel = level;
-    }
-
-    // A damaged save must not stop every later draw of the run.
-    private void RepairRandomStreams()
-    {
-        if (randomNumber is null || randomNumber.Length != RANDOM_NUMBER_MAX_COUNT || randomNumber.Any(n => n < 0))
-        {
-            Log.Error(LogTexts.SavedRandomTableDamaged);
-            randomNumber = NewRandomTable();
-        }
-        randmonNumberIndexs ??= new Dictionary<RandomNumberType, int>();
-        foreach (var type in StreamOrder)
-        {
-            if (randmonNumberIndexs.TryGetValue(type, out var p) && p >= 0 && p < RANDOM_NUMBER_MAX_COUNT) continue;
-            Log.Error(LogTexts.SavedRandomPositionDamaged + type);
-            randmonNumberIndexs[type] = 0;
-        }
-    }
-
-    private static readonly RandomNumberType[] StreamOrder =
+    internal static readonly RandomNumberType[] StreamOrder =
     [
         RandomNumberType.EVENT, RandomNumberType.WEAPON, RandomNumberType.SOUL_WEAPON,
         RandomNumberType.SKILL, RandomNumberType.REEL, RandomNumberType.DROP,
     ];
 
-    private static int[] NewRandomTable()
+    internal static int[] NewRandomTable()
     {
         var table = new int[RANDOM_NUMBER_MAX_COUNT];
         for (var i = 0; i < table.Length; i++) table[i] = EngineHelper.RandomRange(0, 100000);

@@ -79,6 +79,7 @@ public class UserModel
     // Saved parameters the table no longer has are dropped; saved unlocks follow the start sets.
     private void Restore(UserSaveData saved)
     {
+        SaveMends.Mend(SaveMends.Profile, new StoredProfile(saved));
         foreach (var (key, value) in saved.specialParameters ?? [])
         {
             if (specialParameters!.ContainsKey(key)) specialParameters[key] = value;
@@ -89,6 +90,30 @@ public class UserModel
         RestoreUnlocks(saved.unlockWeaponEntryIds, ref unlockWeaponEntryIds, totalUnlockWeaponEntryIds);
         if (saved.obtainedCardBagInfos is not null) obtainedCardBagInfos = saved.obtainedCardBagInfos;
         P_diamond = saved.diamond;
+        // A card changed since it was drawn gives what it says now, as it would bought today.
+        foreach (var cardId in obtainedCardBagInfos.Values.SelectMany(bag => (bag ?? []).Where(card => card.Value > 0).Select(card => card.Key)).Distinct())
+        {
+            if (StaticDataInterface.CardDatas.GetDataByID(cardId) is { } card) UnlockCard(card);
+        }
+    }
+
+    /// <summary>Unlocks what a card unlocks; the kind of its last unlock it knows, or none.</summary>
+    public DatabaseType? UnlockCard(GameCardData card)
+    {
+        DatabaseType? kind = null;
+        foreach (var (type, id) in card.unlockList ?? [])
+        {
+            switch (type)
+            {
+                case DatabaseType.WEAPON: AddUnlockWeaponType(id); break;
+                case DatabaseType.SOUL_WEAPON: AddUnlockSoulWeapon(id); break;
+                case DatabaseType.SKILL: AddUnlockSkill(id); break;
+                case DatabaseType.ENTRY: AddUnlockWeaponEntry(id); break;
+                default: continue;
+            }
+            kind = type;
+        }
+        return kind;
     }
 
     private static void RestoreUnlocks(List<long>? saved, ref List<long> unlocked, List<long> total)

@@ -129,6 +129,7 @@ public static class LogTexts
 
     // hud/
     public const string OfferDefinitionMissing = "选择的定义不存在：";
+    public const string OfferIdsLost = "存档的选项没有可读的编号，从它的池子重新抽取：";
     public const string RecordWithoutEquals = "记录格式错误，没有=:";
     public const string FloatingText = "飘字：";
     public const string WeaponNotFound = "找不到武器:";

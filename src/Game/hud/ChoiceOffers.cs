@@ -47,6 +47,23 @@ public static class ChoiceOffers
     public static Dictionary<string, string> Read(string kind, long offerId) =>
         GameFunction.StringToDictionary(BattleModel.Instance?.PlayerPrefsGetString(OfferKey(kind, offerId)));
 
+    /// <summary>
+    /// The stored offer, rolled again from its pool with its own refresh count when its ids are lost
+    /// (none stored, or none that reads as an id): a damaged save's offer is no empty pool. Only a
+    /// pool with nothing in it leaves the offer empty.
+    /// </summary>
+    public static Dictionary<string, string> ReadRolled(string kind, long offerId, Action<int> roll)
+    {
+        var record = Read(kind, offerId);
+        if (Ids(record, "dataIds").Any(id => id > 0)) return record;
+        roll(RefreshCount(record));
+        var rolled = Read(kind, offerId);
+        // An empty pool rolls nothing again, as it did the first time.
+        if (Ids(rolled, "dataIds").Any(id => id > 0))
+            Engine.Logging.Log.Error($"{LogTexts.OfferIdsLost}{OfferKey(kind, offerId)} dataIds={record.GetValueOrDefault("dataIds") ?? "(none)"}");
+        return rolled;
+    }
+
     public static void Delete(string kind, long offerId) => BattleModel.Instance?.PlayerPrefsDelString(OfferKey(kind, offerId));
 
     public static int RefreshCount(Dictionary<string, string> record) =>

@@ -46,7 +46,8 @@ public class SelectReelDialog : BaseDialog
             mRefreshCount++;
             GameFunction.InitCallReelData(gameItemUniqueId, item?.mGamePropData?.qualityType ?? QualityType.NONE, mRefreshCount);
         }
-        var record = ChoiceOffers.Read(Constant.RANDOM_REEL, gameItemUniqueId);
+        var record = ChoiceOffers.ReadRolled(Constant.RANDOM_REEL, gameItemUniqueId,
+            count => GameFunction.InitCallReelData(gameItemUniqueId, item?.mGamePropData?.qualityType ?? QualityType.NONE, count));
         mRefreshCount = ChoiceOffers.RefreshCount(record);
         var attached = long.TryParse(record.GetValueOrDefault("attackEdDataIds"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var a) ? a : 0;
         Button_AD?.SetActive(false);

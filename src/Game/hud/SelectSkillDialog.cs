@@ -70,12 +70,12 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
 
     protected override void Reroll() => GameFunction.InitCallSkillData(mUniqueId, mRefreshCount);
 
-    /// <summary>A missing or empty record is rolled with the kept count.</summary>
+    /// <summary>A missing or empty record is rolled with the kept count; one whose ids are lost, with its own.</summary>
     protected override Dictionary<string, string> ReadRecord()
     {
         var key = ChoiceOffers.OfferKey(Constant.RANDOM_SKILL, mUniqueId);
         if (string.IsNullOrEmpty(BattleModel.Instance?.PlayerPrefsGetString(key))) GameFunction.InitCallSkillData(mUniqueId, mRefreshCount);
-        return ChoiceOffers.Read(Constant.RANDOM_SKILL, mUniqueId);
+        return ChoiceOffers.ReadRolled(Constant.RANDOM_SKILL, mUniqueId, count => GameFunction.InitCallSkillData(mUniqueId, count));
     }
 
     private int HeldCount => mUnitSkillInfos?.Count ?? 0;

@@ -38,7 +38,8 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
 
     protected override void Reroll() => GameFunction.InitCallSoulWeaponData(mUniqueId, QualityOf(mGameItem), mRefreshCount);
 
-    protected override Dictionary<string, string> ReadRecord() => ChoiceOffers.Read(Constant.RANDOM_SOULWEAPON, mUniqueId);
+    protected override Dictionary<string, string> ReadRecord() =>
+        ChoiceOffers.ReadRolled(Constant.RANDOM_SOULWEAPON, mUniqueId, count => GameFunction.InitCallSoulWeaponData(mUniqueId, QualityOf(mGameItem), count));
 
     public override void InitUI(bool isReset)
     {

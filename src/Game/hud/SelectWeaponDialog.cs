@@ -39,7 +39,8 @@ public class SelectWeaponDialog : ChoiceOfferDialog
 
     protected override void Reroll() => GameFunction.InitCallWeaponData(mUniqueId, QualityOf(mGameItem), mRefreshCount);
 
-    protected override Dictionary<string, string> ReadRecord() => ChoiceOffers.Read(Constant.RANDOM_WEAPON, mUniqueId);
+    protected override Dictionary<string, string> ReadRecord() =>
+        ChoiceOffers.ReadRolled(Constant.RANDOM_WEAPON, mUniqueId, count => GameFunction.InitCallWeaponData(mUniqueId, QualityOf(mGameItem), count));
 
     public override void InitUI(bool isReset)
     {

@@ -190,20 +190,7 @@ public partial class ShopDialog : BaseDialog
         var user = UserModel.Instance;
         foreach (var (key, amount) in card.addPropertyList ?? [])
             user.OperationSpecialParameter(key, OperatorType.INCREASE, amount);
-        var kind = CardKinds.Ability;
-        foreach (var (type, id) in card.unlockList ?? [])
-        {
-            switch (type)
-            {
-                case DatabaseType.WEAPON: user.AddUnlockWeaponType(id); break;
-                case DatabaseType.SOUL_WEAPON: user.AddUnlockSoulWeapon(id); break;
-                case DatabaseType.SKILL: user.AddUnlockSkill(id); break;
-                case DatabaseType.ENTRY: user.AddUnlockWeaponEntry(id); break;
-                default: continue;
-            }
-            kind = CardKinds.Of(type)!;
-        }
-        return kind;
+        return user.UnlockCard(card) is { } type ? CardKinds.Of(type)! : CardKinds.Ability;
     }
 
     /// <summary>A weighted draw from what is left: counts are lowered in place by what was drawn; −1 when nothing is left.</summary>
