@@ -3,7 +3,7 @@ using ContentBuilder;
 namespace Content.Tests;
 
 /// <summary>The builder on small sources of its own: what it refuses, and what it writes.</summary>
-public sealed class BuilderTests : IDisposable
+public sealed partial class BuilderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "content-builder-" + Guid.NewGuid().ToString("N"));
 

@@ -89,6 +89,7 @@ public static class Builder
         ConfigChecks.Check(pack, errors);
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
+        PaceChecks.Check(pack, errors);
         LoopChecks.Check(pack, errors);
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);

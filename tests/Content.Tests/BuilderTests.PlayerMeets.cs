@@ -1,0 +1,36 @@
+using ContentBuilder;
+
+namespace Content.Tests;
+
+/// <summary>The builder's refusals of what a player would meet in a run: each a change of the real pack.</summary>
+public sealed partial class BuilderTests
+{
+    private const string WeaponsYaml = "Game/WeaponData.yaml";
+
+    public static TheoryData<string, string, string, string, string, string> PlayerMeets => new()
+    {
+        // a source of the real pack, a text in it and what it becomes; the file of the error, a text on its line, and what it says
+        // The start sword waiting half a second at every round of the run.
+        { WeaponsYaml, "        - !ActionGotoTag {type: GOTO_TAG, uniqueId: skip", "        - !ActionDelayTime {type: DELAY_TIME, uniqueId: pause, delayTime: 0.5}\n        - !ActionGotoTag {type: GOTO_TAG, uniqueId: skip",
+            WeaponsYaml, "- id: 3001", "MY_ROUND event of what the run carries waits 0.5 s (DELAY_TIME 'pause') at every round" },
+        // The same wait in the common event the sword's round runs.
+        { "Game/CommonEvent.yaml", "    - !ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}", "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: slow, delayTime: 0.25}\n    - !ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}",
+            WeaponsYaml, "- id: 3001", "waits 0.25 s (DELAY_TIME 'slow') at every round" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerMeets))]
+    public void What_would_slow_or_mislead_the_player_is_refused_at_its_file_and_line(string file, string text, string replacement, string at, string lineText, string message)
+    {
+        RealPackWith(file, text, replacement);
+
+        var errors = Builder.Run(Sources, HandMade, Output, Manifest, playable: true);
+
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(Sources, at)), l => l.Contains(lineText, StringComparison.Ordinal)) + 1;
+        Assert.True(line > 0, $"'{lineText}' is no longer in {at}");
+        var error = Assert.Single(errors);
+        Assert.Equal((at, line), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(Output));
+    }
+}
