@@ -16,6 +16,9 @@ public sealed partial class BuilderTests
         // The same wait in the common event the sword's round runs.
         { "Game/CommonEvent.yaml", "    - !ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}", "    - !ActionDelayTime {type: DELAY_TIME, uniqueId: slow, delayTime: 0.25}\n    - !ActionCurEventEnd {type: CUR_EVENT_END, uniqueId: end}",
             WeaponsYaml, "- id: 3001", "waits 0.25 s (DELAY_TIME 'slow') at every round" },
+        // The shop's portal back where holding W from its lower door walked the hero off the floor.
+        { "Game/MapData/Map31.yaml", "  .......e.\n", "  ....e....\n",
+            "Game/MapData/Map31.yaml", "  ....e....", "the way down (unit 1401) at column 4 of row 4 lies on the straight walk in from the Down door at column 4 of row 5" },
     };
 
     [Theory]

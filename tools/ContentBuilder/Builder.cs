@@ -93,6 +93,7 @@ public static class Builder
         LoopChecks.Check(pack, errors);
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
+        MapSource.CheckDoorWalks(pack, errors);
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         CardChecks.Check(pack, errors);
