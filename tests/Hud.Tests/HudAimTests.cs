@@ -97,6 +97,26 @@ public class HudAimTests : RunFixture
         Assert.Equal(MoveController.OperatorMoveType.UnitHero, Hud.moveController.SetOperatorMoveType);
     }
 
+    [Theory]
+    [InlineData("")]
+    // Out and back: the cursor comes home to the hero's cell.
+    [InlineData("da")]
+    public void A_position_skill_released_on_the_heros_own_cell_below_its_nearest_reach_casts_nothing_and_spends_nothing(string keys)
+    {
+        LoadFloor();
+        GiveSkill();
+        var mp = Hero.P_curMP;
+        Hold("Skill0");
+        foreach (var key in keys) Tap(key.ToString());
+        Assert.Equal((Hero.P_mapX, Hero.P_mapY), (Board.mGameSelectPoint!.GridX, Board.mGameSelectPoint.GridY));
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("Skill0"));
+        Step(30);
+
+        Assert.DoesNotContain(Logs.Infos, l => l.StartsWith(LogTexts.PlayerReleasesSkill, StringComparison.Ordinal));
+        Assert.Equal((mp, 0L, UnitStatus.IDLE), (Hero.P_curMP, Hero.skillInfos[SkillId].leftCD, Hero.unitStatus));
+        Assert.True(Hud.isPlayerOperationEnable);
+    }
+
     [Fact]
     public void Releasing_over_the_cancel_area_casts_nothing_and_leaves_no_grid_cursor_or_range()
     {
