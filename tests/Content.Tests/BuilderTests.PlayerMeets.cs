@@ -19,6 +19,12 @@ public sealed partial class BuilderTests
         // The shop's portal back where holding W from its lower door walked the hero off the floor.
         { "Game/MapData/Map31.yaml", "  .......e.\n", "  ....e....\n",
             "Game/MapData/Map31.yaml", "  ....e....", "the way down (unit 1401) at column 4 of row 4 lies on the straight walk in from the Down door at column 4 of row 5" },
+        // The war axe, locked until its card is drawn, back on floor 1's treasure stand.
+        { UnitsYaml, "uniqueId: weapon, databaseType: WEAPON, dataId: 3002,", "uniqueId: weapon, databaseType: WEAPON, dataId: 3003,",
+            UnitsYaml, "- id: 1415", "'3003' is locked at the start (START_LOCKED_WEAPON_IDS in Config.csv), but unit 1415 of room Map11 lays it on the board of every run" },
+        // A locked skill on the same stand.
+        { UnitsYaml, "uniqueId: skill, databaseType: SKILL, dataId: 2005,", "uniqueId: skill, databaseType: SKILL, dataId: 2202,",
+            UnitsYaml, "- id: 1415", "'2202' is locked at the start (START_LOCKED_SKILL_IDS in Config.csv)" },
     };
 
     [Theory]

@@ -125,7 +125,7 @@ public class ReactionRoomTests : RoomPlayTest
 
         var items = Room.gameItems.Values.ToList();
         Assert.Equal([7003L, 7004, 7005, 7006], items.Where(i => i.mItemType == DatabaseType.PROP).Select(i => i.mGamePropData!.id));
-        Assert.Equal((3003L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
+        Assert.Equal((3002L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
         Assert.Equal(items.Count, items.Select(i => (i.mMapX, i.mMapY)).Distinct().Count());
         Assert.All(items, i => Assert.Equal(0L, i.mPrice));
         Assert.Single(Units(1416));

@@ -97,6 +97,7 @@ public static class Builder
         TextChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         CardChecks.Check(pack, errors);
+        CardChecks.CheckPlaced(pack, errors);
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         FloorChecks.Check(pack, errors);
