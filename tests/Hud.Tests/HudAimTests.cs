@@ -70,6 +70,42 @@ public class HudAimTests : RunFixture
         }
     }
 
+    /// <summary>An offer that shows nothing, for what the board does while one is open.</summary>
+    public sealed class HeldOffer : ChoiceOfferDialog
+    {
+        protected override string FreeRefreshKey => "";
+        protected override void Reroll() { }
+        protected override Dictionary<string, string> ReadRecord() => new();
+        public override void InitUI(bool isReset) { }
+    }
+
+    [Fact]
+    public void A_key_held_when_an_offer_opens_stops_there_and_steps_again_only_after_a_new_press()
+    {
+        // A long start room: a held key would walk on to its end.
+        BoardFixture.AddDefinitions(Room("S", MapType.LEVEL_INIT, ".......D", ".P......", "........"));
+        LoadFloorWithDialogLayer();
+        var path = Config.DIALOG_PATH_ROOT + nameof(HeldOffer);
+        World.RegisterTemplate(path, () => new Node(nameof(HeldOffer)).AddComponent<HeldOffer>().Node);
+        InputState.QueueKey("d", true);
+        StepUntil(() => Hero.P_mapX >= 2, 120);
+
+        // A step ended on an offering item: its offer opens while the key is still held.
+        DialogManager.GetInstance()!.CreateDialog(path);
+        Step(30);
+        var at = Hero.P_mapX;
+        Step(120);
+        Assert.Equal(at, Hero.P_mapX);
+        DialogManager.GetInstance()!.DestroyDialog(path);
+        Step(120);
+        Assert.Equal(at, Hero.P_mapX);
+
+        InputState.QueueKey("d", false);
+        Step();
+        Tap("d");
+        StepUntil(() => Hero.P_mapX == at + 1, 120);
+    }
+
     [Fact]
     public void A_held_position_skill_steered_two_cells_right_is_cast_there_and_spends_mana()
     {

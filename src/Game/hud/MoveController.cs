@@ -37,12 +37,32 @@ public class MoveController : NodeComponent
         return DirectionType.NONE;
     }
 
+    // Keys held while an offer was open: they step nothing until let go of.
+    private readonly HashSet<string> _stale = new(StringComparer.Ordinal);
+
     protected override void OnUpdate()
     {
-        UpdateMoveDir(PollKeys());
+        if (OfferGuard.AnyOpen)
+        {
+            // A hold stops under an offer: the hero takes no step past it, nor after it without a new press.
+            foreach (var (key, _) in Keys)
+                if (InputState.GetKey(key) || InputState.GetKeyDown(key)) _stale.Add(key);
+            isDown = false;
+            curDirectionType = DirectionType.NONE;
+            return;
+        }
+        _stale.RemoveWhere(key => !InputState.GetKey(key));
+        UpdateMoveDir(_stale.Count == 0 ? PollKeys() : PollFreshKeys());
         if (!isDown) return;
         UpdateMoveDir(nextDirectionType);
         gameUIController?.SetAttackButtonColorA(0.5f);
+    }
+
+    private DirectionType PollFreshKeys()
+    {
+        foreach (var (key, direction) in Keys)
+            if (!_stale.Contains(key) && (InputState.GetKey(key) || InputState.GetKeyDown(key))) return direction;
+        return DirectionType.NONE;
     }
 
     public void UpdateMoveDir(DirectionType direction)
@@ -72,7 +92,7 @@ public class MoveController : NodeComponent
     public void SetPlayerOperationEnable(bool enable)
     {
         playerOperationEnable = enable;
-        if (enable && curDirectionType != DirectionType.NONE) GameManager.Instance?.OnPlayerOperationMove(curDirectionType);
+        if (enable && curDirectionType != DirectionType.NONE && !OfferGuard.AnyOpen) GameManager.Instance?.OnPlayerOperationMove(curDirectionType);
     }
 
     public static DirectionType DirectionOf(string name) => name switch
