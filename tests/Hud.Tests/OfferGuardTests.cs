@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Input;
-using Engine.Ui;
 using Game;
 
 namespace Board.Tests;
@@ -11,15 +8,6 @@ namespace Board.Tests;
 public class OfferGuardTests : OfferFixture
 {
     private const string Weapons = "dataIds=3002,3003,3004|entrys0=301|entrys1=302,303|entrys2=";
-
-    private static void TapAt(Node node)
-    {
-        var at = UiRect.Of(node).LocalToScreen(Vector2.Zero);
-        InputState.QueuePointer(PointerAction.Down, at);
-        Step();
-        InputState.QueuePointer(PointerAction.Up, at);
-        Step();
-    }
 
     [Theory]
     [InlineData(nameof(SelectWeaponDialog), PropType.CALL_WEAPON)]
@@ -43,11 +31,11 @@ public class OfferGuardTests : OfferFixture
         var close = dialog.Node.FindDescendant("close") ?? dialog.Node.FindDescendant("Close")!;
 
         // The attack button lay under the close: the player still tapping it has not seen the offer.
-        TapAt(close);
+        Tap(close);
         Assert.False(dialog.IsDestroyed || dialog.Node.IsDestroying);
 
         StepUntil(() => dialog.Node.FindDescendant("FreshCover") is null, 120);
-        TapAt(close);
+        Tap(close);
         Assert.True(dialog.IsDestroyed || dialog.Node.IsDestroying);
     }
 
