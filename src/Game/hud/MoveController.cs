@@ -30,10 +30,12 @@ public class MoveController : NodeComponent
     /// The direction held, or pressed in this frame: a press and its release that reach the game
     /// within one frame (a quick tap, a busy page) leave the key not held, and are a step all the same.
     /// </summary>
-    public static DirectionType PollKeys()
+    public static DirectionType PollKeys() => PollKeys(null);
+
+    private static DirectionType PollKeys(HashSet<string>? ignored)
     {
         foreach (var (key, direction) in Keys)
-            if (InputState.GetKey(key) || InputState.GetKeyDown(key)) return direction;
+            if (ignored?.Contains(key) != true && (InputState.GetKey(key) || InputState.GetKeyDown(key))) return direction;
         return DirectionType.NONE;
     }
 
@@ -52,17 +54,10 @@ public class MoveController : NodeComponent
             return;
         }
         _stale.RemoveWhere(key => !InputState.GetKey(key));
-        UpdateMoveDir(_stale.Count == 0 ? PollKeys() : PollFreshKeys());
+        UpdateMoveDir(PollKeys(_stale));
         if (!isDown) return;
         UpdateMoveDir(nextDirectionType);
         gameUIController?.SetAttackButtonColorA(0.5f);
-    }
-
-    private DirectionType PollFreshKeys()
-    {
-        foreach (var (key, direction) in Keys)
-            if (!_stale.Contains(key) && (InputState.GetKey(key) || InputState.GetKeyDown(key))) return direction;
-        return DirectionType.NONE;
     }
 
     public void UpdateMoveDir(DirectionType direction)
