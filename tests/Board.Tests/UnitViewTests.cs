@@ -31,6 +31,18 @@ public class UnitViewTests : UnitViewFixture
         Assert.Equal((0.22f, front), (view.mSpArmorBg!.Node.Parent!.LocalPosition.Y, view.mSpArmorBg.Node.Parent.LocalPosition.Z));
     }
 
+    [Theory]
+    // A picture of the cell's size, a tall one, and one raised above its cell.
+    [InlineData(50f, 0f)]
+    [InlineData(80f, 0f)]
+    [InlineData(50f, 0.25f)]
+    public void A_bar_over_a_picture_reaching_the_row_above_stays_in_the_units_own_cell(float scale, float offY)
+    {
+        Render(Rat, 1, "unit_rat", scale: scale, offY: offY);
+        var view = View(Enemy(Rat));
+        Assert.Equal(GameUnitViewCtrl.BarCeiling, view.mSrHpbg!.Node.LocalPosition.Y);
+    }
+
     [Fact]
     public void Two_units_side_by_side_keep_their_bars_and_badges_apart()
     {

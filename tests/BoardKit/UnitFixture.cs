@@ -1,5 +1,9 @@
 using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
 using Engine.Routines;
+using Engine.Ui;
 using Game;
 
 namespace Board.Tests;
@@ -10,6 +14,16 @@ namespace Board.Tests;
 /// </summary>
 public abstract class UnitFixture : BoardObjectsFixture
 {
+    /// <summary>A tap on the middle of the control: pressed in one frame, let go in the next.</summary>
+    protected static void Tap(Node node)
+    {
+        var at = UiRect.Of(node).LocalToScreen(Vector2.Zero);
+        InputState.QueuePointer(PointerAction.Down, at);
+        Step();
+        InputState.QueuePointer(PointerAction.Up, at);
+        Step();
+    }
+
     protected readonly MapDataInfo Room = Place(Map("R", MapType.BATTLE, "........", "........", "........", "........", "........"), 10, 20);
 
     protected UnitFixture()

@@ -3,7 +3,7 @@ using ContentBuilder;
 namespace Content.Tests;
 
 /// <summary>The builder on small sources of its own: what it refuses, and what it writes.</summary>
-public sealed class BuilderTests : IDisposable
+public sealed partial class BuilderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "content-builder-" + Guid.NewGuid().ToString("N"));
 
@@ -575,7 +575,7 @@ public sealed class BuilderTests : IDisposable
         { RoomCsv, "11,出口房间,0,", "11,出口房间,0\",", RoomCsv + " 4 floorType", "'0\"' is no floor kind" },
         { RoomCsv, "13,商店,2,2,1,0", "", RoomCsv + " 3 floorType", "floor 3 (SHOP_FLOOR) at levels 0, 1, 2 cannot be left" },
         // The exit room's portal row, and the boss's row of the boss room.
-        { "Game/MapData/Map07.yaml", "  D..e..D\n", "", RoomCsv + " 3 floorType", "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
+        { "Game/MapData/Map07.yaml", "  t....et\n", "", RoomCsv + " 3 floorType", "floors 1, 4 (NORMAL) at levels 0, 1, 2 cannot be left" },
         { "Game/MapData/Map40.yaml", "  ......B......\n", "", RoomCsv + " 8 floorType", "floors 2, 5 (BOSS_FLOOR) at levels 0, 1, 2 cannot be left" },
         // The tutorial without its last room, and a test setting's room without a way down.
         { ConfigCsv, "Map50;Map51;Map52", "Map50;Map51", ConfigCsv + " 62 value", "none of the tutorial's rooms (Map50, Map51) holds a way down" },

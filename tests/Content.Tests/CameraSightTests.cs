@@ -246,9 +246,9 @@ public class CameraSightTests(ITestOutputHelper output) : DrawnFloorTest
         Step(5);
         Assert.Same(room, board.curMapDataInfo);
         var boss = room.gameUnits.Values.Single(u => u.gameUnitData?.unitType == UnitType.BOSS);
-        // The boss on the top row's middle, the hero on the room's farthest cell from it.
+        // The boss in the top row's first cell, the hero on the room's farthest cell from it.
         var cells = Standing(room.mapData).Select(c => c + new Vector2(room.offVec.x, room.offVec.y)).ToList();
-        var top = cells.Where(c => c.Y == cells.Min(d => d.Y)).OrderBy(c => Math.Abs(c.X - room.offVec.x - room.mapData.width / 2)).First();
+        var top = cells.Where(c => c.Y == cells.Min(d => d.Y)).OrderBy(c => c.X).First();
         boss.UpdatePosition((long)top.X, (long)top.Y, false);
         boss.Node!.Position = boss.WorldPositionOf(top);
         var hero = board.unitHero!;

@@ -94,8 +94,9 @@ public class EventContentTests : GameTest
     }
 
     [Fact]
-    public void With_the_iron_sword_the_hero_gets_control_half_a_second_into_each_round_and_the_level_loads_once_per_floor()
+    public void With_the_iron_sword_the_hero_gets_control_without_a_wait_each_round_and_the_level_loads_once_per_floor()
     {
+        // What the sword's round once waited: a held key took a step no sooner.
         var due = DelayFrames(0.5f);
 
         World.LoadScene(GameScenes.Game);
@@ -117,7 +118,7 @@ public class EventContentTests : GameTest
         Logs.Clear();
         EndHeroTurn();
         var withSword = FramesUntilControl("the first floor's next player's phase");
-        Assert.InRange(withSword, due, due + 2);
+        Assert.True(withSword < due, $"{withSword} frames");
         Assert.Equal([(MyRound, 2L)], Fired().Where(f => f.Key == MyRound));
         // The sword's jump skipped its round's end; the shared event ended itself before its last action.
         var switches = UserModel.Instance.variableData!;
@@ -133,8 +134,8 @@ public class EventContentTests : GameTest
         Until("the second floor's scene", () => GameManager.Instance is not null && GameManager.Instance != first);
         var second = FramesUntilControl("the second floor's first player's phase");
         Assert.Equal((2, MapFloorType.BOSS_FLOOR), (BattleModel.Instance!.P_curMapFloor, BattleModel.Instance.GetCurMapFloorType()));
-        // The floor change dropped every listener; the sword's came back with the restored hero, so its round still waits.
-        Assert.InRange(second, due, due + 2);
+        // The floor change dropped every listener; the sword's came back with the restored hero, and its round still waits for nothing.
+        Assert.True(second < due, $"{second} frames");
         Assert.Equal([(MyRound, 2L)], Fired().Where(f => f.Key == MyRound));
         var listeners = EventExecManager.GetInstance().listenerEventDatas[MyRound];
         Assert.Equal([Host, BattleModel.Instance.weaponInfo], listeners.Select(e => e.bindObject).OrderBy(b => b is GameWeaponInfo));

@@ -27,23 +27,16 @@ public class EventListenerContentTests : ContentRunTest
     }
 
     [Fact]
-    public void The_hero_gets_control_half_a_second_after_its_round_starts_and_the_sword_skips_to_its_shared_event()
+    public void The_hero_gets_control_as_its_round_starts_and_the_sword_skips_to_its_shared_event()
     {
         LoadFirstFloor();
         Play(RunHost.TriggerEventCommon(EventTriggerType.ROOM_LOADED));
         Play(RunHost.TriggerEventCommon(EventTriggerType.EVENT_LOAD));
         Logs.Clear();
 
-        var frames = Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND), frame =>
-        {
-            if (frame < 29) Assert.False(EventExecManager.GetInstance().IsAllEventFinished());
-        });
-
-        // The delay's timer fires on the frame its summed frame times reach 0.5 s; control follows within a frame.
-        var sum = 0f;
-        var due = 0;
-        while (sum < 0.5f) { sum += Frame60; due++; }
-        Assert.InRange(frames, due, due + 1);
+        // Nothing in the sword's round waits: a held key steps on at once.
+        var frames = Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND));
+        Assert.InRange(frames, 0, 1);
         Assert.True(EventExecManager.GetInstance().IsAllEventFinished());
         Assert.Equal([LogTexts.CommonEventFired + "MY_ROUND", LogTexts.EventFired + MyRound, LogTexts.EventCount + "2"], Logs.Infos);
         // The jump skipped the end of all events; the shared event ended itself before its last action.
@@ -53,7 +46,7 @@ public class EventListenerContentTests : ContentRunTest
         Assert.Empty(Logs.Errors);
 
         Logs.Clear();
-        Assert.InRange(Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND)), due, due + 1);
+        Assert.InRange(Play(RunHost.TriggerEventCommon(EventTriggerType.MY_ROUND)), 0, 1);
         Assert.Contains(LogTexts.EventCount + "2", Logs.Infos);
     }
 

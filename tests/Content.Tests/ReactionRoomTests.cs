@@ -125,10 +125,39 @@ public class ReactionRoomTests : RoomPlayTest
 
         var items = Room.gameItems.Values.ToList();
         Assert.Equal([7003L, 7004, 7005, 7006], items.Where(i => i.mItemType == DatabaseType.PROP).Select(i => i.mGamePropData!.id));
-        Assert.Equal((3003L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
+        Assert.Equal((3002L, 2005L), (items.Single(i => i.mItemType == DatabaseType.WEAPON).mGameWeaponData!.id, items.Single(i => i.mItemType == DatabaseType.SKILL).mGameSkillData!.id));
         Assert.Equal(items.Count, items.Select(i => (i.mMapX, i.mMapY)).Distinct().Count());
         Assert.All(items, i => Assert.Equal(0L, i.mPrice));
         Assert.Single(Units(1416));
+        Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>The pack's boss rooms, read from their sources.</summary>
+    public static TheoryData<string> BossRooms()
+    {
+        var rooms = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(BuilderTests.RealSources(), "Game/MapData"), "*.yaml").Order(StringComparer.Ordinal))
+            if (File.ReadLines(file).Contains("mapType: BOSS")) rooms.Add(Path.GetFileNameWithoutExtension(file));
+        return rooms;
+    }
+
+    [Theory]
+    [MemberData(nameof(BossRooms))]
+    public void A_bosss_drop_lands_beside_the_way_down_its_fall_opens_never_on_it(string mapId)
+    {
+        Enter(mapId);
+        var bosses = Room.gameUnits.Values.Where(u => u.gameUnitData?.unitType == UnitType.BOSS).ToList();
+        Assert.NotEmpty(bosses);
+        TheHero.position = Cell(0, 0);
+
+        foreach (var boss in bosses) RunHost.StartRoutine(boss.OnDead(DeadReasonType.NORMAL_ATTACK));
+        Settle();
+
+        var steppedOn = Room.gameUnits.Values.Where(u => !u.IsDead && u.isCheckEnterTrigger).ToList();
+        Assert.NotEmpty(steppedOn);
+        var items = Room.gameItems.Values.ToList();
+        Assert.True(items.Count >= 7, $"{items.Count} items dropped");
+        Assert.All(items, item => Assert.DoesNotContain(steppedOn, u => u.position == new Vector2(item.mMapX, item.mMapY)));
         Assert.Empty(Logs.Errors);
     }
 }

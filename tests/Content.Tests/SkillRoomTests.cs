@@ -131,4 +131,24 @@ public class SkillRoomTests : ContentRunTest
         Assert.Empty(Logs.Errors);
         Assert.NotNull(_rune);
     }
+
+    [Fact]
+    public void The_shrines_first_prayer_of_a_run_closes_the_heros_wounds_and_a_later_one_is_told_it_is_silent()
+    {
+        TheHero.baseProperty.P_maxHP = 200;
+        TheHero.P_curHP = 100;
+        TheHero.UpdatePosition(_shrine.P_mapX, _shrine.P_mapY, false);
+        Step(3);
+
+        RunHost.OnPlayerOperationInteractive();
+        Step(3);
+        Assert.Equal(140, TheHero.P_curHP);
+        Assert.Contains(LogTexts.FloatingText + "神龛回应了祈祷，你的伤口愈合了。", Logs.Infos);
+
+        RunHost.OnPlayerOperationInteractive();
+        Step(3);
+        Assert.Equal(140, TheHero.P_curHP);
+        Assert.Contains(LogTexts.FloatingText + "神龛静默无声：这一趟它已回应过你。", Logs.Infos);
+        Assert.Empty(Logs.Errors);
+    }
 }

@@ -148,6 +148,59 @@ public class UnitsDrawnWholeTests(ITestOutputHelper output) : DrawnFloorTest
         Assert.Null(Covered(snapshot, Units, HeroBar(hero)));
     }
 
+    [Fact]
+    public void Every_unit_of_the_pack_draws_its_picture_and_its_bar_within_its_own_cell()
+    {
+        var board = DrawFloor(1, 7);
+        var host = GameManager.Instance!;
+        var room = board.curMapDataInfo!;
+        var cell = Walkable(room, [], shut: true).First(c => host.IsPositionEmpty(c) && c != board.unitHero!.position);
+        var failures = new List<string>();
+        var drawn = 0;
+        foreach (var data in StaticDataInterface.UnitDatas.GetAllData().Values.OrderBy(u => u.id))
+        {
+            if (data.groupType == GroupType.SELF || StaticDataInterface.UnitRes.GetDataByID(data.mapRenderResId) is not { type: 1 }) continue;
+            host.StartRoutine(host.CreateGameUnit(0, cell, data.id, null));
+            Step(2);
+            if (room.gameUnits.Values.LastOrDefault(u => u.P_dataId == data.id && !u.IsDead) is not { gameUnitViewCtrl: { } view } unit) continue;
+            drawn++;
+            var centre = new Vector2(unit.Node.Position.X, unit.Node.Position.Y);
+            void Within(string what, Vector2 min, Vector2 max)
+            {
+                // Half a cell each way, and a hair for rounding.
+                if (min.X < centre.X - 0.51f || max.X > centre.X + 0.51f || min.Y < centre.Y - 0.51f || max.Y > centre.Y + 0.51f)
+                    failures.Add($"unit {data.id}: {what} spans ({min.X - centre.X:0.00}, {min.Y - centre.Y:0.00}) to ({max.X - centre.X:0.00}, {max.Y - centre.Y:0.00}) of its cell");
+            }
+            foreach (var sprite in view.spriteRenderers)
+            {
+                var picture = Bitmap(sprite.Sprite!.Path + ".png");
+                var (left, top, right, bottom) = (picture.Width, picture.Height, -1, -1);
+                for (var py = 0; py < picture.Height; py++)
+                    for (var px = 0; px < picture.Width; px++)
+                    {
+                        if (picture.GetPixel(px, py).Alpha < Opaque) continue;
+                        (left, top, right, bottom) = (Math.Min(left, px), Math.Min(top, py), Math.Max(right, px + 1), Math.Max(bottom, py + 1));
+                    }
+                if (right < 0) continue;
+                var b = sprite.DrawnBounds;
+                var corner = b.Center - b.Size / 2f;
+                Within("its picture", new Vector2(corner.X + left * b.Size.X / picture.Width, corner.Y + (picture.Height - bottom) * b.Size.Y / picture.Height),
+                    new Vector2(corner.X + right * b.Size.X / picture.Width, corner.Y + (picture.Height - top) * b.Size.Y / picture.Height));
+            }
+            if (view.mSrHpbg is { Node.ActiveInHierarchy: true } bar)
+            {
+                var b = bar.DrawnBounds;
+                // The figures stand over the bar at its text's height.
+                var text = view.mHpText is { Node.ActiveInHierarchy: true } label ? label.Node.Position.Y + label.FontSize / 2f : b.Center.Y;
+                Within("its bar", b.Center - b.Size / 2f, new Vector2(b.Center.X + b.Size.X / 2f, Math.Max(b.Center.Y + b.Size.Y / 2f, text)));
+            }
+            host.StartRoutine(unit.OnDelete());
+            Step(2);
+        }
+        Assert.True(drawn > 10, $"only {drawn} units were drawn");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     /// <summary>The hero's body, the one standing at the point when one is given.</summary>
     private static Func<DrawItem, bool> HeroBody(Vector3? heroAt = null) => item =>
         item.Kind == DrawKind.Skeleton && item.Picture.StartsWith("Game/Image/hero_", StringComparison.Ordinal) && (heroAt is not { } p || item.Position == p);

@@ -70,6 +70,42 @@ public class HudAimTests : RunFixture
         }
     }
 
+    /// <summary>An offer that shows nothing, for what the board does while one is open.</summary>
+    public sealed class HeldOffer : ChoiceOfferDialog
+    {
+        protected override string FreeRefreshKey => "";
+        protected override void Reroll() { }
+        protected override Dictionary<string, string> ReadRecord() => new();
+        public override void InitUI(bool isReset) { }
+    }
+
+    [Fact]
+    public void A_key_held_when_an_offer_opens_stops_there_and_steps_again_only_after_a_new_press()
+    {
+        // A long start room: a held key would walk on to its end.
+        BoardFixture.AddDefinitions(Room("S", MapType.LEVEL_INIT, ".......D", ".P......", "........"));
+        LoadFloorWithDialogLayer();
+        var path = Config.DIALOG_PATH_ROOT + nameof(HeldOffer);
+        World.RegisterTemplate(path, () => new Node(nameof(HeldOffer)).AddComponent<HeldOffer>().Node);
+        InputState.QueueKey("d", true);
+        StepUntil(() => Hero.P_mapX >= 2, 120);
+
+        // A step ended on an offering item: its offer opens while the key is still held.
+        DialogManager.GetInstance()!.CreateDialog(path);
+        Step(30);
+        var at = Hero.P_mapX;
+        Step(120);
+        Assert.Equal(at, Hero.P_mapX);
+        DialogManager.GetInstance()!.DestroyDialog(path);
+        Step(120);
+        Assert.Equal(at, Hero.P_mapX);
+
+        InputState.QueueKey("d", false);
+        Step();
+        Tap("d");
+        StepUntil(() => Hero.P_mapX == at + 1, 120);
+    }
+
     [Fact]
     public void A_held_position_skill_steered_two_cells_right_is_cast_there_and_spends_mana()
     {
@@ -97,6 +133,26 @@ public class HudAimTests : RunFixture
         Assert.True(Hud.mSkillButtons[0].Node.FindChild("Text")!.ActiveSelf);
         Assert.Equal(Hero.P_curMP + "/100", Hud.mMpText!.Text);
         Assert.Equal(MoveController.OperatorMoveType.UnitHero, Hud.moveController.SetOperatorMoveType);
+    }
+
+    [Theory]
+    [InlineData("")]
+    // Out and back: the cursor comes home to the hero's cell.
+    [InlineData("da")]
+    public void A_position_skill_released_on_the_heros_own_cell_below_its_nearest_reach_casts_nothing_and_spends_nothing(string keys)
+    {
+        LoadFloor();
+        GiveSkill();
+        var mp = Hero.P_curMP;
+        Hold("Skill0");
+        foreach (var key in keys) Tap(key.ToString());
+        Assert.Equal((Hero.P_mapX, Hero.P_mapY), (Board.mGameSelectPoint!.GridX, Board.mGameSelectPoint.GridY));
+        InputState.QueuePointer(PointerAction.Up, ScreenOf("Skill0"));
+        Step(30);
+
+        Assert.DoesNotContain(Logs.Infos, l => l.StartsWith(LogTexts.PlayerReleasesSkill, StringComparison.Ordinal));
+        Assert.Equal((mp, 0L, UnitStatus.IDLE), (Hero.P_curMP, Hero.skillInfos[SkillId].leftCD, Hero.unitStatus));
+        Assert.True(Hud.isPlayerOperationEnable);
     }
 
     [Fact]

@@ -173,6 +173,29 @@ public class UserInfoDialogTests : RunFixture
         Assert.False(figures.userskill2!.Node.ActiveSelf);
     }
 
+    private static bool Lit(Node? tab) => tab?.FindChild("Select")?.ActiveSelf == true;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_tabs_with_a_page_to_show_are_offered_and_the_lit_tab_is_the_page_shown(bool carried)
+    {
+        Load(Stats());
+        if (carried) BattleModel.Instance!.soulWeaponDatas[41] = new GameSoulWeaponInfo { data = new GameSoulWeaponData { id = 41, name = "魂41" } };
+        var dialog = OpenInfo();
+
+        // No achievements are kept, so no tab for them; the soul weapons' only while one is carried.
+        Assert.Null(dialog.Node.FindDescendant("AchievementButton"));
+        Assert.Equal(carried, dialog.SoulWeaponButton!.ActiveSelf);
+        Assert.True(Lit(dialog.UserButton) && !Lit(dialog.SoulWeaponButton));
+        if (!carried) return;
+        dialog.button_click("SoulWeapon");
+        Assert.True(Lit(dialog.SoulWeaponButton) && !Lit(dialog.UserButton));
+        Assert.True(dialog.Pages[1].ActiveSelf && !dialog.Pages[0].ActiveSelf);
+        dialog.button_click("User");
+        Assert.True(Lit(dialog.UserButton) && !Lit(dialog.SoulWeaponButton));
+    }
+
     [Fact]
     public void SoulWeapon_without_soul_weapons_closes_the_dialog()
     {

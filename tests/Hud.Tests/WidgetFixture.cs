@@ -28,14 +28,4 @@ public abstract class WidgetFixture : UnitFixture
     protected int Clicks => _audio.Node.Children.Count(c => c.Name.StartsWith("Sound_", StringComparison.Ordinal) && !c.IsDestroying);
 
     protected static bool AllFinished => EventExecManager.GetInstance().IsAllEventFinished();
-
-    /// <summary>A tap on the middle of the control: pressed in one frame, let go in the next.</summary>
-    protected static void Tap(Node node)
-    {
-        var at = UiRect.Of(node).LocalToScreen(Vector2.Zero);
-        InputState.QueuePointer(PointerAction.Down, at);
-        Step();
-        InputState.QueuePointer(PointerAction.Up, at);
-        Step();
-    }
 }

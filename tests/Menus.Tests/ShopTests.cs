@@ -45,6 +45,19 @@ public class ShopTests : MenuFixture
     private static string Text(string id) => StaticDataInterface.TextInfo.GetText(id);
 
     [Fact]
+    public void The_shop_shows_no_question_mark_that_would_open_nothing_and_each_bag_keeps_its_catalogue_button()
+    {
+        AddBag("PAIR", "8001;8002", "2;1");
+        var shop = OpenShop();
+
+        // The dialog-wide search asked the catalogue for no bag: a press did nothing.
+        Assert.DoesNotContain(shop.Node.SelfAndDescendants(), n => n.GetComponent<UiButton>() is not null && n.ActiveInHierarchy
+            && n.GetComponentInChildren<UiText>(true)?.Text == "?");
+        Cell(shop, "PAIR").Button_Click("Search");
+        Assert.True(shop.SearchPage!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bag_of_two_and_one_gives_each_copy_once_over_three_purchases_then_is_sold_out_and_charges_nothing()
     {
         AddBag("PAIR", "8001;8002", "2;1");

@@ -99,13 +99,16 @@ public static class Builder
         ConfigChecks.Check(pack, errors);
         References.Check(pack, errors);
         EventChecks.Check(pack, errors);
+        PaceChecks.Check(pack, errors);
         LoopChecks.Check(pack, errors);
         MemberNameChecks.Check(pack, errors);
         MapSource.Check(pack, errors);
+        MapSource.CheckDoorWalks(pack, errors);
         TextChecks.Check(pack, errors);
         TermChecks.Check(pack, errors);
         HeroChecks.Check(pack, errors);
         CardChecks.Check(pack, errors);
+        CardChecks.CheckPlaced(pack, errors);
         MenuChecks.Check(pack, errors);
         ReelChecks.Check(pack, errors);
         FloorChecks.Check(pack, errors);

@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// one the hero carries into every run (the hero's own skills, the start weapon). A card that
 /// unlocks anything else is bought for nothing.
 /// </summary>
-public static class CardChecks
+public static partial class CardChecks
 {
     private const string ConfigTarget = "Csv/" + ConfigChecks.Table;
 

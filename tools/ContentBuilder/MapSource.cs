@@ -11,7 +11,7 @@ namespace ContentBuilder;
 /// the grid, <c>bgMark</c> and <c>passMark</c> indexed [x][y], and the objects in reading order,
 /// row by row, since door choice and placing depend on that order.
 /// </summary>
-public sealed class MapSource
+public sealed partial class MapSource
 {
     public const string Folder = "Game/MapData";
     private const string GridKey = "grid";
@@ -25,6 +25,7 @@ public sealed class MapSource
     // The blocks that draw a cell units may not enter: each must be a block that does not let them pass.
     private readonly List<Reference> _blockingBlocks = new();
     private string _file = "";
+    private int _gridLine;
     private string _label = "";
 
     public MapData? Map { get; private set; }
@@ -93,6 +94,7 @@ public sealed class MapSource
         var rows = gridText.Replace("\r", "").TrimEnd('\n').Split('\n');
         // A literal block starts on the line after its indicator.
         var firstLine = Line(grid) + (grid.Style is ScalarStyle.Literal or ScalarStyle.Folded ? 1 : 0);
+        _gridLine = firstLine;
         var width = rows[0].Length;
         for (var y = 0; y < rows.Length; y++)
         {

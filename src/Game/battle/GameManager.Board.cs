@@ -17,11 +17,15 @@ public partial class GameManager
     public bool IsPositionEmpty(Vector2 cell) =>
         IsPositionEnablePass(cell, false) && !CurRoom!.gameUnits.AnyAt(cell, -1L);
 
-    /// <summary>Inside the current room's grid, empty, and no item lies there.</summary>
+    /// <summary>
+    /// Inside the current room's grid, empty, no item lies there, and no unit stands there that acts
+    /// when stepped on (the way down, a trap): the step that takes the item would set it off.
+    /// </summary>
     public bool IsPositionCanCreateItem(Vector2 cell)
     {
         if (CurRoom is not { } room || !room.isPositionEnablePassInCurRoom(cell, true)) return false;
-        return IsPositionEmpty(cell) && room.gameItems.Values.All(item => item.mMapX != cell.X || item.mMapY != cell.Y);
+        return IsPositionEmpty(cell) && !room.gameUnits.AnySteppedOnAt(cell)
+            && room.gameItems.Values.All(item => item.mMapX != cell.X || item.mMapY != cell.Y);
     }
 
     /// <summary>The cells a skill covers, in the order they are produced.</summary>

@@ -101,7 +101,8 @@ public partial class GameManager
         if (prop is null) return;
         Log.Info($"{LogTexts.PropUsed}{prop.propType}, Id={prop.name}");
         Dictionary<string, object?> Quality() => new() { ["qualityType"] = prop.qualityType };
-        var dialogs = DialogManager.GetInstance();
+        // A second offer waits for the one open.
+        static void Offer(string name, Dictionary<string, object?>? parameters) => OfferGuard.Open(Config.DIALOG_PATH_ROOT + name, parameters);
         switch (prop.propType)
         {
             case PropType.PROPERTY:
@@ -109,10 +110,10 @@ public partial class GameManager
                 hero.usePorp(prop);
                 mapViewController?.DeleteGameItemByPosition(hero.position);
                 break;
-            case PropType.CALL_WEAPON: dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "SelectWeaponDialog.prefab", Quality()); break;
-            case PropType.CALL_SOUL_WEAPON: dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "SelectSoulWeaponDialog.prefab", Quality()); break;
-            case PropType.SKILL_BOOK: dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "SelectSkillDialog.prefab"); break;
-            case PropType.CALL_REEL: dialogs?.CreateDialog(Config.DIALOG_PATH_ROOT + "SelectReelDialog", Quality()); break;
+            case PropType.CALL_WEAPON: Offer("SelectWeaponDialog.prefab", Quality()); break;
+            case PropType.CALL_SOUL_WEAPON: Offer("SelectSoulWeaponDialog.prefab", Quality()); break;
+            case PropType.SKILL_BOOK: Offer("SelectSkillDialog.prefab", null); break;
+            case PropType.CALL_REEL: Offer("SelectReelDialog", Quality()); break;
         }
     }
 }

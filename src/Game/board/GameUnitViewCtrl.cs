@@ -55,7 +55,10 @@ public partial class GameUnitViewCtrl : NodeComponent
 
     private bool IsHero => bindGameUnit?.P_groupType == (long)GroupType.SELF;
 
-    /// <summary>Builds the render, then puts the bar over it and the badges beside the bar; the offset is not used.</summary>
+    /// <summary>The highest the bar stands over the unit's centre: it, its badges and its figures stay in the unit's own cell.</summary>
+    public const float BarCeiling = 0.35f;
+
+    /// <summary>Builds the render, then puts the bar over it (within its cell) and the badges beside the bar; the offset is not used.</summary>
     public void Init(GameUnit gameUnit, MapVector2 vecOff)
     {
         bindGameUnit = gameUnit;
@@ -67,7 +70,8 @@ public partial class GameUnitViewCtrl : NodeComponent
         {
             var first = spriteRenderers[0];
             var y = first.Node.LocalPosition.Y + first.DrawnBounds.Size.Y / 2f + 0.2f;
-            mSrHpbg.Node.LocalPosition = new Vector3(0f, y, 0f);
+            // Never over the row above: a bar in front of every unit there would lie across its body.
+            mSrHpbg.Node.LocalPosition = new Vector3(0f, MathF.Min(y, BarCeiling), 0f);
         }
         PlaceBadge(mSpArmorBg);
         PlaceBadge(mSpEnergyBg);

@@ -67,6 +67,17 @@ public sealed class UnitRegistry : SlotDictionary<long, GameUnit>
         return false;
     }
 
+    /// <summary>Whether a living unit that acts when stepped on (it watches its area's entry) stands on the cell, of any group or none.</summary>
+    public bool AnySteppedOnAt(Vector2 cell)
+    {
+        if (!_cells.TryGetValue(cell, out var here)) return false;
+        foreach (var (_, unit) in here)
+        {
+            if (!unit.IsDead && unit.isCheckEnterTrigger) return true;
+        }
+        return false;
+    }
+
     /// <summary>The units of the mask on the cell, in registry order.</summary>
     public List<GameUnit> At(Vector2 cell, long groupMask) => InOrder(Found(cell, groupMask, null));
 

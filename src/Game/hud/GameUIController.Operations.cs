@@ -92,10 +92,16 @@ public partial class GameUIController
         return false;
     }
 
-    /// <summary>Whether the cell is a target the skill accepts, by its release type.</summary>
+    /// <summary>
+    /// Whether the cell is a target the skill accepts, by its release type. The cursor comes back
+    /// to the hero's own cell, which a skill aimed within a ring reaching no nearer than one cell never takes.
+    /// </summary>
     public bool CanSelectTarget(GameSkillData? skill, Vector2 point)
     {
         if (skill is null || GameManager.Instance is not { } host) return false;
+        var ring = skill.releaseType is SkillReleaseType.POSITION or SkillReleaseType.EMPTY_POSITION or SkillReleaseType.UNIT
+            && skill.skillTargetType is not (SkillTargetType.DIRECTION or SkillTargetType.DIRECTION_FIRST);
+        if (ring && skill.minReleaseLength >= 1 && mGameUnitHero is { } hero && point == hero.position) return false;
         return skill.releaseType switch
         {
             SkillReleaseType.NOT_TARGET or SkillReleaseType.POSITION or SkillReleaseType.DIRECTION => true,
@@ -135,6 +141,9 @@ public partial class GameUIController
         if (moveController is not null) moveController.SetOperatorMoveType = MoveController.OperatorMoveType.SelectPoint;
         var aimsFromHero = !isBlinkSkill && mSelectSkillData!.releaseType is SkillReleaseType.NOT_TARGET or SkillReleaseType.DIRECTION;
         GameManager.Instance?.mapViewController?.CreateSelectPoint(!aimsFromHero);
+        // The cursor starts on the hero's cell and says whether the skill may be released there.
+        if (!isBlinkSkill && mGameUnitHero is { } hero)
+            GameManager.Instance?.mapViewController?.MoveSelectPoint(hero.P_mapX, hero.P_mapY, CanSelectTarget(mSelectSkillData, hero.position));
         ChangeReleaseSkillPoint();
         if (CancelSkillButton is not null)
         {

@@ -30,16 +30,31 @@ public class MoveController : NodeComponent
     /// The direction held, or pressed in this frame: a press and its release that reach the game
     /// within one frame (a quick tap, a busy page) leave the key not held, and are a step all the same.
     /// </summary>
-    public static DirectionType PollKeys()
+    public static DirectionType PollKeys() => PollKeys(null);
+
+    private static DirectionType PollKeys(HashSet<string>? ignored)
     {
         foreach (var (key, direction) in Keys)
-            if (InputState.GetKey(key) || InputState.GetKeyDown(key)) return direction;
+            if (ignored?.Contains(key) != true && (InputState.GetKey(key) || InputState.GetKeyDown(key))) return direction;
         return DirectionType.NONE;
     }
 
+    // Keys held while an offer was open: they step nothing until let go of.
+    private readonly HashSet<string> _stale = new(StringComparer.Ordinal);
+
     protected override void OnUpdate()
     {
-        UpdateMoveDir(PollKeys());
+        if (OfferGuard.AnyOpen)
+        {
+            // A hold stops under an offer: the hero takes no step past it, nor after it without a new press.
+            foreach (var (key, _) in Keys)
+                if (InputState.GetKey(key) || InputState.GetKeyDown(key)) _stale.Add(key);
+            isDown = false;
+            curDirectionType = DirectionType.NONE;
+            return;
+        }
+        _stale.RemoveWhere(key => !InputState.GetKey(key));
+        UpdateMoveDir(PollKeys(_stale));
         if (!isDown) return;
         UpdateMoveDir(nextDirectionType);
         gameUIController?.SetAttackButtonColorA(0.5f);
@@ -72,7 +87,7 @@ public class MoveController : NodeComponent
     public void SetPlayerOperationEnable(bool enable)
     {
         playerOperationEnable = enable;
-        if (enable && curDirectionType != DirectionType.NONE) GameManager.Instance?.OnPlayerOperationMove(curDirectionType);
+        if (enable && curDirectionType != DirectionType.NONE && !OfferGuard.AnyOpen) GameManager.Instance?.OnPlayerOperationMove(curDirectionType);
     }
 
     public static DirectionType DirectionOf(string name) => name switch

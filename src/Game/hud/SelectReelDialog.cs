@@ -29,6 +29,7 @@ public class SelectReelDialog : BaseDialog
 
     protected override void OnStart()
     {
+        OfferGuard.CoverWhileFresh(this);
         SelectWeaponDialog.SetTitles(Tittles, TitleTexts);
         InitUI(false);
     }

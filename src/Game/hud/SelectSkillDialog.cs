@@ -54,6 +54,7 @@ public partial class SelectSkillDialog : ChoiceOfferDialog
 
     protected override void OnStart()
     {
+        OfferGuard.CoverWhileFresh(this);
         SelectWeaponDialog.SetTitles(Tittles, TitleTexts);
         if (Tip_Text is not null) Tip_Text.Text = StaticDataInterface.TextInfo.GetText(TipText);
         if (Tip_Tittle is not null) Tip_Tittle.Text = StaticDataInterface.TextInfo.GetText(TipTitleText);

@@ -29,6 +29,7 @@ public class SelectSoulWeaponDialog : ChoiceOfferDialog
 
     protected override void OnStart()
     {
+        OfferGuard.CoverWhileFresh(this);
         SelectWeaponDialog.SetTitles(Tittles, TitleTexts);
         (mCurItemPos, mGameItem) = ChoiceOffers.HeroCell();
         if (mGameItem is not null) mUniqueId = mGameItem.uniqueId;

@@ -26,6 +26,7 @@ public class SelectWeaponDialog : ChoiceOfferDialog
 
     protected override void OnStart()
     {
+        OfferGuard.CoverWhileFresh(this);
         SetTitles(Tittles, TitleTexts);
         (mCurItemPos, mGameItem) = ChoiceOffers.HeroCell();
         if (mGameItem is not null) mUniqueId = mGameItem.uniqueId;

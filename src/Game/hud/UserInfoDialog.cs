@@ -12,8 +12,9 @@ public class UserInfoDialog : BaseDialog
 {
     public const int FiguresPage = 0, SoulWeaponPage = 1, InfoPage = 4;
 
-    /// <summary>The hero tab; its child "Select" marks it chosen.</summary>
+    /// <summary>The hero tab and the soul-weapon tab; the child "Select" of each marks it chosen.</summary>
     public Node? UserButton;
+    public Node? SoulWeaponButton;
     public List<Node> Pages = new();
     public Node? userinfobtn;
     public GameUnitHero? Hero;
@@ -23,11 +24,13 @@ public class UserInfoDialog : BaseDialog
     public void Init()
     {
         userinfobtn?.SetActive(false);
+        // A tab with no page to show is not offered.
+        SoulWeaponButton?.SetActive(CarriesSoulWeapons);
         Hero = GameManager.Instance?.mapViewController?.unitHero;
         switch (GetParameter("Type"))
         {
             case "User":
-                UserButton?.FindChild("Select")?.SetActive(true);
+                MarkTab(UserButton);
                 if (Hero is not null) Page(FiguresPage)?.GetComponent<UserBaseProperty>()?.initUserData(Hero, new List<long>());
                 Page(FiguresPage)?.SetActive(true);
                 break;
@@ -38,6 +41,15 @@ public class UserInfoDialog : BaseDialog
     }
 
     private Node? Page(int index) => index < Pages.Count ? Pages[index] : null;
+
+    private static bool CarriesSoulWeapons => BattleModel.Instance is { soulWeaponDatas.Count: > 0 };
+
+    /// <summary>Lights the tab of the page shown, and no other.</summary>
+    private void MarkTab(Node? shown)
+    {
+        foreach (var tab in new[] { UserButton, SoulWeaponButton })
+            tab?.FindChild("Select")?.SetActive(tab == shown);
+    }
 
     private void HidePages()
     {
@@ -51,15 +63,17 @@ public class UserInfoDialog : BaseDialog
         {
             case "User":
                 HidePages();
+                MarkTab(UserButton);
                 Page(FiguresPage)?.SetActive(true);
                 break;
             case "SoulWeapon":
-                if (BattleModel.Instance is not { soulWeaponDatas.Count: > 0 })
+                if (!CarriesSoulWeapons)
                 {
                     button_click("Close");
                     return;
                 }
                 HidePages();
+                MarkTab(SoulWeaponButton);
                 Page(SoulWeaponPage)?.GetComponent<ShowSoulWeapon>()?.initData();
                 break;
             case "Achievement":

@@ -64,14 +64,14 @@ public static class ShopDialogLayout
         titles[5].Node.SetAsLastSibling();
         dialog.ADCOUNT = Label("ADCOUNT", node, new(140f, 60f), new(820f, 390f), 40f);
 
-        // The tab bar: the bag list, the dialog-wide search, and a tab this shop does not offer.
+        // The tab bar: the bag list and a tab this shop does not offer. No dialog-wide search: it
+        // would ask the catalogue for no bag and show nothing; each bag has its own.
         var tab = Button("HJButton", node, new(260f, 70f), new(-760f, 300f), "", dialog, click, "HJ");
         tab.Node.GetComponent<UiImage>()!.Color = Tab;
         titles[1] = tab.Node.GetComponentInChildren<UiText>(true)!;
         dialog.KabaoSelect = Hidden(Image("KabaoSelect", tab.Node, new(260f, 70f), Marker, catchesPointer: false).Node);
         titles[2] = Label("Tittle2", dialog.KabaoSelect, new(260f, 70f), default, 34f);
         titles[2].Color = Rgba.Black;
-        Button("SearchButton", node, new(70f, 70f), new(-580f, 300f), "?", dialog, click, "Search");
         var other = Hidden(Rect("OtherTab", node, new(260f, 70f), new(-380f, 300f)).Node);
         titles[7] = Label("Tittle7", other, new(260f, 70f), default, 34f);
 

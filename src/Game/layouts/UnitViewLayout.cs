@@ -50,7 +50,7 @@ public static class UnitViewLayout
     private static void BuildBar(GameUnitViewCtrl view)
     {
         view.mSrHpbg = Sprite("HpBar", view.Node, BarSize, HpBarPicture);
-        view.mSrHpbg.Node.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        view.mSrHpbg.Node.LocalPosition = new Vector3(0f, GameUnitViewCtrl.BarCeiling, 0f);
         view.mSrHp = Sprite("Fill", view.mSrHpbg.Node, BarSize, HpFillPicture);
         view.mSrHp.Node.LocalPosition = new Vector3(0f, 0f, -0.001f);
         view.mHpText = new Node("Text", view.mSrHpbg.Node).AddComponent<TextVisual>();

@@ -8,7 +8,7 @@ using static Game.MenuLayouts;
 namespace Game;
 
 /// <summary>
-/// The hero's information: tabs down the left (hero, soul weapons, achievements, settings), Close,
+/// The hero's information: tabs down the left (hero, soul weapons, settings), Close,
 /// and five pages: the figures with the weapon and skill icons, their explanation overlay and the
 /// weapon and skill panels (page 0), the soul-weapon grid with its detail panel (page 1), two
 /// empty pages and the information overlay (page 4).
@@ -27,12 +27,13 @@ public static class UserInfoDialogLayout
         var dialog = node.AddComponent<UserInfoDialog>();
         var box = Image("Panel", node, new(1760f, 980f), Panel).Node;
 
+        // The page tabs light the page shown. No tab for achievements: the game keeps none to show.
         dialog.UserButton = TabButton(box, dialog, "UserButton", "User", 330f, "♞");
-        Hidden(Image("Select", dialog.UserButton, new(200f, 140f), new Rgba(0.85f, 0.6f, 0.2f, 0.5f), catchesPointer: false).Node);
-        TabButton(box, dialog, "SoulWeaponButton", "SoulWeapon", 170f, "◆");
-        TabButton(box, dialog, "AchievementButton", "Achievement", 10f, "★");
-        TabButton(box, dialog, "SettingButton", "Setting", -150f, "⚙");
-        dialog.userinfobtn = TabButton(box, dialog, "userinfobtn", "userinfo", -310f, "i");
+        dialog.SoulWeaponButton = TabButton(box, dialog, "SoulWeaponButton", "SoulWeapon", 170f, "◆");
+        foreach (var tab in new[] { dialog.UserButton, dialog.SoulWeaponButton })
+            Hidden(Image("Select", tab, new(200f, 140f), new Rgba(0.85f, 0.6f, 0.2f, 0.5f), catchesPointer: false).Node);
+        TabButton(box, dialog, "SettingButton", "Setting", 10f, "⚙");
+        dialog.userinfobtn = TabButton(box, dialog, "userinfobtn", "userinfo", -150f, "i");
         Button("CloseButton", box, new(90f, 90f), new(820f, 430f), "X", dialog, nameof(UserInfoDialog.button_click), "Close");
 
         var figures = Page(box, "Page0");
