@@ -4,27 +4,20 @@ namespace ContentBuilder;
 /// The small synthesiser music loops are rendered with: square, triangle and noise voices, each
 /// note shaped by its voice's envelope (attack, decay to sustain, held for the gate, release).
 /// In a loop a note sounding past the end goes on at its start, so the loop joins as it would
-/// played twice in a row; played once, the sound lasts until its last note has died away. The
-/// mix is brought to one loudness. Everything is computed in a fixed
-/// order from the score alone, so the same score gives the same samples.
+/// played twice in a row; played once, the sound lasts until its last note has died away. Squares
+/// are band-limited (PolyBLEP edges), so their harmonics do not fold back under the notes, and
+/// carry no DC; every tone starts at zero. The mix is brought to its loudness afterwards
+/// (<see cref="Loudness.Finish"/>). Everything is computed in a fixed order from the score alone,
+/// so the same score gives the same samples.
 /// </summary>
 public static class Synth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>The loudest sample of every loop, of 1.</summary>
-    public const double Peak = 0.7;
-
     /// <summary>The longest a drum sounds, in seconds.</summary>
     private const double DrumTail = 0.3;
 
-    public static float[] Render(MusicScore score, bool loop = true)
-    {
-        var mix = Mix(score, loop);
-        var peak = mix.Length == 0 ? 0 : mix.Max(Math.Abs);
-        var gain = peak > 0 ? Peak / peak : 0;
-        return mix.Select(s => (float)(s * gain)).ToArray();
-    }
+    public static float[] Render(MusicScore score, bool loop = true) => Mix(score, loop).Select(s => (float)s).ToArray();
 
     /// <summary>The voices summed, before the mix is brought to its loudness.</summary>
     public static double[] Mix(MusicScore score, bool loop)
@@ -54,17 +47,35 @@ public static class Synth
     {
         var total = (int)Math.Ceiling((held + voice.Release) * SampleRate);
         var step = frequency / SampleRate;
-        var phase = 0.0;
+        // A triangle starts at its rising zero; a square's mean (2 duty - 1) is taken off.
+        var phase = voice.Wave == MusicScore.Wave.Square ? 0.0 : 0.25;
+        var dc = 2 * voice.Duty - 1;
         for (var i = 0; i < total; i++)
         {
             var t = (double)i / SampleRate;
             var wave = voice.Wave == MusicScore.Wave.Square
-                ? (phase < voice.Duty ? 1.0 : -1.0)
+                ? (phase < voice.Duty ? 1.0 : -1.0) + Blep(phase, step) - Blep((phase - voice.Duty + 1) % 1, step) - dc
                 : 1.0 - 4.0 * Math.Abs(phase - 0.5);
             mix[(start + i) % mix.Length] += wave * Envelope(t, held, voice) * voice.Volume;
             phase += step;
             if (phase >= 1) phase -= 1;
         }
+    }
+
+    /// <summary>The PolyBLEP correction of a rising step at phase 0, for a phase advancing <paramref name="dt"/> a sample.</summary>
+    private static double Blep(double t, double dt)
+    {
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - dt)
+        {
+            t = (t - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
     }
 
     /// <summary>The level of a note <paramref name="t"/> seconds after it starts, held for <paramref name="held"/> seconds.</summary>
