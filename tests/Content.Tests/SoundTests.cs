@@ -131,6 +131,37 @@ public sealed class SoundTests
         Assert.Equal(2 * rate, loop.Length);
     }
 
+    [Theory]
+    // The scores' highest notes of each pulse width: a thin pulse high up folds back most, each
+    // harmonic above half the rate coming back as a tone between the real ones.
+    [InlineData(0.125, "E6")]
+    [InlineData(0.25, "E6")]
+    [InlineData(0.5, "D6")]
+    public void A_square_voice_is_band_limited_so_nothing_folds_back_between_its_harmonics(double duty, string pitch)
+    {
+        var score = Read($"tempo 60\nbeats 1\nvoice v square volume=1 duty={duty.ToString(System.Globalization.CultureInfo.InvariantCulture)} attack=0.002 decay=0 sustain=1 release=0.01 gate=1\n| {pitch}:1 |\n");
+        var mix = Synth.Mix(score, loop: true);
+        var f0 = score.Voices[0].Notes[0].Frequency;
+        // The steady middle of the note, windowed.
+        var part = mix.Skip(Synth.SampleRate / 4).Take(Synth.SampleRate / 2).ToArray();
+        double Level(double f)
+        {
+            double re = 0, im = 0;
+            for (var i = 0; i < part.Length; i++)
+            {
+                var w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (part.Length - 1));
+                re += part[i] * w * Math.Cos(2 * Math.PI * f * i / Synth.SampleRate);
+                im += part[i] * w * Math.Sin(2 * Math.PI * f * i / Synth.SampleRate);
+            }
+            return Math.Sqrt(re * re + im * im);
+        }
+        var fundamental = Level(f0);
+        var between = Enumerable.Range(0, 1100).Select(i => 50.0 + 10 * i)
+            .Where(f => Math.Abs(f / f0 - Math.Round(f / f0)) * f0 > 40)
+            .Max(Level);
+        Assert.True(Loudness.Decibels(between / fundamental) < -60, $"a tone {Loudness.Decibels(between / fundamental):0.0} dB under the fundamental lies between the harmonics");
+    }
+
     private static MusicScore Read(string text)
     {
         var errors = new ErrorList();

@@ -5,8 +5,8 @@ namespace ContentBuilder;
 /// note shaped by its voice's envelope (attack, decay to sustain, held for the gate, release).
 /// In a loop a note sounding past the end goes on at its start, so the loop joins as it would
 /// played twice in a row; played once, the sound lasts until its last note has died away. Squares
-/// are band-limited (PolyBLEP edges), so their harmonics do not fold back under the notes, and
-/// carry no DC; every tone starts at zero. The mix is brought to its loudness afterwards
+/// are band-limited (summed from their harmonics under half the rate), so nothing folds back
+/// under the notes, and carry no DC; every tone starts at zero. The mix is brought to its loudness afterwards
 /// (<see cref="Loudness.Finish"/>). Everything is computed in a fixed order from the score alone,
 /// so the same score gives the same samples.
 /// </summary>
@@ -47,14 +47,14 @@ public static class Synth
     {
         var total = (int)Math.Ceiling((held + voice.Release) * SampleRate);
         var step = frequency / SampleRate;
-        // A triangle starts at its rising zero; a square's mean (2 duty - 1) is taken off.
+        // A triangle starts at its rising zero.
         var phase = voice.Wave == MusicScore.Wave.Square ? 0.0 : 0.25;
-        var dc = 2 * voice.Duty - 1;
+        var pulse = voice.Wave == MusicScore.Wave.Square ? PulseHarmonics(frequency, voice.Duty) : [];
         for (var i = 0; i < total; i++)
         {
             var t = (double)i / SampleRate;
             var wave = voice.Wave == MusicScore.Wave.Square
-                ? (phase < voice.Duty ? 1.0 : -1.0) + Blep(phase, step) - Blep((phase - voice.Duty + 1) % 1, step) - dc
+                ? Pulse(pulse, 2 * Math.PI * (phase - voice.Duty / 2))
                 : 1.0 - 4.0 * Math.Abs(phase - 0.5);
             mix[(start + i) % mix.Length] += wave * Envelope(t, held, voice) * voice.Volume;
             phase += step;
@@ -62,20 +62,34 @@ public static class Synth
         }
     }
 
-    /// <summary>The PolyBLEP correction of a rising step at phase 0, for a phase advancing <paramref name="dt"/> a sample.</summary>
-    private static double Blep(double t, double dt)
+    /// <summary>
+    /// The amplitudes of a pulse's harmonics under half the sample rate, from the first: the pulse is
+    /// summed from them alone, so no harmonic folds back under the notes, and without its mean
+    /// (2 duty - 1), so it carries no DC. Lanczos factors soften the ripple at its edges.
+    /// </summary>
+    private static double[] PulseHarmonics(double frequency, double duty)
     {
-        if (t < dt)
+        var count = Math.Max(1, (int)((SampleRate / 2.0 - 1) / frequency));
+        var amplitudes = new double[count];
+        for (var k = 1; k <= count; k++)
         {
-            t /= dt;
-            return t + t - t * t - 1;
+            var sigma = k == 1 ? 1 : Math.Sin(Math.PI * k / (count + 1)) / (Math.PI * k / (count + 1));
+            amplitudes[k - 1] = 4 / (k * Math.PI) * Math.Sin(Math.PI * k * duty) * sigma;
         }
-        if (t > 1 - dt)
+        return amplitudes;
+    }
+
+    /// <summary>The pulse at angle <paramref name="theta"/> from the middle of its high part: its harmonics' cosines, by the Chebyshev recurrence.</summary>
+    private static double Pulse(double[] amplitudes, double theta)
+    {
+        var c1 = Math.Cos(theta);
+        double previous = 1, current = c1, sum = amplitudes[0] * c1;
+        for (var k = 1; k < amplitudes.Length; k++)
         {
-            t = (t - 1) / dt;
-            return t * t + t + t + 1;
+            (previous, current) = (current, 2 * c1 * current - previous);
+            sum += amplitudes[k] * current;
         }
-        return 0;
+        return sum;
     }
 
     /// <summary>The level of a note <paramref name="t"/> seconds after it starts, held for <paramref name="held"/> seconds.</summary>
