@@ -34,7 +34,12 @@ public sealed class SoundTests
             var seconds = samples.Length / (double)rate;
             // 16 bits a sample for every clip: an 8-bit jingle's decay carried its grain.
             Assert.Equal(16, BitConverter.ToInt16(sound.Bytes, 34));
-            if (sound.Entry.IsLoop) Assert.InRange(seconds, 40.0, 75.0);
+            // A loop of 16 to 32 bars, long enough not to come round every few steps.
+            if (sound.Entry.IsLoop)
+            {
+                Assert.InRange(seconds, 40.0, 75.0);
+                Assert.InRange(pack.Scores[sound.Entry.Score].Bars, 16, 32);
+            }
             else Assert.InRange(seconds, 0.015, 3.0);
             Assert.True(sound.Bytes.Length <= SoundBuild.Limit(sound.Entry), $"{sound.Path} has {sound.Bytes.Length} bytes");
         }
