@@ -245,6 +245,39 @@ public sealed partial class BrowserTests
         }
     }
 
+    [BrowserFact]
+    public async Task Of_two_pages_of_the_game_only_the_one_used_last_is_heard()
+    {
+        SeedFinishedProfile();
+        var (host, game, cancel) = StartHost(hold: false);
+        try
+        {
+            using var playwright = await Playwright.CreateAsync();
+            await using var browser = await Launch(playwright);
+            // Two tabs of one browser, as a player opens them.
+            await using var tabs = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = ViewWidth, Height = ViewHeight } });
+            var pages = new List<IPage>();
+            for (var i = 0; i < 2; i++)
+            {
+                var page = await tabs.NewPageAsync();
+                page.SetDefaultTimeout((float)Patience.TotalMilliseconds);
+                await Open(page, host);
+                pages.Add(page);
+            }
+            await UntilGame(host, MenuShown, "the title did not open");
+            foreach (var (used, other) in new[] { (0, 1), (1, 0), (0, 1) })
+            {
+                await PressAt(new Screen(host, pages[used]), new Vector2(60f, 1020f));
+                await UntilHeard(pages[used], h => PlaysMusic(h, Sounds + "title.wav"), $"page {used + 1}, used last, did not play the title's music");
+                await UntilHeard(pages[other], h => !h.Playing.Any(), $"page {other + 1} went on playing after page {used + 1} was used");
+            }
+        }
+        finally
+        {
+            Stop(host, game, cancel);
+        }
+    }
+
     /// <summary>Counts the effects the game plays, by clip name: each source under the audio manager once.</summary>
     private sealed class PlayWatch : NodeComponent
     {
