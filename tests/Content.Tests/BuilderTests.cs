@@ -47,12 +47,15 @@ public sealed partial class BuilderTests : IDisposable
     public static TheoryData<string, string, string?, string?, string> Refused => new()
     {
         // The sound sheet, the scores, and the sounds the tables name.
-        { SoundSheet.File, SoundHeader + "Sound/x,boom,seed=1\n", "Sound/x", "make", "'boom' makes no sound" },
-        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,p_base_freq=0.3\n", "Sound/x", "settings", "gives its seed (seed=N)" },
-        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,seed=1;p_bass=2\n", "Sound/x", "settings", "'p_bass=2' is no setting" },
-        { SoundSheet.File, SoundHeader + "Music/x,hitHurt,seed=1\n", null, "sound", "'Music/x' is not a sound path" },
-        { SoundSheet.File, SoundHeader + "Sound/x,music,Music/none\n", "Sound/x", "settings", "there is no score Music/none.txt" },
-        { SoundSheet.File, SoundHeader + "Sound/x,hitHurt,seed=1;p_env_sustain=0.9\n", "Sound/x", "settings", "over the effect's 60 KB" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,boom,seed=1\n", "Sound/x", "make", "'boom' makes no sound" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,p_base_freq=0.3\n", "Sound/x", "settings", "gives its seed (seed=N)" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;p_bass=2\n", "Sound/x", "settings", "'p_bass=2' is no setting" },
+        { SoundSheet.File, SoundHeader + "Music/x,spell,hitHurt,seed=1\n", null, "sound", "'Music/x' is not a sound path" },
+        { SoundSheet.File, SoundHeader + "Sound/x,music,music,Music/none\n", "Sound/x", "settings", "there is no score Music/none.txt" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;p_env_sustain=0.9\n", "Sound/x", "settings", "over the effect's 60 KB" },
+        { SoundSheet.File, SoundHeader + "Sound/x,loud,hitHurt,seed=1\n", "Sound/x", "group", "'loud' is no group" },
+        { SoundSheet.File, SoundHeader + "Sound/x,music,hitHurt,seed=1\n", "Sound/x", "group", "only a music loop is of the group music" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,music,Music/a\n", "Sound/x", "group", "a music loop is of the group music" },
         { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square\n| C4:3 |\n", null, "m", "bar 1 holds 3 beats, not the bar's 4" },
         { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square\n| H4:4 |\n", null, "m", "'H4:4' is no note" },
         { "Music/a.txt", "tempo 90\nbeats 4\nvoice m organ\n| C4:4 |\n", null, "m", "'organ' is no wave" },
@@ -189,21 +192,56 @@ public sealed partial class BuilderTests : IDisposable
         Assert.False(File.Exists(Manifest));
     }
 
+    private const string Thud = "hitHurt,seed=7;wave_type=3;p_base_freq=0.3;p_freq_ramp=-0.2;p_env_attack=0;p_env_punch=0.3;p_env_sustain=0.05;p_lpf_freq=0.6;p_hpf_freq=0";
+
     [Theory]
-    [InlineData("", "", true)]
-    [InlineData(",Sound/b", "", false)]
-    // Louder is no other sound; a setting of its own is.
-    [InlineData("", ";sound_vol=0.4", true)]
-    [InlineData("", ";p_base_freq=0.9", false)]
-    public void Two_sounds_rendered_alike_are_refused_unless_the_sheet_says_so(string alike, string other, bool refused)
+    [InlineData("", ";p_env_decay=0.2", true)]
+    [InlineData(",Sound/b", ";p_env_decay=0.2", false)]
+    // Louder, or in another group, is no other sound.
+    [InlineData("", ";p_env_decay=0.2;sound_vol=0.4", true)]
+    // Longer is no other sound either: the same thud held twice as long is heard as the same thud.
+    [InlineData("", ";p_env_decay=0.45", true)]
+    // Another colour is: a high crack, or a tone instead of noise.
+    [InlineData("", ";p_env_decay=0.2;p_lpf_freq=1;p_hpf_freq=0.45;p_base_freq=0.8", false)]
+    [InlineData("", ";p_env_decay=0.2;wave_type=2", false)]
+    public void Two_sounds_heard_alike_are_refused_whatever_their_lengths_unless_the_sheet_says_so(string alike, string other, bool refused)
     {
         Source("Game/Csv/TranslationText.csv", NoTexts);
-        Source(SoundSheet.File, SoundHeader + "Sound/a,hitHurt,seed=7" + alike + "\nSound/b,hitHurt,seed=7" + other + "\n");
+        Source(SoundSheet.File, SoundHeader + "Sound/a,hit," + Thud + ";p_env_decay=0.2" + alike + "\nSound/b,board," + Thud + other + "\n");
 
         var errors = Run();
 
-        Assert.Equal(refused, errors.Any(e => e.Line == 3 && e.Record == "Sound/b" && e.Message.Contains("renders the same sound as 'Sound/a' (line 2)")));
+        Assert.Equal(refused, errors.Any(e => e.Line == 3 && e.Record == "Sound/b" && e.Message.Contains("is heard as 'Sound/a' (line 2)")));
         Assert.True(errors.Count == (refused ? 1 : 0), string.Join("\n", errors));
+    }
+
+    public static TheoryData<string, string, int, string?, string> OutOfRange => new()
+    {
+        // file, text; the line and member the error names, and its message
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;sound_vol=1e9\n", 2, "settings", "'sound_vol=1e9' is out of range: sound_vol lies from 0.01 to 1" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;p_env_sustain=30\n", 2, "settings", "'p_env_sustain=30' is out of range: p_env_sustain lies from 0 to 1" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;p_freq_ramp=-1.5\n", 2, "settings", "p_freq_ramp lies from -1 to 1" },
+        { SoundSheet.File, SoundHeader + "\nSound/x,spell,hitHurt,seed=1;wave_type=1.5\n", 3, "settings", "wave_type is 0 (square), 1 (saw), 2 (sine) or 3 (noise)" },
+        { SoundSheet.File, SoundHeader + "Sound/x,spell,hitHurt,seed=1;p_duty=NaN\n", 2, "settings", "p_duty lies from 0 to 1" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square gate=NaN\n| C4:4 |\n", 3, "m", "'gate=NaN' is out of range: gate lies from 0.05 to 1" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square volume=2\n| C4:4 |\n", 3, "m", "volume lies from 0 to 1" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square duty=0\n| C4:4 |\n", 3, "m", "duty lies from 0.05 to 0.95" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m square attack=0\n| C4:4 |\n", 3, "m", "attack lies from 0.002 to 2" },
+        { "Music/a.txt", "tempo 90\nbeats 4\nvoice m triangle release=1e9\n| C4:4 |\n", 3, "m", "release lies from 0 to 4" },
+        { "Music/a.txt", "tempo 9000\nbeats 4\nvoice m square\n| C4:4 |\n", 1, null, "tempo N (20 to 400)" },
+        { "Music/a.txt", "tempo 90\nbeats 40\nvoice m square\n| C4:4 |\n", 2, null, "beats N (1 to 16)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_setting_out_of_its_range_is_refused_at_its_file_and_line_and_not_rendered(string file, string text, int line, string? member, string message)
+    {
+        Source(file, text);
+
+        var errors = Run();
+
+        Assert.Contains(errors, e => e.File == file && e.Line == line && e.Member == member && e.Message.Contains(message));
+        Assert.False(Directory.Exists(Output));
     }
 
     [Fact]

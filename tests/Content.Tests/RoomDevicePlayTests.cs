@@ -84,6 +84,7 @@ public class RoomDevicePlayTests : GameTest
     [Fact]
     public void The_first_coin_ever_brings_up_the_guardian_spirit_and_the_well_grants_one_wish_a_visit()
     {
+        var chimed = false;
         var play = Floor("Map07", 50)
             .Until("the well calls", () => ChoiceShown)
             .Step("check the price and throw the coin", () =>
@@ -91,7 +92,11 @@ public class RoomDevicePlayTests : GameTest
                 Assert.Equal("往井里投10枚金币，许个愿吗？", Choice.mContent!.Text);
                 Tap(Choice.Buttons[0].Node);
             })
-            .Until("the spirit rises", () => Host.gameWidgetController!.mTalkTextWidgetCtrl!.Node.ActiveSelf)
+            .Until("the spirit rises", () =>
+            {
+                chimed |= AudioManager.GetInstance()!.HasDuplicateSound("Sound_getDiamond");
+                return Host.gameWidgetController!.mTalkTextWidgetCtrl!.Node.ActiveSelf;
+            })
             .Step("tap the talk away", () => Tap(Host.gameWidgetController!.mTalkTextWidgetCtrl!.Node.FindChild("Mask")!))
             .Until("the player's first phase", PlayedFloors.HeroMayAct)
             .Step("the wish is paid and granted", () =>
@@ -100,8 +105,10 @@ public class RoomDevicePlayTests : GameTest
                 Assert.True(Run.soulWeaponDatas.ContainsKey(4001));
                 Assert.Equal((1f, 1f), (Variables.GetParameter(ParameterResetType.GAME_OVER, 3703), Variables.GetParameter(ParameterResetType.NEVER, 3704)));
                 Assert.Contains(DataAnalyticsManager.GetInstance().Records, r => r.Name == "GAME_BEHAVIOR_DATA" && Equals(r.Parameters["GAME_BEHAVIOR_DATA"], "WISHING_WELL_COIN"));
-                // The chime has taken the floor music's place, played once.
-                Assert.Equal(("getDiamond", false), (AudioManager.GetInstance()!.bgmAudioSource!.Clip!.Name, AudioManager.GetInstance()!.bgmAudioSource!.Loop));
+                // The coin's chime rang as a sound of its own, and the floor's music plays on, looping.
+                Assert.True(chimed);
+                var music = AudioManager.GetInstance()!.bgmAudioSource!;
+                Assert.Equal(("floor", true, true), (music.Clip!.Name, music.Loop, music.IsPlaying));
             });
         // Up to the well's side in the same visit: it only ripples.
         Walk(play, "dsssddd").Until("the well ripples", () => Bubbled(Rippling) && PlayedFloors.HeroMayAct()).Run();

@@ -96,6 +96,37 @@ public class WebSafetyTests : IDisposable
     }
 
     [Fact]
+    public async Task A_content_file_asked_again_unchanged_is_answered_304_and_a_changed_one_whole()
+    {
+        using var server = new FrontEndServer(new HostOptions { Port = 0 }, new FrontEndHub(), _root);
+        server.Start();
+        using var http = new HttpClient();
+        var url = $"http://127.0.0.1:{server.Port}/content/Game/a.png";
+        var first = await http.GetAsync(url);
+        Assert.Equal((HttpStatusCode.OK, "no-cache"), (first.StatusCode, first.Headers.CacheControl?.ToString()));
+        var tag = first.Headers.ETag!;
+        var modified = first.Content.Headers.LastModified!.Value;
+
+        async Task<HttpResponseMessage> Ask(Action<System.Net.Http.Headers.HttpRequestHeaders> validators)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Get, url);
+            validators(request.Headers);
+            return await http.SendAsync(request);
+        }
+        var byTag = await Ask(h => h.IfNoneMatch.Add(tag));
+        Assert.Equal((HttpStatusCode.NotModified, 0), (byTag.StatusCode, (await byTag.Content.ReadAsByteArrayAsync()).Length));
+        Assert.Equal(HttpStatusCode.NotModified, (await Ask(h => h.IfModifiedSince = modified)).StatusCode);
+
+        // Rewritten with other bytes: neither the old tag nor the old date holds it back.
+        File.WriteAllText(Path.Combine(_root, "content", "Game", "a.png"), "png2");
+        File.SetLastWriteTimeUtc(Path.Combine(_root, "content", "Game", "a.png"), modified.UtcDateTime.AddSeconds(5));
+        var changed = await Ask(h => h.IfNoneMatch.Add(tag));
+        Assert.Equal((HttpStatusCode.OK, "png2"), (changed.StatusCode, await changed.Content.ReadAsStringAsync()));
+        Assert.NotEqual(tag, changed.Headers.ETag);
+        Assert.Equal(HttpStatusCode.OK, (await Ask(h => h.IfModifiedSince = modified)).StatusCode);
+    }
+
+    [Fact]
     public async Task The_page_s_texts_are_asked_again_until_the_game_has_them()
     {
         string? texts = null;

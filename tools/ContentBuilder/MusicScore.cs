@@ -15,8 +15,10 @@ namespace ContentBuilder;
 /// A pitch is a letter, an optional "#" or "b" and an octave (A4 is 440 Hz); a noise voice plays
 /// drums instead: "k" a kick, "s" a snare, "h" a hat. Each bar holds exactly the bar's beats. The
 /// loop is as long as the longest voice; a shorter voice repeats, so its bars divide the loop's.
-/// A voice's settings: volume (0 to 1), duty (a square's high share, 0 to 1), attack, decay and
-/// release in seconds, sustain (0 to 1), gate (the share of its length a note is held, 0 to 1).
+/// A voice's settings, each within its range (<see cref="Ranges"/>): volume (0 to 1), duty (a
+/// square's high share, 0.05 to 0.95), attack (0.002 to 2 s, so that no note starts on a step),
+/// decay and release (0 to 4 s), sustain (0 to 1), gate (the share of its length a note is held,
+/// 0.05 to 1).
 /// </summary>
 public sealed partial class MusicScore
 {
@@ -53,7 +55,12 @@ public sealed partial class MusicScore
 
     public double SecondsPerBeat => 60.0 / Tempo;
 
-    private static readonly string[] Settings = ["volume", "duty", "attack", "decay", "sustain", "release", "gate"];
+    /// <summary>Each setting of a voice with its range.</summary>
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>(StringComparer.Ordinal)
+    {
+        ["volume"] = (0, 1), ["duty"] = (0.05, 0.95), ["attack"] = (0.002, 2), ["decay"] = (0, 4),
+        ["sustain"] = (0, 1), ["release"] = (0, 4), ["gate"] = (0.05, 1),
+    };
 
     /// <summary>The score, or none when it has errors (each told at its line).</summary>
     public static MusicScore? Read(string file, string text, ErrorList errors)
@@ -117,11 +124,17 @@ public sealed partial class MusicScore
         {
             var eq = setting.IndexOf('=');
             var key = eq < 0 ? setting : setting[..eq];
-            if (eq < 0 || !Settings.Contains(key)
-                || !double.TryParse(setting[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-                || value < 0 || (key is "volume" or "duty" or "sustain" or "gate" && value > 1) || value > 4)
+            if (eq < 0 || !Ranges.TryGetValue(key, out var range)
+                || !double.TryParse(setting[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
-                errors.Add(file, line, null, voice.Name, $"'{setting}' is no setting: one of {string.Join(", ", Settings)} with a number (0 to 1; seconds up to 4)");
+                errors.Add(file, line, null, voice.Name, $"'{setting}' is no setting: one of {string.Join(", ", Ranges.Keys)} with a number");
+                continue;
+            }
+            // Written so that NaN is out of range too.
+            if (!(value >= range.Min && value <= range.Max))
+            {
+                errors.Add(file, line, null, voice.Name,
+                    $"'{setting}' is out of range: {key} lies from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
                 continue;
             }
             switch (key)

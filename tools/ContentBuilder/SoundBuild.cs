@@ -6,8 +6,10 @@ namespace ContentBuilder;
 /// <summary>
 /// Renders every sound of the sound sheet into a WAVE file: the effects with the open generator
 /// jsfxr (an npm package pinned by tools/sounds/package-lock.json, run once per build with Node),
-/// the music loops and jingles from their scores with <see cref="Synth"/>. It refuses a sound too large to load
-/// at once, and two sounds that render the same (but for their loudness) unless the sheet says they are alike.
+/// the music loops and jingles from their scores with <see cref="Synth"/>. Each is then finished
+/// alike (<see cref="Loudness.Finish"/>: no DC, ends at zero, its group's loudness, peaks under
+/// -1 dBFS). It refuses a sound too large to load at once, and two sounds heard as one
+/// (<see cref="Likeness"/>) unless the sheet says they are alike.
 /// </summary>
 public static class SoundBuild
 {
@@ -15,7 +17,9 @@ public static class SoundBuild
     public const string GeneratorPackage = "tools/sounds/node_modules/jsfxr/package.json";
     public const string Extension = ".wav";
     public const int EffectLimit = 60 * 1024;
-    public const int LoopLimit = 1024 * 1024;
+    public const int JingleLimit = 192 * 1024;
+    /// <summary>A loop of 16 to 32 bars: up to about 80 s at this format.</summary>
+    public const int LoopLimit = 3584 * 1024;
 
     /// <summary>A rendered sound: its content path with extension, its file and its sheet line.</summary>
     public sealed record Rendered(string Path, byte[] Bytes, SoundSheet.Entry Entry);
@@ -30,60 +34,72 @@ public static class SoundBuild
         return null;
     }
 
+    /// <summary>A repository path as the errors name files: from the sources' folder.</summary>
+    private static string FromSources(string path) => "../" + path;
+
+    public static int Limit(SoundSheet.Entry entry) => entry.IsLoop ? LoopLimit : entry.Make == SoundSheet.Jingle ? JingleLimit : EffectLimit;
+
+    private static string LimitText(SoundSheet.Entry entry) => entry.IsLoop ? "loop's 3.5 MB" : entry.Make == SoundSheet.Jingle ? "jingle's 192 KB" : "effect's 60 KB";
+
     public static List<Rendered> Render(Pack pack, ErrorList errors)
     {
         var sheet = pack.SoundSheetFile ?? SoundSheet.File;
         var entries = pack.SoundSheet.Values.OrderBy(e => e.Line).ToList();
-        var rendered = new List<Rendered>();
-        // A jingle is an effect: 8 bits a sample keep it as small as the generator's.
+        var raw = new List<(SoundSheet.Entry Entry, float[] Samples)>();
         foreach (var entry in entries.Where(e => e.IsScore))
             if (pack.Scores.TryGetValue(entry.Score, out var score))
-                rendered.Add(new Rendered(entry.Sound + Extension, WaveFile.Write(Synth.Render(score, entry.IsLoop), Synth.SampleRate, entry.IsLoop ? 16 : 8), entry));
+                raw.Add((entry, Synth.Render(score, entry.IsLoop)));
         var effects = entries.Where(e => !e.IsScore).ToList();
         if (effects.Count > 0)
         {
             var made = RenderEffects(effects, sheet, errors);
-            rendered.AddRange(effects.Where(e => made.ContainsKey(e.Sound)).Select(e => new Rendered(e.Sound + Extension, made[e.Sound], e)));
+            foreach (var entry in effects)
+                if (made.TryGetValue(entry.Sound, out var bytes) && WaveFile.Read(bytes) is { } wave)
+                    raw.Add((entry, wave.Samples));
         }
-        foreach (var sound in rendered)
+        var rendered = new List<Rendered>();
+        foreach (var (entry, samples) in raw.OrderBy(r => r.Entry.Line))
         {
-            var limit = sound.Entry.IsLoop ? LoopLimit : EffectLimit;
-            if (sound.Bytes.Length > limit)
-                errors.Add(sheet, sound.Entry.Line, sound.Entry.Sound, "settings",
-                    $"renders {sound.Bytes.Length} bytes, over the {(sound.Entry.IsLoop ? "loop's 1 MB" : "effect's 60 KB")}: make it shorter");
+            var size = WaveFile.Size(samples.Length);
+            if (size > Limit(entry))
+            {
+                errors.Add(sheet, entry.Line, entry.Sound, "settings", $"renders {size} bytes, over the {LimitText(entry)}: make it shorter");
+                continue;
+            }
+            var (finished, fault) = Loudness.Finish(samples, Synth.SampleRate, entry.Target, entry.IsLoop);
+            if (fault is not null)
+            {
+                errors.Add(sheet, entry.Line, entry.Sound, "settings", fault);
+                continue;
+            }
+            rendered.Add(new Rendered(entry.Sound + Extension, WaveFile.Write(finished, Synth.SampleRate), entry));
         }
         CheckAlike(rendered, sheet, errors);
         return rendered;
     }
 
-    /// <summary>How far apart, at most, two sounds of one length lie sample by sample, each at its own loudness, to sound the same.</summary>
-    public const float Likeness = 0.02f;
-
     /// <summary>
-    /// Two different sounds that render the same, but for their loudness, unless a line says they
-    /// are alike: each is compared at its own loudness with the earlier ones of its length.
+    /// Two different sounds heard as one, whatever their lengths and loudness, unless a line says
+    /// they are alike: each one-shot is compared with the earlier ones. A loop is told apart by its
+    /// tune, which neither measure hears, so loops are not compared.
     /// </summary>
     private static void CheckAlike(List<Rendered> rendered, string sheet, ErrorList errors)
     {
-        var byLength = new Dictionary<int, List<(Rendered Sound, float[] Shape)>>();
-        foreach (var sound in rendered.OrderBy(r => r.Entry.Line))
+        var earlier = new List<(Rendered Sound, Likeness.Profile Profile)>();
+        foreach (var sound in rendered.Where(r => !r.Entry.IsLoop).OrderBy(r => r.Entry.Line))
         {
             if (WaveFile.Read(sound.Bytes) is not { } wave) continue;
-            var peak = wave.Samples.Length == 0 ? 0f : wave.Samples.Max(MathF.Abs);
-            var shape = wave.Samples.Select(x => peak > 0 ? x / peak : 0f).ToArray();
-            if (!byLength.TryGetValue(shape.Length, out var same)) byLength[shape.Length] = same = new List<(Rendered, float[])>();
-            foreach (var (earlier, _) in same.Where(e => !SoundSheet.SaidAlike(e.Sound.Entry, sound.Entry) && Alike(e.Shape, shape)))
-                errors.Add(sheet, sound.Entry.Line, sound.Entry.Sound, "settings",
-                    $"renders the same sound as '{earlier.Entry.Sound}' (line {earlier.Entry.Line}): give it settings of its own, or list the other in its alike cell");
-            same.Add((sound, shape));
+            var profile = Likeness.Of(wave.Samples, wave.SampleRate);
+            foreach (var (other, otherProfile) in earlier)
+            {
+                if (SoundSheet.SaidAlike(other.Entry, sound.Entry)) continue;
+                var seen = Likeness.Compare(otherProfile, profile);
+                if (seen.Alike)
+                    errors.Add(sheet, sound.Entry.Line, sound.Entry.Sound, "settings",
+                        $"is heard as '{other.Entry.Sound}' (line {other.Entry.Line}): spectra {seen.SpectrumDistance:0.0} dB apart, envelopes r {seen.EnvelopeCorrelation:0.00}; give it settings of its own, or list the other in its alike cell");
+            }
+            earlier.Add((sound, profile));
         }
-    }
-
-    private static bool Alike(float[] a, float[] b)
-    {
-        for (var i = 0; i < a.Length; i++)
-            if (MathF.Abs(a[i] - b[i]) > Likeness) return false;
-        return true;
     }
 
     private static Dictionary<string, byte[]> RenderEffects(List<SoundSheet.Entry> effects, string sheet, ErrorList errors)
@@ -91,7 +107,7 @@ public static class SoundBuild
         var none = new Dictionary<string, byte[]>();
         if (FindGenerator() is not { } script)
         {
-            errors.Add(sheet, 0, null, null, $"the sound generator is not installed ({GeneratorPackage}): building the content needs Node.js with npm (npm ci in tools/sounds)");
+            errors.Add(FromSources(GeneratorPackage), 0, null, null, "the sound generator is not installed: install Node.js with npm and build again (the build runs npm ci in tools/sounds)");
             return none;
         }
         var input = JsonSerializer.Serialize(effects.Select(e => new { name = e.Sound, preset = e.Make, seed = e.Seed, @params = e.Values }));
@@ -112,17 +128,29 @@ public static class SoundBuild
             node.WaitForExit();
             if (node.ExitCode != 0)
             {
+                // The script answers for each sound; a stop before that is the install's fault, not the sheet's.
                 var first = failure.Result.Split('\n').FirstOrDefault(l => l.Contains("Error", StringComparison.Ordinal)) ?? failure.Result.Trim();
-                errors.Add(sheet, 0, null, null, $"the sound generator stopped with exit code {node.ExitCode}: {first.Trim()}");
+                errors.Add(FromSources(Generator), 0, null, null,
+                    $"the sound generator stopped with exit code {node.ExitCode} ({first.Trim()}): its install may be damaged; delete tools/sounds/node_modules and build again, which installs it anew");
                 return none;
             }
-            var files = JsonSerializer.Deserialize<Dictionary<string, string>>(output.Result) ?? new Dictionary<string, string>();
-            return files.ToDictionary(f => f.Key, f => Convert.FromBase64String(f.Value), StringComparer.Ordinal);
+            var answer = JsonSerializer.Deserialize<GeneratorAnswer>(output.Result) ?? new GeneratorAnswer();
+            foreach (var (name, message) in answer.errors)
+                if (effects.FirstOrDefault(e => e.Sound == name) is { } entry)
+                    errors.Add(sheet, entry.Line, entry.Sound, "settings", $"the generator could not render it: {message}");
+            return answer.sounds.ToDictionary(f => f.Key, f => Convert.FromBase64String(f.Value), StringComparer.Ordinal);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or JsonException or FormatException or InvalidOperationException)
         {
-            errors.Add(sheet, 0, null, null, $"the sound generator could not run (Node.js 'node' is needed): {e.Message}");
+            errors.Add(FromSources(Generator), 0, null, null, $"the sound generator could not run ({e.Message}): install Node.js ('node' on the PATH) and build again");
             return none;
         }
+    }
+
+    /// <summary>What the generator's script writes: each sound's file in Base64, and each sound it could not render with why.</summary>
+    private sealed class GeneratorAnswer
+    {
+        public Dictionary<string, string> sounds { get; set; } = new();
+        public Dictionary<string, string> errors { get; set; } = new();
     }
 }

@@ -5,15 +5,15 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The sound sheet (content-src/SoundSheet.csv): how every sound the game plays is made, as a line
-/// "sound,make,settings,alike": the sound's content path without extension ("Sound/door"), what
-/// makes it (a preset of the effect generator, "music" for a loop written as notes, or "jingle" for
+/// "sound,group,make,settings,alike": the sound's content path without extension ("Sound/door"), the
+/// group whose loudness it is brought to (<see cref="Groups"/>), what makes it (a preset of the effect generator, "music" for a loop written as notes, or "jingle" for
 /// notes played once), its settings (for an effect "seed=N" and the generator's own settings, joined
 /// by ";"; for notes the score under content-src, "Music/title"), and the sounds it sounds like on purpose.
 /// </summary>
 public static class SoundSheet
 {
     public const string File = "SoundSheet.csv";
-    public const string Header = "sound,make,settings,alike";
+    public const string Header = "sound,group,make,settings,alike";
     public const string Music = "music";
     public const string Jingle = "jingle";
 
@@ -21,13 +21,24 @@ public static class SoundSheet
     public static readonly IReadOnlyList<string> Presets =
         ["pickupCoin", "laserShoot", "explosion", "powerUp", "hitHurt", "jump", "blipSelect", "synth", "tone", "click"];
 
-    /// <summary>The generator's settings a line may set besides its seed.</summary>
-    public static readonly IReadOnlySet<string> Settings = new HashSet<string>(StringComparer.Ordinal)
+    /// <summary>The generator's settings a line may set besides its seed, each with its range: the generator's sliders, signed or not.</summary>
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Settings = new Dictionary<string, (double, double)>(StringComparer.Ordinal)
     {
-        "wave_type", "p_env_attack", "p_env_sustain", "p_env_punch", "p_env_decay", "p_base_freq", "p_freq_limit",
-        "p_freq_ramp", "p_freq_dramp", "p_vib_strength", "p_vib_speed", "p_arp_mod", "p_arp_speed", "p_duty",
-        "p_duty_ramp", "p_repeat_speed", "p_pha_offset", "p_pha_ramp", "p_lpf_freq", "p_lpf_ramp", "p_lpf_resonance",
-        "p_hpf_freq", "p_hpf_ramp", "sound_vol",
+        ["wave_type"] = (0, 3), ["p_env_attack"] = (0, 1), ["p_env_sustain"] = (0, 1), ["p_env_punch"] = (0, 1),
+        ["p_env_decay"] = (0, 1), ["p_base_freq"] = (0, 1), ["p_freq_limit"] = (0, 1), ["p_freq_ramp"] = (-1, 1),
+        ["p_freq_dramp"] = (-1, 1), ["p_vib_strength"] = (0, 1), ["p_vib_speed"] = (0, 1), ["p_arp_mod"] = (-1, 1),
+        ["p_arp_speed"] = (0, 1), ["p_duty"] = (0, 1), ["p_duty_ramp"] = (-1, 1), ["p_repeat_speed"] = (0, 1),
+        ["p_pha_offset"] = (-1, 1), ["p_pha_ramp"] = (-1, 1), ["p_lpf_freq"] = (0, 1), ["p_lpf_ramp"] = (-1, 1),
+        ["p_lpf_resonance"] = (0, 1), ["p_hpf_freq"] = (0, 1), ["p_hpf_ramp"] = (-1, 1), ["sound_vol"] = (0.01, 1),
+    };
+
+    /// <summary>
+    /// The loudness (LUFS) each group of sounds is brought to: the interface quietest, hits loudest,
+    /// the music 6 to 9 LU under the effects so that they carry over it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, double> Groups = new Dictionary<string, double>(StringComparer.Ordinal)
+    {
+        ["interface"] = -22, ["board"] = -20, ["pickup"] = -19, ["spell"] = -18, ["hit"] = -17, ["jingle"] = -18, [Music] = -26,
     };
 
     /// <summary>The folders sounds are played from.</summary>
@@ -39,6 +50,9 @@ public static class SoundSheet
     /// <summary>One line of the sheet: an effect (<see cref="Preset"/>, <see cref="Seed"/>, <see cref="Values"/>) or a music (<see cref="Score"/>).</summary>
     public sealed record Entry(string Sound, string Make, int Line, IReadOnlyList<string> Alike)
     {
+        public string Group { get; init; } = "";
+        /// <summary>The loudness the sound is brought to, LUFS.</summary>
+        public double Target => Groups[Group];
         public uint Seed { get; init; }
         public IReadOnlyDictionary<string, double> Values { get; init; } = new Dictionary<string, double>();
         public string Score { get; init; } = "";
@@ -65,13 +79,13 @@ public static class SoundSheet
     private static Entry? ReadLine(string content, int line, string file, ErrorList errors)
     {
         var cells = content.Split(',').Select(c => c.Trim()).ToArray();
-        if (cells.Length is not (3 or 4))
+        if (cells.Length is not (4 or 5))
         {
-            errors.Add(file, line, null, null, $"a line has three cells, or four with the sounds it is alike ({Header}), not {cells.Length}");
+            errors.Add(file, line, null, null, $"a line has four cells, or five with the sounds it is alike ({Header}), not {cells.Length}");
             return null;
         }
-        var (sound, make, settings) = (cells[0], cells[1], cells[2]);
-        var alike = cells.Length == 4 ? cells[3].Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
+        var (sound, group, make, settings) = (cells[0], cells[1], cells[2], cells[3]);
+        var alike = cells.Length == 5 ? cells[4].Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
         var folder = Folders.FirstOrDefault(f => sound.StartsWith(f, StringComparison.Ordinal));
         var name = folder is null ? "" : sound[folder.Length..];
         if (folder is null || name.Length == 0 || name.IndexOfAny(['/', '\\', '.', ' ']) >= 0)
@@ -84,6 +98,16 @@ public static class SoundSheet
             errors.Add(file, line, sound, "sound", fault);
             return null;
         }
+        if (!Groups.ContainsKey(group))
+        {
+            errors.Add(file, line, sound, "group", $"'{group}' is no group: one of {string.Join(", ", Groups.Keys)}");
+            return null;
+        }
+        if ((group == Music) != (make == Music))
+        {
+            errors.Add(file, line, sound, "group", make == Music ? "a music loop is of the group music, under the effects" : "only a music loop is of the group music");
+            return null;
+        }
         if (make is Music or Jingle)
         {
             if (!settings.StartsWith(MusicScore.Folder + "/", StringComparison.Ordinal))
@@ -91,7 +115,7 @@ public static class SoundSheet
                 errors.Add(file, line, sound, "settings", $"a {make} names its score, {MusicScore.Folder}/NAME, not '{settings}'");
                 return null;
             }
-            return new Entry(sound, make, line, alike) { Score = settings[(MusicScore.Folder.Length + 1)..] };
+            return new Entry(sound, make, line, alike) { Group = group, Score = settings[(MusicScore.Folder.Length + 1)..] };
         }
         if (!Presets.Contains(make))
         {
@@ -105,13 +129,24 @@ public static class SoundSheet
             var eq = piece.IndexOf('=');
             var (key, value) = eq < 0 ? (piece, "") : (piece[..eq].Trim(), piece[(eq + 1)..].Trim());
             if (key == "seed" && uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s)) seed = s;
-            else if (Settings.Contains(key) && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) values[key] = v;
+            else if (Settings.TryGetValue(key, out var range) && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                // Out of its slider's range the generator renders for minutes, or clips every sample.
+                if (!(v >= range.Min && v <= range.Max) || (key == "wave_type" && v != Math.Floor(v)))
+                {
+                    errors.Add(file, line, sound, "settings", key == "wave_type"
+                        ? $"'{piece}' is out of range: wave_type is 0 (square), 1 (saw), 2 (sine) or 3 (noise)"
+                        : $"'{piece}' is out of range: {key} lies from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}");
+                    return null;
+                }
+                values[key] = v;
+            }
             else
             {
                 errors.Add(file, line, sound, "settings",
-                    Settings.Contains(key) || key == "seed"
+                    Settings.ContainsKey(key) || key == "seed"
                         ? $"'{piece}' is no number for {key}"
-                        : $"'{piece}' is no setting: seed=N or one of the generator's ({string.Join(", ", Settings)}) with a number");
+                        : $"'{piece}' is no setting: seed=N or one of the generator's ({string.Join(", ", Settings.Keys)}) with a number");
                 return null;
             }
         }
@@ -120,7 +155,7 @@ public static class SoundSheet
             errors.Add(file, line, sound, "settings", "an effect gives its seed (seed=N), so that each build renders it alike");
             return null;
         }
-        return new Entry(sound, make, line, alike) { Seed = seed.Value, Values = values };
+        return new Entry(sound, make, line, alike) { Group = group, Seed = seed.Value, Values = values };
     }
 
     /// <summary>

@@ -4,27 +4,20 @@ namespace ContentBuilder;
 /// The small synthesiser music loops are rendered with: square, triangle and noise voices, each
 /// note shaped by its voice's envelope (attack, decay to sustain, held for the gate, release).
 /// In a loop a note sounding past the end goes on at its start, so the loop joins as it would
-/// played twice in a row; played once, the sound lasts until its last note has died away. The
-/// mix is brought to one loudness. Everything is computed in a fixed
-/// order from the score alone, so the same score gives the same samples.
+/// played twice in a row; played once, the sound lasts until its last note has died away. Squares
+/// are band-limited (summed from their harmonics under half the rate), so nothing folds back
+/// under the notes, and carry no DC; every tone starts at zero. The mix is brought to its loudness afterwards
+/// (<see cref="Loudness.Finish"/>). Everything is computed in a fixed order from the score alone,
+/// so the same score gives the same samples.
 /// </summary>
 public static class Synth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>The loudest sample of every loop, of 1.</summary>
-    public const double Peak = 0.7;
-
     /// <summary>The longest a drum sounds, in seconds.</summary>
     private const double DrumTail = 0.3;
 
-    public static float[] Render(MusicScore score, bool loop = true)
-    {
-        var mix = Mix(score, loop);
-        var peak = mix.Length == 0 ? 0 : mix.Max(Math.Abs);
-        var gain = peak > 0 ? Peak / peak : 0;
-        return mix.Select(s => (float)(s * gain)).ToArray();
-    }
+    public static float[] Render(MusicScore score, bool loop = true) => Mix(score, loop).Select(s => (float)s).ToArray();
 
     /// <summary>The voices summed, before the mix is brought to its loudness.</summary>
     public static double[] Mix(MusicScore score, bool loop)
@@ -54,17 +47,49 @@ public static class Synth
     {
         var total = (int)Math.Ceiling((held + voice.Release) * SampleRate);
         var step = frequency / SampleRate;
-        var phase = 0.0;
+        // A triangle starts at its rising zero.
+        var phase = voice.Wave == MusicScore.Wave.Square ? 0.0 : 0.25;
+        var pulse = voice.Wave == MusicScore.Wave.Square ? PulseHarmonics(frequency, voice.Duty) : [];
         for (var i = 0; i < total; i++)
         {
             var t = (double)i / SampleRate;
             var wave = voice.Wave == MusicScore.Wave.Square
-                ? (phase < voice.Duty ? 1.0 : -1.0)
+                ? Pulse(pulse, 2 * Math.PI * (phase - voice.Duty / 2))
                 : 1.0 - 4.0 * Math.Abs(phase - 0.5);
             mix[(start + i) % mix.Length] += wave * Envelope(t, held, voice) * voice.Volume;
             phase += step;
             if (phase >= 1) phase -= 1;
         }
+    }
+
+    /// <summary>
+    /// The amplitudes of a pulse's harmonics under half the sample rate, from the first: the pulse is
+    /// summed from them alone, so no harmonic folds back under the notes, and without its mean
+    /// (2 duty - 1), so it carries no DC. Lanczos factors soften the ripple at its edges.
+    /// </summary>
+    private static double[] PulseHarmonics(double frequency, double duty)
+    {
+        var count = Math.Max(1, (int)((SampleRate / 2.0 - 1) / frequency));
+        var amplitudes = new double[count];
+        for (var k = 1; k <= count; k++)
+        {
+            var sigma = k == 1 ? 1 : Math.Sin(Math.PI * k / (count + 1)) / (Math.PI * k / (count + 1));
+            amplitudes[k - 1] = 4 / (k * Math.PI) * Math.Sin(Math.PI * k * duty) * sigma;
+        }
+        return amplitudes;
+    }
+
+    /// <summary>The pulse at angle <paramref name="theta"/> from the middle of its high part: its harmonics' cosines, by the Chebyshev recurrence.</summary>
+    private static double Pulse(double[] amplitudes, double theta)
+    {
+        var c1 = Math.Cos(theta);
+        double previous = 1, current = c1, sum = amplitudes[0] * c1;
+        for (var k = 1; k < amplitudes.Length; k++)
+        {
+            (previous, current) = (current, 2 * c1 * current - previous);
+            sum += amplitudes[k] * current;
+        }
+        return sum;
     }
 
     /// <summary>The level of a note <paramref name="t"/> seconds after it starts, held for <paramref name="held"/> seconds.</summary>

@@ -2,9 +2,12 @@ using System.Buffers.Binary;
 
 namespace ContentBuilder;
 
-/// <summary>The sounds' file form: a RIFF WAVE of mono PCM, which the page plays and the engine reads the length of.</summary>
+/// <summary>The sounds' file form: a RIFF WAVE of mono PCM, 16 bits a sample, which the page plays and the engine reads the length of.</summary>
 public static class WaveFile
 {
+    /// <summary>The bytes of a 16-bit file of that many samples.</summary>
+    public static int Size(int samples) => 44 + 2 * samples;
+
     /// <summary>A mono file of the samples (each -1 to 1, clipped), of 8 or 16 bits a sample.</summary>
     public static byte[] Write(ReadOnlySpan<float> samples, int sampleRate, int bits = 16)
     {

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Net.Http.Headers;
 
 namespace Host.FrontEnd;
 
@@ -81,7 +82,7 @@ public sealed class FrontEndServer : IDisposable
         app.MapGet("/{module}.js", context => Serve(context, _webRoot, (string?)context.Request.RouteValues["module"] + ".js"));
         app.MapGet("/favicon.ico", ServeIcon);
         app.MapGet("/texts", ServeTexts);
-        app.MapGet("/content/{**path}", context => Serve(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
+        app.MapGet("/content/{**path}", context => ServeContent(context, _contentRoot, (string?)context.Request.RouteValues["path"]));
         app.StartAsync().GetAwaiter().GetResult();
         _app = app;
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -113,6 +114,42 @@ public sealed class FrontEndServer : IDisposable
         context.Response.ContentType = WebSafety.ContentType(file);
         context.Response.Headers.CacheControl = "no-cache";
         await context.Response.WriteAsync(page);
+    }
+
+    /// <summary>
+    /// A content file with its validators: a page asks again each time (no-cache) and, while the file is the
+    /// one it has, gets 304 without the bytes. The builder rewrites only files that changed, so a file's
+    /// length and write time name its bytes.
+    /// </summary>
+    private static async Task ServeContent(HttpContext context, string root, string? relative)
+    {
+        var file = WebSafety.ResolveInside(root, relative);
+        if (file is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var info = new FileInfo(file);
+        var written = info.LastWriteTimeUtc;
+        var tag = new EntityTagHeaderValue($"\"{info.Length:x}-{written.Ticks:x}\"");
+        // HTTP dates hold whole seconds.
+        var modified = new DateTimeOffset(written.Ticks - written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
+        var response = context.Response.GetTypedHeaders();
+        response.ETag = tag;
+        response.LastModified = modified;
+        context.Response.Headers.CacheControl = "no-cache";
+        context.Response.ContentType = WebSafety.ContentType(file);
+        var request = context.Request.GetTypedHeaders();
+        // A tag asked for decides alone; only without one does the date.
+        var unchanged = request.IfNoneMatch is { Count: > 0 } tags
+            ? tags.Any(t => t.Equals(EntityTagHeaderValue.Any) || t.Compare(tag, useStrongComparison: false))
+            : request.IfModifiedSince is { } since && modified <= since;
+        if (unchanged)
+        {
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        await context.Response.SendFileAsync(file);
     }
 
     /// <summary>The page's icon, made in memory: no file and no path behind it.</summary>

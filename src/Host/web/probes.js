@@ -9,7 +9,7 @@ import { LINE, widest } from './text.js';
 import { L } from './layers.js';
 import { playingVideos } from './videos.js';
 import { draw } from './compositor.js';
-import { audioState } from './sound.js';
+import { audioState, audioPeak, audioRecord, audioRecorded } from './sound.js';
 
 // The plain draw of the last compare, for a test to save beside the screen.
 export const probes = { plain: null };
@@ -118,3 +118,7 @@ probes.overflows = () => {
 };
 
 probes.audio = audioState;
+// The loudest sample the page put out since last asked; a recording of its output and what it holds.
+probes.audioPeak = audioPeak;
+probes.audioRecord = audioRecord;
+probes.audioRecorded = audioRecorded;
