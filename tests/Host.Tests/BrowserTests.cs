@@ -800,11 +800,8 @@ public sealed partial class BrowserTests(ITestOutputHelper output) : IDisposable
     /// <summary>The host's build output, which holds the page and the content.</summary>
     internal static string HostFolder()
     {
-        var own = AppContext.BaseDirectory;
-        var configuration = new DirectoryInfo(own.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        var repo = new DirectoryInfo(own);
-        while (repo is not null && !File.Exists(Path.Combine(repo.FullName, "Game.slnx"))) repo = repo.Parent;
-        return Path.Combine(repo!.FullName, "src", "Host", "bin", configuration, "net10.0");
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        return Path.Combine(TestKit.PageScripts.RepositoryRoot, "src", "Host", "bin", configuration, "net10.0");
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ import { W, H, items, order } from './scene.js';
 import { stats } from './stats.js';
 import { canvas, invalidate } from './screen.js';
 import { pictureReady } from './pictures.js';
-import { union, meets, joinTexts } from './boxes.js';
+import { union, meets, joinTexts, whole1 } from './boxes.js';
 import { pen, drawItem, worldBox } from './draw.js';
 
 export const STILL_AFTER = 1000;
@@ -42,9 +42,9 @@ export const L = {
 export function noteInput() { L.lastInputAt = performance.now(); }
 
 // The layers are drawn whole again (a new size, language or picture).
-export function redrawAll(stale) {
+export function redrawAll(why) {
   L.whole = true; L.uiWhole = true;
-  if (stale) { L.stillStale = true; L.staleFor = L.staleFor || stale; }
+  if (why) stale(why);
 }
 
 export function resetLayers() {
@@ -346,7 +346,7 @@ export function settleStill(cam, k, began, resting, leaving) {
     else if (!s.all && !resting && Math.min(sx, sy, s.canvas.width - canvas.width - sx, s.canvas.height - canvas.height - sy) < canvas.height / 4
       && Math.hypot(cam.x - s.x, cam.y - s.y) * k * H / (2 * cam.size) > canvas.height / 8) startBuild(stillItems(began, k), cam, k, 'edge');
     // (made in pieces: the layer shown stays right meanwhile, a fraction of a pixel off)
-    else if (resting && began - L.camMovedAt >= REST_AT && !stillOffset(cam, k).every(whole1)) startBuild(stillItems(began, k), cam, k, 'rest');
+    else if (resting && began - L.camMovedAt >= REST_AT && !onWholePixel(cam, k)) startBuild(stillItems(began, k), cam, k, 'rest');
   }
   if (!cam) L.still = null;
   else if (L.stillStale) {
@@ -362,7 +362,7 @@ export function settleStill(cam, k, began, resting, leaving) {
   return boxes;
 }
 
-const whole1 = v => Math.abs(v - Math.round(v)) < 1 / 512;
+// The camera on a whole pixel of the layer: the layer is copied exactly.
 export const onWholePixel = (cam, k) => stillOffset(cam, k).every(whole1);
 
 // Items that have stayed put join the still layer, once the camera has rested too.
